@@ -1,0 +1,178 @@
+using System.Collections;
+
+namespace Fangfall.Platform.Core;
+
+/// <summary>A running step routine; the handle that stops it. A stopped routine never resumes.</summary>
+public sealed class Routine
+{
+    internal enum WaitKind { None, Frame, ScaledUntil, RealUntil, EndOfFrame, FixedStep, Predicate, Other }
+
+    private readonly Stack<IEnumerator> stack = new();
+    internal WaitKind wait;
+    internal int resumeFrame;
+    internal double resumeAt;
+    internal Func<bool>? predicate;
+    internal bool predicateMeans = true;
+    internal Routine? awaited;
+    internal int fixedStepsSeen;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    internal void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        stack.Clear();
+        predicate = null;
+        awaited = null;
+        Owner.RemoveRoutine(this);
+    }
+
+    /// <summary>Advances until the routine yields a wait or ends.</summary>
+    internal void Step()
+    {
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                Stop();
+                return;
+            }
+            // The body may have stopped this routine (its object deactivated or released).
+            if (!IsRunning) return;
+            if (!moved)
+            {
+                stack.Pop();
+                continue;
+            }
+            if (Accept(top.Current)) return;
+        }
+        if (IsRunning) Stop();
+    }
+
+    // Returns true when the routine must now wait.
+    private bool Accept(object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+                wait = WaitKind.Frame;
+                resumeFrame = Time.frameCount + 1;
+                return true;
+            case WaitForSeconds seconds:
+                wait = WaitKind.ScaledUntil;
+                resumeAt = Time.timeAsDouble + seconds.Seconds;
+                return true;
+            case WaitForSecondsRealtime real:
+                wait = WaitKind.RealUntil;
+                resumeAt = Time.realtimeSinceStartup + real.Seconds;
+                return true;
+            case WaitForEndOfFrame:
+                wait = WaitKind.EndOfFrame;
+                return true;
+            case WaitForFixedUpdate:
+                wait = WaitKind.FixedStep;
+                fixedStepsSeen = Routines.FixedStepCount;
+                return true;
+            case WaitUntil until:
+                if (until.Predicate()) return false;
+                wait = WaitKind.Predicate;
+                predicate = until.Predicate;
+                predicateMeans = true;
+                return true;
+            case WaitWhile @while:
+                if (!@while.Predicate()) return false;
+                wait = WaitKind.Predicate;
+                predicate = @while.Predicate;
+                predicateMeans = false;
+                return true;
+            case Routine other:
+                if (!other.IsRunning) return false;
+                wait = WaitKind.Other;
+                awaited = other;
+                return true;
+            case IEnumerator nested:
+                stack.Push(nested);
+                return false;
+            default:
+                // Any other value waits one frame.
+                wait = WaitKind.Frame;
+                resumeFrame = Time.frameCount + 1;
+                return true;
+        }
+    }
+
+    internal bool ReadyInFramePhase()
+    {
+        switch (wait)
+        {
+            case WaitKind.Frame: return Time.frameCount >= resumeFrame;
+            case WaitKind.ScaledUntil: return Time.timeAsDouble >= resumeAt - 1e-9;
+            case WaitKind.RealUntil: return Time.realtimeSinceStartup >= resumeAt - 1e-9;
+            case WaitKind.Predicate: return predicate!() == predicateMeans;
+            case WaitKind.Other: return awaited == null || !awaited.IsRunning;
+            default: return false;
+        }
+    }
+}
+
+/// <summary>The scheduler of all routines; driven by the engine in its phases.</summary>
+internal static class Routines
+{
+    private static readonly List<Routine> running = [];
+    private static readonly List<Routine> scratch = [];
+    internal static int FixedStepCount;
+
+    internal static void Start(Routine routine)
+    {
+        running.Add(routine);
+        routine.Step();
+    }
+
+    internal static void RunFramePhase() => Run(r => r.ReadyInFramePhase());
+
+    internal static void RunEndOfFrame() => Run(r => r.wait == Routine.WaitKind.EndOfFrame);
+
+    internal static void RunAfterFixedStep()
+    {
+        FixedStepCount++;
+        Run(r => r.wait == Routine.WaitKind.FixedStep && r.fixedStepsSeen < FixedStepCount);
+    }
+
+    private static void Run(Func<Routine, bool> ready)
+    {
+        scratch.Clear();
+        foreach (var r in running)
+            if (r.IsRunning && ready(r))
+                scratch.Add(r);
+        foreach (var r in scratch)
+        {
+            if (!r.IsRunning) continue;
+            r.wait = Routine.WaitKind.None;
+            r.Step();
+        }
+        scratch.Clear();
+        running.RemoveAll(r => !r.IsRunning);
+    }
+
+    internal static void Reset()
+    {
+        running.Clear();
+        scratch.Clear();
+        FixedStepCount = 0;
+    }
+}

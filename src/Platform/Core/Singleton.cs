@@ -1,0 +1,36 @@
+namespace Fangfall.Platform.Core;
+
+/// <summary>
+/// A behaviour of which one instance exists, reachable statically. A second copy destroys itself.
+/// The base also keeps the process-wide quitting flag.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+{
+    private static T? instance;
+
+    public static T? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+
+    public static bool IsQuitting => Engine.IsQuitting;
+
+    /// <summary>True on a second copy, which is already scheduled for destruction; subclasses stop their Awake.</summary>
+    protected bool IsDuplicateInstance { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            IsDuplicateInstance = true;
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        instance = (T)this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Tests drop the instance between cases.</summary>
+    public static void ClearInstance() => instance = null;
+}

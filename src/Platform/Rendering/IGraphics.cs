@@ -1,0 +1,58 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+
+namespace Fangfall.Platform.Rendering;
+
+/// <summary>How a quad's colour is applied.</summary>
+public enum BlendMode
+{
+    /// <summary>Ordinary alpha blending; the colour multiplies the texture.</summary>
+    Alpha,
+    /// <summary>Colours add (glows, sparks).</summary>
+    Additive,
+}
+
+/// <summary>
+/// The immediate drawing surface the world renderer and the interface draw through. Coordinates are
+/// screen pixels, y down, origin at the top-left of the current target. The desktop host implements it
+/// on Raylib; headless runs use <see cref="NullGraphics"/>, which draws nothing.
+/// </summary>
+public interface IGraphics
+{
+    /// <summary>Size of the current target in pixels.</summary>
+    int Width { get; }
+    int Height { get; }
+
+    /// <summary>Uploads CPU pixels (RGBA8, rows from the top) and sets the texture's handle.</summary>
+    void Upload(Texture texture, byte[] rgba);
+
+    /// <summary>Replaces one rectangle of a texture's pixels.</summary>
+    void UpdateRegion(Texture texture, RectI region, byte[] rgba);
+
+    void Release(Texture texture);
+
+    /// <summary>
+    /// Draws the source region of a texture into the four corners given clockwise from top-left.
+    /// The flash amount mixes the texture toward white (0 none, 1 full) before tinting.
+    /// </summary>
+    void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Color tint, float flash = 0, BlendMode blend = BlendMode.Alpha);
+
+    void FillRect(float x, float y, float width, float height, Color color);
+
+    /// <summary>Draws text with the game's font at a pixel size; returns nothing, see <see cref="MeasureText"/>.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0);
+
+    Vector2 MeasureText(string text, float size, float spacing = 0);
+
+    /// <summary>Clips drawing to a rectangle until <see cref="PopClip"/>; clips nest by intersection.</summary>
+    void PushClip(float x, float y, float width, float height);
+    void PopClip();
+
+    /// <summary>Redirects drawing into a render texture until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(RenderTexture target, Color clear);
+    void EndTarget();
+
+    /// <summary>Reads the current screen back as RGBA8, rows from the top.</summary>
+    byte[] ReadScreen(out int width, out int height);
+}
