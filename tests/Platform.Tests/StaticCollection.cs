@@ -1,0 +1,4 @@
+namespace Fangfall.Platform.Tests;
+
+[CollectionDefinition("Static", DisableParallelization = true)]
+public sealed class StaticCollection;
