@@ -1,0 +1,96 @@
+using Fangfall.Platform.Core;
+
+namespace Fangfall.Platform.Jobs;
+
+/// <summary>
+/// A list of transforms that jobs read and write in parallel, one index each. Copies of the struct share
+/// the storage. While a job over it runs, the main thread must not change the list or its transforms.
+/// </summary>
+public struct TransformAccessArray : IDisposable
+{
+    private sealed class Storage(int capacity)
+    {
+        public Transform[] Items = new Transform[capacity];
+        public int Length;
+    }
+
+    private Storage? storage;
+
+    public TransformAccessArray(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        storage = new Storage(capacity);
+    }
+
+    public readonly bool isCreated => storage != null;
+
+    public readonly int length => Data.Length;
+
+    public readonly int capacity
+    {
+        get => Data.Items.Length;
+        set
+        {
+            var data = Data;
+            if (value < data.Length) throw new ArgumentOutOfRangeException(nameof(value));
+            Array.Resize(ref data.Items, value);
+        }
+    }
+
+    private readonly Storage Data => storage ?? throw new ObjectDisposedException(nameof(TransformAccessArray));
+
+    public readonly Transform this[int index]
+    {
+        get
+        {
+            var data = Data;
+            if ((uint)index >= (uint)data.Length) throw new IndexOutOfRangeException();
+            return data.Items[index];
+        }
+        set
+        {
+            var data = Data;
+            if ((uint)index >= (uint)data.Length) throw new IndexOutOfRangeException();
+            data.Items[index] = value ?? throw new ArgumentNullException(nameof(value));
+        }
+    }
+
+    public readonly void Add(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var data = Data;
+        if (data.Length == data.Items.Length)
+            Array.Resize(ref data.Items, Math.Max(4, data.Items.Length * 2));
+        data.Items[data.Length++] = transform;
+    }
+
+    /// <summary>Removes an index by moving the last transform into it.</summary>
+    public readonly void RemoveAtSwapBack(int index)
+    {
+        var data = Data;
+        if ((uint)index >= (uint)data.Length) throw new IndexOutOfRangeException();
+        var last = --data.Length;
+        data.Items[index] = data.Items[last];
+        data.Items[last] = null!;
+    }
+
+    public void Dispose() => storage = null;
+
+    /// <summary>
+    /// World placements are cached per transform and filled in on demand; parents are shared between
+    /// indices, so they are brought up to date here on the main thread and the workers only read them.
+    /// </summary>
+    internal readonly Transform[] PrepareForJob()
+    {
+        var data = Data;
+        Transform? lastParent = null;
+        for (var i = 0; i < data.Length; i++)
+        {
+            var parent = data.Items[i].parent;
+            if (parent == null || parent == lastParent) continue;
+            _ = parent.localToWorldMatrix;
+            lastParent = parent;
+        }
+        return data.Items;
+    }
+}

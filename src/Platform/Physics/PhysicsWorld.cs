@@ -1,0 +1,709 @@
+using System.Buffers;
+using System.Numerics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Jobs;
+
+namespace Fangfall.Platform.Physics;
+
+/// <summary>
+/// The colliders and bodies of the running world and the fixed step over them. Per-collider data sits in
+/// slot-indexed arrays; removal leaves a hole that the next step closes, keeping the order of the rest.
+/// Every parallel phase writes only the slot it works on and reads the state of the step before, so the
+/// result does not depend on how many threads share the work.
+/// </summary>
+internal sealed class PhysicsWorld
+{
+    private const byte Fixed = 0, Kinematic = 1, Dynamic = 2;
+
+    // Jacobi-style pushes are summed from every neighbour at once; damping them keeps crowds from ringing.
+    private const float PushRelaxation = 0.8f;
+
+    internal Collider2D?[] colliders = new Collider2D?[64];
+    internal Shape[] shapes = new Shape[64];
+    internal int[] layers = new int[64];
+    private int[] bodySlots = new int[64];
+    private byte[] kinds = new byte[64];
+    private float[] masses = new float[64];
+    private bool[] triggers = new bool[64];
+    private float[] pushX = new float[64];
+    private float[] pushY = new float[64];
+    internal int count;
+    private int holes;
+
+    private Rigidbody2D?[] bodies = new Rigidbody2D?[64];
+    private int bodyCount;
+    private int bodyHoles;
+
+    internal readonly int[] collisionMasks = new int[32];
+
+    // The grid: each collider no larger than half a cell sits in the cell of its centre; larger ones are
+    // kept apart and tested against everything.
+    internal float cellSize = 1;
+    private int tableMask;
+    private int[] cellStart = new int[17];
+    private int[] entrySlot = new int[64];
+    private int[] entryCellX = new int[64];
+    private int[] entryCellY = new int[64];
+    private int[] slotBucket = new int[64];
+    private int[] slotCellX = new int[64];
+    private int[] slotCellY = new int[64];
+    private int[] oversize = new int[8];
+    private int oversizeCount;
+    internal int gridCount;
+
+    private int[] gatherSlots = new int[64];
+    private int gatherCount;
+    private int[] movedBodies = new int[64];
+    private int movedCount;
+    private Collider2D[] eventColliders = new Collider2D[16];
+    private int[] candidates = new int[64];
+    private float contactOffset;
+
+    public PhysicsWorld() => Array.Fill(collisionMasks, ~0);
+
+    public float ContactOffset { get; set; } = 0.01f;
+
+    /// <summary>Edge of a grid cell; 0 chooses it each step from the sizes of the colliders.</summary>
+    public float FixedCellSize { get; set; }
+
+    public int ColliderCount => count - holes;
+
+    // ----- registration -----
+
+    public void AddCollider(Collider2D c)
+    {
+        if (c.slot >= 0) return;
+        if (count == colliders.Length) GrowColliders();
+        var slot = count++;
+        colliders[slot] = c;
+        c.slot = slot;
+        layers[slot] = c.gameObject.layer;
+        c.contactCount = c.nextCount = c.exitCount = 0;
+        c.hasEvents = false;
+        c.wantsTriggers = c.wantsCollisions = false;
+        var components = c.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITriggerHandler) c.wantsTriggers = true;
+            if (components[i] is ICollisionHandler) c.wantsCollisions = true;
+        }
+        var body = c.GetComponent<Rigidbody2D>();
+        if (body != null && body.slot >= 0) Attach(c, body);
+        c.shapeDirty = true;
+        SyncSlot(slot);
+    }
+
+    public void RemoveCollider(Collider2D c)
+    {
+        var slot = c.slot;
+        if (slot < 0) return;
+        colliders[slot] = null;
+        holes++;
+        c.slot = -1;
+        c.body?.colliders.Remove(c);
+        c.body = null;
+        // Its own handlers hear that everything it touched is gone; the others hear it in the next step.
+        var n = c.contactCount;
+        if (n == 0) return;
+        var left = ArrayPool<ContactEntry>.Shared.Rent(n);
+        Array.Copy(c.contacts, left, n);
+        Array.Clear(c.contacts, 0, n);
+        c.contactCount = 0;
+        for (var i = 0; i < n; i++)
+            if (left[i].Announced) Deliver(c, left[i].Other, left[i].Trigger, false);
+        Array.Clear(left, 0, n);
+        ArrayPool<ContactEntry>.Shared.Return(left);
+    }
+
+    public void SetLayer(Collider2D c, int layer)
+    {
+        if (c.slot >= 0) layers[c.slot] = layer;
+    }
+
+    public void AddBody(Rigidbody2D body)
+    {
+        if (body.slot >= 0) return;
+        if (bodyCount == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
+        body.slot = bodyCount;
+        bodies[bodyCount++] = body;
+        SyncBody(body);
+        var components = body.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D { slot: >= 0, body: null } c)
+            {
+                Attach(c, body);
+                c.shapeDirty = true;
+                SyncSlot(c.slot);
+            }
+    }
+
+    public void RemoveBody(Rigidbody2D body)
+    {
+        if (body.slot < 0) return;
+        bodies[body.slot] = null;
+        bodyHoles++;
+        body.slot = -1;
+        foreach (var c in body.colliders)
+        {
+            c.body = null;
+            c.shapeDirty = true;
+            SyncSlot(c.slot);
+        }
+        body.colliders.Clear();
+    }
+
+    private static void Attach(Collider2D c, Rigidbody2D body)
+    {
+        c.body = body;
+        body.colliders.Add(c);
+    }
+
+    public void Clear()
+    {
+        for (var i = 0; i < count; i++)
+            if (colliders[i] is { } c)
+            {
+                c.slot = -1;
+                c.body = null;
+                c.contactCount = 0;
+            }
+        for (var i = 0; i < bodyCount; i++)
+            if (bodies[i] is { } b)
+            {
+                b.slot = -1;
+                b.colliders.Clear();
+            }
+        Array.Clear(colliders);
+        Array.Clear(bodies);
+        count = holes = bodyCount = bodyHoles = gridCount = oversizeCount = gatherCount = 0;
+        Array.Fill(collisionMasks, ~0);
+        ContactOffset = 0.01f;
+        FixedCellSize = 0;
+    }
+
+    private void GrowColliders()
+    {
+        var size = colliders.Length * 2;
+        Array.Resize(ref colliders, size);
+        Array.Resize(ref shapes, size);
+        Array.Resize(ref layers, size);
+        Array.Resize(ref bodySlots, size);
+        Array.Resize(ref kinds, size);
+        Array.Resize(ref masses, size);
+        Array.Resize(ref triggers, size);
+        Array.Resize(ref pushX, size);
+        Array.Resize(ref pushY, size);
+        Array.Resize(ref slotBucket, size);
+        Array.Resize(ref slotCellX, size);
+        Array.Resize(ref slotCellY, size);
+        Array.Resize(ref gatherSlots, size);
+        Array.Resize(ref entrySlot, size);
+        Array.Resize(ref entryCellX, size);
+        Array.Resize(ref entryCellY, size);
+    }
+
+    // ----- following the transforms -----
+
+    private static void SyncBody(Rigidbody2D body)
+    {
+        var t = body.transform;
+        var p = t.position;
+        body.px = body.sx = p.X;
+        body.py = body.sy = p.Y;
+        body.pz = p.Z;
+        body.syncedVersion = t.Version;
+    }
+
+    /// <summary>Brings one collider (and its body) up to date with its transform.</summary>
+    internal void SyncSlot(int slot)
+    {
+        var c = colliders[slot]!;
+        var t = c.transform;
+        var version = t.Version;
+        var body = c.body;
+        if (body != null && body.syncedVersion != version) SyncBody(body);
+        if (c.syncedVersion != version || c.shapeDirty)
+        {
+            var shape = c.ComputeShape(t);
+            if (body != null)
+            {
+                // The transform stands where the body was last synced; the body may have moved on since.
+                c.offsetX = shape.X - body.sx;
+                c.offsetY = shape.Y - body.sy;
+                shape.X = body.px + c.offsetX;
+                shape.Y = body.py + c.offsetY;
+            }
+            shapes[slot] = shape;
+            c.syncedVersion = version;
+            c.shapeDirty = false;
+        }
+        else if (body != null)
+        {
+            shapes[slot].X = body.px + c.offsetX;
+            shapes[slot].Y = body.py + c.offsetY;
+        }
+    }
+
+    // ----- the step -----
+
+    public void Step(float deltaTime)
+    {
+        contactOffset = ContactOffset;
+        Compact();
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var body = bodies[i]!;
+            if (body.syncedVersion != body.transform.Version) SyncBody(body);
+            body.dx = body.dy = 0;
+            body.moved = false;
+            if (body.bodyType == RigidbodyType2D.Static) continue;
+            var v = body.velocity;
+            if (v.X == 0 && v.Y == 0) continue;
+            body.px += v.X * deltaTime;
+            body.py += v.Y * deltaTime;
+            body.moved = true;
+        }
+        PrepareColliders();
+        BuildGrid();
+        if (gatherCount > 0)
+            new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
+        ApplyPushes();
+        WriteBack();
+        Dispatch();
+    }
+
+    private void Compact()
+    {
+        if (holes > 0)
+        {
+            var write = 0;
+            for (var read = 0; read < count; read++)
+            {
+                var c = colliders[read];
+                if (c == null) continue;
+                if (write != read)
+                {
+                    colliders[write] = c;
+                    shapes[write] = shapes[read];
+                    layers[write] = layers[read];
+                    c.slot = write;
+                }
+                write++;
+            }
+            Array.Clear(colliders, write, count - write);
+            count = write;
+            holes = 0;
+        }
+        if (bodyHoles > 0)
+        {
+            var write = 0;
+            for (var read = 0; read < bodyCount; read++)
+            {
+                var b = bodies[read];
+                if (b == null) continue;
+                bodies[write] = b;
+                b.slot = write++;
+            }
+            Array.Clear(bodies, write, bodyCount - write);
+            bodyCount = write;
+            bodyHoles = 0;
+        }
+    }
+
+    private void PrepareColliders()
+    {
+        gatherCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = colliders[i]!;
+            SyncSlot(i);
+            var body = c.body;
+            byte kind = Fixed;
+            if (body != null)
+            {
+                bodySlots[i] = body.slot;
+                kind = body.bodyType switch
+                {
+                    RigidbodyType2D.Dynamic => Dynamic,
+                    RigidbodyType2D.Kinematic => Kinematic,
+                    _ => Fixed,
+                };
+                masses[i] = body.mass;
+            }
+            else
+            {
+                bodySlots[i] = -1;
+                masses[i] = 0;
+            }
+            kinds[i] = kind;
+            var trigger = c.isTrigger;
+            triggers[i] = trigger;
+            pushX[i] = pushY[i] = 0;
+            c.hasEvents = false;
+            c.exitCount = 0;
+            if ((kind == Dynamic && !trigger && !shapes[i].IsBox) || c.wantsTriggers || c.wantsCollisions)
+                gatherSlots[gatherCount++] = i;
+        }
+    }
+
+    private void BuildGrid()
+    {
+        var size = FixedCellSize;
+        if (!(size > 0))
+        {
+            var sum = 0f;
+            for (var i = 0; i < count; i++) sum += shapes[i].Bound;
+            // Three mean radii: the common colliders fit a cell, and a neighbour search spans few cells.
+            size = count > 0 ? 3f * sum / count : 1f;
+            if (!(size > 1e-3f)) size = 1f;
+        }
+        cellSize = size;
+        var half = size * 0.5f;
+        var inverse = 1f / size;
+
+        var table = 16;
+        while (table < count * 2) table <<= 1;
+        if (cellStart.Length < table + 1) cellStart = new int[table + 1];
+        tableMask = table - 1;
+        Array.Clear(cellStart, 0, table + 1);
+
+        oversizeCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var s = ref shapes[i];
+            if (s.Bound > half)
+            {
+                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
+                oversize[oversizeCount++] = i;
+                slotBucket[i] = -1;
+                continue;
+            }
+            var cx = (int)MathF.Floor(s.X * inverse);
+            var cy = (int)MathF.Floor(s.Y * inverse);
+            var bucket = Bucket(cx, cy);
+            slotCellX[i] = cx;
+            slotCellY[i] = cy;
+            slotBucket[i] = bucket;
+            cellStart[bucket + 1]++;
+        }
+        for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
+        // Filled in slot order, so each cell lists its colliders in slot order.
+        for (var i = 0; i < count; i++)
+        {
+            var bucket = slotBucket[i];
+            if (bucket < 0) continue;
+            var e = cellStart[bucket]++;
+            entrySlot[e] = i;
+            entryCellX[e] = slotCellX[i];
+            entryCellY[e] = slotCellY[i];
+        }
+        for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
+        cellStart[0] = 0;
+        gridCount = count;
+    }
+
+    private int Bucket(int cx, int cy) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & tableMask;
+
+    private struct GatherJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Gather(World.gatherSlots[index]);
+    }
+
+    /// <summary>Finds what one collider touches: the push it needs and the contacts it reports.</summary>
+    private void Gather(int i)
+    {
+        ref readonly var self = ref shapes[i];
+        var c = colliders[i]!;
+        var pushes = kinds[i] == Dynamic && !triggers[i] && !self.IsBox;
+        c.nextCount = 0;
+        float sumX = 0, sumY = 0;
+        var reach = self.Bound + cellSize * 0.5f + contactOffset;
+        var inverse = 1f / cellSize;
+        var x0 = (int)MathF.Floor((self.X - reach) * inverse);
+        var x1 = (int)MathF.Floor((self.X + reach) * inverse);
+        var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
+        var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
+        for (var cy = y0; cy <= y1; cy++)
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                var bucket = Bucket(cx, cy);
+                var end = cellStart[bucket + 1];
+                for (var e = cellStart[bucket]; e < end; e++)
+                {
+                    if (entryCellX[e] != cx || entryCellY[e] != cy) continue;
+                    var j = entrySlot[e];
+                    if (j != i) Consider(i, j, c, pushes, ref sumX, ref sumY);
+                }
+            }
+        for (var k = 0; k < oversizeCount; k++)
+        {
+            var j = oversize[k];
+            if (j != i) Consider(i, j, c, pushes, ref sumX, ref sumY);
+        }
+        pushX[i] = sumX * PushRelaxation;
+        pushY[i] = sumY * PushRelaxation;
+        if (c.wantsTriggers || c.wantsCollisions) Diff(c);
+    }
+
+    private void Consider(int i, int j, Collider2D c, bool pushes, ref float sumX, ref float sumY)
+    {
+        var bi = bodySlots[i];
+        if (bi >= 0 && bi == bodySlots[j]) return;
+        if ((collisionMasks[layers[i]] & (1 << layers[j])) == 0) return;
+        var ki = kinds[i];
+        var kj = kinds[j];
+        if (ki == Fixed && kj == Fixed) return;
+        ref readonly var a = ref shapes[i];
+        ref readonly var b = ref shapes[j];
+        if (triggers[i] || triggers[j])
+        {
+            if (c.wantsTriggers && Overlap(i, j, 0)) AddContact(c, colliders[j]!, true);
+            return;
+        }
+        if (ki != Dynamic && kj != Dynamic) return;
+        if (c.wantsCollisions && Overlap(i, j, contactOffset)) AddContact(c, colliders[j]!, false);
+        if (!pushes) return;
+        if (!b.PushCircle(a.X, a.Y, a.Radius, i < j ? -1 : 1, out var nx, out var ny, out var depth)) return;
+        var share = kj == Dynamic ? masses[j] / (masses[i] + masses[j]) : 1f;
+        sumX += nx * depth * share;
+        sumY += ny * depth * share;
+    }
+
+    // Both sides of a pair test it in the same argument order, so they always agree.
+    private bool Overlap(int i, int j, float margin) =>
+        i < j ? Shape.Overlap(shapes[i], shapes[j], margin) : Shape.Overlap(shapes[j], shapes[i], margin);
+
+    private static void AddContact(Collider2D c, Collider2D other, bool trigger)
+    {
+        if (c.nextCount == c.nextContacts.Length)
+            Array.Resize(ref c.nextContacts, Math.Max(4, c.nextContacts.Length * 2));
+        c.nextContacts[c.nextCount++] = new ContactEntry { Other = other, Trigger = trigger };
+    }
+
+    /// <summary>Compares this step's contacts with the last: those gone become exits, new ones wait to be announced.</summary>
+    private static void Diff(Collider2D c)
+    {
+        var old = c.contacts;
+        var oldCount = c.contactCount;
+        var next = c.nextContacts;
+        var nextCount = c.nextCount;
+        var events = false;
+        for (var k = 0; k < oldCount; k++)
+        {
+            var other = old[k].Other;
+            var kept = false;
+            for (var m = 0; m < nextCount; m++)
+                if (next[m].Other == other && next[m].Trigger == old[k].Trigger)
+                {
+                    next[m].Announced = old[k].Announced;
+                    kept = true;
+                    break;
+                }
+            if (kept || !old[k].Announced) continue;
+            if (c.exitCount == c.exits.Length) Array.Resize(ref c.exits, Math.Max(4, c.exits.Length * 2));
+            c.exits[c.exitCount++] = old[k];
+            events = true;
+        }
+        for (var m = 0; m < nextCount; m++)
+            if (!next[m].Announced) events = true;
+        Array.Clear(old, 0, oldCount);
+        c.contacts = next;
+        c.contactCount = nextCount;
+        c.nextContacts = old;
+        c.nextCount = 0;
+        c.hasEvents = events;
+    }
+
+    private void ApplyPushes()
+    {
+        for (var k = 0; k < gatherCount; k++)
+        {
+            var i = gatherSlots[k];
+            var x = pushX[i];
+            var y = pushY[i];
+            if (x == 0 && y == 0) continue;
+            var body = colliders[i]!.body!;
+            body.dx += x;
+            body.dy += y;
+        }
+        movedCount = 0;
+        if (movedBodies.Length < bodyCount) movedBodies = new int[bodies.Length];
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var body = bodies[i]!;
+            if (body.dx != 0 || body.dy != 0)
+            {
+                body.px += body.dx;
+                body.py += body.dy;
+                body.moved = true;
+            }
+            if (body.moved) movedBodies[movedCount++] = i;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var c = colliders[i]!;
+            if (c.body is not { moved: true } body) continue;
+            shapes[i].X = body.px + c.offsetX;
+            shapes[i].Y = body.py + c.offsetY;
+        }
+    }
+
+    private void WriteBack()
+    {
+        if (movedCount == 0) return;
+        // Parents are shared between bodies: refresh them here so the workers only read them.
+        Transform? lastParent = null;
+        for (var k = 0; k < movedCount; k++)
+        {
+            var parent = bodies[movedBodies[k]]!.transform.parent;
+            if (parent == null || parent == lastParent) continue;
+            _ = parent.localToWorldMatrix;
+            lastParent = parent;
+        }
+        new WriteBackJob { World = this }.Schedule(movedCount, 64).Complete();
+    }
+
+    private struct WriteBackJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
+        {
+            var body = World.bodies[World.movedBodies[index]]!;
+            var t = body.transform;
+            var p = new Vector3(body.px, body.py, body.pz);
+            if (t.parent == null) t.localPosition = p;
+            else t.position = p;
+            var version = t.Version;
+            body.syncedVersion = version;
+            body.sx = body.px;
+            body.sy = body.py;
+            var attached = body.colliders;
+            for (var k = 0; k < attached.Count; k++) attached[k].syncedVersion = version;
+        }
+    }
+
+    private void Dispatch()
+    {
+        var n = 0;
+        for (var k = 0; k < gatherCount; k++)
+        {
+            var c = colliders[gatherSlots[k]]!;
+            if (!c.hasEvents) continue;
+            if (n == eventColliders.Length) Array.Resize(ref eventColliders, n * 2);
+            eventColliders[n++] = c;
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var c = eventColliders[k];
+            eventColliders[k] = null!;
+            c.hasEvents = false;
+            var exitCount = c.exitCount;
+            c.exitCount = 0;
+            for (var e = 0; e < exitCount; e++)
+            {
+                var exit = c.exits[e];
+                c.exits[e] = default;
+                Deliver(c, exit.Other, exit.Trigger, false);
+            }
+            // Handlers may change the world; each new contact is looked up afresh and announced once.
+            while (NextUnannounced(c, out var other, out var trigger))
+                Deliver(c, other, trigger, true);
+        }
+    }
+
+    private static bool NextUnannounced(Collider2D c, out Collider2D other, out bool trigger)
+    {
+        for (var k = 0; k < c.contactCount; k++)
+        {
+            if (c.contacts[k].Announced) continue;
+            c.contacts[k].Announced = true;
+            other = c.contacts[k].Other;
+            trigger = c.contacts[k].Trigger;
+            return true;
+        }
+        other = null!;
+        trigger = false;
+        return false;
+    }
+
+    private static void Deliver(Collider2D self, Collider2D other, bool trigger, bool enter)
+    {
+        if (self.IsDestroyed) return;
+        var components = self.gameObject.Components;
+        for (var k = 0; k < components.Count; k++)
+        {
+            try
+            {
+                if (trigger && components[k] is ITriggerHandler t)
+                {
+                    if (enter) t.OnTriggerEnter2D(other);
+                    else t.OnTriggerExit2D(other);
+                }
+                else if (!trigger && components[k] is ICollisionHandler h)
+                {
+                    if (enter) h.OnCollisionEnter2D(other);
+                    else h.OnCollisionExit2D(other);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    // ----- queries -----
+
+    /// <summary>Slots that may touch the box: grid cells around it, large colliders, and colliders added since the step.</summary>
+    internal int Candidates(float minX, float minY, float maxX, float maxY)
+    {
+        var n = 0;
+        var inverse = 1f / cellSize;
+        var x0 = (int)MathF.Floor((minX - cellSize) * inverse);
+        var x1 = (int)MathF.Floor((maxX + cellSize) * inverse);
+        var y0 = (int)MathF.Floor((minY - cellSize) * inverse);
+        var y1 = (int)MathF.Floor((maxY + cellSize) * inverse);
+        var cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+        if (gridCount == 0 || cells > gridCount)
+        {
+            for (var i = 0; i < count; i++)
+                if (colliders[i] != null) AddCandidate(ref n, i);
+            return n;
+        }
+        for (var cy = y0; cy <= y1; cy++)
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                var bucket = Bucket(cx, cy);
+                var end = cellStart[bucket + 1];
+                for (var e = cellStart[bucket]; e < end; e++)
+                    if (entryCellX[e] == cx && entryCellY[e] == cy && colliders[entrySlot[e]] != null)
+                        AddCandidate(ref n, entrySlot[e]);
+            }
+        for (var k = 0; k < oversizeCount; k++)
+            if (colliders[oversize[k]] != null) AddCandidate(ref n, oversize[k]);
+        for (var i = gridCount; i < count; i++)
+            if (colliders[i] != null) AddCandidate(ref n, i);
+        return n;
+    }
+
+    private void AddCandidate(ref int n, int slot)
+    {
+        if (n == candidates.Length) Array.Resize(ref candidates, n * 2);
+        candidates[n++] = slot;
+    }
+
+    internal int CandidateAt(int index) => candidates[index];
+
+    /// <summary>Whether a candidate passes the mask and trigger filter; brings it up to date with its transform.</summary>
+    internal bool Accepts(int slot, int layerMask, bool hitTriggers)
+    {
+        if ((layerMask & (1 << layers[slot])) == 0) return false;
+        var c = colliders[slot]!;
+        if (!hitTriggers && c.isTrigger) return false;
+        SyncSlot(slot);
+        return true;
+    }
+}
