@@ -20,6 +20,7 @@ public abstract class Collider2D : Behaviour
     internal bool shapeDirty = true;
     internal float offsetX, offsetY;
     internal bool wantsTriggers, wantsCollisions;
+    internal int knownComponents;
 
     // Contacts as this collider sees them, rebuilt on a worker each step; events go out on the main thread.
     internal ContactEntry[] contacts = [];

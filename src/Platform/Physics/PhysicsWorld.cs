@@ -15,8 +15,13 @@ internal sealed class PhysicsWorld
 {
     private const byte Fixed = 0, Kinematic = 1, Dynamic = 2;
 
-    // Jacobi-style pushes are summed from every neighbour at once; damping them keeps crowds from ringing.
+    // Pushes between moving bodies are summed from every neighbour at once; damping them keeps crowds
+    // from ringing. Fixed colliders push out in full.
     private const float PushRelaxation = 0.8f;
+
+    // A crowd passes pressure on one neighbour per pass; later passes reuse the neighbours the first found.
+    private const int PushPasses = 4;
+    private const int MaxNeighbours = 16;
 
     internal Collider2D?[] colliders = new Collider2D?[64];
     internal Shape[] shapes = new Shape[64];
@@ -27,6 +32,8 @@ internal sealed class PhysicsWorld
     private bool[] triggers = new bool[64];
     private float[] pushX = new float[64];
     private float[] pushY = new float[64];
+    private int[] neighbourCounts = new int[64];
+    private int[] neighbours = new int[64 * MaxNeighbours];
     internal int count;
     private int holes;
 
@@ -80,17 +87,24 @@ internal sealed class PhysicsWorld
         layers[slot] = c.gameObject.layer;
         c.contactCount = c.nextCount = c.exitCount = 0;
         c.hasEvents = false;
-        c.wantsTriggers = c.wantsCollisions = false;
+        FindHandlers(c);
+        var body = c.GetComponent<Rigidbody2D>();
+        if (body != null && body.slot >= 0) Attach(c, body);
+        c.shapeDirty = true;
+        SyncSlot(slot);
+    }
+
+    /// <summary>Which callbacks the object's behaviours take; looked at again whenever its components change in number.</summary>
+    private static void FindHandlers(Collider2D c)
+    {
         var components = c.gameObject.Components;
+        c.wantsTriggers = c.wantsCollisions = false;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is ITriggerHandler) c.wantsTriggers = true;
             if (components[i] is ICollisionHandler) c.wantsCollisions = true;
         }
-        var body = c.GetComponent<Rigidbody2D>();
-        if (body != null && body.slot >= 0) Attach(c, body);
-        c.shapeDirty = true;
-        SyncSlot(slot);
+        c.knownComponents = components.Count;
     }
 
     public void RemoveCollider(Collider2D c)
@@ -193,6 +207,8 @@ internal sealed class PhysicsWorld
         Array.Resize(ref triggers, size);
         Array.Resize(ref pushX, size);
         Array.Resize(ref pushY, size);
+        Array.Resize(ref neighbourCounts, size);
+        Array.Resize(ref neighbours, size * MaxNeighbours);
         Array.Resize(ref slotBucket, size);
         Array.Resize(ref slotCellX, size);
         Array.Resize(ref slotCellY, size);
@@ -254,7 +270,6 @@ internal sealed class PhysicsWorld
         {
             var body = bodies[i]!;
             if (body.syncedVersion != body.transform.Version) SyncBody(body);
-            body.dx = body.dy = 0;
             body.moved = false;
             if (body.bodyType == RigidbodyType2D.Static) continue;
             var v = body.velocity;
@@ -268,6 +283,12 @@ internal sealed class PhysicsWorld
         if (gatherCount > 0)
             new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
         ApplyPushes();
+        for (var pass = 1; pass < PushPasses; pass++)
+        {
+            new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
+            ApplyPushes();
+        }
+        FinishMoves();
         WriteBack();
         Dispatch();
     }
@@ -316,6 +337,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             var c = colliders[i]!;
+            if (c.gameObject.Components.Count != c.knownComponents) FindHandlers(c);
             SyncSlot(i);
             var body = c.body;
             byte kind = Fixed;
@@ -418,6 +440,7 @@ internal sealed class PhysicsWorld
         var c = colliders[i]!;
         var pushes = kinds[i] == Dynamic && !triggers[i] && !self.IsBox;
         c.nextCount = 0;
+        neighbourCounts[i] = 0;
         float sumX = 0, sumY = 0;
         var reach = self.Bound + cellSize * 0.5f + contactOffset;
         var inverse = 1f / cellSize;
@@ -442,8 +465,8 @@ internal sealed class PhysicsWorld
             var j = oversize[k];
             if (j != i) Consider(i, j, c, pushes, ref sumX, ref sumY);
         }
-        pushX[i] = sumX * PushRelaxation;
-        pushY[i] = sumY * PushRelaxation;
+        pushX[i] = sumX;
+        pushY[i] = sumY;
         if (c.wantsTriggers || c.wantsCollisions) Diff(c);
     }
 
@@ -465,10 +488,43 @@ internal sealed class PhysicsWorld
         if (ki != Dynamic && kj != Dynamic) return;
         if (c.wantsCollisions && Overlap(i, j, contactOffset)) AddContact(c, colliders[j]!, false);
         if (!pushes) return;
-        if (!b.PushCircle(a.X, a.Y, a.Radius, i < j ? -1 : 1, out var nx, out var ny, out var depth)) return;
-        var share = kj == Dynamic ? masses[j] / (masses[i] + masses[j]) : 1f;
+        var near = (a.Bound + b.Bound) * 1.25f;
+        var ox = a.X - b.X;
+        var oy = a.Y - b.Y;
+        if (ox * ox + oy * oy > near * near) return;
+        var n = neighbourCounts[i];
+        if (n < MaxNeighbours)
+        {
+            neighbours[i * MaxNeighbours + n] = j;
+            neighbourCounts[i] = n + 1;
+        }
+        Push(i, j, ref sumX, ref sumY);
+    }
+
+    private void Push(int i, int j, ref float sumX, ref float sumY)
+    {
+        ref readonly var a = ref shapes[i];
+        if (!shapes[j].PushCircle(a.X, a.Y, a.Radius, i < j ? -1 : 1, out var nx, out var ny, out var depth)) return;
+        var share = kinds[j] == Dynamic ? PushRelaxation * masses[j] / (masses[i] + masses[j]) : 1f;
         sumX += nx * depth * share;
         sumY += ny * depth * share;
+    }
+
+    private struct RelaxJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Relax(World.gatherSlots[index]);
+    }
+
+    private void Relax(int i)
+    {
+        float sumX = 0, sumY = 0;
+        var n = neighbourCounts[i];
+        var from = i * MaxNeighbours;
+        for (var k = 0; k < n; k++) Push(i, neighbours[from + k], ref sumX, ref sumY);
+        pushX[i] = sumX;
+        pushY[i] = sumY;
     }
 
     // Both sides of a pair test it in the same argument order, so they always agree.
@@ -516,8 +572,10 @@ internal sealed class PhysicsWorld
         c.hasEvents = events;
     }
 
+    /// <summary>Moves the bodies by this pass's pushes and their pushed circles with them.</summary>
     private void ApplyPushes()
     {
+        var any = false;
         for (var k = 0; k < gatherCount; k++)
         {
             var i = gatherSlots[k];
@@ -525,22 +583,28 @@ internal sealed class PhysicsWorld
             var y = pushY[i];
             if (x == 0 && y == 0) continue;
             var body = colliders[i]!.body!;
-            body.dx += x;
-            body.dy += y;
+            body.px += x;
+            body.py += y;
+            body.moved = true;
+            any = true;
         }
+        if (!any) return;
+        for (var k = 0; k < gatherCount; k++)
+        {
+            var i = gatherSlots[k];
+            var c = colliders[i]!;
+            if (c.body is not { moved: true } body) continue;
+            shapes[i].X = body.px + c.offsetX;
+            shapes[i].Y = body.py + c.offsetY;
+        }
+    }
+
+    private void FinishMoves()
+    {
         movedCount = 0;
         if (movedBodies.Length < bodyCount) movedBodies = new int[bodies.Length];
         for (var i = 0; i < bodyCount; i++)
-        {
-            var body = bodies[i]!;
-            if (body.dx != 0 || body.dy != 0)
-            {
-                body.px += body.dx;
-                body.py += body.dy;
-                body.moved = true;
-            }
-            if (body.moved) movedBodies[movedCount++] = i;
-        }
+            if (bodies[i]!.moved) movedBodies[movedCount++] = i;
         for (var i = 0; i < count; i++)
         {
             var c = colliders[i]!;
@@ -618,7 +682,8 @@ internal sealed class PhysicsWorld
     {
         for (var k = 0; k < c.contactCount; k++)
         {
-            if (c.contacts[k].Announced) continue;
+            // A collider that left the world since the step is not announced, and so never reported leaving.
+            if (c.contacts[k].Announced || c.contacts[k].Other.slot < 0) continue;
             c.contacts[k].Announced = true;
             other = c.contacts[k].Other;
             trigger = c.contacts[k].Trigger;

@@ -15,7 +15,6 @@ public sealed class Rigidbody2D : Behaviour
     internal float px, py, pz;
     internal float sx, sy;
     internal int syncedVersion;
-    internal float dx, dy;
     internal bool moved;
     internal readonly List<Collider2D> colliders = new(1);
 

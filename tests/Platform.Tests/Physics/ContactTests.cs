@@ -1,0 +1,170 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Physics;
+
+namespace Fangfall.Platform.Tests.Physics;
+
+[Collection("Static")]
+public sealed class ContactTests : PhysicsFixture
+{
+    private static readonly List<string> heard = [];
+
+    private sealed class Listener : Behaviour, ITriggerHandler, ICollisionHandler
+    {
+        public void OnTriggerEnter2D(Collider2D other) => heard.Add($"{name} trigger enter {other.name} layer {other.gameObject.layer}");
+        public void OnTriggerExit2D(Collider2D other) => heard.Add($"{name} trigger exit {other.name}");
+        public void OnCollisionEnter2D(Collider2D other) => heard.Add($"{name} collision enter {other.name}");
+        public void OnCollisionExit2D(Collider2D other) => heard.Add($"{name} collision exit {other.name}");
+    }
+
+    public ContactTests() => heard.Clear();
+
+    private static CircleCollider2D Zone()
+    {
+        var zone = Circle(0, 0, 1f, name: "zone");
+        zone.isTrigger = true;
+        zone.gameObject.AddComponent<Listener>();
+        return zone;
+    }
+
+    private static Rigidbody2D Walker(float x, float speed, int layer = 4)
+    {
+        var c = Circle(x, 0, 0.25f, RigidbodyType2D.Dynamic, layer, "hero");
+        var body = c.GetComponent<Rigidbody2D>()!;
+        body.velocity = new Vector2(speed, 0);
+        return body;
+    }
+
+    [Fact]
+    public void A_body_walking_through_a_trigger_enters_once_and_leaves_once()
+    {
+        Zone();
+        Walker(-3, 10);   // 0.2 per step: inside from x = -1.25 to 1.25
+        Step(10);
+        Assert.Equal(["zone trigger enter hero layer 4"], heard);
+        Step(20);
+        Assert.Equal(["zone trigger enter hero layer 4", "zone trigger exit hero"], heard);
+    }
+
+    [Fact]
+    public void Both_sides_with_handlers_hear_the_trigger()
+    {
+        Zone();
+        var hero = Walker(-0.5f, 0);
+        hero.gameObject.AddComponent<Listener>();
+        Step();
+        Assert.Equal(["zone trigger enter hero layer 4", "hero trigger enter zone layer 0"], heard);
+    }
+
+    [Fact]
+    public void Deactivating_inside_the_trigger_reports_the_exit()
+    {
+        var zone = Zone();
+        var hero = Walker(0.5f, 0);
+        Step();
+        hero.gameObject.SetActive(false);
+        Step();
+        Assert.Equal(["zone trigger enter hero layer 4", "zone trigger exit hero"], heard);
+        hero.gameObject.SetActive(true);
+        Step();
+        Assert.Equal("zone trigger enter hero layer 4", heard[^1]);
+        // The trigger itself deactivated while the hero stands in it: its own handler hears the exit at once.
+        zone.gameObject.SetActive(false);
+        Assert.Equal("zone trigger exit hero", heard[^1]);
+        Assert.Equal(4, heard.Count);
+    }
+
+    [Fact]
+    public void Destroying_the_object_inside_reports_the_exit()
+    {
+        Zone();
+        var hero = Walker(0.5f, 0);
+        Step();
+        GameObject.DestroyImmediate(hero.gameObject);
+        Step();
+        Assert.Equal(["zone trigger enter hero layer 4", "zone trigger exit hero"], heard);
+    }
+
+    [Fact]
+    public void A_static_trigger_ignores_static_colliders()
+    {
+        Zone();
+        Circle(0.3f, 0, 0.5f, name: "rock");
+        Step(3);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void Collisions_enter_and_exit_with_the_other_collider()
+    {
+        var wall = Box(1, 0, 0.2f, 4, layer: 6);
+        wall.gameObject.name = "wall";
+        var mob = Circle(0, 0, 0.5f, RigidbodyType2D.Dynamic, name: "mob");
+        mob.gameObject.AddComponent<Listener>();
+        var body = mob.GetComponent<Rigidbody2D>()!;
+        body.velocity = new Vector2(5, 0);
+        Step(5);
+        Assert.Equal(["mob collision enter wall"], heard);
+        Assert.True(At(mob).X < 0.41f, "the wall holds the mob back");
+        body.velocity = new Vector2(-5, 0);
+        Step(3);
+        Assert.Equal(["mob collision enter wall", "mob collision exit wall"], heard);
+    }
+
+    [Fact]
+    public void The_matrix_decides_which_layers_meet()
+    {
+        Zone();
+        Physics2D.IgnoreLayerCollision(0, 4);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(4, 0));
+        Walker(0.5f, 0);
+        Step(2);
+        Assert.Empty(heard);
+        Physics2D.IgnoreLayerCollision(4, 0, false);
+        Step();
+        Assert.Equal(["zone trigger enter hero layer 4"], heard);
+        Physics2D.SetLayerCollisionMask(4, 1 << 4);
+        Assert.Equal(1 << 4, Physics2D.GetLayerCollisionMask(4));
+        Assert.True(Physics2D.GetIgnoreLayerCollision(0, 4));
+        Step();
+        Assert.Equal("zone trigger exit hero", heard[^1]);
+    }
+
+    [Fact]
+    public void A_layer_change_mid_run_takes_effect_in_the_next_step()
+    {
+        Zone();
+        var hero = Walker(0.5f, 0);
+        Physics2D.IgnoreLayerCollision(0, 9);
+        Step();
+        hero.gameObject.layer = 9;
+        Step();
+        hero.gameObject.layer = 4;
+        Step();
+        Assert.Equal(["zone trigger enter hero layer 4", "zone trigger exit hero", "zone trigger enter hero layer 4"], heard);
+    }
+
+    [Fact]
+    public void An_object_deactivated_by_a_handler_is_not_announced_later()
+    {
+        var zone = Zone();
+        var walkers = new List<GameObject> { Walker(0.2f, 0).gameObject, Walker(-0.2f, 0, 5).gameObject };
+        zone.gameObject.AddComponent<Deactivator>().Walkers = walkers;
+        Step(3);
+        Assert.Single(heard);
+        Assert.Single(walkers, w => w.activeSelf);
+    }
+
+    private sealed class Deactivator : Behaviour, ITriggerHandler
+    {
+        public List<GameObject> Walkers = [];
+
+        public void OnTriggerEnter2D(Collider2D other)
+        {
+            foreach (var w in Walkers)
+                if (w != other.gameObject) w.SetActive(false);
+        }
+
+        public void OnTriggerExit2D(Collider2D other) { }
+    }
+}

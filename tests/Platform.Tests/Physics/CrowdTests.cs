@@ -1,0 +1,115 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Jobs;
+using Fangfall.Platform.Physics;
+
+namespace Fangfall.Platform.Tests.Physics;
+
+[Collection("Static")]
+public sealed class CrowdTests : PhysicsFixture
+{
+    private static Rigidbody2D Mob(float x, float y, float mass = 1, Transform? parent = null)
+    {
+        var c = Circle(x, y, 0.5f, RigidbodyType2D.Dynamic);
+        if (parent != null) c.transform.SetParent(parent, true);
+        var body = c.GetComponent<Rigidbody2D>()!;
+        body.mass = mass;
+        return body;
+    }
+
+    [Fact]
+    public void Overlapping_circles_are_pushed_apart_by_mass()
+    {
+        var light = Mob(0, 0);
+        var heavy = Mob(0.5f, 0, 3);
+        Step(30);
+        var a = At(light);
+        var b = At(heavy);
+        Assert.True(Vector2.Distance(a, b) >= 0.99f, $"apart: {a} {b}");
+        Assert.True(-a.X > 3 * (b.X - 0.5f) - 0.01f, "the light one moved three times as far");
+        Assert.Equal(0, a.Y, 5);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyType2D.Static)]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    public void Static_and_kinematic_bodies_are_never_pushed(RigidbodyType2D type)
+    {
+        var rock = Circle(0, 0, 1f, type);
+        var mob = Mob(0.5f, 0);
+        Step(5);
+        Assert.Equal(Vector2.Zero, At(rock));
+        Assert.True(At(mob).X >= 1.49f);
+    }
+
+    [Fact]
+    public void A_static_collider_without_a_body_holds_and_velocity_moves_kinematic_bodies()
+    {
+        var post = Box(0, 0, 1, 1);
+        var mob = Mob(0.9f, 0);
+        var lift = Circle(5, 0, 0.5f, RigidbodyType2D.Kinematic).GetComponent<Rigidbody2D>()!;
+        lift.velocity = new Vector2(0, 1);
+        Step(50);
+        Assert.Equal(Vector2.Zero, At(post));
+        Assert.True(At(mob).X >= 0.99f);
+        Assert.Equal(1, At(lift).Y, 3);
+    }
+
+    [Fact]
+    public void A_crowd_chasing_a_point_does_not_pile_up()
+    {
+        var root = new GameObject("mobs").transform;
+        root.position = new Vector3(10, 0, 0);
+        var mobs = new List<Rigidbody2D>();
+        for (var i = 0; i < 100; i++)
+            mobs.Add(Mob(10 + (i % 10) * 0.3f - 1.5f, (i / 10) * 0.3f - 1.5f, parent: root));
+        for (var s = 0; s < 200; s++)
+        {
+            foreach (var m in mobs)
+            {
+                var to = new Vector2(10, 0) - m.position;
+                m.velocity = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) * 2 : Vector2.Zero;
+            }
+            Step();
+        }
+        var closest = float.MaxValue;
+        for (var i = 0; i < mobs.Count; i++)
+            for (var j = i + 1; j < mobs.Count; j++)
+                closest = MathF.Min(closest, Vector2.Distance(mobs[i].position, mobs[j].position));
+        Assert.True(closest > 0.7f, $"closest pair {closest}");
+        Assert.Equal(new Vector3(10, 0, 0), root.position);
+    }
+
+    [Fact]
+    public void The_same_input_gives_the_same_positions_on_one_and_on_eight_threads()
+    {
+        var previous = JobSystem.WorkerCount;
+        try
+        {
+            var one = Run(0);
+            var eight = Run(7);
+            Assert.Equal(one, eight);
+        }
+        finally
+        {
+            JobSystem.SetWorkerCount(previous);
+        }
+    }
+
+    private static Vector2[] Run(int workers)
+    {
+        JobSystem.SetWorkerCount(workers);
+        Physics2D.Install();
+        var random = new Random(7);
+        var mobs = new Rigidbody2D[3000];
+        for (var i = 0; i < mobs.Length; i++)
+            mobs[i] = Mob(random.NextSingle() * 40 - 20, random.NextSingle() * 40 - 20, 1 + random.Next(3));
+        for (var s = 0; s < 30; s++)
+        {
+            foreach (var m in mobs)
+                m.velocity = -Vector2.Normalize(m.position) * 3;
+            Step();
+        }
+        return Array.ConvertAll(mobs, m => m.position);
+    }
+}
