@@ -1,6 +1,23 @@
 namespace Fangfall.Bench;
 
+/// <summary>Runs benchmarks by name: <c>dotnet run -c Release --project bench/Fangfall.Bench -- physics</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    // Each benchmark lives in its own file and takes the arguments after its name.
+    private static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["jobs"] = JobsBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine("Usage: Fangfall.Bench <benchmark> [options]");
+            Console.Error.WriteLine("Benchmarks: " + string.Join(", ", benchmarks.Keys.Order()));
+            return args.Length == 0 ? 0 : 2;
+        }
+        return run(args[1..]);
+    }
 }

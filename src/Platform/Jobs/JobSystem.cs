@@ -11,7 +11,7 @@ public static class JobSystem
 {
     internal static readonly object Sync = new();
     private static readonly List<JobNode> ready = [];
-    private static readonly long spinTicks = Stopwatch.Frequency / 5000; // 0.2 ms
+    private static readonly long spinTicks = Stopwatch.Frequency / 2000; // 0.5 ms
     private static Thread[] workers = [];
     private static volatile bool running;
     private static volatile int readyCount;

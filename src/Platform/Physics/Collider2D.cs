@@ -15,6 +15,7 @@ public abstract class Collider2D : Behaviour
     private Action<GameObject>? layerChanged;
 
     internal int slot = -1;
+    internal Transform own = null!;
     internal Rigidbody2D? body;
     internal int syncedVersion;
     internal bool shapeDirty = true;
@@ -57,6 +58,7 @@ public abstract class Collider2D : Behaviour
 
     protected sealed override void OnEnable()
     {
+        own = transform;
         layerChanged ??= OnLayerChanged;
         gameObject.LayerChanged += layerChanged;
         Physics2D.World.AddCollider(this);

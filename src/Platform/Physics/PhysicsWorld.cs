@@ -23,6 +23,9 @@ internal sealed class PhysicsWorld
     private const int PushPasses = 4;
     private const int MaxNeighbours = 16;
 
+    // Neighbours kept for the later passes: those within a quarter more than touching.
+    private const float NearFactor = 1.25f;
+
     internal Collider2D?[] colliders = new Collider2D?[64];
     internal Shape[] shapes = new Shape[64];
     internal int[] layers = new int[64];
@@ -32,6 +35,9 @@ internal sealed class PhysicsWorld
     private bool[] triggers = new bool[64];
     private float[] pushX = new float[64];
     private float[] pushY = new float[64];
+    private float[] movedX = new float[64];
+    private float[] movedY = new float[64];
+    private bool[] gathers = new bool[64];
     private int[] neighbourCounts = new int[64];
     private int[] neighbours = new int[64 * MaxNeighbours];
     internal int count;
@@ -46,11 +52,10 @@ internal sealed class PhysicsWorld
     // The grid: each collider no larger than half a cell sits in the cell of its centre; larger ones are
     // kept apart and tested against everything.
     internal float cellSize = 1;
+    private float largestRegular;
     private int tableMask;
     private int[] cellStart = new int[17];
-    private int[] entrySlot = new int[64];
-    private int[] entryCellX = new int[64];
-    private int[] entryCellY = new int[64];
+    private Entry[] entries = new Entry[64];
     private int[] slotBucket = new int[64];
     private int[] slotCellX = new int[64];
     private int[] slotCellY = new int[64];
@@ -207,22 +212,23 @@ internal sealed class PhysicsWorld
         Array.Resize(ref triggers, size);
         Array.Resize(ref pushX, size);
         Array.Resize(ref pushY, size);
+        Array.Resize(ref movedX, size);
+        Array.Resize(ref movedY, size);
+        Array.Resize(ref gathers, size);
         Array.Resize(ref neighbourCounts, size);
         Array.Resize(ref neighbours, size * MaxNeighbours);
         Array.Resize(ref slotBucket, size);
         Array.Resize(ref slotCellX, size);
         Array.Resize(ref slotCellY, size);
         Array.Resize(ref gatherSlots, size);
-        Array.Resize(ref entrySlot, size);
-        Array.Resize(ref entryCellX, size);
-        Array.Resize(ref entryCellY, size);
+        Array.Resize(ref entries, size);
     }
 
     // ----- following the transforms -----
 
     private static void SyncBody(Rigidbody2D body)
     {
-        var t = body.transform;
+        var t = body.own;
         var p = t.position;
         body.px = body.sx = p.X;
         body.py = body.sy = p.Y;
@@ -234,7 +240,7 @@ internal sealed class PhysicsWorld
     internal void SyncSlot(int slot)
     {
         var c = colliders[slot]!;
-        var t = c.transform;
+        var t = c.own;
         var version = t.Version;
         var body = c.body;
         if (body != null && body.syncedVersion != version) SyncBody(body);
@@ -265,11 +271,12 @@ internal sealed class PhysicsWorld
     public void Step(float deltaTime)
     {
         contactOffset = ContactOffset;
+        Mark(0);
         Compact();
         for (var i = 0; i < bodyCount; i++)
         {
             var body = bodies[i]!;
-            if (body.syncedVersion != body.transform.Version) SyncBody(body);
+            if (body.syncedVersion != body.own.Version) SyncBody(body);
             body.moved = false;
             if (body.bodyType == RigidbodyType2D.Static) continue;
             var v = body.velocity;
@@ -278,19 +285,40 @@ internal sealed class PhysicsWorld
             body.py += v.Y * deltaTime;
             body.moved = true;
         }
+        Mark(9);
         PrepareColliders();
+        Mark(1);
         BuildGrid();
+        Mark(2);
         if (gatherCount > 0)
             new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
+        Mark(3);
         ApplyPushes();
+        Mark(4);
         for (var pass = 1; pass < PushPasses; pass++)
         {
             new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
+            Mark(5);
             ApplyPushes();
+            Mark(4);
         }
         FinishMoves();
+        Mark(6);
         WriteBack();
+        Mark(7);
         Dispatch();
+        Mark(8);
+    }
+
+    public static double[] Times = new double[10];
+    public static long[] Allocs = new long[10];
+    private long markT, markA;
+    private void Mark(int phase)
+    {
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
+        var a = GC.GetTotalAllocatedBytes(true);
+        if (phase > 0) { Times[phase] += (t - markT) * 1000.0 / System.Diagnostics.Stopwatch.Frequency; Allocs[phase] += a - markA; }
+        markT = t; markA = a;
     }
 
     private void Compact()
@@ -333,39 +361,51 @@ internal sealed class PhysicsWorld
 
     private void PrepareColliders()
     {
+        if (count > 0) new PrepareJob { World = this }.Schedule(count, 128).Complete();
         gatherCount = 0;
         for (var i = 0; i < count; i++)
+            if (gathers[i]) gatherSlots[gatherCount++] = i;
+    }
+
+    private struct PrepareJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Prepare(index);
+    }
+
+    // Bodies were synced before, so this touches only the collider's own slot.
+    private void Prepare(int i)
+    {
+        var c = colliders[i]!;
+        if (c.gameObject.Components.Count != c.knownComponents) FindHandlers(c);
+        SyncSlot(i);
+        var body = c.body;
+        byte kind = Fixed;
+        if (body != null)
         {
-            var c = colliders[i]!;
-            if (c.gameObject.Components.Count != c.knownComponents) FindHandlers(c);
-            SyncSlot(i);
-            var body = c.body;
-            byte kind = Fixed;
-            if (body != null)
+            bodySlots[i] = body.slot;
+            kind = body.bodyType switch
             {
-                bodySlots[i] = body.slot;
-                kind = body.bodyType switch
-                {
-                    RigidbodyType2D.Dynamic => Dynamic,
-                    RigidbodyType2D.Kinematic => Kinematic,
-                    _ => Fixed,
-                };
-                masses[i] = body.mass;
-            }
-            else
-            {
-                bodySlots[i] = -1;
-                masses[i] = 0;
-            }
-            kinds[i] = kind;
-            var trigger = c.isTrigger;
-            triggers[i] = trigger;
-            pushX[i] = pushY[i] = 0;
-            c.hasEvents = false;
-            c.exitCount = 0;
-            if ((kind == Dynamic && !trigger && !shapes[i].IsBox) || c.wantsTriggers || c.wantsCollisions)
-                gatherSlots[gatherCount++] = i;
+                RigidbodyType2D.Dynamic => Dynamic,
+                RigidbodyType2D.Kinematic => Kinematic,
+                _ => Fixed,
+            };
+            masses[i] = body.mass;
         }
+        else
+        {
+            bodySlots[i] = -1;
+            masses[i] = 0;
+        }
+        kinds[i] = kind;
+        var trigger = c.isTrigger;
+        triggers[i] = trigger;
+        pushX[i] = pushY[i] = 0;
+        movedX[i] = movedY[i] = 0;
+        c.hasEvents = false;
+        c.exitCount = 0;
+        gathers[i] = (kind == Dynamic && !trigger && !shapes[i].IsBox) || c.wantsTriggers || c.wantsCollisions;
     }
 
     private void BuildGrid()
@@ -375,12 +415,14 @@ internal sealed class PhysicsWorld
         {
             var sum = 0f;
             for (var i = 0; i < count; i++) sum += shapes[i].Bound;
-            // Three mean radii: the common colliders fit a cell, and a neighbour search spans few cells.
-            size = count > 0 ? 3f * sum / count : 1f;
+            // Two mean radii: a neighbour search around a common collider spans three cells a side.
+            size = count > 0 ? 2f * sum / count : 1f;
             if (!(size > 1e-3f)) size = 1f;
         }
         cellSize = size;
-        var half = size * 0.5f;
+        // Colliders up to the cell's size sit in the cell of their centre; searches reach out by the largest of them.
+        var regular = size;
+        largestRegular = 0;
         var inverse = 1f / size;
 
         var table = 16;
@@ -393,13 +435,15 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             ref var s = ref shapes[i];
-            if (s.Bound > half)
+            var bound = s.Bound;
+            if (bound > regular)
             {
                 if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
                 oversize[oversizeCount++] = i;
                 slotBucket[i] = -1;
                 continue;
             }
+            if (bound > largestRegular) largestRegular = bound;
             var cx = (int)MathF.Floor(s.X * inverse);
             var cy = (int)MathF.Floor(s.Y * inverse);
             var bucket = Bucket(cx, cy);
@@ -414,14 +458,28 @@ internal sealed class PhysicsWorld
         {
             var bucket = slotBucket[i];
             if (bucket < 0) continue;
-            var e = cellStart[bucket]++;
-            entrySlot[e] = i;
-            entryCellX[e] = slotCellX[i];
-            entryCellY[e] = slotCellY[i];
+            ref readonly var shape = ref shapes[i];
+            entries[cellStart[bucket]++] = new Entry
+            {
+                Slot = i,
+                CellX = slotCellX[i],
+                CellY = slotCellY[i],
+                X = shape.X,
+                Y = shape.Y,
+                Bound = shape.Bound,
+            };
         }
         for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
         cellStart[0] = 0;
         gridCount = count;
+    }
+
+    // A grid entry keeps its cell (buckets are shared by hashing) and a copy of what the first test needs.
+    private struct Entry
+    {
+        public int Slot;
+        public int CellX, CellY;
+        public float X, Y, Bound;
     }
 
     private int Bucket(int cx, int cy) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & tableMask;
@@ -442,7 +500,8 @@ internal sealed class PhysicsWorld
         c.nextCount = 0;
         neighbourCounts[i] = 0;
         float sumX = 0, sumY = 0;
-        var reach = self.Bound + cellSize * 0.5f + contactOffset;
+        var selfBound = self.Bound;
+        var reach = selfBound + largestRegular + contactOffset;
         var inverse = 1f / cellSize;
         var x0 = (int)MathF.Floor((self.X - reach) * inverse);
         var x1 = (int)MathF.Floor((self.X + reach) * inverse);
@@ -455,9 +514,13 @@ internal sealed class PhysicsWorld
                 var end = cellStart[bucket + 1];
                 for (var e = cellStart[bucket]; e < end; e++)
                 {
-                    if (entryCellX[e] != cx || entryCellY[e] != cy) continue;
-                    var j = entrySlot[e];
-                    if (j != i) Consider(i, j, c, pushes, ref sumX, ref sumY);
+                    ref readonly var entry = ref entries[e];
+                    if (entry.CellX != cx || entry.CellY != cy || entry.Slot == i) continue;
+                    var ox = self.X - entry.X;
+                    var oy = self.Y - entry.Y;
+                    var near = (selfBound + entry.Bound) * NearFactor + contactOffset;
+                    if (ox * ox + oy * oy > near * near) continue;
+                    Consider(i, entry.Slot, c, pushes, ref sumX, ref sumY);
                 }
             }
         for (var k = 0; k < oversizeCount; k++)
@@ -472,14 +535,18 @@ internal sealed class PhysicsWorld
 
     private void Consider(int i, int j, Collider2D c, bool pushes, ref float sumX, ref float sumY)
     {
+        ref readonly var a = ref shapes[i];
+        ref readonly var b = ref shapes[j];
+        var ox = a.X - b.X;
+        var oy = a.Y - b.Y;
+        var near = (a.Bound + b.Bound) * NearFactor + contactOffset;
+        if (ox * ox + oy * oy > near * near) return;
         var bi = bodySlots[i];
         if (bi >= 0 && bi == bodySlots[j]) return;
         if ((collisionMasks[layers[i]] & (1 << layers[j])) == 0) return;
         var ki = kinds[i];
         var kj = kinds[j];
         if (ki == Fixed && kj == Fixed) return;
-        ref readonly var a = ref shapes[i];
-        ref readonly var b = ref shapes[j];
         if (triggers[i] || triggers[j])
         {
             if (c.wantsTriggers && Overlap(i, j, 0)) AddContact(c, colliders[j]!, true);
@@ -488,10 +555,6 @@ internal sealed class PhysicsWorld
         if (ki != Dynamic && kj != Dynamic) return;
         if (c.wantsCollisions && Overlap(i, j, contactOffset)) AddContact(c, colliders[j]!, false);
         if (!pushes) return;
-        var near = (a.Bound + b.Bound) * 1.25f;
-        var ox = a.X - b.X;
-        var oy = a.Y - b.Y;
-        if (ox * ox + oy * oy > near * near) return;
         var n = neighbourCounts[i];
         if (n < MaxNeighbours)
         {
@@ -572,62 +635,94 @@ internal sealed class PhysicsWorld
         c.hasEvents = events;
     }
 
-    /// <summary>Moves the bodies by this pass's pushes and their pushed circles with them.</summary>
-    private void ApplyPushes()
+    private struct ApplyJob : IJobParallelFor
     {
-        var any = false;
-        for (var k = 0; k < gatherCount; k++)
+        public PhysicsWorld World;
+
+        public void Execute(int index)
         {
-            var i = gatherSlots[k];
-            var x = pushX[i];
-            var y = pushY[i];
-            if (x == 0 && y == 0) continue;
-            var body = colliders[i]!.body!;
-            body.px += x;
-            body.py += y;
-            body.moved = true;
-            any = true;
-        }
-        if (!any) return;
-        for (var k = 0; k < gatherCount; k++)
-        {
-            var i = gatherSlots[k];
-            var c = colliders[i]!;
-            if (c.body is not { moved: true } body) continue;
-            shapes[i].X = body.px + c.offsetX;
-            shapes[i].Y = body.py + c.offsetY;
+            var w = World;
+            var i = w.gatherSlots[index];
+            var x = w.pushX[i];
+            var y = w.pushY[i];
+            if (x == 0 && y == 0) return;
+            w.shapes[i].X += x;
+            w.shapes[i].Y += y;
+            w.movedX[i] += x;
+            w.movedY[i] += y;
         }
     }
 
+    /// <summary>Moves each pushed circle by this pass's push; the bodies follow after the last pass.</summary>
+    private void ApplyPushes() => new ApplyJob { World = this }.Schedule(gatherCount, 256).Complete();
+
     private void FinishMoves()
     {
+        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 128).Complete();
         movedCount = 0;
         if (movedBodies.Length < bodyCount) movedBodies = new int[bodies.Length];
         for (var i = 0; i < bodyCount; i++)
             if (bodies[i]!.moved) movedBodies[movedCount++] = i;
-        for (var i = 0; i < count; i++)
+    }
+
+    // A body moves by the pushes of its circles, and its colliders move with it.
+    private struct FinishJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
         {
-            var c = colliders[i]!;
-            if (c.body is not { moved: true } body) continue;
-            shapes[i].X = body.px + c.offsetX;
-            shapes[i].Y = body.py + c.offsetY;
+            var w = World;
+            var body = w.bodies[index]!;
+            var attached = body.colliders;
+            for (var k = 0; k < attached.Count; k++)
+            {
+                var slot = attached[k].slot;
+                var x = w.movedX[slot];
+                var y = w.movedY[slot];
+                if (x == 0 && y == 0) continue;
+                body.px += x;
+                body.py += y;
+                body.moved = true;
+            }
+            if (!body.moved) return;
+            for (var k = 0; k < attached.Count; k++)
+            {
+                var c = attached[k];
+                w.shapes[c.slot].X = body.px + c.offsetX;
+                w.shapes[c.slot].Y = body.py + c.offsetY;
+            }
         }
     }
 
     private void WriteBack()
     {
         if (movedCount == 0) return;
-        // Parents are shared between bodies: refresh them here so the workers only read them.
+        // Parents are shared between bodies: their inverses are taken here once, and the workers only read.
         Transform? lastParent = null;
+        var parents = 0;
+        if (movedParent.Length < movedCount) movedParent = new int[movedBodies.Length];
         for (var k = 0; k < movedCount; k++)
         {
-            var parent = bodies[movedBodies[k]]!.transform.parent;
-            if (parent == null || parent == lastParent) continue;
-            _ = parent.localToWorldMatrix;
-            lastParent = parent;
+            var parent = bodies[movedBodies[k]]!.own.parent;
+            if (parent == null)
+            {
+                movedParent[k] = -1;
+                continue;
+            }
+            if (parent != lastParent)
+            {
+                if (parents == parentInverses.Length) Array.Resize(ref parentInverses, parents * 2);
+                parentInverses[parents++] = parent.worldToLocalMatrix;
+                lastParent = parent;
+            }
+            movedParent[k] = parents - 1;
         }
         new WriteBackJob { World = this }.Schedule(movedCount, 64).Complete();
     }
+
+    private int[] movedParent = new int[64];
+    private Matrix4x4[] parentInverses = new Matrix4x4[4];
 
     private struct WriteBackJob : IJobParallelFor
     {
@@ -635,11 +730,12 @@ internal sealed class PhysicsWorld
 
         public void Execute(int index)
         {
-            var body = World.bodies[World.movedBodies[index]]!;
-            var t = body.transform;
+            var w = World;
+            var body = w.bodies[w.movedBodies[index]]!;
+            var t = body.own;
             var p = new Vector3(body.px, body.py, body.pz);
-            if (t.parent == null) t.localPosition = p;
-            else t.position = p;
+            var parent = w.movedParent[index];
+            t.localPosition = parent < 0 ? p : Vector3.Transform(p, w.parentInverses[parent]);
             var version = t.Version;
             body.syncedVersion = version;
             body.sx = body.px;
@@ -727,10 +823,12 @@ internal sealed class PhysicsWorld
     {
         var n = 0;
         var inverse = 1f / cellSize;
-        var x0 = (int)MathF.Floor((minX - cellSize) * inverse);
-        var x1 = (int)MathF.Floor((maxX + cellSize) * inverse);
-        var y0 = (int)MathF.Floor((minY - cellSize) * inverse);
-        var y1 = (int)MathF.Floor((maxY + cellSize) * inverse);
+        // Half a cell more than the largest collider in the grid covers small moves since the step.
+        var reach = largestRegular + cellSize * 0.5f;
+        var x0 = (int)MathF.Floor((minX - reach) * inverse);
+        var x1 = (int)MathF.Floor((maxX + reach) * inverse);
+        var y0 = (int)MathF.Floor((minY - reach) * inverse);
+        var y1 = (int)MathF.Floor((maxY + reach) * inverse);
         var cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
         if (gridCount == 0 || cells > gridCount)
         {
@@ -744,8 +842,11 @@ internal sealed class PhysicsWorld
                 var bucket = Bucket(cx, cy);
                 var end = cellStart[bucket + 1];
                 for (var e = cellStart[bucket]; e < end; e++)
-                    if (entryCellX[e] == cx && entryCellY[e] == cy && colliders[entrySlot[e]] != null)
-                        AddCandidate(ref n, entrySlot[e]);
+                {
+                    ref readonly var entry = ref entries[e];
+                    if (entry.CellX == cx && entry.CellY == cy && colliders[entry.Slot] != null)
+                        AddCandidate(ref n, entry.Slot);
+                }
             }
         for (var k = 0; k < oversizeCount; k++)
             if (colliders[oversize[k]] != null) AddCandidate(ref n, oversize[k]);

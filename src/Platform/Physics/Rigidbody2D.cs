@@ -12,6 +12,7 @@ public sealed class Rigidbody2D : Behaviour
     private float massValue = 1;
 
     internal int slot = -1;
+    internal Transform own = null!;
     internal float px, py, pz;
     internal float sx, sy;
     internal int syncedVersion;
@@ -56,7 +57,11 @@ public sealed class Rigidbody2D : Behaviour
         set => transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
     }
 
-    protected override void OnEnable() => Physics2D.World.AddBody(this);
+    protected override void OnEnable()
+    {
+        own = transform;
+        Physics2D.World.AddBody(this);
+    }
 
     protected override void OnDisable() => Physics2D.World.RemoveBody(this);
 }
