@@ -70,7 +70,7 @@ public static class PhysicsBenchmark
             var body = go.AddComponent<Rigidbody2D>();
             body.mass = 1 + random.Next(3);
             go.AddComponent<CircleCollider2D>().radius = MonsterRadius;
-            if (Environment.GetEnvironmentVariable("NOLISTEN") == null) go.AddComponent<ContactListener>();
+            go.AddComponent<ContactListener>();
             bodies[i] = body;
         }
         var hero = new GameObject("Hero");
@@ -118,10 +118,6 @@ public static class PhysicsBenchmark
         }
 
         var closest = ClosestPair(bodies);
-        var times = typeof(Physics2D).Assembly.GetType("Fangfall.Platform.Physics.PhysicsWorld")!.GetField("Times")!.GetValue(null) as double[];
-        var allocs = typeof(Physics2D).Assembly.GetType("Fangfall.Platform.Physics.PhysicsWorld")!.GetField("Allocs")!.GetValue(null) as long[];
-        Console.WriteLine(string.Join(" ", times!.Select((t, i) => $"{i}:{t / (steps + WarmUpSteps):F3}ms/{allocs![i] / (steps + WarmUpSteps)}B")));
-        Array.Clear(times!); Array.Clear(allocs!);
         var label = queries ? "step + 250 queries" : "step";
         var total = queries ? Sum(stepTimes, queryTimes) : stepTimes;
         var line = FormattableString.Invariant(

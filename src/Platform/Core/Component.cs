@@ -24,4 +24,7 @@ public abstract class Component
 
     /// <summary>Called when the object's active-in-hierarchy state flips; systems (physics, rendering) use it.</summary>
     internal protected virtual void OnHierarchyActiveChanged(bool active) { }
+
+    /// <summary>Called when another component is added to the same object (physics looks for contact handlers).</summary>
+    internal protected virtual void OnComponentAdded(Component added) { }
 }

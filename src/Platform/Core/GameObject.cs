@@ -60,6 +60,8 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Object '{name}' is destroyed");
         component.Attach(this);
         components.Add(component);
+        for (var i = 0; i < components.Count - 1; i++)
+            components[i].OnComponentAdded(component);
         Engine.OnComponentAdded(this, component);
         return component;
     }

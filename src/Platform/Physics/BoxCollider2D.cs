@@ -14,7 +14,7 @@ public sealed class BoxCollider2D : Collider2D
         set
         {
             sizeValue = value;
-            shapeDirty = true;
+            ShapeChanged();
         }
     }
 

@@ -15,20 +15,14 @@ public abstract class Collider2D : Behaviour
     private Action<GameObject>? layerChanged;
 
     internal int slot = -1;
-    internal Transform own = null!;
     internal Rigidbody2D? body;
-    internal int syncedVersion;
-    internal bool shapeDirty = true;
-    internal float offsetX, offsetY;
     internal bool wantsTriggers, wantsCollisions;
-    internal int knownComponents;
 
     // Contacts as this collider sees them, rebuilt on a worker each step; events go out on the main thread.
     internal ContactEntry[] contacts = [];
     internal ContactEntry[] nextContacts = [];
     internal ContactEntry[] exits = [];
     internal int contactCount, nextCount, exitCount;
-    internal bool hasEvents;
 
     /// <summary>The shape's centre relative to the object, in its local space (scaled and turned with it).</summary>
     public Vector2 offset
@@ -37,7 +31,7 @@ public abstract class Collider2D : Behaviour
         set
         {
             offsetValue = value;
-            shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -45,7 +39,11 @@ public abstract class Collider2D : Behaviour
     public bool isTrigger
     {
         get => trigger;
-        set => trigger = value;
+        set
+        {
+            trigger = value;
+            if (slot >= 0) Physics2D.World.SetTrigger(slot, value);
+        }
     }
 
     public Rigidbody2D? attachedRigidbody => body;
@@ -58,7 +56,6 @@ public abstract class Collider2D : Behaviour
 
     protected sealed override void OnEnable()
     {
-        own = transform;
         layerChanged ??= OnLayerChanged;
         gameObject.LayerChanged += layerChanged;
         Physics2D.World.AddCollider(this);
@@ -70,7 +67,17 @@ public abstract class Collider2D : Behaviour
         Physics2D.World.RemoveCollider(this);
     }
 
+    internal protected override void OnComponentAdded(Component added)
+    {
+        if (slot >= 0 && added is ITriggerHandler or ICollisionHandler) Physics2D.World.FindHandlers(this);
+    }
+
     private void OnLayerChanged(GameObject go) => Physics2D.World.SetLayer(this, go.layer);
+
+    private protected void ShapeChanged()
+    {
+        if (slot >= 0) Physics2D.World.MarkShapeDirty(slot);
+    }
 
     internal static float MaxAbs(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 }

@@ -5,7 +5,7 @@ namespace Fangfall.Platform.Physics;
 
 /// <summary>
 /// The 2D physics of the running world: the layer collision matrix, the fixed step, and queries. Queries
-/// see the colliders as the last step placed them, and colliders added or moved since as they stand now.
+/// see the colliders where the last step left them; a collider enabled since is seen where it was enabled.
 /// </summary>
 public static class Physics2D
 {

@@ -1,15 +1,17 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Jobs;
 
 namespace Fangfall.Platform.Physics;
 
 /// <summary>
-/// The colliders and bodies of the running world and the fixed step over them. Per-collider data sits in
-/// slot-indexed arrays; removal leaves a hole that the next step closes, keeping the order of the rest.
-/// Every parallel phase writes only the slot it works on and reads the state of the step before, so the
-/// result does not depend on how many threads share the work.
+/// The colliders and bodies of the running world and the fixed step over them. Everything the step reads
+/// sits in slot-indexed arrays, so the workers seldom touch the objects themselves. A removed collider
+/// leaves a hole until the next step fills it from the end; a removed body is replaced by the last at once.
+/// Every parallel phase writes only the slot it works on and reads the state the phase before left, so
+/// the result does not depend on how many threads share the work.
 /// </summary>
 internal sealed class PhysicsWorld
 {
@@ -21,39 +23,59 @@ internal sealed class PhysicsWorld
 
     // A crowd passes pressure on one neighbour per pass; later passes reuse the neighbours the first found.
     private const int PushPasses = 4;
-    private const int MaxNeighbours = 16;
+    private const int MaxNeighbours = 12;
 
     // Neighbours kept for the later passes: those within a quarter more than touching.
-    private const float NearFactor = 1.25f;
+    private const float NearFactor = 1.1f;
 
+    // ----- colliders, by slot -----
     internal Collider2D?[] colliders = new Collider2D?[64];
+    private Transform[] colliderTransforms = new Transform[64];
     internal Shape[] shapes = new Shape[64];
     internal int[] layers = new int[64];
     private int[] bodySlots = new int[64];
+    private bool[] triggers = new bool[64];
+    private bool[] tracked = new bool[64];
+    private bool[] shapeDirty = new bool[64];
+    private int[] colliderVersions = new int[64];
+    private float[] offsetX = new float[64];
+    private float[] offsetY = new float[64];
     private byte[] kinds = new byte[64];
     private float[] masses = new float[64];
-    private bool[] triggers = new bool[64];
-    private float[] pushX = new float[64];
-    private float[] pushY = new float[64];
+    private Work[] work = new Work[64];
     private float[] movedX = new float[64];
     private float[] movedY = new float[64];
     private bool[] gathers = new bool[64];
-    private int[] neighbourCounts = new int[64];
-    private int[] neighbours = new int[64 * MaxNeighbours];
+    private bool[] needsSync = new bool[64];
     internal int count;
     private int holes;
 
-    private Rigidbody2D?[] bodies = new Rigidbody2D?[64];
+    // ----- bodies, by slot -----
+    private Rigidbody2D[] bodies = new Rigidbody2D[64];
+    private Transform[] bodyTransforms = new Transform[64];
+    private Transform?[] bodyParents = new Transform?[64];
+    private float[] bodyX = new float[64], bodyY = new float[64], bodyZ = new float[64];
+    private float[] syncedX = new float[64], syncedY = new float[64];
+    private float[] velocityX = new float[64], velocityY = new float[64];
+    private float[] bodyMass = new float[64];
+    private byte[] bodyKind = new byte[64];
+    private bool[] bodyMoved = new bool[64];
+    private bool[] bodyNeedsSync = new bool[64];
+    private int[] bodyVersions = new int[64];
+    // Most bodies carry one collider: its slot is kept here so the step need not visit the body's list.
+    private int[] bodyFirst = new int[64];
+    private int[] bodyColliders = new int[64];
     private int bodyCount;
-    private int bodyHoles;
 
     internal readonly int[] collisionMasks = new int[32];
 
-    // The grid: each collider no larger than half a cell sits in the cell of its centre; larger ones are
-    // kept apart and tested against everything.
+    // The grid: each collider no larger than a cell sits in the cell of its centre; larger ones are kept
+    // apart and tested against everything.
     internal float cellSize = 1;
+    private float nextCellSize;
     private float largestRegular;
-    private int tableMask;
+    private int side;
+    private int sideShift;
     private int[] cellStart = new int[17];
     private Entry[] entries = new Entry[64];
     private int[] slotBucket = new int[64];
@@ -64,21 +86,47 @@ internal sealed class PhysicsWorld
     internal int gridCount;
 
     private int[] gatherSlots = new int[64];
+    private int[] gatherOrder = new int[64];
     private int gatherCount;
     private int[] movedBodies = new int[64];
+    private int[] movedParent = new int[64];
+    private Matrix4x4[] parentInverses = new Matrix4x4[4];
     private int movedCount;
     private Collider2D[] eventColliders = new Collider2D[16];
     private int[] candidates = new int[64];
     private float contactOffset;
+    private float deltaTime;
 
     public PhysicsWorld() => Array.Fill(collisionMasks, ~0);
 
     public float ContactOffset { get; set; } = 0.01f;
 
-    /// <summary>Edge of a grid cell; 0 chooses it each step from the sizes of the colliders.</summary>
+    /// <summary>Edge of a grid cell; 0 chooses it from the sizes of the colliders.</summary>
     public float FixedCellSize { get; set; }
 
-    public int ColliderCount => count - holes;
+    // What the push passes write for one collider: a cache line of its own, so workers on different
+    // colliders never share one.
+    private struct Work
+    {
+        public float PushX, PushY;
+        public int Count;
+        public bool Events;
+        public Neighbours Near;
+    }
+
+    [InlineArray(MaxNeighbours)]
+    private struct Neighbours
+    {
+        private int first;
+    }
+
+    // A grid entry keeps its cell (buckets are shared by hashing) and a copy of what the first test needs.
+    private struct Entry
+    {
+        public int Slot;
+        public int CellX, CellY;
+        public float X, Y, Bound;
+    }
 
     // ----- registration -----
 
@@ -88,39 +136,51 @@ internal sealed class PhysicsWorld
         if (count == colliders.Length) GrowColliders();
         var slot = count++;
         colliders[slot] = c;
+        colliderTransforms[slot] = c.transform;
         c.slot = slot;
         layers[slot] = c.gameObject.layer;
+        triggers[slot] = c.isTrigger;
+        bodySlots[slot] = -1;
+        work[slot].Events = false;
         c.contactCount = c.nextCount = c.exitCount = 0;
-        c.hasEvents = false;
         FindHandlers(c);
         var body = c.GetComponent<Rigidbody2D>();
         if (body != null && body.slot >= 0) Attach(c, body);
-        c.shapeDirty = true;
+        shapeDirty[slot] = true;
         SyncSlot(slot);
     }
 
-    /// <summary>Which callbacks the object's behaviours take; looked at again whenever its components change in number.</summary>
-    private static void FindHandlers(Collider2D c)
+    /// <summary>Which callbacks the object's behaviours take.</summary>
+    internal void FindHandlers(Collider2D c)
     {
         var components = c.gameObject.Components;
-        c.wantsTriggers = c.wantsCollisions = false;
+        var wantsTriggers = false;
+        var wantsCollisions = false;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is ITriggerHandler) c.wantsTriggers = true;
-            if (components[i] is ICollisionHandler) c.wantsCollisions = true;
+            if (components[i] is ITriggerHandler) wantsTriggers = true;
+            if (components[i] is ICollisionHandler) wantsCollisions = true;
         }
-        c.knownComponents = components.Count;
+        if ((wantsTriggers || wantsCollisions) && c.contacts.Length == 0)
+        {
+            c.contacts = new ContactEntry[8];
+            c.nextContacts = new ContactEntry[8];
+            c.exits = new ContactEntry[8];
+        }
+        c.wantsTriggers = wantsTriggers;
+        c.wantsCollisions = wantsCollisions;
+        tracked[c.slot] = wantsTriggers || wantsCollisions;
     }
 
     public void RemoveCollider(Collider2D c)
     {
         var slot = c.slot;
         if (slot < 0) return;
+        if (c.body != null) Detach(c);
         colliders[slot] = null;
+        colliderTransforms[slot] = null!;
         holes++;
         c.slot = -1;
-        c.body?.colliders.Remove(c);
-        c.body = null;
         // Its own handlers hear that everything it touched is gone; the others hear it in the next step.
         var n = c.contactCount;
         if (n == 0) return;
@@ -139,42 +199,112 @@ internal sealed class PhysicsWorld
         if (c.slot >= 0) layers[c.slot] = layer;
     }
 
+    public void SetTrigger(int slot, bool trigger) => triggers[slot] = trigger;
+
+    public void MarkShapeDirty(int slot) => shapeDirty[slot] = true;
+
     public void AddBody(Rigidbody2D body)
     {
         if (body.slot >= 0) return;
-        if (bodyCount == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
-        body.slot = bodyCount;
-        bodies[bodyCount++] = body;
-        SyncBody(body);
+        if (bodyCount == bodies.Length) GrowBodies();
+        var b = bodyCount++;
+        body.slot = b;
+        bodies[b] = body;
+        bodyFirst[b] = -1;
+        bodyColliders[b] = 0;
+        bodyTransforms[b] = body.transform;
+        SetBodyType(b, body.bodyType);
+        SetVelocity(b, body.velocity);
+        SetMass(b, body.mass);
+        SyncBody(b);
         var components = body.gameObject.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Collider2D { slot: >= 0, body: null } c)
             {
                 Attach(c, body);
-                c.shapeDirty = true;
+                shapeDirty[c.slot] = true;
                 SyncSlot(c.slot);
             }
     }
 
     public void RemoveBody(Rigidbody2D body)
     {
-        if (body.slot < 0) return;
-        bodies[body.slot] = null;
-        bodyHoles++;
-        body.slot = -1;
-        foreach (var c in body.colliders)
+        var b = body.slot;
+        if (b < 0) return;
+        while (body.colliders.Count > 0)
         {
-            c.body = null;
-            c.shapeDirty = true;
+            var c = body.colliders[^1];
+            Detach(c);
+            shapeDirty[c.slot] = true;
             SyncSlot(c.slot);
         }
-        body.colliders.Clear();
+        var last = --bodyCount;
+        if (b != last)
+        {
+            var moved = bodies[last];
+            bodies[b] = moved;
+            bodyTransforms[b] = bodyTransforms[last];
+            bodyParents[b] = bodyParents[last];
+            bodyX[b] = bodyX[last];
+            bodyY[b] = bodyY[last];
+            bodyZ[b] = bodyZ[last];
+            syncedX[b] = syncedX[last];
+            syncedY[b] = syncedY[last];
+            velocityX[b] = velocityX[last];
+            velocityY[b] = velocityY[last];
+            bodyMass[b] = bodyMass[last];
+            bodyKind[b] = bodyKind[last];
+            bodyVersions[b] = bodyVersions[last];
+            bodyFirst[b] = bodyFirst[last];
+            bodyColliders[b] = bodyColliders[last];
+            moved.slot = b;
+            foreach (var c in moved.colliders) bodySlots[c.slot] = b;
+        }
+        bodies[last] = null!;
+        bodyTransforms[last] = null!;
+        bodyParents[last] = null;
+        body.slot = -1;
     }
 
-    private static void Attach(Collider2D c, Rigidbody2D body)
+    private void Attach(Collider2D c, Rigidbody2D body)
     {
         c.body = body;
         body.colliders.Add(c);
+        bodySlots[c.slot] = body.slot;
+        bodyColliders[body.slot]++;
+        if (bodyFirst[body.slot] < 0) bodyFirst[body.slot] = c.slot;
+    }
+
+    private void Detach(Collider2D c)
+    {
+        var body = c.body!;
+        body.colliders.Remove(c);
+        c.body = null;
+        bodySlots[c.slot] = -1;
+        var b = body.slot;
+        bodyColliders[b]--;
+        if (bodyFirst[b] == c.slot) bodyFirst[b] = body.colliders.Count > 0 ? body.colliders[0].slot : -1;
+    }
+
+    public void SetBodyType(int b, RigidbodyType2D type) => bodyKind[b] = type switch
+    {
+        RigidbodyType2D.Dynamic => Dynamic,
+        RigidbodyType2D.Kinematic => Kinematic,
+        _ => Fixed,
+    };
+
+    public void SetVelocity(int b, Vector2 velocity)
+    {
+        velocityX[b] = velocity.X;
+        velocityY[b] = velocity.Y;
+    }
+
+    public void SetMass(int b, float mass) => bodyMass[b] = mass;
+
+    public bool TryGetBodyPosition(int b, out Vector2 position)
+    {
+        position = new Vector2(bodyX[b], bodyY[b]);
+        return bodyVersions[b] == bodyTransforms[b].Version;
     }
 
     public void Clear()
@@ -187,14 +317,17 @@ internal sealed class PhysicsWorld
                 c.contactCount = 0;
             }
         for (var i = 0; i < bodyCount; i++)
-            if (bodies[i] is { } b)
-            {
-                b.slot = -1;
-                b.colliders.Clear();
-            }
+        {
+            bodies[i].slot = -1;
+            bodies[i].colliders.Clear();
+        }
         Array.Clear(colliders);
+        Array.Clear(colliderTransforms);
         Array.Clear(bodies);
-        count = holes = bodyCount = bodyHoles = gridCount = oversizeCount = gatherCount = 0;
+        Array.Clear(bodyTransforms);
+        Array.Clear(bodyParents);
+        count = holes = bodyCount = gridCount = oversizeCount = gatherCount = movedCount = 0;
+        nextCellSize = 0;
         Array.Fill(collisionMasks, ~0);
         ContactOffset = 0.01f;
         FixedCellSize = 0;
@@ -204,167 +337,234 @@ internal sealed class PhysicsWorld
     {
         var size = colliders.Length * 2;
         Array.Resize(ref colliders, size);
+        Array.Resize(ref colliderTransforms, size);
         Array.Resize(ref shapes, size);
         Array.Resize(ref layers, size);
         Array.Resize(ref bodySlots, size);
+        Array.Resize(ref triggers, size);
+        Array.Resize(ref tracked, size);
+        Array.Resize(ref shapeDirty, size);
+        Array.Resize(ref colliderVersions, size);
+        Array.Resize(ref offsetX, size);
+        Array.Resize(ref offsetY, size);
         Array.Resize(ref kinds, size);
         Array.Resize(ref masses, size);
-        Array.Resize(ref triggers, size);
-        Array.Resize(ref pushX, size);
-        Array.Resize(ref pushY, size);
+        Array.Resize(ref work, size);
         Array.Resize(ref movedX, size);
         Array.Resize(ref movedY, size);
         Array.Resize(ref gathers, size);
-        Array.Resize(ref neighbourCounts, size);
-        Array.Resize(ref neighbours, size * MaxNeighbours);
+        Array.Resize(ref needsSync, size);
+        Array.Resize(ref entries, size);
         Array.Resize(ref slotBucket, size);
         Array.Resize(ref slotCellX, size);
         Array.Resize(ref slotCellY, size);
         Array.Resize(ref gatherSlots, size);
-        Array.Resize(ref entries, size);
+        Array.Resize(ref gatherOrder, size);
     }
 
-    // ----- following the transforms -----
-
-    private static void SyncBody(Rigidbody2D body)
+    private void GrowBodies()
     {
-        var t = body.own;
+        var size = bodies.Length * 2;
+        Array.Resize(ref bodies, size);
+        Array.Resize(ref bodyTransforms, size);
+        Array.Resize(ref bodyParents, size);
+        Array.Resize(ref bodyX, size);
+        Array.Resize(ref bodyY, size);
+        Array.Resize(ref bodyZ, size);
+        Array.Resize(ref syncedX, size);
+        Array.Resize(ref syncedY, size);
+        Array.Resize(ref velocityX, size);
+        Array.Resize(ref velocityY, size);
+        Array.Resize(ref bodyMass, size);
+        Array.Resize(ref bodyKind, size);
+        Array.Resize(ref bodyMoved, size);
+        Array.Resize(ref bodyNeedsSync, size);
+        Array.Resize(ref bodyVersions, size);
+        Array.Resize(ref bodyFirst, size);
+        Array.Resize(ref bodyColliders, size);
+        Array.Resize(ref movedBodies, size);
+        Array.Resize(ref movedParent, size);
+    }
+
+    // ----- following the transforms (main thread) -----
+
+    private void SyncBody(int b)
+    {
+        var t = bodyTransforms[b];
         var p = t.position;
-        body.px = body.sx = p.X;
-        body.py = body.sy = p.Y;
-        body.pz = p.Z;
-        body.syncedVersion = t.Version;
+        bodyX[b] = syncedX[b] = p.X;
+        bodyY[b] = syncedY[b] = p.Y;
+        bodyZ[b] = p.Z;
+        bodyParents[b] = t.parent;
+        bodyVersions[b] = t.Version;
     }
 
     /// <summary>Brings one collider (and its body) up to date with its transform.</summary>
     internal void SyncSlot(int slot)
     {
-        var c = colliders[slot]!;
-        var t = c.own;
+        var t = colliderTransforms[slot];
         var version = t.Version;
-        var body = c.body;
-        if (body != null && body.syncedVersion != version) SyncBody(body);
-        if (c.syncedVersion != version || c.shapeDirty)
+        var b = bodySlots[slot];
+        if (b >= 0 && bodyVersions[b] != version) SyncBody(b);
+        if (colliderVersions[slot] != version || shapeDirty[slot])
         {
-            var shape = c.ComputeShape(t);
-            if (body != null)
+            var shape = colliders[slot]!.ComputeShape(t);
+            if (b >= 0)
             {
                 // The transform stands where the body was last synced; the body may have moved on since.
-                c.offsetX = shape.X - body.sx;
-                c.offsetY = shape.Y - body.sy;
-                shape.X = body.px + c.offsetX;
-                shape.Y = body.py + c.offsetY;
+                offsetX[slot] = shape.X - syncedX[b];
+                offsetY[slot] = shape.Y - syncedY[b];
+                shape.X = bodyX[b] + offsetX[slot];
+                shape.Y = bodyY[b] + offsetY[slot];
             }
             shapes[slot] = shape;
-            c.syncedVersion = version;
-            c.shapeDirty = false;
+            colliderVersions[slot] = version;
+            shapeDirty[slot] = false;
         }
-        else if (body != null)
+        else if (b >= 0)
         {
-            shapes[slot].X = body.px + c.offsetX;
-            shapes[slot].Y = body.py + c.offsetY;
+            shapes[slot].X = bodyX[b] + offsetX[slot];
+            shapes[slot].Y = bodyY[b] + offsetY[slot];
         }
     }
 
     // ----- the step -----
 
-    public void Step(float deltaTime)
+    public void Step(float delta)
     {
         contactOffset = ContactOffset;
-        Mark(0);
+        deltaTime = delta;
         Compact();
-        for (var i = 0; i < bodyCount; i++)
+        if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 256).Complete();
+        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
+        for (var b = 0; b < bodyCount; b++)
         {
-            var body = bodies[i]!;
-            if (body.syncedVersion != body.own.Version) SyncBody(body);
-            body.moved = false;
-            if (body.bodyType == RigidbodyType2D.Static) continue;
-            var v = body.velocity;
-            if (v.X == 0 && v.Y == 0) continue;
-            body.px += v.X * deltaTime;
-            body.py += v.Y * deltaTime;
-            body.moved = true;
+            if (!bodyNeedsSync[b]) continue;
+            SyncBody(b);
+            Integrate(b);
         }
-        Mark(9);
         PrepareColliders();
-        Mark(1);
         BuildGrid();
-        Mark(2);
         if (gatherCount > 0)
-            new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
-        Mark(3);
-        ApplyPushes();
-        Mark(4);
-        for (var pass = 1; pass < PushPasses; pass++)
         {
-            new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
-            Mark(5);
+            new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
             ApplyPushes();
-            Mark(4);
+            for (var pass = 1; pass < PushPasses; pass++)
+            {
+                new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
+                ApplyPushes();
+            }
         }
         FinishMoves();
-        Mark(6);
         WriteBack();
-        Mark(7);
         Dispatch();
-        Mark(8);
     }
 
-    public static double[] Times = new double[10];
-    public static long[] Allocs = new long[10];
-    private long markT, markA;
-    private void Mark(int phase)
-    {
-        var t = System.Diagnostics.Stopwatch.GetTimestamp();
-        var a = GC.GetTotalAllocatedBytes(true);
-        if (phase > 0) { Times[phase] += (t - markT) * 1000.0 / System.Diagnostics.Stopwatch.Frequency; Allocs[phase] += a - markA; }
-        markT = t; markA = a;
-    }
-
+    /// <summary>Fills the holes left by removed colliders with the last ones.</summary>
     private void Compact()
     {
-        if (holes > 0)
+        if (holes == 0) return;
+        for (var i = 0; i < count && holes > 0; i++)
         {
-            var write = 0;
-            for (var read = 0; read < count; read++)
+            if (colliders[i] != null) continue;
+            while (count > i + 1 && colliders[count - 1] == null)
             {
-                var c = colliders[read];
-                if (c == null) continue;
-                if (write != read)
-                {
-                    colliders[write] = c;
-                    shapes[write] = shapes[read];
-                    layers[write] = layers[read];
-                    c.slot = write;
-                }
-                write++;
+                count--;
+                holes--;
             }
-            Array.Clear(colliders, write, count - write);
-            count = write;
-            holes = 0;
+            var last = count - 1;
+            holes--;
+            count--;
+            if (last == i) break;
+            MoveSlot(last, i);
         }
-        if (bodyHoles > 0)
+        holes = 0;
+    }
+
+    private void MoveSlot(int from, int to)
+    {
+        var c = colliders[from]!;
+        colliders[to] = c;
+        colliderTransforms[to] = colliderTransforms[from];
+        shapes[to] = shapes[from];
+        layers[to] = layers[from];
+        bodySlots[to] = bodySlots[from];
+        triggers[to] = triggers[from];
+        tracked[to] = tracked[from];
+        shapeDirty[to] = shapeDirty[from];
+        colliderVersions[to] = colliderVersions[from];
+        offsetX[to] = offsetX[from];
+        offsetY[to] = offsetY[from];
+        work[to].Events = false;
+        var b = bodySlots[to];
+        if (b >= 0 && bodyFirst[b] == from) bodyFirst[b] = to;
+        colliders[from] = null;
+        colliderTransforms[from] = null!;
+        c.slot = to;
+    }
+
+    private struct BodyJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
         {
-            var write = 0;
-            for (var read = 0; read < bodyCount; read++)
-            {
-                var b = bodies[read];
-                if (b == null) continue;
-                bodies[write] = b;
-                b.slot = write++;
-            }
-            Array.Clear(bodies, write, bodyCount - write);
-            bodyCount = write;
-            bodyHoles = 0;
+            var w = World;
+            w.bodyMoved[index] = false;
+            var stale = w.bodyTransforms[index].Version != w.bodyVersions[index];
+            w.bodyNeedsSync[index] = stale;
+            if (!stale) w.Integrate(index);
         }
+    }
+
+    private void Integrate(int b)
+    {
+        if (bodyKind[b] == Fixed) return;
+        var vx = velocityX[b];
+        var vy = velocityY[b];
+        if (vx == 0 && vy == 0) return;
+        bodyX[b] += vx * deltaTime;
+        bodyY[b] += vy * deltaTime;
+        bodyMoved[b] = true;
     }
 
     private void PrepareColliders()
     {
+        var size = FixedCellSize > 0 ? FixedCellSize : nextCellSize > 0 ? nextCellSize : MeanCellSize();
+        cellSize = size;
+        // The cells wrap round a square of side cells a side: neighbours stay neighbours in memory, and
+        // far cells that share a bucket are told apart by their coordinates.
+        sideShift = 4;
+        while ((1 << (2 * sideShift)) < count) sideShift++;
+        side = 1 << sideShift;
+        var table = side * side;
+        if (cellStart.Length < table + 1) cellStart = new int[table + 1];
         if (count > 0) new PrepareJob { World = this }.Schedule(count, 128).Complete();
         gatherCount = 0;
         for (var i = 0; i < count; i++)
+        {
+            if (needsSync[i])
+            {
+                SyncSlot(i);
+                PlaceInGrid(i);
+                gathers[i] = Gathers(i);
+            }
             if (gathers[i]) gatherSlots[gatherCount++] = i;
+        }
+    }
+
+    private float MeanCellSize()
+    {
+        var sum = 0f;
+        for (var i = 0; i < count; i++) sum += shapes[i].Bound;
+        return CellSizeFor(sum, count);
+    }
+
+    // Three mean radii: a neighbour search around a common collider spans two or three cells a side.
+    private static float CellSizeFor(float boundSum, int n)
+    {
+        var size = n > 0 ? 3f * boundSum / n : 1f;
+        return size > 1e-3f ? size : 1f;
     }
 
     private struct PrepareJob : IJobParallelFor
@@ -374,84 +574,69 @@ internal sealed class PhysicsWorld
         public void Execute(int index) => World.Prepare(index);
     }
 
-    // Bodies were synced before, so this touches only the collider's own slot.
     private void Prepare(int i)
     {
-        var c = colliders[i]!;
-        if (c.gameObject.Components.Count != c.knownComponents) FindHandlers(c);
-        SyncSlot(i);
-        var body = c.body;
-        byte kind = Fixed;
-        if (body != null)
-        {
-            bodySlots[i] = body.slot;
-            kind = body.bodyType switch
-            {
-                RigidbodyType2D.Dynamic => Dynamic,
-                RigidbodyType2D.Kinematic => Kinematic,
-                _ => Fixed,
-            };
-            masses[i] = body.mass;
-        }
-        else
-        {
-            bodySlots[i] = -1;
-            masses[i] = 0;
-        }
-        kinds[i] = kind;
-        var trigger = c.isTrigger;
-        triggers[i] = trigger;
-        pushX[i] = pushY[i] = 0;
+        var b = bodySlots[i];
+        kinds[i] = b >= 0 ? bodyKind[b] : Fixed;
+        masses[i] = b >= 0 ? bodyMass[b] : 0;
+        work[i].PushX = work[i].PushY = 0;
         movedX[i] = movedY[i] = 0;
-        c.hasEvents = false;
-        c.exitCount = 0;
-        gathers[i] = (kind == Dynamic && !trigger && !shapes[i].IsBox) || c.wantsTriggers || c.wantsCollisions;
+        work[i].Events = false;
+        // A body's colliders share its transform, whose version the body phase has just taken.
+        var version = b >= 0 ? bodyVersions[b] : colliderTransforms[i].Version;
+        var stale = shapeDirty[i] || version != colliderVersions[i];
+        needsSync[i] = stale;
+        if (stale) return;
+        if (b >= 0)
+        {
+            shapes[i].X = bodyX[b] + offsetX[i];
+            shapes[i].Y = bodyY[b] + offsetY[i];
+        }
+        PlaceInGrid(i);
+        gathers[i] = Gathers(i);
+    }
+
+    private bool Gathers(int i) => (kinds[i] == Dynamic && !triggers[i] && !shapes[i].IsBox) || tracked[i];
+
+    // Colliders up to a cell's size sit in the cell of their centre.
+    private void PlaceInGrid(int i)
+    {
+        ref readonly var s = ref shapes[i];
+        if (s.Bound > cellSize)
+        {
+            slotBucket[i] = -1;
+            return;
+        }
+        var inverse = 1f / cellSize;
+        var cx = (int)MathF.Floor(s.X * inverse);
+        var cy = (int)MathF.Floor(s.Y * inverse);
+        slotCellX[i] = cx;
+        slotCellY[i] = cy;
+        slotBucket[i] = Bucket(cx, cy);
     }
 
     private void BuildGrid()
     {
-        var size = FixedCellSize;
-        if (!(size > 0))
-        {
-            var sum = 0f;
-            for (var i = 0; i < count; i++) sum += shapes[i].Bound;
-            // Two mean radii: a neighbour search around a common collider spans three cells a side.
-            size = count > 0 ? 2f * sum / count : 1f;
-            if (!(size > 1e-3f)) size = 1f;
-        }
-        cellSize = size;
-        // Colliders up to the cell's size sit in the cell of their centre; searches reach out by the largest of them.
-        var regular = size;
-        largestRegular = 0;
-        var inverse = 1f / size;
-
-        var table = 16;
-        while (table < count * 2) table <<= 1;
-        if (cellStart.Length < table + 1) cellStart = new int[table + 1];
-        tableMask = table - 1;
+        var table = side * side;
         Array.Clear(cellStart, 0, table + 1);
-
         oversizeCount = 0;
+        largestRegular = 0;
+        var boundSum = 0f;
         for (var i = 0; i < count; i++)
         {
-            ref var s = ref shapes[i];
-            var bound = s.Bound;
-            if (bound > regular)
+            var bound = shapes[i].Bound;
+            boundSum += bound;
+            var bucket = slotBucket[i];
+            if (bucket < 0)
             {
                 if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
                 oversize[oversizeCount++] = i;
-                slotBucket[i] = -1;
                 continue;
             }
             if (bound > largestRegular) largestRegular = bound;
-            var cx = (int)MathF.Floor(s.X * inverse);
-            var cy = (int)MathF.Floor(s.Y * inverse);
-            var bucket = Bucket(cx, cy);
-            slotCellX[i] = cx;
-            slotCellY[i] = cy;
-            slotBucket[i] = bucket;
             cellStart[bucket + 1]++;
         }
+        nextCellSize = CellSizeFor(boundSum, count);
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
         // Filled in slot order, so each cell lists its colliders in slot order.
         for (var i = 0; i < count; i++)
@@ -472,36 +657,39 @@ internal sealed class PhysicsWorld
         for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
         cellStart[0] = 0;
         gridCount = count;
+        // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
+        var n = 0;
+        for (var e = 0; e < count - oversizeCount; e++)
+        {
+            var slot = entries[e].Slot;
+            if (gathers[slot]) gatherOrder[n++] = slot;
+        }
+        for (var k = 0; k < oversizeCount; k++)
+            if (gathers[oversize[k]]) gatherOrder[n++] = oversize[k];
     }
 
-    // A grid entry keeps its cell (buckets are shared by hashing) and a copy of what the first test needs.
-    private struct Entry
-    {
-        public int Slot;
-        public int CellX, CellY;
-        public float X, Y, Bound;
-    }
-
-    private int Bucket(int cx, int cy) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & tableMask;
+    private int Bucket(int cx, int cy) => (cx & (side - 1)) | ((cy & (side - 1)) << sideShift);
 
     private struct GatherJob : IJobParallelFor
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Gather(World.gatherSlots[index]);
+        public void Execute(int index) => World.Gather(World.gatherOrder[index]);
     }
 
     /// <summary>Finds what one collider touches: the push it needs and the contacts it reports.</summary>
     private void Gather(int i)
     {
         ref readonly var self = ref shapes[i];
-        var c = colliders[i]!;
+        var isTracked = tracked[i];
+        var c = isTracked ? colliders[i] : null;
         var pushes = kinds[i] == Dynamic && !triggers[i] && !self.IsBox;
-        c.nextCount = 0;
-        neighbourCounts[i] = 0;
+        if (c != null) c.nextCount = 0;
+        ref var own = ref work[i];
+        own.Count = 0;
         float sumX = 0, sumY = 0;
         var selfBound = self.Bound;
-        var reach = selfBound + largestRegular + contactOffset;
+        var reach = selfBound * NearFactor + largestRegular * NearFactor + contactOffset;
         var inverse = 1f / cellSize;
         var x0 = (int)MathF.Floor((self.X - reach) * inverse);
         var x1 = (int)MathF.Floor((self.X + reach) * inverse);
@@ -526,21 +714,21 @@ internal sealed class PhysicsWorld
         for (var k = 0; k < oversizeCount; k++)
         {
             var j = oversize[k];
-            if (j != i) Consider(i, j, c, pushes, ref sumX, ref sumY);
+            if (j == i) continue;
+            ref readonly var other = ref shapes[j];
+            var ox = self.X - other.X;
+            var oy = self.Y - other.Y;
+            var near = (selfBound + other.Bound) * NearFactor + contactOffset;
+            if (ox * ox + oy * oy > near * near) continue;
+            Consider(i, j, c, pushes, ref sumX, ref sumY);
         }
-        pushX[i] = sumX;
-        pushY[i] = sumY;
-        if (c.wantsTriggers || c.wantsCollisions) Diff(c);
+        own.PushX = sumX;
+        own.PushY = sumY;
+        if (c != null) own.Events = Diff(c);
     }
 
-    private void Consider(int i, int j, Collider2D c, bool pushes, ref float sumX, ref float sumY)
+    private void Consider(int i, int j, Collider2D? c, bool pushes, ref float sumX, ref float sumY)
     {
-        ref readonly var a = ref shapes[i];
-        ref readonly var b = ref shapes[j];
-        var ox = a.X - b.X;
-        var oy = a.Y - b.Y;
-        var near = (a.Bound + b.Bound) * NearFactor + contactOffset;
-        if (ox * ox + oy * oy > near * near) return;
         var bi = bodySlots[i];
         if (bi >= 0 && bi == bodySlots[j]) return;
         if ((collisionMasks[layers[i]] & (1 << layers[j])) == 0) return;
@@ -549,18 +737,14 @@ internal sealed class PhysicsWorld
         if (ki == Fixed && kj == Fixed) return;
         if (triggers[i] || triggers[j])
         {
-            if (c.wantsTriggers && Overlap(i, j, 0)) AddContact(c, colliders[j]!, true);
+            if (c is { wantsTriggers: true } && Overlap(i, j, 0)) AddContact(c, colliders[j]!, true);
             return;
         }
         if (ki != Dynamic && kj != Dynamic) return;
-        if (c.wantsCollisions && Overlap(i, j, contactOffset)) AddContact(c, colliders[j]!, false);
+        if (c is { wantsCollisions: true } && Overlap(i, j, contactOffset)) AddContact(c, colliders[j]!, false);
         if (!pushes) return;
-        var n = neighbourCounts[i];
-        if (n < MaxNeighbours)
-        {
-            neighbours[i * MaxNeighbours + n] = j;
-            neighbourCounts[i] = n + 1;
-        }
+        ref var own = ref work[i];
+        if (own.Count < MaxNeighbours) own.Near[own.Count++] = j;
         Push(i, j, ref sumX, ref sumY);
     }
 
@@ -573,23 +757,6 @@ internal sealed class PhysicsWorld
         sumY += ny * depth * share;
     }
 
-    private struct RelaxJob : IJobParallelFor
-    {
-        public PhysicsWorld World;
-
-        public void Execute(int index) => World.Relax(World.gatherSlots[index]);
-    }
-
-    private void Relax(int i)
-    {
-        float sumX = 0, sumY = 0;
-        var n = neighbourCounts[i];
-        var from = i * MaxNeighbours;
-        for (var k = 0; k < n; k++) Push(i, neighbours[from + k], ref sumX, ref sumY);
-        pushX[i] = sumX;
-        pushY[i] = sumY;
-    }
-
     // Both sides of a pair test it in the same argument order, so they always agree.
     private bool Overlap(int i, int j, float margin) =>
         i < j ? Shape.Overlap(shapes[i], shapes[j], margin) : Shape.Overlap(shapes[j], shapes[i], margin);
@@ -597,18 +764,19 @@ internal sealed class PhysicsWorld
     private static void AddContact(Collider2D c, Collider2D other, bool trigger)
     {
         if (c.nextCount == c.nextContacts.Length)
-            Array.Resize(ref c.nextContacts, Math.Max(4, c.nextContacts.Length * 2));
+            Array.Resize(ref c.nextContacts, Math.Max(8, c.nextContacts.Length * 2));
         c.nextContacts[c.nextCount++] = new ContactEntry { Other = other, Trigger = trigger };
     }
 
     /// <summary>Compares this step's contacts with the last: those gone become exits, new ones wait to be announced.</summary>
-    private static void Diff(Collider2D c)
+    private static bool Diff(Collider2D c)
     {
         var old = c.contacts;
         var oldCount = c.contactCount;
         var next = c.nextContacts;
         var nextCount = c.nextCount;
         var events = false;
+        c.exitCount = 0;
         for (var k = 0; k < oldCount; k++)
         {
             var other = old[k].Other;
@@ -621,18 +789,35 @@ internal sealed class PhysicsWorld
                     break;
                 }
             if (kept || !old[k].Announced) continue;
-            if (c.exitCount == c.exits.Length) Array.Resize(ref c.exits, Math.Max(4, c.exits.Length * 2));
+            if (c.exitCount == c.exits.Length) Array.Resize(ref c.exits, Math.Max(8, c.exits.Length * 2));
             c.exits[c.exitCount++] = old[k];
             events = true;
         }
-        for (var m = 0; m < nextCount; m++)
+        for (var m = 0; m < nextCount && !events; m++)
             if (!next[m].Announced) events = true;
         Array.Clear(old, 0, oldCount);
         c.contacts = next;
         c.contactCount = nextCount;
         c.nextContacts = old;
         c.nextCount = 0;
-        c.hasEvents = events;
+        return events;
+    }
+
+    private struct RelaxJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Relax(World.gatherSlots[index]);
+    }
+
+    private void Relax(int i)
+    {
+        float sumX = 0, sumY = 0;
+        ref var own = ref work[i];
+        var n = own.Count;
+        for (var k = 0; k < n; k++) Push(i, own.Near[k], ref sumX, ref sumY);
+        own.PushX = sumX;
+        own.PushY = sumY;
     }
 
     private struct ApplyJob : IJobParallelFor
@@ -643,8 +828,8 @@ internal sealed class PhysicsWorld
         {
             var w = World;
             var i = w.gatherSlots[index];
-            var x = w.pushX[i];
-            var y = w.pushY[i];
+            var x = w.work[i].PushX;
+            var y = w.work[i].PushY;
             if (x == 0 && y == 0) return;
             w.shapes[i].X += x;
             w.shapes[i].Y += y;
@@ -658,11 +843,10 @@ internal sealed class PhysicsWorld
 
     private void FinishMoves()
     {
-        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 128).Complete();
+        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 256).Complete();
         movedCount = 0;
-        if (movedBodies.Length < bodyCount) movedBodies = new int[bodies.Length];
-        for (var i = 0; i < bodyCount; i++)
-            if (bodies[i]!.moved) movedBodies[movedCount++] = i;
+        for (var b = 0; b < bodyCount; b++)
+            if (bodyMoved[b]) movedBodies[movedCount++] = b;
     }
 
     // A body moves by the pushes of its circles, and its colliders move with it.
@@ -670,28 +854,46 @@ internal sealed class PhysicsWorld
     {
         public PhysicsWorld World;
 
-        public void Execute(int index)
+        public void Execute(int index) => World.Finish(index);
+    }
+
+    private void Finish(int b)
+    {
+        var n = bodyColliders[b];
+        if (n == 1)
         {
-            var w = World;
-            var body = w.bodies[index]!;
-            var attached = body.colliders;
-            for (var k = 0; k < attached.Count; k++)
+            var slot = bodyFirst[b];
+            var x = movedX[slot];
+            var y = movedY[slot];
+            if (x != 0 || y != 0)
             {
-                var slot = attached[k].slot;
-                var x = w.movedX[slot];
-                var y = w.movedY[slot];
-                if (x == 0 && y == 0) continue;
-                body.px += x;
-                body.py += y;
-                body.moved = true;
+                bodyX[b] += x;
+                bodyY[b] += y;
+                bodyMoved[b] = true;
             }
-            if (!body.moved) return;
-            for (var k = 0; k < attached.Count; k++)
-            {
-                var c = attached[k];
-                w.shapes[c.slot].X = body.px + c.offsetX;
-                w.shapes[c.slot].Y = body.py + c.offsetY;
-            }
+            if (!bodyMoved[b]) return;
+            shapes[slot].X = bodyX[b] + offsetX[slot];
+            shapes[slot].Y = bodyY[b] + offsetY[slot];
+            return;
+        }
+        if (n == 0) return;
+        var attached = bodies[b].colliders;
+        for (var k = 0; k < n; k++)
+        {
+            var slot = attached[k].slot;
+            var x = movedX[slot];
+            var y = movedY[slot];
+            if (x == 0 && y == 0) continue;
+            bodyX[b] += x;
+            bodyY[b] += y;
+            bodyMoved[b] = true;
+        }
+        if (!bodyMoved[b]) return;
+        for (var k = 0; k < n; k++)
+        {
+            var slot = attached[k].slot;
+            shapes[slot].X = bodyX[b] + offsetX[slot];
+            shapes[slot].Y = bodyY[b] + offsetY[slot];
         }
     }
 
@@ -701,10 +903,9 @@ internal sealed class PhysicsWorld
         // Parents are shared between bodies: their inverses are taken here once, and the workers only read.
         Transform? lastParent = null;
         var parents = 0;
-        if (movedParent.Length < movedCount) movedParent = new int[movedBodies.Length];
         for (var k = 0; k < movedCount; k++)
         {
-            var parent = bodies[movedBodies[k]]!.own.parent;
+            var parent = bodyParents[movedBodies[k]];
             if (parent == null)
             {
                 movedParent[k] = -1;
@@ -721,28 +922,31 @@ internal sealed class PhysicsWorld
         new WriteBackJob { World = this }.Schedule(movedCount, 64).Complete();
     }
 
-    private int[] movedParent = new int[64];
-    private Matrix4x4[] parentInverses = new Matrix4x4[4];
-
     private struct WriteBackJob : IJobParallelFor
     {
         public PhysicsWorld World;
 
-        public void Execute(int index)
+        public void Execute(int index) => World.WriteBack(index);
+    }
+
+    private void WriteBack(int index)
+    {
+        var b = movedBodies[index];
+        var t = bodyTransforms[b];
+        var p = new Vector3(bodyX[b], bodyY[b], bodyZ[b]);
+        var parent = movedParent[index];
+        t.localPosition = parent < 0 ? p : Vector3.Transform(p, parentInverses[parent]);
+        var version = t.Version;
+        bodyVersions[b] = version;
+        syncedX[b] = bodyX[b];
+        syncedY[b] = bodyY[b];
+        if (bodyColliders[b] == 1)
         {
-            var w = World;
-            var body = w.bodies[w.movedBodies[index]]!;
-            var t = body.own;
-            var p = new Vector3(body.px, body.py, body.pz);
-            var parent = w.movedParent[index];
-            t.localPosition = parent < 0 ? p : Vector3.Transform(p, w.parentInverses[parent]);
-            var version = t.Version;
-            body.syncedVersion = version;
-            body.sx = body.px;
-            body.sy = body.py;
-            var attached = body.colliders;
-            for (var k = 0; k < attached.Count; k++) attached[k].syncedVersion = version;
+            colliderVersions[bodyFirst[b]] = version;
+            return;
         }
+        var attached = bodies[b].colliders;
+        for (var k = 0; k < attached.Count; k++) colliderVersions[attached[k].slot] = version;
     }
 
     private void Dispatch()
@@ -750,16 +954,16 @@ internal sealed class PhysicsWorld
         var n = 0;
         for (var k = 0; k < gatherCount; k++)
         {
-            var c = colliders[gatherSlots[k]]!;
-            if (!c.hasEvents) continue;
+            var slot = gatherSlots[k];
+            if (!work[slot].Events) continue;
+            work[slot].Events = false;
             if (n == eventColliders.Length) Array.Resize(ref eventColliders, n * 2);
-            eventColliders[n++] = c;
+            eventColliders[n++] = colliders[slot]!;
         }
         for (var k = 0; k < n; k++)
         {
             var c = eventColliders[k];
             eventColliders[k] = null!;
-            c.hasEvents = false;
             var exitCount = c.exitCount;
             c.exitCount = 0;
             for (var e = 0; e < exitCount; e++)
@@ -816,7 +1020,7 @@ internal sealed class PhysicsWorld
         }
     }
 
-    // ----- queries -----
+    // ----- queries (main thread) -----
 
     /// <summary>Slots that may touch the box: grid cells around it, large colliders, and colliders added since the step.</summary>
     internal int Candidates(float minX, float minY, float maxX, float maxY)
@@ -863,13 +1067,7 @@ internal sealed class PhysicsWorld
 
     internal int CandidateAt(int index) => candidates[index];
 
-    /// <summary>Whether a candidate passes the mask and trigger filter; brings it up to date with its transform.</summary>
-    internal bool Accepts(int slot, int layerMask, bool hitTriggers)
-    {
-        if ((layerMask & (1 << layers[slot])) == 0) return false;
-        var c = colliders[slot]!;
-        if (!hitTriggers && c.isTrigger) return false;
-        SyncSlot(slot);
-        return true;
-    }
+    /// <summary>Whether a candidate passes the mask and trigger filter.</summary>
+    internal bool Accepts(int slot, int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << layers[slot])) != 0 && (hitTriggers || !triggers[slot]);
 }

@@ -9,20 +9,33 @@ namespace Fangfall.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
+    private RigidbodyType2D type = RigidbodyType2D.Dynamic;
+    private Vector2 velocityValue;
     private float massValue = 1;
 
     internal int slot = -1;
-    internal Transform own = null!;
-    internal float px, py, pz;
-    internal float sx, sy;
-    internal int syncedVersion;
-    internal bool moved;
     internal readonly List<Collider2D> colliders = new(1);
 
-    public RigidbodyType2D bodyType { get; set; } = RigidbodyType2D.Dynamic;
+    public RigidbodyType2D bodyType
+    {
+        get => type;
+        set
+        {
+            type = value;
+            if (slot >= 0) Physics2D.World.SetBodyType(slot, value);
+        }
+    }
 
     /// <summary>World units per second.</summary>
-    public Vector2 velocity { get; set; }
+    public Vector2 velocity
+    {
+        get => velocityValue;
+        set
+        {
+            velocityValue = value;
+            if (slot >= 0) Physics2D.World.SetVelocity(slot, value);
+        }
+    }
 
     public float mass
     {
@@ -31,6 +44,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be above 0");
             massValue = value;
+            if (slot >= 0) Physics2D.World.SetMass(slot, value);
         }
     }
 
@@ -39,9 +53,9 @@ public sealed class Rigidbody2D : Behaviour
     {
         get
         {
-            if (slot >= 0 && syncedVersion == transform.Version) return new Vector2(px, py);
-            var p = transform.position;
-            return new Vector2(p.X, p.Y);
+            if (slot >= 0 && Physics2D.World.TryGetBodyPosition(slot, out var p)) return p;
+            var world = transform.position;
+            return new Vector2(world.X, world.Y);
         }
         set
         {
@@ -57,11 +71,7 @@ public sealed class Rigidbody2D : Behaviour
         set => transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
     }
 
-    protected override void OnEnable()
-    {
-        own = transform;
-        Physics2D.World.AddBody(this);
-    }
+    protected override void OnEnable() => Physics2D.World.AddBody(this);
 
     protected override void OnDisable() => Physics2D.World.RemoveBody(this);
 }

@@ -85,6 +85,8 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(0, Physics2D.OverlapCircle(new Vector2(3, 0), 0.1f, Physics2D.AllLayers, hits));
         c.gameObject.SetActive(true);
         c.transform.position = new Vector3(3.5f, 0, 0);
+        Assert.Equal(0, Physics2D.OverlapCircle(new Vector2(5.4f, 0), 0.1f, Physics2D.AllLayers, hits));
+        Step();
         Assert.Equal(1, Physics2D.OverlapCircle(new Vector2(5.4f, 0), 0.1f, Physics2D.AllLayers, hits));
         c.enabled = false;
         Assert.Equal(0, Physics2D.OverlapCircle(new Vector2(3.5f, 0), 0.1f, Physics2D.AllLayers, hits));
