@@ -23,7 +23,7 @@ internal sealed class PhysicsWorld
 
     // A crowd passes pressure on one neighbour per pass; later passes reuse the neighbours the first found.
     private const int PushPasses = 4;
-    private const int MaxNeighbours = 12;
+    private const int MaxNeighbours = 14;
 
     // Neighbours kept for the later passes: those within a quarter more than touching.
     private const float NearFactor = 1.1f;
@@ -43,6 +43,8 @@ internal sealed class PhysicsWorld
     private byte[] kinds = new byte[64];
     private float[] masses = new float[64];
     private Work[] work = new Work[64];
+    // Centres during the push passes, in two buffers: one read, one written.
+    private float[] fromX = new float[64], fromY = new float[64], toX = new float[64], toY = new float[64];
     private float[] movedX = new float[64];
     private float[] movedY = new float[64];
     private bool[] gathers = new bool[64];
@@ -104,11 +106,10 @@ internal sealed class PhysicsWorld
     /// <summary>Edge of a grid cell; 0 chooses it from the sizes of the colliders.</summary>
     public float FixedCellSize { get; set; }
 
-    // What the push passes write for one collider: a cache line of its own, so workers on different
-    // colliders never share one.
+    // What the first pass finds for one collider, a cache line long, so workers on different colliders
+    // seldom share a line.
     private struct Work
     {
-        public float PushX, PushY;
         public int Count;
         public bool Events;
         public Neighbours Near;
@@ -350,6 +351,10 @@ internal sealed class PhysicsWorld
         Array.Resize(ref kinds, size);
         Array.Resize(ref masses, size);
         Array.Resize(ref work, size);
+        Array.Resize(ref fromX, size);
+        Array.Resize(ref fromY, size);
+        Array.Resize(ref toX, size);
+        Array.Resize(ref toY, size);
         Array.Resize(ref movedX, size);
         Array.Resize(ref movedY, size);
         Array.Resize(ref gathers, size);
@@ -448,11 +453,12 @@ internal sealed class PhysicsWorld
         if (gatherCount > 0)
         {
             new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
-            ApplyPushes();
             for (var pass = 1; pass < PushPasses; pass++)
             {
+                // Each pass reads the places the last one wrote and writes the other buffer.
+                (fromX, toX) = (toX, fromX);
+                (fromY, toY) = (toY, fromY);
                 new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
-                ApplyPushes();
             }
         }
         FinishMoves();
@@ -579,7 +585,6 @@ internal sealed class PhysicsWorld
         var b = bodySlots[i];
         kinds[i] = b >= 0 ? bodyKind[b] : Fixed;
         masses[i] = b >= 0 ? bodyMass[b] : 0;
-        work[i].PushX = work[i].PushY = 0;
         movedX[i] = movedY[i] = 0;
         work[i].Events = false;
         // A body's colliders share its transform, whose version the body phase has just taken.
@@ -626,6 +631,8 @@ internal sealed class PhysicsWorld
         {
             var bound = shapes[i].Bound;
             boundSum += bound;
+            fromX[i] = toX[i] = shapes[i].X;
+            fromY[i] = toY[i] = shapes[i].Y;
             var bucket = slotBucket[i];
             if (bucket < 0)
             {
@@ -722,8 +729,7 @@ internal sealed class PhysicsWorld
             if (ox * ox + oy * oy > near * near) continue;
             Consider(i, j, c, pushes, ref sumX, ref sumY);
         }
-        own.PushX = sumX;
-        own.PushY = sumY;
+        Moved(i, sumX, sumY);
         if (c != null) own.Events = Diff(c);
     }
 
@@ -750,8 +756,10 @@ internal sealed class PhysicsWorld
 
     private void Push(int i, int j, ref float sumX, ref float sumY)
     {
-        ref readonly var a = ref shapes[i];
-        if (!shapes[j].PushCircle(a.X, a.Y, a.Radius, i < j ? -1 : 1, out var nx, out var ny, out var depth)) return;
+        var other = shapes[j];
+        other.X = fromX[j];
+        other.Y = fromY[j];
+        if (!other.PushCircle(fromX[i], fromY[i], shapes[i].Radius, i < j ? -1 : 1, out var nx, out var ny, out var depth)) return;
         var share = kinds[j] == Dynamic ? PushRelaxation * masses[j] / (masses[i] + masses[j]) : 1f;
         sumX += nx * depth * share;
         sumY += ny * depth * share;
@@ -816,30 +824,16 @@ internal sealed class PhysicsWorld
         ref var own = ref work[i];
         var n = own.Count;
         for (var k = 0; k < n; k++) Push(i, own.Near[k], ref sumX, ref sumY);
-        own.PushX = sumX;
-        own.PushY = sumY;
+        Moved(i, sumX, sumY);
     }
 
-    private struct ApplyJob : IJobParallelFor
+    private void Moved(int i, float x, float y)
     {
-        public PhysicsWorld World;
-
-        public void Execute(int index)
-        {
-            var w = World;
-            var i = w.gatherSlots[index];
-            var x = w.work[i].PushX;
-            var y = w.work[i].PushY;
-            if (x == 0 && y == 0) return;
-            w.shapes[i].X += x;
-            w.shapes[i].Y += y;
-            w.movedX[i] += x;
-            w.movedY[i] += y;
-        }
+        toX[i] = fromX[i] + x;
+        toY[i] = fromY[i] + y;
+        movedX[i] += x;
+        movedY[i] += y;
     }
-
-    /// <summary>Moves each pushed circle by this pass's push; the bodies follow after the last pass.</summary>
-    private void ApplyPushes() => new ApplyJob { World = this }.Schedule(gatherCount, 256).Complete();
 
     private void FinishMoves()
     {
