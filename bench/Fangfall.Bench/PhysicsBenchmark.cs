@@ -18,7 +18,7 @@ public static class PhysicsBenchmark
     private const int Monsters = 10000;
     private const float MonsterRadius = 0.3f;
     private const float MonsterSpeed = 1.5f;
-    private const int WarmUpSteps = 150;
+    private const int WarmUpSteps = 400;
 
     // Monsters listen for contacts, as the game's do.
     private sealed class ContactListener : Behaviour, ICollisionHandler

@@ -23,7 +23,7 @@ internal sealed class PhysicsWorld
 
     // A crowd passes pressure on one neighbour per pass; later passes reuse the neighbours the first found.
     private const int PushPasses = 4;
-    private const int MaxNeighbours = 14;
+    private const int MaxNeighbours = 12;
 
     // Neighbours kept for the later passes: those within a quarter more than touching.
     private const float NearFactor = 1.1f;
@@ -48,6 +48,7 @@ internal sealed class PhysicsWorld
     private float[] movedX = new float[64];
     private float[] movedY = new float[64];
     private bool[] gathers = new bool[64];
+    private bool[] pushers = new bool[64];
     private bool[] needsSync = new bool[64];
     internal int count;
     private int holes;
@@ -110,6 +111,7 @@ internal sealed class PhysicsWorld
     // seldom share a line.
     private struct Work
     {
+        public float VelocityX, VelocityY;
         public int Count;
         public bool Events;
         public Neighbours Near;
@@ -358,6 +360,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref movedX, size);
         Array.Resize(ref movedY, size);
         Array.Resize(ref gathers, size);
+        Array.Resize(ref pushers, size);
         Array.Resize(ref needsSync, size);
         Array.Resize(ref entries, size);
         Array.Resize(ref slotBucket, size);
@@ -443,23 +446,20 @@ internal sealed class PhysicsWorld
         if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 256).Complete();
         // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
         for (var b = 0; b < bodyCount; b++)
-        {
-            if (!bodyNeedsSync[b]) continue;
-            SyncBody(b);
-            Integrate(b);
-        }
+            if (bodyNeedsSync[b]) SyncBody(b);
         PrepareColliders();
         BuildGrid();
-        if (gatherCount > 0)
+        // Contacts and neighbours are found where the bodies stand; then they move, and the passes push
+        // apart what now overlaps.
+        if (gatherCount > 0) new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
+        if (bodyCount > 0) new IntegrateJob { World = this }.Schedule(bodyCount, 256).Complete();
+        if (count > 0) new FollowJob { World = this }.Schedule(count, 256).Complete();
+        for (var pass = 0; pass < PushPasses && gatherCount > 0; pass++)
         {
-            new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
-            for (var pass = 1; pass < PushPasses; pass++)
-            {
-                // Each pass reads the places the last one wrote and writes the other buffer.
-                (fromX, toX) = (toX, fromX);
-                (fromY, toY) = (toY, fromY);
-                new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
-            }
+            new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
+            // Each pass reads the places the last one wrote and writes the other buffer.
+            (fromX, toX) = (toX, fromX);
+            (fromY, toY) = (toY, fromY);
         }
         FinishMoves();
         WriteBack();
@@ -517,10 +517,15 @@ internal sealed class PhysicsWorld
         {
             var w = World;
             w.bodyMoved[index] = false;
-            var stale = w.bodyTransforms[index].Version != w.bodyVersions[index];
-            w.bodyNeedsSync[index] = stale;
-            if (!stale) w.Integrate(index);
+            w.bodyNeedsSync[index] = w.bodyTransforms[index].Version != w.bodyVersions[index];
         }
+    }
+
+    private struct IntegrateJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Integrate(index);
     }
 
     private void Integrate(int b)
@@ -528,6 +533,12 @@ internal sealed class PhysicsWorld
         if (bodyKind[b] == Fixed) return;
         var vx = velocityX[b];
         var vy = velocityY[b];
+        if (bodyColliders[b] == 1 && pushers[bodyFirst[b]])
+        {
+            ref readonly var own = ref work[bodyFirst[b]];
+            vx = own.VelocityX;
+            vy = own.VelocityY;
+        }
         if (vx == 0 && vy == 0) return;
         bodyX[b] += vx * deltaTime;
         bodyY[b] += vy * deltaTime;
@@ -573,6 +584,24 @@ internal sealed class PhysicsWorld
         return size > 1e-3f ? size : 1f;
     }
 
+    // The colliders of bodies that moved follow them.
+    private struct FollowJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Follow(index);
+    }
+
+    private void Follow(int i)
+    {
+        var b = bodySlots[i];
+        if (b < 0 || !bodyMoved[b]) return;
+        var x = bodyX[b] + offsetX[i];
+        var y = bodyY[b] + offsetY[i];
+        shapes[i].X = fromX[i] = toX[i] = x;
+        shapes[i].Y = fromY[i] = toY[i] = y;
+    }
+
     private struct PrepareJob : IJobParallelFor
     {
         public PhysicsWorld World;
@@ -601,7 +630,11 @@ internal sealed class PhysicsWorld
         gathers[i] = Gathers(i);
     }
 
-    private bool Gathers(int i) => (kinds[i] == Dynamic && !triggers[i] && !shapes[i].IsBox) || tracked[i];
+    private bool Gathers(int i)
+    {
+        pushers[i] = kinds[i] == Dynamic && !triggers[i] && !shapes[i].IsBox;
+        return pushers[i] || tracked[i];
+    }
 
     // Colliders up to a cell's size sit in the cell of their centre.
     private void PlaceInGrid(int i)
@@ -690,11 +723,12 @@ internal sealed class PhysicsWorld
         ref readonly var self = ref shapes[i];
         var isTracked = tracked[i];
         var c = isTracked ? colliders[i] : null;
-        var pushes = kinds[i] == Dynamic && !triggers[i] && !self.IsBox;
+        var pushes = pushers[i];
         if (c != null) c.nextCount = 0;
         ref var own = ref work[i];
         own.Count = 0;
-        float sumX = 0, sumY = 0;
+        var b = bodySlots[i];
+        float sumX = b >= 0 ? velocityX[b] : 0, sumY = b >= 0 ? velocityY[b] : 0;
         var selfBound = self.Bound;
         var reach = selfBound * NearFactor + largestRegular * NearFactor + contactOffset;
         var inverse = 1f / cellSize;
@@ -729,11 +763,17 @@ internal sealed class PhysicsWorld
             if (ox * ox + oy * oy > near * near) continue;
             Consider(i, j, c, pushes, ref sumX, ref sumY);
         }
-        Moved(i, sumX, sumY);
+        // Clipping against one neighbour may turn the velocity into another met before: look once more.
+        if (pushes)
+            for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
+        own.VelocityX = sumX;
+        own.VelocityY = sumY;
         if (c != null) own.Events = Diff(c);
     }
 
-    private void Consider(int i, int j, Collider2D? c, bool pushes, ref float sumX, ref float sumY)
+    /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
+    /// and the part of its velocity that would walk into the neighbour.</summary>
+    private void Consider(int i, int j, Collider2D? c, bool pushes, ref float vx, ref float vy)
     {
         var bi = bodySlots[i];
         if (bi >= 0 && bi == bodySlots[j]) return;
@@ -751,7 +791,20 @@ internal sealed class PhysicsWorld
         if (!pushes) return;
         ref var own = ref work[i];
         if (own.Count < MaxNeighbours) own.Near[own.Count++] = j;
-        Push(i, j, ref sumX, ref sumY);
+        Clip(i, j, ref vx, ref vy);
+    }
+
+    private void Clip(int i, int j, ref float vx, ref float vy)
+    {
+        ref readonly var a = ref shapes[i];
+        if (!shapes[j].PushCircle(a.X, a.Y, a.Radius + contactOffset, i < j ? -1 : 1, out var nx, out var ny, out _)) return;
+        // A body walks into what it touches only as far as it outweighs it: between equals not at all,
+        // so a crowd stops at its front instead of squeezing together from behind.
+        var into = vx * nx + vy * ny;
+        if (into >= 0) return;
+        var share = kinds[j] == Dynamic ? MathF.Min(1f, 2f * masses[j] / (masses[i] + masses[j])) : 1f;
+        vx -= into * share * nx;
+        vy -= into * share * ny;
     }
 
     private void Push(int i, int j, ref float sumX, ref float sumY)
