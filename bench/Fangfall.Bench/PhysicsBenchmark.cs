@@ -23,9 +23,9 @@ public static class PhysicsBenchmark
     // Monsters listen for contacts, as the game's do.
     private sealed class ContactListener : Behaviour, ICollisionHandler
     {
-        public int Touching;
-        public void OnCollisionEnter2D(Collider2D other) => Touching++;
-        public void OnCollisionExit2D(Collider2D other) => Touching--;
+        public static long Calls;
+        public void OnCollisionEnter2D(Collider2D other) => Calls++;
+        public void OnCollisionExit2D(Collider2D other) => Calls++;
     }
 
     public static int Run(string[] args)
@@ -98,6 +98,7 @@ public static class PhysicsBenchmark
                 var length = to.Length();
                 bodies[i].velocity = length > 1e-5f ? to * (MonsterSpeed / length) : Vector2.Zero;
             }
+            if (s == 0) ContactListener.Calls = 0;
             var allocatedBefore = GC.GetTotalAllocatedBytes(true);
             var start = Stopwatch.GetTimestamp();
             Physics2D.Simulate(0.02f);
@@ -124,6 +125,7 @@ public static class PhysicsBenchmark
             $"  threads {JobSystem.ThreadCount,2}  {label,-18}  median {Median(total):F3} ms  p95 {Percentile(total, 0.95):F3} ms");
         if (queries)
             line += FormattableString.Invariant($"  (queries median {Median(queryTimes):F3} ms, {found / (double)steps:F0} hits per step)");
+        line += FormattableString.Invariant($"  {ContactListener.Calls / (double)steps:F0} contact callbacks per step");
         line += FormattableString.Invariant($"  allocated {allocated / (double)steps:F1} B/step  closest pair {closest:F2} of {2 * MonsterRadius:F2}");
         Console.WriteLine(line);
     }

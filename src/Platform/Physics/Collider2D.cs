@@ -87,4 +87,6 @@ internal struct ContactEntry
     public Collider2D Other;
     public bool Trigger;
     public bool Announced;
+    // Close enough to begin a contact; one already begun lasts until the pair is a little further apart.
+    public bool Close;
 }

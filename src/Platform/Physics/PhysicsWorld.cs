@@ -22,7 +22,7 @@ internal sealed class PhysicsWorld
     private const float PushRelaxation = 0.8f;
 
     // A crowd passes pressure on one neighbour per pass; later passes reuse the neighbours the first found.
-    private const int PushPasses = 4;
+    private const int PushPasses = 3;
     private const int MaxNeighbours = 12;
 
     // Neighbours kept for the later passes: those within a quarter more than touching.
@@ -49,6 +49,7 @@ internal sealed class PhysicsWorld
     private float[] movedY = new float[64];
     private bool[] gathers = new bool[64];
     private bool[] pushers = new bool[64];
+    private bool[] events = new bool[64];
     private bool[] needsSync = new bool[64];
     internal int count;
     private int holes;
@@ -113,7 +114,6 @@ internal sealed class PhysicsWorld
     {
         public float VelocityX, VelocityY;
         public int Count;
-        public bool Events;
         public Neighbours Near;
     }
 
@@ -144,7 +144,6 @@ internal sealed class PhysicsWorld
         layers[slot] = c.gameObject.layer;
         triggers[slot] = c.isTrigger;
         bodySlots[slot] = -1;
-        work[slot].Events = false;
         c.contactCount = c.nextCount = c.exitCount = 0;
         FindHandlers(c);
         var body = c.GetComponent<Rigidbody2D>();
@@ -361,6 +360,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref movedY, size);
         Array.Resize(ref gathers, size);
         Array.Resize(ref pushers, size);
+        Array.Resize(ref events, size);
         Array.Resize(ref needsSync, size);
         Array.Resize(ref entries, size);
         Array.Resize(ref slotBucket, size);
@@ -501,7 +501,6 @@ internal sealed class PhysicsWorld
         colliderVersions[to] = colliderVersions[from];
         offsetX[to] = offsetX[from];
         offsetY[to] = offsetY[from];
-        work[to].Events = false;
         var b = bodySlots[to];
         if (b >= 0 && bodyFirst[b] == from) bodyFirst[b] = to;
         colliders[from] = null;
@@ -615,7 +614,6 @@ internal sealed class PhysicsWorld
         kinds[i] = b >= 0 ? bodyKind[b] : Fixed;
         masses[i] = b >= 0 ? bodyMass[b] : 0;
         movedX[i] = movedY[i] = 0;
-        work[i].Events = false;
         // A body's colliders share its transform, whose version the body phase has just taken.
         var version = b >= 0 ? bodyVersions[b] : colliderTransforms[i].Version;
         var stale = shapeDirty[i] || version != colliderVersions[i];
@@ -714,12 +712,13 @@ internal sealed class PhysicsWorld
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Gather(World.gatherOrder[index]);
+        public void Execute(int index) => World.Gather(index);
     }
 
     /// <summary>Finds what one collider touches: the push it needs and the contacts it reports.</summary>
-    private void Gather(int i)
+    private void Gather(int order)
     {
+        var i = gatherOrder[order];
         ref readonly var self = ref shapes[i];
         var isTracked = tracked[i];
         var c = isTracked ? colliders[i] : null;
@@ -768,7 +767,8 @@ internal sealed class PhysicsWorld
             for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
         own.VelocityX = sumX;
         own.VelocityY = sumY;
-        if (c != null) own.Events = Diff(c);
+        // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
+        events[order] = c != null && Diff(c);
     }
 
     /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
@@ -783,11 +783,13 @@ internal sealed class PhysicsWorld
         if (ki == Fixed && kj == Fixed) return;
         if (triggers[i] || triggers[j])
         {
-            if (c is { wantsTriggers: true } && Overlap(i, j, 0)) AddContact(c, colliders[j]!, true);
+            if (c is { wantsTriggers: true } && Overlap(i, j, contactOffset))
+                AddContact(c, colliders[j]!, true, Overlap(i, j, 0));
             return;
         }
         if (ki != Dynamic && kj != Dynamic) return;
-        if (c is { wantsCollisions: true } && Overlap(i, j, contactOffset)) AddContact(c, colliders[j]!, false);
+        if (c is { wantsCollisions: true } && Overlap(i, j, 2 * contactOffset))
+            AddContact(c, colliders[j]!, false, Overlap(i, j, contactOffset));
         if (!pushes) return;
         ref var own = ref work[i];
         if (own.Count < MaxNeighbours) own.Near[own.Count++] = j;
@@ -822,11 +824,11 @@ internal sealed class PhysicsWorld
     private bool Overlap(int i, int j, float margin) =>
         i < j ? Shape.Overlap(shapes[i], shapes[j], margin) : Shape.Overlap(shapes[j], shapes[i], margin);
 
-    private static void AddContact(Collider2D c, Collider2D other, bool trigger)
+    private static void AddContact(Collider2D c, Collider2D other, bool trigger, bool close)
     {
         if (c.nextCount == c.nextContacts.Length)
             Array.Resize(ref c.nextContacts, Math.Max(8, c.nextContacts.Length * 2));
-        c.nextContacts[c.nextCount++] = new ContactEntry { Other = other, Trigger = trigger };
+        c.nextContacts[c.nextCount++] = new ContactEntry { Other = other, Trigger = trigger, Close = close };
     }
 
     /// <summary>Compares this step's contacts with the last: those gone become exits, new ones wait to be announced.</summary>
@@ -846,6 +848,7 @@ internal sealed class PhysicsWorld
                 if (next[m].Other == other && next[m].Trigger == old[k].Trigger)
                 {
                     next[m].Announced = old[k].Announced;
+                    next[m].Close = true;
                     kept = true;
                     break;
                 }
@@ -854,8 +857,16 @@ internal sealed class PhysicsWorld
             c.exits[c.exitCount++] = old[k];
             events = true;
         }
-        for (var m = 0; m < nextCount && !events; m++)
+        // New pairs begin only when close; those merely near are dropped until they come closer.
+        var live = 0;
+        for (var m = 0; m < nextCount; m++)
+        {
+            if (!next[m].Close) continue;
             if (!next[m].Announced) events = true;
+            next[live++] = next[m];
+        }
+        Array.Clear(next, live, nextCount - live);
+        nextCount = live;
         Array.Clear(old, 0, oldCount);
         c.contacts = next;
         c.contactCount = nextCount;
@@ -1001,9 +1012,9 @@ internal sealed class PhysicsWorld
         var n = 0;
         for (var k = 0; k < gatherCount; k++)
         {
-            var slot = gatherSlots[k];
-            if (!work[slot].Events) continue;
-            work[slot].Events = false;
+            if (!events[k]) continue;
+            events[k] = false;
+            var slot = gatherOrder[k];
             if (n == eventColliders.Length) Array.Resize(ref eventColliders, n * 2);
             eventColliders[n++] = colliders[slot]!;
         }
