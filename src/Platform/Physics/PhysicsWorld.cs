@@ -21,11 +21,11 @@ internal sealed class PhysicsWorld
     // from ringing. Fixed colliders push out in full.
     private const float PushRelaxation = 0.8f;
 
-    // A crowd passes pressure on one neighbour per pass; later passes reuse the neighbours the first found.
+    // A crowd passes pressure on one neighbour per pass; every pass reuses the neighbours the search found.
     private const int PushPasses = 3;
     private const int MaxNeighbours = 12;
 
-    // Neighbours kept for the later passes: those within a quarter more than touching.
+    // Neighbours kept for the passes: those within a tenth more than touching.
     private const float NearFactor = 1.1f;
 
     // ----- colliders, by slot -----
@@ -108,8 +108,8 @@ internal sealed class PhysicsWorld
     /// <summary>Edge of a grid cell; 0 chooses it from the sizes of the colliders.</summary>
     public float FixedCellSize { get; set; }
 
-    // What the first pass finds for one collider, a cache line long, so workers on different colliders
-    // seldom share a line.
+    // What the search finds for one collider (the velocity it may walk with, its neighbours), about a
+    // cache line long, so workers on different colliders seldom share a line.
     private struct Work
     {
         public float VelocityX, VelocityY;
@@ -123,7 +123,7 @@ internal sealed class PhysicsWorld
         private int first;
     }
 
-    // A grid entry keeps its cell (buckets are shared by hashing) and a copy of what the first test needs.
+    // A grid entry keeps its cell (far cells share a bucket) and a copy of what the first test needs.
     private struct Entry
     {
         public int Slot;

@@ -56,6 +56,44 @@ public sealed class CrowdTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_heavy_body_shoves_light_ones_and_equals_block_each_other()
+    {
+        var boss = Mob(0, 0, 100);
+        var mobs = new List<Rigidbody2D>();
+        for (var i = 0; i < 5; i++) mobs.Add(Mob(1.2f + i * 1.01f, 0.3f));
+        var stuck = Mob(0, -3);
+        var wall = Mob(1.0f, -3);
+        boss.velocity = new Vector2(2, 0);
+        stuck.velocity = new Vector2(2, 0);
+        Step(50);
+        Assert.True(boss.position.X > 1.6f, $"the boss went on: {boss.position}");
+        Assert.True(mobs.TrueForAll(m => Vector2.Distance(m.position, boss.position) >= 0.95f));
+        // Between equals the walker stops at the other instead of pushing it along.
+        Assert.Equal(1.0f, wall.position.X, 1);
+        Assert.True(Vector2.Distance(stuck.position, wall.position) >= 0.95f);
+    }
+
+    [Fact]
+    public void A_disabled_body_leaves_its_collider_as_a_fixed_one()
+    {
+        var rock = Mob(0, 0);
+        var mob = Mob(0.5f, 0);
+        rock.enabled = false;
+        Step(5);
+        Assert.Equal(Vector2.Zero, At(rock));
+        Assert.True(At(mob).X >= 0.99f);
+        rock.enabled = true;
+        rock.velocity = new Vector2(0, 5);
+        Step(10);
+        Assert.Equal(1, At(rock).Y, 3);
+        rock.position = new Vector2(-4, 0);
+        Assert.Equal(new Vector2(-4, 0), rock.position);
+        Step();
+        Assert.Equal(-4, At(rock).X, 3);
+        Assert.Equal(0.1f, At(rock).Y, 3);
+    }
+
+    [Fact]
     public void A_crowd_chasing_a_point_does_not_pile_up()
     {
         var root = new GameObject("mobs").transform;
