@@ -16,7 +16,10 @@ public static class Physics2D
     /// <summary>Whether queries report trigger colliders too.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
-    /// <summary>Solid colliders closer than this count as touching for collision callbacks.</summary>
+    /// <summary>
+    /// Solid colliders closer than this begin touching for collision callbacks (triggers need an overlap);
+    /// a begun contact ends only when the pair is five offsets apart.
+    /// </summary>
     public static float contactOffset
     {
         get => World.ContactOffset;

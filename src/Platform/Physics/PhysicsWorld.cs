@@ -28,6 +28,10 @@ internal sealed class PhysicsWorld
     // Neighbours kept for the passes: those within a tenth more than touching.
     private const float NearFactor = 1.1f;
 
+    // A contact begins within the contact offset and ends beyond this many offsets, so bodies sliding
+    // along each other do not flicker in and out of touch.
+    private const float ExitMargin = 5f;
+
     // ----- colliders, by slot -----
     internal Collider2D?[] colliders = new Collider2D?[64];
     private Transform[] colliderTransforms = new Transform[64];
@@ -783,12 +787,12 @@ internal sealed class PhysicsWorld
         if (ki == Fixed && kj == Fixed) return;
         if (triggers[i] || triggers[j])
         {
-            if (c is { wantsTriggers: true } && Overlap(i, j, contactOffset))
+            if (c is { wantsTriggers: true } && Overlap(i, j, (ExitMargin - 1) * contactOffset))
                 AddContact(c, colliders[j]!, true, Overlap(i, j, 0));
             return;
         }
         if (ki != Dynamic && kj != Dynamic) return;
-        if (c is { wantsCollisions: true } && Overlap(i, j, 2 * contactOffset))
+        if (c is { wantsCollisions: true } && Overlap(i, j, ExitMargin * contactOffset))
             AddContact(c, colliders[j]!, false, Overlap(i, j, contactOffset));
         if (!pushes) return;
         ref var own = ref work[i];
