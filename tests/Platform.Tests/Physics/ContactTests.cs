@@ -112,6 +112,27 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_contact_lasts_until_the_pair_is_clearly_apart()
+    {
+        var wall = Box(1, 0, 0.2f, 4);
+        wall.gameObject.name = "wall";
+        var mob = Circle(0.395f, 0, 0.5f, RigidbodyType2D.Dynamic, name: "mob");   // 0.005 from the wall
+        mob.gameObject.AddComponent<Listener>();
+        var body = mob.GetComponent<Rigidbody2D>()!;
+        Step();
+        Assert.Equal(["mob collision enter wall"], heard);
+        body.position = new Vector2(0.37f, 0);   // 0.03 apart: still touching
+        Step();
+        Assert.Single(heard);
+        body.position = new Vector2(0.3f, 0);    // 0.1 apart
+        Step();
+        Assert.Equal("mob collision exit wall", heard[^1]);
+        body.position = new Vector2(0.38f, 0);   // 0.02 apart is not close enough to begin again
+        Step();
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
     public void The_matrix_decides_which_layers_meet()
     {
         Zone();
