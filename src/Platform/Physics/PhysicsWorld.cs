@@ -785,25 +785,58 @@ internal sealed class PhysicsWorld
         var ki = kinds[i];
         var kj = kinds[j];
         if (ki == Fixed && kj == Fixed) return;
+        ref readonly var a = ref shapes[i];
+        ref readonly var b = ref shapes[j];
+        // Two circles, the common case, are measured once; the distance is the same from either side.
+        var circles = !a.IsBox && !b.IsBox;
+        var dx = a.X - b.X;
+        var dy = a.Y - b.Y;
+        var squared = dx * dx + dy * dy;
+        var touching = a.Radius + b.Radius;
         if (triggers[i] || triggers[j])
         {
-            if (c is { wantsTriggers: true } && Overlap(i, j, (ExitMargin - 1) * contactOffset))
-                AddContact(c, colliders[j]!, true, Overlap(i, j, 0));
+            if (c is not { wantsTriggers: true }) return;
+            var lasting = (ExitMargin - 1) * contactOffset;
+            if (circles ? squared <= Square(touching + lasting) : Overlap(i, j, lasting))
+                AddContact(c, colliders[j]!, true, circles ? squared <= touching * touching : Overlap(i, j, 0));
             return;
         }
         if (ki != Dynamic && kj != Dynamic) return;
-        if (c is { wantsCollisions: true } && Overlap(i, j, ExitMargin * contactOffset))
-            AddContact(c, colliders[j]!, false, Overlap(i, j, contactOffset));
+        if (c is { wantsCollisions: true })
+        {
+            var lasting = ExitMargin * contactOffset;
+            if (circles ? squared <= Square(touching + lasting) : Overlap(i, j, lasting))
+                AddContact(c, colliders[j]!, false, circles ? squared <= Square(touching + contactOffset) : Overlap(i, j, contactOffset));
+        }
         if (!pushes) return;
         ref var own = ref work[i];
         if (own.Count < MaxNeighbours) own.Near[own.Count++] = j;
         Clip(i, j, ref vx, ref vy);
     }
 
+    private static float Square(float x) => x * x;
+
     private void Clip(int i, int j, ref float vx, ref float vy)
     {
         ref readonly var a = ref shapes[i];
-        if (!shapes[j].PushCircle(a.X, a.Y, a.Radius + contactOffset, i < j ? -1 : 1, out var nx, out var ny, out _)) return;
+        ref readonly var b = ref shapes[j];
+        float nx, ny;
+        if (!b.IsBox)
+        {
+            var dx = a.X - b.X;
+            var dy = a.Y - b.Y;
+            var squared = dx * dx + dy * dy;
+            var reach = a.Radius + b.Radius + contactOffset;
+            if (squared >= reach * reach) return;
+            if (squared < 1e-12f) return;
+            var inverse = 1f / MathF.Sqrt(squared);
+            nx = dx * inverse;
+            ny = dy * inverse;
+        }
+        else if (!b.PushCircle(a.X, a.Y, a.Radius + contactOffset, i < j ? -1 : 1, out nx, out ny, out _))
+        {
+            return;
+        }
         // A body walks into what it touches only as far as it outweighs it: between equals not at all,
         // so a crowd stops at its front instead of squeezing together from behind.
         var into = vx * nx + vy * ny;
@@ -815,10 +848,35 @@ internal sealed class PhysicsWorld
 
     private void Push(int i, int j, ref float sumX, ref float sumY)
     {
-        var other = shapes[j];
-        other.X = fromX[j];
-        other.Y = fromY[j];
-        if (!other.PushCircle(fromX[i], fromY[i], shapes[i].Radius, i < j ? -1 : 1, out var nx, out var ny, out var depth)) return;
+        float nx, ny, depth;
+        if (!shapes[j].IsBox)
+        {
+            var dx = fromX[i] - fromX[j];
+            var dy = fromY[i] - fromY[j];
+            var squared = dx * dx + dy * dy;
+            var reach = shapes[i].Radius + shapes[j].Radius;
+            if (squared >= reach * reach) return;
+            var distance = MathF.Sqrt(squared);
+            if (distance < 1e-6f)
+            {
+                // Coincident centres part along x, each to its own side.
+                nx = i < j ? -1 : 1;
+                ny = 0;
+            }
+            else
+            {
+                nx = dx / distance;
+                ny = dy / distance;
+            }
+            depth = reach - distance;
+        }
+        else
+        {
+            var other = shapes[j];
+            other.X = fromX[j];
+            other.Y = fromY[j];
+            if (!other.PushCircle(fromX[i], fromY[i], shapes[i].Radius, i < j ? -1 : 1, out nx, out ny, out depth)) return;
+        }
         var share = kinds[j] == Dynamic ? PushRelaxation * masses[j] / (masses[i] + masses[j]) : 1f;
         sumX += nx * depth * share;
         sumY += ny * depth * share;
