@@ -15,6 +15,7 @@ public static class MainThread
     private static readonly List<Pending> pending = [];
     private static long nextSequence;
     private static int mainThreadId = -1;
+    private static int lastPumpFrame = -1;
 
     /// <summary>True on the thread that pumps the queue (after <see cref="Install"/>).</summary>
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
@@ -28,6 +29,7 @@ public static class MainThread
     public static void Install()
     {
         mainThreadId = Environment.CurrentManagedThreadId;
+        lastPumpFrame = -1;
         Engine.AddSystem(EnginePhase.Input, Pump);
     }
 
@@ -45,9 +47,12 @@ public static class MainThread
         }
     }
 
-    /// <summary>Runs every callback that was posted before this call and is due.</summary>
+    /// <summary>Runs every callback that was posted before this call and is due; at most once a frame.</summary>
     public static void Pump()
     {
+        // Installing twice on one engine must not deliver an answer in the frame it was posted.
+        if (Time.frameCount == lastPumpFrame) return;
+        lastPumpFrame = Time.frameCount;
         long limit;
         lock (gate)
         {
@@ -86,5 +91,6 @@ public static class MainThread
             nextSequence = 0;
         }
         mainThreadId = -1;
+        lastPumpFrame = -1;
     }
 }
