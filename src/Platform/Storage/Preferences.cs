@@ -40,6 +40,7 @@ public static class Preferences
     /// <summary>Reads the store from a file (tests and hosts); a missing file is an empty store.</summary>
     public static void Open(string file)
     {
+        if (dirty && path != null) Write();
         path = Path.GetFullPath(file);
         entries.Clear();
         dirty = false;
