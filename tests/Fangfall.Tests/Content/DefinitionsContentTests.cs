@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
+using Fangfall.Tests.Data;
 
 namespace Fangfall.Tests.Content;
 
@@ -17,8 +18,8 @@ public sealed class DefinitionsContentTests : IDisposable
     {
         var files = Directory.GetFiles(Path.Combine(ShippedContent.Root, "definitions"), "*.json")
             .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
-        Assert.Equal(ShippedContent.Keys.Select(k => k.Key).Order(StringComparer.Ordinal), files);
-        Assert.Equal(37, ShippedContent.Keys.Length);
+        Assert.Equal(DefinitionFixtures.Keys.Order(StringComparer.Ordinal), files);
+        Assert.Equal(37, DefinitionFixtures.Keys.Length);
         Assert.True(GameMeta.IsLoaded);
         Assert.NotNull(GameMeta.TutorialStageData);
         Assert.NotEqual(-1, GameMeta.FirstNonTutorialStageID);

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Fangfall.Data;
+using Fangfall.Platform.Localization;
 
 namespace Fangfall.Tests.Content;
 
@@ -133,16 +134,21 @@ public sealed partial class LocalizationContentTests : IDisposable
     }
 
     [Fact]
-    public void TheLookupShowsTheShippedText()
+    public void TheGameLoadsEveryTableAndLooksUpItsTexts()
     {
-        Localization.SetDynamicTextLocalizationTable(tables["de"]);
+        LocalizationSettings.Initialize(Path.Combine(ShippedContent.Root, "localization"));
         try
         {
+            Assert.Equal(ShippedContent.Languages.Order(StringComparer.Ordinal), LocalizationSettings.AvailableLocales.Select(l => l.Code));
+            foreach (var language in ShippedContent.Languages)
+                Assert.Equal(tables[language].Count, LocalizationSettings.GetStringTable(LocalizationSettings.GetLocale(language))!.Count);
+            Localization.SetDynamicTextLocalizationTable(tables["de"]);
             Assert.Equal("Welle 3", string.Format(Localization.GetLocalizedText("UI/HUD/WaveFormat", true), 3));
         }
         finally
         {
             Localization.SetDynamicTextLocalizationTable(null);
+            LocalizationSettings.Reset();
         }
     }
 }
