@@ -8,7 +8,13 @@ namespace Fangfall.Tests.Data;
 [Collection("Static")]
 public sealed class GameMetaTests : IDisposable
 {
-    public GameMetaTests() => GameMeta.Reset();
+    private readonly string initialDump;
+
+    public GameMetaTests()
+    {
+        GameMeta.Reset();
+        initialDump = Dump();
+    }
 
     public void Dispose() => GameMeta.Reset();
 
@@ -150,19 +156,19 @@ public sealed class GameMetaTests : IDisposable
     {
         DefinitionFixtures.LoadAll();
         var clean = Dump();
-        Assert.NotEqual(InitialDump, clean);
+        Assert.NotEqual(initialDump, clean);
         Assert.Contains("Mobs/KnightB", clean);
         var maxRarity = GameMeta.MaxCharacterRarity;
 
         GameMeta.Reset();
-        Assert.Equal(Dump(), InitialDump);
+        Assert.Equal(Dump(), initialDump);
         Assert.Throws<ArgumentException>(() => DefinitionFixtures.RegisterAll(key =>
             key == "Mobs" ? """[{"ID":1,"PrefabNames":[]},{"ID":1,"PrefabNames":[]}]""" : DefinitionFixtures.Text(key)));
         Assert.NotEmpty(GameMeta.JokersByRarity);
         Assert.False(GameMeta.IsLoaded);
 
         GameMeta.Reset();
-        Assert.Equal(InitialDump, Dump());
+        Assert.Equal(initialDump, Dump());
         Assert.Equal(0, GameMeta.MaxCharacterRarity);
         Assert.Equal(-1, GameMeta.FirstNonTutorialStageID);
 
@@ -254,14 +260,6 @@ public sealed class GameMetaTests : IDisposable
         var set = new HashSet<string>();
         GameMeta.RegisterMobPrefabNames(set, 2);
         Assert.Equal(["A", "B", "C"], set.Order());
-    }
-
-    private static readonly string InitialDump = DumpInitial();
-
-    private static string DumpInitial()
-    {
-        GameMeta.Reset();
-        return Dump();
     }
 
     // Every public table, record and scalar of the registry, as text.
