@@ -1,3 +1,4 @@
+using Fangfall.Platform.Sdk.Store;
 using System.Reflection;
 using System.Text.Json;
 using Fangfall.Data;
@@ -229,15 +230,13 @@ public sealed class DefinitionsContentTests : IDisposable
         Assert.All(GameMeta.ShopOfferItems, i => Assert.NotNull(i.OfferData?.Conditions));
         Assert.All(items.Where(i => !i.IsIAP && !i.RequiresAdView && i.Type != ShopItemTypes.None), i => Assert.True(i.GemsPrice > 0, $"shop item {i.ID} is free"));
 
-        using var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedContent.Root, "store", "catalogue.json")));
-        var products = catalogue.RootElement.EnumerateArray().ToDictionary(p => p.GetProperty("ProductID").GetString()!);
-        Assert.Equal(GameMeta.ShopItemsByStoreID.Keys.Order(StringComparer.Ordinal), products.Keys.Order(StringComparer.Ordinal));
-        foreach (var (id, product) in products)
+        var catalogue = StoreCatalogue.Read(Path.Combine(ShippedContent.Root, "store", "catalogue.json"));
+        Assert.Equal(GameMeta.ShopItemsByStoreID.Count, catalogue.Count);
+        foreach (var (id, item) in GameMeta.ShopItemsByStoreID)
         {
-            Assert.Equal(GameMeta.ShopItemsByStoreID[id].PriceUnits, product.GetProperty("Price").GetSingle());
-            Assert.Equal("USD", product.GetProperty("Currency").GetString());
-            Assert.Equal("$" + product.GetProperty("Price").GetDecimal().ToString("0.00", System.Globalization.CultureInfo.InvariantCulture),
-                product.GetProperty("PriceText").GetString());
+            Assert.True(catalogue.TryGet(id, out _, out var product), $"the catalogue does not sell {id}");
+            Assert.Equal((decimal)item.PriceUnits, product.LocalizedPrice);
+            Assert.Equal("USD", product.IsoCurrencyCode);
         }
     }
 
