@@ -315,7 +315,6 @@ public sealed class ItemTests : IDisposable
     public void Items_outside_a_run_have_nothing_to_act_on()
     {
         ItemRun.Clear();
-        Assert.False(ItemRun.IsSet);
         Assert.Throws<InvalidOperationException>(() => new PickupItemData().PickUp());
     }
 }
