@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
 using Fangfall.Platform.Input;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
 using Raylib_cs;
 
 namespace Fangfall.Platform.Host;
@@ -21,11 +23,9 @@ public sealed class DesktopHost : FrameLoop
         Time.RealClock = () => clock.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Frames per second the loop keeps; the game's settings change it.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    private const int DefaultFrameRate = 60;
 
-    /// <summary>Set by the game to leave the loop at the end of the frame.</summary>
-    public static bool QuitRequested { get; set; }
+    private static int TargetFrameRate => Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
 
     /// <summary>Runs the window until it is closed, the game quits, or the frame budget is spent.</summary>
     public int Run(string firstScene, Action? afterWindowOpened = null)
@@ -39,6 +39,8 @@ public sealed class DesktopHost : FrameLoop
         Raylib.SetTargetFPS(appliedRate);
         var graphics = new RaylibGraphics(options.FontPath);
         Graphics.Current = graphics;
+        Clipboard.SetProvider = Raylib.SetClipboardText;
+        Clipboard.GetProvider = Raylib.GetClipboardText_;
         var exitCode = 0;
         try
         {
@@ -49,9 +51,9 @@ public sealed class DesktopHost : FrameLoop
             var last = clock.Elapsed.TotalSeconds;
             while (true)
             {
-                if (Raylib.WindowShouldClose() || QuitRequested)
+                if (Raylib.WindowShouldClose() || Application.IsQuitRequested)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
                 if (TargetFrameRate != appliedRate)
@@ -90,7 +92,7 @@ public sealed class DesktopHost : FrameLoop
                 Raylib.EndDrawing();
                 if (lastFrame)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
             }
@@ -98,10 +100,19 @@ public sealed class DesktopHost : FrameLoop
         finally
         {
             Graphics.Current = new NullGraphics();
+            Clipboard.SetProvider = null;
+            Clipboard.GetProvider = null;
             graphics.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // The game's quit callbacks write the account file first; the preferences follow.
+    private static void Quit()
+    {
+        Engine.SendQuit();
+        Preferences.Save();
     }
 
     private static bool SaveScreenshot(string path)
