@@ -1,6 +1,48 @@
+using System.Globalization;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+
 namespace Fangfall;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        DataFolder.Path = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        DataFolder.Ensure();
+        Log.AddSink(new ConsoleLogSink());
+        using var fileLog = new FileLogSink(DataFolder.File("log.txt"));
+        Log.AddSink(fileLog);
+        Log.Info("Data folder: " + DataFolder.Path);
+
+        var host = new DesktopHost(new DesktopOptions
+        {
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        GameScenes.Register();
+        var code = host.Run(GameScenes.Startup);
+        Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
+        return code;
+    }
 }

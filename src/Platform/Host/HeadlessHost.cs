@@ -22,6 +22,7 @@ public sealed class HeadlessHost : FrameLoop
         realTime = startTime;
         UtcNow = utcNow ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         Time.RealClock = () => realTime;
+        Clock.Source = () => UtcNow;
     }
 
     /// <summary>The fake UTC clock; advances with real time as frames run.</summary>

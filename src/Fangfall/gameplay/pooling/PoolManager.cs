@@ -1,0 +1,99 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+
+namespace Fangfall.Gameplay;
+
+/// <summary>
+/// The one pool of every object spawned during play, by the resource path of its template. It lives across
+/// scene loads; free instances hang under its object; the most recently released instance is reused first.
+/// </summary>
+public class PoolManager : Singleton<PoolManager>, IPoolItemReleaseHandler
+{
+    private readonly Dictionary<string, ObjectPool> pools = new(StringComparer.Ordinal);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicateInstance) return;
+        GameObject.DontDestroyOnLoad(gameObject);
+    }
+
+    public PoolItem? Pool(string path, Vector3 position, Quaternion rotation, bool isPreload)
+    {
+        var pool = FindPool(path);
+        if (pool == null) return null;
+        var item = Take(pool, isPreload);
+        if (item == null) return null;
+        item.Path = path;
+        item.Activate(position, rotation);
+        return item;
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var pool in pools.Values)
+        {
+            for (var i = pool.Instances.Count - 1; i >= 0; i--)
+            {
+                var item = pool.Instances[i];
+                if (item.IsDestroyed)
+                {
+                    pool.Instances.RemoveAt(i);
+                    continue;
+                }
+                if (!item.IsActive || item.IgnoreReleaseAll) continue;
+                try { item.Release(); }
+                catch (Exception) { /* one failing item must not stop the others */ }
+            }
+        }
+    }
+
+    public void OnPoolItemReleased(PoolItem item) => FindPool(item.Path)?.FreeItems.Add(item);
+
+    public void ItemOnDestroyItem(PoolItem item)
+    {
+        var pool = FindPool(item.Path);
+        if (pool == null) return;
+        pool.Instances.Remove(item);
+        pool.FreeItems.Remove(item);
+    }
+
+    private ObjectPool? FindPool(string path)
+    {
+        if (pools.TryGetValue(path, out var pool)) return pool;
+        var template = Templates.Load(path);
+        if (template == null)
+        {
+            Log.Error("Unable to load item at path " + path);
+            return null;
+        }
+        pool = new ObjectPool(template);
+        pools[path] = pool;
+        return pool;
+    }
+
+    private PoolItem? Take(ObjectPool pool, bool isPreload)
+    {
+        if (pool.FreeItems.Count > 0 && !isPreload)
+        {
+            var last = pool.FreeItems[^1];
+            pool.FreeItems.RemoveAt(pool.FreeItems.Count - 1);
+            return last;
+        }
+        var instance = pool.Template.Instantiate(transform, worldPositionStays: true);
+        var item = instance.GetComponent<PoolItem>();
+        if (item == null)
+        {
+            Log.Error("Unable to load item at path " + pool.Template.Path);
+            GameObject.DestroyImmediate(instance);
+            return null;
+        }
+        item.Init(this, transform);
+        item.OnDestroyItem += ItemOnDestroyItem;
+        pool.Instances.Add(item);
+        return item;
+    }
+
+    /// <summary>The pools by path, for the preloader and the developer panels.</summary>
+    public IReadOnlyDictionary<string, ObjectPool> Pools => pools;
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
+using Fangfall.Platform.Input;
+using Fangfall.Platform.Rendering;
+using Raylib_cs;
+
+namespace Fangfall.Platform.Host;
+
+/// <summary>
+/// The desktop host: a resizable portrait window on Raylib. Escape is the back key and never closes the
+/// window; closing it runs the quit callbacks; focus changes and minimising reach the game as focus and pause.
+/// </summary>
+public sealed class DesktopHost : FrameLoop
+{
+    private readonly DesktopOptions options;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+
+    public DesktopHost(DesktopOptions options) : base(0)
+    {
+        this.options = options;
+        Time.RealClock = () => clock.Elapsed.TotalSeconds;
+    }
+
+    private const int DefaultFrameRate = 60;
+
+    private static int TargetFrameRate => Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+
+    /// <summary>Runs the window until it is closed, the game quits, or the frame budget is spent.</summary>
+    public int Run(string firstScene, Action? afterWindowOpened = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        var appliedRate = TargetFrameRate;
+        Raylib.SetTargetFPS(appliedRate);
+        var graphics = new RaylibGraphics(options.FontPath);
+        Graphics.Current = graphics;
+        Clipboard.SetProvider = Raylib.SetClipboardText;
+        Clipboard.GetProvider = Raylib.GetClipboardText_;
+        var exitCode = 0;
+        try
+        {
+            afterWindowOpened?.Invoke();
+            Start(firstScene);
+            var focused = true;
+            var minimised = false;
+            var last = clock.Elapsed.TotalSeconds;
+            while (true)
+            {
+                if (Raylib.WindowShouldClose() || Application.IsQuitRequested)
+                {
+                    Engine.SendQuit();
+                    break;
+                }
+                if (TargetFrameRate != appliedRate)
+                {
+                    appliedRate = TargetFrameRate;
+                    Raylib.SetTargetFPS(appliedRate);
+                }
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    Engine.SendFocus(focused);
+                }
+                var nowMinimised = Raylib.IsWindowMinimized();
+                if (nowMinimised != minimised)
+                {
+                    minimised = nowMinimised;
+                    Engine.SendPause(minimised);
+                }
+
+                Pointer.Feed(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+                Keys.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
+
+                var now = clock.Elapsed.TotalSeconds;
+                var delta = now - last;
+                last = now;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                graphics.BeginFrame();
+                RunFrame(delta);
+                graphics.EndFrame();
+                var lastFrame = options.Frames > 0 && Frame >= options.Frames;
+                if (lastFrame && options.ScreenshotPath != null)
+                    exitCode = SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
+                Raylib.EndDrawing();
+                if (lastFrame)
+                {
+                    Engine.SendQuit();
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            Graphics.Current = new NullGraphics();
+            Clipboard.SetProvider = null;
+            Clipboard.GetProvider = null;
+            graphics.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var saved = Raylib.ExportImage(image, full);
+            Log.Info(saved ? "Screenshot saved: " + full : "Screenshot failed: " + full);
+            return saved;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Fangfall.Platform.Host;
+
+/// <summary>How the desktop host opens its window and when it stops by itself.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Fangfall";
+    public string? FontPath { get; init; }
+
+    /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Where to save a PNG of the window after the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Rendering;
+using Raylib_cs;
+using Color = Fangfall.Platform.Core.Color;
+using RlColor = Raylib_cs.Color;
+using RlBlend = Raylib_cs.BlendMode;
+using BlendMode = Fangfall.Platform.Rendering.BlendMode;
+
+namespace Fangfall.Platform.Host;
+
+/// <summary>
+/// The desktop drawing surface on Raylib. One shader draws everything, so quads batch by texture:
+/// the vertex alpha carries either opacity (below 128) or, at full opacity, the white flash (128 and up).
+/// </summary>
+internal sealed class RaylibGraphics : IGraphics, IDisposable
+{
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            float code = fragColor.a * 255.0;
+            float opacity = 1.0;
+            float flash = 0.0;
+            if (code < 127.5) opacity = code / 128.0;
+            else flash = (code - 128.0) / 127.0;
+            vec3 rgb = mix(texel.rgb * fragColor.rgb, vec3(1.0), flash);
+            finalColor = vec4(rgb, texel.a * opacity) * colDiffuse;
+        }
+        """;
+
+    private readonly Font font;
+    private readonly bool ownFont;
+    private readonly Shader shader;
+    private readonly Stack<Rectangle> clips = new();
+    private readonly Stack<RenderTexture> targets = new();
+    private BlendMode blend = BlendMode.Alpha;
+
+    public RaylibGraphics(string? fontPath)
+    {
+        shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
+        if (fontPath != null && File.Exists(fontPath))
+        {
+            // Latin-1 and Latin Extended-A cover the accented letters of every shipped language.
+            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x17F - 0xA0 + 1))
+                .Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2022]).ToArray();
+            font = Raylib.LoadFontEx(fontPath, 64, codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            ownFont = true;
+        }
+        else
+        {
+            Log.Error("Font not found, using the built-in one: " + fontPath);
+            font = Raylib.GetFontDefault();
+        }
+    }
+
+    public int Width => targets.Count > 0 ? targets.Peek().width : Raylib.GetScreenWidth();
+    public int Height => targets.Count > 0 ? targets.Peek().height : Raylib.GetScreenHeight();
+
+    /// <summary>Opens the frame's drawing; the host calls it between BeginDrawing and EndDrawing.</summary>
+    public void BeginFrame() => Raylib.BeginShaderMode(shader);
+
+    public void EndFrame()
+    {
+        while (clips.Count > 0) PopClip();
+        SetBlend(BlendMode.Alpha);
+        Raylib.EndShaderMode();
+    }
+
+    public unsafe void Upload(Texture texture, byte[] rgba)
+    {
+        if (texture.Handle is Texture2D old) Raylib.UnloadTexture(old);
+        fixed (byte* data = rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.width,
+                Height = texture.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            texture.Handle = gpu;
+        }
+    }
+
+    public void UpdateRegion(Texture texture, RectI region, byte[] rgba)
+    {
+        if (texture.Handle is not Texture2D gpu) return;
+        Raylib.UpdateTextureRec(gpu, new Rectangle(region.x, region.y, region.width, region.height), rgba);
+    }
+
+    public void Release(Texture texture)
+    {
+        if (texture.Handle is Texture2D gpu) Raylib.UnloadTexture(gpu);
+        texture.Handle = null;
+    }
+
+    public void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Color tint, float flash = 0, BlendMode mode = BlendMode.Alpha)
+    {
+        uint id;
+        bool flipped;
+        switch (texture.Handle)
+        {
+            case Texture2D gpu: id = gpu.Id; flipped = false; break;
+            case RenderTexture2D target: id = target.Texture.Id; flipped = true; break;
+            default: return;
+        }
+        SetBlend(mode);
+        var w = (float)texture.width;
+        var h = (float)texture.height;
+        var u0 = source.x / w;
+        var u1 = (source.x + source.width) / w;
+        var v0 = source.y / h;
+        var v1 = (source.y + source.height) / h;
+        if (flipped) (v0, v1) = (1 - v0, 1 - v1);
+        var c = Encode(tint, flash);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(7); // quads
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillRect(float x, float y, float width, float height, Color color)
+    {
+        SetBlend(BlendMode.Alpha);
+        Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), Encode(color, 0));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0)
+    {
+        SetBlend(BlendMode.Alpha);
+        Raylib.DrawTextEx(font, text, position, size, spacing, Encode(color, 0));
+    }
+
+    public Vector2 MeasureText(string text, float size, float spacing = 0) => Raylib.MeasureTextEx(font, text, size, spacing);
+
+    public void PushClip(float x, float y, float width, float height)
+    {
+        var rect = new Rectangle(x, y, width, height);
+        if (clips.Count > 0) rect = Intersect(clips.Peek(), rect);
+        clips.Push(rect);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        Raylib.EndScissorMode();
+        if (clips.Count == 0) return;
+        var r = clips.Peek();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    public void BeginTarget(RenderTexture target, Color clear)
+    {
+        if (target.Handle is not RenderTexture2D gpu)
+        {
+            gpu = Raylib.LoadRenderTexture(target.width, target.height);
+            target.Handle = gpu;
+            target.texture.Handle = gpu;
+        }
+        Rlgl.DrawRenderBatchActive();
+        targets.Push(target);
+        Raylib.BeginTextureMode(gpu);
+        Raylib.ClearBackground(new RlColor(Color.ToByte(clear.r), Color.ToByte(clear.g), Color.ToByte(clear.b), Color.ToByte(clear.a)));
+    }
+
+    public void EndTarget()
+    {
+        if (targets.Count == 0) return;
+        targets.Pop();
+        Raylib.EndTextureMode();
+        if (targets.Count > 0 && targets.Peek().Handle is RenderTexture2D outer)
+            Raylib.BeginTextureMode(outer);
+    }
+
+    public unsafe byte[] ReadScreen(out int width, out int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            var bytes = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void SetBlend(BlendMode mode)
+    {
+        if (mode == blend) return;
+        blend = mode;
+        Raylib.EndBlendMode();
+        if (mode == BlendMode.Additive) Raylib.BeginBlendMode(RlBlend.Additive);
+    }
+
+    // Opacity below 1 travels as 0..127; full opacity as 128 plus the flash.
+    internal static RlColor Encode(Color color, float flash)
+    {
+        var r = Color.ToByte(color.r);
+        var g = Color.ToByte(color.g);
+        var b = Color.ToByte(color.b);
+        byte a;
+        if (flash > 0) a = (byte)(128 + (int)Math.Round(Math.Clamp(flash, 0f, 1f) * 127f, MidpointRounding.ToEven));
+        else
+        {
+            var opacity = Math.Clamp(color.a, 0f, 1f);
+            a = opacity >= 1f ? (byte)128 : (byte)Math.Min(127, (int)Math.Round(opacity * 128f, MidpointRounding.ToEven));
+        }
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (ownFont) Raylib.UnloadFont(font);
+        Raylib.UnloadShader(shader);
+    }
+}

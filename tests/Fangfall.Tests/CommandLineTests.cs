@@ -1,0 +1,22 @@
+namespace Fangfall.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Reads_the_data_folder_frames_and_screenshot()
+    {
+        var options = CommandLine.Parse(["--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "shot.png"]);
+        Assert.Equal(new CommandLine("/tmp/x", 120, "shot.png", false), options);
+        Assert.Equal(new CommandLine(null, 0, null, false), CommandLine.Parse([]));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--fullscreen")]
+    public void Bad_options_are_refused_with_a_reason(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+}
