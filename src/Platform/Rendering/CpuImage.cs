@@ -17,6 +17,15 @@ public sealed class CpuImage
         pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Wraps pixels already read (RGBA8, rows from the top).</summary>
+    public CpuImage(int width, int height, byte[] pixels)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4) throw new ArgumentException("Pixels do not match the size");
+        this.width = width;
+        this.height = height;
+        this.pixels = pixels;
+    }
+
     public int width { get; }
     public int height { get; }
     public byte[] pixels { get; }

@@ -28,10 +28,15 @@ public sealed class Shader
     /// <summary>The backend's compiled program; null headless.</summary>
     public object? Handle { get; set; }
 
-    public void SetFloat(string uniform, params float[] value)
+    public void SetFloat(string uniform, float x) => Set(uniform, [x]);
+    public void SetFloat(string uniform, float x, float y) => Set(uniform, [x, y]);
+    public void SetFloat(string uniform, float x, float y, float z) => Set(uniform, [x, y, z]);
+    public void SetFloat(string uniform, float x, float y, float z, float w) => Set(uniform, [x, y, z, w]);
+
+    // Values are copied into the held array, so setting a uniform every frame does not allocate.
+    private void Set(string uniform, ReadOnlySpan<float> value)
     {
-        if (value.Length is < 1 or > 4) throw new ArgumentException("A uniform has 1 to 4 components", nameof(value));
-        if (floats.TryGetValue(uniform, out var held) && held.Length == value.Length) Array.Copy(value, held, value.Length);
-        else floats[uniform] = (float[])value.Clone();
+        if (floats.TryGetValue(uniform, out var held) && held.Length == value.Length) value.CopyTo(held);
+        else floats[uniform] = value.ToArray();
     }
 }
