@@ -40,8 +40,10 @@ public sealed class SpriteRenderer : Renderer
             var m = transform.localToWorldMatrix;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
-            foreach (var (x, y) in new[] { (l, b), (r, b), (l, t), (r, t) })
+            for (var corner = 0; corner < 4; corner++)
             {
+                var x = (corner & 1) == 0 ? l : r;
+                var y = (corner & 2) == 0 ? b : t;
                 var p = new Vector2(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
                 min = Vector2.Min(min, p);
                 max = Vector2.Max(max, p);
