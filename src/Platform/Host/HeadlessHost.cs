@@ -1,6 +1,8 @@
 using System.Numerics;
+using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Input;
+using Fangfall.Platform.Rendering;
 
 namespace Fangfall.Platform.Host;
 
@@ -23,6 +25,8 @@ public sealed class HeadlessHost : FrameLoop
         UtcNow = utcNow ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         Time.RealClock = () => realTime;
         Clock.Source = () => UtcNow;
+        RenderingSystem.Install();
+        AudioSystem.InstallHeadless();
     }
 
     /// <summary>The fake UTC clock; advances with real time as frames run.</summary>
