@@ -4,6 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Input;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
 using Fangfall.Platform.Storage;
 using Raylib_cs;
 
@@ -23,6 +24,7 @@ public sealed class DesktopHost : FrameLoop
         this.options = options;
         Time.RealClock = () => clock.Elapsed.TotalSeconds;
         RenderingSystem.Install();
+        UISystem.Install();
     }
 
     private const int DefaultFrameRate = 60;

@@ -3,6 +3,7 @@ using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Input;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
 
 namespace Fangfall.Platform.Host;
 
@@ -26,6 +27,7 @@ public sealed class HeadlessHost : FrameLoop
         Time.RealClock = () => realTime;
         Clock.Source = () => UtcNow;
         RenderingSystem.Install();
+        UISystem.Install();
         AudioSystem.InstallHeadless();
     }
 
