@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
 using Fangfall.Platform.Input;
 using Fangfall.Platform.Rendering;
 using Raylib_cs;
@@ -21,11 +22,9 @@ public sealed class DesktopHost : FrameLoop
         Time.RealClock = () => clock.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Frames per second the loop keeps; the game's settings change it.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    private const int DefaultFrameRate = 60;
 
-    /// <summary>Set by the game to leave the loop at the end of the frame.</summary>
-    public static bool QuitRequested { get; set; }
+    private static int TargetFrameRate => Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
 
     /// <summary>Runs the window until it is closed, the game quits, or the frame budget is spent.</summary>
     public int Run(string firstScene, Action? afterWindowOpened = null)
@@ -39,6 +38,8 @@ public sealed class DesktopHost : FrameLoop
         Raylib.SetTargetFPS(appliedRate);
         var graphics = new RaylibGraphics(options.FontPath);
         Graphics.Current = graphics;
+        Clipboard.SetProvider = Raylib.SetClipboardText;
+        Clipboard.GetProvider = Raylib.GetClipboardText_;
         var exitCode = 0;
         try
         {
@@ -49,7 +50,7 @@ public sealed class DesktopHost : FrameLoop
             var last = clock.Elapsed.TotalSeconds;
             while (true)
             {
-                if (Raylib.WindowShouldClose() || QuitRequested)
+                if (Raylib.WindowShouldClose() || Application.IsQuitRequested)
                 {
                     Engine.SendQuit();
                     break;
@@ -98,6 +99,8 @@ public sealed class DesktopHost : FrameLoop
         finally
         {
             Graphics.Current = new NullGraphics();
+            Clipboard.SetProvider = null;
+            Clipboard.GetProvider = null;
             graphics.Dispose();
             Raylib.CloseWindow();
         }
