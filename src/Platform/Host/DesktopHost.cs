@@ -3,6 +3,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Input;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
 using Raylib_cs;
 
 namespace Fangfall.Platform.Host;
@@ -52,7 +53,7 @@ public sealed class DesktopHost : FrameLoop
             {
                 if (Raylib.WindowShouldClose() || Application.IsQuitRequested)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
                 if (TargetFrameRate != appliedRate)
@@ -91,7 +92,7 @@ public sealed class DesktopHost : FrameLoop
                 Raylib.EndDrawing();
                 if (lastFrame)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
             }
@@ -105,6 +106,13 @@ public sealed class DesktopHost : FrameLoop
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // The game's quit callbacks write the account file first; the preferences follow.
+    private static void Quit()
+    {
+        Engine.SendQuit();
+        Preferences.Save();
     }
 
     private static bool SaveScreenshot(string path)

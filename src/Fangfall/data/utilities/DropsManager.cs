@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Fangfall.Data;
 
 /// <summary>Drop operations; the weighted pick lives here for every weighted choice of the game.</summary>
@@ -8,24 +10,24 @@ public static partial class DropsManager
     /// False with the default value for an empty list or an empty table.
     /// </summary>
     public static bool GetRandomVariant<T>(IReadOnlyList<T> variants, WeightsData weightsData,
-        bool recalculateWeights, out T result) where T : IWeightsData
+        bool recalculateWeights, [MaybeNullWhen(false)] out T result) where T : IWeightsData
     {
-        result = default!;
+        result = default;
         if (variants.Count == 0) return false;
         if (recalculateWeights) weightsData.RecalculateWeights(variants);
         var weights = weightsData.WeightsList;
         if (weights.Count == 0) return false;
         var r = CustomRandom.Range(0f, weightsData.MaxWeight);
-        var count = Math.Min(weights.Count, variants.Count);
-        for (var i = 0; i < count; i++)
-        {
-            if (weights[i] > r)
-            {
-                result = variants[i];
-                return true;
-            }
-        }
-        result = variants[^1];
+        var index = SelectIndex(weights, Math.Min(weights.Count, variants.Count), r);
+        result = index < 0 ? variants[^1] : variants[index];
         return true;
+    }
+
+    /// <summary>The first entry whose running sum exceeds r; -1 when none does (r at the total).</summary>
+    internal static int SelectIndex(List<float> weights, int count, float r)
+    {
+        for (var i = 0; i < count; i++)
+            if (weights[i] > r) return i;
+        return -1;
     }
 }

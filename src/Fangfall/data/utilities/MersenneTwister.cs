@@ -52,9 +52,13 @@ internal sealed class MersenneTwister
         return a * 67108864ul + b;
     }
 
-    /// <summary>A double in [0, 1).</summary>
-    public double NextDouble() => Next53() / 9007199254740992.0;
+    public double NextDouble() => ToHalfOpenUnit(Next53());
 
-    /// <summary>A double in [0, 1], both ends reachable.</summary>
-    public double NextDoubleClosed() => Next53() / 9007199254740991.0;
+    public double NextDoubleClosed() => ToClosedUnit(Next53());
+
+    /// <summary>53 bits as a double in [0, 1).</summary>
+    internal static double ToHalfOpenUnit(ulong bits53) => bits53 / 9007199254740992.0;
+
+    /// <summary>53 bits as a double in [0, 1]: all bits set gives exactly 1.</summary>
+    internal static double ToClosedUnit(ulong bits53) => bits53 / 9007199254740991.0;
 }
