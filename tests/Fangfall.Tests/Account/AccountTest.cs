@@ -1,6 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
+using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Services;
 
@@ -31,6 +32,8 @@ public abstract class AccountTest : IDisposable
         Preferences.Open(preferencesFile);
         GameSettings.Reset();
         AnalyticsController.Reset();
+        PlatformServices.Reset();
+        PlatformServices.Attribution = new AnalyticsRecorder();
         ClientState.Reset();
         PlayerAccountSaveRequests.Reset();
         PlayerAccountData.ResetForTests();
@@ -45,6 +48,7 @@ public abstract class AccountTest : IDisposable
         PlayerAccountSaveRequests.Reset();
         PlayerAccountData.ResetForTests();
         AnalyticsController.Reset();
+        PlatformServices.Reset();
         GameSettings.Reset();
         ClientState.Reset();
         GameMeta.Reset();

@@ -61,7 +61,7 @@ public sealed class ProgressTests : AccountTest
         Assert.Equal(20f, PlayerAccountData.Gems);
         Assert.Equal(1f, gemsWhenReported);
         Assert.Equal("Glory level reward", analytics.Events[0].Name);
-        Assert.Equal(2, analytics.Events[0].Parameters["Level"]);
+        Assert.Equal(2, analytics.Events[0].Parameters!["Level"]);
         Assert.Contains(2, PlayerAccountData.ObtainedGloryLevelRewards);
         Assert.Null(PlayerAccountData.ObtainGloryLevelReward(2));
         Assert.Null(PlayerAccountData.ObtainGloryLevelReward(7));

@@ -1,28 +1,20 @@
-using Fangfall.Services;
+using Fangfall.Platform.Sdk;
 
 namespace Fangfall.Tests.Account;
 
-/// <summary>Keeps every event the facade reports, parameters copied at the call.</summary>
-internal sealed class RecordingAnalytics : IAnalyticsService, IAttributionService
+internal static class RecordingAnalytics
 {
-    public readonly List<(string Name, Dictionary<string, object> Parameters)> Events = [];
-    public readonly List<(string Name, Dictionary<string, string> Parameters)> Attribution = [];
-
-    public void LogEvent(string eventName) => Events.Add((eventName, []));
-
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters) =>
-        Events.Add((eventName, new Dictionary<string, object>(parameters)));
-
-    public void SendEvent(string eventName, IReadOnlyDictionary<string, string> parameters) =>
-        Attribution.Add((eventName, new Dictionary<string, string>(parameters)));
-
-    public IEnumerable<string> Names => Events.Select(e => e.Name);
-
-    public static RecordingAnalytics Install()
+    /// <summary>Installs an in-memory analytics and attribution service for the facade to report to.</summary>
+    public static AnalyticsRecorder Install()
     {
-        var recorder = new RecordingAnalytics();
-        AnalyticsController.FindAnalyticsService = () => recorder;
-        AnalyticsController.AttributionService = recorder;
+        var recorder = new AnalyticsRecorder();
+        PlatformServices.Analytics = recorder;
+        PlatformServices.Attribution = recorder;
         return recorder;
     }
+
+    public static IEnumerable<string> Names(this AnalyticsRecorder recorder) => recorder.Events.Select(e => e.Name);
+
+    public static IEnumerable<string> AttributionNames(this AnalyticsRecorder recorder) =>
+        recorder.AttributionEvents.Select(e => e.Name);
 }

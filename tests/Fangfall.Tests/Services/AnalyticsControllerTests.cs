@@ -1,5 +1,7 @@
 using Fangfall.Data;
+using System.Globalization;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Sdk.Store;
 using Fangfall.Platform.Storage;
 using Fangfall.Services;
 using Fangfall.Tests.Account;
@@ -33,7 +35,7 @@ public sealed class AnalyticsControllerTests : AccountTest
 
         var (name, parameters) = Assert.Single(analytics.Events);
         Assert.Equal("Bare", name);
-        Assert.Empty(parameters);
+        Assert.Null(parameters);
     }
 
     [Fact]
@@ -45,21 +47,21 @@ public sealed class AnalyticsControllerTests : AccountTest
         Host.Step();
 
         AnalyticsController.SetUserAccountCreationUTCTime(ServerTime.UtcNow.AddDays(-1.5));
-        Assert.Equal(["D1 retention"], analytics.Attribution.Select(a => a.Name));
+        Assert.Equal(["D1 retention"], analytics.AttributionNames());
         Assert.Equal(1, Preferences.GetInt("LPRT"));
 
         Host.Focus(true);
-        Assert.Single(analytics.Attribution);
+        Assert.Single(analytics.AttributionEvents);
 
         Host.AdvanceRealTime(TimeSpan.FromDays(1).TotalSeconds);
         Host.Focus(false);
         Host.Focus(true);
-        Assert.Single(analytics.Attribution);
+        Assert.Single(analytics.AttributionEvents);
         Assert.Equal(2, Preferences.GetInt("LPRT"));
 
         Host.AdvanceRealTime(TimeSpan.FromDays(1).TotalSeconds);
         Host.Focus(true);
-        Assert.Equal(["D1 retention", "D3 retention"], analytics.Attribution.Select(a => a.Name));
+        Assert.Equal(["D1 retention", "D3 retention"], analytics.AttributionNames());
         GameObject.Destroy(controller.gameObject);
     }
 
@@ -72,7 +74,7 @@ public sealed class AnalyticsControllerTests : AccountTest
 
         Host.Focus(true);
 
-        Assert.Empty(analytics.Attribution);
+        Assert.Empty(analytics.AttributionEvents);
         Assert.False(Preferences.HasKey("LPRT"));
     }
 
@@ -83,17 +85,16 @@ public sealed class AnalyticsControllerTests : AccountTest
         AnalyticsController.Init();
 
         foreach (var minutes in new[] { 4, 5, 6, 5, 9, 10, 11, 10 }) AnalyticsController.TrackBattleSurvivalTime(minutes);
-        Assert.Equal(["lvl_5m", "lvl_10m"], analytics.Attribution.Select(a => a.Name));
+        Assert.Equal(["lvl_5m", "lvl_10m"], analytics.AttributionNames());
         Assert.Equal(1, Preferences.GetInt("5MST"));
         Assert.Equal(1, Preferences.GetInt("10MST"));
 
         // A later process reads the marks back.
         AnalyticsController.Reset();
-        AnalyticsController.AttributionService = analytics;
         AnalyticsController.Init();
         AnalyticsController.TrackBattleSurvivalTime(5);
         AnalyticsController.TrackBattleSurvivalTime(10);
-        Assert.Equal(2, analytics.Attribution.Count);
+        Assert.Equal(2, analytics.AttributionEvents.Count);
     }
 
     [Fact]
@@ -111,8 +112,8 @@ public sealed class AnalyticsControllerTests : AccountTest
         AnalyticsController.TrackGameScreenStatusChange("Pause", true);
         AnalyticsController.TrackGameScreenStatusChange("Levelup", false);
 
-        Assert.Equal(["Tutorial screen opening", "Tutorial screen closure"], analytics.Names);
-        Assert.Equal("Levelup", analytics.Events[1].Parameters["Type"]);
+        Assert.Equal(["Tutorial screen opening", "Tutorial screen closure"], analytics.Names());
+        Assert.Equal("Levelup", analytics.Events[1].Parameters!["Type"]);
     }
 
     [Fact]
@@ -124,8 +125,30 @@ public sealed class AnalyticsControllerTests : AccountTest
         PlayerAccountData.AddCharacter(MetaFixture.Witch, 0, 1, false, false);
         PlayerAccountData.AddJokers(MetaFixture.Joker0, 2, false);
 
-        Assert.Equal(["Added character instance", "Added joker instances"], analytics.Names);
+        Assert.Equal(["Added character instance", "Added joker instances"], analytics.Names());
         Assert.Equal(new Dictionary<string, object> { ["ID"] = MetaFixture.Knight, ["Rarity"] = 2 }, analytics.Events[0].Parameters);
         Assert.Equal(new Dictionary<string, object> { ["ID"] = MetaFixture.Joker0, ["Count"] = 2 }, analytics.Events[1].Parameters);
+    }
+
+    [Fact]
+    public void PurchaseRevenueIsWrittenWithAPointInAnyCulture()
+    {
+        var analytics = RecordingAnalytics.Install();
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            var product = new Product(new ProductDefinition("gems", "gems"), true, new ProductMetadata("1.234,50 €", "Gems", "", 1234.50m));
+            AnalyticsController.SendAttributionPurchaseEvent(product);
+            AnalyticsController.SendAttributionPurchaseEvent(null);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(["Purchase_completed", "Purchase_completed"], analytics.AttributionNames());
+        Assert.Equal(new Dictionary<string, string> { ["af_revenue"] = "1234.50" }, analytics.AttributionEvents[0].Values);
+        Assert.Empty(analytics.AttributionEvents[1].Values);
     }
 }

@@ -1,5 +1,8 @@
 using Fangfall.Data;
+using System.Globalization;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Sdk.Store;
 using Fangfall.Platform.Storage;
 
 namespace Fangfall.Services;
@@ -22,12 +25,6 @@ public sealed class AnalyticsController : Behaviour
     private static IAnalyticsService? analyticsService;
     private static int lastProcessedRetentionDay;
     private static long userAccountCreationUTCTimeTicks;
-
-    /// <summary>Asks the analytics SDK for its instance; none while the SDK is absent or not started.</summary>
-    public static Func<IAnalyticsService?> FindAnalyticsService { get; set; } = () => null;
-
-    /// <summary>The attribution service; events sent while it is absent are lost, as the SDK would lose them.</summary>
-    public static IAttributionService? AttributionService { get; set; }
 
     /// <summary>The stage of the run in progress; set by the run so that this layer does not depend on it.</summary>
     public static Func<StageData?>? CurrentRunStage { get; set; }
@@ -55,7 +52,7 @@ public sealed class AnalyticsController : Behaviour
 
     public static void TrackEvent(string eventName, AnalyticsParam[] parameters)
     {
-        analyticsService ??= FindAnalyticsService();
+        analyticsService ??= PlatformServices.Analytics;
         if (analyticsService == null) return;
 
         if (parameters.Length == 0)
@@ -94,7 +91,24 @@ public sealed class AnalyticsController : Behaviour
     public static void SendAttributionEvent(string eventName)
     {
         tempStringsMap.Clear();
-        AttributionService?.SendEvent(eventName, tempStringsMap);
+        PlatformServices.Attribution.SendEvent(eventName, tempStringsMap);
+    }
+
+    /// <summary>The attribution event of a completed real-money purchase, with its currency and price when known.</summary>
+    public static void SendAttributionPurchaseEvent(Product? productData)
+    {
+        tempStringsMap.Clear();
+        if (productData != null)
+        {
+            var metadata = productData.Metadata;
+            if (!string.IsNullOrEmpty(metadata.IsoCurrencyCode)) tempStringsMap["af_currency"] = metadata.IsoCurrencyCode;
+            if (!string.IsNullOrEmpty(metadata.LocalizedPriceString))
+            {
+                // The device culture's digits with a point for the decimals, whatever separator the culture uses.
+                tempStringsMap["af_revenue"] = metadata.LocalizedPrice.ToString(CultureInfo.CurrentCulture).Replace(",", ".");
+            }
+        }
+        PlatformServices.Attribution.SendEvent("Purchase_completed", tempStringsMap);
     }
 
     public static void TrackBattleSurvivalTime(int minutes)
@@ -131,8 +145,6 @@ public sealed class AnalyticsController : Behaviour
         userAccountCreationUTCTimeTicks = 0;
         Was5MinSurvivalTracked = false;
         Was10MinSurvivalTracked = false;
-        FindAnalyticsService = () => null;
-        AttributionService = null;
         CurrentRunStage = null;
     }
 }
