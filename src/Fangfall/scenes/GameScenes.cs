@@ -1,4 +1,6 @@
+using Fangfall.Data;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
 
 namespace Fangfall.Scenes;
 
@@ -12,6 +14,10 @@ public static class GameScenes
 
     public static void Register()
     {
-        SceneManager.Register(Startup, _ => new GameObject("Startup").AddComponent<StartupPlaceholder>());
+        // Texts looked up later follow the chosen language.
+        LocalizationSettings.SelectedLocaleChanged += locale =>
+            Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
+        SceneManager.Register(Startup, _ => StartupScene.Build());
+        PlaceholderScene.Register();
     }
 }

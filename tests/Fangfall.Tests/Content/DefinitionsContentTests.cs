@@ -20,7 +20,7 @@ public sealed class DefinitionsContentTests : IDisposable
         var files = Directory.GetFiles(Path.Combine(ShippedContent.Root, "definitions"), "*.json")
             .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
         Assert.Equal(DefinitionFixtures.Keys.Order(StringComparer.Ordinal), files);
-        Assert.Equal(37, DefinitionFixtures.Keys.Length);
+        Assert.Equal(37, DefinitionFixtures.Keys.Count);
         Assert.True(GameMeta.IsLoaded);
         Assert.NotNull(GameMeta.TutorialStageData);
         Assert.NotEqual(-1, GameMeta.FirstNonTutorialStageID);

@@ -13,7 +13,7 @@ public sealed class DefinitionFixtureTests : IDisposable
     [Fact]
     public void Fixture_has_a_file_per_key()
     {
-        Assert.Equal(37, DefinitionFixtures.Keys.Length);
+        Assert.Equal(37, DefinitionFixtures.Keys.Count);
         Assert.Equal(DefinitionFixtures.Keys.Order(),
             Directory.GetFiles(DefinitionFixtures.Folder, "*.json").Select(Path.GetFileNameWithoutExtension).Order());
     }
