@@ -102,7 +102,12 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 
     public void Release(Texture texture)
     {
-        if (texture.Handle is Texture2D gpu) Raylib.UnloadTexture(gpu);
+        switch (texture.Handle)
+        {
+            case Texture2D gpu: Raylib.UnloadTexture(gpu); break;
+            // The texture of a render target: its frame buffer goes with it.
+            case RenderTexture2D target: Raylib.UnloadRenderTexture(target); break;
+        }
         texture.Handle = null;
     }
 
