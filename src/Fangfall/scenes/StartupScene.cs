@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
@@ -21,6 +22,7 @@ public static class StartupScene
 
     public static void Build()
     {
+        CreatePersistentServices();
         var canvas = Canvas.Create("StartupCanvas");
         var root = canvas.transform;
         UIBuild.Image(UIBuild.Stretch("Background", root), null, Background);
@@ -61,6 +63,19 @@ public static class StartupScene
         login.dataSaveStateErrorText = saveErrorText;
         login.confirmDataSaveStateCorruptionButton = confirm;
         login.audioManager = audio;
+    }
+
+    // The managers that live for the whole process; each keeps itself across scene loads.
+    private static void CreatePersistentServices()
+    {
+        new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
+        new GameObject(nameof(AnalyticsController)).AddComponent<AnalyticsController>();
+        new GameObject(nameof(PlayerAccountSyncManager)).AddComponent<PlayerAccountSyncManager>();
+        new GameObject(nameof(PushNotificationsManager)).AddComponent<PushNotificationsManager>();
+        new GameObject(nameof(ScreenOrientationManager)).AddComponent<ScreenOrientationManager>();
+        new GameObject(nameof(PrimaryAdsController)).AddComponent<PrimaryAdsController>();
+        new GameObject(nameof(SecondaryAdsController)).AddComponent<SecondaryAdsController>();
+        new GameObject(nameof(IAPController)).AddComponent<IAPController>();
     }
 
     private static GameObject Panel(Transform root, string name, string? messageKey, string buttonKey, out Button button, out Label message)
