@@ -24,8 +24,6 @@ public static class EventSystem
     private static readonly List<GameObject> chain = [];
     private static bool wasHeld;
 
-    public static PointerEventData current => data;
-
     internal static void Reset()
     {
         ClearPress();
@@ -74,7 +72,6 @@ public static class EventSystem
 
     private static void Press(GameObject? hit)
     {
-        data.Reset();
         data.pressPosition = data.position;
         data.delta = Vector2.Zero;
         UpdateHover(hit);

@@ -37,7 +37,7 @@ public sealed class AnimationPlayerTests
         Assert.Equal(1, group.alpha);
         player.Update(0);
         Assert.Equal(0, group.alpha);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 1), root.localScale with { Z = 1 });
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), root.transform.localScale with { Z = 1 });
 
         ui.Host.RunFor(0.25);
         Assert.Equal(0.5f, group.alpha, 1);
@@ -102,7 +102,7 @@ public sealed class AnimationPlayerTests
         Assert.NotEqual(1, group.alpha);
         player.Rebind();
         Assert.Equal(1, group.alpha);
-        Assert.Equal(Vector3.One, root.localScale);
+        Assert.Equal(Vector3.One, root.transform.localScale);
         Assert.True(player.IsPlaying("Idle"));
         ui.Host.RunFor(1.25);
         Assert.Equal(22.5f, root.transform.localEulerAngles.Z, 0);
