@@ -1,6 +1,8 @@
 using System.Globalization;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 
@@ -40,6 +42,9 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
+        Preferences.Install();
+        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
+        LocalServices.Install(DataFolder.Path, GamePaths.Content);
         GameScenes.Register();
         var code = host.Run(GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");

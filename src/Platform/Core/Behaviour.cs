@@ -66,9 +66,14 @@ public abstract class Behaviour : Component
     public Routine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!gameObject.activeInHierarchy)
-            throw new InvalidOperationException($"Routine cannot start on inactive object '{gameObject.name}'");
         var handle = new Routine(this, routine);
+        if (!gameObject.activeInHierarchy)
+        {
+            // A routine on an inactive object would never be stopped by its deactivation; it does not run.
+            Log.Error($"Routine not started: the object '{gameObject.name}' is inactive");
+            handle.Stop();
+            return handle;
+        }
         routines.Add(handle);
         Routines.Start(handle);
         return handle;

@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
 using Fangfall.Platform.Input;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
+using Fangfall.Platform.Storage;
 using Raylib_cs;
 
 namespace Fangfall.Platform.Host;
@@ -19,13 +23,13 @@ public sealed class DesktopHost : FrameLoop
     {
         this.options = options;
         Time.RealClock = () => clock.Elapsed.TotalSeconds;
+        RenderingSystem.Install();
+        UISystem.Install();
     }
 
-    /// <summary>Frames per second the loop keeps; the game's settings change it.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    private const int DefaultFrameRate = 60;
 
-    /// <summary>Set by the game to leave the loop at the end of the frame.</summary>
-    public static bool QuitRequested { get; set; }
+    private static int TargetFrameRate => Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
 
     /// <summary>Runs the window until it is closed, the game quits, or the frame budget is spent.</summary>
     public int Run(string firstScene, Action? afterWindowOpened = null)
@@ -39,6 +43,9 @@ public sealed class DesktopHost : FrameLoop
         Raylib.SetTargetFPS(appliedRate);
         var graphics = new RaylibGraphics(options.FontPath);
         Graphics.Current = graphics;
+        AudioSystem.InstallDesktop();
+        Clipboard.SetProvider = Raylib.SetClipboardText;
+        Clipboard.GetProvider = Raylib.GetClipboardText_;
         var exitCode = 0;
         try
         {
@@ -49,9 +56,9 @@ public sealed class DesktopHost : FrameLoop
             var last = clock.Elapsed.TotalSeconds;
             while (true)
             {
-                if (Raylib.WindowShouldClose() || QuitRequested)
+                if (Raylib.WindowShouldClose() || Application.IsQuitRequested)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
                 if (TargetFrameRate != appliedRate)
@@ -86,39 +93,37 @@ public sealed class DesktopHost : FrameLoop
                 graphics.EndFrame();
                 var lastFrame = options.Frames > 0 && Frame >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null)
-                    exitCode = SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
+                    ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+                var saved = ScreenCapture.SavePending();
+                if (lastFrame && options.ScreenshotPath != null)
+                {
+                    Log.Info(saved > 0 ? "Screenshot saved: " + options.ScreenshotPath : "Screenshot failed: " + options.ScreenshotPath);
+                    exitCode = saved > 0 ? 0 : 1;
+                }
                 Raylib.EndDrawing();
                 if (lastFrame)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
             }
         }
         finally
         {
+            AudioSystem.Shutdown();
             Graphics.Current = new NullGraphics();
+            Clipboard.SetProvider = null;
+            Clipboard.GetProvider = null;
             graphics.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
     }
 
-    private static bool SaveScreenshot(string path)
+    // The game's quit callbacks write the account file first; the preferences follow.
+    private static void Quit()
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var saved = Raylib.ExportImage(image, full);
-            Log.Info(saved ? "Screenshot saved: " + full : "Screenshot failed: " + full);
-            return saved;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Engine.SendQuit();
+        Preferences.Save();
     }
 }

@@ -61,4 +61,16 @@ public interface IGraphics
 
     /// <summary>Reads the current screen back as RGBA8, rows from the top.</summary>
     byte[] ReadScreen(out int width, out int height);
+
+    /// <summary>Reads a render texture back as RGBA8, rows from the top.</summary>
+    byte[] ReadPixels(RenderTexture target);
+
+    /// <summary>
+    /// Draws a whole texture stretched into one rectangle (pixels, y down) of a render texture, through a
+    /// shader or as a plain copy; the rest of the destination is kept. Used outside any target.
+    /// </summary>
+    void Blit(Texture source, RenderTexture destination, RectI destinationRect, Shader? shader = null);
+
+    /// <summary>Draws a full-target quad into the current target with a shader reading its global textures.</summary>
+    void DrawFullScreen(Shader shader);
 }

@@ -49,6 +49,14 @@ public sealed class NullGraphics(int width = 1080, int height = 1920) : IGraphic
         (Width, Height) = targets.Pop();
     }
 
+    public byte[] ReadPixels(RenderTexture target) => new byte[target.width * target.height * 4];
+
+    public int BlitCount { get; private set; }
+
+    public void Blit(Texture source, RenderTexture destination, RectI destinationRect, Shader? shader = null) => BlitCount++;
+
+    public void DrawFullScreen(Shader shader) => QuadsDrawn++;
+
     public byte[] ReadScreen(out int width, out int height)
     {
         width = Width;

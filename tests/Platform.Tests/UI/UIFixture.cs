@@ -18,7 +18,6 @@ internal sealed class UIFixture
         Surface = new NullGraphics(width, height);
         Graphics.Current = Surface;
         Host = new HeadlessHost();
-        UISystem.Install();
         Canvas = Canvas.Create("Canvas");
     }
 

@@ -1,0 +1,3 @@
+namespace Fangfall.Platform.Device;
+
+public enum ScreenOrientation { Portrait, Landscape }
