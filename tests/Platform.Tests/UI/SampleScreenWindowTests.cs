@@ -103,7 +103,6 @@ public sealed class SampleScreenWindowTests
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var shot = Path.Combine(Path.GetTempPath(), "fangfall-ui-sample.png");
         var host = new DesktopHost(new DesktopOptions { FontPath = RepoFile("src", "Fangfall", "content", "fonts", "DejaVuSans.ttf"), Frames = 8, ScreenshotPath = shot });
-        UISystem.Install();
         byte[]? pixels = null;
         int width = 0, height = 0;
         Engine.AddSystem(EnginePhase.Render, () =>
