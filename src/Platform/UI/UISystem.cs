@@ -78,6 +78,11 @@ public static class UISystem
 
     private static void RenderStep()
     {
+        playerBuffer.Clear();
+        playerBuffer.AddRange(players);
+        for (var i = 0; i < playerBuffer.Count; i++)
+            if (playerBuffer[i].isActiveAndEnabled) playerBuffer[i].ApplyPending();
+        playerBuffer.Clear();
         PrepareCanvases();
         var graphics = Graphics.Current;
         for (var i = 0; i < sorted.Count; i++)

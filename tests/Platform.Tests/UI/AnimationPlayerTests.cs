@@ -49,6 +49,32 @@ public sealed class AnimationPlayerTests
         Assert.Equal(1, player.normalizedTime);
     }
 
+    private sealed class LatePlayer : Behaviour
+    {
+        public AnimationPlayer? Player;
+        protected override void LateUpdate()
+        {
+            Player?.Play("Show");
+            Player = null;
+        }
+    }
+
+    [Fact]
+    public void A_state_played_late_in_a_frame_shows_its_first_frame_when_drawn()
+    {
+        var ui = new UIFixture();
+        var (player, _, group) = Screen(ui);
+        var starts = 0;
+        player.GetClip("Show")!.AddEvent(0, () => starts++);
+        new GameObject("Late").AddComponent<LatePlayer>().Player = player;
+        ui.Host.Step();
+        Assert.Equal(0, group.alpha);
+        Assert.Equal(1, starts);
+        ui.Host.RunFor(0.25);
+        Assert.Equal(0.5f, group.alpha, 1);
+        Assert.Equal(1, starts);
+    }
+
     [Fact]
     public void Events_fire_once_when_playback_passes_their_time()
     {
