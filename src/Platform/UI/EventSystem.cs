@@ -58,6 +58,8 @@ public static class EventSystem
         var released = !held && wasHeld;
         if (!held && !released) return;
 
+        // Layout and hit tests only when the pointer is down or lifting.
+        UISystem.PrepareCanvases();
         var hit = UISystem.RaycastObject(position);
         data.pointerCurrentRaycast = hit;
         if (pressed) Press(hit);
