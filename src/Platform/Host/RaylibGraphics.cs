@@ -142,6 +142,37 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    public void DrawTriangle(Texture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
+    {
+        uint id;
+        bool flipped;
+        switch (texture.Handle)
+        {
+            case Texture2D gpu: id = gpu.Id; flipped = false; break;
+            case RenderTexture2D target: id = target.Texture.Id; flipped = true; break;
+            default: return;
+        }
+        SetBlend(BlendMode.Alpha);
+        // Counter-clockwise on screen (y down), as the batch expects with culling on.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c, uvB, uvC) = (c, b, uvC, uvB);
+        var colour = Encode(tint, 0);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(4); // triangles
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Vertex(a, uvA, flipped);
+        Vertex(b, uvB, flipped);
+        Vertex(c, uvC, flipped);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv, bool flipped)
+    {
+        Rlgl.TexCoord2f(uv.X, flipped ? 1 - uv.Y : uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
     public void FillRect(float x, float y, float width, float height, Color color)
     {
         SetBlend(BlendMode.Alpha);
