@@ -18,13 +18,16 @@ public static class SoundArt
     private sealed record SetDesign(Func<int, int, float[]> Synth, int[] Shifts, float Peak,
         float MinVolume, float MaxVolume, float MinPitch, float MaxPitch);
 
-    private static AudioClip[][]? clips;
+    private static readonly Lazy<AudioClip[][]> clips = new(Synthesise);
 
-    /// <summary>Synthesises every set (the sets are independent, so in parallel); later calls do nothing.</summary>
-    public static void Build()
+    /// <summary>Synthesises every set once; later calls do nothing.</summary>
+    public static void Build() => _ = clips.Value;
+
+    // The sets are independent, so they are built in parallel.
+    private static AudioClip[][] Synthesise()
     {
-        if (clips != null) return;
         var built = new AudioClip[TypeCount][];
+        built[0] = [];
         for (var t = 1; t < TypeCount; t++) built[t] = new AudioClip[VariantsPerSet];
         Parallel.For(VariantsPerSet, TypeCount * VariantsPerSet, i =>
         {
@@ -34,15 +37,12 @@ public static class SoundArt
             var data = design.Synth(design.Shifts[v], v + 1);
             built[(int)type][v] = ToClip(type + "_" + (v + 1), Finish(data, design.Peak));
         });
-        clips = built;
+        return built;
     }
 
     /// <summary>The clips of a type's set; none for <see cref="SoundTypes.None"/> or an unknown value.</summary>
-    public static IReadOnlyList<AudioClip> Clips(SoundTypes type)
-    {
-        Build();
-        return type > SoundTypes.None && (int)type < TypeCount ? clips![(int)type] : [];
-    }
+    public static IReadOnlyList<AudioClip> Clips(SoundTypes type) =>
+        type > SoundTypes.None && (int)type < TypeCount ? clips.Value[(int)type] : [];
 
     /// <summary>New variant records over the type's clips with the set's volume and pitch ranges.</summary>
     public static AudioClipVariantData?[] Variants(SoundTypes type)
