@@ -90,8 +90,16 @@ public static class PowerupsManager
         return DropsManager.GetRandomVariant(rarityCandidates, weightsData, true, out var drawn) ? drawn.Rarity : -1;
     }
 
-    /// <summary>Unowned powerups weigh most; the weight falls toward the minimum as the rank nears the top.</summary>
-    public static PowerupItemData? GetRandomPowerup(int rarity)
+    public static PowerupItemData? GetRandomPowerup(int rarity) =>
+        DropsManager.GetRandomVariant(GetPowerupCandidates(rarity), weightsData, true, out var drawn)
+            ? GameMeta.PowerupItems[drawn.ID]
+            : null;
+
+    /// <summary>
+    /// The powerups of a rarity that can still rank up, with their weights: unowned ones weigh most, and the
+    /// weight falls toward the minimum as the rank nears the top. The list is reused by the next call.
+    /// </summary>
+    internal static IReadOnlyList<PowerupVariantData> GetPowerupCandidates(int rarity)
     {
         var progression = GameMeta.GameSettings!.PowerupsProgression!;
         powerupCandidates.Clear();
@@ -105,9 +113,7 @@ public static class PowerupsManager
                 : progression.MinWeight + (1f - rank / (float)powerup.MaxRank) * (progression.MaxWeight - progression.MinWeight);
             powerupCandidates.Add(new PowerupVariantData(powerup.ID, weight));
         }
-        return DropsManager.GetRandomVariant(powerupCandidates, weightsData, true, out var drawn)
-            ? GameMeta.PowerupItems[drawn.ID]
-            : null;
+        return powerupCandidates;
     }
 
     public static string GetPowerupDescription(PowerupItemData powerup, int rank)
