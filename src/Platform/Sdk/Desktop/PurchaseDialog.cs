@@ -41,13 +41,13 @@ public sealed class PurchaseDialog : IPurchasePresenter
     {
         canvas = OverlayParts.HiddenCanvas("PurchaseDialog", new Color(0, 0, 0, 0.6f));
         var centre = new Vector2(0.5f);
-        var panel = OverlayParts.Box(canvas.transform, "Panel", centre, centre, Vector2.Zero, new Vector2(880, 480));
+        var panel = OverlayParts.Box(canvas.transform, "Panel", centre, centre, Vector2.Zero, new Vector2(880, 440));
         OverlayParts.Fill(panel, new Color(0.96f, 0.96f, 0.97f, 1));
-        var body = OverlayParts.Box(panel.transform, "Question", centre, centre, new Vector2(0, 70), new Vector2(800, 240));
+        var body = OverlayParts.Box(panel.transform, "Question", centre, centre, new Vector2(0, 78), new Vector2(800, 220));
         Question = OverlayParts.Label(body.transform, "", 52, TextAnchor.MiddleCenter, OverlayParts.Text);
-        var cancel = OverlayParts.Box(panel.transform, "Cancel", centre, centre, new Vector2(-200, -150), new Vector2(360, 112));
+        var cancel = OverlayParts.Box(panel.transform, "Cancel", centre, centre, new Vector2(-200, -120), new Vector2(360, 112));
         CancelButton = OverlayParts.Button(cancel, "Cancel", new Color(0.84f, 0.84f, 0.86f, 1), OverlayParts.Text, () => Decide(PurchaseDecision.Cancelled));
-        var confirm = OverlayParts.Box(panel.transform, "Confirm", centre, centre, new Vector2(200, -150), new Vector2(360, 112));
+        var confirm = OverlayParts.Box(panel.transform, "Confirm", centre, centre, new Vector2(200, -120), new Vector2(360, 112));
         ConfirmButton = OverlayParts.Button(confirm, "Confirm", new Color(0.18f, 0.6f, 0.3f, 1), Color.white, () => Decide(PurchaseDecision.Confirmed));
     }
 
