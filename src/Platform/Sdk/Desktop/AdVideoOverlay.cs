@@ -17,7 +17,6 @@ public sealed class AdVideoOverlay : IAdPresenter
     private const int StripeCount = 8;
     private const int DotCount = 6;
 
-    // The game may stop its clock (time scale 0) while a video shows; the countdown runs on regardless.
     private static readonly string[] countdownTexts = ["", "Reward in 1", "Reward in 2", "Reward in 3", "Reward in 4", "Reward in 5"];
 
     private readonly RectTransform[] stripes = new RectTransform[StripeCount];
@@ -117,6 +116,7 @@ public sealed class AdVideoOverlay : IAdPresenter
     private void Tick()
     {
         if (!IsShowing) return;
+        // The game may stop its clock (time scale 0) while a video shows; the countdown runs on real time.
         var elapsed = (float)(Time.realtimeSinceStartup - startedAt);
         var second = (int)MathF.Ceiling(Duration - elapsed);
         if (second != shownSecond)
