@@ -17,8 +17,14 @@ internal sealed class ScriptedBackend : IGameBackend
 
     public Write Last => Writes[^1];
 
-    public void UpdateUserData(IReadOnlyDictionary<string, string> data, UserDataPermission permission, Action onSuccess, Action<BackendError> onError) =>
+    /// <summary>Thrown by the write-records call itself, as a client whose connection broke might.</summary>
+    public Exception? WriteFault;
+
+    public void UpdateUserData(IReadOnlyDictionary<string, string> data, UserDataPermission permission, Action onSuccess, Action<BackendError> onError)
+    {
+        if (WriteFault != null) throw WriteFault;
         Writes.Add(new Write(new Dictionary<string, string>(data), permission, onSuccess, onError));
+    }
 
     public void Succeed() => Writes[answered++].OnSuccess();
 
