@@ -6,6 +6,7 @@ using Color = Fangfall.Platform.Core.Color;
 using RlColor = Raylib_cs.Color;
 using RlBlend = Raylib_cs.BlendMode;
 using BlendMode = Fangfall.Platform.Rendering.BlendMode;
+using Shader = Raylib_cs.Shader;
 
 namespace Fangfall.Platform.Host;
 
@@ -13,7 +14,7 @@ namespace Fangfall.Platform.Host;
 /// The desktop drawing surface on Raylib. One shader draws everything, so quads batch by texture:
 /// the vertex alpha carries either opacity (below 128) or, at full opacity, the white flash (128 and up).
 /// </summary>
-internal sealed class RaylibGraphics : IGraphics, IDisposable
+internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 {
     private const string FragmentShader = """
         #version 330

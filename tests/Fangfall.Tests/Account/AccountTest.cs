@@ -39,12 +39,19 @@ public abstract class AccountTest : IDisposable
         PlayerAccountData.ResetForTests();
         PlayerAccountData.Reset();
         PlayerAccountSaveRequests.Requested += () => SaveRequests++;
+        OffersManager.Reset();
+        GachaManager.ResetDiscount();
+        Localization.SetDynamicTextLocalizationTable(null);
+        CustomRandom.SetSeed(20260301);
         Meta.Register();
     }
 
     public virtual void Dispose()
     {
         LogLines.Dispose();
+        OffersManager.Reset();
+        GachaManager.ResetDiscount();
+        Localization.SetDynamicTextLocalizationTable(null);
         PlayerAccountSaveRequests.Reset();
         PlayerAccountData.ResetForTests();
         AnalyticsController.Reset();

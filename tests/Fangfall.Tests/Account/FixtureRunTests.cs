@@ -1,4 +1,5 @@
 using Fangfall.Data;
+using Fangfall.Services;
 using Fangfall.Tests.Data;
 
 namespace Fangfall.Tests.Account;
@@ -66,5 +67,46 @@ public sealed class FixtureRunTests : AccountTest
         Assert.Equal((3f, 150f), StageStreaksManager.GetStageCurrencyRewards(2, -1));
         Assert.True(StagesManager.IsAvailable(GameMeta.Stages[2], GameModes.Default));
         Assert.True(SaveRequests > 0);
+    }
+
+    [Fact]
+    public void TheEconomyOverTheFixture()
+    {
+        PlayerAccountData.ProcessMetaDataLoading();
+        PlayerAccountData.ProcessGameStart();
+        AnalyticsController.SetUserAccountCreationUTCTime(ServerTime.UtcNow);
+
+        Assert.True(PlayerAccountData.PurchaseShopItem(GameMeta.ShopItems[1], null, out var bonus));
+        Assert.True(bonus);
+        Assert.Equal(220f, PlayerAccountData.Gems);
+        Assert.True(PlayerAccountData.RestoreEnergyForGems());
+        Assert.Equal(60f, PlayerAccountData.Energy);
+        Assert.True(PlayerAccountData.PurchaseShopItem(GameMeta.ShopItems[3], null, out _));
+        Assert.True(PlayerAccountData.IsAdTimerActive(3));
+
+        // The random hero names no chosen character yet.
+        Assert.False(PlayerAccountData.PurchaseShopItem(GameMeta.ShopItems[6], null, out _));
+
+        OffersManager.UpdateCurrentOffer();
+        Assert.Equal(4, PlayerAccountData.OffersState.CurrentOfferState!.DataID);
+        Assert.Equal("UI/Offer/HoursFormat", OffersManager.GetCurrentOfferTimerText());
+
+        PlayerAccountData.SetGoldCoins(2000, false);
+        for (var i = 0; i < 4; i++)
+        {
+            var (powerup, guaranteed) = PowerupsManager.GetNextPowerup();
+            Assert.True(PlayerAccountData.PurchaseNextPowerupRank(powerup, guaranteed, out _));
+        }
+        Assert.Equal(4, PlayerAccountData.Powerups.Values.Sum());
+        Assert.Equal(2000f - (100 + 110 + 130 + 150), PlayerAccountData.GoldCoins);
+
+        PlayerAccountData.SetDGT(1000, false);
+        var instances = new List<CharacterInstanceData>();
+        var jokers = new Dictionary<int, int>();
+        Assert.True(GachaManager.PurchaseDiscountGachaCharacters(instances, jokers, GameMeta.DiscountGachaSettings!.MultipleRollsCount));
+        Assert.Equal(10, instances.Count);
+        // 100, 95, 90, 85, then 80 from the fifth roll on.
+        Assert.Equal(1000 - (100 + 95 + 90 + 85 + 6 * 80), PlayerAccountData.DGT);
+        Assert.True(jokers.Count > 0); // the tenth roll is a pity roll
     }
 }

@@ -143,6 +143,27 @@ internal sealed class MetaFixture
         new() { ID = 203, Rarity = 4, MaxRank = 5, IsDisabled = true },
     ];
 
+    public readonly List<PowerupRaritySettingsData> PowerupRarities =
+    [
+        new() { Rarity = 1, Weight = 10, BadLuckLimit = 0 },
+        new() { Rarity = 2, Weight = 3, BadLuckLimit = 5 },
+        new() { Rarity = 3, Weight = 1, BadLuckLimit = 10 },
+        new() { Rarity = 4, Weight = 1, BadLuckLimit = 20 },
+    ];
+
+    public readonly List<PowerupItemUpgradesData> PowerupUpgrades = [];
+
+    public readonly DiscountGachaSettingsData Gacha = new()
+    {
+        BaseRollDGTCost = 10,
+        BonusJokerProbability = 10,
+        BonusJokerPityRollsCount = 10,
+        DiscountPercentPerRoll = 10,
+        MaxDiscountPercent = 30,
+        MultipleRollsCount = 5,
+        Variants = [new CharacterVariantData { CharacterID = Knight, Weight = 1 }, new CharacterVariantData { CharacterID = Witch, Weight = 3 }],
+    };
+
     public readonly List<ShopItemData> ShopItems =
     [
         new() { ID = 301, Type = ShopItemTypes.StarterPack, CharacterID = Witch, CharacterRarity = 2 },
@@ -163,6 +184,9 @@ internal sealed class MetaFixture
         GameMeta.RegisterStages(Stages);
         GameMeta.RegisterStageStreaks(Streaks);
         GameMeta.RegisterPowerupItems(Powerups);
+        GameMeta.RegisterPowerupRaritySettings(PowerupRarities);
+        GameMeta.RegisterPowerupItemUpgrades(PowerupUpgrades);
+        GameMeta.RegisterDiscountGachaSettings([Gacha]);
         GameMeta.RegisterShopItems(ShopItems);
         GameMeta.SetIsLoaded();
     }

@@ -70,7 +70,7 @@ public sealed class GameMetaTests : IDisposable
         DefinitionFixtures.LoadAll();
 
         Assert.Equal(["Mobs/Bat", "Mobs/Imp", "Mobs/Skeleton", "Mobs/Zombie"], GameMeta.StageMobPrefabNames[1].Order());
-        // Wave 99 does not exist and is skipped; the boss brings its launched minion, the elite event its monster.
+        // The boss brings its launched minion, the elite event its monster.
         Assert.Equal(["Mobs/Bat", "Mobs/Imp", "Mobs/Knight", "Mobs/KnightB", "Mobs/Lich", "Mobs/Skeleton", "Mobs/Zombie"],
             GameMeta.StageMobPrefabNames[2].Order());
         Assert.Empty(GameMeta.StageMobPrefabNames[3]);
@@ -251,10 +251,10 @@ public sealed class GameMetaTests : IDisposable
         GameMeta.RegisterMobs(JsonRecords.ReadArray<MobData>(
             """[{"ID":1,"MobType":5,"PrefabNames":["A"],"BossAttacks":[1,4]},{"ID":2,"MobType":5,"PrefabNames":["B"],"BossAttacks":[2,3,9]},{"ID":3,"PrefabNames":["C"]},{"ID":4,"PrefabNames":["D"]}]"""));
         GameMeta.RegisterSpawnWaves(JsonRecords.ReadArray<SpawnWaveData>("""[{"ID":1,"MobVariants":[{"MobID":1,"Weight":1}]}]"""));
-        GameMeta.RegisterStages(JsonRecords.ReadArray<StageData>("""[{"ID":1,"MobSpawnWaves":[1]}]"""));
+        GameMeta.RegisterStages(JsonRecords.ReadArray<StageData>("""[{"ID":1,"MobSpawnWaves":[1,99]}]"""));
 
         GameMeta.SetIsLoaded();
-        // Attack 4 is a charge, not a minion attack, so D is not preloaded.
+        // Unknown wave 99 and attack 9 are skipped; attack 4 is a charge, not a minion attack, so D is not preloaded.
         Assert.Equal(["A", "B", "C"], GameMeta.StageMobPrefabNames[1].Order());
 
         var set = new HashSet<string>();

@@ -1,4 +1,5 @@
 using Fangfall.Platform.Core;
+using static System.FormattableString;
 
 namespace Fangfall.Data;
 
@@ -219,7 +220,7 @@ public static class GameMeta
         foreach (var data in list)
         {
             if (data.Rarity < 0)
-                throw new InvalidDataException($"CharacterRaritySettings: negative rarity {data.Rarity}");
+                throw new InvalidDataException(Invariant($"CharacterRaritySettings: negative rarity {data.Rarity}"));
             max = Math.Max(max, data.Rarity);
         }
         var settings = new CharacterRaritySettingsData?[max + 1];
@@ -276,7 +277,7 @@ public static class GameMeta
         {
             var group = list[i];
             group.ID = i + 1;
-            var name = group.Name ?? throw new InvalidDataException($"InteractiveObjectGroups: group {group.ID} has no Name");
+            var name = group.Name ?? throw new InvalidDataException(Invariant($"InteractiveObjectGroups: group {group.ID} has no Name"));
             interactiveObjectGroups.Add(name, group);
             if (group.Variants is { Length: > 0 } variants)
                 interactiveObjectGroupWeights.Add(group.ID, Weights(variants));
@@ -340,7 +341,7 @@ public static class GameMeta
                 if (mobs.TryGetValue(variants[j].MobID, out var mob))
                     variants[j].MobType = mob.MobType;
                 else
-                    Log.Error($"Invalid spawn wave {wave.ID} mob variant {j} - mob {variants[j].MobID} was not found");
+                    Log.Error(Invariant($"Invalid spawn wave {wave.ID} mob variant {j} - mob {variants[j].MobID} was not found"));
             }
             spawnWaveWeights.Add(wave.ID, Weights(variants));
         }
@@ -446,7 +447,7 @@ public static class GameMeta
                         RegisterMobPrefabNames(set, gameEvent.EliteMobID, visitedBosses);
                         continue;
                     }
-                    var unit = gameEvent.Unit ?? throw new InvalidDataException($"Events: event {gameEvent.ID} has no Unit");
+                    var unit = gameEvent.Unit ?? throw new InvalidDataException(Invariant($"Events: event {gameEvent.ID} has no Unit"));
                     AddPrefabNames(set, unit);
                     if (unit.MobType == MobTypes.Boss) RegisterBossMinionPrefabNames(set, unit, visitedBosses);
                 }

@@ -43,7 +43,5 @@ public static class ItemRun
         set => current = value;
     }
 
-    public static bool IsSet => current != null;
-
     public static void Clear() => current = null;
 }

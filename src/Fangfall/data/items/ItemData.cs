@@ -17,7 +17,7 @@ public abstract class ItemData
 
     public abstract bool PickUp();
 
-    protected abstract ItemData CloneItem();
+    public abstract ItemData CloneItem();
 
     public virtual void Upgrade() => Log.Error($"{ItemType} item upgrade is not supported");
 

@@ -14,7 +14,7 @@ public class PassiveItemData : ItemData
 
     public override bool PickUp() => false;
 
-    protected override ItemData CloneItem() => new PassiveItemData { MaxLevel = MaxLevel };
+    public override ItemData CloneItem() => new PassiveItemData { MaxLevel = MaxLevel };
 
     public override void Upgrade()
     {

@@ -62,7 +62,7 @@ public class PickupItemData : ItemData
         return true;
     }
 
-    protected override ItemData CloneItem() => new PickupItemData
+    public override ItemData CloneItem() => new PickupItemData
     {
         Type = Type,
         Value = Value,

@@ -10,7 +10,7 @@ public class PowerupItemData : ItemData
 
     public override bool PickUp() => false;
 
-    protected override ItemData CloneItem() => new PowerupItemData { MaxRank = MaxRank, InitialCost = InitialCost };
+    public override ItemData CloneItem() => new PowerupItemData { MaxRank = MaxRank, InitialCost = InitialCost };
 
     /// <summary>Adds a powerup of the given rank to the running hero's stats: the rank's entry, rank times.</summary>
     public void Apply(int rank)

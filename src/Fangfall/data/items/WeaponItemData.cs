@@ -46,7 +46,7 @@ public class WeaponItemData : ItemData
 
     public override bool PickUp() => false;
 
-    protected override ItemData CloneItem() => new WeaponItemData
+    public override ItemData CloneItem() => new WeaponItemData
     {
         IsEvolved = IsEvolved,
         LinkedWeaponID = LinkedWeaponID,
