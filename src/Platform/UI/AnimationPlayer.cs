@@ -6,8 +6,9 @@ namespace Fangfall.Platform.UI;
 /// <summary>
 /// Plays named states of clips on an interface object and its children ("Show", "Hide", "Idle", "Tap"...).
 /// A state holds its last frame when its clip ends unless it loops or names a next state. Playback counts
-/// real time unless switched to game time. <see cref="Play"/> takes effect at the next update; calling
-/// <see cref="Update"/> with 0 applies it at once. The values animated are remembered when first touched,
+/// real time unless switched to game time. <see cref="Play"/> takes effect at the next update (at the latest
+/// just before the frame is drawn, so a state played late in a frame never shows a stale first frame);
+/// calling <see cref="Update"/> with 0 applies it at once. The values animated are remembered when first touched,
 /// and <see cref="Rebind"/> puts them back and returns to the default state.
 /// </summary>
 public sealed class AnimationPlayer : UIBehaviour
@@ -82,6 +83,12 @@ public sealed class AnimationPlayer : UIBehaviour
     }
 
     protected override void OnDisable() => UISystem.Unregister(this);
+
+    /// <summary>Applies a state played since the last update at its start.</summary>
+    internal void ApplyPending()
+    {
+        if (fresh) Update(0);
+    }
 
     /// <summary>Advances the current state by seconds and applies it; 0 applies the current time.</summary>
     public void Update(float deltaTime)

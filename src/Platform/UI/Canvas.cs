@@ -57,6 +57,13 @@ public sealed class Canvas : UIBehaviour
         rt.anchoredPosition = new Vector2(width * 0.5f, height * 0.5f);
     }
 
+    /// <summary>A pointer position (screen pixels, y down) in canvas units from the canvas's lower-left corner.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var r = rectTransform;
+        return r.WorldToLocalPoint(EventSystem.ScreenToWorld(screen)) - r.rect.min;
+    }
+
     /// <summary>A canvas on a new root object with the reference-resolution scaler.</summary>
     public static Canvas Create(string name, int sortingOrder = 0, float matchWidthOrHeight = 0)
     {

@@ -24,8 +24,6 @@ public static class EventSystem
     private static readonly List<GameObject> chain = [];
     private static bool wasHeld;
 
-    public static PointerEventData current => data;
-
     internal static void Reset()
     {
         ClearPress();
@@ -60,6 +58,8 @@ public static class EventSystem
         var released = !held && wasHeld;
         if (!held && !released) return;
 
+        // Layout and hit tests only when the pointer is down or lifting.
+        UISystem.PrepareCanvases();
         var hit = UISystem.RaycastObject(position);
         data.pointerCurrentRaycast = hit;
         if (pressed) Press(hit);
@@ -74,7 +74,6 @@ public static class EventSystem
 
     private static void Press(GameObject? hit)
     {
-        data.Reset();
         data.pressPosition = data.position;
         data.delta = Vector2.Zero;
         UpdateHover(hit);

@@ -6,7 +6,8 @@ namespace Fangfall.Platform.UI;
 
 /// <summary>
 /// Text in the game's font: a size in canvas units, alignment in the rectangle, word wrapping, overflow
-/// and rich text (see <see cref="RichText"/>).
+/// and rich text (see <see cref="RichText"/>). Labels are not pointer targets unless <see cref="Graphic.raycastTarget"/>
+/// is switched on.
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {

@@ -33,8 +33,4 @@ public sealed class PointerEventData
 
     /// <summary>Objects that received enter, from the hit object up.</summary>
     public List<GameObject> hovered { get; } = [];
-
-    public bool used { get; private set; }
-    public void Use() => used = true;
-    internal void Reset() => used = false;
 }

@@ -18,14 +18,4 @@ public readonly record struct Rect(float x, float y, float width, float height)
     public bool Contains(Vector2 point) => point.X >= x && point.X <= x + width && point.Y >= y && point.Y <= y + height;
 
     public static Rect MinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-
-    /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
-    public static Rect Intersect(Rect a, Rect b)
-    {
-        var x0 = MathF.Max(a.x, b.x);
-        var y0 = MathF.Max(a.y, b.y);
-        var x1 = MathF.Min(a.xMax, b.xMax);
-        var y1 = MathF.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
 }

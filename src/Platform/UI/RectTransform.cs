@@ -106,18 +106,6 @@ public sealed class RectTransform : Component
         set { RefreshChain(); transform.position = value; Refresh(); }
     }
 
-    public Vector3 localPosition
-    {
-        get { Refresh(); return transform.localPosition; }
-        set { transform.localPosition = value; Refresh(); }
-    }
-
-    public Vector3 localScale
-    {
-        get => transform.localScale;
-        set => transform.localScale = value;
-    }
-
     public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
 
     public void SetSizeWithCurrentAnchors(int axis, float size)
@@ -163,14 +151,6 @@ public sealed class RectTransform : Component
         corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
-    public void GetLocalCorners(Span<Vector3> corners)
-    {
-        var r = rect;
-        corners[0] = new Vector3(r.xMin, r.yMin, 0);
-        corners[1] = new Vector3(r.xMin, r.yMax, 0);
-        corners[2] = new Vector3(r.xMax, r.yMax, 0);
-        corners[3] = new Vector3(r.xMax, r.yMin, 0);
-    }
 
     /// <summary>The axis-aligned bounds of the world corners.</summary>
     public Rect WorldBounds()
@@ -182,12 +162,18 @@ public sealed class RectTransform : Component
         return Rect.MinMax(min, max);
     }
 
-    /// <summary>Whether a world point (screen pixels, y up) falls inside the rectangle.</summary>
-    public bool ContainsWorldPoint(Vector2 world)
+    /// <summary>A world point (screen pixels, y up) in this rectangle's local space, relative to the pivot.</summary>
+    public Vector2 WorldToLocalPoint(Vector2 world)
     {
         RefreshChain();
         var local = transform.InverseTransformPoint(new Vector3(world, 0));
-        return rect.Contains(new Vector2(local.X, local.Y));
+        return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>Whether a world point (screen pixels, y up) falls inside the rectangle.</summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        return rect.Contains(WorldToLocalPoint(world));
     }
 
     private Rect ParentRect() => parentRect?.rect ?? default;

@@ -14,6 +14,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     private bool interactableValue = true;
     private State shown = State.Normal;
     private Vector3 restScale = Vector3.One;
+    private Graphic? target;
 
     public bool interactable
     {
@@ -28,7 +29,12 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     }
 
     public SelectionTransition transition { get; set; } = SelectionTransition.ColorTint;
-    public Graphic? targetGraphic { get; set; }
+    /// <summary>The graphic tinted by the state; the object's own graphic unless set.</summary>
+    public Graphic? targetGraphic
+    {
+        get => target ??= GetComponent<Graphic>();
+        set => target = value;
+    }
     public Color normalColor { get; set; } = Color.white;
     public Color pressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1);
     public Color disabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
@@ -52,8 +58,6 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         }
         return true;
     }
-
-    protected override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
     protected override void OnDisable()
     {
@@ -104,8 +108,8 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
             }
         }
         shown = state;
-        if (transition == SelectionTransition.ColorTint && targetGraphic != null)
-            targetGraphic.stateTint = state switch
+        if (transition == SelectionTransition.ColorTint && targetGraphic is { } graphic)
+            graphic.stateTint = state switch
             {
                 State.Pressed => pressedColor,
                 State.Disabled => disabledColor,

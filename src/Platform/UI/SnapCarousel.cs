@@ -9,7 +9,7 @@ namespace Fangfall.Platform.UI;
 /// release nearest to one of them settles on the last panel before them. While the row moves, each
 /// panel's signed distance from the centre (canvas units, positive to the right) is reported.
 /// </summary>
-public sealed class SnapCarousel : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class SnapCarousel : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private readonly List<RectTransform> panels = [];
     private Button? next;
@@ -123,8 +123,6 @@ public sealed class SnapCarousel : UIBehaviour, IInitializePotentialDragHandler,
         centeredPanel = panel;
         onPanelCentered.Invoke(panel);
     }
-
-    public void OnInitializePotentialDrag(PointerEventData eventData) { }
 
     public void OnBeginDrag(PointerEventData eventData)
     {

@@ -26,7 +26,7 @@ internal sealed class TextLayout
     private bool laidRich;
     private IGraphics? laidSurface;
 
-    public IReadOnlyList<Line> Lines => lines;
+    public List<Line> Lines => lines;
     public float Width { get; private set; }
     public float Height { get; private set; }
 

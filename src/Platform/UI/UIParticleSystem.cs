@@ -108,9 +108,10 @@ public sealed class UIParticleSystem : Graphic
         foreach (var s in GetComponentsInChildren<UIParticleSystem>(true)) { s.count = 0; s.bursts.Clear(); }
     }
 
+    // Playing while the object is being built is allowed; the particles move once it is enabled.
     private void Begin()
     {
-        if (!isActiveAndEnabled) return;
+        if (!gameObject.activeInHierarchy) return;
         EndBurst();
         isEmitting = true;
         elapsed = 0;

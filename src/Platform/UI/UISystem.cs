@@ -23,7 +23,7 @@ public static class UISystem
     public static void Install()
     {
         Reset();
-        Engine.AddSystem(EnginePhase.Input, InputStep);
+        Engine.AddSystem(EnginePhase.Input, EventSystem.Process);
         Engine.AddSystem(EnginePhase.AfterUpdate, AnimateStep);
         Engine.AddSystem(EnginePhase.Render, RenderStep);
     }
@@ -47,12 +47,6 @@ public static class UISystem
     internal static void Unregister(AnimationPlayer player) => players.Remove(player);
     internal static void Register(UIParticleSystem system) { if (!particles.Contains(system)) particles.Add(system); }
     internal static void Unregister(UIParticleSystem system) => particles.Remove(system);
-
-    private static void InputStep()
-    {
-        PrepareCanvases();
-        EventSystem.Process();
-    }
 
     private static void AnimateStep()
     {
@@ -78,14 +72,19 @@ public static class UISystem
 
     private static void RenderStep()
     {
+        playerBuffer.Clear();
+        playerBuffer.AddRange(players);
+        for (var i = 0; i < playerBuffer.Count; i++)
+            if (playerBuffer[i].isActiveAndEnabled) playerBuffer[i].ApplyPending();
+        playerBuffer.Clear();
         PrepareCanvases();
         var graphics = Graphics.Current;
         for (var i = 0; i < sorted.Count; i++)
             DrawNode(graphics, sorted[i].transform, 1);
     }
 
-    /// <summary>Fits the canvases to the window, lays them out, and orders them for drawing.</summary>
-    private static void PrepareCanvases()
+    /// <summary>Fits the canvases to the window, lays them out, and orders them for drawing and hit tests.</summary>
+    internal static void PrepareCanvases()
     {
         sorted.Clear();
         for (var i = 0; i < canvases.Count; i++)
@@ -139,7 +138,12 @@ public static class UISystem
     /// <summary>The topmost pointer target at a world point (screen pixels, y up), or none.</summary>
     public static Graphic? Raycast(Vector2 world)
     {
-        if (sorted.Count == 0) PrepareCanvases();
+        PrepareCanvases();
+        return RaycastPrepared(world);
+    }
+
+    private static Graphic? RaycastPrepared(Vector2 world)
+    {
         Graphic? best = null;
         for (var i = 0; i < sorted.Count; i++)
         {
@@ -149,7 +153,7 @@ public static class UISystem
         return best;
     }
 
-    internal static GameObject? RaycastObject(Vector2 world) => Raycast(world)?.gameObject;
+    internal static GameObject? RaycastObject(Vector2 world) => RaycastPrepared(world)?.gameObject;
 
     private static void RayNode(Transform t, Vector2 p, bool blocks, ref Graphic? best)
     {

@@ -37,7 +37,7 @@ public sealed class AnimationPlayerTests
         Assert.Equal(1, group.alpha);
         player.Update(0);
         Assert.Equal(0, group.alpha);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 1), root.localScale with { Z = 1 });
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), root.transform.localScale with { Z = 1 });
 
         ui.Host.RunFor(0.25);
         Assert.Equal(0.5f, group.alpha, 1);
@@ -47,6 +47,32 @@ public sealed class AnimationPlayerTests
         Assert.Equal(1, bar.fillAmount);
         Assert.True(player.IsPlaying("Show"));
         Assert.Equal(1, player.normalizedTime);
+    }
+
+    private sealed class LatePlayer : Behaviour
+    {
+        public AnimationPlayer? Player;
+        protected override void LateUpdate()
+        {
+            Player?.Play("Show");
+            Player = null;
+        }
+    }
+
+    [Fact]
+    public void A_state_played_late_in_a_frame_shows_its_first_frame_when_drawn()
+    {
+        var ui = new UIFixture();
+        var (player, _, group) = Screen(ui);
+        var starts = 0;
+        player.GetClip("Show")!.AddEvent(0, () => starts++);
+        new GameObject("Late").AddComponent<LatePlayer>().Player = player;
+        ui.Host.Step();
+        Assert.Equal(0, group.alpha);
+        Assert.Equal(1, starts);
+        ui.Host.RunFor(0.25);
+        Assert.Equal(0.5f, group.alpha, 1);
+        Assert.Equal(1, starts);
     }
 
     [Fact]
@@ -102,7 +128,7 @@ public sealed class AnimationPlayerTests
         Assert.NotEqual(1, group.alpha);
         player.Rebind();
         Assert.Equal(1, group.alpha);
-        Assert.Equal(Vector3.One, root.localScale);
+        Assert.Equal(Vector3.One, root.transform.localScale);
         Assert.True(player.IsPlaying("Idle"));
         ui.Host.RunFor(1.25);
         Assert.Equal(22.5f, root.transform.localEulerAngles.Z, 0);

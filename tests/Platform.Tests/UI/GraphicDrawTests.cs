@@ -69,5 +69,15 @@ public sealed class GraphicDrawTests
         bar.fillAmount = 0;
         ui.Host.Step();
         Assert.Equal(quads + 9, ui.Surface.QuadsDrawn);
+
+        // A raw image shows its texture, or nothing without one.
+        quads = ui.Surface.QuadsDrawn;
+        var preview = UIFixture.With<RawImage>(UIFixture.Box(panel.transform, "Preview", 0, 0, 100, 100));
+        ui.Host.Step();
+        Assert.Equal(quads + 9, ui.Surface.QuadsDrawn);
+        preview.texture = new RenderTexture(256, 256, "Preview").texture;
+        quads = ui.Surface.QuadsDrawn;
+        ui.Host.Step();
+        Assert.Equal(quads + 10, ui.Surface.QuadsDrawn);
     }
 }

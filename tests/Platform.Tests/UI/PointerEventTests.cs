@@ -136,7 +136,12 @@ public sealed class PointerEventTests
     public void Non_interactable_buttons_ignore_taps_and_show_the_disabled_tint()
     {
         var ui = new UIFixture();
-        var (button, clicks) = Counted(ui, ui.Root.transform, "Buy", 0, 0);
+        // The button comes before its image here; it still finds the image to tint.
+        var rt = UIFixture.Box(ui.Root.transform, "Buy", 0, 0, 200, 100);
+        var button = UIFixture.With<Button>(rt);
+        UIFixture.With<Image>(rt);
+        var clicks = new List<string>();
+        button.onClick.AddListener(() => clicks.Add("Buy"));
         button.interactable = false;
         ui.Tap(button.rectTransform);
         Assert.Empty(clicks);

@@ -68,6 +68,8 @@ public sealed class RectTransformTests
         Assert.Equal(0.5f, ui.Canvas.scaleFactor, 4);
         Assert.Equal(new Vector2(420, 580), corner.WorldBounds().max);
         Assert.Equal(new Vector2(1080, 1920), ui.Root.rect.size);
+        Assert.Equal(new Vector2(540, 1920), ui.Canvas.ScreenToCanvas(new Vector2(270, 0)));
+        Assert.Equal(new Vector2(0, 0), ui.Canvas.ScreenToCanvas(new Vector2(0, 960)));
     }
 
     [Fact]

@@ -89,6 +89,33 @@ public sealed class ScrollAndSliderTests
         Assert.Equal(0, content.anchoredPosition.Y, 3);
     }
 
+    [Fact]
+    public void The_scrollbar_follows_the_list_and_dragging_it_scrolls_unless_it_is_not_interactable()
+    {
+        var ui = new UIFixture();
+        var (scroll, content) = List(ui, ScrollMovementType.Clamped);
+        var track = UIFixture.Box(ui.Root.transform, "Scrollbar", 230, 0, 20, 500);
+        UIFixture.With<Image>(track);
+        var handle = UIFixture.Rect(track.transform, "Handle", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+        UIFixture.With<Image>(handle);
+        var bar = UIFixture.With<Scrollbar>(track);
+        bar.handleRect = handle;
+        scroll.verticalScrollbar = bar;
+        ui.Host.Step();
+        Assert.Equal(0.25f, bar.size, 3);
+        Assert.Equal(1, bar.value, 3);
+        Assert.Equal(960 + 250, handle.WorldBounds().yMax, 1);
+
+        // The handle's centre to the middle of the track is the middle of the list.
+        ui.Host.Drag(new Vector2(770, 960 - 190), new Vector2(770, 960), 5);
+        Assert.Equal(0.5f, scroll.verticalNormalizedPosition, 2);
+        Assert.Equal(750, content.anchoredPosition.Y, 0);
+
+        bar.interactable = false;
+        ui.Host.Drag(new Vector2(770, 960), new Vector2(770, 1200), 5);
+        Assert.Equal(750, content.anchoredPosition.Y, 0);
+    }
+
     private static Slider MakeSlider(UIFixture ui)
     {
         var rt = UIFixture.Box(ui.Root.transform, "Slider", 0, 0, 400, 40);
