@@ -143,6 +143,10 @@ public sealed class SyncManagerTests : PersistenceTest
         PlayerAccountData.changesMask = None;
         Host.Quit();
         Assert.False(File.Exists(StateFile));
+
+        PlayerAccountData.SetGems(4, false);
+        Host.Focus(false);
+        Assert.False(File.Exists(StateFile));
     }
 
     [Fact]
