@@ -7,8 +7,6 @@ namespace Fangfall.Data;
 // confirmed survive a lost connection or the end of the process.
 public static partial class PlayerAccountData
 {
-    public const int StateHeaderBytes = 14;
-
     /// <summary>The header, then every part marked in the waiting and in-flight masks, in file order.</summary>
     public static void SaveStateData(BinaryWriter writer)
     {

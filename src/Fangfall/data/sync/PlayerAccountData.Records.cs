@@ -57,7 +57,7 @@ public static partial class PlayerAccountData
     private static bool isSaveHeld;
 
     /// <summary>True from a write request until its answer.</summary>
-    public static bool IsSaveInFlight => isSaveInFlight;
+    internal static bool IsSaveInFlight => isSaveInFlight;
 
     private static void ResetSaveRequest()
     {

@@ -18,9 +18,7 @@ public sealed class PlayerAccountSyncManager : Singleton<PlayerAccountSyncManage
     private long energyUnitRestoreTicks;
     private bool isAccountDataStateUpdateDisabled;
 
-    public bool IsInitialized => isInitialized;
-
-    public bool HasAccountDataSavingRequest => hasAccountDataSavingRequest;
+    internal bool HasAccountDataSavingRequest => hasAccountDataSavingRequest;
 
     protected override void Awake()
     {
