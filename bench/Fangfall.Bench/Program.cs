@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.Ordinal)
     {
         ["rendering"] = RenderingBenchmark.Run,
+        ["account"] = AccountPersistenceBenchmark.Run,
     };
 
     public static int Main(string[] args)
