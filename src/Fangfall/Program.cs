@@ -3,6 +3,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 
@@ -44,7 +45,7 @@ public static class Program
         });
         Preferences.Install();
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        LocalServices.Install(DataFolder.Path, GamePaths.Content);
+        DesktopOverlays.Install(LocalServices.Install(DataFolder.Path, GamePaths.Content));
         GameScenes.Register();
         var code = host.Run(GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");

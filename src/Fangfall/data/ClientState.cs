@@ -8,6 +8,7 @@ public static class ClientState
     public static int SelectedStageID;
     public static GameModes StageGameMode;
     public static bool EvolvedWeaponInsteadOfDefault;
+    public static GameSaveState? SaveState;
     public static int UnlocksRefundGold;
     public static float CanceledBattleGemsReward;
     public static float CanceledBattleGoldReward;
@@ -19,6 +20,7 @@ public static class ClientState
         SelectedStageID = 0;
         StageGameMode = GameModes.Default;
         EvolvedWeaponInsteadOfDefault = false;
+        SaveState = null;
         UnlocksRefundGold = 0;
         CanceledBattleGemsReward = 0;
         CanceledBattleGoldReward = 0;

@@ -298,6 +298,7 @@ public static partial class PlayerAccountData
         Version = 0;
         GloryLevel = 0;
         processedChangesMask = DataTypes.None;
+        ResetSaveRequest();
         wasEnergyLoaded = false;
         disableSynchronization = false;
         OnEnergyChanged = null;

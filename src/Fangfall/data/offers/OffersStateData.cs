@@ -6,7 +6,7 @@ namespace Fangfall.Data;
 /// The personal-offer part of the account. Ended cooldowns stay in their maps until the same id goes on
 /// cooldown again.
 /// </summary>
-public sealed class OffersStateData
+public sealed partial class OffersStateData
 {
     public long LastProcessedDateTicks;
     public int GeneratedOffersPerDay;
