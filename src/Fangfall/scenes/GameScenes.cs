@@ -1,4 +1,5 @@
 using Fangfall.Data;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Localization;
 
@@ -17,6 +18,7 @@ public static class GameScenes
         // Texts looked up later follow the chosen language.
         LocalizationSettings.SelectedLocaleChanged += locale =>
             Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
+        GameAudio.RegisterTemplates();
         SceneManager.Register(Startup, _ => StartupScene.Build());
         PlaceholderScene.Register();
     }

@@ -49,7 +49,7 @@ public static class StartupScene
         var version = UIBuild.Label(UIBuild.Rect("GameVersion", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 10), new Vector2(-30, 60)), "", 32, Muted, TextAnchor.LowerRight);
 
         var controller = new GameObject("BackendLogin");
-        var audio = SoundScene.CreateAudioManager();
+        var audio = GameAudio.CreateAudioManager();
         var login = controller.AddComponent<BackendLogin>();
         login.defaultStateRoot = normal.gameObject;
         login.characterImage = hero.gameObject;

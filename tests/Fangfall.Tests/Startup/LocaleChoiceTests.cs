@@ -14,7 +14,7 @@ public sealed class LocaleChoiceTests : IDisposable
     {
         LocalizationSettings.Reset();
         foreach (var code in codes)
-            File.WriteAllText(Path.Combine(folder, code + ".json"), $$"""{"name":"{{code}}","strings":{}}""");
+            File.WriteAllText(Path.Combine(folder, code + ".json"), "{\"name\":\"" + code + "\",\"strings\":{}}");
         LocalizationSettings.Initialize(folder);
     }
 

@@ -75,7 +75,6 @@ internal sealed class StartupHarness : IDisposable
         PrimaryAdsController.ClearInstance();
         SecondaryAdsController.ClearInstance();
         IAPController.ClearInstance();
-        AnalyticsController.ClearInstance();
     }
 
     public BackendLogin Login => SceneManager.activeScene.FindAll<BackendLogin>(true).Single();
