@@ -38,6 +38,12 @@ public interface IGraphics
     void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Color tint, float flash = 0, BlendMode blend = BlendMode.Alpha);
 
+    /// <summary>
+    /// Draws one textured triangle (radial fills). Texture coordinates are fractions of the texture, v down
+    /// from its top. A surface that cannot draw triangles leaves them out.
+    /// </summary>
+    void DrawTriangle(Texture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint) { }
+
     void FillRect(float x, float y, float width, float height, Color color);
 
     /// <summary>Draws text with the game's font at a pixel size; returns nothing, see <see cref="MeasureText"/>.</summary>

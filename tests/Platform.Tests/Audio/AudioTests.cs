@@ -48,7 +48,6 @@ public sealed class AudioTests
     public void A_one_shot_lasts_its_length_over_pitch_without_a_device()
     {
         var host = new HeadlessHost();
-        AudioSystem.InstallHeadless();
         var source = Source();
         source.pitch = 2;
         source.PlayOneShot(Constant("blip", 1, 0.5f));
@@ -63,7 +62,6 @@ public sealed class AudioTests
     public void A_scheduled_loop_follows_the_intro_without_a_gap()
     {
         _ = new HeadlessHost();
-        AudioSystem.InstallHeadless();
         var intro = Source();
         var loop = Source();
         intro.clip = Constant("intro", 0.1f, 0.25f);
@@ -89,7 +87,6 @@ public sealed class AudioTests
     public void Volume_pitch_and_group_gain_apply_to_the_mix_and_disabling_stops_the_source()
     {
         _ = new HeadlessHost();
-        AudioSystem.InstallHeadless();
         var mixer = new AudioMixer();
         var music = mixer.AddGroup("Music", "MusicVolume");
         mixer.SetFloat("MusicVolume", -20);

@@ -13,7 +13,6 @@ internal sealed class RenderingFixture : IDisposable
     public RenderingFixture(int width = 1000, int height = 1000)
     {
         Host = new HeadlessHost();
-        RenderingSystem.Install();
         SortingLayer.Reset();
         Surface = new RecordingGraphics(width, height);
         Graphics.Current = Surface;
