@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
 using Fangfall.Services;
 
 namespace Fangfall.Tests.Services;
@@ -37,7 +38,7 @@ public sealed class ScreenServicesTests : ServiceTest
 
         Assert.True(SafeAreaUtility.AllowCustomBrowProcessing);
         Assert.Contains("Android SDK level: 0", LogLines.Texts(LogLevel.Info));
-        Assert.Equal(new RectI(0, 0, 1080, 1920), SafeAreaUtility.GetSafeArea());
+        Assert.Equal(new Rect(0, 0, 1080, 1920), SafeAreaUtility.GetSafeArea());
     }
 
     [Theory]
@@ -48,23 +49,24 @@ public sealed class ScreenServicesTests : ServiceTest
     [InlineData(40, 80, 1000, 2200, 1080, 2400, true, true, 0.037037f, 0.033333f, 0.962963f, 0.95f)]
     // An area reaching past the screen is kept as it is.
     [InlineData(0, 0, 1080, 2600, 1080, 2400, false, true, 0f, 0f, 1f, 1.083333f)]
-    public void SafeAreaAnchors(int x, int y, int w, int h, int screenW, int screenH, bool conformX, bool conformY,
+    // An empty screen or a negative anchor changes nothing.
+    [InlineData(0, 0, 1080, 2400, 0, 2400, true, true, 0.1f, 0.2f, 0.3f, 0.4f)]
+    [InlineData(0, -10, 1080, 2400, 1080, 2400, true, true, 0.1f, 0.2f, 0.3f, 0.4f)]
+    public void ApplySafeAreaAnchors(int x, int y, int w, int h, int screenW, int screenH, bool conformX, bool conformY,
         float minX, float minY, float maxX, float maxY)
     {
-        Assert.True(SafeAreaUtility.TryGetSafeAreaAnchors(new RectI(x, y, w, h), screenW, screenH, conformX, conformY, out var min, out var max));
+        (screen.Width, screen.Height) = (screenW, screenH);
+        var rt = new GameObject("Root").AddComponent<RectTransform>();
+        rt.anchorMin = new Vector2(0.1f, 0.2f);
+        rt.anchorMax = new Vector2(0.3f, 0.4f);
 
-        Assert.Equal(minX, min.X, 5);
-        Assert.Equal(minY, min.Y, 5);
-        Assert.Equal(maxX, max.X, 5);
-        Assert.Equal(maxY, max.Y, 5);
+        SafeAreaUtility.ApplySafeArea(rt, new Rect(x, y, w, h), conformX, conformY);
+
+        Assert.Equal(minX, rt.anchorMin.X, 5);
+        Assert.Equal(minY, rt.anchorMin.Y, 5);
+        Assert.Equal(maxX, rt.anchorMax.X, 5);
+        Assert.Equal(maxY, rt.anchorMax.Y, 5);
     }
-
-    [Theory]
-    [InlineData(0, 0, 1080, 2400, 0, 2400)]
-    [InlineData(0, 0, 1080, 2400, 1080, 0)]
-    [InlineData(0, -10, 1080, 2400, 1080, 2400)]
-    public void AnEmptyScreenOrANegativeAnchorChangesNothing(int x, int y, int w, int h, int screenW, int screenH) =>
-        Assert.False(SafeAreaUtility.TryGetSafeAreaAnchors(new RectI(x, y, w, h), screenW, screenH, true, true, out _, out _));
 
     [Fact]
     public void TheHeldBackKeyRaisesAtOnceThenEveryFifthOfASecondOfRealTime()
