@@ -5,6 +5,7 @@ using Fangfall.Platform.Localization;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Services;
 
 namespace Fangfall;
 
@@ -44,9 +45,12 @@ public static class Program
         });
         Preferences.Install();
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        LocalServices.Install(DataFolder.Path, GamePaths.Content);
+        var services = LocalServices.Install(DataFolder.Path, GamePaths.Content);
+        services.SetAdPresenter(new RewardedVideoOverlay());
+        services.SetPurchasePresenter(new PurchaseDialog());
         GameScenes.Register();
-        var code = host.Run(GameScenes.Startup);
+        if (options.DeveloperServices) DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
+        var code = host.Run(options.DeveloperServices ? DeveloperServicesScreen.SceneName : GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
         return code;
     }
