@@ -243,6 +243,26 @@ public sealed class AdsTests : ServiceTest
     }
 
     [Fact]
+    public void AFailedShowGivesFailedAndOnlyTheSecondaryAsksForANewVideo()
+    {
+        var primary = CreatePrimary();
+        var secondary = CreateSecondary();
+        AdsManager.StartAdsLoading();
+        StepUntil(() => primary.CanShowRewardedVideoAd() && !primary.IsLoadingAd && secondary.CanShowRewardedVideoAd());
+
+        Show();
+        presenter.Finish(AdOutcome.Failed);
+        StepUntil(() => results.Count == 1);
+        Show();
+        secondary.OnAdShowFailure("placement-secondary", SecondaryShowError.VideoPlayerError, "Broken");
+
+        Assert.Equal([AdStatusTypes.Failed, AdStatusTypes.Failed], results);
+        Assert.False(primary.IsAdRequested || primary.IsLoadingAd);
+        Assert.True(secondary.IsAdRequested);
+        Assert.Contains("[SecondaryAds] failed to show ad: VideoPlayerError - Broken", LogLines.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public void AFailedLoadIsNotRetriedUntilTheMenuAsksAgain()
     {
         primaryNetwork.FailNextLoads(1, code: 3, message: "No fill");
