@@ -1,6 +1,20 @@
 namespace Fangfall.Bench;
 
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/Fangfall.Bench -- NAME [ARGS].</summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.Length > 0 && args[0] == "rendering" ? RenderingBenchmark.Run(args[1..]) : 0;
+    private static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.Ordinal)
+    {
+        ["rendering"] = RenderingBenchmark.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine("Benchmarks: " + string.Join(", ", benchmarks.Keys));
+            return args.Length == 0 ? 0 : 2;
+        }
+        return run(args[1..]);
+    }
 }
