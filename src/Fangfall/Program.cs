@@ -6,6 +6,7 @@ using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Services;
 
 namespace Fangfall;
 
@@ -47,7 +48,8 @@ public static class Program
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
         DesktopOverlays.Install(LocalServices.Install(DataFolder.Path, GamePaths.Content));
         GameScenes.Register();
-        var code = host.Run(GameScenes.Startup);
+        if (options.DeveloperServices) DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
+        var code = host.Run(options.DeveloperServices ? DeveloperServicesScreen.SceneName : GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
         return code;
     }

@@ -5,6 +5,7 @@ using Fangfall.Tests.Data;
 namespace Fangfall.Tests.Account;
 
 /// <summary>The account rules over the shared definitions fixture, as a new player's first session would use them.</summary>
+[Collection("Static")]
 public sealed class FixtureRunTests : AccountTest
 {
     public FixtureRunTests() => DefinitionFixtures.LoadAll();

@@ -2,6 +2,7 @@ using Fangfall.Data;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class GachaTests : AccountTest
 {
     private readonly List<CharacterInstanceData> instances = [];

@@ -2,6 +2,7 @@ using Fangfall.Data;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class MigrationTests : AccountTest
 {
     [Fact]

@@ -3,6 +3,7 @@ using Fangfall.Services;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class OfferConditionsTests : AccountTest
 {
     private const int GemsOffer = 501, CharacterOffer = 502;

@@ -3,6 +3,7 @@ using Fangfall.Services;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class OffersManagerTests : AccountTest
 {
     private const int GemsOffer = 501, CharacterOffer = 502, BrokenOffer = 503;

@@ -3,6 +3,7 @@ using Fangfall.Services;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class OffersStateTests : AccountTest
 {
     [Fact]

@@ -3,6 +3,7 @@ using static Fangfall.Data.PlayerAccountData.DataTypes;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class PowerupTests : AccountTest
 {
     // Ids by rarity: 11 and 12 are rarity 1, 21 rarity 2, 31 rarity 3, 41 rarity 4.

@@ -3,6 +3,7 @@ using static Fangfall.Data.PlayerAccountData.DataTypes;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class ProgressTests : AccountTest
 {
     [Fact]

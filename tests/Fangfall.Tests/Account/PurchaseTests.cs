@@ -5,6 +5,7 @@ using static Fangfall.Data.PlayerAccountData.DataTypes;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class PurchaseTests : AccountTest
 {
     private const int StoreGems = 401, VideoGems = 402, GoldForGems = 403, Nothing = 404, JokerPack = 405,

@@ -3,6 +3,7 @@ using static Fangfall.Data.PlayerAccountData.DataTypes;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class RosterTests : AccountTest
 {
     private const int A = MetaFixture.DefaultCharacter, K = MetaFixture.Knight, W = MetaFixture.Witch, H = MetaFixture.HiddenCharacter;

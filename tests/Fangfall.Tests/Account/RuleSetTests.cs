@@ -4,6 +4,7 @@ using Fangfall.Services;
 
 namespace Fangfall.Tests.Account;
 
+[Collection("Static")]
 public sealed class RuleSetTests : AccountTest
 {
     [Theory]

@@ -4,6 +4,7 @@ using Fangfall.Platform.Storage;
 
 namespace Fangfall.Tests.Gameplay;
 
+[Collection("Static")]
 public sealed class AudioManagerTests : SoundTest, IDisposable
 {
     private readonly string preferencesFile =

@@ -3,6 +3,7 @@ using Fangfall.Platform.Audio;
 
 namespace Fangfall.Tests.Gameplay;
 
+[Collection("Static")]
 public sealed class SoundPoolItemTests : SoundTest
 {
     private SoundPoolItem Only(string path) => (SoundPoolItem)Assert.Single(Pool.Pools[path].Instances);

@@ -4,6 +4,7 @@ using Fangfall.Platform.Core;
 
 namespace Fangfall.Tests.Gameplay;
 
+[Collection("Static")]
 public sealed class SoundsManagerTests : SoundTest
 {
     private const string Sfx = PoolManager.SfxSoundPoolItemPath;

@@ -4,6 +4,7 @@ using static Fangfall.Data.PlayerAccountData.DataTypes;
 
 namespace Fangfall.Tests.Persistence;
 
+[Collection("Static")]
 public sealed class AccountSaveTests : PersistenceTest
 {
     private static readonly string[] FirstBatch =

@@ -6,6 +6,7 @@ using static Fangfall.Data.PlayerAccountData.DataTypes;
 
 namespace Fangfall.Tests.Persistence;
 
+[Collection("Static")]
 public sealed class AccountStateFileTests : PersistenceTest
 {
     [Fact]

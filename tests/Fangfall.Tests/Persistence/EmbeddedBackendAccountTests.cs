@@ -5,6 +5,7 @@ using Fangfall.Platform.Sdk;
 namespace Fangfall.Tests.Persistence;
 
 /// <summary>The account saved to and read from the game's own backend, as two players on one machine.</summary>
+[Collection("Static")]
 public sealed class EmbeddedBackendAccountTests : PersistenceTest
 {
     private readonly EmbeddedBackend backend;

@@ -4,6 +4,7 @@ using Fangfall.Platform.Storage;
 
 namespace Fangfall.Tests.Persistence;
 
+[Collection("Static")]
 public sealed class GameSaveStateTests : PersistenceTest
 {
     private const int WeaponID = 10;

@@ -13,6 +13,7 @@ namespace Fangfall.Tests.Persistence;
 /// The account over the small definitions with a throw-away data folder, a scripted backend and the
 /// player "P1" logged in.
 /// </summary>
+[Collection("Static")]
 public abstract class PersistenceTest : AccountTest
 {
     protected const string PlayerID = "P1";

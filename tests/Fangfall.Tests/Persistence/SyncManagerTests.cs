@@ -5,6 +5,7 @@ using static Fangfall.Data.PlayerAccountData.DataTypes;
 
 namespace Fangfall.Tests.Persistence;
 
+[Collection("Static")]
 public sealed class SyncManagerTests : PersistenceTest
 {
     private const long Second = TimeSpan.TicksPerSecond;

@@ -8,6 +8,7 @@ using Fangfall.Tests.Account;
 
 namespace Fangfall.Tests.Services;
 
+[Collection("Static")]
 public sealed class AnalyticsControllerTests : AccountTest
 {
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Sdk.Notifications;
@@ -49,7 +50,7 @@ public sealed class AndroidPushWrapper : IPushWrapper
             data.Description,
             string.IsNullOrEmpty(data.AndroidSmallIcon) ? DefaultSmallIcon : data.AndroidSmallIcon,
             string.IsNullOrEmpty(data.AndroidLargeIcon) ? DefaultLargeIcon : data.AndroidLargeIcon,
-            DateTime.Now + data.Delay,
+            Clock.UtcNow.ToLocalTime() + data.Delay,
             data.IntentData);
         return PlatformServices.Notifications.Schedule(notification, DefaultChannelID) >= 0;
     }

@@ -1,6 +1,5 @@
-using System.Numerics;
 using Fangfall.Platform.Device;
-using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
 
 namespace Fangfall.Services;
 
@@ -13,40 +12,18 @@ public static class SafeAreaUtility
     public static void Init() => AllowCustomBrowProcessing = NativeLogic.IsSafeAreaAPIAvailable();
 
     /// <summary>The safe area in screen pixels, origin at the bottom left.</summary>
-    public static RectI GetSafeArea() => Screen.safeArea;
-
-    /// <summary>
-    /// The anchors that make a rectangle span the safe area of the screen, as fractions of its size. An axis
-    /// that does not conform spans the whole screen. False, with nothing to apply, for an empty screen or an
-    /// area that gives a negative or undefined anchor; anchors above 1 are kept as they are.
-    /// </summary>
-    public static bool TryGetSafeAreaAnchors(RectI safeArea, int screenWidth, int screenHeight, bool conformX, bool conformY,
-        out Vector2 anchorMin, out Vector2 anchorMax)
+    public static Rect GetSafeArea()
     {
-        anchorMin = anchorMax = default;
-        float x = safeArea.x, y = safeArea.y, w = safeArea.width, h = safeArea.height;
-        if (!conformX)
-        {
-            x = 0;
-            w = screenWidth;
-        }
-        if (!conformY)
-        {
-            y = 0;
-            h = screenHeight;
-        }
-        if (screenWidth <= 0 || screenHeight <= 0) return false;
-        var minX = x / screenWidth;
-        var minY = y / screenHeight;
-        var maxX = (x + w) / screenWidth;
-        var maxY = (y + h) / screenHeight;
-        if (!Usable(minX) || !Usable(minY) || !Usable(maxX) || !Usable(maxY)) return false;
-        anchorMin = new Vector2(minX, minY);
-        anchorMax = new Vector2(maxX, maxY);
-        return true;
+        var area = Screen.safeArea;
+        return new Rect(area.x, area.y, area.width, area.height);
     }
 
-    internal static void Reset() => AllowCustomBrowProcessing = true;
+    /// <summary>
+    /// Anchors the rectangle to the safe area as fractions of the screen; an axis that does not conform spans
+    /// the whole screen. The screens call it with (root, safe area, false, true): full width, the safe height.
+    /// </summary>
+    public static void ApplySafeArea(RectTransform rt, Rect safeArea, bool conformX, bool conformY) =>
+        SafeAreaFit.Apply(rt, safeArea, conformX, conformY);
 
-    private static bool Usable(float anchor) => !float.IsNaN(anchor) && anchor >= 0;
+    internal static void Reset() => AllowCustomBrowProcessing = true;
 }
