@@ -48,12 +48,14 @@ public sealed class DeveloperServicesScreenTests : ServiceTest
         StepUntil(() => screen.WatchButton!.interactable && screen.BuyButton!.interactable);
 
         Tap(screen.WatchButton!);
+        // The network answers from a worker thread, so the video may open a few frames later.
+        StepUntil(() => video.IsShowing);
         Host.RunFor(AdVideoOverlay.Duration + 0.1);
         Tap(video.CloseButton!);
         StepUntil(() => screen.Status!.text == "Video: Shown");
 
         Tap(screen.BuyButton!);
-        Host.Step();
+        StepUntil(() => dialog.IsOpen);
         Tap(dialog.ConfirmButton!);
         StepUntil(() => screen.Status!.text.StartsWith("Bought ", StringComparison.Ordinal));
         Assert.True(PlayerAccountData.Gems > 0);
