@@ -7,6 +7,7 @@ public static class Program
     {
         ["rendering"] = RenderingBenchmark.Run,
         ["account"] = AccountPersistenceBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -34,7 +34,6 @@ public static class RenderingBenchmark
 
         Application.targetFrameRate = 100000;
         var host = new DesktopHost(new DesktopOptions { Width = Width, Height = Height, Frames = Warmup + frames, Title = "Fangfall bench" });
-        RenderingSystem.Install();
         SceneManager.Register("Bench", _ =>
         {
             var cam = new GameObject("Camera") { tag = Camera.MainCameraTag };

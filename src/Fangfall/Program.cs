@@ -1,9 +1,6 @@
 using System.Globalization;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
-using Fangfall.Platform.Localization;
-using Fangfall.Platform.Sdk;
-using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
@@ -44,10 +41,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        Preferences.Install();
-        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        DesktopOverlays.Install(LocalServices.Install(DataFolder.Path, GamePaths.Content));
-        GameScenes.Register();
+        GameBoot.Install(DataFolder.Path, desktopOverlays: true);
         if (options.DeveloperServices) DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
         var code = host.Run(options.DeveloperServices ? DeveloperServicesScreen.SceneName : GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
