@@ -1,6 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Backend;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Sdk;
 using Fangfall.Scenes;
 using Fangfall.Services;
 
@@ -128,5 +129,52 @@ public sealed class StartupChainTests
         h.Login.confirmDataSaveStateCorruptionButton!.onClick.Invoke();
         Assert.False(File.Exists(Path.Combine(h.DataFolderPath, "d.dat")));
         Assert.Equal(GameScenes.Game, h.RunChain());
+    }
+
+    [Fact]
+    public void A_login_error_with_the_success_code_is_retried_like_any_failure()
+    {
+        using var h = new StartupHarness();
+        PlatformServices.Backend = new FirstLoginAnswersSuccessCodeAsError(h.Services.Backend);
+        h.Start();
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        Assert.Contains("Backend login has succeesed", h.Log.Texts(LogLevel.Info));
+        Assert.Single(h.Log.Texts(LogLevel.Error), t => t.StartsWith("Backend login has failed, error: "));
+    }
+
+    [Fact]
+    public void A_failing_device_id_takes_the_path_of_a_failed_login()
+    {
+        using var h = new StartupHarness();
+        var calls = 0;
+        NativeLogic.DeviceIdSource = () => ++calls < 3 ? throw new IOException("no device id") : "device-after-two-failures";
+        h.Start();
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        Assert.Equal(2, h.Log.Texts(LogLevel.Error).Count(t => t.StartsWith("Backend login has failed, error: ")));
+    }
+
+    private sealed class FirstLoginAnswersSuccessCodeAsError(IGameBackend inner) : IGameBackend
+    {
+        private bool failed;
+
+        public void LoginWithDeviceId(string deviceId, string titleId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError)
+        {
+            if (failed)
+            {
+                inner.LoginWithDeviceId(deviceId, titleId, createAccount, onSuccess, onError);
+                return;
+            }
+            failed = true;
+            MainThread.Post(() => onError(new BackendError(BackendErrorCode.Success, "odd answer")));
+        }
+
+        public void GetAccountInfo(Action<AccountInfo> onSuccess, Action<BackendError> onError) => inner.GetAccountInfo(onSuccess, onError);
+        public void GetUserData(string playerId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) =>
+            inner.GetUserData(playerId, onSuccess, onError);
+        public void UpdateUserData(IReadOnlyDictionary<string, string> data, UserDataPermission permission, Action onSuccess, Action<BackendError> onError) =>
+            inner.UpdateUserData(data, permission, onSuccess, onError);
+        public void GetTitleData(IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onError) =>
+            inner.GetTitleData(keys, onSuccess, onError);
+        public void GetServerTime(Action<DateTime> onSuccess, Action<BackendError> onError) => inner.GetServerTime(onSuccess, onError);
     }
 }
