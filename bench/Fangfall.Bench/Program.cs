@@ -1,11 +1,14 @@
 namespace Fangfall.Bench;
 
-/// <summary>Runs benchmarks by name: <c>dotnet run -c Release --project bench/Fangfall.Bench -- physics</c>.</summary>
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/Fangfall.Bench -- NAME [ARGS].</summary>
 public static class Program
 {
     // Each benchmark lives in its own file and takes the arguments after its name.
-    private static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.Ordinal)
     {
+        ["rendering"] = RenderingBenchmark.Run,
+        ["account"] = AccountPersistenceBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
     };
@@ -14,8 +17,7 @@ public static class Program
     {
         if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
         {
-            Console.Error.WriteLine("Usage: Fangfall.Bench <benchmark> [options]");
-            Console.Error.WriteLine("Benchmarks: " + string.Join(", ", benchmarks.Keys.Order()));
+            Console.Error.WriteLine("Benchmarks: " + string.Join(", ", benchmarks.Keys));
             return args.Length == 0 ? 0 : 2;
         }
         return run(args[1..]);

@@ -3,6 +3,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Services;
 
 namespace Fangfall;
 
@@ -40,8 +41,9 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        GameScenes.Register();
-        var code = host.Run(GameScenes.Startup);
+        GameBoot.Install(DataFolder.Path, desktopOverlays: true);
+        if (options.DeveloperServices) DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
+        var code = host.Run(options.DeveloperServices ? DeveloperServicesScreen.SceneName : GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
         return code;
     }

@@ -8,6 +8,7 @@ public sealed class CommandLineTests
         var options = CommandLine.Parse(["--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "shot.png"]);
         Assert.Equal(new CommandLine("/tmp/x", 120, "shot.png", false), options);
         Assert.Equal(new CommandLine(null, 0, null, false), CommandLine.Parse([]));
+        Assert.True(CommandLine.Parse(["--dev-services"]).DeveloperServices);
     }
 
     [Theory]

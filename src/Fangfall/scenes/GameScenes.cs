@@ -1,4 +1,7 @@
+using Fangfall.Data;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
 
 namespace Fangfall.Scenes;
 
@@ -12,6 +15,11 @@ public static class GameScenes
 
     public static void Register()
     {
-        SceneManager.Register(Startup, _ => new GameObject("Startup").AddComponent<StartupPlaceholder>());
+        // Texts looked up later follow the chosen language.
+        LocalizationSettings.SelectedLocaleChanged += locale =>
+            Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
+        GameAudio.RegisterTemplates();
+        SceneManager.Register(Startup, _ => StartupScene.Build());
+        PlaceholderScene.Register();
     }
 }

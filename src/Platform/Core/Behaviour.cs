@@ -51,9 +51,24 @@ public abstract class Behaviour : Component
     internal void CallOnEnable() { enabledCalled = true; Guard(OnEnable); }
     internal void CallOnDisable() { enabledCalled = false; Guard(OnDisable); }
     internal void CallStart() { started = true; Guard(Start); }
-    internal void CallUpdate() => Guard(Update);
-    internal void CallFixedUpdate() => Guard(FixedUpdate);
-    internal void CallLateUpdate() => Guard(LateUpdate);
+    // The per-frame calls guard inline: a method group passed to Guard would allocate a delegate each frame.
+    internal void CallUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal void CallFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal void CallLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
     internal void CallOnDestroy() { destroyedCalled = true; Guard(OnDestroy); }
 
     // One faulty behaviour must not take the frame down; the exception is logged as itself.

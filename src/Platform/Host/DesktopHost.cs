@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Input;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
+using Fangfall.Platform.Storage;
 using Raylib_cs;
 
 namespace Fangfall.Platform.Host;
@@ -20,6 +23,8 @@ public sealed class DesktopHost : FrameLoop
     {
         this.options = options;
         Time.RealClock = () => clock.Elapsed.TotalSeconds;
+        RenderingSystem.Install();
+        UISystem.Install();
     }
 
     private const int DefaultFrameRate = 60;
@@ -38,6 +43,7 @@ public sealed class DesktopHost : FrameLoop
         Raylib.SetTargetFPS(appliedRate);
         var graphics = new RaylibGraphics(options.FontPath);
         Graphics.Current = graphics;
+        AudioSystem.InstallDesktop();
         Clipboard.SetProvider = Raylib.SetClipboardText;
         Clipboard.GetProvider = Raylib.GetClipboardText_;
         var exitCode = 0;
@@ -52,7 +58,7 @@ public sealed class DesktopHost : FrameLoop
             {
                 if (Raylib.WindowShouldClose() || Application.IsQuitRequested)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
                 if (TargetFrameRate != appliedRate)
@@ -87,17 +93,24 @@ public sealed class DesktopHost : FrameLoop
                 graphics.EndFrame();
                 var lastFrame = options.Frames > 0 && Frame >= options.Frames;
                 if (lastFrame && options.ScreenshotPath != null)
-                    exitCode = SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
+                    ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+                var saved = ScreenCapture.SavePending();
+                if (lastFrame && options.ScreenshotPath != null)
+                {
+                    Log.Info(saved > 0 ? "Screenshot saved: " + options.ScreenshotPath : "Screenshot failed: " + options.ScreenshotPath);
+                    exitCode = saved > 0 ? 0 : 1;
+                }
                 Raylib.EndDrawing();
                 if (lastFrame)
                 {
-                    Engine.SendQuit();
+                    Quit();
                     break;
                 }
             }
         }
         finally
         {
+            AudioSystem.Shutdown();
             Graphics.Current = new NullGraphics();
             Clipboard.SetProvider = null;
             Clipboard.GetProvider = null;
@@ -107,21 +120,10 @@ public sealed class DesktopHost : FrameLoop
         return exitCode;
     }
 
-    private static bool SaveScreenshot(string path)
+    // The game's quit callbacks write the account file first; the preferences follow.
+    private static void Quit()
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var saved = Raylib.ExportImage(image, full);
-            Log.Info(saved ? "Screenshot saved: " + full : "Screenshot failed: " + full);
-            return saved;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Engine.SendQuit();
+        Preferences.Save();
     }
 }

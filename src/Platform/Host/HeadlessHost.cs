@@ -1,6 +1,9 @@
 using System.Numerics;
+using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Input;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
 
 namespace Fangfall.Platform.Host;
 
@@ -23,6 +26,9 @@ public sealed class HeadlessHost : FrameLoop
         UtcNow = utcNow ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         Time.RealClock = () => realTime;
         Clock.Source = () => UtcNow;
+        RenderingSystem.Install();
+        UISystem.Install();
+        AudioSystem.InstallHeadless();
     }
 
     /// <summary>The fake UTC clock; advances with real time as frames run.</summary>

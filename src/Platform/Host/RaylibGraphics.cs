@@ -6,6 +6,7 @@ using Color = Fangfall.Platform.Core.Color;
 using RlColor = Raylib_cs.Color;
 using RlBlend = Raylib_cs.BlendMode;
 using BlendMode = Fangfall.Platform.Rendering.BlendMode;
+using Shader = Raylib_cs.Shader;
 
 namespace Fangfall.Platform.Host;
 
@@ -13,7 +14,7 @@ namespace Fangfall.Platform.Host;
 /// The desktop drawing surface on Raylib. One shader draws everything, so quads batch by texture:
 /// the vertex alpha carries either opacity (below 128) or, at full opacity, the white flash (128 and up).
 /// </summary>
-internal sealed class RaylibGraphics : IGraphics, IDisposable
+internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 {
     private const string FragmentShader = """
         #version 330
@@ -101,21 +102,19 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     public void Release(Texture texture)
     {
-        if (texture.Handle is Texture2D gpu) Raylib.UnloadTexture(gpu);
+        switch (texture.Handle)
+        {
+            case Texture2D gpu: Raylib.UnloadTexture(gpu); break;
+            // The texture of a render target: its frame buffer goes with it.
+            case RenderTexture2D target: Raylib.UnloadRenderTexture(target); break;
+        }
         texture.Handle = null;
     }
 
     public void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Color tint, float flash = 0, BlendMode mode = BlendMode.Alpha)
     {
-        uint id;
-        bool flipped;
-        switch (texture.Handle)
-        {
-            case Texture2D gpu: id = gpu.Id; flipped = false; break;
-            case RenderTexture2D target: id = target.Texture.Id; flipped = true; break;
-            default: return;
-        }
+        if (!TryGpuTexture(texture, out var id, out var flipped)) return;
         SetBlend(mode);
         var w = (float)texture.width;
         var h = (float)texture.height;
@@ -134,6 +133,41 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    public void DrawTriangle(Texture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
+    {
+        if (!TryGpuTexture(texture, out var id, out var flipped)) return;
+        SetBlend(BlendMode.Alpha);
+        // Counter-clockwise on screen (y down), as the batch expects with culling on.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c, uvB, uvC) = (c, b, uvC, uvB);
+        var colour = Encode(tint, 0);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(4); // triangles
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Vertex(a, uvA, flipped);
+        Vertex(b, uvB, flipped);
+        Vertex(c, uvC, flipped);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Render textures are stored bottom-up, so their rows are read flipped.
+    private static bool TryGpuTexture(Texture texture, out uint id, out bool flipped)
+    {
+        switch (texture.Handle)
+        {
+            case Texture2D gpu: id = gpu.Id; flipped = false; return true;
+            case RenderTexture2D target: id = target.Texture.Id; flipped = true; return true;
+            default: id = 0; flipped = false; return false;
+        }
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv, bool flipped)
+    {
+        Rlgl.TexCoord2f(uv.X, flipped ? 1 - uv.Y : uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     public void FillRect(float x, float y, float width, float height, Color color)

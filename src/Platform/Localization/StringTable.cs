@@ -15,6 +15,8 @@ public sealed class StringTable
 
     public int Count => entries.Count;
 
+    public IReadOnlyDictionary<string, string> Entries => entries;
+
     public bool TryGetText(string key, out string text)
     {
         if (entries.TryGetValue(key, out var found))

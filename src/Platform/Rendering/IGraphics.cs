@@ -38,6 +38,12 @@ public interface IGraphics
     void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Color tint, float flash = 0, BlendMode blend = BlendMode.Alpha);
 
+    /// <summary>
+    /// Draws one textured triangle (radial fills). Texture coordinates are fractions of the texture, v down
+    /// from its top. A surface that cannot draw triangles leaves them out.
+    /// </summary>
+    void DrawTriangle(Texture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint) { }
+
     void FillRect(float x, float y, float width, float height, Color color);
 
     /// <summary>Draws text with the game's font at a pixel size; returns nothing, see <see cref="MeasureText"/>.</summary>
@@ -55,4 +61,16 @@ public interface IGraphics
 
     /// <summary>Reads the current screen back as RGBA8, rows from the top.</summary>
     byte[] ReadScreen(out int width, out int height);
+
+    /// <summary>Reads a render texture back as RGBA8, rows from the top.</summary>
+    byte[] ReadPixels(RenderTexture target);
+
+    /// <summary>
+    /// Draws a whole texture stretched into one rectangle (pixels, y down) of a render texture, through a
+    /// shader or as a plain copy; the rest of the destination is kept. Used outside any target.
+    /// </summary>
+    void Blit(Texture source, RenderTexture destination, RectI destinationRect, Shader? shader = null);
+
+    /// <summary>Draws a full-target quad into the current target with a shader reading its global textures.</summary>
+    void DrawFullScreen(Shader shader);
 }

@@ -15,6 +15,7 @@ public sealed class NullGraphics(int width = 1080, int height = 1920) : IGraphic
     public int Height { get; set; } = height;
 
     public int QuadsDrawn { get; private set; }
+    public int TrianglesDrawn { get; private set; }
 
     public void Upload(Texture texture, byte[] rgba) => texture.Handle = null;
     public void UpdateRegion(Texture texture, RectI region, byte[] rgba) { }
@@ -22,6 +23,9 @@ public sealed class NullGraphics(int width = 1080, int height = 1920) : IGraphic
 
     public void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Color tint, float flash = 0, BlendMode blend = BlendMode.Alpha) => QuadsDrawn++;
+
+    public void DrawTriangle(Texture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint) =>
+        TrianglesDrawn++;
 
     public void FillRect(float x, float y, float width, float height, Color color) => QuadsDrawn++;
     public void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0) { }
@@ -44,6 +48,14 @@ public sealed class NullGraphics(int width = 1080, int height = 1920) : IGraphic
         if (targets.Count == 0) return;
         (Width, Height) = targets.Pop();
     }
+
+    public byte[] ReadPixels(RenderTexture target) => new byte[target.width * target.height * 4];
+
+    public int BlitCount { get; private set; }
+
+    public void Blit(Texture source, RenderTexture destination, RectI destinationRect, Shader? shader = null) => BlitCount++;
+
+    public void DrawFullScreen(Shader shader) => QuadsDrawn++;
 
     public byte[] ReadScreen(out int width, out int height)
     {

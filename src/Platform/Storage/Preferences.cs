@@ -6,13 +6,16 @@ namespace Fangfall.Platform.Storage;
 
 /// <summary>
 /// The player's device-local preferences: integers, floats and texts by key, kept in one JSON file
-/// ("prefs.json" in the data folder). Every change is written at once, atomically, so closing the window
-/// or killing the process never loses a setting. A file that cannot be read is kept aside as ".bad"
-/// and the defaults apply.
+/// ("prefs.json" in the data folder), always written atomically. Without a frame loop every change is
+/// written at once. Once installed in a frame loop, changes are written at the end of the frame, at most
+/// every <see cref="WriteIntervalSeconds"/> of real time (a dragged volume slider would otherwise write
+/// every frame), and the host calls <see cref="Save"/> when the window closes.
+/// A file that cannot be read is kept aside as ".bad" and the defaults apply.
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "prefs.json";
+    public const double WriteIntervalSeconds = 0.5;
 
     private enum Kind { Int, Float, Text }
 
@@ -21,6 +24,8 @@ public static class Preferences
     private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private static string? path;
     private static bool dirty;
+    private static bool deferred;
+    private static double lastWrite = double.NegativeInfinity;
 
     /// <summary>The file in use; the data folder's "prefs.json" unless <see cref="Open"/> chose another.</summary>
     public static string FilePath
@@ -35,18 +40,28 @@ public static class Preferences
     /// <summary>Reads the store from a file (tests and hosts); a missing file is an empty store.</summary>
     public static void Open(string file)
     {
+        if (dirty && path != null) Write();
         path = Path.GetFullPath(file);
         entries.Clear();
         dirty = false;
         Load();
     }
 
-    /// <summary>Forgets the store in memory; the next use opens the data folder's file again.</summary>
+    /// <summary>Defers writes to the end of the frame; call it after the host built the engine.</summary>
+    public static void Install()
+    {
+        deferred = true;
+        Engine.AddSystem(EnginePhase.Render, Flush);
+    }
+
+    /// <summary>Forgets the store in memory (unsaved changes too) and any installation; the next use opens the data folder's file again.</summary>
     public static void Reset()
     {
         path = null;
         entries.Clear();
         dirty = false;
+        deferred = false;
+        lastWrite = double.NegativeInfinity;
     }
 
     public static int GetInt(string key, int defaultValue = 0)
@@ -90,14 +105,19 @@ public static class Preferences
     public static void DeleteKey(string key)
     {
         EnsureOpen();
-        if (entries.Remove(key)) Write();
+        if (entries.Remove(key)) Changed();
     }
 
-    /// <summary>Writes any change not yet on disk (every setter already writes; hosts call this at quit).</summary>
+    /// <summary>Writes any change not yet on disk; hosts call it when the window closes.</summary>
     public static void Save()
     {
         EnsureOpen();
         if (dirty) Write();
+    }
+
+    private static void Flush()
+    {
+        if (dirty && Time.realtimeSinceStartup - lastWrite >= WriteIntervalSeconds) Write();
     }
 
     private static void Set(string key, Entry entry)
@@ -106,7 +126,13 @@ public static class Preferences
         EnsureOpen();
         if (entries.TryGetValue(key, out var old) && old == entry) return;
         entries[key] = entry;
-        Write();
+        Changed();
+    }
+
+    private static void Changed()
+    {
+        dirty = true;
+        if (!deferred) Write();
     }
 
     private static void EnsureOpen()
@@ -167,10 +193,12 @@ public static class Preferences
         {
             AtomicFile.WriteAllText(path!, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             dirty = false;
+            lastWrite = Time.realtimeSinceStartup;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             dirty = true;
+            lastWrite = Time.realtimeSinceStartup;
             Log.Error("[Preferences] Failed to write " + path);
             Log.Exception(e);
         }

@@ -39,6 +39,41 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void InAFrameLoopChangesAreWrittenAtMostTwiceASecondAndOnSave()
+    {
+        var file = folder.File(Preferences.FileName);
+        var host = new Fangfall.Platform.Host.HeadlessHost();
+        Preferences.Open(file);
+        Preferences.Install();
+        var writes = 0;
+        AtomicFile.BeforeRename = _ => writes++;
+        try
+        {
+            // A slider dragged for one second.
+            for (var i = 1; i <= 60; i++)
+            {
+                Preferences.SetFloat("MusicVolume", i);
+                host.Step();
+            }
+            Assert.InRange(writes, 2, 3);
+            // The last change reaches the disk within the interval, with no further change.
+            host.RunFor(Preferences.WriteIntervalSeconds);
+            using (var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)))
+                Assert.Equal(60f, document.RootElement.GetProperty("MusicVolume").GetProperty("f").GetSingle());
+
+            Preferences.SetFloat("MusicVolume", 61);
+            Preferences.Save();
+            Preferences.Reset();
+            Preferences.Open(file);
+            Assert.Equal(61f, Preferences.GetFloat("MusicVolume"));
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
+    }
+
+    [Fact]
     public void FloatsAreWrittenInTheInvariantCulture()
     {
         var previous = System.Globalization.CultureInfo.CurrentCulture;

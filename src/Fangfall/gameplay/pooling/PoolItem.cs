@@ -7,7 +7,8 @@ namespace Fangfall.Gameplay;
 public class PoolItem : Behaviour
 {
     private bool isFirstActivation = true;
-    private Action? pendingRelease;
+    private Action? releaseAction;
+    private bool releasePending;
 
     /// <summary>Set on the template: ReleaseAll skips an active item that has it; every release clears it.</summary>
     public bool IgnoreReleaseAll;
@@ -43,15 +44,17 @@ public class PoolItem : Behaviour
     public void AutoRelease(float delay)
     {
         CancelAutoRelease();
-        pendingRelease = Release;
-        Invoke(pendingRelease, delay);
+        // One delegate per item, so a sound played a thousand times makes no new one.
+        releaseAction ??= Release;
+        releasePending = true;
+        Invoke(releaseAction, delay);
     }
 
     private void CancelAutoRelease()
     {
-        if (pendingRelease == null) return;
-        CancelInvoke(pendingRelease);
-        pendingRelease = null;
+        if (!releasePending) return;
+        CancelInvoke(releaseAction!);
+        releasePending = false;
     }
 
     public virtual void Activate(Vector3 position, Quaternion rotation)

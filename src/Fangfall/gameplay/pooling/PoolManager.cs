@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 
 namespace Fangfall.Gameplay;
@@ -9,6 +10,9 @@ namespace Fangfall.Gameplay;
 /// </summary>
 public class PoolManager : Singleton<PoolManager>, IPoolItemReleaseHandler
 {
+    public const string UISoundPoolItemPath = "uiSoundPoolItem";
+    public const string SfxSoundPoolItemPath = "sfxSoundPoolItem";
+
     private readonly Dictionary<string, ObjectPool> pools = new(StringComparer.Ordinal);
 
     protected override void Awake()
@@ -27,6 +31,13 @@ public class PoolManager : Singleton<PoolManager>, IPoolItemReleaseHandler
         item.Path = path;
         item.Activate(position, rotation);
         return item;
+    }
+
+    /// <summary>Plays a one-shot sound through a pooled player on the interface or the effects channel.</summary>
+    public void PoolSound(bool isUISound, AudioClip clip, float volume, float pitch)
+    {
+        var item = Pool(isUISound ? UISoundPoolItemPath : SfxSoundPoolItemPath, Vector3.Zero, Quaternion.Identity, false);
+        if (item is SoundPoolItem sound) sound.PlayClip(clip, volume, pitch);
     }
 
     public void ReleaseAll()

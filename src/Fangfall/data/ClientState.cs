@@ -1,0 +1,28 @@
+namespace Fangfall.Data;
+
+/// <summary>Values handed from one scene to the next: who plays, which stage and mode, what the menu still has to show.</summary>
+public static class ClientState
+{
+    public static string? BackendPlayerID;
+    public static int BackendPlayerIDHashCode;
+    public static int SelectedStageID;
+    public static GameModes StageGameMode;
+    public static bool EvolvedWeaponInsteadOfDefault;
+    public static GameSaveState? SaveState;
+    public static int UnlocksRefundGold;
+    public static float CanceledBattleGemsReward;
+    public static float CanceledBattleGoldReward;
+
+    internal static void Reset()
+    {
+        BackendPlayerID = null;
+        BackendPlayerIDHashCode = 0;
+        SelectedStageID = 0;
+        StageGameMode = GameModes.Default;
+        EvolvedWeaponInsteadOfDefault = false;
+        SaveState = null;
+        UnlocksRefundGold = 0;
+        CanceledBattleGemsReward = 0;
+        CanceledBattleGoldReward = 0;
+    }
+}

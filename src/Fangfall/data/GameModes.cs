@@ -1,0 +1,7 @@
+namespace Fangfall.Data;
+
+public enum GameModes
+{
+    Default = 0,
+    Heroic = 1,
+}

@@ -1,0 +1,36 @@
+namespace Fangfall.Data;
+
+/// <summary>A run in progress, as kept in "s.dat" so it can be resumed after the process ended.</summary>
+public sealed class GameSaveState
+{
+    public const short Version = 4;
+
+    public int BackendPlayerIDHashCode;
+
+    public LevelSaveState LevelState { get; } = new();
+
+    public CharacterSaveState CharacterState { get; } = new();
+
+    public void UpdateData(IGameSaveStateSource run)
+    {
+        BackendPlayerIDHashCode = ClientState.BackendPlayerIDHashCode;
+        LevelState.UpdateData(run);
+        CharacterState.UpdateData(run);
+    }
+
+    public void SaveData(BinaryWriter writer)
+    {
+        writer.Write(Version);
+        writer.Write(BackendPlayerIDHashCode);
+        LevelState.SaveData(writer);
+        CharacterState.SaveData(writer);
+    }
+
+    public void LoadData(BinaryReader reader)
+    {
+        int version = reader.ReadInt16();
+        BackendPlayerIDHashCode = reader.ReadInt32();
+        LevelState.LoadData(reader, version);
+        CharacterState.LoadData(reader, version);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Fangfall.Platform.Backend;
+
+public enum BackendOperation { Login, GetAccountInfo, GetUserData, UpdateUserData, GetTitleData, GetServerTime }

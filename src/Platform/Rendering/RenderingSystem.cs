@@ -1,0 +1,174 @@
+using Fangfall.Platform.Core;
+
+namespace Fangfall.Platform.Rendering;
+
+/// <summary>
+/// The world's drawing: the registry of renderers and cameras, animators and particles advanced after
+/// the updates, and every enabled camera drawn in the render phase (target-texture cameras first, then
+/// the screen cameras by depth, each followed by the render features). Renderers draw by sorting layer,
+/// order, then position (higher y first, behind), which also keeps runs of one texture together.
+/// </summary>
+public static class RenderingSystem
+{
+    private static readonly List<Renderer> renderers = [];
+    private static readonly List<Camera> cameras = [];
+    private static readonly List<RenderFeature> features = [];
+    private static ulong[] keys = new ulong[1024];
+    private static int[] items = new int[1024];
+
+    public static IReadOnlyList<RenderFeature> Features => features;
+
+    /// <summary>Number of renderers drawn by the last camera (tests and benchmarks).</summary>
+    public static int LastDrawCount { get; private set; }
+
+    /// <summary>Hooks the world rendering into the frame; hosts call it after resetting the engine.</summary>
+    public static void Install()
+    {
+        Reset();
+        Engine.AddSystem(EnginePhase.AfterUpdate, Advance);
+        Engine.AddSystem(EnginePhase.Render, RenderFrame);
+    }
+
+    /// <summary>Forgets every renderer, camera, feature, animator and particle system of an old world.</summary>
+    public static void Reset()
+    {
+        foreach (var r in renderers) r.registryIndex = -1;
+        renderers.Clear();
+        cameras.Clear();
+        features.Clear();
+        GlobalTextures.Clear();
+        Animator.ResetAll();
+        ParticleSystem.ResetAll();
+    }
+
+    public static void AddFeature(RenderFeature feature) => features.Add(feature);
+
+    public static bool RemoveFeature(RenderFeature feature) => features.Remove(feature);
+
+    /// <summary>Advances animators and particle systems by this frame's time.</summary>
+    public static void Advance()
+    {
+        Animator.AdvanceAll(Time.deltaTime, Time.unscaledDeltaTime);
+        ParticleSystem.AdvanceAll(Time.deltaTime, Time.unscaledDeltaTime);
+    }
+
+    public static void RenderFrame()
+    {
+        SortCameras();
+        for (var pass = 0; pass < 2; pass++)
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if ((c.targetTexture != null) == (pass == 0) && c.isActiveAndEnabled) RenderCamera(c);
+        }
+    }
+
+    internal static void RenderCamera(Camera camera)
+    {
+        var g = Graphics.Current;
+        var target = camera.targetTexture;
+        if (target != null) g.BeginTarget(target, camera.backgroundColor);
+        else g.FillRect(0, 0, g.Width, g.Height, camera.backgroundColor);
+        DrawRenderers(camera, camera.cullingMask);
+        if (target != null)
+        {
+            g.EndTarget();
+            return;
+        }
+        // Features draw into textures of their own, which must not nest inside a camera's target.
+        for (var i = 0; i < features.Count; i++)
+            if (features[i].isActive) features[i].Execute(camera, g);
+    }
+
+    /// <summary>Draws the visible renderers of the layers in a mask as a camera sees them, into the current target.</summary>
+    public static void DrawRenderers(Camera camera, int layerMask)
+    {
+        var g = Graphics.Current;
+        var view = camera.View(g.Width, g.Height);
+        var count = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.isVisible || (layerMask & (1 << r.gameObject.layer)) == 0 || !r.Prepare(view)) continue;
+            if (count == keys.Length)
+            {
+                Array.Resize(ref keys, count * 2);
+                Array.Resize(ref items, count * 2);
+            }
+            keys[count] = SortKey(r);
+            items[count] = i;
+            count++;
+        }
+        Array.Sort(keys, items, 0, count);
+        for (var k = 0; k < count; k++)
+            renderers[items[k]].Draw(g);
+        LastDrawCount = count;
+    }
+
+    /// <summary>
+    /// Layer rank (8 bits), order (16 bits), position (24 bits of the float, higher y first) and the
+    /// renderer's serial (16 bits) so equal keys keep one order from frame to frame.
+    /// </summary>
+    internal static ulong SortKey(Renderer r) => SortKey(SortingLayer.GetLayerValueFromID(r.sortingLayerID), r.sortingOrder, r.SortPosition, r.serial);
+
+    internal static ulong SortKey(int layerValue, int order, float y, int serial)
+    {
+        var o = (ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) + 32768);
+        var bits = BitConverter.SingleToUInt32Bits(-y);
+        var sortable = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+        return ((ulong)(layerValue & 0xFF) << 56) | (o << 40) | ((ulong)(sortable >> 8) << 16) | (uint)(serial & 0xFFFF);
+    }
+
+    internal static void Register(Renderer r)
+    {
+        r.registryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal static void Unregister(Renderer r)
+    {
+        var i = r.registryIndex;
+        if (i < 0 || i >= renderers.Count || renderers[i] != r) return;
+        var last = renderers.Count - 1;
+        renderers[i] = renderers[last];
+        renderers[i].registryIndex = i;
+        renderers.RemoveAt(last);
+        r.registryIndex = -1;
+    }
+
+    internal static void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal static void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal static Camera? MainCamera()
+    {
+        Camera? first = null;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (c.gameObject.tag == Camera.MainCameraTag) return c;
+            if (first == null && c.targetTexture == null) first = c;
+        }
+        return first;
+    }
+
+    // Insertion sort: a handful of cameras, already in order almost always, and no allocation.
+    private static void SortCameras()
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Buffers.Binary;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Storage;
+using static Fangfall.Data.PlayerAccountData.DataTypes;
+
+namespace Fangfall.Tests.Persistence;
+
+[Collection("Static")]
+public sealed class AccountStateFileTests : PersistenceTest
+{
+    [Fact]
+    public void EnergyAloneIsTwentyTwoBytes()
+    {
+        PlayerAccountData.Energy = 12.5f;
+        PlayerAccountData.changesMask = None | Energy;
+
+        PlayerAccountDataStateManager.SaveState();
+
+        var expected = new byte[22];
+        BinaryPrimitives.WriteInt32LittleEndian(expected.AsSpan(2), PlayerID.GetStableHashCode());
+        expected[6] = 3;
+        BinaryPrimitives.WriteSingleLittleEndian(expected.AsSpan(14), 12.5f);
+        Assert.Equal(expected, File.ReadAllBytes(StateFile));
+    }
+
+    [Fact]
+    public void DiscountGachaRollsSetsTheUpperFlagBits()
+    {
+        PlayerAccountData.SetDiscountGachaRolls(9, false);
+
+        PlayerAccountDataStateManager.SaveState();
+
+        var bytes = File.ReadAllBytes(StateFile);
+        Assert.Equal(0xFFFF_FFFF_8000_0001UL, BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(6)));
+        Assert.Equal(9, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(14)));
+        Assert.Equal(22, bytes.Length);
+    }
+
+    [Fact]
+    public void EveryPartSurvivesTheFile()
+    {
+        FillAccount();
+        PlayerAccountData.changesMask = Everything;
+        PlayerAccountDataStateManager.SaveState();
+        var before = Dump();
+
+        PlayerAccountData.Reset();
+        PlayerAccountData.AddCharacter(1, 0, 1, false, false);
+        var offers = PlayerAccountData.OffersState;
+
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(before, Dump());
+        Assert.Equal(Everything, PlayerAccountData.ChangesMask);
+        Assert.Same(offers, PlayerAccountData.OffersState);
+    }
+
+    [Fact]
+    public void TheFileVersionWinsOverAnUnversionedAccount()
+    {
+        PlayerAccountData.Version = 5;
+        PlayerAccountData.changesMask = None | VersionChange;
+        PlayerAccountDataStateManager.SaveState();
+
+        PlayerAccountData.LoadData(Records(("Gems", "1")));
+        Assert.Equal(0, PlayerAccountData.Version);
+        PlayerAccountDataStateManager.LoadSaveState();
+
+        Assert.Equal(5, PlayerAccountData.Version);
+    }
+
+    [Fact]
+    public void AnotherPlayersFileIsRefusedAndKept()
+    {
+        FillAccount();
+        PlayerAccountData.changesMask = Everything;
+        ClientState.BackendPlayerIDHashCode = "P2".GetStableHashCode();
+        PlayerAccountDataStateManager.SaveState();
+        ClientState.BackendPlayerIDHashCode = PlayerID.GetStableHashCode();
+        PlayerAccountData.LoadData(Records(("Gems", "3"), ("Version", "5")));
+        var before = Dump();
+
+        Assert.Equal(PlayerAccountDataStateManager.OtherPlayer, PlayerAccountDataStateManager.LoadSaveState());
+
+        Assert.Equal(before, Dump());
+        Assert.Equal(None, PlayerAccountData.ChangesMask);
+        Assert.Equal(["Account save state can't be loaded - invalid hash code"], Errors);
+        Assert.True(File.Exists(StateFile));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(100)]
+    public void AFileCutShortLeavesTheAccountAsTheRecordsMadeIt(int missingBytes)
+    {
+        FillAccount();
+        PlayerAccountData.changesMask = Everything;
+        PlayerAccountDataStateManager.SaveState();
+        var bytes = File.ReadAllBytes(StateFile);
+        File.WriteAllBytes(StateFile, bytes[..^missingBytes]);
+        PlayerAccountData.LoadData(Records(("Gems", "3"), ("Characters", "2:0:1"), ("Version", "5")));
+        var before = Dump();
+
+        Assert.Equal(PlayerAccountDataStateManager.Unreadable, PlayerAccountDataStateManager.LoadSaveState());
+
+        Assert.Equal(before, Dump());
+        Assert.Equal(None, PlayerAccountData.ChangesMask);
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception);
+    }
+
+    [Fact]
+    public void ANewerFileVersionIsUnreadable()
+    {
+        PlayerAccountData.SetGems(5, false);
+        PlayerAccountDataStateManager.SaveState();
+        var bytes = File.ReadAllBytes(StateFile);
+        bytes[0] = 1;
+        File.WriteAllBytes(StateFile, bytes);
+        PlayerAccountData.Reset();
+
+        Assert.Equal(PlayerAccountDataStateManager.Unreadable, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(0, PlayerAccountData.Gems);
+    }
+
+    [Theory]
+    [InlineData((long)Characters, int.MaxValue)]
+    [InlineData((long)Characters, -1)]
+    [InlineData((long)Jokers, 1)]
+    [InlineData((long)ClearedGoals, 100_000_000)]
+    [InlineData((long)OffersState, short.MaxValue)]
+    public void CountsBeyondTheFileAreRefusedBeforeReading(long member, int count)
+    {
+        using (var stream = File.Create(StateFile))
+        using (var writer = new BinaryWriter(stream))
+        {
+            writer.Write((short)0);
+            writer.Write(PlayerID.GetStableHashCode());
+            writer.Write(member | 1);
+            if (member == (long)OffersState)
+            {
+                writer.Write(0L);
+                writer.Write(0);
+                writer.Write((short)count);
+            }
+            else
+            {
+                writer.Write(count);
+            }
+            writer.Write(new byte[6]);
+        }
+
+        Assert.Equal(PlayerAccountDataStateManager.Unreadable, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("does not fit"));
+    }
+
+    [Fact]
+    public void ARepeatedMapKeyMeansADamagedFile()
+    {
+        PlayerAccountData.purchases[301] = 1;
+        PlayerAccountData.purchases[302] = 2;
+        PlayerAccountDataStateManager.SaveState();
+        var bytes = File.ReadAllBytes(StateFile);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(26), 301);
+        File.WriteAllBytes(StateFile, bytes);
+        PlayerAccountData.Reset();
+
+        Assert.Equal(PlayerAccountDataStateManager.Unreadable, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Empty(PlayerAccountData.Purchases);
+    }
+
+    [Fact]
+    public void NoFileIsResultOne()
+    {
+        Assert.False(PlayerAccountDataStateManager.IsSaveStateAvailable());
+        Assert.Equal(PlayerAccountDataStateManager.NoFile, PlayerAccountDataStateManager.LoadSaveState());
+    }
+
+    [Fact]
+    public void AWriteKilledBeforeTheRenameLeavesTheOldFileWhole()
+    {
+        FillAccount();
+        PlayerAccountData.changesMask = Everything;
+        PlayerAccountDataStateManager.SaveState();
+        var before = Dump();
+
+        AtomicFile.BeforeRename = _ => throw new IOException("killed");
+        PlayerAccountData.characters.Clear();
+        PlayerAccountData.SetGems(1, false);
+        PlayerAccountDataStateManager.SaveState();
+        AtomicFile.BeforeRename = null;
+
+        PlayerAccountData.Reset();
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(before, Dump());
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("killed"));
+    }
+}

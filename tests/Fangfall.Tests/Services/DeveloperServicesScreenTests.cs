@@ -1,0 +1,63 @@
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Sdk.Desktop;
+using Fangfall.Platform.UI;
+using Fangfall.Services;
+
+namespace Fangfall.Tests.Services;
+
+[Collection("Static")]
+public sealed class DeveloperServicesScreenTests : ServiceTest
+{
+    private readonly NullGraphics surface = new(1080, 1920);
+    private readonly AdVideoOverlay video = new();
+    private readonly PurchaseDialog dialog = new();
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "fangfall-devservices-" + Guid.NewGuid().ToString("N"));
+
+    public DeveloperServicesScreenTests()
+    {
+        Graphics.Current = surface;
+        Directory.CreateDirectory(dataFolder);
+        var services = LocalServices.Install(dataFolder, GamePaths.Content);
+        services.SetAdPresenter(video);
+        services.SetPurchasePresenter(dialog);
+        PlatformServices.Analytics = Analytics;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    private void Tap(Component target)
+    {
+        var c = target.gameObject.GetComponent<RectTransform>()!.WorldBounds().center;
+        Host.Tap(new Vector2(c.X, surface.Height - c.Y));
+    }
+
+    [Fact]
+    public void AVideoAndAPurchaseCanBeOpenedAndFinishedFromTheScreen()
+    {
+        DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
+        SceneManager.LoadImmediately(DeveloperServicesScreen.SceneName);
+        var screen = Assert.Single(SceneManager.activeScene.FindAll<DeveloperServicesScreen>());
+        StepUntil(() => screen.WatchButton!.interactable && screen.BuyButton!.interactable);
+
+        Tap(screen.WatchButton!);
+        // The network answers from a worker thread, so the video may open a few frames later.
+        StepUntil(() => video.IsShowing);
+        Host.RunFor(AdVideoOverlay.Duration + 0.1);
+        Tap(video.CloseButton!);
+        StepUntil(() => screen.Status!.text == "Video: Shown");
+
+        Tap(screen.BuyButton!);
+        StepUntil(() => dialog.IsOpen);
+        Tap(dialog.ConfirmButton!);
+        StepUntil(() => screen.Status!.text.StartsWith("Bought ", StringComparison.Ordinal));
+        Assert.True(PlayerAccountData.Gems > 0);
+    }
+}

@@ -1,0 +1,102 @@
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+using Fangfall.Services;
+using Fangfall.Tests.Data;
+using Fangfall.UI;
+
+namespace Fangfall.Tests.Startup;
+
+/// <summary>
+/// A fresh process on a new device: an empty data folder, the definitions fixture served by the embedded
+/// backend, the shipped string tables, and the start-up scene as the first scene.
+/// </summary>
+internal sealed class StartupHarness : IDisposable
+{
+    public readonly string DataFolderPath = Directory.CreateTempSubdirectory("ff-data").FullName;
+    public readonly string ContentFolder = Directory.CreateTempSubdirectory("ff-content").FullName;
+    public readonly HeadlessHost Host;
+    public readonly LocalServices Services;
+    public readonly AnalyticsRecorder Analytics = new();
+    public readonly CaptureLogSink Log = new();
+
+    public StartupHarness(Action<string>? editDefinitions = null)
+    {
+        var definitions = Directory.CreateDirectory(Path.Combine(ContentFolder, "definitions")).FullName;
+        foreach (var key in DefinitionFixtures.Keys)
+            File.Copy(Path.Combine(DefinitionFixtures.Folder, key + ".json"), Path.Combine(definitions, key + ".json"));
+        editDefinitions?.Invoke(definitions);
+        Directory.CreateDirectory(Path.Combine(ContentFolder, "store"));
+        File.Copy(Path.Combine(GamePaths.Content, "store", "catalogue.json"), Path.Combine(ContentFolder, "store", "catalogue.json"));
+
+        ResetProcess();
+        Host = new HeadlessHost();
+        DataFolder.Path = DataFolderPath;
+        Preferences.Open(DataFolder.File("prefs.json"));
+        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
+        Services = LocalServices.Install(DataFolderPath, ContentFolder, () => Host.UtcNow);
+        PlatformServices.Analytics = Analytics;
+        PlatformServices.Attribution = Analytics;
+        Application.version = "1.0.0";
+        GameScenes.Register();
+    }
+
+    /// <summary>Static state of the game back to a new process.</summary>
+    public static void ResetProcess()
+    {
+        GameMeta.Reset();
+        PlayerAccountData.ResetForTests();
+        ClientState.Reset();
+        ServerTime.Reset();
+        GameSettings.Reset();
+        AnalyticsController.Reset();
+        AdsManager.Reset();
+        IAPController.Reset();
+        SafeAreaUtility.Reset();
+        NativeLogic.Reset();
+        OffersManager.Reset();
+        AssetPreloader.Reset();
+        Localization.SetDynamicTextLocalizationTable(null);
+        LocalizationSettings.Reset();
+        Preferences.Reset();
+        Application.Reset();
+        Templates.Clear();
+        PoolManager.ClearInstance();
+        LoadingScreen.ClearInstance();
+        PlayerAccountSyncManager.ClearInstance();
+        PushNotificationsManager.ClearInstance();
+        ScreenOrientationManager.ClearInstance();
+        PrimaryAdsController.ClearInstance();
+        SecondaryAdsController.ClearInstance();
+        IAPController.ClearInstance();
+    }
+
+    public BackendLogin Login => SceneManager.activeScene.FindAll<BackendLogin>(true).Single();
+
+    public void Start() => Host.Start(GameScenes.Startup);
+
+    /// <summary>Runs until the start-up leaves its scene or shows a panel.</summary>
+    public string RunChain(double maxSeconds = 60)
+    {
+        Host.RunUntil(() => SceneManager.activeScene.name != GameScenes.Startup
+            || Login.IsErrorStateShown || Login.IsDataSaveStateErrorShown, maxSeconds);
+        return SceneManager.activeScene.name;
+    }
+
+    public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        MainThread.Reset();
+        ResetProcess();
+        Directory.Delete(DataFolderPath, true);
+        Directory.Delete(ContentFolder, true);
+    }
+}
