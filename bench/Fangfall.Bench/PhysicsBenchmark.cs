@@ -58,7 +58,6 @@ public static class PhysicsBenchmark
     private static void Measure(int steps, bool queries)
     {
         _ = new HeadlessHost();
-        Physics2D.Install();
         var random = new Random(1);
         var root = new GameObject("Enemies").transform;
         var bodies = new Rigidbody2D[Monsters];

@@ -1,5 +1,6 @@
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Input;
+using Fangfall.Platform.Physics;
 
 namespace Fangfall.Platform.Host;
 
@@ -9,6 +10,7 @@ public abstract class FrameLoop
     protected FrameLoop(double startTime)
     {
         Engine.Reset(startTime);
+        Physics2D.Install();
         Pointer.Reset();
         Keys.Reset();
         Engine.FrameStarted += () =>

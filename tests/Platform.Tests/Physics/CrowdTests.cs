@@ -137,7 +137,7 @@ public sealed class CrowdTests : PhysicsFixture
     private static Vector2[] Run(int workers)
     {
         JobSystem.SetWorkerCount(workers);
-        Physics2D.Install();
+        Physics2D.Reset();
         var random = new Random(7);
         var mobs = new Rigidbody2D[3000];
         for (var i = 0; i < mobs.Length; i++)

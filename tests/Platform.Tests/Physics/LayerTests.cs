@@ -16,7 +16,7 @@ public sealed class LayerTests : PhysicsFixture
         Assert.Equal((1 << 8) | (1 << 9), LayerMask.GetMask("Player", "Boss", "Nothing"));
         Assert.Equal(0, LayerMask.GetMask("Nothing"));
         Assert.Equal(1, LayerMask.GetMask("Default"));
-        Physics2D.Install();
+        Physics2D.Reset();
         Assert.Equal(-1, LayerMask.NameToLayer("Player"));
     }
 }

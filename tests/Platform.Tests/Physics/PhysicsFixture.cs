@@ -13,7 +13,6 @@ public abstract class PhysicsFixture
     protected PhysicsFixture()
     {
         Host = new HeadlessHost();
-        Physics2D.Install();
     }
 
     protected static void Step(int steps = 1)
