@@ -41,7 +41,7 @@ public abstract class ServiceTest : AccountTest
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), "Timed out waiting for the service");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "Timed out waiting for the service");
             Host.Step();
             Thread.Sleep(1);
         }

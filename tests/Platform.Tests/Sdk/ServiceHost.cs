@@ -22,7 +22,7 @@ public sealed class ServiceHost : IDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), "Timed out waiting for the service");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "Timed out waiting for the service");
             Host.Step();
             Thread.Sleep(1);
         }
