@@ -179,7 +179,7 @@ public static class Engine
         }
         else
         {
-            foreach (var routine in AllRoutines(go)) routine.Stop();
+            StopRoutines(go);
             DelayedCalls.CancelObject(go);
             var list = go.Components;
             for (var i = 0; i < list.Count; i++)
@@ -189,17 +189,30 @@ public static class Engine
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
             components[i].OnHierarchyActiveChanged(active);
-        foreach (var child in go.transform.childList.ToArray())
+        // Callbacks may reparent children meanwhile; walk a stable copy only when there are several.
+        var children = go.transform.childList;
+        if (children.Count == 1)
+        {
+            var only = children[0].gameObject;
+            if (only.activeSelf && !only.IsDestroyed) PropagateActive(only, active);
+            return;
+        }
+        if (children.Count == 0) return;
+        foreach (var child in children.ToArray())
             if (child.gameObject.activeSelf && !child.gameObject.IsDestroyed)
                 PropagateActive(child.gameObject, active);
     }
 
-    private static IEnumerable<Routine> AllRoutines(GameObject go)
+    private static void StopRoutines(GameObject go)
     {
-        var found = new List<Routine>();
-        foreach (var c in go.Components)
-            if (c is Behaviour b) found.AddRange(b.routines);
-        return found;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b) continue;
+            // Stopping removes the routine from the behaviour's list, so walk it from the end.
+            for (var r = b.routines.Count - 1; r >= 0; r--)
+                if (r < b.routines.Count) b.routines[r].Stop();
+        }
     }
 
     // ----- destroy -----
