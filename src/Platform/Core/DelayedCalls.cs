@@ -14,9 +14,19 @@ internal static class DelayedCalls
 
     private static readonly List<Call> calls = [];
     private static readonly List<Call> due = [];
+    private static readonly Stack<Call> spare = new();
 
-    internal static void Add(Behaviour owner, string? name, Action action, float delay) =>
-        calls.Add(new Call { Owner = owner, Name = name, Action = action, DueAt = Time.timeAsDouble + Math.Max(0, delay) });
+    // Calls are reused, so a sound scheduling its release every frame makes no garbage.
+    internal static void Add(Behaviour owner, string? name, Action action, float delay)
+    {
+        var call = spare.Count > 0 ? spare.Pop() : new Call { Owner = owner, Action = action };
+        call.Owner = owner;
+        call.Name = name;
+        call.Action = action;
+        call.DueAt = Time.timeAsDouble + Math.Max(0, delay);
+        call.Cancelled = false;
+        calls.Add(call);
+    }
 
     internal static void Cancel(Behaviour owner, string? name, Action? action)
     {
@@ -54,12 +64,20 @@ internal static class DelayedCalls
             Behaviour.Guard(c.Action);
         }
         due.Clear();
-        calls.RemoveAll(c => c.Cancelled);
+        var write = 0;
+        for (var read = 0; read < calls.Count; read++)
+        {
+            var c = calls[read];
+            if (c.Cancelled) spare.Push(c);
+            else calls[write++] = c;
+        }
+        calls.RemoveRange(write, calls.Count - write);
     }
 
     internal static void Reset()
     {
         calls.Clear();
         due.Clear();
+        spare.Clear();
     }
 }
