@@ -1,0 +1,96 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Rendering;
+
+namespace Fangfall.Platform.Tests.Rendering;
+
+/// <summary>
+/// Sprites, a hit flash and particles drawn by the real window. It needs a display, so it runs under Xvfb
+/// (<c>xvfb-run -a dotnet test</c>) and does nothing without one.
+/// </summary>
+[Collection("Static")]
+public sealed class WorldWindowTests
+{
+    private static readonly Color Background = new(0.1f, 0.1f, 0.15f);
+    private static readonly Color Red = new(0.9f, 0.15f, 0.1f);
+
+    private static Sprite Square(string name)
+    {
+        var image = new CpuImage(64, 64);
+        image.Clear(Color.white);
+        return new AtlasBuilder(name).Add(name, image, pixelsPerUnit: 64).Build().GetSprite(name)!;
+    }
+
+    private static void Build()
+    {
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        camera.transform.position = new Vector3(0, 0, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = 5;
+        cam.backgroundColor = Background;
+
+        var square = Square("square");
+        SpriteRenderer Place(string name, float x, float y, Color color, SpriteMaterial material)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, y, 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = square;
+            r.material = material;
+            r.color = color;
+            return r;
+        }
+        // The flash material reads rgb as a tint and alpha as the white flash.
+        Place("Tinted", -2, 2, Red with { a = 0 }, SpriteMaterial.Default);
+        Place("Flashed", 2, 2, Red with { a = 1 }, SpriteMaterial.Default);
+        Place("HalfSeen", -2, -2, Red with { a = 0.5f }, SpriteMaterial.Plain);
+
+        var sparks = new GameObject("Sparks");
+        sparks.transform.position = new Vector3(2, -2, 0);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        particles.main.playOnAwake = false;
+        particles.main.startSpeed = 0;
+        particles.main.startLifetime = 10;
+        particles.emission.enabled = false;
+        sparks.AddComponent<ParticleSystemRenderer>().sprite = square;
+        particles.Play();
+        particles.Emit(new EmitParams { position = Vector3.Zero, startColor = new Color32(40, 220, 60, 255), startSize = 1 }, 1);
+    }
+
+    [Fact]
+    public void Sprites_a_flash_and_particles_land_where_they_must()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var host = new DesktopHost(new DesktopOptions { Width = 500, Height = 500, Frames = 6, ScreenshotPath = Path.Combine(Path.GetTempPath(), "fangfall-world-sample.png") });
+        byte[]? pixels = null;
+        int width = 0, height = 0;
+        Engine.AddSystem(EnginePhase.Render, () =>
+        {
+            if (Time.frameCount == 5) pixels = Graphics.Current.ReadScreen(out width, out height);
+        });
+        SceneManager.Register("World", _ => Build());
+        Assert.Equal(0, host.Run("World"));
+        Assert.NotNull(pixels);
+
+        // Ten world units over 500 pixels, y up, origin in the middle.
+        Color32 At(float worldX, float worldY)
+        {
+            var x = (int)(width / 2f + worldX * width / 10f);
+            var y = (int)(height / 2f - worldY * height / 10f);
+            var i = (y * width + x) * 4;
+            return new Color32(pixels![i], pixels[i + 1], pixels[i + 2], 255);
+        }
+        static void Near(Color expected, Color32 actual)
+        {
+            Color32 e = expected;
+            Assert.True(Math.Abs(e.r - actual.r) + Math.Abs(e.g - actual.g) + Math.Abs(e.b - actual.b) <= 15, $"expected {e}, saw {actual}");
+        }
+
+        Near(Background, At(0, 0));
+        Near(Red, At(-2, 2));
+        Near(Color.white, At(2, 2));
+        Near(Color.Lerp(Background, Red, 0.5f), At(-2, -2));
+        Near(new Color(40 / 255f, 220 / 255f, 60 / 255f), At(2, -2));
+    }
+}
