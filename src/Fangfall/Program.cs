@@ -28,10 +28,20 @@ public static class Program
             return 0;
         }
 
-        DataFolder.Path = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        DataFolder.Ensure();
+        FileLogSink fileLog;
+        try
+        {
+            DataFolder.Path = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            DataFolder.Ensure();
+            fileLog = new FileLogSink(DataFolder.File("log.txt"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine("Cannot use the data folder " + DataFolder.Path + ": " + e.Message);
+            return 2;
+        }
+        using var _ = fileLog;
         Log.AddSink(new ConsoleLogSink());
-        using var fileLog = new FileLogSink(DataFolder.File("log.txt"));
         Log.AddSink(fileLog);
         Log.Info("Data folder: " + DataFolder.Path);
 
