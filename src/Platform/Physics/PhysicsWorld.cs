@@ -93,7 +93,9 @@ internal sealed class PhysicsWorld
     private int oversizeCount;
     internal int gridCount;
 
-    private int[] gatherSlots = new int[64];
+    // Colliders in the step are numbered by their place in the grid: entries first, the large ones after.
+    private Sorted[] sorted = new Sorted[64];
+    private int[] slotOrder = new int[64];
     private int[] gatherOrder = new int[64];
     private int gatherCount;
     private int[] movedBodies = new int[64];
@@ -133,6 +135,16 @@ internal sealed class PhysicsWorld
         public int Slot;
         public int CellX, CellY;
         public float X, Y, Bound;
+    }
+
+    // The rest of what the search and the passes read of a collider, copied in grid order so that
+    // neighbours in space sit near each other in memory.
+    private struct Sorted
+    {
+        public int Slot, Body, Layer;
+        public float Radius, Mass;
+        public byte Kind;
+        public bool Trigger, IsBox;
     }
 
     // ----- registration -----
@@ -370,7 +382,8 @@ internal sealed class PhysicsWorld
         Array.Resize(ref slotBucket, size);
         Array.Resize(ref slotCellX, size);
         Array.Resize(ref slotCellY, size);
-        Array.Resize(ref gatherSlots, size);
+        Array.Resize(ref sorted, size);
+        Array.Resize(ref slotOrder, size);
         Array.Resize(ref gatherOrder, size);
     }
 
@@ -538,7 +551,7 @@ internal sealed class PhysicsWorld
         var vy = velocityY[b];
         if (bodyColliders[b] == 1 && pushers[bodyFirst[b]])
         {
-            ref readonly var own = ref work[bodyFirst[b]];
+            ref readonly var own = ref work[slotOrder[bodyFirst[b]]];
             vx = own.VelocityX;
             vy = own.VelocityY;
         }
@@ -569,7 +582,7 @@ internal sealed class PhysicsWorld
                 PlaceInGrid(i);
                 gathers[i] = Gathers(i);
             }
-            if (gathers[i]) gatherSlots[gatherCount++] = i;
+            if (gathers[i]) gatherCount++;
         }
     }
 
@@ -601,8 +614,9 @@ internal sealed class PhysicsWorld
         if (b < 0 || !bodyMoved[b]) return;
         var x = bodyX[b] + offsetX[i];
         var y = bodyY[b] + offsetY[i];
-        shapes[i].X = fromX[i] = toX[i] = x;
-        shapes[i].Y = fromY[i] = toY[i] = y;
+        var e = slotOrder[i];
+        shapes[i].X = fromX[e] = toX[e] = x;
+        shapes[i].Y = fromY[e] = toY[e] = y;
     }
 
     private struct PrepareJob : IJobParallelFor
@@ -617,7 +631,6 @@ internal sealed class PhysicsWorld
         var b = bodySlots[i];
         kinds[i] = b >= 0 ? bodyKind[b] : Fixed;
         masses[i] = b >= 0 ? bodyMass[b] : 0;
-        movedX[i] = movedY[i] = 0;
         // A body's colliders share its transform, whose version the body phase has just taken.
         var version = b >= 0 ? bodyVersions[b] : colliderTransforms[i].Version;
         var stale = shapeDirty[i] || version != colliderVersions[i];
@@ -666,8 +679,6 @@ internal sealed class PhysicsWorld
         {
             var bound = shapes[i].Bound;
             boundSum += bound;
-            fromX[i] = toX[i] = shapes[i].X;
-            fromY[i] = toY[i] = shapes[i].Y;
             var bucket = slotBucket[i];
             if (bucket < 0)
             {
@@ -684,30 +695,46 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             var bucket = slotBucket[i];
-            if (bucket < 0) continue;
-            ref readonly var shape = ref shapes[i];
-            entries[cellStart[bucket]++] = new Entry
-            {
-                Slot = i,
-                CellX = slotCellX[i],
-                CellY = slotCellY[i],
-                X = shape.X,
-                Y = shape.Y,
-                Bound = shape.Bound,
-            };
+            if (bucket >= 0) Place(i, cellStart[bucket]++);
         }
         for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
         cellStart[0] = 0;
+        var regular = count - oversizeCount;
+        for (var k = 0; k < oversizeCount; k++) Place(oversize[k], regular + k);
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
         var n = 0;
-        for (var e = 0; e < count - oversizeCount; e++)
+        for (var e = 0; e < count; e++)
+            if (gathers[entries[e].Slot]) gatherOrder[n++] = e;
+    }
+
+    private void Place(int i, int e)
+    {
+        ref readonly var shape = ref shapes[i];
+        entries[e] = new Entry
         {
-            var slot = entries[e].Slot;
-            if (gathers[slot]) gatherOrder[n++] = slot;
-        }
-        for (var k = 0; k < oversizeCount; k++)
-            if (gathers[oversize[k]]) gatherOrder[n++] = oversize[k];
+            Slot = i,
+            CellX = slotCellX[i],
+            CellY = slotCellY[i],
+            X = shape.X,
+            Y = shape.Y,
+            Bound = shape.Bound,
+        };
+        sorted[e] = new Sorted
+        {
+            Slot = i,
+            Body = bodySlots[i],
+            Layer = layers[i],
+            Radius = shape.Radius,
+            Mass = masses[i],
+            Kind = kinds[i],
+            Trigger = triggers[i],
+            IsBox = shape.IsBox,
+        };
+        slotOrder[i] = e;
+        fromX[e] = toX[e] = shape.X;
+        fromY[e] = toY[e] = shape.Y;
+        movedX[e] = movedY[e] = 0;
     }
 
     private int Bucket(int cx, int cy) => (cx & (side - 1)) | ((cy & (side - 1)) << sideShift);
@@ -723,15 +750,17 @@ internal sealed class PhysicsWorld
     private void Gather(int order)
     {
         var i = gatherOrder[order];
-        ref readonly var self = ref shapes[i];
-        var isTracked = tracked[i];
-        var c = isTracked ? colliders[i] : null;
-        var pushes = pushers[i];
+        ref readonly var self = ref entries[i];
+        ref readonly var me = ref sorted[i];
+        var slot = me.Slot;
+        var c = tracked[slot] ? colliders[slot] : null;
+        var pushes = pushers[slot];
         if (c != null) c.nextCount = 0;
         ref var own = ref work[i];
         own.Count = 0;
-        var b = bodySlots[i];
+        var b = me.Body;
         float sumX = b >= 0 ? velocityX[b] : 0, sumY = b >= 0 ? velocityY[b] : 0;
+        var mask = collisionMasks[me.Layer];
         var selfBound = self.Bound;
         var reach = selfBound * NearFactor + largestRegular * NearFactor + contactOffset;
         var inverse = 1f / cellSize;
@@ -739,6 +768,7 @@ internal sealed class PhysicsWorld
         var x1 = (int)MathF.Floor((self.X + reach) * inverse);
         var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
         var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
+        var regular = count - oversizeCount;
         for (var cy = y0; cy <= y1; cy++)
             for (var cx = x0; cx <= x1; cx++)
             {
@@ -747,24 +777,23 @@ internal sealed class PhysicsWorld
                 for (var e = cellStart[bucket]; e < end; e++)
                 {
                     ref readonly var entry = ref entries[e];
-                    if (entry.CellX != cx || entry.CellY != cy || entry.Slot == i) continue;
+                    if (entry.CellX != cx || entry.CellY != cy || e == i) continue;
                     var ox = self.X - entry.X;
                     var oy = self.Y - entry.Y;
                     var near = (selfBound + entry.Bound) * NearFactor + contactOffset;
                     if (ox * ox + oy * oy > near * near) continue;
-                    Consider(i, entry.Slot, c, pushes, ref sumX, ref sumY);
+                    Consider(i, e, mask, c, pushes, ref sumX, ref sumY);
                 }
             }
-        for (var k = 0; k < oversizeCount; k++)
+        for (var j = regular; j < count; j++)
         {
-            var j = oversize[k];
             if (j == i) continue;
-            ref readonly var other = ref shapes[j];
+            ref readonly var other = ref entries[j];
             var ox = self.X - other.X;
             var oy = self.Y - other.Y;
             var near = (selfBound + other.Bound) * NearFactor + contactOffset;
             if (ox * ox + oy * oy > near * near) continue;
-            Consider(i, j, c, pushes, ref sumX, ref sumY);
+            Consider(i, j, mask, c, pushes, ref sumX, ref sumY);
         }
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
@@ -777,36 +806,33 @@ internal sealed class PhysicsWorld
 
     /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
     /// and the part of its velocity that would walk into the neighbour.</summary>
-    private void Consider(int i, int j, Collider2D? c, bool pushes, ref float vx, ref float vy)
+    private void Consider(int i, int j, int mask, Collider2D? c, bool pushes, ref float vx, ref float vy)
     {
-        var bi = bodySlots[i];
-        if (bi >= 0 && bi == bodySlots[j]) return;
-        if ((collisionMasks[layers[i]] & (1 << layers[j])) == 0) return;
-        var ki = kinds[i];
-        var kj = kinds[j];
-        if (ki == Fixed && kj == Fixed) return;
-        ref readonly var a = ref shapes[i];
-        ref readonly var b = ref shapes[j];
+        ref readonly var a = ref sorted[i];
+        ref readonly var b = ref sorted[j];
+        if (a.Body >= 0 && a.Body == b.Body) return;
+        if ((mask & (1 << b.Layer)) == 0) return;
+        if (a.Kind == Fixed && b.Kind == Fixed) return;
         // Two circles, the common case, are measured once; the distance is the same from either side.
         var circles = !a.IsBox && !b.IsBox;
-        var dx = a.X - b.X;
-        var dy = a.Y - b.Y;
+        var dx = entries[i].X - entries[j].X;
+        var dy = entries[i].Y - entries[j].Y;
         var squared = dx * dx + dy * dy;
         var touching = a.Radius + b.Radius;
-        if (triggers[i] || triggers[j])
+        if (a.Trigger || b.Trigger)
         {
             if (c is not { wantsTriggers: true }) return;
             var lasting = (ExitMargin - 1) * contactOffset;
-            if (circles ? squared <= Square(touching + lasting) : Overlap(i, j, lasting))
-                AddContact(c, colliders[j]!, true, circles ? squared <= touching * touching : Overlap(i, j, 0));
+            if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
+                AddContact(c, colliders[b.Slot]!, true, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
             return;
         }
-        if (ki != Dynamic && kj != Dynamic) return;
+        if (a.Kind != Dynamic && b.Kind != Dynamic) return;
         if (c is { wantsCollisions: true })
         {
             var lasting = ExitMargin * contactOffset;
-            if (circles ? squared <= Square(touching + lasting) : Overlap(i, j, lasting))
-                AddContact(c, colliders[j]!, false, circles ? squared <= Square(touching + contactOffset) : Overlap(i, j, contactOffset));
+            if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
+                AddContact(c, colliders[b.Slot]!, false, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
         }
         if (!pushes) return;
         ref var own = ref work[i];
@@ -818,22 +844,22 @@ internal sealed class PhysicsWorld
 
     private void Clip(int i, int j, ref float vx, ref float vy)
     {
-        ref readonly var a = ref shapes[i];
-        ref readonly var b = ref shapes[j];
+        ref readonly var a = ref entries[i];
+        ref readonly var other = ref sorted[j];
         float nx, ny;
-        if (!b.IsBox)
+        if (!other.IsBox)
         {
-            var dx = a.X - b.X;
-            var dy = a.Y - b.Y;
+            var dx = a.X - entries[j].X;
+            var dy = a.Y - entries[j].Y;
             var squared = dx * dx + dy * dy;
-            var reach = a.Radius + b.Radius + contactOffset;
+            var reach = sorted[i].Radius + other.Radius + contactOffset;
             if (squared >= reach * reach) return;
             if (squared < 1e-12f) return;
             var inverse = 1f / MathF.Sqrt(squared);
             nx = dx * inverse;
             ny = dy * inverse;
         }
-        else if (!b.PushCircle(a.X, a.Y, a.Radius + contactOffset, i < j ? -1 : 1, out nx, out ny, out _))
+        else if (!shapes[other.Slot].PushCircle(a.X, a.Y, sorted[i].Radius + contactOffset, sorted[i].Slot < other.Slot ? -1 : 1, out nx, out ny, out _))
         {
             return;
         }
@@ -841,26 +867,28 @@ internal sealed class PhysicsWorld
         // so a crowd stops at its front instead of squeezing together from behind.
         var into = vx * nx + vy * ny;
         if (into >= 0) return;
-        var share = kinds[j] == Dynamic ? MathF.Min(1f, 2f * masses[j] / (masses[i] + masses[j])) : 1f;
+        var share = other.Kind == Dynamic ? MathF.Min(1f, 2f * other.Mass / (sorted[i].Mass + other.Mass)) : 1f;
         vx -= into * share * nx;
         vy -= into * share * ny;
     }
 
     private void Push(int i, int j, ref float sumX, ref float sumY)
     {
+        ref readonly var a = ref sorted[i];
+        ref readonly var b = ref sorted[j];
         float nx, ny, depth;
-        if (!shapes[j].IsBox)
+        if (!b.IsBox)
         {
             var dx = fromX[i] - fromX[j];
             var dy = fromY[i] - fromY[j];
             var squared = dx * dx + dy * dy;
-            var reach = shapes[i].Radius + shapes[j].Radius;
+            var reach = a.Radius + b.Radius;
             if (squared >= reach * reach) return;
             var distance = MathF.Sqrt(squared);
             if (distance < 1e-6f)
             {
                 // Coincident centres part along x, each to its own side.
-                nx = i < j ? -1 : 1;
+                nx = a.Slot < b.Slot ? -1 : 1;
                 ny = 0;
             }
             else
@@ -872,12 +900,12 @@ internal sealed class PhysicsWorld
         }
         else
         {
-            var other = shapes[j];
+            var other = shapes[b.Slot];
             other.X = fromX[j];
             other.Y = fromY[j];
-            if (!other.PushCircle(fromX[i], fromY[i], shapes[i].Radius, i < j ? -1 : 1, out nx, out ny, out depth)) return;
+            if (!other.PushCircle(fromX[i], fromY[i], a.Radius, a.Slot < b.Slot ? -1 : 1, out nx, out ny, out depth)) return;
         }
-        var share = kinds[j] == Dynamic ? PushRelaxation * masses[j] / (masses[i] + masses[j]) : 1f;
+        var share = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
         sumX += nx * depth * share;
         sumY += ny * depth * share;
     }
@@ -941,7 +969,7 @@ internal sealed class PhysicsWorld
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Relax(World.gatherSlots[index]);
+        public void Execute(int index) => World.Relax(World.gatherOrder[index]);
     }
 
     private void Relax(int i)
@@ -983,8 +1011,8 @@ internal sealed class PhysicsWorld
         if (n == 1)
         {
             var slot = bodyFirst[b];
-            var x = movedX[slot];
-            var y = movedY[slot];
+            var x = movedX[slotOrder[slot]];
+            var y = movedY[slotOrder[slot]];
             if (x != 0 || y != 0)
             {
                 bodyX[b] += x;
@@ -1001,8 +1029,8 @@ internal sealed class PhysicsWorld
         for (var k = 0; k < n; k++)
         {
             var slot = attached[k].slot;
-            var x = movedX[slot];
-            var y = movedY[slot];
+            var x = movedX[slotOrder[slot]];
+            var y = movedY[slotOrder[slot]];
             if (x == 0 && y == 0) continue;
             bodyX[b] += x;
             bodyY[b] += y;
@@ -1076,7 +1104,7 @@ internal sealed class PhysicsWorld
         {
             if (!events[k]) continue;
             events[k] = false;
-            var slot = gatherOrder[k];
+            var slot = sorted[gatherOrder[k]].Slot;
             if (n == eventColliders.Length) Array.Resize(ref eventColliders, n * 2);
             eventColliders[n++] = colliders[slot]!;
         }
