@@ -40,6 +40,9 @@ public static class Engine
 
     public static bool IsQuitting { get; private set; }
 
+    /// <summary>Counts resets, so what belongs to an old world (a singleton's instance) can tell it is gone.</summary>
+    public static int WorldGeneration { get; private set; }
+
     public static void AddSystem(EnginePhase phase, Action step)
     {
         if (!systems.TryGetValue(phase, out var list))
@@ -62,6 +65,7 @@ public static class Engine
         FrameStarted = null;
         ObjectDestroyed = null;
         IsQuitting = false;
+        WorldGeneration++;
         Routines.Reset();
         DelayedCalls.Reset();
         SceneManager.Reset();

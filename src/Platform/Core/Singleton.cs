@@ -7,8 +7,11 @@ namespace Fangfall.Platform.Core;
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static T? instance;
+    private static int instanceWorld;
 
-    public static T? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    /// <summary>The live instance of this world; none once it is destroyed or its world was reset.</summary>
+    public static T? Instance =>
+        instance != null && !instance.IsDestroyed && instanceWorld == Engine.WorldGeneration ? instance : null;
 
     public static bool IsQuitting => Engine.IsQuitting;
 
@@ -24,6 +27,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
             return;
         }
         instance = (T)this;
+        instanceWorld = Engine.WorldGeneration;
     }
 
     protected override void OnDestroy()

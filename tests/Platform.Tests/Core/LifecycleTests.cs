@@ -144,6 +144,18 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_singleton_of_a_reset_world_is_gone()
+    {
+        _ = new HeadlessHost();
+        Manager.ClearInstance();
+        new GameObject("old").AddComponent<Manager>();
+        _ = new HeadlessHost();
+        Assert.Null(Manager.Instance);
+        var fresh = new GameObject("new").AddComponent<Manager>();
+        Assert.Same(fresh, Manager.Instance);
+    }
+
+    [Fact]
     public void Quit_runs_once()
     {
         var host = new HeadlessHost();
