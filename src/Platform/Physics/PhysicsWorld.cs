@@ -40,6 +40,7 @@ internal sealed class PhysicsWorld
     private int[] bodySlots = new int[64];
     private bool[] triggers = new bool[64];
     private bool[] tracked = new bool[64];
+    private byte[] listens = new byte[64];
     private bool[] shapeDirty = new bool[64];
     private int[] colliderVersions = new int[64];
     private float[] offsetX = new float[64];
@@ -103,6 +104,17 @@ internal sealed class PhysicsWorld
     private Matrix4x4[] parentInverses = new Matrix4x4[4];
     private int movedCount;
     private Collider2D[] eventColliders = new Collider2D[16];
+
+    // Each listening collider's contacts as the last step left them, by the other's slot and whether it is
+    // a trigger pair. A step that finds the same list again need not touch the collider at all. A list is
+    // good while its epoch is the world's; removing a collider frees its slot, so it starts a new epoch.
+    private const int KeptContacts = 8;
+    private int[] keptContacts = new int[64 * KeptContacts];
+    private int[] keptCount = new int[64];
+    private int[] keptEpoch = new int[64];
+    private int contactEpoch = 1;
+
+    [ThreadStatic] private static Found? found;
     private int[] candidates = new int[64];
     private float contactOffset;
     private float deltaTime;
@@ -121,6 +133,27 @@ internal sealed class PhysicsWorld
         public float VelocityX, VelocityY;
         public int Count;
         public Neighbours Near;
+    }
+
+    private const byte ListensTriggers = 1, ListensCollisions = 2;
+
+    // The contacts one search finds, on the thread that searches.
+    private sealed class Found
+    {
+        public int[] Keys = new int[16];
+        public bool[] Close = new bool[16];
+        public int Count;
+
+        public void Add(int key, bool close)
+        {
+            if (Count == Keys.Length)
+            {
+                Array.Resize(ref Keys, Count * 2);
+                Array.Resize(ref Close, Count * 2);
+            }
+            Keys[Count] = key;
+            Close[Count++] = close;
+        }
     }
 
     [InlineArray(MaxNeighbours)]
@@ -188,6 +221,8 @@ internal sealed class PhysicsWorld
         c.wantsTriggers = wantsTriggers;
         c.wantsCollisions = wantsCollisions;
         tracked[c.slot] = wantsTriggers || wantsCollisions;
+        listens[c.slot] = (byte)((wantsTriggers ? ListensTriggers : 0) | (wantsCollisions ? ListensCollisions : 0));
+        keptEpoch[c.slot] = 0;
     }
 
     public void RemoveCollider(Collider2D c)
@@ -198,6 +233,7 @@ internal sealed class PhysicsWorld
         colliders[slot] = null;
         colliderTransforms[slot] = null!;
         holes++;
+        contactEpoch++;
         c.slot = -1;
         // Its own handlers hear that everything it touched is gone; the others hear it in the next step.
         var n = c.contactCount;
@@ -347,6 +383,7 @@ internal sealed class PhysicsWorld
         count = holes = bodyCount = gridCount = oversizeCount = gatherCount = movedCount = 0;
         nextCellSize = 0;
         Array.Fill(collisionMasks, ~0);
+        contactEpoch++;
         ContactOffset = 0.01f;
         FixedCellSize = 0;
     }
@@ -361,6 +398,10 @@ internal sealed class PhysicsWorld
         Array.Resize(ref bodySlots, size);
         Array.Resize(ref triggers, size);
         Array.Resize(ref tracked, size);
+        Array.Resize(ref listens, size);
+        Array.Resize(ref keptContacts, size * KeptContacts);
+        Array.Resize(ref keptCount, size);
+        Array.Resize(ref keptEpoch, size);
         Array.Resize(ref shapeDirty, size);
         Array.Resize(ref colliderVersions, size);
         Array.Resize(ref offsetX, size);
@@ -514,6 +555,8 @@ internal sealed class PhysicsWorld
         bodySlots[to] = bodySlots[from];
         triggers[to] = triggers[from];
         tracked[to] = tracked[from];
+        listens[to] = listens[from];
+        keptEpoch[to] = 0;
         shapeDirty[to] = shapeDirty[from];
         colliderVersions[to] = colliderVersions[from];
         offsetX[to] = offsetX[from];
@@ -753,9 +796,10 @@ internal sealed class PhysicsWorld
         ref readonly var self = ref entries[i];
         ref readonly var me = ref sorted[i];
         var slot = me.Slot;
-        var c = tracked[slot] ? colliders[slot] : null;
+        var listen = tracked[slot] ? listens[slot] : (byte)0;
+        var contacts = listen != 0 ? found ??= new Found() : null;
+        if (contacts != null) contacts.Count = 0;
         var pushes = pushers[slot];
-        if (c != null) c.nextCount = 0;
         ref var own = ref work[i];
         own.Count = 0;
         var b = me.Body;
@@ -782,7 +826,7 @@ internal sealed class PhysicsWorld
                     var oy = self.Y - entry.Y;
                     var near = (selfBound + entry.Bound) * NearFactor + contactOffset;
                     if (ox * ox + oy * oy > near * near) continue;
-                    Consider(i, e, mask, c, pushes, ref sumX, ref sumY);
+                    Consider(i, e, mask, listen, contacts, pushes, ref sumX, ref sumY);
                 }
             }
         for (var j = regular; j < count; j++)
@@ -793,7 +837,7 @@ internal sealed class PhysicsWorld
             var oy = self.Y - other.Y;
             var near = (selfBound + other.Bound) * NearFactor + contactOffset;
             if (ox * ox + oy * oy > near * near) continue;
-            Consider(i, j, mask, c, pushes, ref sumX, ref sumY);
+            Consider(i, j, mask, listen, contacts, pushes, ref sumX, ref sumY);
         }
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
@@ -801,12 +845,58 @@ internal sealed class PhysicsWorld
         own.VelocityX = sumX;
         own.VelocityY = sumY;
         // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
-        events[order] = c != null && Diff(c);
+        events[order] = contacts != null && UpdateContacts(slot, contacts);
+    }
+
+    /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>
+    private bool UpdateContacts(int slot, Found contacts)
+    {
+        if (keptEpoch[slot] == contactEpoch && SameContacts(slot, contacts)) return false;
+        var c = colliders[slot]!;
+        for (var k = 0; k < contacts.Count; k++)
+        {
+            var key = contacts.Keys[k];
+            AddContact(c, colliders[key >> 1]!, (key & 1) != 0, contacts.Close[k]);
+        }
+        var events = Diff(c);
+        var n = c.contactCount;
+        if (n > KeptContacts)
+        {
+            keptEpoch[slot] = 0;
+            return events;
+        }
+        var start = slot * KeptContacts;
+        for (var k = 0; k < n; k++)
+            keptContacts[start + k] = (c.contacts[k].Other.slot << 1) | (c.contacts[k].Trigger ? 1 : 0);
+        keptCount[slot] = n;
+        keptEpoch[slot] = contactEpoch;
+        return events;
+    }
+
+    // Whether comparing the found contacts with the kept ones would end none, begin none and keep the order.
+    private bool SameContacts(int slot, Found contacts)
+    {
+        var start = slot * KeptContacts;
+        var kept = keptCount[slot];
+        var m = 0;
+        for (var k = 0; k < contacts.Count; k++)
+        {
+            var key = contacts.Keys[k];
+            if (m < kept && keptContacts[start + m] == key)
+            {
+                m++;
+                continue;
+            }
+            if (contacts.Close[k]) return false;
+            for (var q = 0; q < kept; q++)
+                if (keptContacts[start + q] == key) return false;
+        }
+        return m == kept;
     }
 
     /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
     /// and the part of its velocity that would walk into the neighbour.</summary>
-    private void Consider(int i, int j, int mask, Collider2D? c, bool pushes, ref float vx, ref float vy)
+    private void Consider(int i, int j, int mask, byte listen, Found? contacts, bool pushes, ref float vx, ref float vy)
     {
         ref readonly var a = ref sorted[i];
         ref readonly var b = ref sorted[j];
@@ -821,18 +911,18 @@ internal sealed class PhysicsWorld
         var touching = a.Radius + b.Radius;
         if (a.Trigger || b.Trigger)
         {
-            if (c is not { wantsTriggers: true }) return;
+            if ((listen & ListensTriggers) == 0) return;
             var lasting = (ExitMargin - 1) * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
-                AddContact(c, colliders[b.Slot]!, true, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
+                contacts!.Add((b.Slot << 1) | 1, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
             return;
         }
         if (a.Kind != Dynamic && b.Kind != Dynamic) return;
-        if (c is { wantsCollisions: true })
+        if ((listen & ListensCollisions) != 0)
         {
             var lasting = ExitMargin * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
-                AddContact(c, colliders[b.Slot]!, false, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
+                contacts!.Add(b.Slot << 1, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
         }
         if (!pushes) return;
         ref var own = ref work[i];
