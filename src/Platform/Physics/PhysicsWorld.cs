@@ -90,6 +90,7 @@ internal sealed class PhysicsWorld
     private int[] slotBucket = new int[64];
     private int[] slotCellX = new int[64];
     private int[] slotCellY = new int[64];
+    private float[] slotBound = new float[64];
     private int[] oversize = new int[8];
     private int oversizeCount;
     internal int gridCount;
@@ -97,6 +98,7 @@ internal sealed class PhysicsWorld
     // Colliders in the step are numbered by their place in the grid: entries first, the large ones after.
     private Sorted[] sorted = new Sorted[64];
     private int[] slotOrder = new int[64];
+    private bool[] sortedGathers = new bool[64];
     private int[] gatherOrder = new int[64];
     private int gatherCount;
     private int[] movedBodies = new int[64];
@@ -106,12 +108,11 @@ internal sealed class PhysicsWorld
     private Collider2D[] eventColliders = new Collider2D[16];
 
     // Each listening collider's contacts as the last step left them, by the other's slot and whether it is
-    // a trigger pair. A step that finds the same list again need not touch the collider at all. A list is
-    // good while its epoch is the world's; removing a collider frees its slot, so it starts a new epoch.
-    private const int KeptContacts = 8;
-    private int[] keptContacts = new int[64 * KeptContacts];
-    private int[] keptCount = new int[64];
-    private int[] keptEpoch = new int[64];
+    // a trigger pair. A step that finds the same list again need not touch the collider at all. A slot's
+    // record holds the epoch, the count and the keys together; it is good while its epoch is the world's.
+    // Removing a collider frees its slot, so it starts a new epoch.
+    private const int KeptContacts = 8, KeptStride = KeptContacts + 2;
+    private int[] kept = new int[64 * KeptStride];
     private int contactEpoch = 1;
 
     [ThreadStatic] private static Found? found;
@@ -222,7 +223,7 @@ internal sealed class PhysicsWorld
         c.wantsCollisions = wantsCollisions;
         tracked[c.slot] = wantsTriggers || wantsCollisions;
         listens[c.slot] = (byte)((wantsTriggers ? ListensTriggers : 0) | (wantsCollisions ? ListensCollisions : 0));
-        keptEpoch[c.slot] = 0;
+        kept[c.slot * KeptStride] = 0;
     }
 
     public void RemoveCollider(Collider2D c)
@@ -399,9 +400,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref triggers, size);
         Array.Resize(ref tracked, size);
         Array.Resize(ref listens, size);
-        Array.Resize(ref keptContacts, size * KeptContacts);
-        Array.Resize(ref keptCount, size);
-        Array.Resize(ref keptEpoch, size);
+        Array.Resize(ref kept, size * KeptStride);
         Array.Resize(ref shapeDirty, size);
         Array.Resize(ref colliderVersions, size);
         Array.Resize(ref offsetX, size);
@@ -423,8 +422,10 @@ internal sealed class PhysicsWorld
         Array.Resize(ref slotBucket, size);
         Array.Resize(ref slotCellX, size);
         Array.Resize(ref slotCellY, size);
+        Array.Resize(ref slotBound, size);
         Array.Resize(ref sorted, size);
         Array.Resize(ref slotOrder, size);
+        Array.Resize(ref sortedGathers, size);
         Array.Resize(ref gatherOrder, size);
     }
 
@@ -511,7 +512,6 @@ internal sealed class PhysicsWorld
         // apart what now overlaps.
         if (gatherCount > 0) new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
         if (bodyCount > 0) new IntegrateJob { World = this }.Schedule(bodyCount, 256).Complete();
-        if (count > 0) new FollowJob { World = this }.Schedule(count, 256).Complete();
         for (var pass = 0; pass < PushPasses && gatherCount > 0; pass++)
         {
             new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
@@ -556,7 +556,7 @@ internal sealed class PhysicsWorld
         triggers[to] = triggers[from];
         tracked[to] = tracked[from];
         listens[to] = listens[from];
-        keptEpoch[to] = 0;
+        kept[to * KeptStride] = 0;
         shapeDirty[to] = shapeDirty[from];
         colliderVersions[to] = colliderVersions[from];
         offsetX[to] = offsetX[from];
@@ -602,6 +602,14 @@ internal sealed class PhysicsWorld
         bodyX[b] += vx * deltaTime;
         bodyY[b] += vy * deltaTime;
         bodyMoved[b] = true;
+        // Its colliders follow it.
+        if (bodyColliders[b] == 1)
+        {
+            Follow(bodyFirst[b], b);
+            return;
+        }
+        var attached = bodies[b].colliders;
+        for (var k = 0; k < attached.Count; k++) Follow(attached[k].slot, b);
     }
 
     private void PrepareColliders()
@@ -643,18 +651,8 @@ internal sealed class PhysicsWorld
         return size > 1e-3f ? size : 1f;
     }
 
-    // The colliders of bodies that moved follow them.
-    private struct FollowJob : IJobParallelFor
+    private void Follow(int i, int b)
     {
-        public PhysicsWorld World;
-
-        public void Execute(int index) => World.Follow(index);
-    }
-
-    private void Follow(int i)
-    {
-        var b = bodySlots[i];
-        if (b < 0 || !bodyMoved[b]) return;
         var x = bodyX[b] + offsetX[i];
         var y = bodyY[b] + offsetY[i];
         var e = slotOrder[i];
@@ -698,7 +696,9 @@ internal sealed class PhysicsWorld
     private void PlaceInGrid(int i)
     {
         ref readonly var s = ref shapes[i];
-        if (s.Bound > cellSize)
+        var bound = s.Bound;
+        slotBound[i] = bound;
+        if (bound > cellSize)
         {
             slotBucket[i] = -1;
             return;
@@ -720,7 +720,7 @@ internal sealed class PhysicsWorld
         var boundSum = 0f;
         for (var i = 0; i < count; i++)
         {
-            var bound = shapes[i].Bound;
+            var bound = slotBound[i];
             boundSum += bound;
             var bucket = slotBucket[i];
             if (bucket < 0)
@@ -734,21 +734,29 @@ internal sealed class PhysicsWorld
         }
         nextCellSize = CellSizeFor(boundSum, count);
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
-        // Filled in slot order, so each cell lists its colliders in slot order.
+        // Numbered in slot order, so each cell lists its colliders in slot order.
         for (var i = 0; i < count; i++)
         {
             var bucket = slotBucket[i];
-            if (bucket >= 0) Place(i, cellStart[bucket]++);
+            if (bucket >= 0) slotOrder[i] = cellStart[bucket]++;
         }
         for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
         cellStart[0] = 0;
         var regular = count - oversizeCount;
-        for (var k = 0; k < oversizeCount; k++) Place(oversize[k], regular + k);
+        for (var k = 0; k < oversizeCount; k++) slotOrder[oversize[k]] = regular + k;
+        if (count > 0) new PlaceJob { World = this }.Schedule(count, 256).Complete();
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
         var n = 0;
         for (var e = 0; e < count; e++)
-            if (gathers[entries[e].Slot]) gatherOrder[n++] = e;
+            if (sortedGathers[e]) gatherOrder[n++] = e;
+    }
+
+    private struct PlaceJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Place(index, World.slotOrder[index]);
     }
 
     private void Place(int i, int e)
@@ -761,7 +769,7 @@ internal sealed class PhysicsWorld
             CellY = slotCellY[i],
             X = shape.X,
             Y = shape.Y,
-            Bound = shape.Bound,
+            Bound = slotBound[i],
         };
         sorted[e] = new Sorted
         {
@@ -774,7 +782,7 @@ internal sealed class PhysicsWorld
             Trigger = triggers[i],
             IsBox = shape.IsBox,
         };
-        slotOrder[i] = e;
+        sortedGathers[e] = gathers[i];
         fromX[e] = toX[e] = shape.X;
         fromY[e] = toY[e] = shape.Y;
         movedX[e] = movedY[e] = 0;
@@ -851,7 +859,8 @@ internal sealed class PhysicsWorld
     /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>
     private bool UpdateContacts(int slot, Found contacts)
     {
-        if (keptEpoch[slot] == contactEpoch && SameContacts(slot, contacts)) return false;
+        var start = slot * KeptStride;
+        if (kept[start] == contactEpoch && SameContacts(start, contacts)) return false;
         var c = colliders[slot]!;
         for (var k = 0; k < contacts.Count; k++)
         {
@@ -862,36 +871,35 @@ internal sealed class PhysicsWorld
         var n = c.contactCount;
         if (n > KeptContacts)
         {
-            keptEpoch[slot] = 0;
+            kept[start] = 0;
             return events;
         }
-        var start = slot * KeptContacts;
         for (var k = 0; k < n; k++)
-            keptContacts[start + k] = (c.contacts[k].Other.slot << 1) | (c.contacts[k].Trigger ? 1 : 0);
-        keptCount[slot] = n;
-        keptEpoch[slot] = contactEpoch;
+            kept[start + 2 + k] = (c.contacts[k].Other.slot << 1) | (c.contacts[k].Trigger ? 1 : 0);
+        kept[start + 1] = n;
+        kept[start] = contactEpoch;
         return events;
     }
 
     // Whether comparing the found contacts with the kept ones would end none, begin none and keep the order.
-    private bool SameContacts(int slot, Found contacts)
+    private bool SameContacts(int start, Found contacts)
     {
-        var start = slot * KeptContacts;
-        var kept = keptCount[slot];
+        var n = kept[start + 1];
+        var keys = start + 2;
         var m = 0;
         for (var k = 0; k < contacts.Count; k++)
         {
             var key = contacts.Keys[k];
-            if (m < kept && keptContacts[start + m] == key)
+            if (m < n && kept[keys + m] == key)
             {
                 m++;
                 continue;
             }
             if (contacts.Close[k]) return false;
-            for (var q = 0; q < kept; q++)
-                if (keptContacts[start + q] == key) return false;
+            for (var q = 0; q < n; q++)
+                if (kept[keys + q] == key) return false;
         }
-        return m == kept;
+        return m == n;
     }
 
     /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
