@@ -24,6 +24,7 @@ internal sealed class PhysicsWorld
     // A crowd passes pressure on one neighbour per pass; every pass reuses the neighbours the search found.
     private const int PushPasses = 3;
     private const int MaxNeighbours = 12;
+    private const int NearBatch = 32;
 
     // Neighbours kept for the passes: those within a tenth more than touching.
     private const float NearFactor = 1.1f;
@@ -502,7 +503,7 @@ internal sealed class PhysicsWorld
         contactOffset = ContactOffset;
         deltaTime = delta;
         Compact();
-        if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 256).Complete();
+        if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 512).Complete();
         // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
         for (var b = 0; b < bodyCount; b++)
             if (bodyNeedsSync[b]) SyncBody(b);
@@ -510,11 +511,11 @@ internal sealed class PhysicsWorld
         BuildGrid();
         // Contacts and neighbours are found where the bodies stand; then they move, and the passes push
         // apart what now overlaps.
-        if (gatherCount > 0) new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
-        if (bodyCount > 0) new IntegrateJob { World = this }.Schedule(bodyCount, 256).Complete();
+        if (gatherCount > 0) new GatherJob { World = this }.Schedule(gatherCount, 64).Complete();
+        if (bodyCount > 0) new IntegrateJob { World = this }.Schedule(bodyCount, 512).Complete();
         for (var pass = 0; pass < PushPasses && gatherCount > 0; pass++)
         {
-            new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
+            new RelaxJob { World = this }.Schedule(gatherCount, 256).Complete();
             // Each pass reads the places the last one wrote and writes the other buffer.
             (fromX, toX) = (toX, fromX);
             (fromY, toY) = (toY, fromY);
@@ -623,7 +624,7 @@ internal sealed class PhysicsWorld
         side = 1 << sideShift;
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
-        if (count > 0) new PrepareJob { World = this }.Schedule(count, 128).Complete();
+        if (count > 0) new PrepareJob { World = this }.Schedule(count, 512).Complete();
         gatherCount = 0;
         for (var i = 0; i < count; i++)
         {
@@ -744,7 +745,7 @@ internal sealed class PhysicsWorld
         cellStart[0] = 0;
         var regular = count - oversizeCount;
         for (var k = 0; k < oversizeCount; k++) slotOrder[oversize[k]] = regular + k;
-        if (count > 0) new PlaceJob { World = this }.Schedule(count, 256).Complete();
+        if (count > 0) new PlaceJob { World = this }.Schedule(count, 512).Complete();
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
         var n = 0;
@@ -821,6 +822,10 @@ internal sealed class PhysicsWorld
         var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
         var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
         var regular = count - oversizeCount;
+        // Entries pass the first test into a short list without a branch each, which the search could
+        // not predict; the list is then looked at in the same order.
+        Span<int> passed = stackalloc int[NearBatch];
+        var n = 0;
         for (var cy = y0; cy <= y1; cy++)
             for (var cx = x0; cx <= x1; cx++)
             {
@@ -829,14 +834,18 @@ internal sealed class PhysicsWorld
                 for (var e = cellStart[bucket]; e < end; e++)
                 {
                     ref readonly var entry = ref entries[e];
-                    if (entry.CellX != cx || entry.CellY != cy || e == i) continue;
                     var ox = self.X - entry.X;
                     var oy = self.Y - entry.Y;
-                    var near = (selfBound + entry.Bound) * NearFactor + contactOffset;
-                    if (ox * ox + oy * oy > near * near) continue;
-                    Consider(i, e, mask, listen, contacts, pushes, ref sumX, ref sumY);
+                    var limit = (selfBound + entry.Bound) * NearFactor + contactOffset;
+                    var hit = (entry.CellX == cx) & (entry.CellY == cy) & (e != i) & !(ox * ox + oy * oy > limit * limit);
+                    passed[n] = e;
+                    n += hit ? 1 : 0;
+                    if (n < NearBatch) continue;
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+                    n = 0;
                 }
             }
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
         for (var j = regular; j < count; j++)
         {
             if (j == i) continue;
@@ -1089,7 +1098,7 @@ internal sealed class PhysicsWorld
 
     private void FinishMoves()
     {
-        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 256).Complete();
+        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 512).Complete();
         movedCount = 0;
         for (var b = 0; b < bodyCount; b++)
             if (bodyMoved[b]) movedBodies[movedCount++] = b;
@@ -1165,7 +1174,7 @@ internal sealed class PhysicsWorld
             }
             movedParent[k] = parents - 1;
         }
-        new WriteBackJob { World = this }.Schedule(movedCount, 64).Complete();
+        new WriteBackJob { World = this }.Schedule(movedCount, 256).Complete();
     }
 
     private struct WriteBackJob : IJobParallelFor
