@@ -128,11 +128,10 @@ internal sealed class PhysicsWorld
     /// <summary>Edge of a grid cell; 0 chooses it from the sizes of the colliders.</summary>
     public float FixedCellSize { get; set; }
 
-    // What the search finds for one collider (the velocity it may walk with, its neighbours), about a
-    // cache line long, so workers on different colliders seldom share a line.
+    // The neighbours the search finds for one collider, about a cache line long, so workers on different
+    // colliders seldom share a line.
     private struct Work
     {
-        public float VelocityX, VelocityY;
         public int Count;
         public Neighbours Near;
     }
@@ -590,20 +589,15 @@ internal sealed class PhysicsWorld
 
     private void Integrate(int b)
     {
-        if (bodyKind[b] == Fixed) return;
+        // A pushed circle alone on its body moved it at the end of its search.
+        if (bodyKind[b] == Fixed || (bodyColliders[b] == 1 && pushers[bodyFirst[b]])) return;
         var vx = velocityX[b];
         var vy = velocityY[b];
-        if (bodyColliders[b] == 1 && pushers[bodyFirst[b]])
-        {
-            ref readonly var own = ref work[slotOrder[bodyFirst[b]]];
-            vx = own.VelocityX;
-            vy = own.VelocityY;
-        }
         if (vx == 0 && vy == 0) return;
         bodyX[b] += vx * deltaTime;
         bodyY[b] += vy * deltaTime;
         bodyMoved[b] = true;
-        // Its colliders follow it.
+        // Its colliders follow it; their shapes are placed once the passes are done.
         if (bodyColliders[b] == 1)
         {
             Follow(bodyFirst[b], b);
@@ -657,8 +651,8 @@ internal sealed class PhysicsWorld
         var x = bodyX[b] + offsetX[i];
         var y = bodyY[b] + offsetY[i];
         var e = slotOrder[i];
-        shapes[i].X = fromX[e] = toX[e] = x;
-        shapes[i].Y = fromY[e] = toY[e] = y;
+        fromX[e] = toX[e] = x;
+        fromY[e] = toY[e] = y;
     }
 
     private struct PrepareJob : IJobParallelFor
@@ -859,8 +853,15 @@ internal sealed class PhysicsWorld
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
             for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
-        own.VelocityX = sumX;
-        own.VelocityY = sumY;
+        // Its body moves now: no later search reads where bodies are, only where the grid has them.
+        if (pushes && b >= 0 && bodyColliders[b] == 1 && (sumX != 0 || sumY != 0))
+        {
+            bodyX[b] += sumX * deltaTime;
+            bodyY[b] += sumY * deltaTime;
+            bodyMoved[b] = true;
+            fromX[i] = toX[i] = bodyX[b] + offsetX[slot];
+            fromY[i] = toY[i] = bodyY[b] + offsetY[slot];
+        }
         // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
         events[order] = contacts != null && UpdateContacts(slot, contacts);
     }
