@@ -24,6 +24,7 @@ internal sealed class PhysicsWorld
     // A crowd passes pressure on one neighbour per pass; every pass reuses the neighbours the search found.
     private const int PushPasses = 3;
     private const int MaxNeighbours = 12;
+    private const int NearBatch = 32;
 
     // Neighbours kept for the passes: those within a tenth more than touching.
     private const float NearFactor = 1.1f;
@@ -40,6 +41,7 @@ internal sealed class PhysicsWorld
     private int[] bodySlots = new int[64];
     private bool[] triggers = new bool[64];
     private bool[] tracked = new bool[64];
+    private byte[] listens = new byte[64];
     private bool[] shapeDirty = new bool[64];
     private int[] colliderVersions = new int[64];
     private float[] offsetX = new float[64];
@@ -89,6 +91,7 @@ internal sealed class PhysicsWorld
     private int[] slotBucket = new int[64];
     private int[] slotCellX = new int[64];
     private int[] slotCellY = new int[64];
+    private float[] slotBound = new float[64];
     private int[] oversize = new int[8];
     private int oversizeCount;
     internal int gridCount;
@@ -96,6 +99,7 @@ internal sealed class PhysicsWorld
     // Colliders in the step are numbered by their place in the grid: entries first, the large ones after.
     private Sorted[] sorted = new Sorted[64];
     private int[] slotOrder = new int[64];
+    private bool[] sortedGathers = new bool[64];
     private int[] gatherOrder = new int[64];
     private int gatherCount;
     private int[] movedBodies = new int[64];
@@ -103,6 +107,16 @@ internal sealed class PhysicsWorld
     private Matrix4x4[] parentInverses = new Matrix4x4[4];
     private int movedCount;
     private Collider2D[] eventColliders = new Collider2D[16];
+
+    // Each listening collider's contacts as the last step left them, by the other's slot and whether it is
+    // a trigger pair. A step that finds the same list again need not touch the collider at all. A slot's
+    // record holds the epoch, the count and the keys together; it is good while its epoch is the world's.
+    // Removing a collider frees its slot, so it starts a new epoch.
+    private const int KeptContacts = 8, KeptStride = KeptContacts + 2;
+    private int[] kept = new int[64 * KeptStride];
+    private int contactEpoch = 1;
+
+    [ThreadStatic] private static Found? found;
     private int[] candidates = new int[64];
     private float contactOffset;
     private float deltaTime;
@@ -114,13 +128,33 @@ internal sealed class PhysicsWorld
     /// <summary>Edge of a grid cell; 0 chooses it from the sizes of the colliders.</summary>
     public float FixedCellSize { get; set; }
 
-    // What the search finds for one collider (the velocity it may walk with, its neighbours), about a
-    // cache line long, so workers on different colliders seldom share a line.
+    // The neighbours the search finds for one collider, about a cache line long, so workers on different
+    // colliders seldom share a line.
     private struct Work
     {
-        public float VelocityX, VelocityY;
         public int Count;
         public Neighbours Near;
+    }
+
+    private const byte ListensTriggers = 1, ListensCollisions = 2;
+
+    // The contacts one search finds, on the thread that searches.
+    private sealed class Found
+    {
+        public int[] Keys = new int[16];
+        public bool[] Close = new bool[16];
+        public int Count;
+
+        public void Add(int key, bool close)
+        {
+            if (Count == Keys.Length)
+            {
+                Array.Resize(ref Keys, Count * 2);
+                Array.Resize(ref Close, Count * 2);
+            }
+            Keys[Count] = key;
+            Close[Count++] = close;
+        }
     }
 
     [InlineArray(MaxNeighbours)]
@@ -188,6 +222,8 @@ internal sealed class PhysicsWorld
         c.wantsTriggers = wantsTriggers;
         c.wantsCollisions = wantsCollisions;
         tracked[c.slot] = wantsTriggers || wantsCollisions;
+        listens[c.slot] = (byte)((wantsTriggers ? ListensTriggers : 0) | (wantsCollisions ? ListensCollisions : 0));
+        kept[c.slot * KeptStride] = 0;
     }
 
     public void RemoveCollider(Collider2D c)
@@ -198,6 +234,7 @@ internal sealed class PhysicsWorld
         colliders[slot] = null;
         colliderTransforms[slot] = null!;
         holes++;
+        contactEpoch++;
         c.slot = -1;
         // Its own handlers hear that everything it touched is gone; the others hear it in the next step.
         var n = c.contactCount;
@@ -347,6 +384,7 @@ internal sealed class PhysicsWorld
         count = holes = bodyCount = gridCount = oversizeCount = gatherCount = movedCount = 0;
         nextCellSize = 0;
         Array.Fill(collisionMasks, ~0);
+        contactEpoch++;
         ContactOffset = 0.01f;
         FixedCellSize = 0;
     }
@@ -361,6 +399,8 @@ internal sealed class PhysicsWorld
         Array.Resize(ref bodySlots, size);
         Array.Resize(ref triggers, size);
         Array.Resize(ref tracked, size);
+        Array.Resize(ref listens, size);
+        Array.Resize(ref kept, size * KeptStride);
         Array.Resize(ref shapeDirty, size);
         Array.Resize(ref colliderVersions, size);
         Array.Resize(ref offsetX, size);
@@ -382,8 +422,10 @@ internal sealed class PhysicsWorld
         Array.Resize(ref slotBucket, size);
         Array.Resize(ref slotCellX, size);
         Array.Resize(ref slotCellY, size);
+        Array.Resize(ref slotBound, size);
         Array.Resize(ref sorted, size);
         Array.Resize(ref slotOrder, size);
+        Array.Resize(ref sortedGathers, size);
         Array.Resize(ref gatherOrder, size);
     }
 
@@ -460,7 +502,7 @@ internal sealed class PhysicsWorld
         contactOffset = ContactOffset;
         deltaTime = delta;
         Compact();
-        if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 256).Complete();
+        if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 512).Complete();
         // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
         for (var b = 0; b < bodyCount; b++)
             if (bodyNeedsSync[b]) SyncBody(b);
@@ -468,12 +510,11 @@ internal sealed class PhysicsWorld
         BuildGrid();
         // Contacts and neighbours are found where the bodies stand; then they move, and the passes push
         // apart what now overlaps.
-        if (gatherCount > 0) new GatherJob { World = this }.Schedule(gatherCount, 32).Complete();
-        if (bodyCount > 0) new IntegrateJob { World = this }.Schedule(bodyCount, 256).Complete();
-        if (count > 0) new FollowJob { World = this }.Schedule(count, 256).Complete();
+        if (gatherCount > 0) new GatherJob { World = this }.Schedule(gatherCount, 64).Complete();
+        if (bodyCount > 0) new IntegrateJob { World = this }.Schedule(bodyCount, 512).Complete();
         for (var pass = 0; pass < PushPasses && gatherCount > 0; pass++)
         {
-            new RelaxJob { World = this }.Schedule(gatherCount, 64).Complete();
+            new RelaxJob { World = this }.Schedule(gatherCount, 256).Complete();
             // Each pass reads the places the last one wrote and writes the other buffer.
             (fromX, toX) = (toX, fromX);
             (fromY, toY) = (toY, fromY);
@@ -514,6 +555,8 @@ internal sealed class PhysicsWorld
         bodySlots[to] = bodySlots[from];
         triggers[to] = triggers[from];
         tracked[to] = tracked[from];
+        listens[to] = listens[from];
+        kept[to * KeptStride] = 0;
         shapeDirty[to] = shapeDirty[from];
         colliderVersions[to] = colliderVersions[from];
         offsetX[to] = offsetX[from];
@@ -546,19 +589,22 @@ internal sealed class PhysicsWorld
 
     private void Integrate(int b)
     {
-        if (bodyKind[b] == Fixed) return;
+        // A pushed circle alone on its body moved it at the end of its search.
+        if (bodyKind[b] == Fixed || (bodyColliders[b] == 1 && pushers[bodyFirst[b]])) return;
         var vx = velocityX[b];
         var vy = velocityY[b];
-        if (bodyColliders[b] == 1 && pushers[bodyFirst[b]])
-        {
-            ref readonly var own = ref work[slotOrder[bodyFirst[b]]];
-            vx = own.VelocityX;
-            vy = own.VelocityY;
-        }
         if (vx == 0 && vy == 0) return;
         bodyX[b] += vx * deltaTime;
         bodyY[b] += vy * deltaTime;
         bodyMoved[b] = true;
+        // Its colliders follow it; their shapes are placed once the passes are done.
+        if (bodyColliders[b] == 1)
+        {
+            Follow(bodyFirst[b], b);
+            return;
+        }
+        var attached = bodies[b].colliders;
+        for (var k = 0; k < attached.Count; k++) Follow(attached[k].slot, b);
     }
 
     private void PrepareColliders()
@@ -572,7 +618,7 @@ internal sealed class PhysicsWorld
         side = 1 << sideShift;
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
-        if (count > 0) new PrepareJob { World = this }.Schedule(count, 128).Complete();
+        if (count > 0) new PrepareJob { World = this }.Schedule(count, 512).Complete();
         gatherCount = 0;
         for (var i = 0; i < count; i++)
         {
@@ -600,23 +646,13 @@ internal sealed class PhysicsWorld
         return size > 1e-3f ? size : 1f;
     }
 
-    // The colliders of bodies that moved follow them.
-    private struct FollowJob : IJobParallelFor
+    private void Follow(int i, int b)
     {
-        public PhysicsWorld World;
-
-        public void Execute(int index) => World.Follow(index);
-    }
-
-    private void Follow(int i)
-    {
-        var b = bodySlots[i];
-        if (b < 0 || !bodyMoved[b]) return;
         var x = bodyX[b] + offsetX[i];
         var y = bodyY[b] + offsetY[i];
         var e = slotOrder[i];
-        shapes[i].X = fromX[e] = toX[e] = x;
-        shapes[i].Y = fromY[e] = toY[e] = y;
+        fromX[e] = toX[e] = x;
+        fromY[e] = toY[e] = y;
     }
 
     private struct PrepareJob : IJobParallelFor
@@ -655,7 +691,9 @@ internal sealed class PhysicsWorld
     private void PlaceInGrid(int i)
     {
         ref readonly var s = ref shapes[i];
-        if (s.Bound > cellSize)
+        var bound = s.Bound;
+        slotBound[i] = bound;
+        if (bound > cellSize)
         {
             slotBucket[i] = -1;
             return;
@@ -677,7 +715,7 @@ internal sealed class PhysicsWorld
         var boundSum = 0f;
         for (var i = 0; i < count; i++)
         {
-            var bound = shapes[i].Bound;
+            var bound = slotBound[i];
             boundSum += bound;
             var bucket = slotBucket[i];
             if (bucket < 0)
@@ -691,21 +729,29 @@ internal sealed class PhysicsWorld
         }
         nextCellSize = CellSizeFor(boundSum, count);
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
-        // Filled in slot order, so each cell lists its colliders in slot order.
+        // Numbered in slot order, so each cell lists its colliders in slot order.
         for (var i = 0; i < count; i++)
         {
             var bucket = slotBucket[i];
-            if (bucket >= 0) Place(i, cellStart[bucket]++);
+            if (bucket >= 0) slotOrder[i] = cellStart[bucket]++;
         }
         for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
         cellStart[0] = 0;
         var regular = count - oversizeCount;
-        for (var k = 0; k < oversizeCount; k++) Place(oversize[k], regular + k);
+        for (var k = 0; k < oversizeCount; k++) slotOrder[oversize[k]] = regular + k;
+        if (count > 0) new PlaceJob { World = this }.Schedule(count, 512).Complete();
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
         var n = 0;
         for (var e = 0; e < count; e++)
-            if (gathers[entries[e].Slot]) gatherOrder[n++] = e;
+            if (sortedGathers[e]) gatherOrder[n++] = e;
+    }
+
+    private struct PlaceJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Place(index, World.slotOrder[index]);
     }
 
     private void Place(int i, int e)
@@ -718,7 +764,7 @@ internal sealed class PhysicsWorld
             CellY = slotCellY[i],
             X = shape.X,
             Y = shape.Y,
-            Bound = shape.Bound,
+            Bound = slotBound[i],
         };
         sorted[e] = new Sorted
         {
@@ -731,7 +777,7 @@ internal sealed class PhysicsWorld
             Trigger = triggers[i],
             IsBox = shape.IsBox,
         };
-        slotOrder[i] = e;
+        sortedGathers[e] = gathers[i];
         fromX[e] = toX[e] = shape.X;
         fromY[e] = toY[e] = shape.Y;
         movedX[e] = movedY[e] = 0;
@@ -753,9 +799,10 @@ internal sealed class PhysicsWorld
         ref readonly var self = ref entries[i];
         ref readonly var me = ref sorted[i];
         var slot = me.Slot;
-        var c = tracked[slot] ? colliders[slot] : null;
+        var listen = tracked[slot] ? listens[slot] : (byte)0;
+        var contacts = listen != 0 ? found ??= new Found() : null;
+        if (contacts != null) contacts.Count = 0;
         var pushes = pushers[slot];
-        if (c != null) c.nextCount = 0;
         ref var own = ref work[i];
         own.Count = 0;
         var b = me.Body;
@@ -769,6 +816,10 @@ internal sealed class PhysicsWorld
         var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
         var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
         var regular = count - oversizeCount;
+        // Entries pass the first test into a short list without a branch each, which the search could
+        // not predict; the list is then looked at in the same order.
+        Span<int> passed = stackalloc int[NearBatch];
+        var n = 0;
         for (var cy = y0; cy <= y1; cy++)
             for (var cx = x0; cx <= x1; cx++)
             {
@@ -777,14 +828,18 @@ internal sealed class PhysicsWorld
                 for (var e = cellStart[bucket]; e < end; e++)
                 {
                     ref readonly var entry = ref entries[e];
-                    if (entry.CellX != cx || entry.CellY != cy || e == i) continue;
                     var ox = self.X - entry.X;
                     var oy = self.Y - entry.Y;
-                    var near = (selfBound + entry.Bound) * NearFactor + contactOffset;
-                    if (ox * ox + oy * oy > near * near) continue;
-                    Consider(i, e, mask, c, pushes, ref sumX, ref sumY);
+                    var limit = (selfBound + entry.Bound) * NearFactor + contactOffset;
+                    var hit = (entry.CellX == cx) & (entry.CellY == cy) & (e != i) & !(ox * ox + oy * oy > limit * limit);
+                    passed[n] = e;
+                    n += hit ? 1 : 0;
+                    if (n < NearBatch) continue;
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+                    n = 0;
                 }
             }
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
         for (var j = regular; j < count; j++)
         {
             if (j == i) continue;
@@ -793,20 +848,73 @@ internal sealed class PhysicsWorld
             var oy = self.Y - other.Y;
             var near = (selfBound + other.Bound) * NearFactor + contactOffset;
             if (ox * ox + oy * oy > near * near) continue;
-            Consider(i, j, mask, c, pushes, ref sumX, ref sumY);
+            Consider(i, j, mask, listen, contacts, pushes, ref sumX, ref sumY);
         }
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
             for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
-        own.VelocityX = sumX;
-        own.VelocityY = sumY;
+        // Its body moves now: no later search reads where bodies are, only where the grid has them.
+        if (pushes && b >= 0 && bodyColliders[b] == 1 && (sumX != 0 || sumY != 0))
+        {
+            bodyX[b] += sumX * deltaTime;
+            bodyY[b] += sumY * deltaTime;
+            bodyMoved[b] = true;
+            fromX[i] = toX[i] = bodyX[b] + offsetX[slot];
+            fromY[i] = toY[i] = bodyY[b] + offsetY[slot];
+        }
         // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
-        events[order] = c != null && Diff(c);
+        events[order] = contacts != null && UpdateContacts(slot, contacts);
+    }
+
+    /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>
+    private bool UpdateContacts(int slot, Found contacts)
+    {
+        var start = slot * KeptStride;
+        if (kept[start] == contactEpoch && SameContacts(start, contacts)) return false;
+        var c = colliders[slot]!;
+        for (var k = 0; k < contacts.Count; k++)
+        {
+            var key = contacts.Keys[k];
+            AddContact(c, colliders[key >> 1]!, (key & 1) != 0, contacts.Close[k]);
+        }
+        var events = Diff(c);
+        var n = c.contactCount;
+        if (n > KeptContacts)
+        {
+            kept[start] = 0;
+            return events;
+        }
+        for (var k = 0; k < n; k++)
+            kept[start + 2 + k] = (c.contacts[k].Other.slot << 1) | (c.contacts[k].Trigger ? 1 : 0);
+        kept[start + 1] = n;
+        kept[start] = contactEpoch;
+        return events;
+    }
+
+    // Whether comparing the found contacts with the kept ones would end none, begin none and keep the order.
+    private bool SameContacts(int start, Found contacts)
+    {
+        var n = kept[start + 1];
+        var keys = start + 2;
+        var m = 0;
+        for (var k = 0; k < contacts.Count; k++)
+        {
+            var key = contacts.Keys[k];
+            if (m < n && kept[keys + m] == key)
+            {
+                m++;
+                continue;
+            }
+            if (contacts.Close[k]) return false;
+            for (var q = 0; q < n; q++)
+                if (kept[keys + q] == key) return false;
+        }
+        return m == n;
     }
 
     /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
     /// and the part of its velocity that would walk into the neighbour.</summary>
-    private void Consider(int i, int j, int mask, Collider2D? c, bool pushes, ref float vx, ref float vy)
+    private void Consider(int i, int j, int mask, byte listen, Found? contacts, bool pushes, ref float vx, ref float vy)
     {
         ref readonly var a = ref sorted[i];
         ref readonly var b = ref sorted[j];
@@ -821,18 +929,18 @@ internal sealed class PhysicsWorld
         var touching = a.Radius + b.Radius;
         if (a.Trigger || b.Trigger)
         {
-            if (c is not { wantsTriggers: true }) return;
+            if ((listen & ListensTriggers) == 0) return;
             var lasting = (ExitMargin - 1) * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
-                AddContact(c, colliders[b.Slot]!, true, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
+                contacts!.Add((b.Slot << 1) | 1, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
             return;
         }
         if (a.Kind != Dynamic && b.Kind != Dynamic) return;
-        if (c is { wantsCollisions: true })
+        if ((listen & ListensCollisions) != 0)
         {
             var lasting = ExitMargin * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
-                AddContact(c, colliders[b.Slot]!, false, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
+                contacts!.Add(b.Slot << 1, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
         }
         if (!pushes) return;
         ref var own = ref work[i];
@@ -991,7 +1099,7 @@ internal sealed class PhysicsWorld
 
     private void FinishMoves()
     {
-        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 256).Complete();
+        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 512).Complete();
         movedCount = 0;
         for (var b = 0; b < bodyCount; b++)
             if (bodyMoved[b]) movedBodies[movedCount++] = b;
@@ -1067,7 +1175,7 @@ internal sealed class PhysicsWorld
             }
             movedParent[k] = parents - 1;
         }
-        new WriteBackJob { World = this }.Schedule(movedCount, 64).Complete();
+        new WriteBackJob { World = this }.Schedule(movedCount, 256).Complete();
     }
 
     private struct WriteBackJob : IJobParallelFor

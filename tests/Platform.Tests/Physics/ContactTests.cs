@@ -86,6 +86,19 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_newcomer_in_the_place_of_a_removed_collider_is_a_new_contact()
+    {
+        Zone();
+        var first = Walker(0.5f, 0);
+        first.gameObject.name = "first";
+        Step(3);
+        GameObject.DestroyImmediate(first.gameObject);
+        Walker(0.5f, 0).gameObject.name = "second";
+        Step(3);
+        Assert.Equal(["zone trigger enter first layer 4", "zone trigger exit first", "zone trigger enter second layer 4"], heard);
+    }
+
+    [Fact]
     public void A_static_trigger_ignores_static_colliders()
     {
         Zone();
