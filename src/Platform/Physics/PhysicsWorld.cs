@@ -79,6 +79,7 @@ internal sealed class PhysicsWorld
     private int[] bodyFirst = new int[64];
     private int[] bodyColliders = new int[64];
     private int bodyCount;
+    private int staleBodies;
 
     internal readonly int[] collisionMasks = new int[32];
 
@@ -504,10 +505,6 @@ internal sealed class PhysicsWorld
         contactOffset = ContactOffset;
         deltaTime = delta;
         Compact();
-        if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 512).Complete();
-        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
-        for (var b = 0; b < bodyCount; b++)
-            if (bodyNeedsSync[b]) SyncBody(b);
         PrepareColliders();
         BuildGrid();
         // Contacts and neighbours are found where the bodies stand; then they move, and the passes push
@@ -589,18 +586,6 @@ internal sealed class PhysicsWorld
         c.slot = to;
     }
 
-    private struct BodyJob : IJobParallelFor
-    {
-        public PhysicsWorld World;
-
-        public void Execute(int index)
-        {
-            var w = World;
-            w.bodyMoved[index] = false;
-            w.bodyNeedsSync[index] = w.bodyTransforms[index].Version != w.bodyVersions[index];
-        }
-    }
-
     private struct IntegrateJob : IJobParallelFor
     {
         public PhysicsWorld World;
@@ -639,7 +624,18 @@ internal sealed class PhysicsWorld
         side = 1 << sideShift;
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
-        if (count > 0) new PrepareJob { World = this }.Schedule(count, 512).Complete();
+        staleBodies = 0;
+        var jobs = Math.Max(bodyCount, count);
+        if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
+        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
+        if (staleBodies > 0)
+            for (var b = 0; b < bodyCount; b++)
+                if (bodyNeedsSync[b]) SyncBody(b);
+        // The colliders are counted into their cells in the same pass.
+        Array.Clear(cellStart, 0, table + 1);
+        oversizeCount = 0;
+        largestRegular = 0;
+        var boundSum = 0f;
         gatherCount = 0;
         for (var i = 0; i < count; i++)
         {
@@ -650,7 +646,19 @@ internal sealed class PhysicsWorld
                 gathers[i] = Gathers(i);
             }
             if (gathers[i]) gatherCount++;
+            var bound = slotBound[i];
+            boundSum += bound;
+            var bucket = slotBucket[i];
+            if (bucket < 0)
+            {
+                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
+                oversize[oversizeCount++] = i;
+                continue;
+            }
+            if (bound > largestRegular) largestRegular = bound;
+            cellStart[bucket + 1]++;
         }
+        nextCellSize = CellSizeFor(boundSum, count);
     }
 
     private float MeanCellSize()
@@ -676,11 +684,25 @@ internal sealed class PhysicsWorld
         fromY[e] = toY[e] = y;
     }
 
+    // Bodies and colliders at once: each looks at its own transform's version.
     private struct PrepareJob : IJobParallelFor
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Prepare(index);
+        public void Execute(int index)
+        {
+            var w = World;
+            if (index < w.bodyCount) w.CheckBody(index);
+            if (index < w.count) w.Prepare(index);
+        }
+    }
+
+    private void CheckBody(int b)
+    {
+        bodyMoved[b] = false;
+        var stale = bodyTransforms[b].Version != bodyVersions[b];
+        bodyNeedsSync[b] = stale;
+        if (stale) Interlocked.Increment(ref staleBodies);
     }
 
     private void Prepare(int i)
@@ -688,9 +710,9 @@ internal sealed class PhysicsWorld
         var b = bodySlots[i];
         kinds[i] = b >= 0 ? bodyKind[b] : Fixed;
         masses[i] = b >= 0 ? bodyMass[b] : 0;
-        // A body's colliders share its transform, whose version the body phase has just taken.
-        var version = b >= 0 ? bodyVersions[b] : colliderTransforms[i].Version;
-        var stale = shapeDirty[i] || version != colliderVersions[i];
+        // A body's colliders share its transform; one moved by the game is synced with its body.
+        var version = colliderTransforms[i].Version;
+        var stale = shapeDirty[i] || version != colliderVersions[i] || (b >= 0 && version != bodyVersions[b]);
         needsSync[i] = stale;
         if (stale) return;
         if (b >= 0)
@@ -730,25 +752,6 @@ internal sealed class PhysicsWorld
     private void BuildGrid()
     {
         var table = side * side;
-        Array.Clear(cellStart, 0, table + 1);
-        oversizeCount = 0;
-        largestRegular = 0;
-        var boundSum = 0f;
-        for (var i = 0; i < count; i++)
-        {
-            var bound = slotBound[i];
-            boundSum += bound;
-            var bucket = slotBucket[i];
-            if (bucket < 0)
-            {
-                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
-                oversize[oversizeCount++] = i;
-                continue;
-            }
-            if (bound > largestRegular) largestRegular = bound;
-            cellStart[bucket + 1]++;
-        }
-        nextCellSize = CellSizeFor(boundSum, count);
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
         // Numbered in slot order, so each cell lists its colliders in slot order.
         for (var i = 0; i < count; i++)
