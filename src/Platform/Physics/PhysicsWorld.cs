@@ -55,7 +55,10 @@ internal sealed class PhysicsWorld
     private float[] movedY = new float[64];
     private bool[] gathers = new bool[64];
     private bool[] pushers = new bool[64];
-    private bool[] events = new bool[64];
+    // Searches with events to hear, by search order; the workers add them as they come and the
+    // dispatch sorts them back into that order.
+    private int[] eventOrders = new int[64];
+    private int eventCount;
     private bool[] needsSync = new bool[64];
     internal int count;
     private int holes;
@@ -76,6 +79,7 @@ internal sealed class PhysicsWorld
     private int[] bodyFirst = new int[64];
     private int[] bodyColliders = new int[64];
     private int bodyCount;
+    private int staleBodies;
 
     internal readonly int[] collisionMasks = new int[32];
 
@@ -99,13 +103,12 @@ internal sealed class PhysicsWorld
     // Colliders in the step are numbered by their place in the grid: entries first, the large ones after.
     private Sorted[] sorted = new Sorted[64];
     private int[] slotOrder = new int[64];
+    private int[] entrySlot = new int[64];
     private bool[] sortedGathers = new bool[64];
     private int[] gatherOrder = new int[64];
     private int gatherCount;
-    private int[] movedBodies = new int[64];
-    private int[] movedParent = new int[64];
+    private int[] bodyParentIndex = new int[64];
     private Matrix4x4[] parentInverses = new Matrix4x4[4];
-    private int movedCount;
     private Collider2D[] eventColliders = new Collider2D[16];
 
     // Each listening collider's contacts as the last step left them, by the other's slot and whether it is
@@ -381,7 +384,7 @@ internal sealed class PhysicsWorld
         Array.Clear(bodies);
         Array.Clear(bodyTransforms);
         Array.Clear(bodyParents);
-        count = holes = bodyCount = gridCount = oversizeCount = gatherCount = movedCount = 0;
+        count = holes = bodyCount = gridCount = oversizeCount = gatherCount = 0;
         nextCellSize = 0;
         Array.Fill(collisionMasks, ~0);
         contactEpoch++;
@@ -416,7 +419,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref movedY, size);
         Array.Resize(ref gathers, size);
         Array.Resize(ref pushers, size);
-        Array.Resize(ref events, size);
+        Array.Resize(ref eventOrders, size);
         Array.Resize(ref needsSync, size);
         Array.Resize(ref entries, size);
         Array.Resize(ref slotBucket, size);
@@ -425,6 +428,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref slotBound, size);
         Array.Resize(ref sorted, size);
         Array.Resize(ref slotOrder, size);
+        Array.Resize(ref entrySlot, size);
         Array.Resize(ref sortedGathers, size);
         Array.Resize(ref gatherOrder, size);
     }
@@ -449,8 +453,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref bodyVersions, size);
         Array.Resize(ref bodyFirst, size);
         Array.Resize(ref bodyColliders, size);
-        Array.Resize(ref movedBodies, size);
-        Array.Resize(ref movedParent, size);
+        Array.Resize(ref bodyParentIndex, size);
     }
 
     // ----- following the transforms (main thread) -----
@@ -502,25 +505,40 @@ internal sealed class PhysicsWorld
         contactOffset = ContactOffset;
         deltaTime = delta;
         Compact();
-        if (bodyCount > 0) new BodyJob { World = this }.Schedule(bodyCount, 512).Complete();
-        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
-        for (var b = 0; b < bodyCount; b++)
-            if (bodyNeedsSync[b]) SyncBody(b);
         PrepareColliders();
         BuildGrid();
         // Contacts and neighbours are found where the bodies stand; then they move, and the passes push
         // apart what now overlaps.
-        if (gatherCount > 0) new GatherJob { World = this }.Schedule(gatherCount, 64).Complete();
-        if (bodyCount > 0) new IntegrateJob { World = this }.Schedule(bodyCount, 512).Complete();
-        for (var pass = 0; pass < PushPasses && gatherCount > 0; pass++)
+        // The phases follow each other on the workers without coming back to the main thread. A search
+        // moves only bodies whose one circle it pushes, which integration leaves alone, so the two overlap.
+        var moves = default(JobHandle);
+        if (gatherCount > 0) moves = new GatherJob { World = this }.Schedule(gatherCount, 64);
+        if (bodyCount > 0)
+            moves = JobHandle.CombineDependencies(moves, new IntegrateJob { World = this }.Schedule(bodyCount, 512));
+        // The search and integration write both buffers; the swaps wait until they are done.
+        var passes = 0;
+        for (; passes < PushPasses && gatherCount > 0; passes++)
         {
-            new RelaxJob { World = this }.Schedule(gatherCount, 256).Complete();
             // Each pass reads the places the last one wrote and writes the other buffer.
+            var even = (passes & 1) == 0;
+            moves = new RelaxJob
+            {
+                World = this,
+                FromX = even ? fromX : toX,
+                FromY = even ? fromY : toY,
+                ToX = even ? toX : fromX,
+                ToY = even ? toY : fromY,
+            }.Schedule(gatherCount, 256, moves);
+        }
+        // No transform is written before every parent inverse is taken.
+        TakeParentInverses();
+        if (bodyCount > 0) moves = new FinishJob { World = this }.Schedule(bodyCount, 512, moves);
+        moves.Complete();
+        if ((passes & 1) != 0)
+        {
             (fromX, toX) = (toX, fromX);
             (fromY, toY) = (toY, fromY);
         }
-        FinishMoves();
-        WriteBack();
         Dispatch();
     }
 
@@ -568,18 +586,6 @@ internal sealed class PhysicsWorld
         c.slot = to;
     }
 
-    private struct BodyJob : IJobParallelFor
-    {
-        public PhysicsWorld World;
-
-        public void Execute(int index)
-        {
-            var w = World;
-            w.bodyMoved[index] = false;
-            w.bodyNeedsSync[index] = w.bodyTransforms[index].Version != w.bodyVersions[index];
-        }
-    }
-
     private struct IntegrateJob : IJobParallelFor
     {
         public PhysicsWorld World;
@@ -618,7 +624,18 @@ internal sealed class PhysicsWorld
         side = 1 << sideShift;
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
-        if (count > 0) new PrepareJob { World = this }.Schedule(count, 512).Complete();
+        staleBodies = 0;
+        var jobs = Math.Max(bodyCount, count);
+        if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
+        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
+        if (staleBodies > 0)
+            for (var b = 0; b < bodyCount; b++)
+                if (bodyNeedsSync[b]) SyncBody(b);
+        // The colliders are counted into their cells in the same pass.
+        Array.Clear(cellStart, 0, table + 1);
+        oversizeCount = 0;
+        largestRegular = 0;
+        var boundSum = 0f;
         gatherCount = 0;
         for (var i = 0; i < count; i++)
         {
@@ -629,7 +646,19 @@ internal sealed class PhysicsWorld
                 gathers[i] = Gathers(i);
             }
             if (gathers[i]) gatherCount++;
+            var bound = slotBound[i];
+            boundSum += bound;
+            var bucket = slotBucket[i];
+            if (bucket < 0)
+            {
+                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
+                oversize[oversizeCount++] = i;
+                continue;
+            }
+            if (bound > largestRegular) largestRegular = bound;
+            cellStart[bucket + 1]++;
         }
+        nextCellSize = CellSizeFor(boundSum, count);
     }
 
     private float MeanCellSize()
@@ -655,11 +684,25 @@ internal sealed class PhysicsWorld
         fromY[e] = toY[e] = y;
     }
 
+    // Bodies and colliders at once: each looks at its own transform's version.
     private struct PrepareJob : IJobParallelFor
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Prepare(index);
+        public void Execute(int index)
+        {
+            var w = World;
+            if (index < w.bodyCount) w.CheckBody(index);
+            if (index < w.count) w.Prepare(index);
+        }
+    }
+
+    private void CheckBody(int b)
+    {
+        bodyMoved[b] = false;
+        var stale = bodyTransforms[b].Version != bodyVersions[b];
+        bodyNeedsSync[b] = stale;
+        if (stale) Interlocked.Increment(ref staleBodies);
     }
 
     private void Prepare(int i)
@@ -667,9 +710,9 @@ internal sealed class PhysicsWorld
         var b = bodySlots[i];
         kinds[i] = b >= 0 ? bodyKind[b] : Fixed;
         masses[i] = b >= 0 ? bodyMass[b] : 0;
-        // A body's colliders share its transform, whose version the body phase has just taken.
-        var version = b >= 0 ? bodyVersions[b] : colliderTransforms[i].Version;
-        var stale = shapeDirty[i] || version != colliderVersions[i];
+        // A body's colliders share its transform; one moved by the game is synced with its body.
+        var version = colliderTransforms[i].Version;
+        var stale = shapeDirty[i] || version != colliderVersions[i] || (b >= 0 && version != bodyVersions[b]);
         needsSync[i] = stale;
         if (stale) return;
         if (b >= 0)
@@ -709,36 +752,24 @@ internal sealed class PhysicsWorld
     private void BuildGrid()
     {
         var table = side * side;
-        Array.Clear(cellStart, 0, table + 1);
-        oversizeCount = 0;
-        largestRegular = 0;
-        var boundSum = 0f;
-        for (var i = 0; i < count; i++)
-        {
-            var bound = slotBound[i];
-            boundSum += bound;
-            var bucket = slotBucket[i];
-            if (bucket < 0)
-            {
-                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
-                oversize[oversizeCount++] = i;
-                continue;
-            }
-            if (bound > largestRegular) largestRegular = bound;
-            cellStart[bucket + 1]++;
-        }
-        nextCellSize = CellSizeFor(boundSum, count);
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
         // Numbered in slot order, so each cell lists its colliders in slot order.
         for (var i = 0; i < count; i++)
         {
             var bucket = slotBucket[i];
-            if (bucket >= 0) slotOrder[i] = cellStart[bucket]++;
+            if (bucket < 0) continue;
+            var e = cellStart[bucket]++;
+            slotOrder[i] = e;
+            entrySlot[e] = i;
         }
         for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
         cellStart[0] = 0;
         var regular = count - oversizeCount;
-        for (var k = 0; k < oversizeCount; k++) slotOrder[oversize[k]] = regular + k;
+        for (var k = 0; k < oversizeCount; k++)
+        {
+            slotOrder[oversize[k]] = regular + k;
+            entrySlot[regular + k] = oversize[k];
+        }
         if (count > 0) new PlaceJob { World = this }.Schedule(count, 512).Complete();
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
@@ -751,7 +782,8 @@ internal sealed class PhysicsWorld
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Place(index, World.slotOrder[index]);
+        // In grid order, so each worker writes its own stretch of the sorted arrays.
+        public void Execute(int index) => World.Place(World.entrySlot[index], index);
     }
 
     private void Place(int i, int e)
@@ -863,7 +895,8 @@ internal sealed class PhysicsWorld
             fromY[i] = toY[i] = bodyY[b] + offsetY[slot];
         }
         // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
-        events[order] = contacts != null && UpdateContacts(slot, contacts);
+        if (contacts != null && UpdateContacts(slot, contacts))
+            eventOrders[Interlocked.Increment(ref eventCount) - 1] = order;
     }
 
     /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>
@@ -980,7 +1013,7 @@ internal sealed class PhysicsWorld
         vy -= into * share * ny;
     }
 
-    private void Push(int i, int j, ref float sumX, ref float sumY)
+    private void Push(int i, int j, float[] fromX, float[] fromY, ref float sumX, ref float sumY)
     {
         ref readonly var a = ref sorted[i];
         ref readonly var b = ref sorted[j];
@@ -1076,41 +1109,57 @@ internal sealed class PhysicsWorld
     private struct RelaxJob : IJobParallelFor
     {
         public PhysicsWorld World;
+        public float[] FromX, FromY, ToX, ToY;
 
-        public void Execute(int index) => World.Relax(World.gatherOrder[index]);
+        public void Execute(int index) => World.Relax(World.gatherOrder[index], FromX, FromY, ToX, ToY);
     }
 
-    private void Relax(int i)
+    private void Relax(int i, float[] fromX, float[] fromY, float[] toX, float[] toY)
     {
         float sumX = 0, sumY = 0;
         ref var own = ref work[i];
         var n = own.Count;
-        for (var k = 0; k < n; k++) Push(i, own.Near[k], ref sumX, ref sumY);
-        Moved(i, sumX, sumY);
+        for (var k = 0; k < n; k++) Push(i, own.Near[k], fromX, fromY, ref sumX, ref sumY);
+        toX[i] = fromX[i] + sumX;
+        toY[i] = fromY[i] + sumY;
+        movedX[i] += sumX;
+        movedY[i] += sumY;
     }
 
-    private void Moved(int i, float x, float y)
+    // Parents are shared between bodies: their inverses are taken here once, and the workers only read.
+    private void TakeParentInverses()
     {
-        toX[i] = fromX[i] + x;
-        toY[i] = fromY[i] + y;
-        movedX[i] += x;
-        movedY[i] += y;
-    }
-
-    private void FinishMoves()
-    {
-        if (bodyCount > 0) new FinishJob { World = this }.Schedule(bodyCount, 512).Complete();
-        movedCount = 0;
+        Transform? lastParent = null;
+        var parents = 0;
         for (var b = 0; b < bodyCount; b++)
-            if (bodyMoved[b]) movedBodies[movedCount++] = b;
+        {
+            var parent = bodyParents[b];
+            if (parent == null)
+            {
+                bodyParentIndex[b] = -1;
+                continue;
+            }
+            if (parent != lastParent)
+            {
+                if (parents == parentInverses.Length) Array.Resize(ref parentInverses, parents * 2);
+                parentInverses[parents++] = parent.worldToLocalMatrix;
+                lastParent = parent;
+            }
+            bodyParentIndex[b] = parents - 1;
+        }
     }
 
-    // A body moves by the pushes of its circles, and its colliders move with it.
+    // A body moves by the pushes of its circles, its colliders move with it, and its transform follows.
     private struct FinishJob : IJobParallelFor
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Finish(index);
+        public void Execute(int index)
+        {
+            var w = World;
+            w.Finish(index);
+            if (w.bodyMoved[index]) w.WriteBack(index);
+        }
     }
 
     private void Finish(int b)
@@ -1153,44 +1202,11 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private void WriteBack()
+    private void WriteBack(int b)
     {
-        if (movedCount == 0) return;
-        // Parents are shared between bodies: their inverses are taken here once, and the workers only read.
-        Transform? lastParent = null;
-        var parents = 0;
-        for (var k = 0; k < movedCount; k++)
-        {
-            var parent = bodyParents[movedBodies[k]];
-            if (parent == null)
-            {
-                movedParent[k] = -1;
-                continue;
-            }
-            if (parent != lastParent)
-            {
-                if (parents == parentInverses.Length) Array.Resize(ref parentInverses, parents * 2);
-                parentInverses[parents++] = parent.worldToLocalMatrix;
-                lastParent = parent;
-            }
-            movedParent[k] = parents - 1;
-        }
-        new WriteBackJob { World = this }.Schedule(movedCount, 256).Complete();
-    }
-
-    private struct WriteBackJob : IJobParallelFor
-    {
-        public PhysicsWorld World;
-
-        public void Execute(int index) => World.WriteBack(index);
-    }
-
-    private void WriteBack(int index)
-    {
-        var b = movedBodies[index];
         var t = bodyTransforms[b];
         var p = new Vector3(bodyX[b], bodyY[b], bodyZ[b]);
-        var parent = movedParent[index];
+        var parent = bodyParentIndex[b];
         t.localPosition = parent < 0 ? p : Vector3.Transform(p, parentInverses[parent]);
         var version = t.Version;
         bodyVersions[b] = version;
@@ -1207,15 +1223,11 @@ internal sealed class PhysicsWorld
 
     private void Dispatch()
     {
-        var n = 0;
-        for (var k = 0; k < gatherCount; k++)
-        {
-            if (!events[k]) continue;
-            events[k] = false;
-            var slot = sorted[gatherOrder[k]].Slot;
-            if (n == eventColliders.Length) Array.Resize(ref eventColliders, n * 2);
-            eventColliders[n++] = colliders[slot]!;
-        }
+        var n = eventCount;
+        eventCount = 0;
+        Array.Sort(eventOrders, 0, n);
+        if (eventColliders.Length < n) Array.Resize(ref eventColliders, Math.Max(n, eventColliders.Length * 2));
+        for (var k = 0; k < n; k++) eventColliders[k] = colliders[sorted[gatherOrder[eventOrders[k]]].Slot]!;
         for (var k = 0; k < n; k++)
         {
             var c = eventColliders[k];
