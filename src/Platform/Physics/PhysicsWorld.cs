@@ -104,6 +104,7 @@ internal sealed class PhysicsWorld
     private Sorted[] sorted = new Sorted[64];
     private int[] slotOrder = new int[64];
     private int[] entrySlot = new int[64];
+    private int[] slotRank = new int[64];
     private bool[] sortedGathers = new bool[64];
     private int[] gatherOrder = new int[64];
     private int gatherCount;
@@ -429,6 +430,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref sorted, size);
         Array.Resize(ref slotOrder, size);
         Array.Resize(ref entrySlot, size);
+        Array.Resize(ref slotRank, size);
         Array.Resize(ref sortedGathers, size);
         Array.Resize(ref gatherOrder, size);
     }
@@ -656,7 +658,8 @@ internal sealed class PhysicsWorld
                 continue;
             }
             if (bound > largestRegular) largestRegular = bound;
-            cellStart[bucket + 1]++;
+            // Its place among its cell's colliders, in slot order.
+            slotRank[i] = cellStart[bucket + 1]++;
         }
         nextCellSize = CellSizeFor(boundSum, count);
     }
@@ -753,29 +756,35 @@ internal sealed class PhysicsWorld
     {
         var table = side * side;
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
-        // Numbered in slot order, so each cell lists its colliders in slot order.
-        for (var i = 0; i < count; i++)
-        {
-            var bucket = slotBucket[i];
-            if (bucket < 0) continue;
-            var e = cellStart[bucket]++;
-            slotOrder[i] = e;
-            entrySlot[e] = i;
-        }
-        for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
-        cellStart[0] = 0;
         var regular = count - oversizeCount;
         for (var k = 0; k < oversizeCount; k++)
         {
             slotOrder[oversize[k]] = regular + k;
             entrySlot[regular + k] = oversize[k];
         }
-        if (count > 0) new PlaceJob { World = this }.Schedule(count, 512).Complete();
+        if (count > 0)
+            new PlaceJob { World = this }.Schedule(count, 512, new OrderJob { World = this }.Schedule(count, 1024)).Complete();
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
         var n = 0;
         for (var e = 0; e < count; e++)
             if (sortedGathers[e]) gatherOrder[n++] = e;
+    }
+
+    // Numbered in slot order, so each cell lists its colliders in slot order.
+    private struct OrderJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
+        {
+            var w = World;
+            var bucket = w.slotBucket[index];
+            if (bucket < 0) return;
+            var e = w.cellStart[bucket] + w.slotRank[index];
+            w.slotOrder[index] = e;
+            w.entrySlot[e] = index;
+        }
     }
 
     private struct PlaceJob : IJobParallelFor
