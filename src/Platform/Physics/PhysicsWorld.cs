@@ -53,6 +53,8 @@ internal sealed class PhysicsWorld
     private float[] fromX = new float[64], fromY = new float[64], toX = new float[64], toY = new float[64];
     private float[] movedX = new float[64];
     private float[] movedY = new float[64];
+    private float[] searchX = new float[64], searchY = new float[64];
+    private bool[] searchMoved = new bool[64];
     private bool[] gathers = new bool[64];
     private bool[] pushers = new bool[64];
     // Searches with events to hear, by search order; the workers add them as they come and the
@@ -104,6 +106,7 @@ internal sealed class PhysicsWorld
     private Sorted[] sorted = new Sorted[64];
     private int[] slotOrder = new int[64];
     private int[] entrySlot = new int[64];
+    private int[] slotRank = new int[64];
     private bool[] sortedGathers = new bool[64];
     private int[] gatherOrder = new int[64];
     private int gatherCount;
@@ -417,6 +420,9 @@ internal sealed class PhysicsWorld
         Array.Resize(ref toY, size);
         Array.Resize(ref movedX, size);
         Array.Resize(ref movedY, size);
+        Array.Resize(ref searchX, size);
+        Array.Resize(ref searchY, size);
+        Array.Resize(ref searchMoved, size);
         Array.Resize(ref gathers, size);
         Array.Resize(ref pushers, size);
         Array.Resize(ref eventOrders, size);
@@ -429,6 +435,7 @@ internal sealed class PhysicsWorld
         Array.Resize(ref sorted, size);
         Array.Resize(ref slotOrder, size);
         Array.Resize(ref entrySlot, size);
+        Array.Resize(ref slotRank, size);
         Array.Resize(ref sortedGathers, size);
         Array.Resize(ref gatherOrder, size);
     }
@@ -656,7 +663,8 @@ internal sealed class PhysicsWorld
                 continue;
             }
             if (bound > largestRegular) largestRegular = bound;
-            cellStart[bucket + 1]++;
+            // Its place among its cell's colliders, in slot order.
+            slotRank[i] = cellStart[bucket + 1]++;
         }
         nextCellSize = CellSizeFor(boundSum, count);
     }
@@ -753,29 +761,35 @@ internal sealed class PhysicsWorld
     {
         var table = side * side;
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
-        // Numbered in slot order, so each cell lists its colliders in slot order.
-        for (var i = 0; i < count; i++)
-        {
-            var bucket = slotBucket[i];
-            if (bucket < 0) continue;
-            var e = cellStart[bucket]++;
-            slotOrder[i] = e;
-            entrySlot[e] = i;
-        }
-        for (var b = table; b > 0; b--) cellStart[b] = cellStart[b - 1];
-        cellStart[0] = 0;
         var regular = count - oversizeCount;
         for (var k = 0; k < oversizeCount; k++)
         {
             slotOrder[oversize[k]] = regular + k;
             entrySlot[regular + k] = oversize[k];
         }
-        if (count > 0) new PlaceJob { World = this }.Schedule(count, 512).Complete();
+        if (count > 0)
+            new PlaceJob { World = this }.Schedule(count, 512, new OrderJob { World = this }.Schedule(count, 1024)).Complete();
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
         var n = 0;
         for (var e = 0; e < count; e++)
             if (sortedGathers[e]) gatherOrder[n++] = e;
+    }
+
+    // Numbered in slot order, so each cell lists its colliders in slot order.
+    private struct OrderJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
+        {
+            var w = World;
+            var bucket = w.slotBucket[index];
+            if (bucket < 0) return;
+            var e = w.cellStart[bucket] + w.slotRank[index];
+            w.slotOrder[index] = e;
+            w.entrySlot[e] = index;
+        }
     }
 
     private struct PlaceJob : IJobParallelFor
@@ -813,6 +827,7 @@ internal sealed class PhysicsWorld
         fromX[e] = toX[e] = shape.X;
         fromY[e] = toY[e] = shape.Y;
         movedX[e] = movedY[e] = 0;
+        searchMoved[e] = false;
     }
 
     private int Bucket(int cx, int cy) => (cx & (side - 1)) | ((cy & (side - 1)) << sideShift);
@@ -885,14 +900,18 @@ internal sealed class PhysicsWorld
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
             for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
-        // Its body moves now: no later search reads where bodies are, only where the grid has them.
+        // Its body moves now: no later search reads where bodies are, only where the grid has them. The
+        // step is kept by search order and added to the body when the moves finish, so that searchers
+        // write only their own stretch of memory.
         if (pushes && b >= 0 && bodyColliders[b] == 1 && (sumX != 0 || sumY != 0))
         {
-            bodyX[b] += sumX * deltaTime;
-            bodyY[b] += sumY * deltaTime;
-            bodyMoved[b] = true;
-            fromX[i] = toX[i] = bodyX[b] + offsetX[slot];
-            fromY[i] = toY[i] = bodyY[b] + offsetY[slot];
+            var stepX = sumX * deltaTime;
+            var stepY = sumY * deltaTime;
+            searchX[i] = stepX;
+            searchY[i] = stepY;
+            searchMoved[i] = true;
+            fromX[i] = toX[i] = (bodyX[b] + stepX) + offsetX[slot];
+            fromY[i] = toY[i] = (bodyY[b] + stepY) + offsetY[slot];
         }
         // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
         if (contacts != null && UpdateContacts(slot, contacts))
@@ -1168,8 +1187,15 @@ internal sealed class PhysicsWorld
         if (n == 1)
         {
             var slot = bodyFirst[b];
-            var x = movedX[slotOrder[slot]];
-            var y = movedY[slotOrder[slot]];
+            var e = slotOrder[slot];
+            if (searchMoved[e])
+            {
+                bodyX[b] += searchX[e];
+                bodyY[b] += searchY[e];
+                bodyMoved[b] = true;
+            }
+            var x = movedX[e];
+            var y = movedY[e];
             if (x != 0 || y != 0)
             {
                 bodyX[b] += x;
