@@ -39,9 +39,12 @@ public sealed class DeveloperServicesScreenTests : ServiceTest
         Host.Tap(new Vector2(c.X, surface.Height - c.Y));
     }
 
-    [Fact]
-    public void AVideoAndAPurchaseCanBeOpenedAndFinishedFromTheScreen()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AVideoAndAPurchaseCanBeOpenedAndFinishedFromTheScreen(bool primaryAds)
     {
+        AdsManager.AllowPrimaryAds = primaryAds;
         DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
         SceneManager.LoadImmediately(DeveloperServicesScreen.SceneName);
         var screen = Assert.Single(SceneManager.activeScene.FindAll<DeveloperServicesScreen>());

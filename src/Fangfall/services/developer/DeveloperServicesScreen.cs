@@ -81,7 +81,10 @@ public sealed class DeveloperServicesScreen : Behaviour
         IAPController.OnFailedPurchase -= OnFailedPurchase;
     }
 
-    protected override void Update()
+    protected override void Update() => RefreshButtons();
+
+    // Also right after building, so the buttons never look ready before the services are.
+    private void RefreshButtons()
     {
         watchButton!.interactable = AdsManager.CanShowRewardedVideoAd();
         buyButton!.interactable = item != null && IAPController.IsInitialized() && !IAPController.IsPurchaseInProgress;
@@ -109,6 +112,7 @@ public sealed class DeveloperServicesScreen : Behaviour
         });
         status = UIBuild.Label(UIBuild.Box("Status", root, Centre, new Vector2(1000, 200), new Vector2(0, -450)), "", 40, Color.white);
         ShowPrice();
+        RefreshButtons();
     }
 
     private void ShowPrice()
