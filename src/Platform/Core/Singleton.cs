@@ -15,6 +15,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
     public static bool IsQuitting => Engine.IsQuitting;
 
+    /// <summary>Managers that live for the whole process say so; their object then survives scene loads.</summary>
+    protected virtual bool KeepsAcrossScenes => false;
+
     /// <summary>True on a second copy, which is already scheduled for destruction; subclasses stop their Awake.</summary>
     protected bool IsDuplicateInstance { get; private set; }
 
@@ -28,6 +31,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         }
         instance = (T)this;
         instanceWorld = Engine.WorldGeneration;
+        if (KeepsAcrossScenes) GameObject.DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()

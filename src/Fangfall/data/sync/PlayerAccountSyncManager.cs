@@ -20,12 +20,7 @@ public sealed class PlayerAccountSyncManager : Singleton<PlayerAccountSyncManage
 
     internal bool HasAccountDataSavingRequest => hasAccountDataSavingRequest;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsDuplicateInstance) return;
-        GameObject.DontDestroyOnLoad(gameObject);
-    }
+    protected override bool KeepsAcrossScenes => true;
 
     /// <summary>Once, after the definitions are registered: start-up processing, then the two routines.</summary>
     public void Init()

@@ -15,12 +15,7 @@ public class PoolManager : Singleton<PoolManager>, IPoolItemReleaseHandler
 
     private readonly Dictionary<string, ObjectPool> pools = new(StringComparer.Ordinal);
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsDuplicateInstance) return;
-        GameObject.DontDestroyOnLoad(gameObject);
-    }
+    protected override bool KeepsAcrossScenes => true;
 
     public PoolItem? Pool(string path, Vector3 position, Quaternion rotation, bool isPreload)
     {

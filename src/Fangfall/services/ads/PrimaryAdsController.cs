@@ -34,11 +34,12 @@ public sealed class PrimaryAdsController : Singleton<PrimaryAdsController>
     internal bool IsLoadingAd => isLoadingAd;
     internal bool IsAdRequested => requestAdLoading;
 
+    protected override bool KeepsAcrossScenes => true;
+
     protected override void Awake()
     {
         base.Awake();
         if (IsDuplicateInstance) return;
-        GameObject.DontDestroyOnLoad(gameObject);
         if (!AdsManager.AllowPrimaryAds) return;
         var network = PlatformServices.PrimaryAds;
         network.SetRequestConfiguration(new PrimaryAdsRequestConfiguration(SameAppKeyEnabled: true));

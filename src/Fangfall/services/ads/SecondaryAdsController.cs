@@ -29,11 +29,12 @@ public sealed class SecondaryAdsController : Singleton<SecondaryAdsController>,
     internal bool IsLoadingAd => isLoadingAd;
     internal bool IsAdRequested => requestAdLoading;
 
+    protected override bool KeepsAcrossScenes => true;
+
     protected override void Awake()
     {
         base.Awake();
         if (IsDuplicateInstance) return;
-        GameObject.DontDestroyOnLoad(gameObject);
         if (AdsManager.AllowSecondaryAds) PlatformServices.SecondaryAds.Initialize(AndroidGameID, UseTestAds, this);
     }
 

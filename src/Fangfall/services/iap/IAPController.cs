@@ -44,12 +44,7 @@ public sealed class IAPController : Singleton<IAPController>, IStoreListener
 
     public static bool IsInitialized() => storeController != null;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsDuplicateInstance) return;
-        GameObject.DontDestroyOnLoad(gameObject);
-    }
+    protected override bool KeepsAcrossScenes => true;
 
     /// <summary>Registers the visible real-money items and starts the store; a failed start is tried again by the next call.</summary>
     public static void Initialize()

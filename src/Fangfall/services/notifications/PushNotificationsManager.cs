@@ -34,12 +34,7 @@ public sealed class PushNotificationsManager : Singleton<PushNotificationsManage
     internal static IPushWrapper CreateWrapper(string platform) =>
         platform == IOSPlatform ? new IOSPushWrapper() : new AndroidPushWrapper();
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsDuplicateInstance) return;
-        GameObject.DontDestroyOnLoad(gameObject);
-    }
+    protected override bool KeepsAcrossScenes => true;
 
     /// <summary>Readies the platform side and removes what an earlier run left scheduled; the start-up waits for it.</summary>
     public IEnumerator Initialize()

@@ -23,11 +23,12 @@ public sealed class ScreenOrientationManager : Singleton<ScreenOrientationManage
     /// <summary>Raised while the back key is held: at once, then every 0.2 s of real time.</summary>
     public static event Action? OnAndroidBackButtonPressed;
 
+    protected override bool KeepsAcrossScenes => true;
+
     protected override void Awake()
     {
         base.Awake();
         if (IsDuplicateInstance) return;
-        GameObject.DontDestroyOnLoad(gameObject);
         orientation = Screen.orientation;
         StartCoroutine(WatchOrientation());
     }
