@@ -11,6 +11,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["sprites"] = ScaleBenchmark.RunSprites,
     };
 
     public static int Main(string[] args)
