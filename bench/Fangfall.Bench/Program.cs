@@ -12,6 +12,7 @@ public static class Program
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
+        ["physics-scale"] = ScaleBenchmark.RunPhysics,
     };
 
     public static int Main(string[] args)
