@@ -48,8 +48,7 @@ public sealed class LocalStore : IStore, IStoreController
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            Log.Error("[Store] Unusable store catalogue " + cataloguePath);
-            Log.Exception(e);
+            Log.Error("[Store] Unusable store catalogue " + cataloguePath + ": " + e.Message.ReplaceLineEndings(" "));
             MainThread.Post(() => listener.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable));
             return;
         }
