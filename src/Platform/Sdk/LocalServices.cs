@@ -1,4 +1,5 @@
 using Fangfall.Platform.Backend;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.Sdk.Notifications;
 using Fangfall.Platform.Sdk.Store;

@@ -38,7 +38,7 @@ public sealed partial class BackendLogin : Behaviour
     private float initializationStepStartTime;
     private DateTime userAccountCreationUTCTime;
 
-    // Set by the scene.
+    // Set by the layout.
     public GameObject? defaultStateRoot;
     public GameObject? characterImage;
     public Image? progressImage;

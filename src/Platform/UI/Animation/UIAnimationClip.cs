@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Fangfall.Platform.UI;
 
 /// <summary>What a track of an interface animation drives on its target object.</summary>
-public enum AnimatedProperty
+public enum UIAnimatedProperty
 {
     /// <summary>The rectangle's anchored position (x, y).</summary>
     Position,
@@ -22,19 +22,19 @@ public enum AnimatedProperty
 }
 
 /// <summary>One key of a track: a time in seconds and a value of up to four components.</summary>
-public readonly record struct AnimationKey(float time, Vector4 value)
+public readonly record struct UIAnimationKey(float time, Vector4 value)
 {
-    public AnimationKey(float time, float value) : this(time, new Vector4(value, 0, 0, 0)) { }
-    public AnimationKey(float time, Vector2 value) : this(time, new Vector4(value, 0, 0)) { }
-    public AnimationKey(float time, Vector3 value) : this(time, new Vector4(value, 0)) { }
+    public UIAnimationKey(float time, float value) : this(time, new Vector4(value, 0, 0, 0)) { }
+    public UIAnimationKey(float time, Vector2 value) : this(time, new Vector4(value, 0, 0)) { }
+    public UIAnimationKey(float time, Vector3 value) : this(time, new Vector4(value, 0)) { }
 }
 
 /// <summary>Keys of one property of the object at a path below the player ("" is the player's own object).</summary>
-public sealed class AnimationTrack(string path, AnimatedProperty property, AnimationKey[] keys)
+public sealed class UIAnimationTrack(string path, UIAnimatedProperty property, UIAnimationKey[] keys)
 {
     public string path { get; } = path;
-    public AnimatedProperty property { get; } = property;
-    public AnimationKey[] keys { get; } = [.. keys.OrderBy(k => k.time)];
+    public UIAnimatedProperty property { get; } = property;
+    public UIAnimationKey[] keys { get; } = [.. keys.OrderBy(k => k.time)];
 
     /// <summary>Linear between keys, held outside them; the active flag holds the last key passed.</summary>
     public Vector4 Evaluate(float time)
@@ -47,7 +47,7 @@ public sealed class AnimationTrack(string path, AnimatedProperty property, Anima
             if (time > keys[i].time) continue;
             var a = keys[i - 1];
             var b = keys[i];
-            if (property == AnimatedProperty.Active) return time >= b.time ? b.value : a.value;
+            if (property == UIAnimatedProperty.Active) return time >= b.time ? b.value : a.value;
             var span = b.time - a.time;
             return span <= 0 ? b.value : Vector4.Lerp(a.value, b.value, (time - a.time) / span);
         }
@@ -56,31 +56,31 @@ public sealed class AnimationTrack(string path, AnimatedProperty property, Anima
 }
 
 /// <summary>A call made when playback passes a normalised time of the clip (0 start, 1 end).</summary>
-public readonly record struct AnimationClipEvent(float normalizedTime, Action callback);
+public readonly record struct UIAnimationEvent(float normalizedTime, Action callback);
 
 /// <summary>An animation of some length: property tracks and timed events.</summary>
-public sealed class AnimationClip(string name, float length, bool loop = false)
+public sealed class UIAnimationClip(string name, float length, bool loop = false)
 {
-    private readonly List<AnimationTrack> trackList = [];
-    private readonly List<AnimationClipEvent> eventList = [];
+    private readonly List<UIAnimationTrack> trackList = [];
+    private readonly List<UIAnimationEvent> eventList = [];
 
     public string name { get; } = name;
     public float length { get; } = MathF.Max(0, length);
     public bool loop { get; } = loop;
-    public IReadOnlyList<AnimationTrack> tracks => trackList;
-    public IReadOnlyList<AnimationClipEvent> events => eventList;
+    public IReadOnlyList<UIAnimationTrack> tracks => trackList;
+    public IReadOnlyList<UIAnimationEvent> events => eventList;
 
-    public AnimationClip AddTrack(string path, AnimatedProperty property, params AnimationKey[] keys)
+    public UIAnimationClip AddTrack(string path, UIAnimatedProperty property, params UIAnimationKey[] keys)
     {
-        trackList.Add(new AnimationTrack(path, property, keys));
+        trackList.Add(new UIAnimationTrack(path, property, keys));
         return this;
     }
 
-    public AnimationClip AddEvent(float normalizedTime, Action callback)
+    public UIAnimationClip AddEvent(float normalizedTime, Action callback)
     {
         var at = eventList.Count;
         while (at > 0 && eventList[at - 1].normalizedTime > normalizedTime) at--;
-        eventList.Insert(at, new AnimationClipEvent(normalizedTime, callback));
+        eventList.Insert(at, new UIAnimationEvent(normalizedTime, callback));
         return this;
     }
 }

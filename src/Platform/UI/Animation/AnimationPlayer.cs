@@ -13,19 +13,19 @@ namespace Fangfall.Platform.UI;
 /// </summary>
 public sealed class AnimationPlayer : UIBehaviour
 {
-    private sealed class State(string name, AnimationClip clip, float speed, string? next)
+    private sealed class State(string name, UIAnimationClip clip, float speed, string? next)
     {
         public readonly string name = name;
-        public readonly AnimationClip clip = clip;
+        public readonly UIAnimationClip clip = clip;
         public readonly float speed = speed;
         public readonly string? next = next;
         public Binding[]? bindings;
     }
 
-    private readonly record struct Binding(AnimationTrack track, GameObject? target);
+    private readonly record struct Binding(UIAnimationTrack track, GameObject? target);
 
     private readonly Dictionary<string, State> states = [];
-    private readonly Dictionary<(GameObject, AnimatedProperty), Vector4> defaults = [];
+    private readonly Dictionary<(GameObject, UIAnimatedProperty), Vector4> defaults = [];
     private State? current;
     private float time;
     private float lastEventTime;
@@ -46,13 +46,13 @@ public sealed class AnimationPlayer : UIBehaviour
     public bool IsPlaying(string state) => current?.name == state;
     public bool HasState(string state) => states.ContainsKey(state);
 
-    public AnimationPlayer AddState(string name, AnimationClip clip, float speed = 1, string? next = null)
+    public AnimationPlayer AddState(string name, UIAnimationClip clip, float speed = 1, string? next = null)
     {
         states[name] = new State(name, clip, speed, next);
         return this;
     }
 
-    public AnimationClip? GetClip(string state) => states.TryGetValue(state, out var s) ? s.clip : null;
+    public UIAnimationClip? GetClip(string state) => states.TryGetValue(state, out var s) ? s.clip : null;
 
     public void Play(string state, float normalizedStart = 0)
     {
@@ -153,7 +153,7 @@ public sealed class AnimationPlayer : UIBehaviour
         }
     }
 
-    private Binding[] Bind(AnimationClip clip)
+    private Binding[] Bind(UIAnimationClip clip)
     {
         var result = new Binding[clip.tracks.Count];
         for (var i = 0; i < result.Length; i++)
@@ -178,50 +178,50 @@ public sealed class AnimationPlayer : UIBehaviour
         return t.gameObject;
     }
 
-    private static Vector4 Read(GameObject go, AnimatedProperty property)
+    private static Vector4 Read(GameObject go, UIAnimatedProperty property)
     {
         switch (property)
         {
-            case AnimatedProperty.Position:
+            case UIAnimatedProperty.Position:
                 var p = go.GetComponent<RectTransform>()?.anchoredPosition ?? new Vector2(go.transform.localPosition.X, go.transform.localPosition.Y);
                 return new Vector4(p, 0, 0);
-            case AnimatedProperty.Scale: return new Vector4(go.transform.localScale, 0);
-            case AnimatedProperty.Rotation: return new Vector4(go.transform.localEulerAngles.Z, 0, 0, 0);
-            case AnimatedProperty.Alpha:
+            case UIAnimatedProperty.Scale: return new Vector4(go.transform.localScale, 0);
+            case UIAnimatedProperty.Rotation: return new Vector4(go.transform.localEulerAngles.Z, 0, 0, 0);
+            case UIAnimatedProperty.Alpha:
                 var group = go.GetComponent<CanvasGroup>();
                 return new Vector4(group?.alpha ?? go.GetComponent<Graphic>()?.color.a ?? 1, 0, 0, 0);
-            case AnimatedProperty.Color:
+            case UIAnimatedProperty.Color:
                 var c = go.GetComponent<Graphic>()?.color ?? Color.white;
                 return new Vector4(c.r, c.g, c.b, c.a);
-            case AnimatedProperty.Fill: return new Vector4(go.GetComponent<Image>()?.fillAmount ?? 0, 0, 0, 0);
+            case UIAnimatedProperty.Fill: return new Vector4(go.GetComponent<Image>()?.fillAmount ?? 0, 0, 0, 0);
             default: return new Vector4(go.activeSelf ? 1 : 0, 0, 0, 0);
         }
     }
 
-    private static void Write(GameObject go, AnimatedProperty property, Vector4 v)
+    private static void Write(GameObject go, UIAnimatedProperty property, Vector4 v)
     {
         switch (property)
         {
-            case AnimatedProperty.Position:
+            case UIAnimatedProperty.Position:
                 var rt = go.GetComponent<RectTransform>();
                 if (rt != null) rt.anchoredPosition = new Vector2(v.X, v.Y);
                 else go.transform.localPosition = new Vector3(v.X, v.Y, go.transform.localPosition.Z);
                 break;
-            case AnimatedProperty.Scale:
+            case UIAnimatedProperty.Scale:
                 go.transform.localScale = new Vector3(v.X, v.Y, v.Z);
                 break;
-            case AnimatedProperty.Rotation:
+            case UIAnimatedProperty.Rotation:
                 go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, v.X * Mathf.Deg2Rad);
                 break;
-            case AnimatedProperty.Alpha:
+            case UIAnimatedProperty.Alpha:
                 var group = go.GetComponent<CanvasGroup>();
                 if (group != null) group.alpha = v.X;
                 else if (go.GetComponent<Graphic>() is { } g) g.color = g.color with { a = v.X };
                 break;
-            case AnimatedProperty.Color:
+            case UIAnimatedProperty.Color:
                 if (go.GetComponent<Graphic>() is { } graphic) graphic.color = new Color(v.X, v.Y, v.Z, v.W);
                 break;
-            case AnimatedProperty.Fill:
+            case UIAnimatedProperty.Fill:
                 if (go.GetComponent<Image>() is { } image) image.fillAmount = v.X;
                 break;
             default:

@@ -1,6 +1,6 @@
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Platform.Sdk;
+namespace Fangfall.Platform.Core;
 
 /// <summary>
 /// Marshals service answers to the main thread. Any thread may post; the callbacks run at the start of a
