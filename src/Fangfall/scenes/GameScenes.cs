@@ -19,6 +19,8 @@ public static class GameScenes
         LocalizationSettings.SelectedLocaleChanged += locale =>
             Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
         GameAudio.RegisterTemplates();
+        MapTemplates.Register();
+        EffectTemplates.Register();
         SceneManager.Register(Startup, _ => StartupScene.Build());
         PlaceholderScenes.Register();
     }
