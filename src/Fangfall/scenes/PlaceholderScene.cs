@@ -39,7 +39,6 @@ public static class PlaceholderScene
     public static void Register()
     {
         SceneManager.Register(GameScenes.Menu, _ => Build(GameScenes.Menu, "UI/Placeholder/Play", () => SceneManager.LoadScene(GameScenes.Game)));
-        SceneManager.Register(GameScenes.Game, _ => Build(GameScenes.Game, "UI/Placeholder/BackToMenu", () => SceneManager.LoadScene(GameScenes.Menu)));
         SceneManager.Register(GameScenes.InvalidGameVersion, _ => Build(GameScenes.InvalidGameVersion, "UI/Placeholder/Quit", Application.Quit));
     }
 }
