@@ -3,6 +3,7 @@ using Fangfall.Art;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
+using Fangfall.UI;
 
 namespace Fangfall.Scenes;
 
@@ -30,6 +31,7 @@ public static class GameScene
         var manager = managerObject.AddComponent<GameManager>();
         manager.cameraSize = cameraSize;
 
+        LoadingScreen.Create();
         AddRunManagers(manager);
     }
 

@@ -22,7 +22,7 @@ public static class GameScenes
         GameLayers.Register();
         HeroTemplates.Register();
         SceneManager.Register(Startup, _ => StartupScene.Build());
-        PlaceholderScene.Register();
+        PlaceholderScenes.Register();
         SceneManager.Register(Game, _ => GameScene.Build());
     }
 }
