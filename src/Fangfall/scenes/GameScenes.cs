@@ -19,9 +19,12 @@ public static class GameScenes
         LocalizationSettings.SelectedLocaleChanged += locale =>
             Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
         GameAudio.RegisterTemplates();
+        GameLayers.Register();
+        HeroTemplates.Register();
         MapTemplates.Register();
         EffectTemplates.Register();
         SceneManager.Register(Startup, _ => StartupScene.Build());
         PlaceholderScenes.Register();
+        SceneManager.Register(Game, _ => GameScene.Build());
     }
 }
