@@ -29,6 +29,11 @@ public static class EffectArt
     private static readonly Color Ink = new(0.06f, 0.05f, 0.1f);
     private static SpriteAtlas? atlas;
 
+    static EffectArt() => ProcessReset.Register(Reset);
+
+    /// <summary>A new process paints its atlas again.</summary>
+    public static void Reset() => atlas = null;
+
     public static Sprite Get(string name) => (atlas ??= Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
 
     private static SpriteAtlas Build()

@@ -50,6 +50,11 @@ public static class TileArt
     private static readonly Style fallback = styles["TrainingGrounds"];
     private static readonly Dictionary<string, SpriteAtlas> atlases = new(StringComparer.Ordinal);
 
+    static TileArt() => ProcessReset.Register(Reset);
+
+    /// <summary>A new process paints its atlases again.</summary>
+    public static void Reset() => atlases.Clear();
+
     public static Style StyleOf(string map) => styles.GetValueOrDefault(map, fallback);
 
     /// <summary>A sprite of a map's atlas: the ground, the patch, the road or a prop by its name.</summary>
@@ -71,22 +76,48 @@ public static class TileArt
         _ => 0.45f,
     };
 
+    // Repeated sprites carry a border copied from their opposite edges, and their sprite leaves it out: filtering
+    // at a repeat's edge then blends with the next repeat's pixels, never with the atlas's empty padding.
+    private const int WrapBorder = 2;
+
     private static SpriteAtlas Build(string map, Style style)
     {
         var builder = new AtlasBuilder("Tiles/" + map);
-        var bottomLeft = new Vector2(0, 0);
-        builder.Add(Ground, PaintGround(style, map.Length * 7919), bottomLeft, PixelsPerUnit);
+        var repeated = new List<string> { Ground };
+        builder.Add(Ground, Wrapped(PaintGround(style, map.Length * 7919)), null, PixelsPerUnit);
         builder.Add(Patch, PaintPatch(style.PatchColor), null, PixelsPerUnit);
         if (style.HasRoad)
         {
-            builder.Add(Road, PaintCobbles(), bottomLeft, PixelsPerUnit);
-            builder.Add(Kerb, PaintKerb(), bottomLeft, PixelsPerUnit);
+            builder.Add(Road, Wrapped(PaintCobbles()), null, PixelsPerUnit);
+            builder.Add(Kerb, Wrapped(PaintKerb()), null, PixelsPerUnit);
+            repeated.Add(Road);
+            repeated.Add(Kerb);
         }
         var props = new HashSet<Prop>(style.Dressing);
         props.UnionWith(style.Obstacles);
         foreach (var prop in props)
             builder.Add(prop.ToString(), PaintProp(prop, style), new Vector2(0.5f, PivotY(prop)), PixelsPerUnit);
-        return builder.Build();
+        var built = builder.Build();
+        var atlas = new SpriteAtlas(built.name);
+        foreach (var name in repeated)
+        {
+            var outer = built.GetSprite(name)!;
+            var rect = new RectI(outer.rect.x + WrapBorder, outer.rect.y + WrapBorder, outer.rect.width - 2 * WrapBorder, outer.rect.height - 2 * WrapBorder);
+            atlas.Add(new Sprite(name, outer.texture, rect, Vector2.Zero, PixelsPerUnit));
+        }
+        foreach (var sprite in built.Sprites) atlas.Add(sprite);
+        return atlas;
+    }
+
+    private static CpuImage Wrapped(CpuImage image)
+    {
+        var w = image.width;
+        var h = image.height;
+        var result = new CpuImage(w + 2 * WrapBorder, h + 2 * WrapBorder);
+        for (var y = 0; y < result.height; y++)
+        for (var x = 0; x < result.width; x++)
+            result.SetPixel(x, y, image.GetPixel(((x - WrapBorder) % w + w) % w, ((y - WrapBorder) % h + h) % h));
+        return result;
     }
 
     // Upright props stand on their foot; flat ones are centred.
@@ -326,7 +357,7 @@ public static class TileArt
         var wood = new Color(0.62f, 0.42f, 0.24f);
         image.Fill(Shapes.Rect(4, 20, 120, 8, 3), Darker(wood, 0.85f));
         image.Fill(Shapes.Rect(4, 38, 120, 8, 3), Darker(wood, 0.85f));
-        for (var x = 10; x < 128; x += 36)
+        for (var x = 8; x + 12 <= 124; x += 36)
             image.Fill(Shapes.Polygon(new(x, 60), new(x + 12, 60), new(x + 12, 12), new(x + 6, 4), new(x, 12)), Vertical(4, 60, wood, Darker(wood, 0.65f)));
         return image;
     }

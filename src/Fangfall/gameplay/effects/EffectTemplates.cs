@@ -287,7 +287,7 @@ public static class EffectTemplates
         var item = (FreezeVFXPoolItem)Root<FreezeVFXPoolItem>("Freeze", 5, out var root);
         item.deactivationDelay = 0.5f;
         var frost = Picture(root.transform, "Frost", EffectArt.Frost, Color.white, OverlayOrder);
-        FitToView(frost);
+        frost.gameObject.AddComponent<SpriteSize>().sprite = frost;
         var snow = Emitter(item, "Snow", EffectArt.Snowflake, SpriteMaterial.Plain, OverlayOrder + 1);
         snow.main.loop = true;
         snow.main.duration = 1;
@@ -303,8 +303,6 @@ public static class EffectTemplates
         item.animator.runtimeAnimatorController = FreezeController();
         return root;
     }
-
-    private static void FitToView(SpriteRenderer frost) => frost.transform.localScale = new Vector3(12, 20, 1);
 
     // Ice grows in, glints while the freeze is about to end, and melts when it is over.
     private static AnimatorController FreezeController()
