@@ -353,11 +353,11 @@ public static class TileArt
 
     private static CpuImage Fence()
     {
-        var image = new CpuImage(128, 64);
+        var image = new CpuImage(136, 64);
         var wood = new Color(0.62f, 0.42f, 0.24f);
-        image.Fill(Shapes.Rect(4, 20, 120, 8, 3), Darker(wood, 0.85f));
-        image.Fill(Shapes.Rect(4, 38, 120, 8, 3), Darker(wood, 0.85f));
-        for (var x = 8; x + 12 <= 124; x += 36)
+        image.Fill(Shapes.Rect(6, 20, 124, 8, 3), Darker(wood, 0.85f));
+        image.Fill(Shapes.Rect(6, 38, 124, 8, 3), Darker(wood, 0.85f));
+        for (var x = 6; x <= 118; x += 37)
             image.Fill(Shapes.Polygon(new(x, 60), new(x + 12, 60), new(x + 12, 12), new(x + 6, 4), new(x, 12)), Vertical(4, 60, wood, Darker(wood, 0.65f)));
         return image;
     }
