@@ -185,6 +185,7 @@ public static partial class PlayerAccountData
         unlockedItems.Clear();
         unlockedStages.Clear();
         OffersState = new OffersStateData();
+        grantedTransactions.Clear();
         Version = CurrentVersion;
     }
 
