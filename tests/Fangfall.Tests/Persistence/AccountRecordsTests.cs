@@ -29,6 +29,7 @@ public sealed class AccountRecordsTests : PersistenceTest
     [InlineData("5", 1, 0f, "Invalid glory data: 5")]
     [InlineData("2|1|3", 1, 0f, "Invalid glory data: 2|1|3")]
     [InlineData("x|12", 1, 0f, null)]
+    [InlineData("3|Infinity", 1, 0f, null)]
     public void GloryNeedsTwoParts(string text, int level, float points, string? error)
     {
         PlayerAccountData.LoadData(Records(("Glory", text)));
@@ -73,6 +74,7 @@ public sealed class AccountRecordsTests : PersistenceTest
     [InlineData("ClearedGoals", "1,x,,8", "1,8", null)]
     [InlineData("ObtainedRewards", "13,1,13", "13,1,13", null)]
     [InlineData("StageClearTimes", "1:600|2:0.1|3:1E-05", "1:600,2:0.1,3:1E-05", null)]
+    [InlineData("StageClearTimes", "1:NaN|2:600|3:1e39", "2:600", null)]
     [InlineData("LastOfferPurchaseTimes", "301:638000000000000020|301:7", "301:7", null)]
     public void CollectionsSkipMalformedEntriesAndKeepTheLastOfARepeatedKey(string key, string text, string expected, string? error)
     {
@@ -90,6 +92,21 @@ public sealed class AccountRecordsTests : PersistenceTest
         };
         Assert.Equal(expected, actual);
         Assert.Equal(error == null ? [] : [error], Errors);
+    }
+
+    [Theory]
+    [InlineData("Gems", "NaN")]
+    [InlineData("Gems", "Infinity")]
+    [InlineData("GoldCoins", "-Infinity")]
+    [InlineData("Energy", "1e39")]
+    [InlineData("SpentUnits", "-1e39")]
+    public void ACurrencyThatIsNoFiniteNumberIsRefusedWithItsLine(string key, string text)
+    {
+        PlayerAccountData.LoadData(Records((key, text), ("Version", "5")));
+
+        Assert.Equal((0f, 0f, 0f, 0f), (PlayerAccountData.Gems, PlayerAccountData.GoldCoins, PlayerAccountData.Energy, PlayerAccountData.SpentUnits));
+        Assert.Equal(["Invalid " + key + " data: " + text], Errors);
+        Assert.False(PlayerAccountData.PurchaseShopItem(new ShopItemData { ID = 9, Type = ShopItemTypes.Gold, GemsPrice = 10, BaseAmount = 1 }, null, out _));
     }
 
     [Theory]
@@ -188,6 +205,19 @@ public sealed class AccountRecordsTests : PersistenceTest
     }
 
     [Fact]
+    public void EveryRecordOfAFullAccountKeepsItsText()
+    {
+        FillAccount();
+        StartSync();
+        PlayerAccountData.changesMask = Everything;
+        PlayerAccountData.SaveData();
+        while (Backend.Unanswered > 0) Backend.Succeed();
+
+        var sent = Backend.Writes.Select(w => string.Join("\n", w.Data.Select(p => p.Key + "=" + p.Value)));
+        Assert.Equal(FullAccountRequests, string.Join("\n--\n", sent));
+    }
+
+    [Fact]
     public void AFullAccountSurvivesTheRecords()
     {
         FillAccount();
@@ -206,4 +236,45 @@ public sealed class AccountRecordsTests : PersistenceTest
 
     private static string Pairs<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>> map) =>
         string.Join(",", map.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}:{p.Value}")));
+
+    // The full account's requests in order: records the backend already holds read back only while they stay so.
+    private const string FullAccountRequests = """
+        Energy=30
+        Gems=1234.5
+        GoldCoins=98765
+        DGT=4
+        PGT=-5
+        SGT=6
+        DGRolls=17
+        Glory=3|120.5
+        LastEnergyRestoreTime=0
+        LastIAPPurchaseTime=638000000000000002
+        --
+        LastLoginRewardTime=638000000000000003
+        NextLoginRewardDay=2
+        AdTimers=9000000001:638000000000000010|12:638000000000000011
+        Characters=1:0:1:1|2:1:2:0|3:2:3:1
+        Jokers=101:2|102:1
+        Powerups=201:3
+        SelectedCharacterIndex=2
+        SpentUnits=19.99
+        PowerupRarityCounters=4:2
+        Purchases=301:1|302:4
+        --
+        Purchases=301:1|302:4
+        StageClearTimes=1:600|2:0.1
+        HeroicModeStageClearTimes=1:1.234568E+07
+        ClearedGoals=1,2,8,4,5,6
+        ObtainedGloryLevelRewards=2,3
+        ObtainedRewards=13,1,13
+        LastOfferPurchaseTimes=301:638000000000000020
+        Offers=638000000000000030:2:12;900;15;1800:31;638000000000000031:301|3|638000000000000032|1:2
+        UnlockedCharacters=1,2,3
+        UnlockedHeroicStages=1,99
+        --
+        Purchases=301:1|302:4
+        UnlockedItems=10,11
+        UnlockedStages=1,2
+        Version=5
+        """;
 }

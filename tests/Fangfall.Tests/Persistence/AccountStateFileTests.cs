@@ -56,6 +56,17 @@ public sealed class AccountStateFileTests : PersistenceTest
     }
 
     [Fact]
+    public void AFullFileKeepsItsLayout()
+    {
+        FillAccount();
+        PlayerAccountData.changesMask = Everything;
+
+        PlayerAccountDataStateManager.SaveState();
+
+        Assert.Equal(FullFileHex, Convert.ToHexString(File.ReadAllBytes(StateFile)));
+    }
+
+    [Fact]
     public void TheFileVersionWinsOverAnUnversionedAccount()
     {
         PlayerAccountData.Version = 5;
@@ -154,6 +165,47 @@ public sealed class AccountStateFileTests : PersistenceTest
         Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("does not fit"));
     }
 
+    // Energy, gems and gold are the first three parts, right after the 14-byte header.
+    [Theory]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 1)]
+    [InlineData(float.NegativeInfinity, 2)]
+    public void ACurrencyThatIsNoNumberMeansADamagedFile(float value, int part)
+    {
+        PlayerAccountData.changesMask = None | Energy | Gems | GoldCoins;
+        PlayerAccountDataStateManager.SaveState();
+        var bytes = File.ReadAllBytes(StateFile);
+        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(14 + 4 * part), value);
+        File.WriteAllBytes(StateFile, bytes);
+        PlayerAccountData.LoadData(Records(("Gems", "3"), ("Version", "5")));
+
+        Assert.Equal(PlayerAccountDataStateManager.Unreadable, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(3, PlayerAccountData.Gems);
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("Unusable number"));
+    }
+
+    [Fact]
+    public void TheGrantedTransactionsFollowTheLastPartOnlyWhileThereAreAny()
+    {
+        PlayerAccountData.SetGems(5, false);
+        PlayerAccountDataStateManager.SaveState();
+        var plain = File.ReadAllBytes(StateFile);
+        Assert.True(PlayerAccountData.PurchaseShopItem(new ShopItemData { ID = 1, Type = ShopItemTypes.Gold, BaseAmount = 10 }, null, "t-1", out _));
+        Assert.True(PlayerAccountData.PurchaseShopItem(new ShopItemData { ID = 2, Type = ShopItemTypes.Gold, BaseAmount = 10 }, null, "t-2", out _));
+        PlayerAccountDataStateManager.SaveState();
+        PlayerAccountData.Reset();
+
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(["t-1", "t-2"], PlayerAccountData.GrantedTransactions);
+        Assert.True(PlayerAccountData.IsTransactionGranted("t-2"));
+
+        // A file without them, and one with bytes after its parts that are no list of them, grant nothing.
+        File.WriteAllBytes(StateFile, [.. plain, 1, 2, 3, 4, 5]);
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Empty(PlayerAccountData.GrantedTransactions);
+        Assert.Equal(5, PlayerAccountData.Gems);
+    }
+
     [Fact]
     public void ARepeatedMapKeyMeansADamagedFile()
     {
@@ -195,4 +247,17 @@ public sealed class AccountStateFileTests : PersistenceTest
         Assert.Equal(before, Dump());
         Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("killed"));
     }
+
+    // The full account's file byte for byte: files already on devices read back only while it stays so.
+    private const string FullFileHex =
+        "000065F8D96DFFFFFFFFFFFFFFFF0000E84000509A4480E6C04704000000FBFFFFFF0600000011000000030000000000" +
+        "F1420100B3A69EA1DA080200B3A69EA1DA080300B3A69EA1DA080200000002000000011A7118020000000A00B3A69EA1" +
+        "DA080C000000000000000B00B3A69EA1DA08030000000100000000000000010000000102000000010000000200000000" +
+        "03000000020000000300000001020000006500000002000000660000000100000001000000C900000003000000020000" +
+        "0085EB9F4101000000040000000200000002000000010000000000164402000000CDCCCC3D010000000100000050613C" +
+        "4B03000000010000000200000008000000020000000200000003000000030000000D000000010000000D000000010000" +
+        "002D0100001400B3A69EA1DA081E00B3A69EA1DA080200000002000C00000084030000000000000F0000000807000000" +
+        "00000001001F0000001F00B3A69EA1DA08012D010000030000002000B3A69EA1DA080102000000030000000100000002" +
+        "000000030000000100000001000000020000000A0000000B00000002000000010000000200000005000000020000002D" +
+        "010000010000002E01000004000000";
 }

@@ -1,4 +1,3 @@
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -14,7 +13,7 @@ public static partial class PlayerAccountData
         if (sync) RequestSave();
         if (sendAnalyticsEvent)
         {
-            AnalyticsController.TrackEvent("Added character instance",
+            AccountAnalytics.TrackEvent("Added character instance",
                 new[] { new AnalyticsParam("ID", dataID), new AnalyticsParam("Rarity", rarity) });
         }
         OnCharactersUpdated?.Invoke();
@@ -123,7 +122,8 @@ public static partial class PlayerAccountData
     public static bool MergeCharacters(List<CharacterInstanceData> characters, int jokers, out float refundedGold)
     {
         refundedGold = 0;
-        if (characters.Count == 0 || characters.Count + jokers != CharactersRequiredForMerge) return false;
+        // A negative joker count would let more copies than the merge needs make up the three pieces.
+        if (characters.Count == 0 || jokers < 0 || characters.Count + jokers != CharactersRequiredForMerge) return false;
         for (var i = 0; i < characters.Count; i++)
         {
             if (!PlayerAccountData.characters.Contains(characters[i])) return false;
@@ -187,7 +187,7 @@ public static partial class PlayerAccountData
         jokers[id] = jokers.TryGetValue(id, out var owned) ? owned + count : count;
         RegisterChangedData(DataTypes.Jokers);
         if (sync) RequestSave();
-        AnalyticsController.TrackEvent("Added joker instances",
+        AccountAnalytics.TrackEvent("Added joker instances",
             new[] { new AnalyticsParam("ID", id), new AnalyticsParam("Count", count) });
         OnJokersUpdated?.Invoke();
     }
