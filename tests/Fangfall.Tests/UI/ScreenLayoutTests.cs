@@ -56,7 +56,9 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             default:
                 Assert.Equal(GameScenes.Game, h.RunChain());
+                SceneManager.LoadScene(GameScenes.Menu);
                 h.Host.Step();
+                Assert.Equal(GameScenes.Menu, SceneManager.activeScene.name);
                 if (shown == Shown.QuitDialog) SceneManager.activeScene.FindAll<PlaceholderScreen>().Single().ShowGameQuitProposal();
                 if (shown == Shown.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
                 h.Host.RunFor(0.5);

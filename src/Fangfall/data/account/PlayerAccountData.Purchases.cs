@@ -1,5 +1,4 @@
 using Fangfall.Platform.Sdk.Store;
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -36,12 +35,20 @@ public static partial class PlayerAccountData
     /// Grants a shop item bought for real money, for gems or for a rewarded video, then pays or books it.
     /// A random-character item whose chosen character is not defined is refused.
     /// </summary>
-    public static bool PurchaseShopItem(ShopItemData data, Product? productData, out bool isFirstTimeBonus)
+    public static bool PurchaseShopItem(ShopItemData data, Product? productData, out bool isFirstTimeBonus) =>
+        PurchaseShopItem(data, productData, null, out isFirstTimeBonus);
+
+    /// <summary>
+    /// The same grant for a store transaction: its id is kept with the account and goes to disk in the same
+    /// save as the grant, so a transaction handed over again after a crash is known to be granted.
+    /// </summary>
+    public static bool PurchaseShopItem(ShopItemData data, Product? productData, string? transactionId, out bool isFirstTimeBonus)
     {
         isFirstTimeBonus = false;
         if (!data.IsIAP && !data.RequiresAdView && Gems < data.GemsPrice) return false;
         if (data.Type is < ShopItemTypes.Gems or > ShopItemTypes.RandomCharacter) return false;
         if (data.Type == ShopItemTypes.RandomCharacter && !GameMeta.Characters.ContainsKey(OffersState.RandomCharacterID)) return false;
+        if (!string.IsNullOrEmpty(transactionId)) AddGrantedTransaction(transactionId);
 
         switch (data.Type)
         {
@@ -71,7 +78,7 @@ public static partial class PlayerAccountData
 
         if (data.IsIAP)
         {
-            var now = ServerTime.UtcTicks;
+            var now = AccountClock.UtcTicks;
             SetLastIAPPurchaseTime(now, false);
             purchases[data.ID] = purchases.TryGetValue(data.ID, out var count) ? count + 1 : 1;
             RegisterChangedData(DataTypes.Purchases);
@@ -81,7 +88,7 @@ public static partial class PlayerAccountData
                 OffersManager.ProcessOfferPurchase(data);
             }
             SetSpentUnits(SpentUnits + data.PriceUnits, false);
-            AnalyticsController.SendAttributionPurchaseEvent(productData);
+            AccountAnalytics.SendAttributionPurchaseEvent(productData);
         }
         else if (data.RequiresAdView)
         {
@@ -93,7 +100,7 @@ public static partial class PlayerAccountData
         }
 
         RequestSave();
-        AnalyticsController.TrackEvent("Shop item purchase",
+        AccountAnalytics.TrackEvent("Shop item purchase",
             new[] { new AnalyticsParam("ID", data.ID), new AnalyticsParam("First time bonus", isFirstTimeBonus) });
         return true;
     }
@@ -152,18 +159,18 @@ public static partial class PlayerAccountData
 
     public static void StartAdTimer(long id, float durationSeconds, bool sync)
     {
-        adTimers[id] = ServerTime.UtcTicks + TimeTicks.FromSeconds(durationSeconds);
+        adTimers[id] = AccountClock.UtcTicks + TimeTicks.FromSeconds(durationSeconds);
         RegisterChangedData(DataTypes.AdTimers);
         if (sync) RequestSave();
     }
 
-    public static bool IsAdTimerActive(long id) => adTimers.TryGetValue(id, out var end) && ServerTime.UtcTicks < end;
+    public static bool IsAdTimerActive(long id) => adTimers.TryGetValue(id, out var end) && AccountClock.UtcTicks < end;
 
     public static bool IsAdTimerActive(long id, out TimeSpan ttl)
     {
         ttl = TimeSpan.Zero;
         if (!adTimers.TryGetValue(id, out var end)) return false;
-        var now = ServerTime.UtcTicks;
+        var now = AccountClock.UtcTicks;
         if (now >= end) return false;
         ttl = TimeSpan.FromTicks(end - now);
         return true;

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>
@@ -183,116 +185,59 @@ public static partial class PlayerAccountData
         unlockedItems.Clear();
         unlockedStages.Clear();
         OffersState = new OffersStateData();
+        grantedTransactions.Clear();
         Version = CurrentVersion;
     }
 
-    public static void SetEnergy(float energy, bool sync)
-    {
-        Energy = energy;
-        RegisterChangedData(DataTypes.Energy);
-        OnEnergyChanged?.Invoke();
-        if (sync) RequestSave();
-    }
+    public static void SetEnergy(float energy, bool sync) => Changed(Energy = energy, DataTypes.Energy, sync, OnEnergyChanged);
 
-    public static void SetGems(float gems, bool sync)
-    {
-        Gems = gems;
-        RegisterChangedData(DataTypes.Gems);
-        OnGemsChanged?.Invoke();
-        if (sync) RequestSave();
-    }
+    public static void SetGems(float gems, bool sync) => Changed(Gems = gems, DataTypes.Gems, sync, OnGemsChanged);
 
-    public static void SetGoldCoins(float goldCoins, bool sync)
-    {
-        GoldCoins = goldCoins;
-        RegisterChangedData(DataTypes.GoldCoins);
-        OnGoldCoinsChanged?.Invoke();
-        if (sync) RequestSave();
-    }
+    public static void SetGoldCoins(float goldCoins, bool sync) => Changed(GoldCoins = goldCoins, DataTypes.GoldCoins, sync, OnGoldCoinsChanged);
 
-    public static void SetDGT(int dgt, bool sync)
-    {
-        DGT = dgt;
-        RegisterChangedData(DataTypes.DGT);
-        OnDGTChanged?.Invoke();
-        if (sync) RequestSave();
-    }
+    public static void SetDGT(int dgt, bool sync) => Changed(DGT = dgt, DataTypes.DGT, sync, OnDGTChanged);
 
-    public static void SetPGT(int pgt, bool sync)
-    {
-        PGT = pgt;
-        RegisterChangedData(DataTypes.PGT);
-        OnPGTChanged?.Invoke();
-        if (sync) RequestSave();
-    }
+    public static void SetPGT(int pgt, bool sync) => Changed(PGT = pgt, DataTypes.PGT, sync, OnPGTChanged);
 
-    public static void SetSGT(int sgt, bool sync)
-    {
-        SGT = sgt;
-        RegisterChangedData(DataTypes.SGT);
-        OnSGTChanged?.Invoke();
-        if (sync) RequestSave();
-    }
+    public static void SetSGT(int sgt, bool sync) => Changed(SGT = sgt, DataTypes.SGT, sync, OnSGTChanged);
 
-    public static void SetDiscountGachaRolls(int rolls, bool sync)
-    {
-        DiscountGachaRolls = rolls;
-        RegisterChangedData(DataTypes.DiscountGachaRolls);
-        if (sync) RequestSave();
-    }
+    public static void SetDiscountGachaRolls(int rolls, bool sync) => Changed(DiscountGachaRolls = rolls, DataTypes.DiscountGachaRolls, sync);
 
-    public static void SetLastEnergyRestoreTime(long ticks, bool sync)
-    {
-        LastEnergyRestoreTimeTicks = ticks;
-        RegisterChangedData(DataTypes.LastEnergyRestoreTime);
-        if (sync) RequestSave();
-    }
+    public static void SetLastEnergyRestoreTime(long ticks, bool sync) => Changed(LastEnergyRestoreTimeTicks = ticks, DataTypes.LastEnergyRestoreTime, sync);
 
-    public static void SetLastIAPPurchaseTime(long ticks, bool sync)
-    {
-        LastIAPPurchaseTimeTicks = ticks;
-        RegisterChangedData(DataTypes.LastIAPPurchaseTime);
-        if (sync) RequestSave();
-    }
+    public static void SetLastIAPPurchaseTime(long ticks, bool sync) => Changed(LastIAPPurchaseTimeTicks = ticks, DataTypes.LastIAPPurchaseTime, sync);
 
-    public static void SetLastLoginRewardTime(long ticks, bool sync)
-    {
-        LastLoginRewardTimeTicks = ticks;
-        RegisterChangedData(DataTypes.LastLoginRewardTime);
-        if (sync) RequestSave();
-    }
+    public static void SetLastLoginRewardTime(long ticks, bool sync) => Changed(LastLoginRewardTimeTicks = ticks, DataTypes.LastLoginRewardTime, sync);
 
-    public static void SetNextLoginRewardDay(int day, bool sync)
-    {
-        NextLoginRewardDay = day;
-        RegisterChangedData(DataTypes.NextLoginRewardDay);
-        if (sync) RequestSave();
-    }
+    public static void SetNextLoginRewardDay(int day, bool sync) => Changed(NextLoginRewardDay = day, DataTypes.NextLoginRewardDay, sync);
 
-    public static void SetSpentUnits(float spentUnits, bool sync)
-    {
-        SpentUnits = spentUnits;
-        RegisterChangedData(DataTypes.SpentUnits);
-        if (sync) RequestSave();
-    }
+    public static void SetSpentUnits(float spentUnits, bool sync) => Changed(SpentUnits = spentUnits, DataTypes.SpentUnits, sync);
 
     public static void SetLastOfferPurchaseTime(int offerID, long ticks, bool sync)
     {
         lastOfferPurchaseTimeTicks[offerID] = ticks;
-        RegisterChangedData(DataTypes.LastOfferPurchaseTimes);
-        if (sync) RequestSave();
+        Changed(DataTypes.LastOfferPurchaseTimes, sync);
     }
 
-    public static void UpdateOffersState(bool sync)
+    public static void UpdateOffersState(bool sync) => Changed(DataTypes.OffersState, sync);
+
+    // The setters store the value in their first argument, so it is in place before the member is marked.
+    private static void Changed<T>(T stored, DataTypes member, bool sync, Action? announce = null) => Changed(member, sync, announce);
+
+    // Marked first, then announced, then saved: a listener already sees the change marked.
+    private static void Changed(DataTypes member, bool sync, Action? announce = null)
     {
-        RegisterChangedData(DataTypes.OffersState);
+        RegisterChangedData(member);
+        announce?.Invoke();
         if (sync) RequestSave();
     }
 
     private static void RequestSave() => PlayerAccountSaveRequests.Request();
 
+    static PlayerAccountData() => ProcessReset.Register(ResetProcess);
+
     /// <summary>Back to the state of a fresh process, with no subscribers (tests).</summary>
-    internal static void ResetForTests()
+    internal static void ResetProcess()
     {
         Reset();
         Version = 0;

@@ -6,8 +6,8 @@ using Fangfall.Platform.Core;
 namespace Fangfall.Gameplay;
 
 /// <summary>
-/// The game's audio objects: the one mixer (music, effects and interface groups with their exposed levels),
-/// the two sound-player templates routed to its groups, and the scene objects that hold the sound sets.
+/// The game's audio objects: the one mixer (music, effects and interface groups with their exposed levels)
+/// and the scene objects that hold the sound sets.
 /// </summary>
 public static class GameAudio
 {
@@ -29,22 +29,6 @@ public static class GameAudio
         return mixer;
     }
 
-    /// <summary>Registers the interface and effects sound players the pool plays one-shots through.</summary>
-    public static void RegisterTemplates()
-    {
-        Templates.Register(PoolManager.UISoundPoolItemPath, () => CreateSoundPlayer(PoolManager.UISoundPoolItemPath, UIGroup));
-        Templates.Register(PoolManager.SfxSoundPoolItemPath, () => CreateSoundPlayer(PoolManager.SfxSoundPoolItemPath, SfxGroup));
-    }
-
-    private static GameObject CreateSoundPlayer(string name, AudioMixerGroup group)
-    {
-        var go = new GameObject(name);
-        var source = go.AddComponent<AudioSource>();
-        source.outputAudioMixerGroup = group;
-        go.AddComponent<SoundPoolItem>().audioSource = source;
-        return go;
-    }
-
     /// <summary>The sounds manager with every sound type's set, one child object per set.</summary>
     public static SoundsManager CreateSoundsManager()
     {
@@ -55,7 +39,10 @@ public static class GameAudio
             var child = new GameObject(type.ToString());
             child.transform.SetParent(go.transform, false);
             var set = child.AddComponent<AudioClipVariants>();
-            set.variants = SoundArt.Variants(type);
+            set.variants = Array.ConvertAll(SoundArt.Variants(type), static v => (AudioClipVariantData?)new AudioClipVariantData
+            {
+                clip = v.Clip, minVolume = v.MinVolume, maxVolume = v.MaxVolume, minPitch = v.MinPitch, maxPitch = v.MaxPitch,
+            });
             return set;
         }
         manager.characterResurrectionSoundVariants = Set(SoundTypes.CharacterResurrection);
@@ -92,6 +79,8 @@ public static class GameAudio
         manager.audioMixer = Mixer;
         return manager;
     }
+
+    static GameAudio() => ProcessReset.Register(Reset);
 
     /// <summary>A fresh mixer at 0 dB, for tests.</summary>
     internal static void Reset() => Mixer = CreateMixer();
