@@ -115,7 +115,8 @@ public class Projectile : PoolItem
     /// <summary>Spent and its trail, if any, has faded.</summary>
     public bool CanRelease => isDirty && (particleSystem == null || !particleSystem.isPlaying);
 
-    public bool IsDestroyAfterOffScreen => releaseTime == 0;
+    /// <summary>Without a time limit a projectile is retired as soon as it leaves the grown camera area.</summary>
+    public virtual bool IsDestroyAfterOffScreen => releaseTime == 0;
 
     public Vector2 HalvedVisibleAreaSize =>
         CollisionDetector == null ? Vector2.Zero : CollisionDetector.HalvedVisibleAreaSize * collisionVisibleAreaMultiplier;
