@@ -145,13 +145,15 @@ public sealed class WeaponHarness
         Hero = heroObject.AddComponent<HeroDummy>();
         Hero.OwnCollider = heroObject.AddComponent<CircleCollider2D>();
         RegisterProjectile<Projectile>(ProjectilePath, 0.5f);
-        Templates.Register(EffectPath, () =>
-        {
-            var go = new GameObject("Effect");
-            go.AddComponent<PoolItem>();
-            return go;
-        });
+        RegisterEffect(EffectPath);
     }
+
+    public void RegisterEffect(string path) => Templates.Register(path, () =>
+    {
+        var go = new GameObject(path);
+        go.AddComponent<PoolItem>();
+        return go;
+    });
 
     public void RegisterProjectile<T>(string path, float radius, Action<T>? configure = null) where T : Projectile, new() =>
         Templates.Register(path, () =>
