@@ -1,3 +1,4 @@
+using Fangfall.Data;
 using Fangfall.Platform.Core;
 
 namespace Fangfall.Services;
@@ -27,6 +28,8 @@ public static class ServerTime
     public static DateTime UtcNow => serverDeltaTicks == 0 ? ClientUTCTime : ClientUTCTime.AddTicks(serverDeltaTicks);
 
     public static long UtcTicks => ClientUTCTime.Ticks + serverDeltaTicks;
+
+    static ServerTime() => ProcessReset.Register(Reset);
 
     internal static void Reset()
     {

@@ -1,5 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Platform.Backend;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk;
 
 namespace Fangfall.Tests.Persistence;

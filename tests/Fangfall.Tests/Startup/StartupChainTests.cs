@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Backend;
 using Fangfall.Platform.Core;
@@ -23,6 +24,34 @@ public sealed class StartupChainTests
         Assert.Equal(GameModes.Default, ClientState.StageGameMode);
         Assert.Equal(GameMeta.GameSettings!.DefaultCharacterID, Assert.Single(PlayerAccountData.Characters).DataID);
         Assert.True(GameMeta.IsLoaded);
+    }
+
+    [Fact]
+    public void A_second_start_up_in_one_process_runs_exactly_like_the_first()
+    {
+        string first, second;
+        using (var h = new StartupHarness()) first = StartOnANewDevice(h);
+        using (var h = new StartupHarness()) second = StartOnANewDevice(h);
+
+        Assert.Contains("scene=Game", first);
+        Assert.Equal(first, second);
+    }
+
+    // What the player, the backend and analytics see of one start; the player ids differ by device.
+    private static string StartOnANewDevice(StartupHarness h)
+    {
+        h.Start();
+        var scene = h.RunChain();
+        h.Host.RunFor(1);
+        return string.Join("\n",
+            "scene=" + scene,
+            "events=" + string.Join(",", h.EventNames),
+            "errors=" + string.Join("|", h.Log.Texts(LogLevel.Error)),
+            "account=" + string.Join(",", PlayerAccountData.Characters.Select(c => c.DataID)) + "/" + PlayerAccountData.Version + "/" +
+                PlayerAccountData.Energy.ToString(CultureInfo.InvariantCulture) + "/" + PlayerAccountData.Gems.ToString(CultureInfo.InvariantCulture),
+            "stage=" + ClientState.SelectedStageID + "/" + ClientState.StageGameMode,
+            "definitions=" + GameMeta.IsLoaded + "/" + GameMeta.Stages.Count + "/" + GameMeta.Items.Count,
+            "unsaved=" + PlayerAccountData.HasUnsavedChanges + "/" + ((long)PlayerAccountData.ChangesMask).ToString(CultureInfo.InvariantCulture));
     }
 
     // Steps that answer at once share a frame, so the player sees a rising subset of the eighths.
@@ -87,6 +116,27 @@ public sealed class StartupChainTests
         Assert.Single(h.Log.Texts(LogLevel.Error), "Failed to get title data from Backend");
         Assert.Equal(2, h.Log.Texts(LogLevel.Error).Count(t => t == "Backend title data deserialization has failed!"));
         Assert.False(GameMeta.IsLoaded);
+    }
+
+    // The player is told the server could not be reached; the log names what is wrong, once per try.
+    [Theory]
+    [InlineData("Mobs", null, "[Init] Definition Mobs is missing")]
+    [InlineData("Mobs", "[{", "[Init] Definition Mobs is unreadable: ")]
+    [InlineData("GameVersionInfo", null, "[Init] Definition GameVersionInfo is missing")]
+    public void A_missing_or_broken_definition_logs_its_cause_in_one_line_per_try(string key, string? content, string cause)
+    {
+        using var h = new StartupHarness(definitions =>
+        {
+            var file = Path.Combine(definitions, key + ".json");
+            if (content == null) File.Delete(file);
+            else File.WriteAllText(file, content);
+        });
+        h.Start();
+
+        Assert.Equal(GameScenes.Startup, h.RunChain());
+        Assert.True(h.Login.IsErrorStateShown);
+        Assert.Equal(3, h.Log.Texts(LogLevel.Error).Count(t => t.StartsWith(cause, StringComparison.Ordinal)));
+        Assert.Empty(h.Log.Texts(LogLevel.Exception));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Ads;
 
 namespace Fangfall.Platform.Tests.Sdk;

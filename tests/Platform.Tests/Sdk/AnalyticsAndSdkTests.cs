@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Fangfall.Platform.Backend;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk;
 
 namespace Fangfall.Platform.Tests.Sdk;

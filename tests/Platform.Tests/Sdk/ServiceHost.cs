@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
-using Fangfall.Platform.Sdk;
 
 namespace Fangfall.Platform.Tests.Sdk;
 

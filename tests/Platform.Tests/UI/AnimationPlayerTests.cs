@@ -14,15 +14,15 @@ public sealed class AnimationPlayerTests
         var bar = UIFixture.Box(root.transform, "Bar", 0, 0, 100, 10);
         UIFixture.With<Image>(bar).type = ImageType.Filled;
         var player = UIFixture.With<AnimationPlayer>(root);
-        player.AddState("Show", new AnimationClip("show", 0.5f)
-            .AddTrack("", AnimatedProperty.Scale, new AnimationKey(0, new Vector3(0.5f)), new AnimationKey(0.5f, Vector3.One))
-            .AddTrack("", AnimatedProperty.Alpha, new AnimationKey(0, 0f), new AnimationKey(0.5f, 1f))
-            .AddTrack("Bar", AnimatedProperty.Fill, new AnimationKey(0, 0f), new AnimationKey(0.5f, 1f)));
-        player.AddState("Tap", new AnimationClip("tap", 0.2f)
-            .AddTrack("", AnimatedProperty.Scale, new AnimationKey(0, Vector3.One), new AnimationKey(0.1f, new Vector3(1.2f)), new AnimationKey(0.2f, Vector3.One)),
+        player.AddState("Show", new UIAnimationClip("show", 0.5f)
+            .AddTrack("", UIAnimatedProperty.Scale, new UIAnimationKey(0, new Vector3(0.5f)), new UIAnimationKey(0.5f, Vector3.One))
+            .AddTrack("", UIAnimatedProperty.Alpha, new UIAnimationKey(0, 0f), new UIAnimationKey(0.5f, 1f))
+            .AddTrack("Bar", UIAnimatedProperty.Fill, new UIAnimationKey(0, 0f), new UIAnimationKey(0.5f, 1f)));
+        player.AddState("Tap", new UIAnimationClip("tap", 0.2f)
+            .AddTrack("", UIAnimatedProperty.Scale, new UIAnimationKey(0, Vector3.One), new UIAnimationKey(0.1f, new Vector3(1.2f)), new UIAnimationKey(0.2f, Vector3.One)),
             next: "Idle");
-        player.AddState("Idle", new AnimationClip("idle", 1f, loop: true)
-            .AddTrack("", AnimatedProperty.Rotation, new AnimationKey(0, 0f), new AnimationKey(1, 90f)));
+        player.AddState("Idle", new UIAnimationClip("idle", 1f, loop: true)
+            .AddTrack("", UIAnimatedProperty.Rotation, new UIAnimationKey(0, 0f), new UIAnimationKey(1, 90f)));
         return (player, root, group);
     }
 
@@ -141,8 +141,8 @@ public sealed class AnimationPlayerTests
         var root = UIFixture.Box(ui.Root.transform, "Card", 0, 0, 10, 10);
         var face = UIFixture.Box(root.transform, "Face", 0, 0, 10, 10);
         var player = UIFixture.With<AnimationPlayer>(root);
-        player.AddState("Reel", new AnimationClip("reel", 1)
-            .AddTrack("Face", AnimatedProperty.Active, new AnimationKey(0, 0f), new AnimationKey(0.5f, 1f)));
+        player.AddState("Reel", new UIAnimationClip("reel", 1)
+            .AddTrack("Face", UIAnimatedProperty.Active, new UIAnimationKey(0, 0f), new UIAnimationKey(0.5f, 1f)));
         player.Play("Reel");
         ui.Host.RunFor(0.4);
         Assert.False(face.gameObject.activeSelf);

@@ -1,4 +1,5 @@
-using Fangfall.Services;
+using Fangfall.Platform.Core;
+
 
 namespace Fangfall.Data;
 
@@ -19,7 +20,7 @@ public static class OffersManager
     {
         var current = State.CurrentOfferState;
         if (current == null) ChangeCurrentOffer();
-        else if (ServerTime.UtcTicks >= current.ExpirationTimeTicks) ProcessOfferExpiration();
+        else if (AccountClock.UtcTicks >= current.ExpirationTimeTicks) ProcessOfferExpiration();
     }
 
     /// <summary>A bought offer gets no cooldown; the next one is chosen at once.</summary>
@@ -43,7 +44,7 @@ public static class OffersManager
     public static void ChangeCurrentOffer()
     {
         var state = State;
-        var now = ServerTime.UtcTicks;
+        var now = AccountClock.UtcTicks;
         var newWindow = state.LastProcessedDateTicks == 0 || now - state.LastProcessedDateTicks >= TimeSpan.TicksPerDay;
         if (newWindow)
         {
@@ -58,7 +59,7 @@ public static class OffersManager
             {
                 DataID = chosen.Data.ID,
                 CharacterID = chosen.CharacterID,
-                ExpirationTimeTicks = ServerTime.UtcTicks + TimeTicks.FromHours(chosen.Data.OfferData!.DurationHours),
+                ExpirationTimeTicks = AccountClock.UtcTicks + TimeTicks.FromHours(chosen.Data.OfferData!.DurationHours),
                 IsNew = true,
             };
             state.GeneratedOffersPerDay += 1;
@@ -96,7 +97,7 @@ public static class OffersManager
     public static string GetCurrentOfferTimerText()
     {
         var current = State.CurrentOfferState;
-        var now = ServerTime.UtcTicks;
+        var now = AccountClock.UtcTicks;
         var remaining = current != null && now < current.ExpirationTimeTicks ? current.ExpirationTimeTicks - now : 0;
         var minutes = CeilingDivide(remaining, TimeSpan.TicksPerMinute);
         if (minutes >= 60)
@@ -123,7 +124,7 @@ public static class OffersManager
         {
             DataID = item.ID,
             CharacterID = 1,
-            ExpirationTimeTicks = ServerTime.UtcTicks + TimeTicks.FromHours(item.OfferData.DurationHours),
+            ExpirationTimeTicks = AccountClock.UtcTicks + TimeTicks.FromHours(item.OfferData.DurationHours),
             IsNew = true,
         };
         PlayerAccountData.UpdateOffersState(true);
@@ -131,6 +132,8 @@ public static class OffersManager
     }
 
     private static long CeilingDivide(long value, long unit) => (value + unit - 1) / unit;
+
+    static OffersManager() => ProcessReset.Register(Reset);
 
     internal static void Reset() => OnOfferChanged = null;
 }

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Platform.Sdk.Ads;
 
 /// <summary>Ends each video on the next frame with the next scripted outcome (Completed when the script is empty); headless and tests.</summary>

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Platform.Sdk.Store;
 
 /// <summary>Answers each purchase on the next frame with the next scripted decision (Confirmed when the script is empty); headless and tests.</summary>
