@@ -35,7 +35,7 @@ public sealed class AreaWeaponTests
             visual.transform.localScale = new Vector3(0.5f);
             c.circle = visual.transform;
         });
-        h.Run.Stats.Area = 200;
+        CharacterState.Stats.Area = 200;
         h.Host.Step();
         Assert.Equal(new Vector3(3), cheese.circle!.localScale);
     }
@@ -54,6 +54,7 @@ public sealed class AreaWeaponTests
     public void Killing_blows_heal_and_every_ten_hp_healed_raise_the_bonus_up_to_its_limit()
     {
         var h = new WeaponHarness();
+        h.Hero.TakeDamage(90);
         var symbiote = h.Weapon<Symbiote>(SoulEater());
         var bonuses = new List<float>();
         for (var kill = 0; kill < 10; kill++)
@@ -63,7 +64,7 @@ public sealed class AreaWeaponTests
         }
         // 12 ≥ 10 at the third kill (2 carried over), 10 at the fifth, 12 at the eighth; then the limit stops both.
         Assert.Equal([0f, 0f, 2f, 2f, 4f, 4f, 4f, 5f, 5f, 5f], bonuses);
-        Assert.Equal(32, h.Hero.Healed);
+        Assert.Equal(32, h.Healed);
     }
 
     [Theory]
@@ -72,10 +73,10 @@ public sealed class AreaWeaponTests
     public void At_full_health_or_without_a_kill_the_aura_neither_heals_nor_grows(bool maxHP, bool kills)
     {
         var h = new WeaponHarness();
-        h.Hero.MaxHP = maxHP;
+        if (!maxHP) h.Hero.TakeDamage(50);
         var symbiote = h.Weapon<Symbiote>(SoulEater());
         for (var i = 0; i < 5; i++) symbiote.ApplyDamage(h.Target(new Vector2(9, 9), hp: kills ? 1 : 1000), 1, out _);
-        Assert.Equal(0, h.Hero.Healed);
+        Assert.Equal(0, h.Healed);
         Assert.Equal(0, symbiote.AdditionalDamage);
     }
 
@@ -83,6 +84,7 @@ public sealed class AreaWeaponTests
     public void A_released_aura_starts_its_next_run_without_its_bonus()
     {
         var h = new WeaponHarness();
+        h.Hero.TakeDamage(90);
         var symbiote = h.Weapon<Symbiote>(SoulEater());
         for (var i = 0; i < 3; i++) symbiote.ApplyDamage(h.Target(new Vector2(9, 9), hp: 1), 1, out _);
         Assert.Equal(2, symbiote.AdditionalDamage);
@@ -110,9 +112,9 @@ public sealed class AreaWeaponTests
         Assert.Equal(2, gate.DamageZones.Count);
         Assert.Equal(2, attacks);
         h.Host.RunFor(0.6f);
-        Assert.Single(h.Run.Stopped);
         Assert.Equal(0, gate.FadingCount);
         Assert.Equal(2, gate.DamageZones.Count);
+        Assert.Equal(2, h.Pool.Pools[KeyToHellgate.DefaultDamageZoneVFXPath].Instances.Count(e => e.IsActive));
         Assert.Equal(3, attacks);
     }
 
@@ -160,7 +162,7 @@ public sealed class AreaWeaponTests
     public void A_book_zone_appears_half_a_second_after_its_strike_and_ticks_at_once_then_every_delay()
     {
         var h = new WeaponHarness();
-        h.Run.HalfCamera = new Vector2(0.01f, 0.01f);
+        h.SetHalfCamera(0.01f, 0.01f);
         var mob = h.Target(Vector2.Zero, 0.2f);
         var book = h.Weapon<Necronomicon>(WeaponHarness.Data(d => { d.Area = 1; d.Cooldown = 100; d.Duration = 1; d.Delay = 0.3f; }));
         h.Host.Step();
@@ -178,7 +180,7 @@ public sealed class AreaWeaponTests
     public void A_lantern_zone_drifts_to_the_hero_growing_and_stops_growing_there()
     {
         var h = new WeaponHarness();
-        h.Run.HalfCamera = new Vector2(2, 2);
+        h.SetHalfCamera(2, 2);
         var lantern = h.Weapon<GhostLantern>(WeaponHarness.Data(d => { d.Area = 1; d.Cooldown = 100; d.Duration = 10; d.Delay = 0.3f; d.Speed = 2; }));
         h.Host.RunFor(0.6f);
         var zone = lantern.Dots.Single();
@@ -216,17 +218,18 @@ public sealed class AreaWeaponTests
         h.Host.RunFor(3);
         Assert.Equal(2, mob.Hits.Count);
         Assert.InRange(mob.Hits[1].Time - first, 1f, 1f + 1 / 30f);
-        Assert.Single(h.Run.Effects, e => e.Path == WrathOfGod.DefaultSecondaryLightningStrikeVFXPath);
+        Assert.Single(WeaponHarness.Effects, e => e.Path == WrathOfGod.DefaultSecondaryLightningStrikeVFXPath);
     }
 
     [Fact]
     public void A_strike_effect_that_does_not_load_is_never_kept()
     {
         var h = new WeaponHarness();
-        h.Target(new Vector2(1, 1));
-        var tome = h.Weapon<TomeOfPrayer>(WeaponHarness.Data(d => { d.Amount = 1; d.Cooldown = 0.1f; d.PoolLimit = 1; }));
+        var mob = h.Target(new Vector2(1, 1));
+        var tome = h.Weapon<TomeOfPrayer>(WeaponHarness.Data(d => { d.Amount = 1; d.Cooldown = 0.1f; d.PoolLimit = 1; }),
+            configure: t => t.lightningStrikeVFXPath = "Test/Missing");
         h.Host.RunFor(1);
         Assert.Equal(0, tome.LiveStrikes);
-        Assert.True(h.Run.Effects.Count(e => e.Path == TomeOfPrayer.DefaultLightningStrikeVFXPath) > 5, "a missing effect never blocks the limit");
+        Assert.True(mob.Hits.Count > 5, "a missing effect never holds the strikes back");
     }
 }

@@ -26,7 +26,7 @@ public sealed class DamageRuleTests
     public void A_hit_is_critical_by_the_roll_and_only_with_a_multiplier_other_than_one(int critChance, float luck, float multiplier, float draw, bool critical)
     {
         var h = new WeaponHarness();
-        h.Run.Stats.Luck = luck;
+        CharacterState.Stats.Luck = luck;
         var knife = h.Weapon<CombatKnife>(WeaponHarness.Data(d => { d.CritChance = critChance; d.CritDamageMultiplier = multiplier; }));
         var target = h.Target(new Vector2(3, 0));
         var seed = WeaponHarness.SeedWhoseFirstDraw(r => MathF.Abs(r - draw) < 0.01f);
@@ -57,7 +57,7 @@ public sealed class DamageRuleTests
     public void Damage_adds_the_flat_bonus_to_the_damage_times_the_multiplier_and_might()
     {
         var h = new WeaponHarness();
-        h.Run.Stats.Might = 150;
+        CharacterState.Stats.Might = 150;
         var knife = h.Weapon<CombatKnife>(WeaponHarness.Data(d => d.Damage = 10));
         var target = h.Target(new Vector2(3, 0));
 
@@ -68,19 +68,25 @@ public sealed class DamageRuleTests
     }
 
     [Theory]
-    // weapon knockback, hero multiplier, mob knockback, mob limit → force; a force not above 0 pushes nowhere
-    [InlineData(2f, 1f, 3f, 4f, 4f)]
-    [InlineData(2f, 1.5f, 1f, 10f, 3f)]
-    [InlineData(2f, 1f, 0f, 10f, 0f)]
-    [InlineData(0f, 1f, 2f, 10f, 0f)]
-    [InlineData(-5f, 1f, 1f, 2f, -2f)]
-    public void A_mob_is_pushed_away_from_the_hero_by_the_clamped_product(float weapon, float hero, float mob, float limit, float force)
+    // weapon knockback, hero multiplier, mob knockback, mob limit, global multiplier → force
+    [InlineData(2f, 1f, 3f, 4f, 1f, 4f)]
+    [InlineData(2f, 1.5f, 1f, 10f, 2f, 6f)]
+    [InlineData(-5f, 1f, 1f, 2f, 1f, -2f)]
+    public void The_push_is_the_product_clamped_to_the_mob_limit_times_the_global_multiplier(float weapon, float hero, float mob, float limit, float global, float force) =>
+        Assert.Equal(force, WeaponBase.KnockbackForce(weapon, hero, mob, limit, global), 4);
+
+    [Theory]
+    // weapon knockback, mob knockback, mob limit → force; a force not above 0 pushes nowhere
+    [InlineData(2f, 3f, 4f, 4f)]
+    [InlineData(2f, 0f, 10f, 0f)]
+    [InlineData(0f, 2f, 10f, 0f)]
+    [InlineData(-5f, 1f, 2f, -2f)]
+    public void A_mob_is_pushed_away_from_the_hero_by_the_clamped_product(float weapon, float mob, float limit, float force)
     {
         var h = new WeaponHarness();
-        h.Hero.Knockback = hero;
         var knife = h.Weapon<CombatKnife>(WeaponHarness.Data(d => d.Knockback = weapon));
         var target = h.Target(new Vector2(0, -4));
-        target.Mob_Data = new MobData { Knockback = mob, KnockbackLimit = limit };
+        target.MobData = new MobData { Knockback = mob, KnockbackLimit = limit };
 
         knife.ApplyDamage(target, 1, out _);
 
@@ -99,6 +105,6 @@ public sealed class DamageRuleTests
         Assert.True(knife.ApplyDamage(container, 1, out _));
 
         Assert.Equal((Vector3.Zero, 0f), (container.Hits[0].Direction, container.Hits[0].Force));
-        Assert.Equal(1, h.Run.Kills);
+        Assert.Equal(1, CharacterState.KilledMobs);
     }
 }

@@ -40,7 +40,7 @@ public sealed class MagicMissileTests
         var enemies = 1;
         var containers = 2;
 
-        Assert.True(MagicMissile.PrepareCandidates(h.Run, flags, ref enemies, ref containers));
+        Assert.True(MagicMissile.PrepareCandidates(h.Targets, flags, ref enemies, ref containers));
 
         Assert.Equal([false, false, false, true], flags[..4]);
     }
@@ -54,7 +54,7 @@ public sealed class MagicMissileTests
         var enemies = 3;
         var containers = 5;
 
-        MagicMissile.PrepareCandidates(h.Run, flags, ref enemies, ref containers);
+        MagicMissile.PrepareCandidates(h.Targets, flags, ref enemies, ref containers);
 
         Assert.Equal((3, 1), (enemies, containers));
     }

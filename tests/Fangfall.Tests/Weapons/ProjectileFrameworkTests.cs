@@ -136,7 +136,7 @@ public sealed class ProjectileFrameworkTests
     public void Only_a_projectile_without_time_limit_is_retired_off_screen(float duration, bool retired)
     {
         var h = new WeaponHarness();
-        h.Run.HalfCamera = new Vector2(1, 1);
+        h.SetHalfCamera(1, 1);
         var knife = h.Weapon<CombatKnife>(WeaponHarness.Data(d => { d.Duration = duration; d.Speed = 5; d.Cooldown = 100; }));
         h.Host.Step();
         var shot = knife.Projectiles[0];
@@ -163,7 +163,7 @@ public sealed class ProjectileFrameworkTests
         Assert.Empty(hidden.Hits);
         Assert.Single(mob.Hits);
         Assert.Empty(behind.Hits);
-        Assert.Contains(h.Run.Effects, e => e.Path == WeaponWithProjectile.DefaultHitVFXPath);
+        Assert.Contains(WeaponHarness.Effects, e => e.Path == WeaponWithProjectile.DefaultHitVFXPath);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class ProjectileFrameworkTests
         var shots = knife.Projectiles.ToList();
         Assert.NotEmpty(shots);
 
-        WeaponsRun.RaiseRunFinished();
+        EventsHolder.RaiseGameStateChanged(GameStates.Active, GameStates.Finished);
 
         Assert.Empty(knife.Projectiles);
         Assert.All(shots, s => Assert.False(s.IsActive));

@@ -146,7 +146,7 @@ public sealed class RevolverAndFluteTests
     [Theory]
     [MemberData(nameof(Edges))]
     public void A_shot_outside_bounces_back_only_while_it_moves_outward(Vector3 position, Vector3 direction, Vector3? normal) =>
-        Assert.Equal(normal, SnakeFlute.EdgeNormal(new VisibleArea(-2, 2, -2, 2), position, direction));
+        Assert.Equal(normal, SnakeFlute.EdgeNormal(new Area(-2, 2, -2, 2), position, direction));
 
     [Theory]
     [InlineData(1f, 0f, 1f, 0f, -1f, 0f)]
@@ -157,7 +157,7 @@ public sealed class RevolverAndFluteTests
 
     private static SnakeFlute Flute(WeaponHarness h, float duration, Vector2 target)
     {
-        h.Run.HalfCamera = new Vector2(2, 2);
+        h.SetHalfCamera(2, 2);
         h.RegisterProjectile<SnakeFluteProjectile>("Test/Note", 0.2f);
         h.Target(target);
         return h.Weapon<SnakeFlute>(WeaponHarness.Data(d => { d.Duration = duration; d.Speed = 4; d.Cooldown = 100; d.Penetration = 5; }),
@@ -199,22 +199,22 @@ public sealed class RevolverAndFluteTests
     public void A_totem_explosion_hurts_every_target_in_its_circle_once_per_explosion()
     {
         var h = new WeaponHarness();
-        h.Run.HalfCamera = new Vector2(2, 2);
+        h.SetHalfCamera(2, 2);
         h.RegisterProjectile<SnakeFluteProjectile>("Test/Note", 0.2f);
         h.Target(new Vector2(4, 0));
         var near = new[] { h.Target(new Vector2(0.3f, 0.3f), 0.1f, mob: false), h.Target(new Vector2(-0.3f, 0), 0.1f, mob: false) };
         var totem = h.Weapon<SnakeTotem>(WeaponHarness.Data(d => { d.Duration = 4; d.Speed = 4; d.Cooldown = 100; d.Penetration = 5; }),
             configure: f => f.projectilePaths = ["Test/Note"]);
         h.Host.RunFor(1);
-        Assert.Contains(h.Run.Effects, e => e.Path == SnakeTotem.DefaultExplosionVFXPath && e.Position.X > 1.9f);
+        Assert.Contains(WeaponHarness.Effects, e => e.Path == SnakeTotem.DefaultExplosionVFXPath && e.Position.X > 1.9f);
         var before = near.Select(t => t.Hits.Count).ToArray();
 
-        h.Hero.Hit();
-        h.Hero.Hit();
+        h.Hero.TakeDamage(1);
+        h.Hero.TakeDamage(1);
 
         Assert.Equal(before.Select(n => n + 2), near.Select(t => t.Hits.Count));
         totem.GetComponent<WeaponPoolItem>()!.Release();
-        h.Hero.Hit();
+        h.Hero.TakeDamage(1);
         Assert.Equal(before.Select(n => n + 2), near.Select(t => t.Hits.Count));
     }
 }

@@ -32,7 +32,7 @@ public sealed class ThrownWeaponTests
     public void Pans_tilt_toward_the_side_the_hero_faces(float lastX, int tiltSign)
     {
         var h = new WeaponHarness();
-        h.Hero.Last = new Vector2(lastX, lastX == 0 ? 1 : 0);
+        h.Face(new Vector2(lastX, lastX == 0 ? 1 : 0));
         var pan = h.Weapon<FryingPan>(WeaponHarness.Data(d => { d.Amount = 3; d.Interval = 0; d.Duration = 5; }));
         h.RegisterProjectile<Projectile>("Test/Pan", 0.5f, p => p.gravity = 1);
         pan.projectilePaths = ["Test/Pan"];

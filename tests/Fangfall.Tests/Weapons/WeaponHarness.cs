@@ -5,82 +5,53 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Jobs;
 using Fangfall.Platform.Physics;
+using Fangfall.Platform.Rendering;
 using Fangfall.Tests.Data;
+using Fangfall;
 
 namespace Fangfall.Tests.Weapons;
 
 /// <summary>A monster or container that records the hits it takes.</summary>
-public sealed class TargetDummy : Behaviour, IWeaponTarget
+public sealed class TargetDummy : Damageable
 {
-    public float HP = 1000;
     public bool Hidden;
     public bool Mob = true;
-    public MobData? Mob_Data = new() { Knockback = 1, KnockbackLimit = 100 };
+    public MobData MobData = new() { Knockback = 1, KnockbackLimit = 100 };
     public readonly List<(float Damage, bool Critical, Vector3 Direction, float Force, float Time)> Hits = [];
     public readonly List<int> Debuffs = [];
 
-    public bool IsAlive => HP > 0;
-    public bool IsHidden => Hidden;
-    public bool IsMob => Mob;
-    public MobData? MobData => Mob ? Mob_Data : null;
-
-    public bool TakeDamage(float damage, bool isCritical, Vector3 hitDir, float hitForce, float knockbackTime)
+    public float HP
     {
-        if (HP <= 0 || Hidden) return false;
-        Hits.Add((damage, isCritical, hitDir, hitForce, Time.time));
-        var before = HP;
-        HP -= damage;
-        return before > 0 && HP <= 0;
+        get => curHP;
+        set => curHP = maxHP = value;
     }
 
-    public void ApplySpeedDebuff(int speedDebuffPercent) => Debuffs.Add(speedDebuffPercent);
+    public override DamageableTypes Type => Mob ? DamageableTypes.Mob : DamageableTypes.Container;
+    public override bool IsHidden => Hidden;
+
+    public override bool TakeDamage(float damage, bool isCritical, Vector3 hitDir, float hitForce, float knockbackTime)
+    {
+        if (curHP <= 0 || Hidden) return false;
+        Hits.Add((damage, isCritical, hitDir, hitForce, Time.time));
+        var before = curHP;
+        curHP -= damage;
+        return before > 0 && curHP <= 0;
+    }
 }
 
-/// <summary>The hero as the weapons see it.</summary>
-public sealed class HeroDummy : Behaviour, IWeaponCarrier
+/// <summary>The run's monsters and containers, as lists the test fills.</summary>
+public sealed class TargetsDummy : IRunTargets
 {
-    public CircleCollider2D? OwnCollider;
-    public bool MaxHP;
-    public float Healed;
-    public float Knockback = 1;
-    public Vector2 Last = new(1, 0);
-    public Vector3 Movement;
-    public readonly List<WeaponBase> Weapons = [];
-
-    public Collider2D? Collider => OwnCollider;
-    public Vector3 Center => transform.position;
-    public bool IsMaxHP => MaxHP;
-    public float KnockbackMultiplier => Knockback;
-    public Vector2 LastDirection => Last;
-    public Vector3 MovementVector => Movement;
-    public void RecoverHP(float value) => Healed += value;
-    public WeaponBase? GetWeapon(int itemID) => Weapons.Find(w => w.Data.ID == itemID);
-    public event Action? OnHit;
-    public void Hit() => OnHit?.Invoke();
-}
-
-/// <summary>The run around the weapons: targets by collider, a camera area, recorded effects.</summary>
-public sealed class RunDummy : IWeaponsRun
-{
-    public CharacterStats Stats { get; } = new() { Area = 100, Cooldown = 100, Duration = 100, Luck = 100, Might = 100, Speed = 100 };
-    public bool AllowAutoAttack { get; set; } = true;
-    public int Kills;
-    public readonly Dictionary<Collider2D, IWeaponTarget> Targets = [];
-    public readonly List<IWeaponTarget> Enemies = [];
-    public readonly List<IWeaponTarget> Containers = [];
-    public readonly List<(string Path, Vector2 Position, float Scale)> Effects = [];
-    public readonly List<PoolItem> Stopped = [];
-    public Vector2 HalfCamera = new(5, 9);
+    public readonly List<TargetDummy> Enemies = [];
+    public readonly List<TargetDummy> Containers = [];
     public TransformAccessArray enemyTransforms = new(64);
     public TransformAccessArray containerTransforms = new(64);
 
-    public void ChangeKilledMobs(int delta) => Kills += delta;
+    public MobData? GetMobData(Damageable target) => target is TargetDummy { Mob: true } dummy ? dummy.MobData : null;
 
-    public bool TryGetDamageable(Collider2D collider, out IWeaponTarget? target) => Targets.TryGetValue(collider, out target);
+    public void ApplySpeedDebuff(Damageable target, int speedDebuffPercent) => ((TargetDummy)target).Debuffs.Add(speedDebuffPercent);
 
-    public VisibleArea GetCameraArea(Transform target) => VisibleArea.Around(target.position, HalfCamera.X, HalfCamera.Y);
-
-    public IWeaponTarget? GetRandomVisibleTarget(HashSet<IWeaponTarget>? exceptions)
+    public Damageable? GetRandomVisibleTarget(HashSet<Damageable>? exceptions)
     {
         foreach (var t in Enemies)
             if (t.IsAlive && !t.IsHidden && exceptions?.Contains(t) != true) return t;
@@ -90,68 +61,108 @@ public sealed class RunDummy : IWeaponsRun
     }
 
     public int CurrentEnemies => Enemies.Count;
-    public IWeaponTarget GetEnemy(int index) => Enemies[index];
+    public Damageable GetEnemy(int index) => Enemies[index];
     public TransformAccessArray EnemyTransforms => enemyTransforms;
     public int ContainersCount => Containers.Count;
     public TransformAccessArray ContainerTransforms => containerTransforms;
+}
 
-    public PoolItem? SpawnWorldVFX(string path, Vector2 position, float scale)
-    {
-        Effects.Add((path, position, scale));
-        var item = PoolManager.Instance?.Pool(path, new Vector3(position, 0), Quaternion.Identity, false);
-        if (item != null) item.transform.localScale = new Vector3(scale);
-        return item;
-    }
+/// <summary>One spawn of an effect; the position is read when asked, since it is placed after it starts.</summary>
+public sealed record EffectSpawn(string Path, RecordedEffect Effect, float Scale)
+{
+    public Vector2 Position => new(Effect.transform.position.X, Effect.transform.position.Y);
+}
 
-    public PoolItem? SpawnVFX(string path, Transform parent, float scale)
-    {
-        Effects.Add((path, Vector2.Zero, scale));
-        var item = PoolManager.Instance?.Pool(path, Vector3.Zero, Quaternion.Identity, false);
-        if (item == null) return null;
-        item.transform.SetParent(parent, false);
-        item.transform.localPosition = new Vector3(0, 0, 1);
-        item.transform.localScale = new Vector3(scale);
-        return item;
-    }
+/// <summary>An effect that records its spawns; it lasts half a second.</summary>
+public sealed class RecordedEffect : VFXPoolItem
+{
+    public static readonly List<EffectSpawn> Spawned = [];
 
-    public void StopEmitting(PoolItem effect)
+    public override void Init()
     {
-        Stopped.Add(effect);
-        effect.Release();
+        base.Init();
+        Spawned.Add(new EffectSpawn(Path, this, transform.localScale.X));
     }
 }
 
-/// <summary>A headless run: the pool, physics, the fixture definitions, a hero at the origin and dummies to hit.</summary>
+/// <summary>A joystick the test holds in one direction.</summary>
+public sealed class StickDummy : IJoystickInput
+{
+    public Vector2 Value { get; set; }
+    public Vector2 OverflowValue => Value;
+    public bool IsActive => Value != Vector2.Zero;
+}
+
+/// <summary>
+/// A headless run: the pool, the effects, physics, the fixture definitions, a camera showing 10 × 18 units,
+/// a hero at the origin with neutral stats and dummies to hit.
+/// </summary>
 public sealed class WeaponHarness
 {
     public const string ProjectilePath = "Test/Projectile";
-    public const string EffectPath = "Test/Effect";
+
+    public static readonly string[] EffectPaths =
+    [
+        WeaponWithProjectile.DefaultHitVFXPath, WeaponWithProjectile.DefaultKillHitVFXPath,
+        KeyToHellgate.DefaultDamageZoneVFXPath, Necronomicon.DefaultDotVFXPath, TomeOfPrayer.DefaultLightningStrikeVFXPath,
+        TomeOfPrayer.DefaultLightningStrikeZoneVFXPath, WrathOfGod.DefaultSecondaryLightningStrikeVFXPath, SnakeTotem.DefaultExplosionVFXPath,
+    ];
 
     public readonly HeadlessHost Host = new();
-    public readonly RunDummy Run = new();
-    public readonly HeroDummy Hero;
+    public readonly TargetsDummy Targets = new();
+    public readonly StickDummy Stick = new();
+    public readonly Character Hero;
+    public readonly CharacterMove Move;
     public readonly PoolManager Pool;
+    public readonly Camera Camera;
+    public float Healed;
+
+    public static List<EffectSpawn> Effects => RecordedEffect.Spawned;
 
     public WeaponHarness()
     {
+        GameBoot.ResetProcess();
         Templates.Clear();
-        PoolManager.ClearInstance();
-        WeaponsRun.Reset();
         DefinitionFixtures.LoadAll();
-        WeaponsRun.Current = Run;
+        RecordedEffect.Spawned.Clear();
+        var stats = CharacterState.Stats;
+        stats.Area = stats.Cooldown = stats.Duration = stats.Luck = stats.Might = stats.Speed = stats.MoveSpeed = 100;
+        stats.MaxHealth = 100;
+        RunTargets.Current = Targets;
+        JoystickInput.Current = Stick;
+
         Pool = new GameObject("PoolManager").AddComponent<PoolManager>();
+        new GameObject("VFXManager").AddComponent<VFXManager>();
+        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.orthographicSize = 9;
+        Camera.aspect = 5f / 9f;
+
         var heroObject = new GameObject("Hero");
         heroObject.layer = 8;
-        Hero = heroObject.AddComponent<HeroDummy>();
-        Hero.OwnCollider = heroObject.AddComponent<CircleCollider2D>();
+        heroObject.AddComponent<CircleCollider2D>().radius = 0.3f;
+        Move = heroObject.AddComponent<CharacterMove>();
+        Hero = heroObject.AddComponent<Character>();
+        Hero.SetData(GameMeta.Characters.List[0]);
+        Hero.OnHealthRecovery += amount => Healed += amount;
+
         RegisterProjectile<Projectile>(ProjectilePath, 0.5f);
-        RegisterEffect(EffectPath);
+        foreach (var path in EffectPaths) RegisterEffect(path);
     }
 
+    /// <summary>Half the camera's width and height around the hero.</summary>
+    public void SetHalfCamera(float halfWidth, float halfHeight)
+    {
+        Camera.orthographicSize = halfHeight;
+        Camera.aspect = halfWidth / halfHeight;
+    }
+
+    /// <summary>Columns and zones keep their effects until they end; every other effect goes by itself.</summary>
     public void RegisterEffect(string path) => Templates.Register(path, () =>
     {
         var go = new GameObject(path);
-        go.AddComponent<PoolItem>();
+        go.AddComponent<RecordedEffect>().duration =
+            path is KeyToHellgate.DefaultDamageZoneVFXPath or Necronomicon.DefaultDotVFXPath ? -1 : 0.5f;
         return go;
     });
 
@@ -165,6 +176,14 @@ public sealed class WeaponHarness
             return go;
         });
 
+    /// <summary>The hero moves one frame in a direction, so that its last direction points there.</summary>
+    public void Face(Vector2 direction)
+    {
+        Stick.Value = direction;
+        Host.Step();
+        Stick.Value = Vector2.Zero;
+    }
+
     public static WeaponItemData Data(Action<WeaponItemData>? configure = null)
     {
         var data = new WeaponItemData
@@ -177,7 +196,7 @@ public sealed class WeaponHarness
         return data;
     }
 
-    /// <summary>A weapon of a kind on a pooled holder with one muzzle, set up for the hero.</summary>
+    /// <summary>A weapon of a kind on a pooled holder with one muzzle, set up for the hero and held under it.</summary>
     public T Weapon<T>(WeaponItemData data, bool isInitial = false, Action<T>? configure = null, string? path = null) where T : WeaponBase, new()
     {
         path ??= "Test/Weapons/" + typeof(T).Name + "/" + data.ID;
@@ -206,18 +225,18 @@ public sealed class WeaponHarness
                         break;
                     case TomeOfPrayer tome:
                         tome.collisionDetector = shape.AddComponent<CircleCollisionDetector>();
+                        tome.collisionDetector.radius = 1;
                         break;
                 }
-                if (weapon is Necronomicon book) book.dotCollisionDetector = shape.AddComponent<CircleCollisionDetector>();
-                if (weapon is SnakeTotem totem) totem.explosionCollisionDetector = shape.AddComponent<CircleCollisionDetector>();
+                if (weapon is Necronomicon book) (book.dotCollisionDetector = shape.AddComponent<CircleCollisionDetector>()).radius = 1;
+                if (weapon is SnakeTotem totem) (totem.explosionCollisionDetector = shape.AddComponent<CircleCollisionDetector>()).radius = 1;
                 configure?.Invoke(weapon);
                 return go;
             });
         var holder = (WeaponPoolItem)Pool.Pool(path, Hero.transform.position, Quaternion.Identity, false)!;
-        holder.transform.SetParent(Hero.transform, true);
         var w = (T)holder.Weapon!;
-        w.SetData(Hero, data, isInitial);
-        Hero.Weapons.Add(w);
+        w.SetData(Hero, Move, data, isInitial);
+        holder.transform.SetParent(Hero.transform, true);
         return w;
     }
 
@@ -227,21 +246,22 @@ public sealed class WeaponHarness
         var go = new GameObject(mob ? "Mob" : "Container");
         go.layer = mob ? 9 : 15;
         go.transform.position = new Vector3(position, 0);
+        var collider = go.AddComponent<CircleCollider2D>();
+        collider.radius = radius;
         var dummy = go.AddComponent<TargetDummy>();
         dummy.Mob = mob;
         dummy.HP = hp;
-        var collider = go.AddComponent<CircleCollider2D>();
-        collider.radius = radius;
-        Run.Targets[collider] = dummy;
+        dummy.cirlceCollider = collider;
+        CollisionState.DamageableByCollider[collider] = dummy;
         if (mob)
         {
-            Run.Enemies.Add(dummy);
-            Run.enemyTransforms.Add(go.transform);
+            Targets.Enemies.Add(dummy);
+            Targets.enemyTransforms.Add(go.transform);
         }
         else
         {
-            Run.Containers.Add(dummy);
-            Run.containerTransforms.Add(go.transform);
+            Targets.Containers.Add(dummy);
+            Targets.containerTransforms.Add(go.transform);
         }
         return dummy;
     }

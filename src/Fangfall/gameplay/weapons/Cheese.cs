@@ -10,7 +10,7 @@ public class Cheese : WeaponBase
 {
     public Transform? circle;
 
-    private readonly Dictionary<IWeaponTarget, float> damageableHitTime = [];
+    private readonly Dictionary<Damageable, float> damageableHitTime = [];
     private Vector3 defaultCircleScale = Vector3.One;
     private float cooldownDuration;
     private float nextDamageTime;
@@ -23,9 +23,9 @@ public class Cheese : WeaponBase
         if (circle != null) defaultCircleScale = circle.localScale;
     }
 
-    public override void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
-        base.SetData(weaponCharacter, weaponItem, isInitial);
+        base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
         SizeCircle();
     }
 

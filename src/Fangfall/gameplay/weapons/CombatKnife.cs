@@ -12,7 +12,7 @@ public sealed class CombatKnife : WeaponWithProjectile
     {
         var projectile = base.CreateProjectile(source, id);
         if (projectile == null) return null;
-        projectile.Direction = KnifeDirection(character?.LastDirection ?? Vector2.Zero);
+        projectile.Direction = KnifeDirection(characterMove?.LastDirection ?? Vector2.Zero);
         return projectile;
     }
 

@@ -35,7 +35,7 @@ public sealed class FryingPan : WeaponWithProjectile
     protected override Projectile? CreateProjectile(Transform source, int id)
     {
         var a = spreadAngleVectors.Count > shootId ? spreadAngleVectors[shootId] : minSpreadAngle;
-        var side = character?.LastDirection.X ?? 0;
+        var side = characterMove?.LastDirection.X ?? 0;
         var projectile = base.CreateProjectile(source, id);
         if (projectile == null) return null;
         projectile.Direction = Flat(UpTurnedBy(side >= 0 ? -a : a));

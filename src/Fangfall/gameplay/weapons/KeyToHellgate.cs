@@ -16,7 +16,7 @@ public class KeyToHellgate : WeaponBase
     {
         public float DeactivationTime;
         public Vector3 Scale;
-        public PoolItem? VFX;
+        public VFXPoolItem? VFX;
     }
 
     public Transform? sourcesRoot;
@@ -25,8 +25,8 @@ public class KeyToHellgate : WeaponBase
     public AudioClipVariants? damageZoneSoundVariants;
 
     private readonly List<DamageZoneData> damageZones = [];
-    private readonly List<PoolItem> fadingVFXs = [];
-    private readonly Dictionary<IWeaponTarget, float> damageableHitTime = [];
+    private readonly List<VFXPoolItem> fadingVFXs = [];
+    private readonly Dictionary<Damageable, float> damageableHitTime = [];
     private float cooldownEndTime;
     private float cooldownDuration;
     private float nextColumnTime;
@@ -35,7 +35,7 @@ public class KeyToHellgate : WeaponBase
 
     private readonly Action<PoolItem> onFadingReleased;
 
-    public KeyToHellgate() => onFadingReleased = item => fadingVFXs.Remove(item);
+    public KeyToHellgate() => onFadingReleased = item => fadingVFXs.Remove((VFXPoolItem)item);
 
     public IReadOnlyList<DamageZoneData> DamageZones => damageZones;
     public int FadingCount => fadingVFXs.Count;
@@ -44,9 +44,9 @@ public class KeyToHellgate : WeaponBase
 
     public bool CanAttack => Time.time > nextColumnTime && damageZones.Count < Data.PoolLimit;
 
-    public override void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
-        base.SetData(weaponCharacter, weaponItem, isInitial);
+        base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
         if (isInitial)
         {
             cooldownDuration = GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0;
@@ -72,7 +72,7 @@ public class KeyToHellgate : WeaponBase
                 {
                     fadingVFXs.Add(column.VFX);
                     column.VFX.OnRelease += onFadingReleased;
-                    Run!.StopEmitting(column.VFX);
+                    column.VFX.StopEmitting();
                 }
                 damageZones.RemoveAt(i--);
                 continue;
@@ -102,11 +102,15 @@ public class KeyToHellgate : WeaponBase
 
     protected virtual void AddDamageZone()
     {
-        var run = Run!;
-        var cameraArea = run.GetCameraArea(character!.transform);
+        var cameraArea = CameraArea;
         var area = Area;
-        var vfx = run.SpawnVFX(damageZoneVFXPath, sourcesRoot ?? transform, 1);
-        if (vfx != null) vfx.transform.localScale = new Vector3(area, 1, 1);
+        var vfx = VFXManager.Instance?.SpawnVFX(damageZoneVFXPath, sourcesRoot ?? transform, 1, 0);
+        if (vfx != null)
+        {
+            vfx.transform.localScale = new Vector3(area, 1, 1);
+            // Its emitters take the column's width.
+            vfx.Init();
+        }
         damageZones.Add(new DamageZoneData
         {
             DeactivationTime = Time.time + Duration,

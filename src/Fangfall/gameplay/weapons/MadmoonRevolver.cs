@@ -19,9 +19,9 @@ public sealed class MadmoonRevolver : Revolver
 
     public int ProjectileIndex => projectileIndex;
 
-    public override void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
-        base.SetData(weaponCharacter, weaponItem, isInitial);
+        base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
         projectileIndex = 0;
         additionalProjectilesDamageMultiplier = additionalProjectilesDamagePercent / 100f;
     }

@@ -49,7 +49,7 @@ public sealed class MagicMissile : WeaponWithProjectile
         if (!CanAct) return;
         UpdateProjectiles();
         if (!CanAttack || findNeareastPositionJobHandle != null) return;
-        var run = Run!;
+        if (RunTargets.Current is not { } run) return;
         var enemies = run.EnemyTransforms.isCreated ? Math.Min(run.CurrentEnemies, run.EnemyTransforms.length) : 0;
         var containers = run.ContainerTransforms.isCreated ? Math.Min(run.ContainersCount, run.ContainerTransforms.length) : 0;
         if (!PrepareCandidates(run, dyingMobs.AsSpan(), ref enemies, ref containers)) return;
@@ -72,7 +72,7 @@ public sealed class MagicMissile : WeaponWithProjectile
     /// left by an earlier, larger monster list never hide a container; monsters and containers beyond the
     /// buffers are left out. False when there is nothing to aim at.
     /// </summary>
-    public static bool PrepareCandidates(IWeaponsRun run, Span<bool> dying, ref int enemies, ref int containers)
+    public static bool PrepareCandidates(IRunTargets run, Span<bool> dying, ref int enemies, ref int containers)
     {
         enemies = Math.Min(enemies, dying.Length);
         containers = Math.Min(containers, dying.Length - enemies);

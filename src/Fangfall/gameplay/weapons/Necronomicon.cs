@@ -21,7 +21,7 @@ public class Necronomicon : WeaponWithProjectile
     public struct DOTData
     {
         public Vector3 Position;
-        public PoolItem? VFX;
+        public VFXPoolItem? VFX;
         public float Scale;
         public float Delay;
         public float DeactivationTime;
@@ -37,10 +37,10 @@ public class Necronomicon : WeaponWithProjectile
 
     private readonly List<StrikeData> strikes = [];
     protected readonly List<DOTData> dots = [];
-    private readonly List<PoolItem> fadingVFXs = [];
+    private readonly List<VFXPoolItem> fadingVFXs = [];
     private readonly Action<PoolItem> onFadingReleased;
 
-    public Necronomicon() => onFadingReleased = item => fadingVFXs.Remove(item);
+    public Necronomicon() => onFadingReleased = item => fadingVFXs.Remove((VFXPoolItem)item);
 
     public IReadOnlyList<StrikeData> Strikes => strikes;
     public IReadOnlyList<DOTData> Dots => dots;
@@ -61,7 +61,7 @@ public class Necronomicon : WeaponWithProjectile
                 {
                     fadingVFXs.Add(zone.VFX);
                     zone.VFX.OnRelease += onFadingReleased;
-                    Run!.StopEmitting(zone.VFX);
+                    zone.VFX.StopEmitting();
                 }
                 dots.RemoveAt(i--);
                 continue;
@@ -79,7 +79,7 @@ public class Necronomicon : WeaponWithProjectile
 
     protected override void Attack()
     {
-        var area = Run!.GetCameraArea(character!.transform);
+        var area = CameraArea;
         var x = StrikeCoordinate(area.MinX, area.MaxX, targetPointAreaFactor);
         var y = StrikeCoordinate(area.MinY, area.MaxY, targetPointAreaFactor);
         var point = new Vector3(x, y, 0);
@@ -120,7 +120,7 @@ public class Necronomicon : WeaponWithProjectile
         dots.Add(new DOTData
         {
             Position = position,
-            VFX = Run!.SpawnWorldVFX(dotVFXPath, new Vector2(position.X, position.Y), area),
+            VFX = SpawnWorldVFX(dotVFXPath, new Vector2(position.X, position.Y), area),
             Scale = area,
             Delay = Data.Delay,
             DeactivationTime = now + Duration,

@@ -13,14 +13,14 @@ public class Projectile : PoolItem
     public float speed = 1;
     public float gravity;
     public float rotationSpeed;
-    public float collisionVisibleAreaMultiplier = 1;
+    public float collisionAreaMultiplier = 1;
     public ParticleSystem? particleSystem;
 
     protected SpriteRenderer? spriteRenderer;
     protected ParticleSystemRenderer? particleRenderer;
 
     private int hitCount;
-    private readonly Dictionary<IWeaponTarget, float> damageableHitTime = [];
+    private readonly Dictionary<Damageable, float> damageableHitTime = [];
     private Vector3 direction;
     private int maxHitCount;
     private float acceleration;
@@ -85,7 +85,7 @@ public class Projectile : PoolItem
     /// Uses up one hit; with a target, refuses it while its last hit by this projectile is within the delay
     /// (any repeat when the delay is 0). A target never hit is always accepted.
     /// </summary>
-    public bool TryHit(IWeaponTarget? target)
+    public bool TryHit(Damageable? target)
     {
         if (hitCount >= maxHitCount) return false;
         if (target != null)
@@ -118,8 +118,8 @@ public class Projectile : PoolItem
     /// <summary>Without a time limit a projectile is retired as soon as it leaves the grown camera area.</summary>
     public virtual bool IsDestroyAfterOffScreen => releaseTime == 0;
 
-    public Vector2 HalvedVisibleAreaSize =>
-        CollisionDetector == null ? Vector2.Zero : CollisionDetector.HalvedVisibleAreaSize * collisionVisibleAreaMultiplier;
+    public Vector2 HalvedAreaSize =>
+        CollisionDetector == null ? Vector2.Zero : CollisionDetector.HalvedAreaSize * collisionAreaMultiplier;
 
     public virtual void SetScale(Vector3 scale)
     {

@@ -31,10 +31,10 @@ public class Revolver : WeaponWithProjectile
 
     public void SetLink(Revolver? revolver) => linkedRevolver = revolver;
 
-    public override void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
-        base.SetData(weaponCharacter, weaponItem, isInitial);
-        masterWeapon = Data.LinkedWeaponID > 0 ? weaponCharacter.GetWeapon(Data.LinkedWeaponID) as Revolver : null;
+        base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
+        masterWeapon = Data.LinkedWeaponID > 0 ? FindWeapon(weaponCharacter, Data.LinkedWeaponID) as Revolver : null;
         if (masterWeapon == null) return;
         allowFirstAttack = false;
         shootNextTime = cooldownEndTime = shootNextTime + Data.Interval / 2;

@@ -13,7 +13,7 @@ public class SnakeFlute : WeaponWithSpreadedProjectiles
     {
         base.Update();
         if (!CanAct || character == null) return;
-        var cameraArea = Run!.GetCameraArea(character.transform);
+        var cameraArea = CameraArea;
         var dt = Time.deltaTime;
         var now = Time.time;
         var count = projectiles.Count;
@@ -44,7 +44,7 @@ public class SnakeFlute : WeaponWithSpreadedProjectiles
     /// The edge normal to bounce from: (1, 0) beyond the x range, else (0, 1); none while the shot already
     /// heads back inside, so a shot outside never turns away from the screen again.
     /// </summary>
-    public static Vector3? EdgeNormal(VisibleArea area, Vector3 position, Vector3 direction)
+    public static Vector3? EdgeNormal(Area area, Vector3 position, Vector3 direction)
     {
         if (position.X < area.MinX || position.X > area.MaxX)
         {
@@ -68,7 +68,7 @@ public class SnakeFlute : WeaponWithSpreadedProjectiles
         projectile.Direction = Reflected(projectile.Direction, normal);
         ProcessReflection(projectile, projectile.transform.position);
         var t = projectile.transform;
-        t.position += character!.MovementVector * (2 * dt);
+        t.position += characterMove!.MovementVector * (2 * dt);
         t.position += projectile.Direction * dt;
     }
 

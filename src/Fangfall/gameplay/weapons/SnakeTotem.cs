@@ -13,13 +13,13 @@ public sealed class SnakeTotem : SnakeFlute
     public AudioClipVariants? explosionSoundVariants;
 
     private readonly Action onCharacterHit;
-    private IWeaponCarrier? subscribed;
+    private Character? subscribed;
 
     public SnakeTotem() => onCharacterHit = CharacterHit;
 
-    public override void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
-        base.SetData(weaponCharacter, weaponItem, isInitial);
+        base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
         Unsubscribe();
         subscribed = weaponCharacter;
         weaponCharacter.OnHit += onCharacterHit;
@@ -53,7 +53,7 @@ public sealed class SnakeTotem : SnakeFlute
     {
         if (explosionCollisionDetector == null) return;
         var scale = Area;
-        Run?.SpawnWorldVFX(explosionVFXPath, new Vector2(position.X, position.Y), scale);
+        SpawnWorldVFX(explosionVFXPath, new Vector2(position.X, position.Y), scale);
         PlaySound(explosionSoundVariants);
         var shape = explosionCollisionDetector.transform;
         shape.localScale = new Vector3(scale);

@@ -12,7 +12,7 @@ public sealed class Symbiote : Cheese
 
     public float CumulativeRestoredHealth => cumulativeRestoredHealth;
 
-    public override bool ApplyDamage(IWeaponTarget damageable, float damageMultiplier, out float damage)
+    public override bool ApplyDamage(Damageable damageable, float damageMultiplier, out float damage)
     {
         var killed = base.ApplyDamage(damageable, damageMultiplier, out damage);
         if (Data.SoulEaterParams is not { } soulEater || character == null || character.IsMaxHP || !killed

@@ -29,9 +29,9 @@ public class TomeOfPrayer : WeaponBase
     public AudioClipVariants? lightningStrikeSoundVariants;
     public float lightningStrikeZoneVFXDelay = 0.1f;
 
-    private readonly List<PoolItem> lightningStrikes = [];
+    private readonly List<VFXPoolItem> lightningStrikes = [];
     private readonly List<StrikeZoneData> lightingStrikeZones = [];
-    private readonly HashSet<IWeaponTarget> attackedTargets = [];
+    private readonly HashSet<Damageable> attackedTargets = [];
     private float cooldownEndTime;
     private float cooldownDuration;
     private float nextStrikeTime;
@@ -40,7 +40,7 @@ public class TomeOfPrayer : WeaponBase
 
     private readonly Action<PoolItem> onStrikeReleased;
 
-    public TomeOfPrayer() => onStrikeReleased = item => lightningStrikes.Remove(item);
+    public TomeOfPrayer() => onStrikeReleased = item => lightningStrikes.Remove((VFXPoolItem)item);
 
     public int LiveStrikes => lightningStrikes.Count;
 
@@ -48,9 +48,9 @@ public class TomeOfPrayer : WeaponBase
 
     public bool CanAttack => Time.time > nextStrikeTime && lightningStrikes.Count < Data.PoolLimit;
 
-    public override void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
-        base.SetData(weaponCharacter, weaponItem, isInitial);
+        base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
         if (isInitial)
         {
             cooldownDuration = GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0;
@@ -71,7 +71,7 @@ public class TomeOfPrayer : WeaponBase
         {
             var zone = lightingStrikeZones[i];
             if (zone.ZoneVFXActivationTime > now) continue;
-            Run!.SpawnWorldVFX(lightningStrikeZoneVFXPath, new Vector2(zone.Position.X, zone.Position.Y), zone.Scale);
+            SpawnWorldVFX(lightningStrikeZoneVFXPath, new Vector2(zone.Position.X, zone.Position.Y), zone.Scale);
             lightingStrikeZones.RemoveAt(i--);
         }
     }
@@ -83,7 +83,7 @@ public class TomeOfPrayer : WeaponBase
             attackedTargets.Clear();
             curAmount = VolleySize;
         }
-        var target = Run!.GetRandomVisibleTarget(attackedTargets);
+        var target = RunTargets.Current?.GetRandomVisibleTarget(attackedTargets);
         if (target != null)
         {
             attackedTargets.Add(target);
@@ -107,9 +107,8 @@ public class TomeOfPrayer : WeaponBase
 
     protected virtual void Strike(Vector3 position, string vfxPath, AudioClipVariants? soundVariants)
     {
-        var run = Run!;
         var point = new Vector2(position.X, position.Y);
-        var vfx = run.SpawnWorldVFX(vfxPath, point, 1);
+        var vfx = SpawnWorldVFX(vfxPath, point, 1);
         if (vfx != null)
         {
             lightningStrikes.Add(vfx);
@@ -130,7 +129,7 @@ public class TomeOfPrayer : WeaponBase
             var collider = hits[i];
             if (!TryGetTarget(collider, out var struck)) continue;
             var killed = ApplyDamage(struck!, 1, out _);
-            run.SpawnWorldVFX(killed ? lightningStrikeKillHitVFXPath : lightningStrikeHitVFXPath, Physics2D.ClosestPoint(hero, collider), 1);
+            SpawnWorldVFX(killed ? lightningStrikeKillHitVFXPath : lightningStrikeHitVFXPath, Physics2D.ClosestPoint(hero, collider), 1);
         }
     }
 

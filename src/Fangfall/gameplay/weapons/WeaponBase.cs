@@ -17,7 +17,8 @@ public abstract class WeaponBase : Behaviour
     public bool hasAttackAnimation = true;
     public int DamageMask = 1;
 
-    protected IWeaponCarrier? character;
+    protected Character? character;
+    protected CharacterMove? characterMove;
     protected readonly Collider2D[] hits = new Collider2D[HitsCapacity];
     protected float additionalDamage;
 
@@ -28,16 +29,9 @@ public abstract class WeaponBase : Behaviour
     public event Action? OnRelease;
 
     public bool HasAttackAnimation => hasAttackAnimation;
-    public IWeaponCarrier? Character => character;
     public float AdditionalDamage => additionalDamage;
 
-    protected static IWeaponsRun? Run => WeaponsRun.Current;
-
-    private static CharacterStats Stats => WeaponsRun.Current?.Stats ?? NeutralStats;
-    private static readonly CharacterStats NeutralStats = new()
-    {
-        Area = 100, Cooldown = 100, Duration = 100, Luck = 100, Might = 100, Speed = 100,
-    };
+    private static CharacterStats Stats => CharacterState.Stats;
 
     public float Amount => Data.Amount + Stats.Amount;
     public float Area => Data.Area * Stats.Area / 100f;
@@ -53,12 +47,13 @@ public abstract class WeaponBase : Behaviour
     /// <summary>The share of the current cooldown still to run: 1 when it starts, 0 when it has run out.</summary>
     public abstract float CooldownFactor { get; }
 
-    /// <summary>Whether a weapon acts this frame: a run is there and the auto-attack switch is on.</summary>
-    protected static bool CanAct => WeaponsRun.Current is { AllowAutoAttack: true };
+    /// <summary>Whether a weapon acts this frame: it has its hero and the auto-attack switch is on.</summary>
+    protected bool CanAct => Character.AllowAutoAttack && character != null;
 
-    public virtual void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    public virtual void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
         character = weaponCharacter;
+        characterMove = weaponCharacterMove;
         Data = weaponItem;
     }
 
@@ -67,7 +62,7 @@ public abstract class WeaponBase : Behaviour
     public void ProcessAttackStart() => OnAttack?.Invoke();
 
     /// <summary>Damages a target through its own damage call; answers whether the hit destroyed it.</summary>
-    public virtual bool ApplyDamage(IWeaponTarget damageable, float damageMultiplier, out float damage)
+    public virtual bool ApplyDamage(Damageable damageable, float damageMultiplier, out float damage)
     {
         var settings = GameMeta.GameSettings;
         var stats = Stats;
@@ -82,7 +77,7 @@ public abstract class WeaponBase : Behaviour
         damage = additionalDamage + multiplier * (Data.Damage * damageMultiplier) * (stats.Might / 100f);
 
         var force = 0f;
-        if (damageable.IsMob && damageable.MobData is { } mob)
+        if (damageable.Type == DamageableTypes.Mob && RunTargets.Current?.GetMobData(damageable) is { } mob)
         {
             force = KnockbackForce(Data.Knockback, character?.KnockbackMultiplier ?? 1f, mob.Knockback, mob.KnockbackLimit,
                 settings?.KnockbackMultiplier ?? 1f);
@@ -94,7 +89,7 @@ public abstract class WeaponBase : Behaviour
         }
 
         var killed = damageable.TakeDamage(damage, multiplier != 1f, direction, force, settings?.WeaponKnockbackTime ?? 0f);
-        if (killed) Run?.ChangeKilledMobs(1);
+        if (killed) CharacterState.ChangeKilledMobs(1);
         return killed;
     }
 
@@ -118,17 +113,14 @@ public abstract class WeaponBase : Behaviour
         if (TryGetDamageable(collider, out var damageable)) ApplyDamage(damageable!, damageMultiplier, out _);
     }
 
-    public static bool TryGetDamageable(Collider2D collider, out IWeaponTarget? damageable)
-    {
-        damageable = null;
-        return Run != null && Run.TryGetDamageable(collider, out damageable) && damageable != null;
-    }
+    public static bool TryGetDamageable(Collider2D collider, out Damageable? damageable) =>
+        CollisionState.DamageableByCollider.TryGetValue(collider, out damageable);
 
     /// <summary>
     /// The shared hit resolution: the hero's own collider is skipped, and a collider counts only through a
     /// registered target that is alive and not hidden.
     /// </summary>
-    protected bool TryGetTarget(Collider2D collider, out IWeaponTarget? target)
+    protected bool TryGetTarget(Collider2D collider, out Damageable? target)
     {
         target = null;
         if (character != null && ReferenceEquals(collider, character.Collider)) return false;
@@ -142,10 +134,6 @@ public abstract class WeaponBase : Behaviour
         var x = (cooldownEndTime - now) / cooldownDuration;
         return x < 0 ? 0 : MathF.Min(x, 1);
     }
-
-    /// <summary>The first attack of a starting weapon waits; a weapon gained during the run attacks at once.</summary>
-    protected float InitialCooldown(bool isInitial) =>
-        isInitial ? GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0 : Cooldown;
 
     /// <summary>The unit vector straight up turned by degrees, counter-clockwise as the camera sees it.</summary>
     public static Vector3 UpTurnedBy(float degrees)
@@ -171,4 +159,18 @@ public abstract class WeaponBase : Behaviour
     }
 
     protected static void PlaySound(AudioClipVariants? variants) => SoundsManager.Instance?.Play2DSound(variants, true, false);
+
+    /// <summary>The hero's weapon with a definition id, searched in the order the hero holds them.</summary>
+    public static WeaponBase? FindWeapon(Character hero, int itemID)
+    {
+        foreach (var weapon in hero.GetComponentsInChildren<WeaponBase>())
+            if (weapon.Data.ID == itemID) return weapon;
+        return null;
+    }
+
+    /// <summary>The camera area around the hero.</summary>
+    protected Area CameraArea => CameraManager.GetCameraArea(character!.transform);
+
+    protected static VFXPoolItem? SpawnWorldVFX(string path, Vector2 position, float scale) =>
+        VFXManager.Instance?.SpawnWorldVFX(path, position, scale, 0);
 }

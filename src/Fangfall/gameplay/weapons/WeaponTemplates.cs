@@ -10,7 +10,7 @@ namespace Fangfall.Gameplay;
 /// The weapon templates the definitions name ("Weapons/..."), the shots they fire ("Projectiles/...") and
 /// the effects of their columns, zones, strikes and explosions.
 /// </summary>
-public static class WeaponTemplates
+public static partial class WeaponTemplates
 {
     public const string ProjectilesFolder = "Projectiles/";
 
@@ -26,6 +26,7 @@ public static class WeaponTemplates
     {
         RegisterProjectiles();
         RegisterWeapons();
+        RegisterEffects();
     }
 
     // ----- shots -----
@@ -113,13 +114,13 @@ public static class WeaponTemplates
         Shooter<GhostLantern>("GhostLantern", ["SigilEvolved"], WeaponSoundArt.Sets.BookImpact, (l, go) =>
         {
             Book(l, go);
-            l.dotVFXPath = WeaponEffects.LanternDot;
+            l.dotVFXPath = LanternDot;
         });
 
         Weapon<Cheese>("Cheese", (c, go) => Aura(c, go, WeaponArt.Aura));
         Weapon<Symbiote>("Symbiote", (c, go) => Aura(c, go, WeaponArt.AuraEvolved));
-        Weapon<KeyToHellgate>("KeyToHellgate", (k, go) => Column(k, go, WeaponEffects.HellgateColumn));
-        Weapon<EldrichGate>("EldrichGate", (k, go) => Column(k, go, WeaponEffects.EldrichColumn));
+        Weapon<KeyToHellgate>("KeyToHellgate", (k, go) => Column(k, go, HellgateColumn));
+        Weapon<EldrichGate>("EldrichGate", (k, go) => Column(k, go, EldrichColumn));
         Weapon<TomeOfPrayer>("TomeOfPrayer", Tome);
         Weapon<WrathOfGod>("WrathOfGod", (w, go) =>
         {

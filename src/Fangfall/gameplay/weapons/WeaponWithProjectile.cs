@@ -31,7 +31,7 @@ public abstract class WeaponWithProjectile : WeaponBase
     protected readonly List<Projectile> projectiles = [];
     protected int curAmount;
 
-    private Action? onRunFinished;
+    private Action<GameStates, GameStates>? onGameStateChanged;
 
     public IReadOnlyList<Projectile> Projectiles => projectiles;
 
@@ -51,8 +51,8 @@ public abstract class WeaponWithProjectile : WeaponBase
             foreach (var marker in sourcesRoot.gameObject.GetComponentsInChildren<SpriteRenderer>(true))
                 marker.enabled = false;
         }
-        onRunFinished = ReleaseProjectiles;
-        WeaponsRun.OnRunFinished += onRunFinished;
+        onGameStateChanged = OnGameStateChanged;
+        EventsHolder.OnGameStateChanged += onGameStateChanged;
     }
 
     private void CollectSources(Transform parent)
@@ -67,12 +67,17 @@ public abstract class WeaponWithProjectile : WeaponBase
 
     protected override void OnDestroy()
     {
-        if (onRunFinished != null) WeaponsRun.OnRunFinished -= onRunFinished;
+        if (onGameStateChanged != null) EventsHolder.OnGameStateChanged -= onGameStateChanged;
     }
 
-    public override void SetData(IWeaponCarrier weaponCharacter, WeaponItemData weaponItem, bool isInitial)
+    private void OnGameStateChanged(GameStates previous, GameStates state)
     {
-        base.SetData(weaponCharacter, weaponItem, isInitial);
+        if (state == GameStates.Finished) ReleaseProjectiles();
+    }
+
+    public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
+    {
+        base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
         if (isInitial)
         {
             cooldownDuration = GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0;
@@ -111,9 +116,8 @@ public abstract class WeaponWithProjectile : WeaponBase
     /// <summary>Moves, tests and retires the live projectiles, last first so that removals need no copy.</summary>
     protected void UpdateProjectiles()
     {
-        var run = Run;
-        if (run == null || character == null) return;
-        var cameraArea = run.GetCameraArea(character.transform);
+        if (character == null) return;
+        var cameraArea = CameraArea;
         var dt = Time.deltaTime;
         for (var i = projectiles.Count - 1; i >= 0; i--)
         {
@@ -145,8 +149,13 @@ public abstract class WeaponWithProjectile : WeaponBase
         }
     }
 
-    public static bool IsProjectileOffScreen(Projectile projectile, VisibleArea cameraArea) =>
-        !cameraArea.Grown(projectile.HalvedVisibleAreaSize).Contains(projectile.transform.position);
+    /// <summary>Outside the camera area grown on every side by the projectile's half size; the borders count as inside.</summary>
+    public static bool IsProjectileOffScreen(Projectile projectile, Area cameraArea)
+    {
+        var half = projectile.HalvedAreaSize;
+        var grown = new Area(cameraArea.MinX - half.X, cameraArea.MaxX + half.X, cameraArea.MinY - half.Y, cameraArea.MaxY + half.Y);
+        return !grown.Contains(projectile.transform.position);
+    }
 
     /// <summary>One shot of the volley; the first raises <see cref="WeaponBase.OnAttack"/>, the last starts the cooldown.</summary>
     protected virtual void Attack()
@@ -182,8 +191,8 @@ public abstract class WeaponWithProjectile : WeaponBase
 
     protected void FaceMuzzles()
     {
-        if (sourcesRoot == null || character == null) return;
-        var last = character.LastDirection;
+        if (sourcesRoot == null || characterMove == null) return;
+        var last = characterMove.LastDirection;
         if (SourceRootFreezeRotationZ)
         {
             var yaw = last.X > 0 ? 180f : 0f;
@@ -224,8 +233,7 @@ public abstract class WeaponWithProjectile : WeaponBase
     /// <summary>Hit-tests a projectile's shape; answers whether at least one mob was damaged.</summary>
     protected virtual bool TryHit(Projectile projectile, float damageMultiplier)
     {
-        var run = Run;
-        if (run == null || projectile.CollisionDetector == null) return false;
+        if (projectile.CollisionDetector == null) return false;
         var count = projectile.CollisionDetector.Detect(DamageMask, hits);
         var heroPosition = character?.transform.position ?? Vector3.Zero;
         var mobHit = false;
@@ -234,7 +242,7 @@ public abstract class WeaponWithProjectile : WeaponBase
             var collider = hits[i];
             hits[i] = null!;
             if (character != null && ReferenceEquals(collider, character.Collider)) continue;
-            if (!run.TryGetDamageable(collider, out var target) || target == null)
+            if (!TryGetDamageable(collider, out var target) || target == null)
             {
                 projectile.TryHit(null);
                 continue;
@@ -242,8 +250,8 @@ public abstract class WeaponWithProjectile : WeaponBase
             if (!target.IsAlive || target.IsHidden || !projectile.TryHit(target)) continue;
             var point = Physics2D.ClosestPoint(new Vector2(heroPosition.X, heroPosition.Y), collider);
             var killed = ApplyDamage(target, damageMultiplier, out _);
-            run.SpawnWorldVFX(killed ? projectileKillHitVFXPath : projectileHitVFXPath, point, 1);
-            if (target.IsMob) mobHit = true;
+            SpawnWorldVFX(killed ? projectileKillHitVFXPath : projectileHitVFXPath, point, 1);
+            if (target.Type == DamageableTypes.Mob) mobHit = true;
         }
         return mobHit;
     }
