@@ -124,6 +124,7 @@ public sealed class WeaponHarness
         GameBoot.ResetProcess();
         Templates.Clear();
         DefinitionFixtures.LoadAll();
+        GameLayers.Register();
         RecordedEffect.Spawned.Clear();
         var stats = CharacterState.Stats;
         stats.Area = stats.Cooldown = stats.Duration = stats.Luck = stats.Might = stats.Speed = stats.MoveSpeed = 100;
@@ -194,6 +195,15 @@ public sealed class WeaponHarness
         };
         configure?.Invoke(data);
         return data;
+    }
+
+    /// <summary>A weapon from a registered template, set up for the hero and held under it.</summary>
+    public WeaponBase Weapon(string path, WeaponItemData data)
+    {
+        var holder = (WeaponPoolItem)Pool.Pool(path, Hero.transform.position, Quaternion.Identity, false)!;
+        holder.Weapon!.SetData(Hero, Move, data, false);
+        holder.transform.SetParent(Hero.transform, true);
+        return holder.Weapon;
     }
 
     /// <summary>A weapon of a kind on a pooled holder with one muzzle, set up for the hero and held under it.</summary>
