@@ -30,5 +30,8 @@ public static class GameScenes
     {
         AudioTemplates.Register();
         HeroTemplates.Register();
+        MapTemplates.Register();
+        EffectTemplates.Register();
+        WeaponTemplates.Register();
     }
 }
