@@ -13,6 +13,9 @@ public static class Program
         ["physics"] = PhysicsBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
+        ["window"] = ScaleBenchmark.RunWindow,
+        ["labels"] = ScaleBenchmark.RunLabels,
+        ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
     };
 
