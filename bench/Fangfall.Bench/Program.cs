@@ -12,6 +12,7 @@ public static class Program
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["crash"] = CrashHarness.Run,
+        ["fuzz"] = FileFuzzer.Run,
     };
 
     public static int Main(string[] args)
