@@ -11,6 +11,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["world"] = WorldBenchmark.Run,
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
     };

@@ -213,4 +213,38 @@ public sealed class PresentationHelperTests
         host.Step();
         Assert.Equal(2, scaler.transform.localScale.X, 1);
     }
+
+    [Fact]
+    public void A_view_sized_sprite_follows_the_camera_zoom()
+    {
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.orthographicSize = 5;
+        camera.aspect = 2;
+        var overlay = new GameObject("frost").AddComponent<SpriteRenderer>();
+        overlay.gameObject.AddComponent<SpriteSize>().sprite = overlay;
+        host.Step();
+        Assert.Equal(new Vector3(20, 10, 0), overlay.transform.localScale);
+        camera.orthographicSize = 8;
+        host.Step();
+        Assert.Equal(new Vector3(32, 16, 0), overlay.transform.localScale);
+    }
+
+    [Fact]
+    public void An_emitter_stretches_across_its_rectangle_from_its_own_shape_each_time()
+    {
+        var go = new GameObject("sparkle", typeof(RectTransform));
+        var rect = go.GetComponent<RectTransform>()!;
+        rect.sizeDelta = new Vector2(3, 40);
+        var emitter = new GameObject("emitter").AddComponent<ParticleSystem>();
+        emitter.shape.scale = new Vector3(2, 1, 1);
+        go.SetActive(false);
+        var scaler = go.AddComponent<ParticleScaleFromFontSize>();
+        scaler.rectTransform = rect;
+        scaler.particleSystemVfx = emitter;
+        go.SetActive(true);
+        Assert.Equal(new Vector3(6, 1, 1), emitter.shape.scale);
+        rect.sizeDelta = new Vector2(5, 40);
+        scaler.UpdateReck();
+        Assert.Equal(new Vector3(10, 1, 1), emitter.shape.scale);
+    }
 }
