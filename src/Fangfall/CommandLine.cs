@@ -2,13 +2,20 @@ using System.Globalization;
 
 namespace Fangfall;
 
-/// <summary>The game's command line: --data-dir DIR, --frames N, --screenshot FILE, --dev-services.</summary>
+/// <summary>The game's command line: --data-dir DIR, --frames N, --screenshot FILE, --window WxH, --dev-services.</summary>
 public sealed record CommandLine(string? DataDir, int Frames, string? ScreenshotPath, bool ShowHelp)
 {
-    public const string Usage = "Usage: Fangfall [--data-dir DIR] [--frames N --screenshot FILE] [--dev-services]";
+    public const string Usage = "Usage: Fangfall [--data-dir DIR] [--frames N --screenshot FILE] [--window WxH] [--dev-services]";
 
     /// <summary>Start in the developer scene that checks the ad, store and notification services.</summary>
     public bool DeveloperServices { get; init; }
+
+    /// <summary>The window's size at start (0 x 0 keeps the host's portrait default); screenshots of other shapes use it.</summary>
+    public int WindowWidth { get; init; }
+    public int WindowHeight { get; init; }
+
+    public const int MinWindowSide = 100;
+    public const int MaxWindowSide = 8192;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -17,6 +24,7 @@ public sealed record CommandLine(string? DataDir, int Frames, string? Screenshot
         var frames = 0;
         var help = false;
         var developerServices = false;
+        int windowWidth = 0, windowHeight = 0;
         for (var i = 0; i < args.Count; i++)
         {
             string Value()
@@ -33,6 +41,11 @@ public sealed record CommandLine(string? DataDir, int Frames, string? Screenshot
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
                         throw new ArgumentException($"--frames needs a positive whole number, got '{text}'");
                     break;
+                case "--window":
+                    var size = Value();
+                    if (!TryParseSize(size, out windowWidth, out windowHeight))
+                        throw new ArgumentException($"--window needs a size such as 1280x720, each side {MinWindowSide} to {MaxWindowSide}, got '{size}'");
+                    break;
                 case "--dev-services": developerServices = true; break;
                 case "-h" or "--help": help = true; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'");
@@ -40,6 +53,22 @@ public sealed record CommandLine(string? DataDir, int Frames, string? Screenshot
         }
         if (screenshot != null && frames == 0)
             throw new ArgumentException("--screenshot needs --frames");
-        return new CommandLine(dataDir, frames, screenshot, help) { DeveloperServices = developerServices };
+        return new CommandLine(dataDir, frames, screenshot, help)
+        {
+            DeveloperServices = developerServices,
+            WindowWidth = windowWidth,
+            WindowHeight = windowHeight,
+        };
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOf('x');
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide;
     }
 }

@@ -3,6 +3,7 @@ using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Services;
 
 namespace Fangfall;
 
@@ -14,6 +15,7 @@ public static class GameBoot
         Preferences.Install();
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
         var services = LocalServices.Install(dataFolder, GamePaths.Content);
+        AccountServices.Install();
         if (desktopOverlays) DesktopOverlays.Install(services);
         GameScenes.Register();
         return services;

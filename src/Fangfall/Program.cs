@@ -45,15 +45,17 @@ public static class Program
         Log.AddSink(fileLog);
         Log.Info("Data folder: " + DataFolder.Path);
 
-        var host = new DesktopHost(new DesktopOptions
+        var window = new DesktopOptions();
+        if (options.WindowWidth > 0) window = window with { Width = options.WindowWidth, Height = options.WindowHeight };
+        var host = new DesktopHost(window with
         {
             FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
         GameBoot.Install(DataFolder.Path, desktopOverlays: true);
-        if (options.DeveloperServices) DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
-        var code = host.Run(options.DeveloperServices ? DeveloperServicesScreen.SceneName : GameScenes.Startup);
+        if (options.DeveloperServices) DeveloperServicesScene.Register(Path.Combine(GamePaths.Content, "definitions"));
+        var code = host.Run(options.DeveloperServices ? DeveloperServicesScene.Name : GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
         return code;
     }

@@ -1,5 +1,4 @@
 using Fangfall.Data;
-using Fangfall.Gameplay;
 using Fangfall.Platform.Audio;
 using static Fangfall.Platform.Audio.SoundKit;
 
@@ -44,22 +43,15 @@ public static class SoundArt
     public static IReadOnlyList<AudioClip> Clips(SoundTypes type) =>
         type > SoundTypes.None && (int)type < TypeCount ? clips.Value[(int)type] : [];
 
-    /// <summary>New variant records over the type's clips with the set's volume and pitch ranges.</summary>
-    public static AudioClipVariantData?[] Variants(SoundTypes type)
+    /// <summary>The type's clips with the set's volume and pitch ranges.</summary>
+    public static SoundVariant[] Variants(SoundTypes type)
     {
         var set = Clips(type);
         if (set.Count == 0) return [];
         var design = Design(type);
-        var variants = new AudioClipVariantData?[set.Count];
+        var variants = new SoundVariant[set.Count];
         for (var i = 0; i < set.Count; i++)
-            variants[i] = new AudioClipVariantData
-            {
-                clip = set[i],
-                minVolume = design.MinVolume,
-                maxVolume = design.MaxVolume,
-                minPitch = design.MinPitch,
-                maxPitch = design.MaxPitch,
-            };
+            variants[i] = new SoundVariant(set[i], design.MinVolume, design.MaxVolume, design.MinPitch, design.MaxPitch);
         return variants;
     }
 

@@ -20,6 +20,6 @@ public static class GameScenes
             Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
         GameAudio.RegisterTemplates();
         SceneManager.Register(Startup, _ => StartupScene.Build());
-        PlaceholderScene.Register();
+        PlaceholderScenes.Register();
     }
 }

@@ -1,3 +1,4 @@
+using Fangfall.Data;
 using Fangfall.Platform.Core;
 
 namespace Fangfall.Services;

@@ -36,6 +36,7 @@ public sealed partial class EmbeddedBackend : IGameBackend
     public EmbeddedBackend(string dataFolder, string definitionsFolder, Func<DateTime>? utcClock = null)
     {
         folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        AtomicFile.RemoveStaleTemporaryFiles(folder);
         this.definitionsFolder = Path.GetFullPath(definitionsFolder);
         this.utcClock = utcClock ?? (() => DateTime.UtcNow);
     }
@@ -52,10 +53,10 @@ public sealed partial class EmbeddedBackend : IGameBackend
     /// <summary>Player ids are 16 upper-case hexadecimal digits; nothing else ever names a file.</summary>
     public static bool IsValidPlayerId(string? playerId) => playerId != null && PlayerIdPattern().IsMatch(playerId);
 
-    [GeneratedRegex("^[0-9A-F]{16}$")]
+    [GeneratedRegex(@"\A[0-9A-F]{16}\z")]
     private static partial Regex PlayerIdPattern();
 
-    [GeneratedRegex("^[A-Za-z0-9_]{1,64}$")]
+    [GeneratedRegex(@"\A[A-Za-z0-9_]{1,64}\z")]
     private static partial Regex DefinitionKeyPattern();
 
     // ----- requests -----

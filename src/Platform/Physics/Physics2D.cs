@@ -129,7 +129,7 @@ public static class Physics2D
         {
             var slot = world.CandidateAt(k);
             if (!world.Accepts(slot, layerMask, hitTriggers)) continue;
-            if (Shape.Overlap(query, world.shapes[slot], 0)) results[found++] = world.colliders[slot]!;
+            if (Shape.Overlap(query, world.slots.shape[slot], 0)) results[found++] = world.slots.collider[slot]!;
         }
         return found;
     }
@@ -152,8 +152,8 @@ public static class Physics2D
         {
             var slot = world.CandidateAt(k);
             if (!world.Accepts(slot, layerMask, hitTriggers)) continue;
-            if (!world.shapes[slot].Raycast(origin, direction, distance, out var d, out var normal) || d >= bestDistance) continue;
-            best = world.colliders[slot];
+            if (!world.slots.shape[slot].Raycast(origin, direction, distance, out var d, out var normal) || d >= bestDistance) continue;
+            best = world.slots.collider[slot];
             bestDistance = d;
             bestNormal = normal;
         }
@@ -170,7 +170,7 @@ public static class Physics2D
         if (collider.slot >= 0)
         {
             World.SyncSlot(collider.slot);
-            shape = World.shapes[collider.slot];
+            shape = World.slots.shape[collider.slot];
         }
         else
         {

@@ -3,6 +3,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.Sdk.Notifications;
 using Fangfall.Platform.Sdk.Store;
+using Fangfall.Platform.Storage;
 
 namespace Fangfall.Platform.Sdk;
 
@@ -14,6 +15,8 @@ public sealed class LocalServices
 {
     private LocalServices(string dataFolder, string contentFolder, Func<DateTime>? utcClock)
     {
+        // Before any service reads or writes its file there.
+        AtomicFile.RemoveStaleTemporaryFiles(dataFolder);
         Backend = new EmbeddedBackend(dataFolder, Path.Combine(contentFolder, "definitions"), utcClock);
         Analytics = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName), utcClock);
         Social = new LocalSocialSdk();

@@ -145,31 +145,47 @@ public static class Preferences
         if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject()
-                ?? throw new JsonException("The preferences file holds no object");
-            foreach (var (key, node) in root)
-            {
-                var value = node?.AsObject() ?? throw new JsonException("No value for " + key);
-                if (value.TryGetPropertyValue("i", out var i)) entries[key] = new Entry(Kind.Int, i!.GetValue<int>(), 0, null);
-                else if (value.TryGetPropertyValue("f", out var f)) entries[key] = new Entry(Kind.Float, 0, f!.GetValue<float>(), null);
-                else if (value.TryGetPropertyValue("s", out var s)) entries[key] = new Entry(Kind.Text, 0, 0, s!.GetValue<string>());
-                else throw new JsonException("Unknown value kind for " + key);
-            }
+            Read(File.ReadAllBytes(path!));
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             entries.Clear();
             var bad = path + ".bad";
-            Log.Error("[Preferences] Unreadable preferences file, defaults are used; kept as " + bad);
-            Log.Exception(e);
+            Log.Error("[Preferences] Unreadable preferences file, defaults are used; kept as " + bad + ": " + e.Message);
             try
             {
                 File.Move(path!, bad, overwrite: true);
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 Log.Exception(moveError);
             }
+        }
+    }
+
+    // Every entry is one object with exactly one value of its kind; anything else (a repeated key, a null, a
+    // number out of range) makes the whole file unreadable, so it is set aside instead of read in part.
+    private static void Read(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowDuplicateProperties = false });
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The preferences file holds no object");
+        foreach (var property in root.EnumerateObject())
+        {
+            var key = property.Name;
+            var value = property.Value;
+            if (value.ValueKind != JsonValueKind.Object) throw new JsonException("No value for " + key);
+            using var members = value.EnumerateObject();
+            if (!members.MoveNext()) throw new JsonException("No value for " + key);
+            var member = members.Current;
+            if (members.MoveNext()) throw new JsonException("More than one value for " + key);
+            entries[key] = member.Name switch
+            {
+                "i" when member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i) => new Entry(Kind.Int, i, 0, null),
+                "f" when member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetSingle(out var f) && float.IsFinite(f) => new Entry(Kind.Float, 0, f, null),
+                "s" when member.Value.ValueKind == JsonValueKind.String => new Entry(Kind.Text, 0, 0, member.Value.GetString()),
+                _ => throw new JsonException("Unusable value for " + key),
+            };
         }
     }
 

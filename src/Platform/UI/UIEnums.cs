@@ -8,6 +8,15 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
+/// <summary>How a canvas scaler fits the reference resolution to the window.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blends the width and height scales by the scaler's match value.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The canvas is at least the reference size on both axes, so nothing of it leaves the window.</summary>
+    Expand,
+}
+
 public enum ImageType { Simple, Sliced, Tiled, Filled }
 
 public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }

@@ -32,6 +32,7 @@ public abstract class AccountTest : IDisposable
         Preferences.Open(preferencesFile);
         GameSettings.Reset();
         AnalyticsController.Reset();
+        AccountServices.Install();
         PlatformServices.Reset();
         PlatformServices.Attribution = new AnalyticsRecorder();
         ClientState.Reset();
@@ -55,6 +56,8 @@ public abstract class AccountTest : IDisposable
         PlayerAccountSaveRequests.Reset();
         PlayerAccountData.ResetForTests();
         AnalyticsController.Reset();
+        AccountAnalytics.Reset();
+        AccountClock.Reset();
         PlatformServices.Reset();
         GameSettings.Reset();
         ClientState.Reset();

@@ -14,6 +14,11 @@ public sealed class PoolManagerTests
         public override void ActivateFirstTime() => FirstActivations++;
     }
 
+    private sealed class FailingReleaseItem : PoolItem
+    {
+        public override void Release() => throw new InvalidOperationException("release failed");
+    }
+
     private static (HeadlessHost Host, PoolManager Pool) Setup()
     {
         var host = new HeadlessHost();
@@ -117,6 +122,26 @@ public sealed class PoolManagerTests
         var back = Take(pool, "Test/Sticky");
         pool.ReleaseAll();
         Assert.False(back.IsActive);
+    }
+
+    [Fact]
+    public void Release_all_logs_an_item_that_fails_and_goes_on_with_the_others()
+    {
+        var (_, pool) = Setup();
+        Templates.Register("Test/Failing", () =>
+        {
+            var go = new GameObject("Failing");
+            go.AddComponent<FailingReleaseItem>();
+            return go;
+        });
+        using var log = new CaptureLogSink();
+        Take(pool, "Test/Failing");
+        var normal = Take(pool);
+
+        pool.ReleaseAll();
+
+        Assert.False(normal.IsActive);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("release failed"));
     }
 
     [Fact]

@@ -188,6 +188,19 @@ public sealed class AccountRecordsTests : PersistenceTest
     }
 
     [Fact]
+    public void EveryRecordOfAFullAccountKeepsItsText()
+    {
+        FillAccount();
+        StartSync();
+        PlayerAccountData.changesMask = Everything;
+        PlayerAccountData.SaveData();
+        while (Backend.Unanswered > 0) Backend.Succeed();
+
+        var sent = Backend.Writes.Select(w => string.Join("\n", w.Data.Select(p => p.Key + "=" + p.Value)));
+        Assert.Equal(FullAccountRequests, string.Join("\n--\n", sent));
+    }
+
+    [Fact]
     public void AFullAccountSurvivesTheRecords()
     {
         FillAccount();
@@ -206,4 +219,45 @@ public sealed class AccountRecordsTests : PersistenceTest
 
     private static string Pairs<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>> map) =>
         string.Join(",", map.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}:{p.Value}")));
+
+    // The full account's requests in order: records the backend already holds read back only while they stay so.
+    private const string FullAccountRequests = """
+        Energy=30
+        Gems=1234.5
+        GoldCoins=98765
+        DGT=4
+        PGT=-5
+        SGT=6
+        DGRolls=17
+        Glory=3|120.5
+        LastEnergyRestoreTime=0
+        LastIAPPurchaseTime=638000000000000002
+        --
+        LastLoginRewardTime=638000000000000003
+        NextLoginRewardDay=2
+        AdTimers=9000000001:638000000000000010|12:638000000000000011
+        Characters=1:0:1:1|2:1:2:0|3:2:3:1
+        Jokers=101:2|102:1
+        Powerups=201:3
+        SelectedCharacterIndex=2
+        SpentUnits=19.99
+        PowerupRarityCounters=4:2
+        Purchases=301:1|302:4
+        --
+        Purchases=301:1|302:4
+        StageClearTimes=1:600|2:0.1
+        HeroicModeStageClearTimes=1:1.234568E+07
+        ClearedGoals=1,2,8,4,5,6
+        ObtainedGloryLevelRewards=2,3
+        ObtainedRewards=13,1,13
+        LastOfferPurchaseTimes=301:638000000000000020
+        Offers=638000000000000030:2:12;900;15;1800:31;638000000000000031:301|3|638000000000000032|1:2
+        UnlockedCharacters=1,2,3
+        UnlockedHeroicStages=1,99
+        --
+        Purchases=301:1|302:4
+        UnlockedItems=10,11
+        UnlockedStages=1,2
+        Version=5
+        """;
 }

@@ -5,6 +5,7 @@ using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.UI;
+using Fangfall.Scenes;
 using Fangfall.Services;
 
 namespace Fangfall.Tests.Services;
@@ -45,22 +46,22 @@ public sealed class DeveloperServicesScreenTests : ServiceTest
     public void AVideoAndAPurchaseCanBeOpenedAndFinishedFromTheScreen(bool primaryAds)
     {
         AdsManager.AllowPrimaryAds = primaryAds;
-        DeveloperServicesScreen.Register(Path.Combine(GamePaths.Content, "definitions"));
-        SceneManager.LoadImmediately(DeveloperServicesScreen.SceneName);
+        DeveloperServicesScene.Register(Path.Combine(GamePaths.Content, "definitions"));
+        SceneManager.LoadImmediately(DeveloperServicesScene.Name);
         var screen = Assert.Single(SceneManager.activeScene.FindAll<DeveloperServicesScreen>());
-        StepUntil(() => screen.WatchButton!.interactable && screen.BuyButton!.interactable);
+        StepUntil(() => screen.watchButton!.interactable && screen.buyButton!.interactable);
 
-        Tap(screen.WatchButton!);
+        Tap(screen.watchButton!);
         // The network answers from a worker thread, so the video may open a few frames later.
         StepUntil(() => video.IsShowing);
         Host.RunFor(AdVideoOverlay.Duration + 0.1);
         Tap(video.CloseButton!);
-        StepUntil(() => screen.Status!.text == "Video: Shown");
+        StepUntil(() => screen.status!.text == "Video: Shown");
 
-        Tap(screen.BuyButton!);
+        Tap(screen.buyButton!);
         StepUntil(() => dialog.IsOpen);
         Tap(dialog.ConfirmButton!);
-        StepUntil(() => screen.Status!.text.StartsWith("Bought ", StringComparison.Ordinal));
+        StepUntil(() => screen.status!.text.StartsWith("Bought ", StringComparison.Ordinal));
         Assert.True(PlayerAccountData.Gems > 0);
     }
 }

@@ -1,3 +1,4 @@
+using Fangfall.Data;
 using Fangfall.Platform.Host;
 using Fangfall.Services;
 

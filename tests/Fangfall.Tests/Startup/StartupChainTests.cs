@@ -89,6 +89,27 @@ public sealed class StartupChainTests
         Assert.False(GameMeta.IsLoaded);
     }
 
+    // The player is told the server could not be reached; the log names what is wrong, once per try.
+    [Theory]
+    [InlineData("Mobs", null, "[Init] Definition Mobs is missing")]
+    [InlineData("Mobs", "[{", "[Init] Definition Mobs is unreadable: ")]
+    [InlineData("GameVersionInfo", null, "[Init] Definition GameVersionInfo is missing")]
+    public void A_missing_or_broken_definition_logs_its_cause_in_one_line_per_try(string key, string? content, string cause)
+    {
+        using var h = new StartupHarness(definitions =>
+        {
+            var file = Path.Combine(definitions, key + ".json");
+            if (content == null) File.Delete(file);
+            else File.WriteAllText(file, content);
+        });
+        h.Start();
+
+        Assert.Equal(GameScenes.Startup, h.RunChain());
+        Assert.True(h.Login.IsErrorStateShown);
+        Assert.Equal(3, h.Log.Texts(LogLevel.Error).Count(t => t.StartsWith(cause, StringComparison.Ordinal)));
+        Assert.Empty(h.Log.Texts(LogLevel.Exception));
+    }
+
     [Fact]
     public void A_build_older_than_required_opens_the_invalid_version_scene()
     {

@@ -26,8 +26,11 @@ internal sealed class StartupHarness : IDisposable
     public readonly AnalyticsRecorder Analytics = new();
     public readonly CaptureLogSink Log = new();
 
-    public StartupHarness(Action<string>? editDefinitions = null)
+    /// <param name="editDefinitions">Changes the definitions folder before the start.</param>
+    /// <param name="prepareData">Writes files into the data folder before anything reads it.</param>
+    public StartupHarness(Action<string>? editDefinitions = null, Action<string>? prepareData = null)
     {
+        prepareData?.Invoke(DataFolderPath);
         var definitions = Directory.CreateDirectory(Path.Combine(ContentFolder, "definitions")).FullName;
         foreach (var key in DefinitionFixtures.Keys)
             File.Copy(Path.Combine(DefinitionFixtures.Folder, key + ".json"), Path.Combine(definitions, key + ".json"));

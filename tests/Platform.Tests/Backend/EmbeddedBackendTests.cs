@@ -108,6 +108,7 @@ public sealed class EmbeddedBackendTests : IDisposable
     [InlineData("0123456789abcdef")]
     [InlineData("0123456789ABCDEF/..")]
     [InlineData("")]
+    [InlineData("0123456789ABCDEF\n")]
     public void PlayerIdsThatAreNotIdsAreRefused(string playerId)
     {
         var backend = NewBackend();
@@ -123,6 +124,18 @@ public sealed class EmbeddedBackendTests : IDisposable
         Assert.Equal(BackendErrorCode.NotAuthenticated, AwaitError<AccountInfo>(backend.GetAccountInfo).Code);
         Assert.Equal(BackendErrorCode.AccountNotFound,
             AwaitError<LoginResult>((ok, fail) => backend.LoginWithDeviceId("new-device", Title, false, ok, fail)).Code);
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Stages\n")]
+    [InlineData("")]
+    public void DefinitionKeysThatAreNotKeysAreRefused(string key)
+    {
+        var backend = NewBackend();
+        File.WriteAllText(Path.Combine(definitions.Path, "Stages.json"), """[{"ID":1}]""");
+        var error = AwaitError<IReadOnlyDictionary<string, string>>((ok, fail) => backend.GetTitleData([key], ok, fail));
+        Assert.Equal(BackendErrorCode.InvalidParams, error.Code);
     }
 
     [Fact]

@@ -178,6 +178,36 @@ public sealed class LocalStoreTests : IDisposable
         Assert.NotEmpty(log.Texts(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("null")]
+    [InlineData("42")]
+    [InlineData("{\"TransactionId\":\"\",\"ProductId\":\"com.fangfall.gems_small\"}")]
+    [InlineData("{\"TransactionId\":\"t-1\",\"ProductId\":null}")]
+    [InlineData("{\"TransactionId\":7,\"ProductId\":\"com.fangfall.gems_small\"}")]
+    [InlineData("{\"TransactionId\":\"t-1\",\"ProductId\":\"com.fangfall.gems_small\",\"Purchased\":\"yesterday\"}")]
+    public void AnUnreadablePendingEntryIsSetAsideAndTheOthersAreStillDelivered(string broken)
+    {
+        var (_, listener) = Start();
+        listener.Answer = PurchaseProcessingResult.Pending;
+        var gems = listener.Controller!.Products.WithID(Gems)!;
+        listener.Controller.InitiatePurchase(gems);
+        services.StepUntil(() => listener.Purchases.Count == 1);
+        listener.Controller.InitiatePurchase(listener.Controller.Products.WithID(Starter)!);
+        services.StepUntil(() => listener.Purchases.Count == 2);
+        var text = File.ReadAllText(PendingFile).Trim();
+        File.WriteAllText(PendingFile, "[" + broken + "," + text[1..]);
+        using var log = new CaptureLogSink();
+
+        var (store, again) = Start();
+        services.Host.Steps(3);
+
+        Assert.Equal(listener.Purchases.Select(p => p.TransactionId), again.Purchases.Select(p => p.TransactionId));
+        Assert.Empty(store.PendingTransactionIds);
+        Assert.NotEmpty(log.Texts(LogLevel.Error));
+        using var aside = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PendingFile + ".bad"));
+        Assert.Equal(broken, Assert.Single(aside.RootElement.EnumerateArray()).GetRawText());
+    }
+
     [Fact]
     public void AnUnusableCatalogueFailsTheInitialisation()
     {

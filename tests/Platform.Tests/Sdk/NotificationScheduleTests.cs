@@ -59,4 +59,29 @@ public sealed class NotificationScheduleTests : IDisposable
         Assert.Equal("{ nope", System.IO.File.ReadAllText(File + ".bad"));
         Assert.NotEmpty(log.Texts(LogLevel.Error));
     }
+
+    // Each holds something the schedule's operations would trip over later: the file is set aside at once.
+    [Theory]
+    [InlineData("""{"NextId":1,"Channels":[null],"Scheduled":[]}""")]
+    [InlineData("""{"NextId":1,"Channels":[{"Id":null}],"Scheduled":[]}""")]
+    [InlineData("""{"NextId":1,"Channels":null,"Scheduled":[]}""")]
+    [InlineData("""{"NextId":2,"Channels":[],"Scheduled":[null]}""")]
+    [InlineData("""{"NextId":2,"Channels":[],"Scheduled":[{"Id":1,"ChannelId":null,"Notification":{"Title":"t","Text":"d","SmallIcon":"s","LargeIcon":"l","FireTime":"2026-01-01T00:00:00"}}]}""")]
+    [InlineData("""{"NextId":2,"Channels":[],"Scheduled":[{"Id":1,"ChannelId":"c","Notification":{"Title":null,"Text":"d","SmallIcon":"s","LargeIcon":"l","FireTime":"2026-01-01T00:00:00"}}]}""")]
+    [InlineData("""{"NextId":-5,"Channels":[],"Scheduled":[]}""")]
+    [InlineData("""{"NextId":1,"Channels":[{"Id":"c","Name":"n","Description":"d","Importance":3,"VibrationPattern":[1.5]}],"Scheduled":[]}""")]
+    public void ADamagedScheduleIsSetAsideAndTheChannelStillRegisters(string content)
+    {
+        System.IO.File.WriteAllText(File, content);
+        using var log = new CaptureLogSink();
+
+        var schedule = new NotificationSchedule(File);
+        schedule.RegisterChannel(Channel);
+        var id = schedule.Schedule(new LocalNotification("t", "d", "s", "l", DateTime.Now, null), Channel.Id);
+
+        Assert.True(id >= 1);
+        Assert.Equal(content, System.IO.File.ReadAllText(File + ".bad"));
+        Assert.Single(new NotificationSchedule(File).Scheduled);
+        Assert.NotEmpty(log.Texts(LogLevel.Error));
+    }
 }

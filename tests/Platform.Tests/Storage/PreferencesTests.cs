@@ -95,6 +95,18 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{not json")]
     [InlineData("[1,2]")]
     [InlineData("{\"GameMode\":{\"x\":1}}")]
+    [InlineData("{\"Locale\":{\"s\":\"en\"},\"Locale\":{\"s\":\"de\"}}")]
+    [InlineData("{\"FPSLimit\":{\"i\":null}}")]
+    [InlineData("{\"GameMode\":null}")]
+    [InlineData("{\"GameMode\":{\"i\":1,\"i\":2}}")]
+    [InlineData("{\"GameMode\":{\"i\":1,\"s\":\"1\"}}")]
+    [InlineData("{\"GameMode\":{\"i\":1.5}}")]
+    [InlineData("{\"GameMode\":{\"i\":3000000000}}")]
+    [InlineData("{\"GameMode\":{\"i\":\"1\"}}")]
+    [InlineData("{\"MusicVolume\":{\"f\":1e39}}")]
+    [InlineData("{\"Locale\":{\"s\":\"\\ud800\"}}")]
+    [InlineData("{\"Locale\":{\"s\":7}}")]
+    [InlineData("{\"Locale\":{}}")]
     public void ACorruptFileIsKeptAsideAndDefaultsApply(string content)
     {
         var file = folder.File(Preferences.FileName);

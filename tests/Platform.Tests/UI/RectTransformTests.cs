@@ -72,6 +72,23 @@ public sealed class RectTransformTests
         Assert.Equal(new Vector2(0, 0), ui.Canvas.ScreenToCanvas(new Vector2(0, 960)));
     }
 
+    // Expand keeps the whole 1080 x 1920 reference inside any window: the spare room goes to the longer side.
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    [InlineData(1280, 720, 0.375f, 3413.333f, 1920f)]
+    [InlineData(900, 300, 0.15625f, 5760f, 1920f)]
+    [InlineData(360, 800, 0.33333f, 1080f, 2400f)]
+    [InlineData(1920, 1080, 0.5625f, 3413.333f, 1920f)]
+    public void An_expanding_canvas_holds_the_reference_rectangle_at_any_window_shape(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        var ui = new UIFixture(width, height);
+        ui.Canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        ui.Host.Step();
+        Assert.Equal(scale, ui.Canvas.scaleFactor, 4);
+        Assert.Equal(canvasWidth, ui.Root.rect.width, 1);
+        Assert.Equal(canvasHeight, ui.Root.rect.height, 1);
+    }
+
     [Fact]
     public void World_position_writes_and_reparenting_update_the_anchored_position()
     {

@@ -1,4 +1,3 @@
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -14,7 +13,7 @@ public static partial class PlayerAccountData
         if (sync) RequestSave();
         if (sendAnalyticsEvent)
         {
-            AnalyticsController.TrackEvent("Added character instance",
+            AccountAnalytics.TrackEvent("Added character instance",
                 new[] { new AnalyticsParam("ID", dataID), new AnalyticsParam("Rarity", rarity) });
         }
         OnCharactersUpdated?.Invoke();
@@ -187,7 +186,7 @@ public static partial class PlayerAccountData
         jokers[id] = jokers.TryGetValue(id, out var owned) ? owned + count : count;
         RegisterChangedData(DataTypes.Jokers);
         if (sync) RequestSave();
-        AnalyticsController.TrackEvent("Added joker instances",
+        AccountAnalytics.TrackEvent("Added joker instances",
             new[] { new AnalyticsParam("ID", id), new AnalyticsParam("Count", count) });
         OnJokersUpdated?.Invoke();
     }

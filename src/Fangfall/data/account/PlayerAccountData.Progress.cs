@@ -28,7 +28,7 @@ public static partial class PlayerAccountData
         var reward = GloryManager.GetRewardDataForLevel(level);
         if (reward == null) return null;
 
-        Services.AnalyticsController.TrackEvent("Glory level reward", new[] { new Services.AnalyticsParam("Level", level) });
+        AccountAnalytics.TrackEvent("Glory level reward", new[] { new AnalyticsParam("Level", level) });
         switch (reward.RewardType)
         {
             case RewardTypes.CharacterUnlock:

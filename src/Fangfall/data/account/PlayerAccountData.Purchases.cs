@@ -1,5 +1,4 @@
 using Fangfall.Platform.Sdk.Store;
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -71,7 +70,7 @@ public static partial class PlayerAccountData
 
         if (data.IsIAP)
         {
-            var now = ServerTime.UtcTicks;
+            var now = AccountClock.UtcTicks;
             SetLastIAPPurchaseTime(now, false);
             purchases[data.ID] = purchases.TryGetValue(data.ID, out var count) ? count + 1 : 1;
             RegisterChangedData(DataTypes.Purchases);
@@ -81,7 +80,7 @@ public static partial class PlayerAccountData
                 OffersManager.ProcessOfferPurchase(data);
             }
             SetSpentUnits(SpentUnits + data.PriceUnits, false);
-            AnalyticsController.SendAttributionPurchaseEvent(productData);
+            AccountAnalytics.SendAttributionPurchaseEvent(productData);
         }
         else if (data.RequiresAdView)
         {
@@ -93,7 +92,7 @@ public static partial class PlayerAccountData
         }
 
         RequestSave();
-        AnalyticsController.TrackEvent("Shop item purchase",
+        AccountAnalytics.TrackEvent("Shop item purchase",
             new[] { new AnalyticsParam("ID", data.ID), new AnalyticsParam("First time bonus", isFirstTimeBonus) });
         return true;
     }
@@ -152,18 +151,18 @@ public static partial class PlayerAccountData
 
     public static void StartAdTimer(long id, float durationSeconds, bool sync)
     {
-        adTimers[id] = ServerTime.UtcTicks + TimeTicks.FromSeconds(durationSeconds);
+        adTimers[id] = AccountClock.UtcTicks + TimeTicks.FromSeconds(durationSeconds);
         RegisterChangedData(DataTypes.AdTimers);
         if (sync) RequestSave();
     }
 
-    public static bool IsAdTimerActive(long id) => adTimers.TryGetValue(id, out var end) && ServerTime.UtcTicks < end;
+    public static bool IsAdTimerActive(long id) => adTimers.TryGetValue(id, out var end) && AccountClock.UtcTicks < end;
 
     public static bool IsAdTimerActive(long id, out TimeSpan ttl)
     {
         ttl = TimeSpan.Zero;
         if (!adTimers.TryGetValue(id, out var end)) return false;
-        var now = ServerTime.UtcTicks;
+        var now = AccountClock.UtcTicks;
         if (now >= end) return false;
         ttl = TimeSpan.FromTicks(end - now);
         return true;

@@ -189,103 +189,88 @@ public static partial class PlayerAccountData
     public static void SetEnergy(float energy, bool sync)
     {
         Energy = energy;
-        RegisterChangedData(DataTypes.Energy);
-        OnEnergyChanged?.Invoke();
-        if (sync) RequestSave();
+        Changed(DataTypes.Energy, sync, OnEnergyChanged);
     }
 
     public static void SetGems(float gems, bool sync)
     {
         Gems = gems;
-        RegisterChangedData(DataTypes.Gems);
-        OnGemsChanged?.Invoke();
-        if (sync) RequestSave();
+        Changed(DataTypes.Gems, sync, OnGemsChanged);
     }
 
     public static void SetGoldCoins(float goldCoins, bool sync)
     {
         GoldCoins = goldCoins;
-        RegisterChangedData(DataTypes.GoldCoins);
-        OnGoldCoinsChanged?.Invoke();
-        if (sync) RequestSave();
+        Changed(DataTypes.GoldCoins, sync, OnGoldCoinsChanged);
     }
 
     public static void SetDGT(int dgt, bool sync)
     {
         DGT = dgt;
-        RegisterChangedData(DataTypes.DGT);
-        OnDGTChanged?.Invoke();
-        if (sync) RequestSave();
+        Changed(DataTypes.DGT, sync, OnDGTChanged);
     }
 
     public static void SetPGT(int pgt, bool sync)
     {
         PGT = pgt;
-        RegisterChangedData(DataTypes.PGT);
-        OnPGTChanged?.Invoke();
-        if (sync) RequestSave();
+        Changed(DataTypes.PGT, sync, OnPGTChanged);
     }
 
     public static void SetSGT(int sgt, bool sync)
     {
         SGT = sgt;
-        RegisterChangedData(DataTypes.SGT);
-        OnSGTChanged?.Invoke();
-        if (sync) RequestSave();
+        Changed(DataTypes.SGT, sync, OnSGTChanged);
     }
 
     public static void SetDiscountGachaRolls(int rolls, bool sync)
     {
         DiscountGachaRolls = rolls;
-        RegisterChangedData(DataTypes.DiscountGachaRolls);
-        if (sync) RequestSave();
+        Changed(DataTypes.DiscountGachaRolls, sync);
     }
 
     public static void SetLastEnergyRestoreTime(long ticks, bool sync)
     {
         LastEnergyRestoreTimeTicks = ticks;
-        RegisterChangedData(DataTypes.LastEnergyRestoreTime);
-        if (sync) RequestSave();
+        Changed(DataTypes.LastEnergyRestoreTime, sync);
     }
 
     public static void SetLastIAPPurchaseTime(long ticks, bool sync)
     {
         LastIAPPurchaseTimeTicks = ticks;
-        RegisterChangedData(DataTypes.LastIAPPurchaseTime);
-        if (sync) RequestSave();
+        Changed(DataTypes.LastIAPPurchaseTime, sync);
     }
 
     public static void SetLastLoginRewardTime(long ticks, bool sync)
     {
         LastLoginRewardTimeTicks = ticks;
-        RegisterChangedData(DataTypes.LastLoginRewardTime);
-        if (sync) RequestSave();
+        Changed(DataTypes.LastLoginRewardTime, sync);
     }
 
     public static void SetNextLoginRewardDay(int day, bool sync)
     {
         NextLoginRewardDay = day;
-        RegisterChangedData(DataTypes.NextLoginRewardDay);
-        if (sync) RequestSave();
+        Changed(DataTypes.NextLoginRewardDay, sync);
     }
 
     public static void SetSpentUnits(float spentUnits, bool sync)
     {
         SpentUnits = spentUnits;
-        RegisterChangedData(DataTypes.SpentUnits);
-        if (sync) RequestSave();
+        Changed(DataTypes.SpentUnits, sync);
     }
 
     public static void SetLastOfferPurchaseTime(int offerID, long ticks, bool sync)
     {
         lastOfferPurchaseTimeTicks[offerID] = ticks;
-        RegisterChangedData(DataTypes.LastOfferPurchaseTimes);
-        if (sync) RequestSave();
+        Changed(DataTypes.LastOfferPurchaseTimes, sync);
     }
 
-    public static void UpdateOffersState(bool sync)
+    public static void UpdateOffersState(bool sync) => Changed(DataTypes.OffersState, sync);
+
+    // Marked first, then announced, then saved: a listener already sees the change marked.
+    private static void Changed(DataTypes member, bool sync, Action? announce = null)
     {
-        RegisterChangedData(DataTypes.OffersState);
+        RegisterChangedData(member);
+        announce?.Invoke();
         if (sync) RequestSave();
     }
 

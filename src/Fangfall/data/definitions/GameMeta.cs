@@ -52,6 +52,55 @@ public static class GameMeta
     private static readonly List<int> powerupUpgradePricesList = [];
     private static readonly Dictionary<int, HashSet<string>> stageMobPrefabNames = [];
 
+    /// <summary>
+    /// Every definition key the start-up registers, in the order it registers them ("Mobs" before "SpawnWaves"),
+    /// each with its registration and the tables it fills. A new key is one row here.
+    /// </summary>
+    public static readonly IReadOnlyList<DefinitionKey> DefinitionKeys =
+    [
+        DefinitionKey.Of<CharacterStats>("BaseCharacterStats", RegisterBaseCharacterStats, static () => BaseCharacterStats = null),
+        DefinitionKey.Of<BossAttackData>("BossAttacks", RegisterBossAttacks, bossAttacks.Clear),
+        DefinitionKey.Of<CharacterBarkData>("CharacterBarks", RegisterCharacterBarks, characterBarks.Clear),
+        DefinitionKey.Of<CharacterBuffVariantData>("CharacterBuffs", RegisterCharacterBuffs, characterBuffs.Clear),
+        DefinitionKey.Of<CharacterRankProgressionSettingsData>("CharacterRanksProgression", RegisterCharacterRanksProgresionSettings,
+            static () => CharacterRankProgressionSettings = null),
+        DefinitionKey.Of<CharacterRaritySettingsData>("CharacterRaritySettings", RegisterCharacterRaritySettings,
+            static () => characterRaritySettings = [], static () => MaxCharacterRarity = 0),
+        DefinitionKey.Of<CharacterData>("Characters", RegisterCharacters, characters.Clear),
+        DefinitionKey.Of<CharacterProgressionData>("CharactersProgression", RegisterCharactersProgresion, charactersProgression.Clear),
+        DefinitionKey.Of<ContainerData>("Containers", RegisterContainers, containers.Clear),
+        DefinitionKey.Of<DiscountGachaSettingsData>("DiscountGachaSettings", RegisterDiscountGachaSettings, static () => DiscountGachaSettings = null),
+        DefinitionKey.Of<DropListData>("DropLists", RegisterDropLists, dropLists.Clear, dropListWeights.Clear),
+        DefinitionKey.Of<GameEventData>("Events", RegisterEvents, events.Clear),
+        DefinitionKey.Of<GlorySettingsData>("GlorySettings", RegisterGlorySettings, static () => GlorySettings = null, gloryLevelPoints.Clear),
+        DefinitionKey.Of<GoalData>("Goals", RegisterGoals, goals.Clear),
+        DefinitionKey.Of<InteractiveObjectGroupData>("InteractiveObjectGroups", RegisterInteractiveObjectGroups,
+            interactiveObjectGroups.Clear, interactiveObjectGroupWeights.Clear),
+        DefinitionKey.Of<JokerData>("Jokers", RegisterJokers, jokers.Clear, jokersByRarity.Clear),
+        DefinitionKey.Of<LoginRewardData>("LoginRewards", RegisterLoginRewards, loginRewards.Clear, static () => LastLoginRewardDay = 0),
+        DefinitionKey.Of<MobData>("Mobs", RegisterMobs, mobs.Clear),
+        DefinitionKey.Of<MobXPDistributionData>("MobTypesXPDistribution", RegisterMobTypesXPDistribution, xpDistributionByMobTypes.Clear),
+        DefinitionKey.Of<PassiveItemUpgradesData>("PassiveItemUpgrades", RegisterPassiveItemUpgrades, passiveItemUpgrades.Clear),
+        DefinitionKey.Of<PassiveItemData>("PassiveItems", RegisterPassiveItems, passiveItems.Clear),
+        DefinitionKey.Of<PickupItemData>("PickupItems", RegisterPickupItems, pickupItems.Clear),
+        DefinitionKey.Of<PowerupItemUpgradesData>("PowerupItemUpgrades", RegisterPowerupItemUpgrades, powerupItemUpgrades.Clear),
+        DefinitionKey.Of<PowerupItemData>("PowerupItems", RegisterPowerupItems, powerupItems.Clear),
+        DefinitionKey.Of<PowerupRaritySettingsData>("PowerupRaritySettings", RegisterPowerupRaritySettings, powerupRaritySettings.Clear),
+        DefinitionKey.Of<RewardData>("Rewards", RegisterRewards, rewards.Clear),
+        DefinitionKey.Of<ShopItemData>("ShopItems", RegisterShopItems, shopItems.Clear, shopOfferItems.Clear, shopItemsByStoreID.Clear),
+        DefinitionKey.Of<GameSettingsData>("Settings", RegisterGameSettings, static () => GameSettings = null, powerupUpgradePricesList.Clear),
+        DefinitionKey.Of<SpawnWaveData>("SpawnWaves", RegisterSpawnWaves, spawnWaves.Clear, spawnWaveWeights.Clear),
+        DefinitionKey.Of<SpawnWavesDifficultyData>("SpawnWavesDifficulty", RegisterSpawnWavesDifficultySetings,
+            static () => SpawnWavesDifficultySettings = null),
+        DefinitionKey.Of<SpawnWavesLevelUpDistributionData>("SpawnWavesLevelUpsDistribution", RegisterSpawnWavesLevelUpDistribution,
+            spawnWavesLevelUpsDistribution.Clear),
+        DefinitionKey.Of<StageData>("Stages", RegisterStages, stages.Clear),
+        DefinitionKey.Of<StageStreaksData>("StageStreaks", RegisterStageStreaks, stageStreaks.Clear),
+        DefinitionKey.Of<WeaponEvolutionData>("WeaponEvolutions", RegisterWeaponEvolutions, weaponEvolutions.Clear, itemEvolutions.Clear),
+        DefinitionKey.Of<WeaponItemData>("WeaponItems", RegisterWeaponItems, weaponItems.Clear),
+        DefinitionKey.Of<WeaponUpgradesData>("WeaponUpgrades", RegisterWeaponUpgrades, weaponUpgrades.Clear),
+    ];
+
     public static IReadOnlyIndexedList<int, ItemData> Items => items;
     public static IReadOnlyIndexedList<int, PickupItemData> PickupItems => pickupItems;
     public static IReadOnlyIndexedList<int, PassiveItemData> PassiveItems => passiveItems;
@@ -148,20 +197,11 @@ public static class GameMeta
         }
     }
 
-    public static void RegisterPassiveItemUpgrades(IReadOnlyList<PassiveItemUpgradesData> list)
-    {
-        foreach (var data in list) passiveItemUpgrades.Add(data.PassiveItemID, data);
-    }
+    public static void RegisterPassiveItemUpgrades(IReadOnlyList<PassiveItemUpgradesData> list) => AddAll(list, passiveItemUpgrades, static d => d.PassiveItemID);
 
-    public static void RegisterPowerupItemUpgrades(IReadOnlyList<PowerupItemUpgradesData> list)
-    {
-        foreach (var data in list) powerupItemUpgrades.Add(data.PowerupItemID, data);
-    }
+    public static void RegisterPowerupItemUpgrades(IReadOnlyList<PowerupItemUpgradesData> list) => AddAll(list, powerupItemUpgrades, static d => d.PowerupItemID);
 
-    public static void RegisterWeaponUpgrades(IReadOnlyList<WeaponUpgradesData> list)
-    {
-        foreach (var data in list) weaponUpgrades.Add(data.WeaponID, data);
-    }
+    public static void RegisterWeaponUpgrades(IReadOnlyList<WeaponUpgradesData> list) => AddAll(list, weaponUpgrades, static d => d.WeaponID);
 
     public static void RegisterWeaponEvolutions(IReadOnlyList<WeaponEvolutionData> list)
     {
@@ -177,15 +217,9 @@ public static class GameMeta
         }
     }
 
-    public static void RegisterPowerupRaritySettings(IReadOnlyList<PowerupRaritySettingsData> list)
-    {
-        foreach (var data in list) powerupRaritySettings.Add(data.Rarity, data);
-    }
+    public static void RegisterPowerupRaritySettings(IReadOnlyList<PowerupRaritySettingsData> list) => AddAll(list, powerupRaritySettings, static d => d.Rarity);
 
-    public static void RegisterBossAttacks(IReadOnlyList<BossAttackData> list)
-    {
-        foreach (var data in list) bossAttacks.Add(data.ID, data);
-    }
+    public static void RegisterBossAttacks(IReadOnlyList<BossAttackData> list) => AddAll(list, bossAttacks, static d => d.ID);
 
     public static void RegisterDropLists(IReadOnlyList<DropListData> list)
     {
@@ -197,10 +231,7 @@ public static class GameMeta
         }
     }
 
-    public static void RegisterCharacterBarks(IReadOnlyList<CharacterBarkData> list)
-    {
-        foreach (var data in list) characterBarks.Add(data.Type, data);
-    }
+    public static void RegisterCharacterBarks(IReadOnlyList<CharacterBarkData> list) => AddAll(list, characterBarks, static d => d.Type);
 
     public static void RegisterCharacterBuffs(IReadOnlyList<CharacterBuffVariantData> list)
     {
@@ -229,28 +260,16 @@ public static class GameMeta
         characterRaritySettings = settings;
     }
 
-    public static void RegisterCharacters(IReadOnlyList<CharacterData> list)
-    {
-        foreach (var data in list) characters.Add(data.ID, data);
-    }
+    public static void RegisterCharacters(IReadOnlyList<CharacterData> list) => AddAll(list, characters, static d => d.ID);
 
-    public static void RegisterCharactersProgresion(IReadOnlyList<CharacterProgressionData> list)
-    {
-        foreach (var data in list) charactersProgression.Add(data.CharacterID, data);
-    }
+    public static void RegisterCharactersProgresion(IReadOnlyList<CharacterProgressionData> list) => AddAll(list, charactersProgression, static d => d.CharacterID);
 
-    public static void RegisterContainers(IReadOnlyList<ContainerData> list)
-    {
-        foreach (var data in list) containers.Add(data.ID, data);
-    }
+    public static void RegisterContainers(IReadOnlyList<ContainerData> list) => AddAll(list, containers, static d => d.ID);
 
     public static void RegisterDiscountGachaSettings(IReadOnlyList<DiscountGachaSettingsData> list) =>
         DiscountGachaSettings = First(list, "DiscountGachaSettings");
 
-    public static void RegisterEvents(IReadOnlyList<GameEventData> list)
-    {
-        foreach (var data in list) events.Add(data.ID, data);
-    }
+    public static void RegisterEvents(IReadOnlyList<GameEventData> list) => AddAll(list, events, static d => d.ID);
 
     public static void RegisterGlorySettings(IReadOnlyList<GlorySettingsData> list)
     {
@@ -266,10 +285,7 @@ public static class GameMeta
         }
     }
 
-    public static void RegisterGoals(IReadOnlyList<GoalData> list)
-    {
-        foreach (var data in list) goals.Add(data.ID, data);
-    }
+    public static void RegisterGoals(IReadOnlyList<GoalData> list) => AddAll(list, goals, static d => d.ID);
 
     public static void RegisterInteractiveObjectGroups(IReadOnlyList<InteractiveObjectGroupData> list)
     {
@@ -303,20 +319,11 @@ public static class GameMeta
         }
     }
 
-    public static void RegisterMobs(IReadOnlyList<MobData> list)
-    {
-        foreach (var data in list) mobs.Add(data.ID, data);
-    }
+    public static void RegisterMobs(IReadOnlyList<MobData> list) => AddAll(list, mobs, static d => d.ID);
 
-    public static void RegisterMobTypesXPDistribution(IReadOnlyList<MobXPDistributionData> list)
-    {
-        foreach (var data in list) xpDistributionByMobTypes.Add(data.Type, data);
-    }
+    public static void RegisterMobTypesXPDistribution(IReadOnlyList<MobXPDistributionData> list) => AddAll(list, xpDistributionByMobTypes, static d => d.Type);
 
-    public static void RegisterRewards(IReadOnlyList<RewardData> list)
-    {
-        foreach (var data in list) rewards.Add(data.ID, data);
-    }
+    public static void RegisterRewards(IReadOnlyList<RewardData> list) => AddAll(list, rewards, static d => d.ID);
 
     public static void RegisterShopItems(IReadOnlyList<ShopItemData> list)
     {
@@ -350,15 +357,9 @@ public static class GameMeta
     public static void RegisterSpawnWavesLevelUpDistribution(IReadOnlyList<SpawnWavesLevelUpDistributionData> list) =>
         spawnWavesLevelUpsDistribution.AddRange(list);
 
-    public static void RegisterStages(IReadOnlyList<StageData> list)
-    {
-        foreach (var data in list) stages.Add(data.ID, data);
-    }
+    public static void RegisterStages(IReadOnlyList<StageData> list) => AddAll(list, stages, static d => d.ID);
 
-    public static void RegisterStageStreaks(IReadOnlyList<StageStreaksData> list)
-    {
-        foreach (var data in list) stageStreaks.Add(data.ID, data);
-    }
+    public static void RegisterStageStreaks(IReadOnlyList<StageStreaksData> list) => AddAll(list, stageStreaks, static d => d.ID);
 
     public static void RegisterBaseCharacterStats(IReadOnlyList<CharacterStats> list) =>
         BaseCharacterStats = First(list, "BaseCharacterStats");
@@ -493,61 +494,13 @@ public static class GameMeta
     public static void Reset()
     {
         IsLoaded = false;
+        foreach (var key in DefinitionKeys) key.Reset();
+
+        // Filled by more than one key, or by the last step of a load.
         items.Clear();
-        pickupItems.Clear();
-        passiveItems.Clear();
-        powerupItems.Clear();
-        weaponItems.Clear();
-        passiveItemUpgrades.Clear();
-        powerupItemUpgrades.Clear();
-        weaponUpgrades.Clear();
-        weaponEvolutions.Clear();
-        powerupRaritySettings.Clear();
-        bossAttacks.Clear();
-        dropLists.Clear();
-        characterBarks.Clear();
-        characterBuffs.Clear();
-        characterRaritySettings = [];
-        characters.Clear();
-        charactersProgression.Clear();
-        containers.Clear();
-        events.Clear();
-        goals.Clear();
-        interactiveObjectGroups.Clear();
-        jokers.Clear();
-        loginRewards.Clear();
-        mobs.Clear();
-        xpDistributionByMobTypes.Clear();
-        rewards.Clear();
-        shopItems.Clear();
-        spawnWaves.Clear();
-        spawnWavesLevelUpsDistribution.Clear();
-        stages.Clear();
-        stageStreaks.Clear();
-
-        itemEvolutions.Clear();
-        dropListWeights.Clear();
-        interactiveObjectGroupWeights.Clear();
-        spawnWaveWeights.Clear();
-        jokersByRarity.Clear();
-        shopOfferItems.Clear();
-        shopItemsByStoreID.Clear();
-        gloryLevelPoints.Clear();
-        powerupUpgradePricesList.Clear();
         stageMobPrefabNames.Clear();
-
-        BaseCharacterStats = null;
-        CharacterRankProgressionSettings = null;
-        DiscountGachaSettings = null;
-        GameSettings = null;
-        GlorySettings = null;
-        SpawnWavesDifficultySettings = null;
-
-        MaxCharacterRarity = 0;
-        LastLoginRewardDay = 0;
         TutorialStageData = null;
         FirstNonTutorialStageID = -1;
-
         TutorialStageClearGoal = null;
         CharacterTutorialClearGoal = null;
         UpgradesTutorialClearGoal = null;
@@ -556,6 +509,11 @@ public static class GameMeta
         HeroicModeTutorialClearGoal = null;
         GloryRewardTutorialClearGoal = null;
         GachaTutorialClearGoal = null;
+    }
+
+    private static void AddAll<TKey, T>(IReadOnlyList<T> list, IndexedList<TKey, T> table, Func<T, TKey> keyOf) where TKey : notnull
+    {
+        foreach (var data in list) table.Add(keyOf(data), data);
     }
 
     private static T First<T>(IReadOnlyList<T> list, string key) =>

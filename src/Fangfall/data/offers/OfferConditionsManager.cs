@@ -1,4 +1,3 @@
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -71,7 +70,7 @@ public static class OfferConditionsManager
     public static bool IsDaysSinceAccountCreationConditionMet(ShopOfferConditionData conditions)
     {
         if (conditions.MinPlayDays <= 0) return true;
-        return WholeDaysSince(AnalyticsController.UserAccountCreationUTCTimeTicks) >= conditions.MinPlayDays - 1;
+        return WholeDaysSince(AccountAnalytics.UserAccountCreationUTCTimeTicks) >= conditions.MinPlayDays - 1;
     }
 
     /// <summary>Every gems or gold offer ever bought must be at least the minimum whole days old.</summary>
@@ -134,5 +133,5 @@ public static class OfferConditionsManager
         return true;
     }
 
-    private static long WholeDaysSince(long ticks) => (ServerTime.UtcTicks - ticks) / TimeSpan.TicksPerDay;
+    private static long WholeDaysSince(long ticks) => (AccountClock.UtcTicks - ticks) / TimeSpan.TicksPerDay;
 }

@@ -1,4 +1,3 @@
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -19,7 +18,7 @@ public static class OffersManager
     {
         var current = State.CurrentOfferState;
         if (current == null) ChangeCurrentOffer();
-        else if (ServerTime.UtcTicks >= current.ExpirationTimeTicks) ProcessOfferExpiration();
+        else if (AccountClock.UtcTicks >= current.ExpirationTimeTicks) ProcessOfferExpiration();
     }
 
     /// <summary>A bought offer gets no cooldown; the next one is chosen at once.</summary>
@@ -43,7 +42,7 @@ public static class OffersManager
     public static void ChangeCurrentOffer()
     {
         var state = State;
-        var now = ServerTime.UtcTicks;
+        var now = AccountClock.UtcTicks;
         var newWindow = state.LastProcessedDateTicks == 0 || now - state.LastProcessedDateTicks >= TimeSpan.TicksPerDay;
         if (newWindow)
         {
@@ -58,7 +57,7 @@ public static class OffersManager
             {
                 DataID = chosen.Data.ID,
                 CharacterID = chosen.CharacterID,
-                ExpirationTimeTicks = ServerTime.UtcTicks + TimeTicks.FromHours(chosen.Data.OfferData!.DurationHours),
+                ExpirationTimeTicks = AccountClock.UtcTicks + TimeTicks.FromHours(chosen.Data.OfferData!.DurationHours),
                 IsNew = true,
             };
             state.GeneratedOffersPerDay += 1;
@@ -96,7 +95,7 @@ public static class OffersManager
     public static string GetCurrentOfferTimerText()
     {
         var current = State.CurrentOfferState;
-        var now = ServerTime.UtcTicks;
+        var now = AccountClock.UtcTicks;
         var remaining = current != null && now < current.ExpirationTimeTicks ? current.ExpirationTimeTicks - now : 0;
         var minutes = CeilingDivide(remaining, TimeSpan.TicksPerMinute);
         if (minutes >= 60)
@@ -123,7 +122,7 @@ public static class OffersManager
         {
             DataID = item.ID,
             CharacterID = 1,
-            ExpirationTimeTicks = ServerTime.UtcTicks + TimeTicks.FromHours(item.OfferData.DurationHours),
+            ExpirationTimeTicks = AccountClock.UtcTicks + TimeTicks.FromHours(item.OfferData.DurationHours),
             IsNew = true,
         };
         PlayerAccountData.UpdateOffersState(true);

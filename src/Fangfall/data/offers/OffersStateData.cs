@@ -1,4 +1,3 @@
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -23,10 +22,10 @@ public sealed partial class OffersStateData
     public bool IsCharacterCooldownActive(int id) => IsActive(CharacterCooldowns, id);
 
     public void StartOfferCooldown(int id, float durationHours) =>
-        OfferCooldowns[id] = ServerTime.UtcTicks + TimeTicks.FromHours(durationHours);
+        OfferCooldowns[id] = AccountClock.UtcTicks + TimeTicks.FromHours(durationHours);
 
     public void StartCharacterCooldown(int id, float durationHours) =>
-        CharacterCooldowns[id] = ServerTime.UtcTicks + TimeTicks.FromHours(durationHours);
+        CharacterCooldowns[id] = AccountClock.UtcTicks + TimeTicks.FromHours(durationHours);
 
     /// <summary>Moves every end time and the window start back, as if the span had passed.</summary>
     public void DebugSkipTime(TimeSpan timeSpan)
@@ -38,7 +37,7 @@ public sealed partial class OffersStateData
     }
 
     private static bool IsActive(Dictionary<int, long> cooldowns, int id) =>
-        cooldowns.TryGetValue(id, out var end) && ServerTime.UtcTicks < end;
+        cooldowns.TryGetValue(id, out var end) && AccountClock.UtcTicks < end;
 
     private void MoveBack(Dictionary<int, long> cooldowns, long ticks)
     {

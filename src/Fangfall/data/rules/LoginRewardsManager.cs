@@ -1,5 +1,4 @@
 using Fangfall.Platform.Core;
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -12,7 +11,7 @@ public static class LoginRewardsManager
     {
         var last = PlayerAccountData.LastLoginRewardTimeTicks;
         if (last == 0) return 0;
-        return Math.Max(0, last + PeriodTicks - ServerTime.UtcTicks);
+        return Math.Max(0, last + PeriodTicks - AccountClock.UtcTicks);
     }
 
     public static TimeSpan GetTimeUntilNextLoginReward() => TimeSpan.FromTicks(GetTicksUntilNextLoginReward());
@@ -46,7 +45,7 @@ public static class LoginRewardsManager
         }
 
         PlayerAccountData.SetNextLoginRewardDay(day < GameMeta.LastLoginRewardDay ? day : 0, true);
-        PlayerAccountData.SetLastLoginRewardTime(ServerTime.UtcTicks, true);
+        PlayerAccountData.SetLastLoginRewardTime(AccountClock.UtcTicks, true);
         return (type, entry);
     }
 

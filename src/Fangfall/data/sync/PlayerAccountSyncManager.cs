@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Fangfall.Platform.Core;
-using Fangfall.Services;
 
 namespace Fangfall.Data;
 
@@ -59,7 +58,7 @@ public sealed class PlayerAccountSyncManager : Singleton<PlayerAccountSyncManage
 
     public TimeSpan GetTimeUntilNextEnergyRestore()
     {
-        var remaining = energyUnitRestoreTicks + PlayerAccountData.LastEnergyRestoreTimeTicks - ServerTime.UtcTicks;
+        var remaining = energyUnitRestoreTicks + PlayerAccountData.LastEnergyRestoreTimeTicks - AccountClock.UtcTicks;
         return remaining < 0 ? TimeSpan.Zero : new TimeSpan(remaining);
     }
 
@@ -123,7 +122,7 @@ public sealed class PlayerAccountSyncManager : Singleton<PlayerAccountSyncManage
             return;
         }
 
-        var now = ServerTime.UtcTicks;
+        var now = AccountClock.UtcTicks;
         if (last == 0)
         {
             PlayerAccountData.SetLastEnergyRestoreTime(now, true);

@@ -48,8 +48,9 @@ public class PoolManager : Singleton<PoolManager>, IPoolItemReleaseHandler
                     continue;
                 }
                 if (!item.IsActive || item.IgnoreReleaseAll) continue;
+                // One failing item must not stop the others; its fault is logged.
                 try { item.Release(); }
-                catch (Exception) { /* one failing item must not stop the others */ }
+                catch (Exception e) { Log.Exception(e); }
             }
         }
     }

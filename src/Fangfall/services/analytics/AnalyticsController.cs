@@ -15,6 +15,9 @@ public sealed class AnalyticsController : Behaviour
 {
     public static readonly AnalyticsParam[] NoParameters = Array.Empty<AnalyticsParam>();
 
+    /// <summary>This facade as the account rules see it.</summary>
+    public static readonly IAccountAnalyticsSink AccountSink = new AccountReports();
+
     private const string LastProcessedRetentionDayKey = "LPRT";
     private const string Was5MinSurvivalTrackedKey = "5MST";
     private const string Was10MinSurvivalTrackedKey = "10MST";
@@ -146,5 +149,14 @@ public sealed class AnalyticsController : Behaviour
         Was5MinSurvivalTracked = false;
         Was10MinSurvivalTracked = false;
         CurrentRunStage = null;
+    }
+
+    private sealed class AccountReports : IAccountAnalyticsSink
+    {
+        public long UserAccountCreationUTCTimeTicks => userAccountCreationUTCTimeTicks;
+
+        public void TrackEvent(string eventName, AnalyticsParam[] parameters) => AnalyticsController.TrackEvent(eventName, parameters);
+
+        public void SendAttributionPurchaseEvent(Product? productData) => AnalyticsController.SendAttributionPurchaseEvent(productData);
     }
 }

@@ -1,56 +1,29 @@
 using System.Globalization;
-using System.Numerics;
-using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
-using Fangfall.UI;
 
 namespace Fangfall.Services;
 
 /// <summary>
-/// A developer scene that starts the platform services on their own (ads, store, notifications, screen watch)
+/// A developer screen that starts the platform services on their own (ads, store, notifications, screen watch)
 /// over the shipped settings and shop items, with buttons that open a rewarded video and a purchase. The
 /// account is a throw-away one that is never saved.
 /// </summary>
-public sealed class DeveloperServicesScreen : Behaviour
+public sealed partial class DeveloperServicesScreen : Behaviour
 {
-    public const string SceneName = "DeveloperServices";
+    // Set by the layout.
+    public Button? watchButton;
+    public Button? buyButton;
+    public Label? buyLabel;
+    public Label? status;
 
-    private Button? watchButton;
-    private Button? buyButton;
-    private Label? buyLabel;
-    private Label? status;
     private ShopItemData? item;
-
-    /// <summary>Registers the scene; the definitions are read from the content folder when it loads.</summary>
-    public static void Register(string definitionsFolder) =>
-        SceneManager.Register(SceneName, _ =>
-        {
-            LoadDefinitions(definitionsFolder);
-            new GameObject("DeveloperServices").AddComponent<DeveloperServicesScreen>();
-        });
-
-    internal static void LoadDefinitions(string folder)
-    {
-        GameMeta.Reset();
-        GameMeta.RegisterGameSettings(JsonRecords.ReadArray<GameSettingsData>(File.ReadAllText(Path.Combine(folder, "Settings.json"))));
-        GameMeta.RegisterShopItems(JsonRecords.ReadArray<ShopItemData>(File.ReadAllText(Path.Combine(folder, "ShopItems.json"))));
-        GameMeta.SetIsLoaded();
-    }
-
-    internal Button? WatchButton => watchButton;
-    internal Button? BuyButton => buyButton;
-    internal Label? Status => status;
 
     protected override void Awake()
     {
         PlayerAccountData.DisableSynchronization();
-        new GameObject("ScreenOrientation").AddComponent<ScreenOrientationManager>();
-        new GameObject("PrimaryAds").AddComponent<PrimaryAdsController>();
-        new GameObject("SecondaryAds").AddComponent<SecondaryAdsController>();
-        new GameObject("IAP").AddComponent<IAPController>();
-        var push = new GameObject("PushNotifications").AddComponent<PushNotificationsManager>();
+        var push = PushNotificationsManager.Instance!;
         push.StartCoroutine(push.Initialize());
         SafeAreaUtility.Init();
         AdsManager.StartAdsLoading();
@@ -62,7 +35,14 @@ public sealed class DeveloperServicesScreen : Behaviour
             item = shopItem;
             break;
         }
-        BuildScreen();
+        watchButton!.onClick.AddListener(() => AdsManager.ShowRewardedVideoAd(result => Show("Video: " + result)));
+        buyButton!.onClick.AddListener(() =>
+        {
+            if (item != null && !IAPController.InitiateIAPPurchase(item)) Show("The purchase did not start");
+        });
+        if (buyLabel != null) buyLabel.text = item?.Name ?? "No real-money item";
+        ShowPrice();
+        RefreshButtons();
     }
 
     protected override void OnEnable()
@@ -88,31 +68,6 @@ public sealed class DeveloperServicesScreen : Behaviour
     {
         watchButton!.interactable = AdsManager.CanShowRewardedVideoAd();
         buyButton!.interactable = item != null && IAPController.IsInitialized() && !IAPController.IsPurchaseInProgress;
-    }
-
-    private static readonly Color PanelColor = new(0.12f, 0.1f, 0.18f);
-    private static readonly Color ButtonColor = new(0.85f, 0.25f, 0.3f);
-    private static readonly Vector2 Centre = new(0.5f);
-
-    private void BuildScreen()
-    {
-        var canvas = Canvas.Create("DeveloperServicesCanvas");
-        var root = canvas.transform;
-        UIBuild.Image(UIBuild.Stretch("Background", root), null, PanelColor);
-        UIBuild.Label(UIBuild.Box("Title", root, Centre, new Vector2(1000, 120), new Vector2(0, 650)), "Services check", 72, Color.white);
-        watchButton = UIBuild.Button(UIBuild.Box("Watch", root, Centre, new Vector2(600, 150), new Vector2(0, 250)), UIArt.Get(UIArt.Button),
-            ButtonColor, "Watch a video", 52, Color.white);
-        watchButton.onClick.AddListener(() => AdsManager.ShowRewardedVideoAd(result => Show("Video: " + result)));
-        buyLabel = UIBuild.Label(UIBuild.Box("Item", root, Centre, new Vector2(1000, 80), new Vector2(0, 20)), item?.Name ?? "No real-money item", 40, Color.white);
-        buyButton = UIBuild.Button(UIBuild.Box("Buy", root, Centre, new Vector2(600, 150), new Vector2(0, -120)), UIArt.Get(UIArt.Button),
-            ButtonColor, "Buy", 52, Color.white);
-        buyButton.onClick.AddListener(() =>
-        {
-            if (item != null && !IAPController.InitiateIAPPurchase(item)) Show("The purchase did not start");
-        });
-        status = UIBuild.Label(UIBuild.Box("Status", root, Centre, new Vector2(1000, 200), new Vector2(0, -450)), "", 40, Color.white);
-        ShowPrice();
-        RefreshButtons();
     }
 
     private void ShowPrice()

@@ -38,7 +38,7 @@ public sealed partial class BackendLogin : Behaviour
     private float initializationStepStartTime;
     private DateTime userAccountCreationUTCTime;
 
-    // Set by the scene.
+    // Set by the layout.
     public GameObject? defaultStateRoot;
     public GameObject? characterImage;
     public Image? progressImage;
@@ -282,7 +282,7 @@ public sealed partial class BackendLogin : Behaviour
         string requiredVersion;
         try
         {
-            var versions = JsonRecords.ReadArray<GameVersionInfo>(texts[DefinitionsTable.VersionKey]);
+            var versions = JsonRecords.ReadArray<GameVersionInfo>(DefinitionText(texts, DefinitionsTable.VersionKey));
             requiredVersion = versions.Count == 0 ? "" : versions[0].Version ?? throw new InvalidDataException("GameVersionInfo has no version");
             var valid = IsValidGameVersion(Application.version, requiredVersion);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Actual game version: {0}, required game version: {1}, is valid: {2}",
@@ -294,13 +294,14 @@ public sealed partial class BackendLogin : Behaviour
             }
             foreach (var key in DefinitionsTable.Keys)
                 if (key != DefinitionsTable.VersionKey)
-                    DefinitionsTable.Register(key, texts[key]);
+                    Register(key, DefinitionText(texts, key));
             GameMeta.SetIsLoaded();
         }
         catch (Exception e)
         {
             Log.Error("Backend title data deserialization has failed!");
-            Log.Exception(e);
+            // The cause in one line per try: the player sees the server text, the log says what is wrong.
+            Log.Error("[Init] " + OneLine(e.Message));
             GameMeta.Reset();
             if (retryAttempts < 1)
             {
@@ -315,6 +316,23 @@ public sealed partial class BackendLogin : Behaviour
         ProgressStep();
         StartCoroutine(ProcessMetaDataUpdate(requiredVersion));
     }
+
+    private static string DefinitionText(IReadOnlyDictionary<string, string> texts, string key) =>
+        texts.TryGetValue(key, out var text) ? text : throw new InvalidDataException("Definition " + key + " is missing");
+
+    private static void Register(string key, string text)
+    {
+        try
+        {
+            DefinitionsTable.Register(key, text);
+        }
+        catch (Exception e)
+        {
+            throw new InvalidDataException("Definition " + key + " is unreadable: " + OneLine(e.Message), e);
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     // The retry rule of every backend step: two retries three seconds apart, then the error panel.
     private void OnStepError(BackendError error, string? lineFormat, Action request)

@@ -5,9 +5,31 @@ using Fangfall.Platform.UI;
 
 namespace Fangfall.UI;
 
-/// <summary>Small builders the screens' layouts are written with: anchored rectangles, images, labels and buttons.</summary>
+/// <summary>Small builders the screens' layouts are written with: canvases, anchored rectangles, images, labels and buttons.</summary>
 public static class UIBuild
 {
+    /// <summary>Width of the portrait frame, the reference width of every screen.</summary>
+    public const float FrameWidth = 1080;
+
+    /// <summary>
+    /// A root canvas that keeps the whole 1080 x 1920 reference inside the window at any shape: a wide
+    /// window gets spare room at the sides, a tall one above and below.
+    /// </summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
+    {
+        var canvas = Canvas.Create(name, sortingOrder);
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        canvas.FitToScreen();
+        return canvas;
+    }
+
+    /// <summary>
+    /// The portrait column a screen's content is laid out in: the reference width, the canvas's full height,
+    /// centred. Backgrounds stretch over the whole canvas; everything that must stay whole goes in here.
+    /// </summary>
+    public static RectTransform Frame(Canvas canvas) =>
+        Rect("Frame", canvas.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(-FrameWidth / 2, 0), new Vector2(FrameWidth / 2, 0));
+
     /// <summary>A rectangle anchored to a fraction of its parent, inset by offsets in canvas units.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax,
         Vector2 offsetMin = default, Vector2 offsetMax = default)
@@ -43,24 +65,46 @@ public static class UIBuild
         return image;
     }
 
-    public static Label Label(RectTransform rect, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Label Label(RectTransform rect, string text, TextStyle style, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = rect.gameObject.AddComponent<Label>();
         label.text = text;
-        label.fontSize = size;
-        label.color = color;
+        label.fontSize = style.Size;
+        label.color = style.Color;
         label.alignment = alignment;
         return label;
     }
 
+    /// <summary>A label that shows the text of a key in the selected language.</summary>
+    public static Label LocalizedLabel(RectTransform rect, string key, TextStyle style, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Label(rect, "", style, alignment);
+        rect.gameObject.AddComponent<LocalizedText>().key = key;
+        return label;
+    }
+
     /// <summary>A button with a background image and a centred caption.</summary>
-    public static Button Button(RectTransform rect, Sprite? background, Color color, string caption, float captionSize, Color captionColor)
+    public static Button Button(RectTransform rect, Sprite? background, Color color, string caption, TextStyle captionStyle)
+    {
+        var button = ButtonFrame(rect, background, color);
+        Label(Stretch("Caption", rect.transform), caption, captionStyle);
+        return button;
+    }
+
+    /// <summary>A button whose caption is the text of a key.</summary>
+    public static Button LocalizedButton(RectTransform rect, Sprite? background, Color color, string captionKey, TextStyle captionStyle)
+    {
+        var button = ButtonFrame(rect, background, color);
+        LocalizedLabel(Stretch("Caption", rect.transform), captionKey, captionStyle);
+        return button;
+    }
+
+    private static Button ButtonFrame(RectTransform rect, Sprite? background, Color color)
     {
         var image = Image(rect, background, color, background != null && background.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple);
         image.raycastTarget = true;
         var button = rect.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
-        Label(Stretch("Caption", rect.transform), caption, captionSize, captionColor);
         return button;
     }
 }

@@ -72,18 +72,35 @@ public sealed class NotificationSchedule : ILocalNotifications
         try
         {
             var file = JsonSerializer.Deserialize<ScheduleFile>(File.ReadAllText(path), json) ?? throw new JsonException("Empty schedule");
-            if (file.Channels == null || file.Scheduled == null || file.Scheduled.Exists(s => s?.Notification == null))
-                throw new JsonException("Incomplete schedule");
+            Check(file);
             return file;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             // Only a schedule of reminders: start empty, but keep the file to look at.
-            Log.Error("[Notifications] Unreadable schedule, kept as " + path + ".bad");
-            Log.Exception(e);
+            Log.Error("[Notifications] Unreadable schedule, kept as " + path + ".bad: " + e.Message);
             try { File.Move(path, path + ".bad", overwrite: true); }
-            catch (IOException moveError) { Log.Exception(moveError); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { Log.Exception(moveError); }
             return new ScheduleFile();
+        }
+    }
+
+    // Everything the schedule's operations later rely on; a file that lacks any of it is not used at all.
+    private static void Check(ScheduleFile file)
+    {
+        if (file.Channels == null || file.Scheduled == null) throw new JsonException("Incomplete schedule");
+        if (file.NextId < 1) throw new JsonException("Unusable next id");
+        foreach (var channel in file.Channels)
+        {
+            if (channel == null || string.IsNullOrEmpty(channel.Id) || channel.Name == null || channel.Description == null)
+                throw new JsonException("A channel without its id or texts");
+        }
+        foreach (var scheduled in file.Scheduled)
+        {
+            var notification = scheduled?.Notification;
+            if (notification == null || scheduled!.ChannelId == null
+                || notification.Title == null || notification.Text == null || notification.SmallIcon == null || notification.LargeIcon == null)
+                throw new JsonException("A scheduled notification without its id, channel or texts");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Storage;
@@ -47,8 +48,7 @@ public sealed class LocalStore : IStore, IStoreController
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            Log.Error("[Store] Unusable store catalogue " + cataloguePath);
-            Log.Exception(e);
+            Log.Error("[Store] Unusable store catalogue " + cataloguePath + ": " + e.Message.ReplaceLineEndings(" "));
             MainThread.Post(() => listener.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable));
             return;
         }
@@ -162,31 +162,75 @@ public sealed class LocalStore : IStore, IStoreController
         if (result == PurchaseProcessingResult.Complete && pending.Remove(purchase)) SavePending();
     }
 
+    // Each purchase is read on its own: those that cannot be read are set aside in the ".bad" file and the
+    // others are still delivered. A file that is no list at all is set aside whole.
     private List<PendingPurchase> LoadPending()
     {
         if (!File.Exists(pendingPath)) return [];
+        var bad = pendingPath + ".bad";
         try
         {
-            var stored = JsonSerializer.Deserialize<List<PendingPurchase>>(File.ReadAllText(pendingPath), json) ?? [];
+            using var document = JsonDocument.Parse(File.ReadAllBytes(pendingPath));
+            if (document.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("No list of purchases");
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var list = new List<PendingPurchase>();
-            foreach (var p in stored)
+            var unreadable = new List<string>();
+            foreach (var element in document.RootElement.EnumerateArray())
             {
-                if (p == null || string.IsNullOrEmpty(p.TransactionId) || string.IsNullOrEmpty(p.ProductId))
-                    throw new JsonException("A pending purchase without its ids");
-                if (seen.Add(p.TransactionId)) list.Add(p);
-                else Log.Error("[Store] Pending purchase " + p.TransactionId + " is listed twice; handed over once");
+                var purchase = ReadPending(element);
+                if (purchase == null) unreadable.Add(element.GetRawText());
+                else if (seen.Add(purchase.TransactionId)) list.Add(purchase);
+                else Log.Error("[Store] Pending purchase " + purchase.TransactionId + " is listed twice; handed over once");
+            }
+            if (unreadable.Count > 0)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "[Store] {0} unreadable pending purchases kept as {1}; {2} still pending",
+                    unreadable.Count, bad, list.Count));
+                SetAside(bad, unreadable, list);
             }
             return list;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (JsonException e)
         {
-            var bad = pendingPath + ".bad";
-            Log.Error("[Store] Unreadable pending purchases; kept as " + bad);
-            Log.Exception(e);
+            Log.Error("[Store] Unreadable pending purchases; kept as " + bad + ": " + e.Message);
             try { File.Move(pendingPath, bad, overwrite: true); }
-            catch (IOException moveError) { Log.Exception(moveError); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { Log.Exception(moveError); }
             return [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is: nothing of it is lost, and the next start reads it again.
+            Log.Error("[Store] Pending purchases could not be read: " + e.Message);
+            return [];
+        }
+    }
+
+    private void SetAside(string bad, List<string> unreadable, List<PendingPurchase> readable)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(bad, "[\n" + string.Join(",\n", unreadable) + "\n]");
+            AtomicFile.WriteAllText(pendingPath, JsonSerializer.Serialize(readable, json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Store] Failed to set aside the unreadable pending purchases");
+            Log.Exception(e);
+        }
+    }
+
+    private static PendingPurchase? ReadPending(JsonElement element)
+    {
+        try
+        {
+            var purchase = element.Deserialize<PendingPurchase>(json);
+            if (purchase == null || string.IsNullOrEmpty(purchase.TransactionId) || string.IsNullOrEmpty(purchase.ProductId)) return null;
+            purchase.Receipt ??= "";
+            return purchase;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            return null;
         }
     }
 

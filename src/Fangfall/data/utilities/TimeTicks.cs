@@ -1,4 +1,4 @@
-namespace Fangfall.Services;
+namespace Fangfall.Data;
 
 /// <summary>
 /// Durations to tick spans at whole-millisecond precision, halves rounded away from zero.

@@ -1,4 +1,4 @@
-namespace Fangfall.Services;
+namespace Fangfall.Data;
 
 /// <summary>One parameter of an analytics event.</summary>
 public readonly struct AnalyticsParam

@@ -1,0 +1,10 @@
+using System.Numerics;
+using Fangfall.Data;
+
+namespace Fangfall.Gameplay;
+
+/// <summary>What the map needs of the scene's pickup registry: a pickup placed at a point, or none.</summary>
+public interface IPickupItemSpawner
+{
+    PoolItem? SpawnPickupItem(Vector3 position, PickupItemData item);
+}

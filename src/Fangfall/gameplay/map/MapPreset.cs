@@ -1,0 +1,7 @@
+namespace Fangfall.Gameplay;
+
+/// <summary>Marks the object of a loaded map preset and holds the preset it was made from.</summary>
+public sealed class MapPreset : Fangfall.Platform.Core.Component
+{
+    public MapTilePreset? Preset;
+}

@@ -1,0 +1,33 @@
+using Fangfall.Platform.Core;
+
+namespace Fangfall.UI;
+
+/// <summary>The interface's colours, named by role; layouts take them from here and never spell their own.</summary>
+public static class UIPalette
+{
+    /// <summary>Behind every screen: a night violet.</summary>
+    public static readonly Color Background = new(0.09f, 0.07f, 0.13f);
+
+    /// <summary>The ground band under pictures.</summary>
+    public static readonly Color Ground = new(0.16f, 0.1f, 0.2f);
+
+    /// <summary>Panels and dialogs over the background.</summary>
+    public static readonly Color Panel = new(0.2f, 0.14f, 0.27f, 0.96f);
+
+    /// <summary>Titles and highlighted numbers.</summary>
+    public static readonly Color Gold = new(0.97f, 0.8f, 0.32f);
+
+    public static readonly Color Text = new(0.93f, 0.9f, 0.96f);
+
+    /// <summary>Secondary texts: ids, versions, hints.</summary>
+    public static readonly Color Muted = new(0.62f, 0.58f, 0.7f);
+
+    /// <summary>Buttons, bar fills and glows.</summary>
+    public static readonly Color Accent = new(0.85f, 0.25f, 0.3f);
+
+    /// <summary>The empty part of a bar.</summary>
+    public static readonly Color BarBack = new(0.08f, 0.05f, 0.1f);
+
+    /// <summary>Captions on accent buttons.</summary>
+    public static readonly Color ButtonText = Color.white;
+}

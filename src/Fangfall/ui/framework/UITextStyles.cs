@@ -1,0 +1,21 @@
+namespace Fangfall.UI;
+
+/// <summary>The interface's text styles, named by role, in canvas units of the 1080 x 1920 reference.</summary>
+public static class UITextStyles
+{
+    /// <summary>The game's name on the start-up screen.</summary>
+    public static readonly TextStyle Title = new(150, UIPalette.Gold);
+
+    /// <summary>A screen's own title.</summary>
+    public static readonly TextStyle Heading = new(100, UIPalette.Gold);
+
+    public static readonly TextStyle Body = new(44, UIPalette.Text);
+
+    /// <summary>Percentages and counters next to bars.</summary>
+    public static readonly TextStyle Progress = new(52, UIPalette.Text);
+
+    /// <summary>Small secondary lines: ids and versions.</summary>
+    public static readonly TextStyle Caption = new(34, UIPalette.Muted);
+
+    public static readonly TextStyle Button = new(52, UIPalette.ButtonText);
+}

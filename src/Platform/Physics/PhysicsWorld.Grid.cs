@@ -1,0 +1,240 @@
+using Fangfall.Platform.Jobs;
+
+namespace Fangfall.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    // The grid: each collider no larger than a cell sits in the cell of its centre; larger ones are kept
+    // apart and tested against everything.
+    internal float cellSize = 1;
+    private float nextCellSize;
+    private float largestRegular;
+    private int side;
+    private int sideShift;
+    private int[] cellStart = new int[17];
+    private int[] oversize = new int[8];
+    private int oversizeCount;
+    internal int gridCount;
+    private int gatherCount;
+
+    // A grid entry keeps its cell (far cells share a bucket) and a copy of what the first test needs.
+    private struct Entry
+    {
+        public int Slot;
+        public int CellX, CellY;
+        public float X, Y, Bound;
+    }
+
+    // The rest of what the search and the passes read of a collider, copied in grid order so that
+    // neighbours in space sit near each other in memory.
+    private struct Sorted
+    {
+        public int Slot, Body, Layer;
+        public float Radius, Mass;
+        public byte Kind;
+        public bool Trigger, IsBox;
+    }
+
+    private void PrepareColliders()
+    {
+        var size = FixedCellSize > 0 ? FixedCellSize : nextCellSize > 0 ? nextCellSize : MeanCellSize();
+        cellSize = size;
+        // The cells wrap round a square of side cells a side: neighbours stay neighbours in memory, and
+        // far cells that share a bucket are told apart by their coordinates.
+        sideShift = 4;
+        while ((1 << (2 * sideShift)) < count) sideShift++;
+        side = 1 << sideShift;
+        var table = side * side;
+        if (cellStart.Length < table + 1) cellStart = new int[table + 1];
+        staleBodies = 0;
+        var jobs = Math.Max(bodyCount, count);
+        if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
+        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
+        if (staleBodies > 0)
+            for (var b = 0; b < bodyCount; b++)
+                if (bodies.needsSync[b]) SyncBody(b);
+        // The colliders are counted into their cells in the same pass.
+        Array.Clear(cellStart, 0, table + 1);
+        oversizeCount = 0;
+        largestRegular = 0;
+        var boundSum = 0f;
+        gatherCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (slots.needsSync[i])
+            {
+                SyncSlot(i);
+                PlaceInGrid(i);
+                slots.gathers[i] = Gathers(i);
+            }
+            if (slots.gathers[i]) gatherCount++;
+            var bound = slots.bound[i];
+            boundSum += bound;
+            var bucket = slots.bucket[i];
+            if (bucket < 0)
+            {
+                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
+                oversize[oversizeCount++] = i;
+                continue;
+            }
+            if (bound > largestRegular) largestRegular = bound;
+            // Its place among its cell's colliders, in slot order.
+            slots.rank[i] = cellStart[bucket + 1]++;
+        }
+        nextCellSize = CellSizeFor(boundSum, count);
+    }
+
+    private float MeanCellSize()
+    {
+        var sum = 0f;
+        for (var i = 0; i < count; i++) sum += slots.shape[i].Bound;
+        return CellSizeFor(sum, count);
+    }
+
+    // Three mean radii: a neighbour search around a common collider spans two or three cells a side.
+    private static float CellSizeFor(float boundSum, int n)
+    {
+        var size = n > 0 ? 3f * boundSum / n : 1f;
+        return size > 1e-3f ? size : 1f;
+    }
+
+    // Bodies and colliders at once: each looks at its own transform's version.
+    private struct PrepareJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
+        {
+            var w = World;
+            if (index < w.bodyCount) w.CheckBody(index);
+            if (index < w.count) w.Prepare(index);
+        }
+    }
+
+    private void CheckBody(int b)
+    {
+        bodies.moved[b] = false;
+        var stale = bodies.transform[b].Version != bodies.version[b];
+        bodies.needsSync[b] = stale;
+        if (stale) Interlocked.Increment(ref staleBodies);
+    }
+
+    private void Prepare(int i)
+    {
+        var b = slots.body[i];
+        slots.kind[i] = b >= 0 ? bodies.kind[b] : Fixed;
+        slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;
+        // A body's colliders share its transform; one moved by the game is synced with its body.
+        var version = slots.transform[i].Version;
+        var stale = slots.shapeDirty[i] || version != slots.version[i] || (b >= 0 && version != bodies.version[b]);
+        slots.needsSync[i] = stale;
+        if (stale) return;
+        if (b >= 0)
+        {
+            slots.shape[i].X = bodies.x[b] + slots.offsetX[i];
+            slots.shape[i].Y = bodies.y[b] + slots.offsetY[i];
+        }
+        PlaceInGrid(i);
+        slots.gathers[i] = Gathers(i);
+    }
+
+    private bool Gathers(int i)
+    {
+        slots.pusher[i] = slots.kind[i] == Dynamic && !slots.trigger[i] && !slots.shape[i].IsBox;
+        return slots.pusher[i] || slots.tracked[i];
+    }
+
+    // Colliders up to a cell's size sit in the cell of their centre.
+    private void PlaceInGrid(int i)
+    {
+        ref readonly var s = ref slots.shape[i];
+        var bound = s.Bound;
+        slots.bound[i] = bound;
+        if (bound > cellSize)
+        {
+            slots.bucket[i] = -1;
+            return;
+        }
+        var inverse = 1f / cellSize;
+        var cx = (int)MathF.Floor(s.X * inverse);
+        var cy = (int)MathF.Floor(s.Y * inverse);
+        slots.cellX[i] = cx;
+        slots.cellY[i] = cy;
+        slots.bucket[i] = Bucket(cx, cy);
+    }
+
+    private void BuildGrid()
+    {
+        var table = side * side;
+        for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
+        var regular = count - oversizeCount;
+        for (var k = 0; k < oversizeCount; k++)
+        {
+            slots.place[oversize[k]] = regular + k;
+            places.slot[regular + k] = oversize[k];
+        }
+        if (count > 0)
+            new PlaceJob { World = this }.Schedule(count, 512, new OrderJob { World = this }.Schedule(count, 1024)).Complete();
+        gridCount = count;
+        // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
+        var n = 0;
+        for (var e = 0; e < count; e++)
+            if (places.gathers[e]) places.gatherOrder[n++] = e;
+    }
+
+    // Numbered in slot order, so each cell lists its colliders in slot order.
+    private struct OrderJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
+        {
+            var w = World;
+            var bucket = w.slots.bucket[index];
+            if (bucket < 0) return;
+            var e = w.cellStart[bucket] + w.slots.rank[index];
+            w.slots.place[index] = e;
+            w.places.slot[e] = index;
+        }
+    }
+
+    private struct PlaceJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        // In grid order, so each worker writes its own stretch of the sorted arrays.
+        public void Execute(int index) => World.Place(World.places.slot[index], index);
+    }
+
+    private void Place(int i, int e)
+    {
+        ref readonly var shape = ref slots.shape[i];
+        places.entry[e] = new Entry
+        {
+            Slot = i,
+            CellX = slots.cellX[i],
+            CellY = slots.cellY[i],
+            X = shape.X,
+            Y = shape.Y,
+            Bound = slots.bound[i],
+        };
+        places.sorted[e] = new Sorted
+        {
+            Slot = i,
+            Body = slots.body[i],
+            Layer = slots.layer[i],
+            Radius = shape.Radius,
+            Mass = slots.mass[i],
+            Kind = slots.kind[i],
+            Trigger = slots.trigger[i],
+            IsBox = shape.IsBox,
+        };
+        places.gathers[e] = slots.gathers[i];
+        places.fromX[e] = places.toX[e] = shape.X;
+        places.fromY[e] = places.toY[e] = shape.Y;
+        places.movedX[e] = places.movedY[e] = 0;
+        places.searchMoved[e] = false;
+    }
+
+    private int Bucket(int cx, int cy) => (cx & (side - 1)) | ((cy & (side - 1)) << sideShift);
+}

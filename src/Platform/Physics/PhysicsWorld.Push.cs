@@ -1,0 +1,206 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Jobs;
+
+namespace Fangfall.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private Matrix4x4[] parentInverses = new Matrix4x4[4];
+
+    private struct IntegrateJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Integrate(index);
+    }
+
+    private void Integrate(int b)
+    {
+        // A pushed circle alone on its body moved it at the end of its search.
+        if (bodies.kind[b] == Fixed || (bodies.colliderCount[b] == 1 && slots.pusher[bodies.first[b]])) return;
+        var vx = bodies.velocityX[b];
+        var vy = bodies.velocityY[b];
+        if (vx == 0 && vy == 0) return;
+        bodies.x[b] += vx * deltaTime;
+        bodies.y[b] += vy * deltaTime;
+        bodies.moved[b] = true;
+        // Its colliders follow it; their shapes are placed once the passes are done.
+        if (bodies.colliderCount[b] == 1)
+        {
+            Follow(bodies.first[b], b);
+            return;
+        }
+        var attached = bodies.rigidbody[b].colliders;
+        for (var k = 0; k < attached.Count; k++) Follow(attached[k].slot, b);
+    }
+
+    private void Follow(int i, int b)
+    {
+        var x = bodies.x[b] + slots.offsetX[i];
+        var y = bodies.y[b] + slots.offsetY[i];
+        var e = slots.place[i];
+        places.fromX[e] = places.toX[e] = x;
+        places.fromY[e] = places.toY[e] = y;
+    }
+
+    private void Push(int i, int j, float[] readX, float[] readY, ref float sumX, ref float sumY)
+    {
+        ref readonly var a = ref places.sorted[i];
+        ref readonly var b = ref places.sorted[j];
+        float nx, ny, depth;
+        if (!b.IsBox)
+        {
+            var dx = readX[i] - readX[j];
+            var dy = readY[i] - readY[j];
+            var squared = dx * dx + dy * dy;
+            var reach = a.Radius + b.Radius;
+            if (squared >= reach * reach) return;
+            var distance = MathF.Sqrt(squared);
+            if (distance < 1e-6f)
+            {
+                // Coincident centres part along x, each to its own side.
+                nx = a.Slot < b.Slot ? -1 : 1;
+                ny = 0;
+            }
+            else
+            {
+                nx = dx / distance;
+                ny = dy / distance;
+            }
+            depth = reach - distance;
+        }
+        else
+        {
+            var other = slots.shape[b.Slot];
+            other.X = readX[j];
+            other.Y = readY[j];
+            if (!other.PushCircle(readX[i], readY[i], a.Radius, a.Slot < b.Slot ? -1 : 1, out nx, out ny, out depth)) return;
+        }
+        var share = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
+        sumX += nx * depth * share;
+        sumY += ny * depth * share;
+    }
+
+    private struct RelaxJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+        public float[] FromX, FromY, ToX, ToY;
+
+        public void Execute(int index) => World.Relax(World.places.gatherOrder[index], FromX, FromY, ToX, ToY);
+    }
+
+    private void Relax(int i, float[] readX, float[] readY, float[] writeX, float[] writeY)
+    {
+        float sumX = 0, sumY = 0;
+        ref var own = ref places.work[i];
+        var n = own.Count;
+        for (var k = 0; k < n; k++) Push(i, own.Near[k], readX, readY, ref sumX, ref sumY);
+        writeX[i] = readX[i] + sumX;
+        writeY[i] = readY[i] + sumY;
+        places.movedX[i] += sumX;
+        places.movedY[i] += sumY;
+    }
+
+    // Parents are shared between bodies: their inverses are taken here once, and the workers only read.
+    private void TakeParentInverses()
+    {
+        Transform? lastParent = null;
+        var parents = 0;
+        for (var b = 0; b < bodyCount; b++)
+        {
+            var parent = bodies.parent[b];
+            if (parent == null)
+            {
+                bodies.parentIndex[b] = -1;
+                continue;
+            }
+            if (parent != lastParent)
+            {
+                if (parents == parentInverses.Length) Array.Resize(ref parentInverses, parents * 2);
+                parentInverses[parents++] = parent.worldToLocalMatrix;
+                lastParent = parent;
+            }
+            bodies.parentIndex[b] = parents - 1;
+        }
+    }
+
+    // A body moves by the pushes of its circles, its colliders move with it, and its transform follows.
+    private struct FinishJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index)
+        {
+            var w = World;
+            w.Finish(index);
+            if (w.bodies.moved[index]) w.WriteBack(index);
+        }
+    }
+
+    private void Finish(int b)
+    {
+        var n = bodies.colliderCount[b];
+        if (n == 1)
+        {
+            var slot = bodies.first[b];
+            var e = slots.place[slot];
+            if (places.searchMoved[e])
+            {
+                bodies.x[b] += places.searchX[e];
+                bodies.y[b] += places.searchY[e];
+                bodies.moved[b] = true;
+            }
+            var x = places.movedX[e];
+            var y = places.movedY[e];
+            if (x != 0 || y != 0)
+            {
+                bodies.x[b] += x;
+                bodies.y[b] += y;
+                bodies.moved[b] = true;
+            }
+            if (!bodies.moved[b]) return;
+            slots.shape[slot].X = bodies.x[b] + slots.offsetX[slot];
+            slots.shape[slot].Y = bodies.y[b] + slots.offsetY[slot];
+            return;
+        }
+        if (n == 0) return;
+        var attached = bodies.rigidbody[b].colliders;
+        for (var k = 0; k < n; k++)
+        {
+            var slot = attached[k].slot;
+            var x = places.movedX[slots.place[slot]];
+            var y = places.movedY[slots.place[slot]];
+            if (x == 0 && y == 0) continue;
+            bodies.x[b] += x;
+            bodies.y[b] += y;
+            bodies.moved[b] = true;
+        }
+        if (!bodies.moved[b]) return;
+        for (var k = 0; k < n; k++)
+        {
+            var slot = attached[k].slot;
+            slots.shape[slot].X = bodies.x[b] + slots.offsetX[slot];
+            slots.shape[slot].Y = bodies.y[b] + slots.offsetY[slot];
+        }
+    }
+
+    private void WriteBack(int b)
+    {
+        var t = bodies.transform[b];
+        var p = new Vector3(bodies.x[b], bodies.y[b], bodies.z[b]);
+        var parent = bodies.parentIndex[b];
+        t.localPosition = parent < 0 ? p : Vector3.Transform(p, parentInverses[parent]);
+        var version = t.Version;
+        bodies.version[b] = version;
+        bodies.syncedX[b] = bodies.x[b];
+        bodies.syncedY[b] = bodies.y[b];
+        if (bodies.colliderCount[b] == 1)
+        {
+            slots.version[bodies.first[b]] = version;
+            return;
+        }
+        var attached = bodies.rigidbody[b].colliders;
+        for (var k = 0; k < attached.Count; k++) slots.version[attached[k].slot] = version;
+    }
+}

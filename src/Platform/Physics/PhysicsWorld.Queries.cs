@@ -1,0 +1,57 @@
+
+namespace Fangfall.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    [ThreadStatic] private static Found? found;
+    private int[] candidates = new int[64];
+
+    /// <summary>Slots that may touch the box: grid cells around it, large colliders, and colliders added since the step.</summary>
+    internal int Candidates(float minX, float minY, float maxX, float maxY)
+    {
+        var n = 0;
+        var inverse = 1f / cellSize;
+        // Half a cell more than the largest collider in the grid covers small moves since the step.
+        var reach = largestRegular + cellSize * 0.5f;
+        var x0 = (int)MathF.Floor((minX - reach) * inverse);
+        var x1 = (int)MathF.Floor((maxX + reach) * inverse);
+        var y0 = (int)MathF.Floor((minY - reach) * inverse);
+        var y1 = (int)MathF.Floor((maxY + reach) * inverse);
+        var cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+        if (gridCount == 0 || cells > gridCount)
+        {
+            for (var i = 0; i < count; i++)
+                if (slots.collider[i] != null) AddCandidate(ref n, i);
+            return n;
+        }
+        for (var cy = y0; cy <= y1; cy++)
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                var bucket = Bucket(cx, cy);
+                var end = cellStart[bucket + 1];
+                for (var e = cellStart[bucket]; e < end; e++)
+                {
+                    ref readonly var entry = ref places.entry[e];
+                    if (entry.CellX == cx && entry.CellY == cy && slots.collider[entry.Slot] != null)
+                        AddCandidate(ref n, entry.Slot);
+                }
+            }
+        for (var k = 0; k < oversizeCount; k++)
+            if (slots.collider[oversize[k]] != null) AddCandidate(ref n, oversize[k]);
+        for (var i = gridCount; i < count; i++)
+            if (slots.collider[i] != null) AddCandidate(ref n, i);
+        return n;
+    }
+
+    private void AddCandidate(ref int n, int slot)
+    {
+        if (n == candidates.Length) Array.Resize(ref candidates, n * 2);
+        candidates[n++] = slot;
+    }
+
+    internal int CandidateAt(int index) => candidates[index];
+
+    /// <summary>Whether a candidate passes the mask and trigger filter.</summary>
+    internal bool Accepts(int slot, int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << slots.layer[slot])) != 0 && (hitTriggers || !slots.trigger[slot]);
+}

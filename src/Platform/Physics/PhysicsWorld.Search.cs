@@ -1,0 +1,250 @@
+using System.Runtime.CompilerServices;
+using Fangfall.Platform.Jobs;
+
+namespace Fangfall.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    // Contacts kept per slot (see SlotColumns.kept): an epoch, a count and up to this many keys.
+    private const int KeptContacts = 8, KeptStride = KeptContacts + 2;
+    private int contactEpoch = 1;
+
+    // The neighbours the search finds for one collider, about a cache line long, so workers on different
+    // colliders seldom share a line.
+    private struct Work
+    {
+        public int Count;
+        public Neighbours Near;
+    }
+
+    private const byte ListensTriggers = 1, ListensCollisions = 2;
+
+    // The contacts one search finds, on the thread that searches.
+    private sealed class Found
+    {
+        public int[] Keys = new int[16];
+        public bool[] Close = new bool[16];
+        public int Count;
+
+        public void Add(int key, bool close)
+        {
+            if (Count == Keys.Length)
+            {
+                Array.Resize(ref Keys, Count * 2);
+                Array.Resize(ref Close, Count * 2);
+            }
+            Keys[Count] = key;
+            Close[Count++] = close;
+        }
+    }
+
+    [InlineArray(MaxNeighbours)]
+    private struct Neighbours
+    {
+        private int first;
+    }
+
+    private struct GatherJob : IJobParallelFor
+    {
+        public PhysicsWorld World;
+
+        public void Execute(int index) => World.Gather(index);
+    }
+
+    /// <summary>Finds what one collider touches: the push it needs and the contacts it reports.</summary>
+    private void Gather(int order)
+    {
+        var i = places.gatherOrder[order];
+        ref readonly var self = ref places.entry[i];
+        ref readonly var me = ref places.sorted[i];
+        var slot = me.Slot;
+        var listen = slots.tracked[slot] ? slots.listens[slot] : (byte)0;
+        var contacts = listen != 0 ? found ??= new Found() : null;
+        if (contacts != null) contacts.Count = 0;
+        var pushes = slots.pusher[slot];
+        ref var own = ref places.work[i];
+        own.Count = 0;
+        var b = me.Body;
+        float sumX = b >= 0 ? bodies.velocityX[b] : 0, sumY = b >= 0 ? bodies.velocityY[b] : 0;
+        var mask = collisionMasks[me.Layer];
+        var selfBound = self.Bound;
+        var reach = selfBound * NearFactor + largestRegular * NearFactor + contactOffset;
+        var inverse = 1f / cellSize;
+        var x0 = (int)MathF.Floor((self.X - reach) * inverse);
+        var x1 = (int)MathF.Floor((self.X + reach) * inverse);
+        var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
+        var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
+        var regular = count - oversizeCount;
+        // Entries pass the first test into a short list without a branch each, which the search could
+        // not predict; the list is then looked at in the same order.
+        Span<int> passed = stackalloc int[NearBatch];
+        var n = 0;
+        for (var cy = y0; cy <= y1; cy++)
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                var bucket = Bucket(cx, cy);
+                var end = cellStart[bucket + 1];
+                for (var e = cellStart[bucket]; e < end; e++)
+                {
+                    ref readonly var entry = ref places.entry[e];
+                    var ox = self.X - entry.X;
+                    var oy = self.Y - entry.Y;
+                    var limit = (selfBound + entry.Bound) * NearFactor + contactOffset;
+                    var hit = (entry.CellX == cx) & (entry.CellY == cy) & (e != i) & !(ox * ox + oy * oy > limit * limit);
+                    passed[n] = e;
+                    n += hit ? 1 : 0;
+                    if (n < NearBatch) continue;
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+                    n = 0;
+                }
+            }
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+        for (var j = regular; j < count; j++)
+        {
+            if (j == i) continue;
+            ref readonly var other = ref places.entry[j];
+            var ox = self.X - other.X;
+            var oy = self.Y - other.Y;
+            var near = (selfBound + other.Bound) * NearFactor + contactOffset;
+            if (ox * ox + oy * oy > near * near) continue;
+            Consider(i, j, mask, listen, contacts, pushes, ref sumX, ref sumY);
+        }
+        // Clipping against one neighbour may turn the velocity into another met before: look once more.
+        if (pushes)
+            for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
+        // Its body moves now: no later search reads where bodies are, only where the grid has them. The
+        // step is kept by search order and added to the body when the moves finish, so that searchers
+        // write only their own stretch of memory.
+        if (pushes && b >= 0 && bodies.colliderCount[b] == 1 && (sumX != 0 || sumY != 0))
+        {
+            var stepX = sumX * deltaTime;
+            var stepY = sumY * deltaTime;
+            places.searchX[i] = stepX;
+            places.searchY[i] = stepY;
+            places.searchMoved[i] = true;
+            places.fromX[i] = places.toX[i] = (bodies.x[b] + stepX) + slots.offsetX[slot];
+            places.fromY[i] = places.toY[i] = (bodies.y[b] + stepY) + slots.offsetY[slot];
+        }
+        // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
+        if (contacts != null && UpdateContacts(slot, contacts))
+            places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = order;
+    }
+
+    /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>
+    private bool UpdateContacts(int slot, Found contacts)
+    {
+        var start = slot * KeptStride;
+        if (slots.kept[start] == contactEpoch && SameContacts(start, contacts)) return false;
+        var c = slots.collider[slot]!;
+        for (var k = 0; k < contacts.Count; k++)
+        {
+            var key = contacts.Keys[k];
+            AddContact(c, slots.collider[key >> 1]!, (key & 1) != 0, contacts.Close[k]);
+        }
+        var events = Diff(c);
+        var n = c.contactCount;
+        if (n > KeptContacts)
+        {
+            slots.kept[start] = 0;
+            return events;
+        }
+        for (var k = 0; k < n; k++)
+            slots.kept[start + 2 + k] = (c.contacts[k].Other.slot << 1) | (c.contacts[k].Trigger ? 1 : 0);
+        slots.kept[start + 1] = n;
+        slots.kept[start] = contactEpoch;
+        return events;
+    }
+
+    // Whether comparing the found contacts with the kept ones would end none, begin none and keep the order.
+    private bool SameContacts(int start, Found contacts)
+    {
+        var n = slots.kept[start + 1];
+        var keys = start + 2;
+        var m = 0;
+        for (var k = 0; k < contacts.Count; k++)
+        {
+            var key = contacts.Keys[k];
+            if (m < n && slots.kept[keys + m] == key)
+            {
+                m++;
+                continue;
+            }
+            if (contacts.Close[k]) return false;
+            for (var q = 0; q < n; q++)
+                if (slots.kept[keys + q] == key) return false;
+        }
+        return m == n;
+    }
+
+    /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
+    /// and the part of its velocity that would walk into the neighbour.</summary>
+    private void Consider(int i, int j, int mask, byte listen, Found? contacts, bool pushes, ref float vx, ref float vy)
+    {
+        ref readonly var a = ref places.sorted[i];
+        ref readonly var b = ref places.sorted[j];
+        if (a.Body >= 0 && a.Body == b.Body) return;
+        if ((mask & (1 << b.Layer)) == 0) return;
+        if (a.Kind == Fixed && b.Kind == Fixed) return;
+        // Two circles, the common case, are measured once; the distance is the same from either side.
+        var circles = !a.IsBox && !b.IsBox;
+        var dx = places.entry[i].X - places.entry[j].X;
+        var dy = places.entry[i].Y - places.entry[j].Y;
+        var squared = dx * dx + dy * dy;
+        var touching = a.Radius + b.Radius;
+        if (a.Trigger || b.Trigger)
+        {
+            if ((listen & ListensTriggers) == 0) return;
+            var lasting = (ExitMargin - 1) * contactOffset;
+            if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
+                contacts!.Add((b.Slot << 1) | 1, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
+            return;
+        }
+        if (a.Kind != Dynamic && b.Kind != Dynamic) return;
+        if ((listen & ListensCollisions) != 0)
+        {
+            var lasting = ExitMargin * contactOffset;
+            if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
+                contacts!.Add(b.Slot << 1, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
+        }
+        if (!pushes) return;
+        ref var own = ref places.work[i];
+        if (own.Count < MaxNeighbours) own.Near[own.Count++] = j;
+        Clip(i, j, ref vx, ref vy);
+    }
+
+    private static float Square(float x) => x * x;
+
+    private void Clip(int i, int j, ref float vx, ref float vy)
+    {
+        ref readonly var a = ref places.entry[i];
+        ref readonly var other = ref places.sorted[j];
+        float nx, ny;
+        if (!other.IsBox)
+        {
+            var dx = a.X - places.entry[j].X;
+            var dy = a.Y - places.entry[j].Y;
+            var squared = dx * dx + dy * dy;
+            var reach = places.sorted[i].Radius + other.Radius + contactOffset;
+            if (squared >= reach * reach) return;
+            if (squared < 1e-12f) return;
+            var inverse = 1f / MathF.Sqrt(squared);
+            nx = dx * inverse;
+            ny = dy * inverse;
+        }
+        else if (!slots.shape[other.Slot].PushCircle(a.X, a.Y, places.sorted[i].Radius + contactOffset, places.sorted[i].Slot < other.Slot ? -1 : 1, out nx, out ny, out _))
+        {
+            return;
+        }
+        // A body walks into what it touches only as far as it outweighs it: between equals not at all,
+        // so a crowd stops at its front instead of squeezing together from behind.
+        var into = vx * nx + vy * ny;
+        if (into >= 0) return;
+        var share = other.Kind == Dynamic ? MathF.Min(1f, 2f * other.Mass / (places.sorted[i].Mass + other.Mass)) : 1f;
+        vx -= into * share * nx;
+        vy -= into * share * ny;
+    }
+
+    // Both sides of a pair test it in the same argument order, so they always agree.
+    private bool Overlap(int i, int j, float margin) =>
+        i < j ? Shape.Overlap(slots.shape[i], slots.shape[j], margin) : Shape.Overlap(slots.shape[j], slots.shape[i], margin);
+}

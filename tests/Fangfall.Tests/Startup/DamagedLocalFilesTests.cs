@@ -1,0 +1,23 @@
+using Fangfall.Platform.Core;
+using Fangfall.Scenes;
+
+namespace Fangfall.Tests.Startup;
+
+/// <summary>A damaged local file of the device is set aside; the start-up goes on as on a new device.</summary>
+[Collection("Static")]
+public sealed class DamagedLocalFilesTests
+{
+    [Theory]
+    [InlineData("prefs.json", """{"Locale":{"s":"en"},"Locale":{"s":"de"}}""")]
+    [InlineData("prefs.json", """{"FPSLimit":{"i":null}}""")]
+    [InlineData("notifications.json", """{"NextId":1,"Channels":[null],"Scheduled":[]}""")]
+    public void A_damaged_file_is_kept_aside_and_the_start_up_reaches_its_first_scene(string name, string content)
+    {
+        using var h = new StartupHarness(prepareData: folder => File.WriteAllText(Path.Combine(folder, name), content));
+        h.Start();
+
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        Assert.Equal(content, File.ReadAllText(Path.Combine(h.DataFolderPath, name + ".bad")));
+        Assert.NotEmpty(h.Log.Texts(LogLevel.Error));
+    }
+}

@@ -1,0 +1,61 @@
+using Fangfall.Platform.Core;
+using Fangfall.Platform.UI;
+
+namespace Fangfall.Tests.UI;
+
+/// <summary>
+/// What a player would call a broken screen, found from the laid-out tree: anything drawn past the window's
+/// edge, a text taller than its box, or two texts or buttons of one canvas on top of each other (an overlay covers what is below it on purpose).
+/// </summary>
+internal static class ScreenGeometry
+{
+    private const float Slack = 0.5f;
+
+    public static List<string> Problems(int windowWidth, int windowHeight)
+    {
+        var problems = new List<string>();
+        var window = new Rect(0, 0, windowWidth, windowHeight);
+        var solid = new List<(RectTransform rect, Rect bounds)>();
+        foreach (var graphic in SceneManager.activeScene.FindAll<Graphic>())
+        {
+            if (!graphic.isActiveAndEnabled) continue;
+            var rect = graphic.gameObject.GetComponent<RectTransform>()!;
+            var bounds = rect.WorldBounds();
+            if (!Inside(window, bounds)) problems.Add($"{Path(rect)} leaves the window: {bounds}");
+            if (graphic is Label label)
+            {
+                if (label.text.Length == 0) continue;
+                if (label.preferredHeight > rect.rect.height + Slack)
+                    problems.Add($"{Path(rect)} \"{label.text}\" is taller than its box ({label.preferredHeight} > {rect.rect.height})");
+                solid.Add((rect, bounds));
+            }
+            else if (graphic.gameObject.GetComponent<Selectable>() != null)
+            {
+                solid.Add((rect, bounds));
+            }
+        }
+        for (var i = 0; i < solid.Count; i++)
+        for (var j = i + 1; j < solid.Count; j++)
+        {
+            var (a, ab) = solid[i];
+            var (b, bb) = solid[j];
+            if (a.transform.root != b.transform.root) continue;
+            if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
+            if (Overlap(ab, bb)) problems.Add($"{Path(a)} overlaps {Path(b)}");
+        }
+        return problems;
+    }
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.xMin >= outer.xMin - Slack && inner.yMin >= outer.yMin - Slack && inner.xMax <= outer.xMax + Slack && inner.yMax <= outer.yMax + Slack;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.xMin < b.xMax - Slack && b.xMin < a.xMax - Slack && a.yMin < b.yMax - Slack && b.yMin < a.yMax - Slack;
+
+    private static string Path(RectTransform rect)
+    {
+        var name = rect.gameObject.name;
+        for (var t = rect.transform.parent; t != null; t = t.parent) name = t.gameObject.name + "/" + name;
+        return name;
+    }
+}
