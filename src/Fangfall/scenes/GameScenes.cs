@@ -19,7 +19,10 @@ public static class GameScenes
         LocalizationSettings.SelectedLocaleChanged += locale =>
             Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
         GameAudio.RegisterTemplates();
+        GameLayers.Register();
+        HeroTemplates.Register();
         SceneManager.Register(Startup, _ => StartupScene.Build());
         PlaceholderScenes.Register();
+        SceneManager.Register(Game, _ => GameScene.Build());
     }
 }

@@ -6,13 +6,12 @@ using Fangfall.UI;
 
 namespace Fangfall.Scenes;
 
-/// <summary>The menu, the run and the version screen as stand-ins until they are built, each with the loading overlay.</summary>
+/// <summary>The menu and the version screen as stand-ins until they are built, each with the loading overlay.</summary>
 public static class PlaceholderScenes
 {
     public static void Register()
     {
         SceneManager.Register(GameScenes.Menu, _ => Build(GameScenes.Menu, "UI/Placeholder/Play", StartStage));
-        SceneManager.Register(GameScenes.Game, _ => Build(GameScenes.Game, "UI/Placeholder/BackToMenu", () => SceneManager.LoadScene(GameScenes.Menu)));
         SceneManager.Register(GameScenes.InvalidGameVersion, _ => Build(GameScenes.InvalidGameVersion, "UI/Placeholder/Quit", Application.Quit));
     }
 

@@ -91,4 +91,10 @@ public sealed class BalanceContentTests : IDisposable
         var weakest = first.MobVariants!.Min(v => GameMeta.Mobs[v.MobID].BaseHP + GameMeta.GameSettings.GlobalMobsHPMod) * stages[0].MobDifficulty;
         Assert.True(weapon.Damage >= weakest);
     }
+
+    // The walk speed stat and the global multiplier are percentages: the shipped hero walks 3.2 units a second,
+    // a third of the portrait screen's width.
+    [Fact]
+    public void TheHeroWalksAThirdOfThePortraitScreenASecond() =>
+        Assert.Equal(3.2f, Fangfall.Gameplay.CharacterMove.Speed(GameMeta.BaseCharacterStats!.MoveSpeed), 3);
 }

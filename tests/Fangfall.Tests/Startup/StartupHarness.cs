@@ -78,6 +78,15 @@ internal sealed class StartupHarness : IDisposable
         PrimaryAdsController.ClearInstance();
         SecondaryAdsController.ClearInstance();
         IAPController.ClearInstance();
+        GameManager.ClearInstance();
+        EventsHolder.Reset();
+        CharacterState.ResetProcess();
+        LevelProgression.Reset();
+        JoystickInput.Reset();
+        CollisionState.Reset();
+        RunItems.Reset();
+        Character.ResetSwitches();
+        Time.timeScale = 1;
     }
 
     public BackendLogin Login => SceneManager.activeScene.FindAll<BackendLogin>(true).Single();

@@ -1,0 +1,7 @@
+namespace Fangfall.Gameplay;
+
+public enum DamageableTypes
+{
+    Mob = 0,
+    Container = 1,
+}

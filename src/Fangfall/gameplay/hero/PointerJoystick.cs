@@ -1,0 +1,46 @@
+using System.Numerics;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
+using Fangfall.Platform.Input;
+
+namespace Fangfall.Gameplay;
+
+/// <summary>
+/// An invisible joystick under the whole window: pressing sets its centre, dragging deflects it, a drag of
+/// <see cref="RadiusShare"/> of the window's shorter side is full deflection.
+/// </summary>
+public sealed class PointerJoystick : Behaviour, IJoystickInput
+{
+    public const float RadiusShare = 0.12f;
+
+    private Vector2 origin;
+
+    public Vector2 Value { get; private set; }
+
+    public Vector2 OverflowValue => Value;
+
+    public bool IsActive { get; private set; }
+
+    protected override void OnEnable() => JoystickInput.Current = this;
+
+    protected override void OnDisable()
+    {
+        if (JoystickInput.Current == this) JoystickInput.Current = null;
+    }
+
+    protected override void Update()
+    {
+        if (Pointer.down) origin = Pointer.position;
+        IsActive = Pointer.held;
+        if (!IsActive)
+        {
+            Value = Vector2.Zero;
+            return;
+        }
+        var radius = MathF.Max(1, RadiusShare * Math.Min(Screen.width, Screen.height));
+        // Screen y grows downwards, the world's upwards.
+        var deflection = new Vector2(Pointer.position.X - origin.X, origin.Y - Pointer.position.Y) / radius;
+        var length = deflection.Length();
+        Value = length > 1 ? deflection / length : deflection;
+    }
+}

@@ -1,0 +1,28 @@
+using Fangfall.Platform.Physics;
+
+namespace Fangfall.Gameplay;
+
+/// <summary>The physics layers of a run, named once for the whole process.</summary>
+public static class GameLayers
+{
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int Boss = 10;
+    public const int BossNoCollisions = 11;
+    public const int Swarm = 12;
+    public const int MobsWall = 13;
+    public const int Pickup = 14;
+    public const int Container = 15;
+
+    public static void Register()
+    {
+        LayerMask.SetLayerName(Player, "Player");
+        LayerMask.SetLayerName(Enemy, "Enemy");
+        LayerMask.SetLayerName(Boss, "Boss");
+        LayerMask.SetLayerName(BossNoCollisions, "BossNoCollisions");
+        LayerMask.SetLayerName(Swarm, "Swarm");
+        LayerMask.SetLayerName(MobsWall, "MobsWall");
+        LayerMask.SetLayerName(Pickup, "Pickup");
+        LayerMask.SetLayerName(Container, "Container");
+    }
+}

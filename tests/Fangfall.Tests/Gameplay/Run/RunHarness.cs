@@ -1,0 +1,77 @@
+using Fangfall.Art;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+using Fangfall.Tests.Data;
+using Fangfall.Tests.Startup;
+
+namespace Fangfall.Tests.Gameplay.Run;
+
+/// <summary>
+/// The "Game" scene over the small definitions: an account owning the fixture's first character, the
+/// second stage selected, a scripted joystick, analytics recorded, and a throw-away data folder.
+/// </summary>
+internal sealed class RunHarness : IDisposable
+{
+    public readonly string DataFolderPath = Directory.CreateTempSubdirectory("ff-run").FullName;
+    public readonly HeadlessHost Host = new();
+    public readonly ScriptedJoystick Joystick = new();
+    public readonly AnalyticsRecorder Analytics = new();
+    public readonly CaptureLogSink Log = new();
+
+    public const int TutorialStageID = 1;
+    public const int StageID = 2;
+
+    public RunHarness(int stageID = StageID, Action? editDefinitions = null)
+    {
+        StartupHarness.ResetProcess();
+        DataFolder.Path = DataFolderPath;
+        Preferences.Open(DataFolder.File("prefs.json"));
+        PlatformServices.Analytics = Analytics;
+        DefinitionFixtures.LoadAll();
+        editDefinitions?.Invoke();
+        PlayerAccountData.AddCharacter(1, 0, 1, false, false);
+        PlayerAccountData.SetSelectedCharacterIndex(0, false);
+        ClientState.SelectedStageID = stageID;
+        GameScenes.Register();
+        // The fixture's characters wear shipped looks.
+        foreach (var character in GameMeta.Characters.List)
+        {
+            var look = HeroArt.Looks[character.ID % HeroArt.Looks.Length];
+            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(look));
+        }
+        new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
+    }
+
+    public GameManager Manager => GameManager.Instance!;
+
+    public Character Hero => Manager.Character!;
+
+    /// <summary>Loads the scene, runs its first frame (the run enters Started) and takes the joystick over from the pointer.</summary>
+    public void Start()
+    {
+        Host.Start(GameScenes.Game);
+        JoystickInput.Current = Joystick;
+        Host.Step();
+    }
+
+    /// <summary>The first move: the run becomes Active and, as the HUD would, battle time is released.</summary>
+    public void BeginBattle()
+    {
+        Manager.SetState(GameStates.Active);
+        Manager.ResumeFlowOfTime();
+    }
+
+    public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        StartupHarness.ResetProcess();
+        Directory.Delete(DataFolderPath, true);
+    }
+}
