@@ -1,3 +1,4 @@
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Store;
 
 namespace Fangfall.Data;
@@ -27,6 +28,8 @@ public static class AccountAnalytics
     public static void TrackEvent(string eventName, AnalyticsParam[] parameters) => sink?.TrackEvent(eventName, parameters);
 
     public static void SendAttributionPurchaseEvent(Product? productData) => sink?.SendAttributionPurchaseEvent(productData);
+
+    static AccountAnalytics() => ProcessReset.Register(Reset);
 
     public static void Reset() => sink = null;
 }

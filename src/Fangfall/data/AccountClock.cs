@@ -16,5 +16,7 @@ public static class AccountClock
 
     public static void Use(Func<long> utcTicks) => source = utcTicks;
 
+    static AccountClock() => ProcessReset.Register(Reset);
+
     public static void Reset() => source = null;
 }

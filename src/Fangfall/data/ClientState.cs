@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>Values handed from one scene to the next: who plays, which stage and mode, what the menu still has to show.</summary>
@@ -12,6 +14,8 @@ public static class ClientState
     public static int UnlocksRefundGold;
     public static float CanceledBattleGemsReward;
     public static float CanceledBattleGoldReward;
+
+    static ClientState() => ProcessReset.Register(Reset);
 
     internal static void Reset()
     {

@@ -5,8 +5,8 @@ using Fangfall.Services;
 namespace Fangfall.Scenes;
 
 /// <summary>
-/// The developer scene: the screen, ad, store and notification managers over the shipped settings and shop
-/// items, and the screen that drives them.
+/// The developer scene: the managers of the start-up over the shipped settings and shop items, and the
+/// screen that drives the ad, store and notification ones.
 /// </summary>
 public static class DeveloperServicesScene
 {
@@ -17,11 +17,7 @@ public static class DeveloperServicesScene
         SceneManager.Register(Name, _ =>
         {
             LoadDefinitions(definitionsFolder);
-            new GameObject(nameof(ScreenOrientationManager)).AddComponent<ScreenOrientationManager>();
-            new GameObject(nameof(PrimaryAdsController)).AddComponent<PrimaryAdsController>();
-            new GameObject(nameof(SecondaryAdsController)).AddComponent<SecondaryAdsController>();
-            new GameObject(nameof(IAPController)).AddComponent<IAPController>();
-            new GameObject(nameof(PushNotificationsManager)).AddComponent<PushNotificationsManager>();
+            PersistentManagers.Create();
             DeveloperServicesScreen.Create();
         });
 

@@ -11,21 +11,8 @@ public static class StartupScene
 {
     public static void Build()
     {
-        CreatePersistentServices();
+        PersistentManagers.Create();
         BackendLogin.Create(GameAudio.CreateAudioManager());
         LoadingScreen.Create();
-    }
-
-    // The managers that live for the whole process; each keeps itself across scene loads.
-    private static void CreatePersistentServices()
-    {
-        new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
-        new GameObject(nameof(AnalyticsController)).AddComponent<AnalyticsController>();
-        new GameObject(nameof(PlayerAccountSyncManager)).AddComponent<PlayerAccountSyncManager>();
-        new GameObject(nameof(PushNotificationsManager)).AddComponent<PushNotificationsManager>();
-        new GameObject(nameof(ScreenOrientationManager)).AddComponent<ScreenOrientationManager>();
-        new GameObject(nameof(PrimaryAdsController)).AddComponent<PrimaryAdsController>();
-        new GameObject(nameof(SecondaryAdsController)).AddComponent<SecondaryAdsController>();
-        new GameObject(nameof(IAPController)).AddComponent<IAPController>();
     }
 }

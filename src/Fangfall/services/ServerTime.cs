@@ -29,6 +29,8 @@ public static class ServerTime
 
     public static long UtcTicks => ClientUTCTime.Ticks + serverDeltaTicks;
 
+    static ServerTime() => ProcessReset.Register(Reset);
+
     internal static void Reset()
     {
         initialClientTimeTicks = 0;

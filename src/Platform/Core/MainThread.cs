@@ -82,6 +82,8 @@ public static class MainThread
         }
     }
 
+    static MainThread() => ProcessReset.Register(Reset);
+
     /// <summary>Drops everything queued (tests, between hosts).</summary>
     public static void Reset()
     {

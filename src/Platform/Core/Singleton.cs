@@ -18,8 +18,11 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Managers that live for the whole process say so; their object then survives scene loads.</summary>
     protected virtual bool KeepsAcrossScenes => false;
 
-    /// <summary>True on a second copy, which is already scheduled for destruction; subclasses stop their Awake.</summary>
+    /// <summary>True on a second copy, which is already scheduled for destruction.</summary>
     protected bool IsDuplicateInstance { get; private set; }
+
+    /// <summary>The manager's own waking, run on the instance that is kept and never on a duplicate.</summary>
+    protected virtual void OnInstanceAwake() { }
 
     protected override void Awake()
     {
@@ -32,12 +35,15 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         instance = (T)this;
         instanceWorld = Engine.WorldGeneration;
         if (KeepsAcrossScenes) GameObject.DontDestroyOnLoad(gameObject);
+        OnInstanceAwake();
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
+
+    static Singleton() => ProcessReset.Register(ClearInstance);
 
     /// <summary>Tests drop the instance between cases.</summary>
     public static void ClearInstance() => instance = null;

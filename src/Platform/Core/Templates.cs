@@ -77,5 +77,7 @@ public static class Templates
         return true;
     }
 
+    static Templates() => ProcessReset.Register(Clear);
+
     public static void Clear() => byPath.Clear();
 }

@@ -73,6 +73,8 @@ public static class Application
         }
     }
 
+    static Application() => ProcessReset.Register(Reset);
+
     /// <summary>Back to the start values (tests).</summary>
     public static void Reset()
     {

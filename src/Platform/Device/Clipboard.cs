@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Platform.Device;
 
 /// <summary>
@@ -22,6 +24,8 @@ public static class Clipboard
             else memory = value;
         }
     }
+
+    static Clipboard() => ProcessReset.Register(Reset);
 
     public static void Reset()
     {

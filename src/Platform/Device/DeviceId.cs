@@ -15,6 +15,8 @@ public static class DeviceId
 
     public static string Get() => cached ??= LoadOrCreate(DataFolder.File(FileName));
 
+    static DeviceId() => ProcessReset.Register(Reset);
+
     /// <summary>Forgets the id in memory (tests; a new data folder).</summary>
     public static void Reset() => cached = null;
 

@@ -82,6 +82,8 @@ public static class LocalizationSettings
         return locale != null && tables.TryGetValue(locale.Code, out var table) ? table : null;
     }
 
+    static LocalizationSettings() => ProcessReset.Register(Reset);
+
     /// <summary>Back to nothing listed (tests and hosts before <see cref="Initialize"/>).</summary>
     public static void Reset()
     {

@@ -1,4 +1,5 @@
 using Fangfall.Platform.Backend;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.Sdk.Notifications;
 using Fangfall.Platform.Sdk.Store;
@@ -38,6 +39,8 @@ public static class PlatformServices
     public static IStore Store { get => store ?? throw Missing("store"); set => store = value; }
 
     public static ILocalNotifications Notifications { get => notifications ?? throw Missing("notifications"); set => notifications = value; }
+
+    static PlatformServices() => ProcessReset.Register(Reset);
 
     /// <summary>Forgets every service (tests, between hosts).</summary>
     public static void Reset()

@@ -54,6 +54,8 @@ public static class Preferences
         Engine.AddSystem(EnginePhase.Render, Flush);
     }
 
+    static Preferences() => ProcessReset.Register(Reset);
+
     /// <summary>Forgets the store in memory (unsaved changes too) and any installation; the next use opens the data folder's file again.</summary>
     public static void Reset()
     {

@@ -9,7 +9,7 @@ public sealed class AccountRecordTests : AccountTest
     [Fact]
     public void FreshProcessHasNothingToSave()
     {
-        PlayerAccountData.ResetForTests();
+        PlayerAccountData.ResetProcess();
 
         Assert.Equal(PlayerAccountData.DataTypes.None, PlayerAccountData.ChangesMask);
         Assert.Equal(1L, (long)PlayerAccountData.ChangesMask);

@@ -27,22 +27,13 @@ public abstract class AccountTest : IDisposable
     protected AccountTest()
     {
         Host = new HeadlessHost(startTime: 0, utcNow: Start);
-        ServerTime.Reset();
+        GameBoot.ResetProcess();
         ServerTime.SetTimeDelta(0);
         Preferences.Open(preferencesFile);
-        GameSettings.Reset();
-        AnalyticsController.Reset();
         AccountServices.Install();
-        PlatformServices.Reset();
         PlatformServices.Attribution = new AnalyticsRecorder();
-        ClientState.Reset();
-        PlayerAccountSaveRequests.Reset();
-        PlayerAccountData.ResetForTests();
         PlayerAccountData.Reset();
         PlayerAccountSaveRequests.Requested += () => SaveRequests++;
-        OffersManager.Reset();
-        GachaManager.ResetDiscount();
-        Localization.SetDynamicTextLocalizationTable(null);
         CustomRandom.SetSeed(20260301);
         Meta.Register();
     }
@@ -50,20 +41,7 @@ public abstract class AccountTest : IDisposable
     public virtual void Dispose()
     {
         LogLines.Dispose();
-        OffersManager.Reset();
-        GachaManager.ResetDiscount();
-        Localization.SetDynamicTextLocalizationTable(null);
-        PlayerAccountSaveRequests.Reset();
-        PlayerAccountData.ResetForTests();
-        AnalyticsController.Reset();
-        AccountAnalytics.Reset();
-        AccountClock.Reset();
-        PlatformServices.Reset();
-        GameSettings.Reset();
-        ClientState.Reset();
-        GameMeta.Reset();
-        ServerTime.Reset();
-        Preferences.Reset();
+        GameBoot.ResetProcess();
         File.Delete(preferencesFile);
     }
 

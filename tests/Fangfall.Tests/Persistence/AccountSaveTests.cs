@@ -141,7 +141,7 @@ public sealed class AccountSaveTests : PersistenceTest
         PlayerAccountSyncManager.Instance.ForceAccountDataSaving();
         PlayerAccountSyncManager.Instance.UpdatePlayerAccountDataState();
 
-        PlayerAccountData.ResetForTests();
+        PlayerAccountData.ResetProcess();
         PlayerAccountData.Reset();
         Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
 

@@ -9,7 +9,7 @@ namespace Fangfall.Tests.Services;
 
 /// <summary>
 /// An account test with the main-thread queue pumped, analytics recorded, a network switch the test holds,
-/// and every service singleton forgotten between cases.
+/// and every service singleton forgotten between cases by the process reset.
 /// </summary>
 [Collection("Static")]
 public abstract class ServiceTest : AccountTest
@@ -20,17 +20,13 @@ public abstract class ServiceTest : AccountTest
 
     protected ServiceTest()
     {
-        MainThread.Reset();
         MainThread.Install();
         Analytics = RecordingAnalytics.Install();
-        ResetServices();
         NativeLogic.NetworkCheck = () => Online;
     }
 
     public override void Dispose()
     {
-        ResetServices();
-        MainThread.Reset();
         Graphics.Current = graphics;
         base.Dispose();
     }
@@ -48,17 +44,4 @@ public abstract class ServiceTest : AccountTest
     }
 
     protected IEnumerable<string> AnalyticsNames() => Analytics.Events.Select(e => e.Name);
-
-    private static void ResetServices()
-    {
-        NativeLogic.Reset();
-        SafeAreaUtility.Reset();
-        AdsManager.Reset();
-        IAPController.Reset();
-        PrimaryAdsController.ClearInstance();
-        SecondaryAdsController.ClearInstance();
-        IAPController.ClearInstance();
-        PushNotificationsManager.ClearInstance();
-        ScreenOrientationManager.ClearInstance();
-    }
 }

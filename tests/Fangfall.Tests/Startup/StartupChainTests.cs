@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Backend;
 using Fangfall.Platform.Core;
@@ -23,6 +24,34 @@ public sealed class StartupChainTests
         Assert.Equal(GameModes.Default, ClientState.StageGameMode);
         Assert.Equal(GameMeta.GameSettings!.DefaultCharacterID, Assert.Single(PlayerAccountData.Characters).DataID);
         Assert.True(GameMeta.IsLoaded);
+    }
+
+    [Fact]
+    public void A_second_start_up_in_one_process_runs_exactly_like_the_first()
+    {
+        string first, second;
+        using (var h = new StartupHarness()) first = StartOnANewDevice(h);
+        using (var h = new StartupHarness()) second = StartOnANewDevice(h);
+
+        Assert.Contains("scene=Game", first);
+        Assert.Equal(first, second);
+    }
+
+    // What the player, the backend and analytics see of one start; the player ids differ by device.
+    private static string StartOnANewDevice(StartupHarness h)
+    {
+        h.Start();
+        var scene = h.RunChain();
+        h.Host.RunFor(1);
+        return string.Join("\n",
+            "scene=" + scene,
+            "events=" + string.Join(",", h.EventNames),
+            "errors=" + string.Join("|", h.Log.Texts(LogLevel.Error)),
+            "account=" + string.Join(",", PlayerAccountData.Characters.Select(c => c.DataID)) + "/" + PlayerAccountData.Version + "/" +
+                PlayerAccountData.Energy.ToString(CultureInfo.InvariantCulture) + "/" + PlayerAccountData.Gems.ToString(CultureInfo.InvariantCulture),
+            "stage=" + ClientState.SelectedStageID + "/" + ClientState.StageGameMode,
+            "definitions=" + GameMeta.IsLoaded + "/" + GameMeta.Stages.Count + "/" + GameMeta.Items.Count,
+            "unsaved=" + PlayerAccountData.HasUnsavedChanges + "/" + ((long)PlayerAccountData.ChangesMask).ToString(CultureInfo.InvariantCulture));
     }
 
     // Steps that answer at once share a frame, so the player sees a rising subset of the eighths.

@@ -1,15 +1,11 @@
-using Fangfall.Data;
-using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Host;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.Tests.Data;
-using Fangfall.UI;
 
 namespace Fangfall.Tests.Startup;
 
@@ -38,55 +34,13 @@ internal sealed class StartupHarness : IDisposable
         Directory.CreateDirectory(Path.Combine(ContentFolder, "store"));
         File.Copy(Path.Combine(GamePaths.Content, "store", "catalogue.json"), Path.Combine(ContentFolder, "store", "catalogue.json"));
 
-        ResetProcess();
+        GameBoot.ResetProcess();
         Host = new HeadlessHost();
         DataFolder.Path = DataFolderPath;
-        Preferences.Open(DataFolder.File("prefs.json"));
-        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        Services = LocalServices.Install(DataFolderPath, ContentFolder, () => Host.UtcNow);
+        Services = GameBoot.Install(DataFolderPath, desktopOverlays: false, ContentFolder, () => Host.UtcNow);
         PlatformServices.Analytics = Analytics;
         PlatformServices.Attribution = Analytics;
         Application.version = "1.0.0";
-        GameScenes.Register();
-    }
-
-    /// <summary>Static state of the game back to a new process.</summary>
-    public static void ResetProcess()
-    {
-        GameMeta.Reset();
-        PlayerAccountData.ResetForTests();
-        ClientState.Reset();
-        ServerTime.Reset();
-        GameSettings.Reset();
-        AnalyticsController.Reset();
-        AdsManager.Reset();
-        IAPController.Reset();
-        SafeAreaUtility.Reset();
-        NativeLogic.Reset();
-        OffersManager.Reset();
-        AssetPreloader.Reset();
-        Localization.SetDynamicTextLocalizationTable(null);
-        LocalizationSettings.Reset();
-        Preferences.Reset();
-        Application.Reset();
-        Templates.Clear();
-        PoolManager.ClearInstance();
-        LoadingScreen.ClearInstance();
-        PlayerAccountSyncManager.ClearInstance();
-        PushNotificationsManager.ClearInstance();
-        ScreenOrientationManager.ClearInstance();
-        PrimaryAdsController.ClearInstance();
-        SecondaryAdsController.ClearInstance();
-        IAPController.ClearInstance();
-        GameManager.ClearInstance();
-        EventsHolder.Reset();
-        CharacterState.ResetProcess();
-        LevelProgression.Reset();
-        JoystickInput.Reset();
-        CollisionState.Reset();
-        RunItems.Reset();
-        Character.ResetSwitches();
-        Time.timeScale = 1;
     }
 
     public BackendLogin Login => SceneManager.activeScene.FindAll<BackendLogin>(true).Single();
@@ -106,8 +60,7 @@ internal sealed class StartupHarness : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        MainThread.Reset();
-        ResetProcess();
+        GameBoot.ResetProcess();
         Directory.Delete(DataFolderPath, true);
         Directory.Delete(ContentFolder, true);
     }

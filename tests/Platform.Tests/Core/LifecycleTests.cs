@@ -126,7 +126,11 @@ public sealed class LifecycleTests
         Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], calls);
     }
 
-    private sealed class Manager : Singleton<Manager>;
+    private sealed class Manager : Singleton<Manager>
+    {
+        public int Wakes;
+        protected override void OnInstanceAwake() => Wakes++;
+    }
 
     [Fact]
     public void A_second_singleton_destroys_itself()
@@ -138,6 +142,7 @@ public sealed class LifecycleTests
         host.Step();
         Assert.Same(first, Manager.Instance);
         Assert.True(second.gameObject.IsDestroyed);
+        Assert.Equal((1, 0), (first.Wakes, second.Wakes));
         GameObject.Destroy(first.gameObject);
         host.Step();
         Assert.Null(Manager.Instance);

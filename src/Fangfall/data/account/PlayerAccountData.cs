@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>
@@ -276,8 +278,10 @@ public static partial class PlayerAccountData
 
     private static void RequestSave() => PlayerAccountSaveRequests.Request();
 
+    static PlayerAccountData() => ProcessReset.Register(ResetProcess);
+
     /// <summary>Back to the state of a fresh process, with no subscribers (tests).</summary>
-    internal static void ResetForTests()
+    internal static void ResetProcess()
     {
         Reset();
         Version = 0;

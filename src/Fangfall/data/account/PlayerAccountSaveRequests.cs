@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>
@@ -20,6 +22,8 @@ internal static class PlayerAccountSaveRequests
         Forced?.Invoke();
         PlayerAccountSyncManager.Instance?.ForceAccountDataSaving();
     }
+
+    static PlayerAccountSaveRequests() => ProcessReset.Register(Reset);
 
     internal static void Reset()
     {

@@ -490,6 +490,8 @@ public static class GameMeta
         foreach (var name in mob.PrefabNames) set.Add(name);
     }
 
+    static GameMeta() => ProcessReset.Register(Reset);
+
     /// <summary>Back to the initial state, so a complete registration can run again.</summary>
     public static void Reset()
     {

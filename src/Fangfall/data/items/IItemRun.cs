@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>
@@ -42,6 +44,8 @@ public static class ItemRun
         get => current ?? throw new InvalidOperationException("No run is set for items to act on");
         set => current = value;
     }
+
+    static ItemRun() => ProcessReset.Register(Clear);
 
     public static void Clear() => current = null;
 }

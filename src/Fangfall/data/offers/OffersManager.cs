@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 
 namespace Fangfall.Data;
 
@@ -130,6 +132,8 @@ public static class OffersManager
     }
 
     private static long CeilingDivide(long value, long unit) => (value + unit - 1) / unit;
+
+    static OffersManager() => ProcessReset.Register(Reset);
 
     internal static void Reset() => OnOfferChanged = null;
 }

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>
@@ -24,6 +26,8 @@ public static class GachaManager
     private static readonly WeightsData weightsData = new();
 
     public static int DiscountGachaDiscountPercent { get; private set; }
+
+    static GachaManager() => ProcessReset.Register(ResetDiscount);
 
     public static void ResetDiscount() => DiscountGachaDiscountPercent = 0;
 

@@ -1,3 +1,4 @@
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Storage;
 
 namespace Fangfall.Data;
@@ -136,6 +137,8 @@ public static class GameSettings
         Preferences.SetInt(key, value ? 1 : 0);
         changed?.Invoke();
     }
+
+    static GameSettings() => ProcessReset.Register(Reset);
 
     /// <summary>Back to the values before <see cref="Init"/>, with no subscribers.</summary>
     internal static void Reset()

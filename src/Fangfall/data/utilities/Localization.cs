@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>Texts by key from the dynamic-text table of the current locale, which the platform installs.</summary>
@@ -14,4 +16,8 @@ public static class Localization
         if (table != null && table.TryGetValue(key, out var text)) return text;
         return returnKeyIfNoLocalization ? key : string.Empty;
     }
+
+    static Localization() => ProcessReset.Register(Reset);
+
+    public static void Reset() => table = null;
 }

@@ -29,6 +29,8 @@ public sealed class SpriteManager : Behaviour
 
     public static Sprite? GetSprite(string name) => spriteByName.GetValueOrDefault(name);
 
+    static SpriteManager() => ProcessReset.Register(Reset);
+
     /// <summary>Empties the lookup, as in a new process.</summary>
     public static void Reset() => spriteByName.Clear();
 }

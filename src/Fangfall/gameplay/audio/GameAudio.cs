@@ -96,6 +96,8 @@ public static class GameAudio
         return manager;
     }
 
+    static GameAudio() => ProcessReset.Register(Reset);
+
     /// <summary>A fresh mixer at 0 dB, for tests.</summary>
     internal static void Reset() => Mixer = CreateMixer();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
 namespace Fangfall.Gameplay;
@@ -88,6 +89,8 @@ public static class SpawnUtility
     // A range whose ends came out inverted (a distance the view cannot hold, a band outside it) is drawn in
     // order, so the random source never sees min above max.
     private static float Range(float a, float b) => a <= b ? CustomRandom.Range(a, b) : CustomRandom.Range(b, a);
+
+    static SpawnUtility() => ProcessReset.Register(Reset);
 
     public static void Reset()
     {

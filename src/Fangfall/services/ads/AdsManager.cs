@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Services;
 
 /// <summary>
@@ -40,6 +42,8 @@ public static class AdsManager
         else
             callback?.Invoke(AdStatusTypes.Unavailable);
     }
+
+    static AdsManager() => ProcessReset.Register(Reset);
 
     internal static void Reset()
     {

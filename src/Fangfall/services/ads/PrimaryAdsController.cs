@@ -36,10 +36,8 @@ public sealed class PrimaryAdsController : Singleton<PrimaryAdsController>
 
     protected override bool KeepsAcrossScenes => true;
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        base.Awake();
-        if (IsDuplicateInstance) return;
         if (!AdsManager.AllowPrimaryAds) return;
         var network = PlatformServices.PrimaryAds;
         network.SetRequestConfiguration(new PrimaryAdsRequestConfiguration(SameAppKeyEnabled: true));

@@ -31,10 +31,8 @@ public sealed class SecondaryAdsController : Singleton<SecondaryAdsController>,
 
     protected override bool KeepsAcrossScenes => true;
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        base.Awake();
-        if (IsDuplicateInstance) return;
         if (AdsManager.AllowSecondaryAds) PlatformServices.SecondaryAds.Initialize(AndroidGameID, UseTestAds, this);
     }
 

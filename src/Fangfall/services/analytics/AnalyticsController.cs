@@ -141,6 +141,8 @@ public sealed class AnalyticsController : Behaviour
         Preferences.SetInt(LastProcessedRetentionDayKey, day);
     }
 
+    static AnalyticsController() => ProcessReset.Register(Reset);
+
     internal static void Reset()
     {
         analyticsService = null;

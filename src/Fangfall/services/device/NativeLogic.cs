@@ -71,6 +71,8 @@ public static class NativeLogic
 
     public static string GetClipboardText() => Clipboard.Text;
 
+    static NativeLogic() => ProcessReset.Register(Reset);
+
     internal static void Reset()
     {
         DeviceIdSource = DeviceId.Get;

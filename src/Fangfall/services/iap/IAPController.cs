@@ -196,6 +196,8 @@ public sealed class IAPController : Singleton<IAPController>, IStoreListener
     private static string[] GrantedTransactions() =>
         Preferences.GetString(GrantedTransactionsKey).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
+    static IAPController() => ProcessReset.Register(Reset);
+
     internal static void Reset()
     {
         storeController = null;

@@ -1,3 +1,4 @@
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.UI;
 
@@ -24,6 +25,8 @@ public static class SafeAreaUtility
     /// </summary>
     public static void ApplySafeArea(RectTransform rt, Rect safeArea, bool conformX, bool conformY) =>
         SafeAreaFit.Apply(rt, safeArea, conformX, conformY);
+
+    static SafeAreaUtility() => ProcessReset.Register(Reset);
 
     internal static void Reset() => AllowCustomBrowProcessing = true;
 }

@@ -25,10 +25,8 @@ public sealed class ScreenOrientationManager : Singleton<ScreenOrientationManage
 
     protected override bool KeepsAcrossScenes => true;
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        base.Awake();
-        if (IsDuplicateInstance) return;
         orientation = Screen.orientation;
         StartCoroutine(WatchOrientation());
     }

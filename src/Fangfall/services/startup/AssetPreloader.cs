@@ -96,6 +96,8 @@ public static class AssetPreloader
 
     internal static string Seconds(double seconds) => seconds.ToString("F2", CultureInfo.InvariantCulture);
 
+    static AssetPreloader() => ProcessReset.Register(Reset);
+
     /// <summary>Back to a fresh process (tests).</summary>
     public static void Reset()
     {

@@ -13,10 +13,8 @@ public sealed partial class LoadingScreen : Singleton<LoadingScreen>
     public Label? progressText;
     private float progress = -1;
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        base.Awake();
-        if (IsDuplicateInstance) return;
         gameObject.SetActive(false);
     }
 
