@@ -2,6 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Jobs;
+using Fangfall.Platform.Physics;
 
 namespace Fangfall.Gameplay;
 
