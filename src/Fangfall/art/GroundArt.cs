@@ -15,6 +15,8 @@ public static class GroundArt
 
     private static Sprite? tile;
 
+    static GroundArt() => ProcessReset.Register(Reset);
+
     public static Sprite Tile => tile ??= new AtlasBuilder("Ground").Add("ground_tile", PaintTile(), new Vector2(0.5f, 0.5f), PixelsPerUnit).Build().GetSprite("ground_tile")!;
 
     public static void Reset() => tile = null;

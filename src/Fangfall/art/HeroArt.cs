@@ -48,6 +48,8 @@ public static class HeroArt
     private static readonly Dictionary<string, Parts> parts = new(StringComparer.Ordinal);
     private static SpriteAtlas? shared;
 
+    static HeroArt() => ProcessReset.Register(Reset);
+
     public static Sprite Shadow => Shared().GetSprite("hero_shadow")!;
 
     public static Sprite Marker => Shared().GetSprite("hero_marker")!;

@@ -23,6 +23,8 @@ public class Character : PoolItem
     /// <summary>Developer switch: hits show their effects but deal no damage.</summary>
     public static bool IsInvincible;
 
+    static Character() => ProcessReset.Register(ResetSwitches);
+
     public string levelUpVFXPath = "Vfx/p_vfx_LevelUp";
     public Transform? levelupVFXPlaceholder;
     public string resurrectionVFXPath = "Vfx/p_vfx_shield";

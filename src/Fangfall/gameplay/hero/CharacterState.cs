@@ -1,3 +1,4 @@
+using Fangfall.Platform.Core;
 using System.Globalization;
 using System.Text;
 using Fangfall.Data;
@@ -17,6 +18,8 @@ public static class CharacterState
     private static readonly Action<GameStates, GameStates> onGameStateChanged = OnGameStateChanged;
     private static int usedRevives;
     private static float unprocessedCharacterXP;
+
+    static CharacterState() => ProcessReset.Register(ResetProcess);
 
     public static CharacterData? Data { get; private set; }
     public static int Level { get; private set; }

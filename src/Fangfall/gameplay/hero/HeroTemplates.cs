@@ -25,6 +25,8 @@ public static class HeroTemplates
 
     private static AnimatorController? controller;
 
+    static HeroTemplates() => ProcessReset.Register(Reset);
+
     public static void Register()
     {
         foreach (var look in HeroArt.Looks)

@@ -1,3 +1,4 @@
+using Fangfall.Platform.Core;
 using Fangfall.Data;
 
 namespace Fangfall.Gameplay;
@@ -28,6 +29,8 @@ public static class LevelProgression
     private static readonly List<ItemTypes> itemTypes = [];
     private static readonly HashSet<int> idsSet = [];
     private static readonly List<float> XPForLevels = [];
+
+    static LevelProgression() => ProcessReset.Register(Reset);
 
     /// <summary>Empties the experience cache; the curve depends on the stage, so every run starts anew.</summary>
     public static void Reset() => XPForLevels.Clear();

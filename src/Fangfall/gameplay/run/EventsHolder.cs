@@ -1,3 +1,4 @@
+using Fangfall.Platform.Core;
 namespace Fangfall.Gameplay;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace Fangfall.Gameplay;
 /// </summary>
 public static class EventsHolder
 {
+    static EventsHolder() => ProcessReset.Register(Reset);
+
     /// <summary>Previous and new state, at the end of every effective state change.</summary>
     public static event Action<GameStates, GameStates>? OnGameStateChanged;
 

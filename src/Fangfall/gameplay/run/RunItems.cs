@@ -1,3 +1,4 @@
+using Fangfall.Platform.Core;
 using Fangfall.Data;
 
 namespace Fangfall.Gameplay;
@@ -9,6 +10,8 @@ public sealed class RunItems : IItemRun
 
     /// <summary>The Vacuum pickup asks the pickup registry to pull every gem in its next pass.</summary>
     public static event Action? OnVacuumRequested;
+
+    static RunItems() => ProcessReset.Register(Reset);
 
     private RunItems() { }
 

@@ -8,6 +8,7 @@ using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Tests.Data;
 using Fangfall.Tests.Startup;
+using Fangfall;
 
 namespace Fangfall.Tests.Gameplay.Run;
 
@@ -28,7 +29,7 @@ internal sealed class RunHarness : IDisposable
 
     public RunHarness(int stageID = StageID, Action? editDefinitions = null)
     {
-        StartupHarness.ResetProcess();
+        GameBoot.ResetProcess();
         DataFolder.Path = DataFolderPath;
         Preferences.Open(DataFolder.File("prefs.json"));
         PlatformServices.Analytics = Analytics;
@@ -71,7 +72,7 @@ internal sealed class RunHarness : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        StartupHarness.ResetProcess();
+        GameBoot.ResetProcess();
         Directory.Delete(DataFolderPath, true);
     }
 }
