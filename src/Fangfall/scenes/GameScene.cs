@@ -32,11 +32,14 @@ public static class GameScene
         manager.cameraSize = cameraSize;
 
         LoadingScreen.Create();
-        AddRunManagers(manager);
+        AddRunManagers(manager, cameraObject.transform);
     }
 
     // The run's other managers (monsters, pickups, map, effects, interface) join here, wired to the run.
-    private static void AddRunManagers(GameManager manager)
+    private static void AddRunManagers(GameManager manager, Transform camera)
     {
+        var enemies = new GameObject(nameof(EnemiesManager)).AddComponent<EnemiesManager>();
+        enemies.followCamera = camera;
+        manager.enemies = enemies;
     }
 }

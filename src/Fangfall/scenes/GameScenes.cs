@@ -21,6 +21,7 @@ public static class GameScenes
         GameAudio.RegisterTemplates();
         GameLayers.Register();
         HeroTemplates.Register();
+        MonstersTemplates.Register();
         SceneManager.Register(Startup, _ => StartupScene.Build());
         PlaceholderScenes.Register();
         SceneManager.Register(Game, _ => GameScene.Build());

@@ -123,6 +123,29 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
         enemiesLayer = LayerMask.NameToLayer("Enemy");
         swarmLayer = LayerMask.NameToLayer("Swarm");
         mobsWallLayer = LayerMask.NameToLayer("MobsWall");
+        ApplyCollisionMatrix();
+    }
+
+    /// <summary>
+    /// Monsters crowd each other, the hero and the walls; swarms run through everything but the hero; bosses pass
+    /// walls; a hidden boss touches nothing.
+    /// </summary>
+    private void ApplyCollisionMatrix()
+    {
+        int[] layers = [enemiesLayer, bossLayer, bossNoCollisionsLayer, swarmLayer, mobsWallLayer];
+        foreach (var layer in layers)
+            if (layer < 0) return;
+        var player = LayerMask.NameToLayer("Player");
+        var enemy = 1 << enemiesLayer;
+        var boss = 1 << bossLayer;
+        var wall = 1 << mobsWallLayer;
+        var hero = player >= 0 ? 1 << player : 0;
+        var others = ~(enemy | boss | wall | hero | (1 << swarmLayer) | (1 << bossNoCollisionsLayer));
+        Physics2D.SetLayerCollisionMask(enemiesLayer, others | enemy | boss | wall | hero);
+        Physics2D.SetLayerCollisionMask(bossLayer, others | enemy | boss | hero);
+        Physics2D.SetLayerCollisionMask(mobsWallLayer, others | enemy | wall | hero);
+        Physics2D.SetLayerCollisionMask(swarmLayer, others | hero);
+        Physics2D.SetLayerCollisionMask(bossNoCollisionsLayer, 0);
     }
 
     private static float Last(float[]? values) => values is { Length: > 0 } ? values[^1] : 0;

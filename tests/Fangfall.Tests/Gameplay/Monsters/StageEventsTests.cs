@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 
@@ -10,10 +11,7 @@ public sealed class StageEventsTests : IDisposable
     public StageEventsTests()
     {
         GameMeta.Reset();
-        DefinitionFixtureLoader.Load(new Dictionary<string, string>
-        {
-            ["Settings"] = """[{ "HeroicGameMode": { "EliteMobsIncreasePercent": 50 } }]""",
-        });
+        DefinitionFixtureLoader.Load(settings: s => s["HeroicGameMode"] = new JsonObject { ["EliteMobsIncreasePercent"] = 50 });
         CustomRandom.SetSeed(7);
     }
 
