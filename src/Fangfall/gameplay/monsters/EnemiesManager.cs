@@ -86,6 +86,15 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
     public int MobsWallLayer => mobsWallLayer;
     public Transform? FollowCamera => followCamera;
 
+    /// <summary>The monster allowed to hit the hero in the last frame.</summary>
+    internal Enemy? AttackingMob => attakingMob;
+
+    /// <summary>What the spawn wrote into a slot's buffers.</summary>
+    internal (float SqrAttackRadius, Vector2 VisibleAreaOffset, Vector2 HalvedVisibleAreaSize, Vector2 ColliderOffset, MobRepositionType Type,
+        Transform Transform) Slot(int i) =>
+        (sqrMobsAttackRadius[i], mobScaledVisibleAreaOffsets[i], mobHalvedVisibleAreaSizes[i], mobColliderOffsets[i], mobRepositionTypes[i],
+            transformAccessArray[i]);
+
     /// <summary>The monsters' transforms in slot order, for the weapons' nearest-target jobs.</summary>
     public TransformAccessArray TransformAccessArray => transformAccessArray;
 

@@ -4,20 +4,31 @@ using Fangfall.Tests.Data;
 
 namespace Fangfall.Tests.Gameplay.Monsters;
 
-/// <summary>The definitions fixture with some keys replaced by a test's own records and the settings patched.</summary>
+/// <summary>The definitions fixture with some keys replaced by a test's own records or edited in place.</summary>
 internal static class DefinitionFixtureLoader
 {
     public static void Load(IReadOnlyDictionary<string, string>? overrides = null, Action<JsonObject>? settings = null)
     {
         GameMeta.Reset();
-        DefinitionFixtures.RegisterAll(key =>
-        {
-            if (overrides != null && overrides.TryGetValue(key, out var json)) return json;
-            var text = DefinitionFixtures.Text(key);
-            if (key != "Settings" || settings == null) return text;
-            var records = JsonNode.Parse(text)!.AsArray();
-            settings(records[0]!.AsObject());
-            return records.ToJsonString();
-        });
+        DefinitionFixtures.RegisterAll(key => overrides != null && overrides.TryGetValue(key, out var json) ? json : DefinitionFixtures.Text(key));
+        if (settings != null) PatchSettings(settings);
     }
+
+    /// <summary>Registers a key anew from the given records.</summary>
+    public static void Replace(string key, string json)
+    {
+        var definition = GameMeta.DefinitionKeys.First(k => k.Key == key);
+        definition.Reset();
+        definition.Register(json);
+    }
+
+    /// <summary>Registers a key anew from the fixture's records after an edit.</summary>
+    public static void Patch(string key, Action<JsonArray> edit)
+    {
+        var records = JsonNode.Parse(DefinitionFixtures.Text(key))!.AsArray();
+        edit(records);
+        Replace(key, records.ToJsonString());
+    }
+
+    public static void PatchSettings(Action<JsonObject> edit) => Patch("Settings", records => edit(records[0]!.AsObject()));
 }

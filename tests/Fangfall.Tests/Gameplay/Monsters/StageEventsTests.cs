@@ -10,7 +10,6 @@ public sealed class StageEventsTests : IDisposable
 {
     public StageEventsTests()
     {
-        GameMeta.Reset();
         DefinitionFixtureLoader.Load(settings: s => s["HeroicGameMode"] = new JsonObject { ["EliteMobsIncreasePercent"] = 50 });
         CustomRandom.SetSeed(7);
     }
