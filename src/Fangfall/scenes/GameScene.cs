@@ -32,14 +32,16 @@ public static class GameScene
         manager.cameraSize = cameraSize;
 
         LoadingScreen.Create();
-        AddRunManagers(manager, cameraObject.transform);
+        AddRunManagers(manager, camera);
     }
 
     // The run's other managers (monsters, pickups, map, effects, interface) join here, wired to the run.
-    private static void AddRunManagers(GameManager manager, Transform camera)
+    private static void AddRunManagers(GameManager manager, Camera camera)
     {
+        // Monsters spawn beyond the rim of what this camera shows.
+        SpawnUtility.Init(camera, null);
         var enemies = new GameObject(nameof(EnemiesManager)).AddComponent<EnemiesManager>();
-        enemies.followCamera = camera;
+        enemies.followCamera = camera.transform;
         manager.enemies = enemies;
     }
 }
