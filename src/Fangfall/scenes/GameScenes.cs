@@ -18,12 +18,20 @@ public static class GameScenes
         // Texts looked up later follow the chosen language.
         LocalizationSettings.SelectedLocaleChanged += locale =>
             Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable(locale)?.Entries);
-        GameAudio.RegisterTemplates();
         GameLayers.Register();
-        HeroTemplates.Register();
-        MonstersTemplates.Register();
+        RegisterTemplates();
         SceneManager.Register(Startup, _ => StartupScene.Build());
         PlaceholderScenes.Register();
         SceneManager.Register(Game, _ => GameScene.Build());
+    }
+
+    /// <summary>The one place that registers templates: every feature folder's <c>&lt;Feature&gt;Templates.Register()</c>.</summary>
+    public static void RegisterTemplates()
+    {
+        AudioTemplates.Register();
+        HeroTemplates.Register();
+        MapTemplates.Register();
+        EffectTemplates.Register();
+        MonstersTemplates.Register();
     }
 }

@@ -241,22 +241,12 @@ public sealed class DefinitionsContentTests : IDisposable
     }
 
     [Fact]
-    public void TheReadmeListsEveryTemplatePathTheContentNames()
+    public void TheReadmeListsExactlyTheTemplatePathsTheContentNames()
     {
-        var readme = File.ReadAllText(Path.Combine(ShippedContent.Root, "README.md"));
-        var paths = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var item in GameMeta.Items.List) if (!string.IsNullOrEmpty(item.PrefabName)) paths.Add(item.PrefabName);
-        foreach (var c in GameMeta.Characters.List) { paths.Add(c.PrefabName!); paths.Add(c.PreviewPrefabName!); }
-        foreach (var mob in GameMeta.Mobs.List.Concat(GameMeta.Events.List.Where(e => e.Unit != null).Select(e => e.Unit!)))
-        {
-            paths.UnionWith(mob.PrefabNames!);
-            foreach (var loot in mob.Loot?.Items ?? []) if (!string.IsNullOrEmpty(loot.Visual)) paths.Add(loot.Visual);
-        }
-        foreach (var attack in GameMeta.BossAttacks.List) paths.Add(attack.PrefabName!);
-        foreach (var container in GameMeta.Containers.List) paths.Add(container.PrefabName!);
-        foreach (var xp in GameMeta.XPDistributionByMobTypes.List) paths.Add(xp.XPShardVisual!);
-        foreach (var stage in GameMeta.Stages.List) paths.Add("Presets/Maps/" + stage.TilePresetName);
-        Assert.All(paths, p => Assert.Contains("`" + p + "`", readme));
+        var named = ShippedContent.NamedTemplatePaths();
+        var listed = ShippedContent.ReadmeTemplatePaths();
+        Assert.True(listed.SetEquals(named),
+            "content/README.md misses " + string.Join(", ", named.Except(listed)) + "; lists unnamed " + string.Join(", ", listed.Except(named)));
     }
 
     /// <summary>The record type of each key; a property the record does not know would be dropped silently by the game.</summary>

@@ -20,7 +20,7 @@ public abstract class SoundTest
         SoundsManager.ClearInstance();
         AudioManager.ClearInstance();
         GameAudio.Reset();
-        GameAudio.RegisterTemplates();
+        AudioTemplates.Register();
         Pool = new GameObject("PoolManager").AddComponent<PoolManager>();
         Sounds = new GameObject("SoundsManager").AddComponent<SoundsManager>();
     }

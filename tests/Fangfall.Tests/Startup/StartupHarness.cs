@@ -15,17 +15,21 @@ namespace Fangfall.Tests.Startup;
 /// </summary>
 internal sealed class StartupHarness : IDisposable
 {
-    public readonly string DataFolderPath = Directory.CreateTempSubdirectory("ff-data").FullName;
+    public readonly string DataFolderPath;
     public readonly string ContentFolder = Directory.CreateTempSubdirectory("ff-content").FullName;
     public readonly HeadlessHost Host;
     public readonly LocalServices Services;
     public readonly AnalyticsRecorder Analytics = new();
     public readonly CaptureLogSink Log = new();
+    private readonly bool ownsDataFolder;
 
     /// <param name="editDefinitions">Changes the definitions folder before the start.</param>
     /// <param name="prepareData">Writes files into the data folder before anything reads it.</param>
-    public StartupHarness(Action<string>? editDefinitions = null, Action<string>? prepareData = null)
+    /// <param name="dataFolder">The data folder of an earlier process on the same device, kept at dispose; a new one by default.</param>
+    public StartupHarness(Action<string>? editDefinitions = null, Action<string>? prepareData = null, string? dataFolder = null)
     {
+        ownsDataFolder = dataFolder == null;
+        DataFolderPath = dataFolder ?? Directory.CreateTempSubdirectory("ff-data").FullName;
         prepareData?.Invoke(DataFolderPath);
         var definitions = Directory.CreateDirectory(Path.Combine(ContentFolder, "definitions")).FullName;
         foreach (var key in DefinitionFixtures.Keys)
@@ -61,7 +65,7 @@ internal sealed class StartupHarness : IDisposable
     {
         Log.Dispose();
         GameBoot.ResetProcess();
-        Directory.Delete(DataFolderPath, true);
+        if (ownsDataFolder) Directory.Delete(DataFolderPath, true);
         Directory.Delete(ContentFolder, true);
     }
 }

@@ -35,12 +35,20 @@ public static partial class PlayerAccountData
     /// Grants a shop item bought for real money, for gems or for a rewarded video, then pays or books it.
     /// A random-character item whose chosen character is not defined is refused.
     /// </summary>
-    public static bool PurchaseShopItem(ShopItemData data, Product? productData, out bool isFirstTimeBonus)
+    public static bool PurchaseShopItem(ShopItemData data, Product? productData, out bool isFirstTimeBonus) =>
+        PurchaseShopItem(data, productData, null, out isFirstTimeBonus);
+
+    /// <summary>
+    /// The same grant for a store transaction: its id is kept with the account and goes to disk in the same
+    /// save as the grant, so a transaction handed over again after a crash is known to be granted.
+    /// </summary>
+    public static bool PurchaseShopItem(ShopItemData data, Product? productData, string? transactionId, out bool isFirstTimeBonus)
     {
         isFirstTimeBonus = false;
         if (!data.IsIAP && !data.RequiresAdView && Gems < data.GemsPrice) return false;
         if (data.Type is < ShopItemTypes.Gems or > ShopItemTypes.RandomCharacter) return false;
         if (data.Type == ShopItemTypes.RandomCharacter && !GameMeta.Characters.ContainsKey(OffersState.RandomCharacterID)) return false;
+        if (!string.IsNullOrEmpty(transactionId)) AddGrantedTransaction(transactionId);
 
         switch (data.Type)
         {

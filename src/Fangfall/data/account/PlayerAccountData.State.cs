@@ -21,6 +21,7 @@ public static partial class PlayerAccountData
         {
             if (IsMarked(parts, member.Flag)) member.State.Write(writer);
         }
+        WriteGrantedTransactions(writer);
     }
 
     /// <summary>
@@ -47,6 +48,7 @@ public static partial class PlayerAccountData
         {
             if (IsMarked(parts, member.Flag)) apply.Add(member.State.Read(reader, version));
         }
+        apply.Add(ReadGrantedTransactions(reader));
 
         // Every record of the file goes out again, those in flight when it was written included.
         changesMask = flags;

@@ -185,80 +185,33 @@ public static partial class PlayerAccountData
         unlockedItems.Clear();
         unlockedStages.Clear();
         OffersState = new OffersStateData();
+        grantedTransactions.Clear();
         Version = CurrentVersion;
     }
 
-    public static void SetEnergy(float energy, bool sync)
-    {
-        Energy = energy;
-        Changed(DataTypes.Energy, sync, OnEnergyChanged);
-    }
+    public static void SetEnergy(float energy, bool sync) => Changed(Energy = energy, DataTypes.Energy, sync, OnEnergyChanged);
 
-    public static void SetGems(float gems, bool sync)
-    {
-        Gems = gems;
-        Changed(DataTypes.Gems, sync, OnGemsChanged);
-    }
+    public static void SetGems(float gems, bool sync) => Changed(Gems = gems, DataTypes.Gems, sync, OnGemsChanged);
 
-    public static void SetGoldCoins(float goldCoins, bool sync)
-    {
-        GoldCoins = goldCoins;
-        Changed(DataTypes.GoldCoins, sync, OnGoldCoinsChanged);
-    }
+    public static void SetGoldCoins(float goldCoins, bool sync) => Changed(GoldCoins = goldCoins, DataTypes.GoldCoins, sync, OnGoldCoinsChanged);
 
-    public static void SetDGT(int dgt, bool sync)
-    {
-        DGT = dgt;
-        Changed(DataTypes.DGT, sync, OnDGTChanged);
-    }
+    public static void SetDGT(int dgt, bool sync) => Changed(DGT = dgt, DataTypes.DGT, sync, OnDGTChanged);
 
-    public static void SetPGT(int pgt, bool sync)
-    {
-        PGT = pgt;
-        Changed(DataTypes.PGT, sync, OnPGTChanged);
-    }
+    public static void SetPGT(int pgt, bool sync) => Changed(PGT = pgt, DataTypes.PGT, sync, OnPGTChanged);
 
-    public static void SetSGT(int sgt, bool sync)
-    {
-        SGT = sgt;
-        Changed(DataTypes.SGT, sync, OnSGTChanged);
-    }
+    public static void SetSGT(int sgt, bool sync) => Changed(SGT = sgt, DataTypes.SGT, sync, OnSGTChanged);
 
-    public static void SetDiscountGachaRolls(int rolls, bool sync)
-    {
-        DiscountGachaRolls = rolls;
-        Changed(DataTypes.DiscountGachaRolls, sync);
-    }
+    public static void SetDiscountGachaRolls(int rolls, bool sync) => Changed(DiscountGachaRolls = rolls, DataTypes.DiscountGachaRolls, sync);
 
-    public static void SetLastEnergyRestoreTime(long ticks, bool sync)
-    {
-        LastEnergyRestoreTimeTicks = ticks;
-        Changed(DataTypes.LastEnergyRestoreTime, sync);
-    }
+    public static void SetLastEnergyRestoreTime(long ticks, bool sync) => Changed(LastEnergyRestoreTimeTicks = ticks, DataTypes.LastEnergyRestoreTime, sync);
 
-    public static void SetLastIAPPurchaseTime(long ticks, bool sync)
-    {
-        LastIAPPurchaseTimeTicks = ticks;
-        Changed(DataTypes.LastIAPPurchaseTime, sync);
-    }
+    public static void SetLastIAPPurchaseTime(long ticks, bool sync) => Changed(LastIAPPurchaseTimeTicks = ticks, DataTypes.LastIAPPurchaseTime, sync);
 
-    public static void SetLastLoginRewardTime(long ticks, bool sync)
-    {
-        LastLoginRewardTimeTicks = ticks;
-        Changed(DataTypes.LastLoginRewardTime, sync);
-    }
+    public static void SetLastLoginRewardTime(long ticks, bool sync) => Changed(LastLoginRewardTimeTicks = ticks, DataTypes.LastLoginRewardTime, sync);
 
-    public static void SetNextLoginRewardDay(int day, bool sync)
-    {
-        NextLoginRewardDay = day;
-        Changed(DataTypes.NextLoginRewardDay, sync);
-    }
+    public static void SetNextLoginRewardDay(int day, bool sync) => Changed(NextLoginRewardDay = day, DataTypes.NextLoginRewardDay, sync);
 
-    public static void SetSpentUnits(float spentUnits, bool sync)
-    {
-        SpentUnits = spentUnits;
-        Changed(DataTypes.SpentUnits, sync);
-    }
+    public static void SetSpentUnits(float spentUnits, bool sync) => Changed(SpentUnits = spentUnits, DataTypes.SpentUnits, sync);
 
     public static void SetLastOfferPurchaseTime(int offerID, long ticks, bool sync)
     {
@@ -267,6 +220,9 @@ public static partial class PlayerAccountData
     }
 
     public static void UpdateOffersState(bool sync) => Changed(DataTypes.OffersState, sync);
+
+    // The setters store the value in their first argument, so it is in place before the member is marked.
+    private static void Changed<T>(T stored, DataTypes member, bool sync, Action? announce = null) => Changed(member, sync, announce);
 
     // Marked first, then announced, then saved: a listener already sees the change marked.
     private static void Changed(DataTypes member, bool sync, Action? announce = null)

@@ -6,8 +6,8 @@ using Fangfall.Platform.Core;
 namespace Fangfall.Gameplay;
 
 /// <summary>
-/// The game's audio objects: the one mixer (music, effects and interface groups with their exposed levels),
-/// the two sound-player templates routed to its groups, and the scene objects that hold the sound sets.
+/// The game's audio objects: the one mixer (music, effects and interface groups with their exposed levels)
+/// and the scene objects that hold the sound sets.
 /// </summary>
 public static class GameAudio
 {
@@ -27,22 +27,6 @@ public static class GameAudio
         mixer.AddGroup(SfxGroupName, AudioManager.SfxVolumeKey);
         mixer.AddGroup(UIGroupName, AudioManager.UiVolumeKey);
         return mixer;
-    }
-
-    /// <summary>Registers the interface and effects sound players the pool plays one-shots through.</summary>
-    public static void RegisterTemplates()
-    {
-        Templates.Register(PoolManager.UISoundPoolItemPath, () => CreateSoundPlayer(PoolManager.UISoundPoolItemPath, UIGroup));
-        Templates.Register(PoolManager.SfxSoundPoolItemPath, () => CreateSoundPlayer(PoolManager.SfxSoundPoolItemPath, SfxGroup));
-    }
-
-    private static GameObject CreateSoundPlayer(string name, AudioMixerGroup group)
-    {
-        var go = new GameObject(name);
-        var source = go.AddComponent<AudioSource>();
-        source.outputAudioMixerGroup = group;
-        go.AddComponent<SoundPoolItem>().audioSource = source;
-        return go;
     }
 
     /// <summary>The sounds manager with every sound type's set, one child object per set.</summary>

@@ -63,8 +63,8 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
 
     public int CurrentEnemyWave => enemies?.CurrentEnemyWave ?? 0;
 
-    /// <summary>Begun waves less the running one, plus the last once the battle is won.</summary>
-    public int SurvivedWaves => CurrentEnemyWave - 1 + (isBattleCompleted ? 1 : 0);
+    /// <summary>Begun waves less the running one, plus the last once the battle is won; never below 0, also before the first wave.</summary>
+    public int SurvivedWaves => Math.Max(0, CurrentEnemyWave - 1 + (isBattleCompleted ? 1 : 0));
 
     /// <summary>In the tutorial the hero cannot die before battle time is released.</summary>
     public bool AllowTutorialInvulnerability => preventFlowOfTime;

@@ -150,7 +150,9 @@ public sealed class IAPController : Singleton<IAPController>, IStoreListener
             storeController?.ConfirmPendingPurchase(product);
             return PurchaseProcessingResult.Complete;
         }
-        if (!PlayerAccountData.PurchaseShopItem(shopItem, product, out var isFirstTimeBonus))
+        // The transaction is kept with the grant, in the same save, before the store is told: a crash at any
+        // point leaves either neither or both, so a purchase handed over again is granted exactly once.
+        if (!PlayerAccountData.PurchaseShopItem(shopItem, product, purchase.TransactionId, out var isFirstTimeBonus))
         {
             Log.Error("[IAPController] FATAL - the account refused the IAP item " + productId + "; left with the store");
             return EndUngranted(PurchaseFailureReason.ProductUnavailable);
@@ -181,9 +183,10 @@ public sealed class IAPController : Singleton<IAPController>, IStoreListener
     }
 
     private static bool WasGranted(string transactionId) =>
-        !string.IsNullOrEmpty(transactionId) && Array.IndexOf(GrantedTransactions(), transactionId) >= 0;
+        !string.IsNullOrEmpty(transactionId) &&
+        (PlayerAccountData.IsTransactionGranted(transactionId) || Array.IndexOf(GrantedTransactions(), transactionId) >= 0);
 
-    // Written through at once: the store hands an unconfirmed purchase over again at the next start.
+    // Also kept on the device: the account's copy goes once the backend has every change.
     private static void RememberGranted(string transactionId)
     {
         if (string.IsNullOrEmpty(transactionId)) return;

@@ -23,6 +23,7 @@ internal sealed class RunHarness : IDisposable
     public readonly ScriptedJoystick Joystick = new();
     public readonly AnalyticsRecorder Analytics = new();
     public readonly CaptureLogSink Log = new();
+    public readonly FakeEnemies Enemies = new();
 
     public const int TutorialStageID = 1;
     public const int StageID = 2;
@@ -52,11 +53,12 @@ internal sealed class RunHarness : IDisposable
 
     public Character Hero => Manager.Character!;
 
-    /// <summary>Loads the scene, runs its first frame (the run enters Started) and takes the joystick over from the pointer.</summary>
+    /// <summary>Loads the scene with a scripted monster manager, runs its first frame (the run enters Started) and takes the joystick over from the pointer.</summary>
     public void Start()
     {
         Host.Start(GameScenes.Game);
         JoystickInput.Current = Joystick;
+        Manager.enemies = Enemies;
         Host.Step();
     }
 
