@@ -33,5 +33,6 @@ public static class GameScenes
         MapTemplates.Register();
         EffectTemplates.Register();
         MonstersTemplates.Register();
+        WeaponTemplates.Register();
     }
 }
