@@ -25,27 +25,24 @@ public static class GroundArt
     {
         var image = new CpuImage(TilePixels, TilePixels);
         image.Clear(Turf);
-        // A fixed scatter, kept off the edges so the tile repeats without seams.
+        var blotch = Stamp(64, 64, Shapes.Circle(new Vector2(32, 32), 28), new Color(0.21f, 0.2f, 0.16f, 0.6f));
+        var pebble = Stamp(16, 12, Shapes.Ellipse(new Vector2(8, 6), new Vector2(7, 4)), new Color(0.36f, 0.36f, 0.33f, 0.85f));
+        var tuft = Stamp(14, 16, Shapes.Union(Shapes.Polygon(new Vector2(6, 15), new Vector2(2, 3), new Vector2(7, 15)),
+            Shapes.Polygon(new Vector2(6, 15), new Vector2(11, 1), new Vector2(9, 15))), new Color(0.34f, 0.4f, 0.24f, 0.9f));
+        // A fixed scatter of stamps, each kept inside the tile so the tile repeats without seams.
         var random = new Random(7);
-        for (var i = 0; i < 9; i++)
-        {
-            var p = new Vector2(30 + random.NextSingle() * (TilePixels - 60), 30 + random.NextSingle() * (TilePixels - 60));
-            image.Fill(Shapes.Circle(p, 18 + random.NextSingle() * 10), new Color(0.21f, 0.2f, 0.16f, 0.6f));
-        }
-        for (var i = 0; i < 26; i++)
-        {
-            var p = new Vector2(12 + random.NextSingle() * (TilePixels - 24), 12 + random.NextSingle() * (TilePixels - 24));
-            if (i % 3 == 0)
-            {
-                image.Fill(Shapes.Ellipse(p, new Vector2(5 + random.NextSingle() * 4, 3 + random.NextSingle() * 2)), new Color(0.36f, 0.36f, 0.33f, 0.85f));
-            }
-            else
-            {
-                var tuft = new Color(0.34f, 0.4f, 0.24f, 0.9f);
-                image.Fill(Shapes.Polygon(p, p + new Vector2(-4, -10), p + new Vector2(1, 0)), tuft);
-                image.Fill(Shapes.Polygon(p, p + new Vector2(4, -12), p + new Vector2(3, 0)), tuft);
-            }
-        }
+        for (var i = 0; i < 9; i++) Place(image, blotch, random);
+        for (var i = 0; i < 26; i++) Place(image, i % 3 == 0 ? pebble : tuft, random);
         return image;
     }
+
+    private static CpuImage Stamp(int width, int height, Func<Vector2, float> shape, Color color)
+    {
+        var stamp = new CpuImage(width, height);
+        stamp.Fill(shape, color);
+        return stamp;
+    }
+
+    private static void Place(CpuImage image, CpuImage stamp, Random random) =>
+        image.Draw(stamp, random.Next(4, TilePixels - stamp.width - 4), random.Next(4, TilePixels - stamp.height - 4));
 }

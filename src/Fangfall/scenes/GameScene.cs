@@ -24,6 +24,7 @@ public static class GameScene
 
         new GameObject("Joystick").AddComponent<PointerJoystick>();
         GameAudio.CreateSoundsManager();
+        new GameObject(nameof(VFXManager)).AddComponent<VFXManager>().followCamera = followCamera;
 
         var managerObject = new GameObject(nameof(GameManager));
         var cameraSize = managerObject.AddComponent<CameraSize>();

@@ -79,6 +79,7 @@ public static class HeroTemplates
         animate.CharacterHeroShadow = shadow.transform;
         root.AddComponent<CharacterMove>();
         var character = root.AddComponent<Character>();
+        character.hitVFXPath = ["Vfx/p_vfx_hit"];
         character.levelupVFXPlaceholder = Child(root.transform, "LevelUpPlaceholder", new Vector2(0, 0.1f)).transform;
         character.resurrectionVFXPlaceholder = Child(root.transform, "ShieldPlaceholder", new Vector2(0, 0.8f)).transform;
         return root;
