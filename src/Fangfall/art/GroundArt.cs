@@ -4,11 +4,11 @@ using Fangfall.Platform.Rendering;
 
 namespace Fangfall.Art;
 
-/// <summary>The plain ground of a run: one seamless tile of dark turf with pebbles and tufts, repeated.</summary>
+/// <summary>The plain ground of a run: one large seamless tile of dusky turf with pebbles and tufts, repeated.</summary>
 public static class GroundArt
 {
-    public const int TilePixels = 192;
-    public const float PixelsPerUnit = 96;
+    public const int TilePixels = 512;
+    public const float PixelsPerUnit = 48;
 
     /// <summary>The turf's base colour; the camera clears to it so the tile joins never show.</summary>
     public static readonly Color Turf = new(0.26f, 0.24f, 0.2f);
@@ -25,14 +25,14 @@ public static class GroundArt
     {
         var image = new CpuImage(TilePixels, TilePixels);
         image.Clear(Turf);
-        var blotch = Stamp(64, 64, Shapes.Circle(new Vector2(32, 32), 28), new Color(0.21f, 0.2f, 0.16f, 0.6f));
-        var pebble = Stamp(16, 12, Shapes.Ellipse(new Vector2(8, 6), new Vector2(7, 4)), new Color(0.36f, 0.36f, 0.33f, 0.85f));
-        var tuft = Stamp(14, 16, Shapes.Union(Shapes.Polygon(new Vector2(6, 15), new Vector2(2, 3), new Vector2(7, 15)),
-            Shapes.Polygon(new Vector2(6, 15), new Vector2(11, 1), new Vector2(9, 15))), new Color(0.34f, 0.4f, 0.24f, 0.9f));
+        var blotch = Stamp(40, 40, Shapes.Circle(new Vector2(20, 20), 17), new Color(0.21f, 0.2f, 0.16f, 0.6f));
+        var pebble = Stamp(10, 8, Shapes.Ellipse(new Vector2(5, 4), new Vector2(4.5f, 3)), new Color(0.36f, 0.36f, 0.33f, 0.85f));
+        var tuft = Stamp(10, 12, Shapes.Union(Shapes.Polygon(new Vector2(4.5f, 11), new Vector2(1.5f, 2), new Vector2(5.5f, 11)),
+            Shapes.Polygon(new Vector2(4.5f, 11), new Vector2(8, 1), new Vector2(6.5f, 11))), new Color(0.34f, 0.4f, 0.24f, 0.9f));
         // A fixed scatter of stamps, each kept inside the tile so the tile repeats without seams.
         var random = new Random(7);
-        for (var i = 0; i < 9; i++) Place(image, blotch, random);
-        for (var i = 0; i < 26; i++) Place(image, i % 3 == 0 ? pebble : tuft, random);
+        for (var i = 0; i < 60; i++) Place(image, blotch, random);
+        for (var i = 0; i < 180; i++) Place(image, i % 3 == 0 ? pebble : tuft, random);
         return image;
     }
 
