@@ -1,4 +1,5 @@
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Sdk.Desktop;
@@ -21,6 +22,7 @@ public static class GameBoot
         Preferences.Install();
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
         var services = LocalServices.Install(dataFolder, contentFolder ?? GamePaths.Content, utcClock);
+        DeviceId.Recovery = () => DeviceIdRecovery.Find(services.Backend.KnownDevices());
         AccountServices.Install();
         if (desktopOverlays) DesktopOverlays.Install(services);
         GameScenes.Register();

@@ -11,6 +11,9 @@ public static class UIArt
     public const string Button = "ui_button";
     public const string Bar = "ui_bar";
     public const string Glow = "ui_glow";
+    public const string Close = "ui_close";
+    public const string Frame = "ui_frame";
+    public const string Arrow = "ui_arrow";
 
     private static SpriteAtlas? atlas;
 
@@ -27,7 +30,43 @@ public static class UIArt
         var glow = new CpuImage(128, 128);
         glow.Fill(Shapes.Circle(new Vector2(64), 64), Shapes.RadialGradient(new Vector2(64), 64, Color.white, Color.white.WithAlpha(0)));
         builder.Add(Glow, glow);
+        builder.Add(Close, CloseIcon());
+        builder.Add(Frame, FrameBox(96, 24, 8), border: new Vector4(32));
+        builder.Add(Arrow, ArrowIcon());
         return builder.Build();
+    }
+
+    // A round button face with a white cross; the dark rim keeps it readable on any panel.
+    private static CpuImage CloseIcon()
+    {
+        var image = new CpuImage(96, 96);
+        var c = new Vector2(48);
+        image.Fill(Shapes.Circle(c, 44), new Color(0.12f, 0.08f, 0.16f));
+        image.Fill(Shapes.Circle(c, 40), Shapes.LinearGradient(new Vector2(0, 8), new Vector2(0, 88), new Color(0.5f, 0.42f, 0.62f), new Color(0.34f, 0.27f, 0.45f)));
+        var cross = Shapes.Union(Shapes.Capsule(new Vector2(32), new Vector2(64), 6), Shapes.Capsule(new Vector2(32, 64), new Vector2(64, 32), 6));
+        image.Fill(cross, Color.white);
+        return image;
+    }
+
+    // A hollow rounded frame laid over what a tutorial points at: white, with a dark edge outside and in.
+    private static CpuImage FrameBox(int size, float radius, float thickness)
+    {
+        var image = new CpuImage(size, size);
+        var outer = Shapes.Rect(2, 2, size - 4, size - 4, radius);
+        var inner = Shapes.Rect(2 + thickness, 2 + thickness, size - 4 - 2 * thickness, size - 4 - 2 * thickness, radius - thickness);
+        image.Fill(Shapes.Subtract(outer, inner), Color.white);
+        image.Outline(2, new Color(0.1f, 0.06f, 0.12f));
+        return image;
+    }
+
+    // A downward arrow head; tinted and turned by the layout.
+    private static CpuImage ArrowIcon()
+    {
+        var image = new CpuImage(96, 96);
+        image.Fill(Shapes.Polygon(new Vector2(10, 14), new Vector2(86, 14), new Vector2(48, 84)),
+            Shapes.LinearGradient(new Vector2(0, 14), new Vector2(0, 84), Color.white, new Color(0.85f, 0.85f, 0.85f)));
+        image.Outline(3, new Color(0.1f, 0.06f, 0.12f));
+        return image;
     }
 
     // Shade darkens the lower part a little so buttons read as raised.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fangfall.Art;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
@@ -10,21 +9,20 @@ namespace Fangfall.Scenes;
 /// <summary>The "Game" scene: every run, the tutorial included.</summary>
 public static class GameScene
 {
+    /// <summary>Shown only past the edge of a map's art.</summary>
+    public static readonly Color Background = new(0.08f, 0.08f, 0.1f);
+
     public static void Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = GroundArt.Turf;
+        camera.backgroundColor = Background;
         var followCamera = cameraObject.AddComponent<FollowCamera>();
         cameraObject.AddComponent<FollowCameraController>().followCamera = followCamera;
 
-        var ground = new GameObject("Ground").AddComponent<PlainGround>();
-        ground.followed = cameraObject.transform;
-
         new GameObject("Joystick").AddComponent<PointerJoystick>();
         GameAudio.CreateSoundsManager();
-        new GameObject(nameof(VFXManager)).AddComponent<VFXManager>().followCamera = followCamera;
 
         var managerObject = new GameObject(nameof(GameManager));
         var cameraSize = managerObject.AddComponent<CameraSize>();
@@ -34,6 +32,16 @@ public static class GameScene
 
         LoadingScreen.Create();
         AddRunManagers(manager);
+        AddWorld(followCamera);
+    }
+
+    // The endless map with the pickups its tiles place, and the effects placed in the world or before the camera.
+    private static void AddWorld(FollowCamera followCamera)
+    {
+        var world = new GameObject(nameof(WorldScrolling));
+        var interactiveObjects = world.AddComponent<InteractiveObjectsManager>();
+        world.AddComponent<WorldScrolling>().InteractiveObjectsManager = interactiveObjects;
+        new GameObject(nameof(VFXManager)).AddComponent<VFXManager>().followCamera = followCamera;
     }
 
     // The run's other managers (monsters, pickups, map, effects, interface) join here, wired to the run.

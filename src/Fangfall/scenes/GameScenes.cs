@@ -30,5 +30,7 @@ public static class GameScenes
     {
         AudioTemplates.Register();
         HeroTemplates.Register();
+        MapTemplates.Register();
+        EffectTemplates.Register();
     }
 }

@@ -6,19 +6,21 @@ using Fangfall.UI;
 
 namespace Fangfall.Scenes;
 
-/// <summary>The menu and the version screen as stand-ins until they are built, each with the loading overlay.</summary>
+/// <summary>The menu and the version screen as stand-ins until they are built, each with its dialog and the loading overlay.</summary>
 public static class PlaceholderScenes
 {
     public static void Register()
     {
-        SceneManager.Register(GameScenes.Menu, _ => Build(GameScenes.Menu, "UI/Placeholder/Play", StartStage));
+        SceneManager.Register(GameScenes.Menu, _ => Build(GameScenes.Menu, "UI/Placeholder/Play", StartStage).asksToQuitOnBack = true);
         SceneManager.Register(GameScenes.InvalidGameVersion, _ => Build(GameScenes.InvalidGameVersion, "UI/Placeholder/Quit", Application.Quit));
     }
 
-    private static void Build(string sceneName, string buttonKey, Action onButton)
+    private static PlaceholderScreen Build(string sceneName, string buttonKey, Action onButton)
     {
-        PlaceholderScreen.Create(sceneName, buttonKey, onButton);
+        var screen = PlaceholderScreen.Create(sceneName, buttonKey, onButton);
+        screen.messageBox = MessageBox.Create();
         LoadingScreen.Create();
+        return screen;
     }
 
     // As the stage start does: the overlay first, then the stage's templates into the pool, then the run.

@@ -143,6 +143,28 @@ public sealed partial class EmbeddedBackend : IGameBackend
         if (!createAccount)
             return Result<LoginResult>.Fail(new BackendError(BackendErrorCode.AccountNotFound, "No account for this device"));
 
+        // A map that lost this device's entry would leave its account unreachable. Every account here is of
+        // this install, so the one account no device points to is bound again; more than one are only logged.
+        var orphans = OrphanAccounts(devices);
+        if (orphans.Count == 1)
+        {
+            devices[deviceId] = orphans[0];
+            try
+            {
+                Save(devicesPath, devices);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Exception(e);
+                return Result<LoginResult>.Fail(new BackendError(BackendErrorCode.StoreWriteFailed, "The device map could not be stored"));
+            }
+            Log.Error("[Backend] Device " + deviceId + " was missing from the device map; bound again to the account " + orphans[0] + " no device pointed to");
+            sessionPlayerId = orphans[0];
+            return Result<LoginResult>.Ok(new LoginResult(orphans[0], false));
+        }
+        if (orphans.Count > 1)
+            Log.Error("[Backend] Device " + deviceId + " is not in the device map; accounts no device points to: " + string.Join(", ", orphans));
+
         string playerId;
         do playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
         while (File.Exists(PlayerPath(playerId)));
@@ -161,6 +183,36 @@ public sealed partial class EmbeddedBackend : IGameBackend
         }
         sessionPlayerId = playerId;
         return Result<LoginResult>.Ok(new LoginResult(playerId, true));
+    }
+
+    /// <summary>The device map as stored, device id to player id; empty when there is none or it cannot be read.</summary>
+    public IReadOnlyDictionary<string, string> KnownDevices()
+    {
+        var devicesPath = Path.Combine(folder, DevicesFile);
+        try
+        {
+            if (File.Exists(devicesPath))
+                return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(devicesPath), json) ?? [];
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("[Backend] The device map cannot be read: " + e.Message);
+        }
+        return new Dictionary<string, string>();
+    }
+
+    private List<string> OrphanAccounts(Dictionary<string, string> devices)
+    {
+        var orphans = new List<string>();
+        if (!Directory.Exists(folder)) return orphans;
+        var bound = new HashSet<string>(devices.Values, StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            var playerId = Path.GetFileNameWithoutExtension(file);
+            if (IsValidPlayerId(playerId) && !bound.Contains(playerId)) orphans.Add(playerId);
+        }
+        orphans.Sort(StringComparer.Ordinal);
+        return orphans;
     }
 
     private Result<IReadOnlyDictionary<string, UserDataRecord>> ReadUserData(string playerId)

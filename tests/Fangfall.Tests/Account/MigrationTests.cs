@@ -73,6 +73,20 @@ public sealed class MigrationTests : AccountTest
     }
 
     [Fact]
+    public void StepTwoWithoutPricesKeepsThePowerupsAndLogs()
+    {
+        PlayerAccountData.powerups[202] = 2;
+        Meta.Settings.PowerupsProgression!.Prices = [];
+        Meta.Register();
+
+        PlayerAccountDataMigrationManager.Migrate(1, 2);
+
+        Assert.Equal(new Dictionary<int, int> { [202] = 2 }, PlayerAccountData.Powerups);
+        Assert.Equal(0, ClientState.UnlocksRefundGold);
+        Assert.Contains("Powerups can't be refunded - there are no powerup upgrade prices", LogLines.Texts(Fangfall.Platform.Core.LogLevel.Error));
+    }
+
+    [Fact]
     public void StepTwoRefundsADisabledTopRarityPowerup()
     {
         PlayerAccountData.powerups[203] = 3;

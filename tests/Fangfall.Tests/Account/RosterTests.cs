@@ -124,6 +124,21 @@ public sealed class RosterTests : AccountTest
 
     public static TheoryData<string> Refusals => new() { "empty", "twice", "not owned", "other character", "other rarity", "max rarity", "no joker", "too few jokers", "four pieces" };
 
+    [Fact]
+    public void ANegativeJokerCountNeverMakesUpTheThreePieces()
+    {
+        List<CharacterInstanceData> copies = [Own(K), Own(K), Own(K), Own(K)];
+        PlayerAccountData.AddJokers(MetaFixture.Joker0, 1, false);
+        ClearMarks();
+
+        Assert.False(PlayerAccountData.MergeCharacters(copies, -1, out _));
+
+        Assert.Equal(4, PlayerAccountData.Characters.Count(c => c.DataID == K));
+        Assert.All(copies, c => Assert.Equal(0, c.Rarity));
+        Assert.Equal(1, PlayerAccountData.Jokers[MetaFixture.Joker0]);
+        Assert.Equal(PlayerAccountData.DataTypes.None, PlayerAccountData.ChangesMask);
+    }
+
     [Theory]
     [MemberData(nameof(Refusals))]
     public void RefusedMergesChangeNothing(string refusal)

@@ -29,6 +29,7 @@ public sealed class AccountRecordsTests : PersistenceTest
     [InlineData("5", 1, 0f, "Invalid glory data: 5")]
     [InlineData("2|1|3", 1, 0f, "Invalid glory data: 2|1|3")]
     [InlineData("x|12", 1, 0f, null)]
+    [InlineData("3|Infinity", 1, 0f, null)]
     public void GloryNeedsTwoParts(string text, int level, float points, string? error)
     {
         PlayerAccountData.LoadData(Records(("Glory", text)));
@@ -73,6 +74,7 @@ public sealed class AccountRecordsTests : PersistenceTest
     [InlineData("ClearedGoals", "1,x,,8", "1,8", null)]
     [InlineData("ObtainedRewards", "13,1,13", "13,1,13", null)]
     [InlineData("StageClearTimes", "1:600|2:0.1|3:1E-05", "1:600,2:0.1,3:1E-05", null)]
+    [InlineData("StageClearTimes", "1:NaN|2:600|3:1e39", "2:600", null)]
     [InlineData("LastOfferPurchaseTimes", "301:638000000000000020|301:7", "301:7", null)]
     public void CollectionsSkipMalformedEntriesAndKeepTheLastOfARepeatedKey(string key, string text, string expected, string? error)
     {
@@ -90,6 +92,21 @@ public sealed class AccountRecordsTests : PersistenceTest
         };
         Assert.Equal(expected, actual);
         Assert.Equal(error == null ? [] : [error], Errors);
+    }
+
+    [Theory]
+    [InlineData("Gems", "NaN")]
+    [InlineData("Gems", "Infinity")]
+    [InlineData("GoldCoins", "-Infinity")]
+    [InlineData("Energy", "1e39")]
+    [InlineData("SpentUnits", "-1e39")]
+    public void ACurrencyThatIsNoFiniteNumberIsRefusedWithItsLine(string key, string text)
+    {
+        PlayerAccountData.LoadData(Records((key, text), ("Version", "5")));
+
+        Assert.Equal((0f, 0f, 0f, 0f), (PlayerAccountData.Gems, PlayerAccountData.GoldCoins, PlayerAccountData.Energy, PlayerAccountData.SpentUnits));
+        Assert.Equal(["Invalid " + key + " data: " + text], Errors);
+        Assert.False(PlayerAccountData.PurchaseShopItem(new ShopItemData { ID = 9, Type = ShopItemTypes.Gold, GemsPrice = 10, BaseAmount = 1 }, null, out _));
     }
 
     [Theory]

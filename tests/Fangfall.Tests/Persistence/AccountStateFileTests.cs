@@ -165,6 +165,47 @@ public sealed class AccountStateFileTests : PersistenceTest
         Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("does not fit"));
     }
 
+    // Energy, gems and gold are the first three parts, right after the 14-byte header.
+    [Theory]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 1)]
+    [InlineData(float.NegativeInfinity, 2)]
+    public void ACurrencyThatIsNoNumberMeansADamagedFile(float value, int part)
+    {
+        PlayerAccountData.changesMask = None | Energy | Gems | GoldCoins;
+        PlayerAccountDataStateManager.SaveState();
+        var bytes = File.ReadAllBytes(StateFile);
+        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(14 + 4 * part), value);
+        File.WriteAllBytes(StateFile, bytes);
+        PlayerAccountData.LoadData(Records(("Gems", "3"), ("Version", "5")));
+
+        Assert.Equal(PlayerAccountDataStateManager.Unreadable, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(3, PlayerAccountData.Gems);
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("Unusable number"));
+    }
+
+    [Fact]
+    public void TheGrantedTransactionsFollowTheLastPartOnlyWhileThereAreAny()
+    {
+        PlayerAccountData.SetGems(5, false);
+        PlayerAccountDataStateManager.SaveState();
+        var plain = File.ReadAllBytes(StateFile);
+        Assert.True(PlayerAccountData.PurchaseShopItem(new ShopItemData { ID = 1, Type = ShopItemTypes.Gold, BaseAmount = 10 }, null, "t-1", out _));
+        Assert.True(PlayerAccountData.PurchaseShopItem(new ShopItemData { ID = 2, Type = ShopItemTypes.Gold, BaseAmount = 10 }, null, "t-2", out _));
+        PlayerAccountDataStateManager.SaveState();
+        PlayerAccountData.Reset();
+
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(["t-1", "t-2"], PlayerAccountData.GrantedTransactions);
+        Assert.True(PlayerAccountData.IsTransactionGranted("t-2"));
+
+        // A file without them, and one with bytes after its parts that are no list of them, grant nothing.
+        File.WriteAllBytes(StateFile, [.. plain, 1, 2, 3, 4, 5]);
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Empty(PlayerAccountData.GrantedTransactions);
+        Assert.Equal(5, PlayerAccountData.Gems);
+    }
+
     [Fact]
     public void ARepeatedMapKeyMeansADamagedFile()
     {

@@ -138,6 +138,39 @@ public sealed class GameSaveStateTests : PersistenceTest
         Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("EndOfStreamException"));
     }
 
+    // Offsets: version 0, stage 6, mode 8, battle time 9, wave 13, hero index 17, level 19, XP 23, HP 27.
+    [Theory]
+    [InlineData(0, new byte[] { 5, 0 }, "version 5 is newer than 4")]
+    [InlineData(6, new byte[] { 0xE7, 0x03 }, "unknown stage 999")]
+    [InlineData(8, new byte[] { 7 }, "unknown game mode 7")]
+    [InlineData(9, new byte[] { 0, 0, 0x80, 0xBF }, "negative wave or battle time")]
+    [InlineData(13, new byte[] { 0xFF, 0xFF, 0xFF, 0xFF }, "negative wave or battle time")]
+    [InlineData(23, new byte[] { 0, 0, 0x80, 0x7F }, "Unusable number")]
+    [InlineData(27, new byte[] { 0, 0, 0xC0, 0x7F }, "Unusable number")]
+    public void ASnapshotWithValuesTheGameCannotUseIsRefused(int offset, byte[] patch, string error)
+    {
+        GameSaveStateManager.SaveGameState();
+        var bytes = File.ReadAllBytes(SnapshotFile);
+        patch.CopyTo(bytes, offset);
+        File.WriteAllBytes(SnapshotFile, bytes);
+
+        Assert.Null(GameSaveStateManager.LoadGameState());
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains(error));
+    }
+
+    [Theory]
+    [InlineData(9, 5)]
+    [InlineData(3, 6)]
+    public void AnItemAboveItsTopLevelIsRefused(int weaponLevel, int passiveLevel)
+    {
+        ((WeaponItemData)run.ItemList[0]).Level = weaponLevel;
+        ((PassiveItemData)run.ItemList[1]).Level = passiveLevel;
+        GameSaveStateManager.SaveGameState();
+
+        Assert.Null(GameSaveStateManager.LoadGameState());
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("above its top level"));
+    }
+
     [Fact]
     public void AnItemTheDefinitionsNoLongerHoldGivesNone()
     {

@@ -1,3 +1,4 @@
+using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Scenes;
 
@@ -19,5 +20,37 @@ public sealed class DamagedLocalFilesTests
         Assert.Equal(GameScenes.Game, h.RunChain());
         Assert.Equal(content, File.ReadAllText(Path.Combine(h.DataFolderPath, name + ".bad")));
         Assert.NotEmpty(h.Log.Texts(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("device-id", "not an id")]
+    [InlineData("device-id", null)]
+    [InlineData("backend/devices.json", "{}")]
+    public void A_lost_device_id_or_device_entry_logs_in_to_the_same_account(string name, string? content)
+    {
+        var folder = Directory.CreateTempSubdirectory("ff-device").FullName;
+        try
+        {
+            string player;
+            using (var first = new StartupHarness(dataFolder: folder))
+            {
+                first.Start();
+                first.RunChain();
+                player = ClientState.BackendPlayerID!;
+            }
+            var file = Path.Combine(folder, name);
+            if (content == null) File.Delete(file);
+            else File.WriteAllText(file, content);
+
+            using var next = new StartupHarness(dataFolder: folder);
+            next.Start();
+
+            Assert.Equal(GameScenes.Game, next.RunChain());
+            Assert.Equal(player, ClientState.BackendPlayerID);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }

@@ -29,7 +29,8 @@ internal static class ScreenGeometry
                     problems.Add($"{Path(rect)} \"{label.text}\" is taller than its box ({label.preferredHeight} > {rect.rect.height})");
                 solid.Add((rect, bounds));
             }
-            else if (graphic.gameObject.GetComponent<Selectable>() != null)
+            // A button over the whole window is a backdrop that catches taps, not something to overlap.
+            else if (graphic.gameObject.GetComponent<Selectable>() != null && !Inside(bounds, window))
             {
                 solid.Add((rect, bounds));
             }

@@ -10,12 +10,16 @@ namespace Fangfall.Tests.UI;
 
 /// <summary>Every screen stays whole, in every language, from a small phone to a wide desktop window and past it.</summary>
 [Collection("Static")]
-public sealed class ScreenLayoutTests
+public sealed class ScreenLayoutTests : IDisposable
 {
+    private readonly IGraphics previous = Graphics.Current;
+
+    public void Dispose() => Graphics.Current = previous;
+
     // 900 x 300 is below the smallest window the game supports; things may be tiny there, but never on top of each other.
     private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (360, 640), (1280, 720), (1920, 1080), (900, 300)];
 
-    public enum Shown { Progress, ConnectionError, UnsentChangesError, Placeholder, LoadingOverlay }
+    public enum Shown { Progress, ConnectionError, UnsentChangesError, Placeholder, QuitDialog, LoadingOverlay }
 
     public static TheoryData<Shown, string> Cases()
     {
@@ -52,8 +56,12 @@ public sealed class ScreenLayoutTests
                 break;
             default:
                 Assert.Equal(GameScenes.Game, h.RunChain());
+                SceneManager.LoadScene(GameScenes.Menu);
                 h.Host.Step();
+                Assert.Equal(GameScenes.Menu, SceneManager.activeScene.name);
+                if (shown == Shown.QuitDialog) SceneManager.activeScene.FindAll<PlaceholderScreen>().Single().ShowGameQuitProposal();
                 if (shown == Shown.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+                h.Host.RunFor(0.5);
                 break;
         }
 

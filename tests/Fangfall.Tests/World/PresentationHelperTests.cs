@@ -213,4 +213,19 @@ public sealed class PresentationHelperTests
         host.Step();
         Assert.Equal(2, scaler.transform.localScale.X, 1);
     }
+
+    [Fact]
+    public void A_view_sized_sprite_follows_the_camera_zoom()
+    {
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.orthographicSize = 5;
+        camera.aspect = 2;
+        var overlay = new GameObject("frost").AddComponent<SpriteRenderer>();
+        overlay.gameObject.AddComponent<SpriteSize>().sprite = overlay;
+        host.Step();
+        Assert.Equal(new Vector3(20, 10, 0), overlay.transform.localScale);
+        camera.orthographicSize = 8;
+        host.Step();
+        Assert.Equal(new Vector3(32, 16, 0), overlay.transform.localScale);
+    }
 }

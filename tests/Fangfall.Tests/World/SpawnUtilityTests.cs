@@ -137,6 +137,30 @@ public sealed class SpawnUtilityTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Area_points_lie_on_a_ray_from_the_centre_beyond_the_offset()
+    {
+        // The camera area around a hero at (100, 50): 10 × 5 half extents.
+        var area = new Area(90, 110, 45, 55);
+        var centre = new Vector2(100, 50);
+        var farthestCorner = new Vector2(10, 5).Length();
+        for (var i = 0; i < Draws; i++)
+        {
+            var p = SpawnUtility.GetRandomAreaPosition(area, 10, 5, 3);
+            Assert.Equal(0, p.Z);
+            var distance = Vector2.Distance(new Vector2(p.X, p.Y), centre);
+            Assert.InRange(distance, 3 - 1e-3f, 3 + farthestCorner + 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void Without_an_offset_every_area_point_is_the_centre()
+    {
+        var area = new Area(-10, 10, -5, 5);
+        for (var i = 0; i < 50; i++)
+            Assert.Equal(Vector3.Zero, SpawnUtility.GetRandomAreaPosition(area, 10, 5, 0));
+    }
+
     [Theory]
     [InlineData(90f, 2f, 0f)]
     [InlineData(0f, 0f, 2f)]

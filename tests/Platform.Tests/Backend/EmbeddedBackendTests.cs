@@ -118,6 +118,27 @@ public sealed class EmbeddedBackendTests : IDisposable
     }
 
     [Fact]
+    public void ADeviceTheMapLostIsBoundAgainToTheOnlyAccountNoDevicePointsTo()
+    {
+        var backend = NewBackend();
+        var first = Login(backend, "device-1");
+        var devices = Path.Combine(data.Path, EmbeddedBackend.FolderName, "devices.json");
+        File.WriteAllText(devices, "{}");
+        using var log = new CaptureLogSink();
+
+        Assert.Equal(first, Login(NewBackend(), "device-1"));
+        Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains("bound again to the account " + first));
+        Assert.Equal(first, NewBackend().KnownDevices()["device-1"]);
+
+        // Two accounts without a device: none is guessed, a new one is made and both are named.
+        var second = Login(NewBackend(), "device-2");
+        File.WriteAllText(devices, "{}");
+        var third = Login(NewBackend(), "device-3");
+        Assert.DoesNotContain(third, new[] { first, second });
+        Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains(string.Join(", ", new[] { first, second }.Order(StringComparer.Ordinal))));
+    }
+
+    [Fact]
     public void RequestsNeedALoginAndAnUnknownDeviceWithoutCreateIsRefused()
     {
         var backend = NewBackend();

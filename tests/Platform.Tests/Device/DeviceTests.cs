@@ -44,6 +44,28 @@ public sealed class DeviceTests : IDisposable
 
         Assert.True(Guid.TryParse(id, out var guid) && guid != Guid.Empty);
         Assert.Equal(id, File.ReadAllText(file));
+        Assert.Equal(content, File.ReadAllText(file + DeviceId.DamagedSuffix));
+    }
+
+    [Theory]
+    [InlineData("not-a-guid")]
+    [InlineData(null)]
+    public void ALostOrDamagedIdIsRecoveredWhereTheHostCan(string? content)
+    {
+        var file = folder.File(DeviceId.FileName);
+        if (content != null) File.WriteAllText(file, content);
+        const string known = "6f9619ff-8b86-d011-b42d-00cf4fc964ff";
+        DeviceId.Recovery = () => known;
+        using var log = new CaptureLogSink();
+
+        Assert.Equal(known, DeviceId.LoadOrCreate(file));
+
+        Assert.Equal(known, File.ReadAllText(file));
+        Assert.Contains("[DeviceId] The device id " + known + " of this install is recovered", log.Texts(LogLevel.Info));
+        DeviceId.Recovery = () => throw new IOException("no map");
+        File.WriteAllText(file, "damaged again");
+        Assert.NotEqual(known, DeviceId.LoadOrCreate(file));
+        Assert.Equal("damaged again", File.ReadAllText(file + DeviceId.DamagedSuffix));
     }
 
     [Fact]

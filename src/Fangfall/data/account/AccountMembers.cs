@@ -97,7 +97,7 @@ internal static class AccountMembers
     ];
 
     private static AccountMember Float(string key, DataTypes flag, bool alwaysFits, Func<float> get, Action<float> load, Action<float> set) =>
-        new(key, flag, alwaysFits, RecordCodec.Float(get, load), StateCodec.Float(get, set));
+        new(key, flag, alwaysFits, RecordCodec.Float(key, get, load), StateCodec.Float(get, set));
 
     private static AccountMember Int(string key, DataTypes flag, bool alwaysFits, Func<int> get, Action<int> load, Action<int> set) =>
         new(key, flag, alwaysFits, RecordCodec.Int(get, load), StateCodec.Int(get, set));

@@ -122,7 +122,8 @@ public static partial class PlayerAccountData
     public static bool MergeCharacters(List<CharacterInstanceData> characters, int jokers, out float refundedGold)
     {
         refundedGold = 0;
-        if (characters.Count == 0 || characters.Count + jokers != CharactersRequiredForMerge) return false;
+        // A negative joker count would let more copies than the merge needs make up the three pieces.
+        if (characters.Count == 0 || jokers < 0 || characters.Count + jokers != CharactersRequiredForMerge) return false;
         for (var i = 0; i < characters.Count; i++)
         {
             if (!PlayerAccountData.characters.Contains(characters[i])) return false;

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Core;
+
 namespace Fangfall.Data;
 
 /// <summary>Brings an account stored by an older build up to the current layout, one step per version.</summary>
@@ -72,12 +74,18 @@ public static class PlayerAccountDataMigrationManager
             }
         }
         if (ids.Count == powerups.Count) return;
+        var prices = GameMeta.PowerupUpgradePricesList;
+        if (prices.Count == 0)
+        {
+            // Nothing to pay the ranks back with: they stay as they are rather than being taken unpaid.
+            Log.Error("Powerups can't be refunded - there are no powerup upgrade prices");
+            return;
+        }
 
         powerups.Clear();
         foreach (var id in ids) powerups[id] = 1;
         PlayerAccountData.RegisterChangedData(PlayerAccountData.DataTypes.Powerups);
 
-        var prices = GameMeta.PowerupUpgradePricesList;
         var refund = 0;
         for (var i = 0; i < ranks; i++) refund += prices[Math.Min(i, prices.Count - 1)];
         PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + refund, true);

@@ -176,23 +176,23 @@ public class CharacterStats
     public void LoadData(BinaryReader reader, int version)
     {
         Amount = reader.ReadInt32();
-        Area = reader.ReadSingle();
-        Armor = version == 0 ? reader.ReadInt32() : reader.ReadSingle();
-        Cooldown = reader.ReadSingle();
-        Curse = reader.ReadSingle();
-        Duration = reader.ReadSingle();
-        Greed = reader.ReadSingle();
-        Growth = reader.ReadSingle();
-        Luck = reader.ReadSingle();
-        Magnet = reader.ReadSingle();
-        MaxHealth = reader.ReadSingle();
-        Might = reader.ReadSingle();
-        MoveSpeed = reader.ReadSingle();
-        Recovery = reader.ReadSingle();
+        Area = reader.ReadFiniteSingle();
+        Armor = version == 0 ? reader.ReadInt32() : reader.ReadFiniteSingle();
+        Cooldown = reader.ReadFiniteSingle();
+        Curse = reader.ReadFiniteSingle();
+        Duration = reader.ReadFiniteSingle();
+        Greed = reader.ReadFiniteSingle();
+        Growth = reader.ReadFiniteSingle();
+        Luck = reader.ReadFiniteSingle();
+        Magnet = reader.ReadFiniteSingle();
+        MaxHealth = reader.ReadFiniteSingle();
+        Might = reader.ReadFiniteSingle();
+        MoveSpeed = reader.ReadFiniteSingle();
+        Recovery = reader.ReadFiniteSingle();
         Reroll = reader.ReadInt32();
         Revival = reader.ReadInt32();
         Skip = reader.ReadInt32();
-        Speed = reader.ReadSingle();
+        Speed = reader.ReadFiniteSingle();
         Banish = reader.ReadInt32();
         if (version > 3) InstantHPRecoveryPercent = reader.ReadInt32();
     }

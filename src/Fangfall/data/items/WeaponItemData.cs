@@ -163,20 +163,20 @@ public class WeaponItemData : ItemData
     public override void LoadData(BinaryReader reader, int version)
     {
         Level = reader.ReadByte();
-        Damage = reader.ReadSingle();
-        Area = reader.ReadSingle();
-        Speed = reader.ReadSingle();
+        Damage = reader.ReadFiniteSingle();
+        Area = reader.ReadFiniteSingle();
+        Speed = reader.ReadFiniteSingle();
         Amount = reader.ReadInt32();
-        Duration = reader.ReadSingle();
+        Duration = reader.ReadFiniteSingle();
         Penetration = reader.ReadInt32();
-        Cooldown = reader.ReadSingle();
-        Interval = reader.ReadSingle();
-        Delay = reader.ReadSingle();
-        Knockback = reader.ReadSingle();
+        Cooldown = reader.ReadFiniteSingle();
+        Interval = reader.ReadFiniteSingle();
+        Delay = reader.ReadFiniteSingle();
+        Knockback = reader.ReadFiniteSingle();
         PoolLimit = reader.ReadInt32();
         CritChance = reader.ReadInt32();
-        CritDamageMultiplier = reader.ReadSingle();
-        HitHPRestore = reader.ReadSingle();
+        CritDamageMultiplier = reader.ReadFiniteSingle();
+        HitHPRestore = reader.ReadFiniteSingle();
         Upgrades.TotalAreaIncreasePercent = reader.ReadInt16();
         Upgrades.TotalSpeedIncreasePercent = reader.ReadInt16();
         // The stored values already carry the percent totals; take them back out so that a resumed

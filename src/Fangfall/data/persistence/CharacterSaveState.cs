@@ -56,9 +56,9 @@ public sealed class CharacterSaveState
     {
         Index = reader.ReadInt16();
         Level = reader.ReadInt32();
-        XP = reader.ReadSingle();
-        HP = reader.ReadSingle();
-        GoldCoins = reader.ReadSingle();
+        XP = reader.ReadFiniteSingle();
+        HP = reader.ReadFiniteSingle();
+        GoldCoins = reader.ReadFiniteSingle();
         KilledMobs = reader.ReadInt32();
         WasResurrectionOffered = reader.ReadBoolean();
         UsedRevives = reader.ReadByte();
@@ -74,6 +74,16 @@ public sealed class CharacterSaveState
             var item = definition.Clone();
             Items.Add(item);
             item.LoadData(reader, version);
+            if (!IsKnownLevel(item))
+                throw new InvalidDataException("Save state holds item " + StringCache.GetString(id) + " above its top level");
         }
     }
+
+    // Never above the definition's top level.
+    private static bool IsKnownLevel(ItemData item) => item switch
+    {
+        WeaponItemData weapon => weapon.Level <= weapon.MaxLevel,
+        PassiveItemData passive => passive.Level <= passive.MaxLevel,
+        _ => true,
+    };
 }

@@ -30,7 +30,13 @@ public sealed class LevelSaveState
     {
         StageID = reader.ReadInt16();
         StageGameMode = version > 2 ? (GameModes)reader.ReadByte() : GameModes.Default;
-        BattleTime = reader.ReadSingle();
+        BattleTime = reader.ReadFiniteSingle();
         CurrentEnemyWave = version > 1 ? reader.ReadInt32() : (int)(BattleTime / 60);
+        if (!GameMeta.Stages.ContainsKey(StageID))
+            throw new InvalidDataException("Save state names an unknown stage " + StringCache.GetString(StageID));
+        if (!Enum.IsDefined(StageGameMode))
+            throw new InvalidDataException("Save state names an unknown game mode " + StringCache.GetString((int)StageGameMode));
+        if (CurrentEnemyWave < 0 || BattleTime < 0)
+            throw new InvalidDataException("Save state holds a negative wave or battle time");
     }
 }

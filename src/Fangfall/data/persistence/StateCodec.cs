@@ -13,7 +13,7 @@ internal sealed class StateCodec(Action<BinaryWriter> write, Func<BinaryReader, 
     public Action Read(BinaryReader reader, short version) => read(reader, version);
 
     public static StateCodec Float(Func<float> get, Action<float> set) =>
-        new(w => w.Write(get()), (r, _) => Later(set, r.ReadSingle()));
+        new(w => w.Write(get()), (r, _) => Later(set, r.ReadFiniteSingle()));
 
     public static StateCodec Int(Func<int> get, Action<int> set) =>
         new(w => w.Write(get()), (r, _) => Later(set, r.ReadInt32()));
@@ -55,7 +55,7 @@ internal sealed class StateCodec(Action<BinaryWriter> write, Func<BinaryReader, 
         Map(map, 8, static (w, k) => w.Write(k), static r => r.ReadInt32(), static (w, v) => w.Write(v), static r => r.ReadInt32());
 
     public static StateCodec FloatMap(Dictionary<int, float> map) =>
-        Map(map, 8, static (w, k) => w.Write(k), static r => r.ReadInt32(), static (w, v) => w.Write(v), static r => r.ReadSingle());
+        Map(map, 8, static (w, k) => w.Write(k), static r => r.ReadInt32(), static (w, v) => w.Write(v), static r => r.ReadFiniteSingle());
 
     public static StateCodec TicksMap(Dictionary<int, long> map) =>
         Map(map, 12, static (w, k) => w.Write(k), static r => r.ReadInt32(), static (w, v) => w.Write(v), static r => r.ReadInt64());
@@ -94,7 +94,7 @@ internal sealed class StateCodec(Action<BinaryWriter> write, Func<BinaryReader, 
     }, (r, _) =>
     {
         var level = r.ReadInt32();
-        var points = r.ReadSingle();
+        var points = r.ReadFiniteSingle();
         return () =>
         {
             PlayerAccountData.GloryLevel = level;

@@ -14,6 +14,15 @@ internal static class StateReading
     /// <summary>A 16-bit count, with the same check.</summary>
     public static int ReadShortCount(this BinaryReader reader, int entryBytes) => Check(reader, reader.ReadInt16(), entryBytes);
 
+    /// <summary>A float the game can use: NaN and the infinities mean the file is damaged.</summary>
+    public static float ReadFiniteSingle(this BinaryReader reader)
+    {
+        var value = reader.ReadSingle();
+        if (!float.IsFinite(value))
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Unusable number {value} at byte {reader.BaseStream.Position - 4}"));
+        return value;
+    }
+
     private static int Check(BinaryReader reader, int count, int entryBytes)
     {
         var left = reader.Remaining();

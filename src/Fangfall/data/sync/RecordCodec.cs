@@ -14,8 +14,13 @@ internal sealed class RecordCodec(Func<StringBuilder, string> compose, Func<stri
     /// <summary>Reads a present record; false when its text does not parse and the member keeps its reset value.</summary>
     public bool Load(string text) => load(text);
 
-    public static RecordCodec Float(Func<float> get, Action<float> load) =>
-        new(b => b.AppendFloat(get()).ToString(), text => Parsed<float>(text, RecordText.TryFloat, load));
+    /// <summary>A value that is a number but no finite float is refused with an error line; the member keeps its reset value.</summary>
+    public static RecordCodec Float(string key, Func<float> get, Action<float> load) =>
+        new(b => b.AppendFloat(get()).ToString(), text =>
+        {
+            if (RecordText.IsUnusableFloat(text)) Log.Error("Invalid " + key + " data: " + text);
+            return Parsed<float>(text, RecordText.TryFloat, load);
+        });
 
     public static RecordCodec Int(Func<int> get, Action<int> load) =>
         new(_ => StringCache.GetString(get()), text => Parsed<int>(text, RecordText.TryInt, load));

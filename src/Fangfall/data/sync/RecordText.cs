@@ -36,6 +36,11 @@ internal static class RecordText
     public static bool TryTicks(ReadOnlySpan<char> text, out long value) =>
         long.TryParse(text, NumberStyles.Integer, invariant, out value);
 
+    /// <summary>Finite values only: "NaN", "Infinity" and numbers beyond the float range are no amounts the game can use.</summary>
     public static bool TryFloat(ReadOnlySpan<char> text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, invariant, out value);
+        float.TryParse(text, NumberStyles.Float, invariant, out value) && float.IsFinite(value);
+
+    /// <summary>A text that reads as a number, but not as a finite float.</summary>
+    public static bool IsUnusableFloat(ReadOnlySpan<char> text) =>
+        float.TryParse(text, NumberStyles.Float, invariant, out var value) && !float.IsFinite(value);
 }

@@ -79,6 +79,23 @@ public static class SpawnUtility
         return new Vector3(characterPosition.X + dx, characterPosition.Y + dy, characterPosition.Z);
     }
 
+    /// <summary>
+    /// A point on a random ray from the area's centre, beyond minOffsetFromCenter, no further along the ray than
+    /// the area's edge (z = 0).
+    /// </summary>
+    public static Vector3 GetRandomAreaPosition(Area area, float halfAreaWidth, float halfAreaHeight, float minOffsetFromCenter)
+    {
+        var angle = CustomRandom.Range(0f, 360f) * MathF.PI / 180f;
+        var centre = new Vector2(area.MinX + halfAreaWidth, area.MinY + halfAreaHeight);
+        var start = centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * minOffsetFromCenter;
+        var offset = start - centre;
+        var direction = offset.Length() > 0.00001f ? Vector2.Normalize(offset) : Vector2.Zero;
+        var far = start + direction * 1000;
+        far = new Vector2(Math.Clamp(far.X, area.MinX, area.MaxX), Math.Clamp(far.Y, area.MinY, area.MaxY));
+        var point = start + direction * CustomRandom.Range(0f, Vector2.Distance(far, start));
+        return new Vector3(point.X, point.Y, 0);
+    }
+
     /// <summary>Angle in degrees from straight up, clockwise: 90 is to the right.</summary>
     public static Vector2 GetPositionInCircle(Vector2 center, float radius, float angle)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 using Fangfall.UI;
 
@@ -10,7 +11,7 @@ public sealed partial class DeveloperServicesScreen
 {
     private static readonly Vector2 Centre = new(0.5f);
 
-    public static DeveloperServicesScreen Create()
+    public static DeveloperServicesScreen Create() => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("DeveloperServicesCanvas");
         UIBuild.Image(UIBuild.Stretch("Background", canvas.transform), null, UIPalette.Background);
@@ -29,5 +30,5 @@ public sealed partial class DeveloperServicesScreen
         screen.buyLabel = itemLine;
         screen.status = statusLine;
         return screen;
-    }
+    });
 }

@@ -11,7 +11,7 @@ namespace Fangfall.Services;
 public sealed partial class BackendLogin
 {
     /// <summary>Builds the screen on its own canvas and the controller on it, every field set before it wakes.</summary>
-    public static BackendLogin Create(AudioManager audio)
+    public static BackendLogin Create(AudioManager audio) => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("StartupCanvas");
         var root = canvas.transform;
@@ -52,7 +52,7 @@ public sealed partial class BackendLogin
         login.confirmDataSaveStateCorruptionButton = confirm;
         login.audioManager = audio;
         return login;
-    }
+    });
 
     private static GameObject Panel(Transform parent, string name, string? messageKey, string buttonKey, out Button button, out Label message)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 
 namespace Fangfall.UI;
@@ -10,7 +11,7 @@ public sealed partial class LoadingScreen
     /// <summary>Under the platform's own overlays (ad video, purchase dialog), above every screen.</summary>
     public const int SortingOrder = Canvas.OverlaySortingOrder - 1;
 
-    public static LoadingScreen Create()
+    public static LoadingScreen Create() => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("LoadingCanvas", SortingOrder);
         var root = canvas.transform;
@@ -28,5 +29,5 @@ public sealed partial class LoadingScreen
         screen.progressImage = bar;
         screen.progressText = percent;
         return screen;
-    }
+    });
 }

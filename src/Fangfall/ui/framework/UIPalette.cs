@@ -12,7 +12,7 @@ public static class UIPalette
     public static readonly Color Ground = new(0.16f, 0.1f, 0.2f);
 
     /// <summary>Panels and dialogs over the background.</summary>
-    public static readonly Color Panel = new(0.2f, 0.14f, 0.27f, 0.96f);
+    public static readonly Color Panel = new(0.2f, 0.14f, 0.27f);
 
     /// <summary>Titles and highlighted numbers.</summary>
     public static readonly Color Gold = new(0.97f, 0.8f, 0.32f);
@@ -24,6 +24,15 @@ public static class UIPalette
 
     /// <summary>Buttons, bar fills and glows.</summary>
     public static readonly Color Accent = new(0.85f, 0.25f, 0.3f);
+
+    /// <summary>Buttons that cancel or step back, beside an accent one.</summary>
+    public static readonly Color ButtonSecondary = new(0.38f, 0.31f, 0.5f);
+
+    /// <summary>Info bubbles and tutorial labels: darker than panels so they stand out over them.</summary>
+    public static readonly Color Tooltip = new(0.11f, 0.08f, 0.16f, 0.97f);
+
+    /// <summary>Laid over a screen under a dialog.</summary>
+    public static readonly Color Dim = new(0, 0, 0, 0.62f);
 
     /// <summary>The empty part of a bar.</summary>
     public static readonly Color BarBack = new(0.08f, 0.05f, 0.1f);

@@ -9,6 +9,9 @@ public static class UITextStyles
     /// <summary>A screen's own title.</summary>
     public static readonly TextStyle Heading = new(100, UIPalette.Gold);
 
+    /// <summary>A dialog's or a panel's title.</summary>
+    public static readonly TextStyle DialogTitle = new(64, UIPalette.Gold);
+
     public static readonly TextStyle Body = new(44, UIPalette.Text);
 
     /// <summary>Percentages and counters next to bars.</summary>

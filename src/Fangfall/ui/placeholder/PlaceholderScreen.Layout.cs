@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 
 namespace Fangfall.UI;
 
 public sealed partial class PlaceholderScreen
 {
-    public static PlaceholderScreen Create(string sceneName, string buttonKey, Action onButton)
+    public static PlaceholderScreen Create(string sceneName, string buttonKey, Action onButton) => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas(sceneName + "Canvas");
         var root = canvas.transform;
@@ -23,5 +24,5 @@ public sealed partial class PlaceholderScreen
         screen.button = button;
         screen.onButton = onButton;
         return screen;
-    }
+    });
 }
