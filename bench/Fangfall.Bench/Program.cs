@@ -17,6 +17,8 @@ public static class Program
         ["labels"] = ScaleBenchmark.RunLabels,
         ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
+        ["crash"] = CrashHarness.Run,
+        ["fuzz"] = FileFuzzer.Run,
     };
 
     public static int Main(string[] args)
