@@ -32,5 +32,6 @@ public static class GameScenes
         HeroTemplates.Register();
         MapTemplates.Register();
         EffectTemplates.Register();
+        WeaponTemplates.Register();
     }
 }

@@ -79,10 +79,8 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
         return i >= 0 && i < TimeScales.Length ? TimeScales[i] : 1;
     }
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        base.Awake();
-        if (IsDuplicateInstance) return;
         GameSaveStateManager.Run = this;
         AnalyticsController.CurrentRunStage = CurrentStage;
     }

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Fangfall.Platform.Physics;
+
+namespace Fangfall.Gameplay;
+
+public enum CollisionDetectorTypes { Circle = 0, Box = 1 }
+
+/// <summary>A hit shape: the colliders it overlaps now, sized by its own transform's local scale.</summary>
+public interface ICollisionDetector
+{
+    CollisionDetectorTypes Type { get; }
+    Vector2 HalvedAreaSize { get; }
+    int Detect(int layerMask, Collider2D[] hits);
+}

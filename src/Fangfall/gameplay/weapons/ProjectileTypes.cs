@@ -1,0 +1,3 @@
+namespace Fangfall.Gameplay;
+
+public enum ProjectileTypes { Default = 0, MadmoonRevolver = 1, OrbOfBalance = 2, SnakeFlute = 3, WhirlwindAxe = 4 }

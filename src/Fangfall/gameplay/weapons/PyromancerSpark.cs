@@ -1,0 +1,4 @@
+namespace Fangfall.Gameplay;
+
+/// <summary>A fan of sparks aimed at a random visible target.</summary>
+public sealed class PyromancerSpark : WeaponWithSpreadedProjectiles;
