@@ -11,6 +11,8 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["sprites"] = ScaleBenchmark.RunSprites,
+        ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["world"] = WorldBenchmark.Run,
     };
 

@@ -157,6 +157,11 @@ public class Character : PoolItem
         if (damage <= 0 || hp <= 0 || IsDying || IsInvincibleNow) return;
         OnHit?.Invoke();
         animate?.isHit();
+        if (hitVFXPath.Length > 0)
+        {
+            var p = transform.position;
+            VFXManager.Instance?.SpawnWorldVFX(hitVFXPath[CustomRandom.Range(0, hitVFXPath.Length)], new Vector2(p.X, p.Y), 1, 0);
+        }
         SoundsManager.Instance?.Play2DSound(hitSoundVariants, false, false);
         if (IsInvincible) return;
         damage = Math.Max(damage - CharacterState.Stats.Armor, 1);
@@ -193,15 +198,27 @@ public class Character : PoolItem
         if (state == GameStates.LevelUpAnimation)
         {
             temporaryInvincibilityEndTime = Time.time + settings.LevelUpAnimationDurationSeconds;
+            ShowEffect(levelUpVFXPath, levelupVFXPlaceholder, settings.LevelUpAnimationDurationSeconds);
         }
         else if (state == GameStates.Active && previous is GameStates.LevelUp or GameStates.TreasureChest or GameStates.Streak)
         {
             temporaryInvincibilityEndTime = Time.time + settings.CharacterTemporaryInvincibilityPeriodSeconds;
+            ShowEffect(resurrectionVFXPath, resurrectionVFXPlaceholder, settings.CharacterTemporaryInvincibilityPeriodSeconds);
         }
     }
 
     /// <summary>Invincible for a period from now, with the shield; replaces the previous end.</summary>
-    public void SetInvincibilityState(float periodSeconds) => resurrectionInvincibilityEndTime = Time.time + periodSeconds;
+    public void SetInvincibilityState(float periodSeconds)
+    {
+        resurrectionInvincibilityEndTime = Time.time + periodSeconds;
+        ShowEffect(resurrectionVFXPath, resurrectionVFXPlaceholder, periodSeconds);
+    }
+
+    private void ShowEffect(string path, Transform? placeholder, float duration)
+    {
+        if (path.Length == 0) return;
+        VFXManager.Instance?.SpawnVFX(path, placeholder ?? transform, 1, duration);
+    }
 
     public void Resurrect(bool restoreFullHealth)
     {
