@@ -7,9 +7,10 @@ namespace Fangfall.Gameplay;
 
 /// <summary>
 /// The hero's object in a run: health with armour and two invincibility windows, recovery, the maximum
-/// health following the stats, and the dying state. Numbers live in <see cref="CharacterState"/>.
+/// health following the stats, and the dying state; its weapons are in Character.Weapons.cs. Numbers live in
+/// <see cref="CharacterState"/>.
 /// </summary>
-public class Character : PoolItem
+public partial class Character : PoolItem
 {
     /// <summary>An automatic revive restores this share of the maximum health.</summary>
     public const float ReviveHealthPercent = 50;
@@ -112,6 +113,8 @@ public class Character : PoolItem
         EventsHolder.OnGameStateChanged += onGameStateChanged;
         subscribedStats = stats;
         stats.OnChanged += onStatsChanged;
+        SubscribeToItems();
+        AddInitialWeapons();
         OnDataUpdated?.Invoke();
     }
 
@@ -124,9 +127,11 @@ public class Character : PoolItem
 
     private void Reset()
     {
+        ReleaseWeapons();
         EventsHolder.OnGameStateChanged -= onGameStateChanged;
         if (subscribedStats != null) subscribedStats.OnChanged -= onStatsChanged;
         subscribedStats = null;
+        UnsubscribeFromItems();
         nextHPRecoveryTime = 0;
         temporaryInvincibilityEndTime = 0;
         resurrectionInvincibilityEndTime = 0;
@@ -233,11 +238,12 @@ public class Character : PoolItem
     public void SetDyingState(bool isDying)
     {
         IsDying = isDying;
+        SetWeaponsState(!isDying);
         animate?.isDeath(isDying);
     }
 
     /// <summary>The victory sequence: the weapons stop.</summary>
-    public void Stop() { }
+    public void Stop() => SetWeaponsState(false);
 
     public void RecoverHP(float value)
     {
