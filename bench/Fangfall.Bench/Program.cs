@@ -11,6 +11,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["weapons-showcase"] = WeaponsShowcase.Run,
     };
 
     public static int Main(string[] args)
