@@ -28,6 +28,102 @@ public static class PhysicsBenchmark
         public void OnCollisionExit2D(Collider2D other) => Calls++;
     }
 
+    // Pickups the hero's magnet would collect: static triggers on no body, listening to nothing.
+    private const int Pickups = 50000;
+    private const int Projectiles = 1000;
+    private const float ProjectileSpeed = 12;
+
+    private sealed class ProjectileListener : Behaviour, ITriggerHandler
+    {
+        public static long Calls;
+        public void OnTriggerEnter2D(Collider2D other) => Calls++;
+        public void OnTriggerExit2D(Collider2D other) => Calls++;
+    }
+
+    /// <summary>
+    /// Milliseconds and allocated bytes of each measured step of a run scene: the monsters, optionally the
+    /// pickups and the projectiles. Allocation is counted after the first second of steps.
+    /// </summary>
+    public static (double[] Ms, double[] Bytes) Scene(int threads, bool pickups, bool projectiles, int steps)
+    {
+        JobSystem.SetWorkerCount(Math.Max(0, threads - 1));
+        _ = new HeadlessHost();
+        var random = new Random(1);
+        var root = new GameObject("Enemies").transform;
+        var bodies = new Rigidbody2D[Monsters];
+        for (var i = 0; i < Monsters; i++)
+        {
+            var go = new GameObject("Mob");
+            go.transform.SetParent(root, false);
+            go.transform.localPosition = new Vector3(random.NextSingle() * 80 - 40, random.NextSingle() * 80 - 40, 0);
+            var body = go.AddComponent<Rigidbody2D>();
+            body.mass = 1 + random.Next(3);
+            go.AddComponent<CircleCollider2D>().radius = MonsterRadius;
+            go.AddComponent<ContactListener>();
+            bodies[i] = body;
+        }
+        var hero = new GameObject("Hero");
+        hero.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        hero.AddComponent<CircleCollider2D>().radius = 0.5f;
+        if (pickups)
+        {
+            var gems = new GameObject("Pickups").transform;
+            for (var i = 0; i < Pickups; i++)
+            {
+                var go = new GameObject("Gem");
+                go.transform.SetParent(gems, false);
+                go.transform.localPosition = new Vector3(random.NextSingle() * 200 - 100, random.NextSingle() * 200 - 100, 0);
+                var c = go.AddComponent<CircleCollider2D>();
+                c.radius = 0.2f;
+                c.isTrigger = true;
+            }
+        }
+        var shots = new Rigidbody2D[projectiles ? Projectiles : 0];
+        for (var i = 0; i < shots.Length; i++)
+        {
+            var go = new GameObject("Shot");
+            var body = go.AddComponent<Rigidbody2D>();
+            body.bodyType = RigidbodyType2D.Kinematic;
+            var c = go.AddComponent<CircleCollider2D>();
+            c.radius = 0.25f;
+            c.isTrigger = true;
+            go.AddComponent<ProjectileListener>();
+            shots[i] = body;
+            Launch(body, random);
+        }
+
+        var ms = new double[steps];
+        var bytes = new double[steps];
+        for (var s = -WarmUpSteps; s < steps; s++)
+        {
+            for (var i = 0; i < bodies.Length; i++)
+            {
+                var to = -bodies[i].position;
+                var length = to.Length();
+                bodies[i].velocity = length > 1e-5f ? to * (MonsterSpeed / length) : Vector2.Zero;
+            }
+            // A projectile that flew out of range is fired again from the hero, as a pool would.
+            for (var i = 0; i < shots.Length; i++)
+                if (shots[i].position.LengthSquared() > 30 * 30) Launch(shots[i], random);
+            var before = GC.GetTotalAllocatedBytes(true);
+            var start = Stopwatch.GetTimestamp();
+            Physics2D.Simulate(0.02f);
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var after = GC.GetTotalAllocatedBytes(true);
+            if (s < 0) continue;
+            ms[s] = elapsed;
+            bytes[s] = after - before;
+        }
+        return (ms, bytes);
+    }
+
+    private static void Launch(Rigidbody2D shot, Random random)
+    {
+        var angle = random.NextSingle() * MathF.Tau;
+        shot.transform.position = Vector3.Zero;
+        shot.velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ProjectileSpeed;
+    }
+
     public static int Run(string[] args)
     {
         var threads = new List<int>();

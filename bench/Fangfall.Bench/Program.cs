@@ -11,6 +11,11 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["sprites"] = ScaleBenchmark.RunSprites,
+        ["physics-scale"] = ScaleBenchmark.RunPhysics,
+        ["world"] = WorldBenchmark.Run,
+        ["crash"] = CrashHarness.Run,
+        ["fuzz"] = FileFuzzer.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
     };
 

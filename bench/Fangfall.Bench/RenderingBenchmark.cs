@@ -93,13 +93,14 @@ public static class RenderingBenchmark
         return result;
     }
 
-    private static SpriteAtlas BuildAtlas()
+    /// <summary>Sixteen round sprites; a second variant has other colours, as a second feature's art would.</summary>
+    internal static SpriteAtlas BuildAtlas(string name = "bench", int variant = 0)
     {
-        var builder = new AtlasBuilder("bench");
+        var builder = new AtlasBuilder(name);
         for (var i = 0; i < 16; i++)
         {
             var image = new CpuImage(32, 32);
-            image.Fill(Shapes.Circle(new Vector2(16, 16), 10 + i % 5), new Color(i / 16f, 1 - i / 16f, 0.5f));
+            image.Fill(Shapes.Circle(new Vector2(16, 16), 10 + i % 5), new Color(i / 16f, 1 - i / 16f, variant == 0 ? 0.5f : 0.9f));
             image.Outline(1.5f, Color.black);
             builder.Add("s" + i, image, pixelsPerUnit: 64);
         }

@@ -226,17 +226,25 @@ public static class TileArt
         var image = new CpuImage(GroundSize, GroundSize);
         image.Clear(new Color(0.26f, 0.23f, 0.21f));
         const int cobble = 32;
+        var moss = new Color(0.36f, 0.46f, 0.26f);
         for (var row = 0; row < GroundSize / cobble; row++)
         for (var col = 0; col < GroundSize / cobble; col++)
         {
             var shift = row % 2 == 1 ? cobble / 2 : 0;
             var tint = 0.8f + 0.35f * Hash(col, row, 77);
             var stone = new Color(0.56f * tint, 0.52f * tint, 0.46f * tint);
+            // Now and then a mossy stone or one worn dark by the traffic.
+            var wear = Hash(col, row, 91);
+            if (wear > 0.9f) stone = Color.Lerp(stone, moss, 0.55f);
+            else if (wear < 0.08f) stone = Darker(stone, 0.7f);
+            var paint = Shapes.LinearGradient(new(0, row * cobble), new(0, row * cobble + cobble), Color.Lerp(stone, Color.white, 0.15f), Darker(stone, 0.75f));
             var x = col * cobble + shift;
             var y = row * cobble;
             // Drawn twice across the seam so the half-shifted rows wrap.
-            image.Fill(Shapes.Rect(x + 2f, y + 2f, cobble - 4, cobble - 4, 8), Shapes.LinearGradient(new(0, y), new(0, y + cobble), Color.Lerp(stone, Color.white, 0.15f), Darker(stone, 0.75f)));
-            if (x + cobble > GroundSize) image.Fill(Shapes.Rect(x - GroundSize + 2f, y + 2f, cobble - 4, cobble - 4, 8), Shapes.LinearGradient(new(0, y), new(0, y + cobble), Color.Lerp(stone, Color.white, 0.15f), Darker(stone, 0.75f)));
+            image.Fill(Shapes.Rect(x + 2f, y + 2f, cobble - 4, cobble - 4, 8), paint);
+            if (x + cobble > GroundSize) image.Fill(Shapes.Rect(x - GroundSize + 2f, y + 2f, cobble - 4, cobble - 4, 8), paint);
+            if (wear > 0.45f && wear < 0.52f)
+                image.Stroke(Shapes.Capsule(new(x % GroundSize + 8, y + 9), new(x % GroundSize + 20, y + 22), 0), 1.5f, Darker(stone, 0.5f));
         }
         return image;
     }

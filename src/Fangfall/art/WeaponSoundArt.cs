@@ -1,4 +1,3 @@
-using Fangfall.Gameplay;
 using Fangfall.Platform.Audio;
 using static Fangfall.Platform.Audio.SoundKit;
 
@@ -33,13 +32,12 @@ public static class WeaponSoundArt
         return built;
     }
 
-    /// <summary>New variant records of a set, with a small spread of volume and pitch.</summary>
-    public static AudioClipVariantData?[] Variants(Sets set)
+    /// <summary>The clips of a set, with a small spread of volume and pitch.</summary>
+    public static SoundVariant[] Variants(Sets set)
     {
         var source = clips.Value[(int)set];
-        var variants = new AudioClipVariantData?[source.Length];
-        for (var i = 0; i < source.Length; i++)
-            variants[i] = new AudioClipVariantData { clip = source[i], minVolume = 0.8f, maxVolume = 1, minPitch = 0.95f, maxPitch = 1.05f };
+        var variants = new SoundVariant[source.Length];
+        for (var i = 0; i < source.Length; i++) variants[i] = new SoundVariant(source[i], 0.8f, 1, 0.95f, 1.05f);
         return variants;
     }
 

@@ -18,7 +18,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Managers that live for the whole process say so; their object then survives scene loads.</summary>
     protected virtual bool KeepsAcrossScenes => false;
 
-    /// <summary>True on a second copy, which is already scheduled for destruction.</summary>
+    /// <summary>True on a second copy, which is already scheduled for destruction (its OnDestroy leaves the kept instance alone).</summary>
     protected bool IsDuplicateInstance { get; private set; }
 
     /// <summary>The manager's own waking, run on the instance that is kept and never on a duplicate.</summary>

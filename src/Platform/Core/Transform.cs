@@ -239,7 +239,7 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        var local = LocalMatrix();
         if (parentTransform == null)
         {
             world = local;
@@ -251,6 +251,19 @@ public sealed class Transform : Component
             worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
         }
         dirty = false;
+    }
+
+    // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position
+    // below them. Most 2D objects are not turned, which skips the rotation altogether.
+    private Matrix4x4 LocalMatrix()
+    {
+        var r = localRot.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(localRot);
+        var (sx, sy, sz) = (localScl.X, localScl.Y, localScl.Z);
+        return new Matrix4x4(
+            r.M11 * sx, r.M12 * sx, r.M13 * sx, 0,
+            r.M21 * sy, r.M22 * sy, r.M23 * sy, 0,
+            r.M31 * sz, r.M32 * sz, r.M33 * sz, 0,
+            localPos.X, localPos.Y, localPos.Z, 1);
     }
 
     // Recently added children sit at the end, so the search runs from there.

@@ -15,6 +15,9 @@ internal sealed partial class PhysicsWorld
     private int[] oversize = new int[8];
     private int oversizeCount;
     internal int gridCount;
+    // The moving colliders of the step and the end of their places.
+    private int moverCount;
+    private int moverEnd;
     private int gatherCount;
 
     // A grid entry keeps its cell (far cells share a bucket) and a copy of what the first test needs.
@@ -37,12 +40,15 @@ internal sealed partial class PhysicsWorld
 
     private void PrepareColliders()
     {
+        if (SettlingDue()) Settle();
         var size = FixedCellSize > 0 ? FixedCellSize : nextCellSize > 0 ? nextCellSize : MeanCellSize();
         cellSize = size;
+        var expected = count - (settledEnd - settledEmpty);
+        if (places.entry.Length < settledEnd + count) places.Grow(Math.Max(places.entry.Length * 2, settledEnd + count));
         // The cells wrap round a square of side cells a side: neighbours stay neighbours in memory, and
         // far cells that share a bucket are told apart by their coordinates.
         sideShift = 4;
-        while ((1 << (2 * sideShift)) < count) sideShift++;
+        while ((1 << (2 * sideShift)) < expected) sideShift++;
         side = 1 << sideShift;
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
@@ -59,8 +65,17 @@ internal sealed partial class PhysicsWorld
         largestRegular = 0;
         var boundSum = 0f;
         gatherCount = 0;
+        moverCount = 0;
+        unsettled = 0;
         for (var i = 0; i < count; i++)
         {
+            if (slots.settled[i] >= 0)
+            {
+                if (!slots.needsSync[i]) continue;
+                Unsettle(i);
+            }
+            moverCount++;
+            if (slots.collider[i] != null && CanSettle(slots, i)) unsettled++;
             if (slots.needsSync[i])
             {
                 SyncSlot(i);
@@ -81,7 +96,7 @@ internal sealed partial class PhysicsWorld
             // Its place among its cell's colliders, in slot order.
             slots.rank[i] = cellStart[bucket + 1]++;
         }
-        nextCellSize = CellSizeFor(boundSum, count);
+        nextCellSize = CellSizeFor(boundSum, moverCount);
     }
 
     private float MeanCellSize()
@@ -121,6 +136,12 @@ internal sealed partial class PhysicsWorld
 
     private void Prepare(int i)
     {
+        // A settled collider is only looked at to see whether it moved.
+        if (slots.settled[i] >= 0)
+        {
+            slots.needsSync[i] = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
+            return;
+        }
         var b = slots.body[i];
         slots.kind[i] = b >= 0 ? bodies.kind[b] : Fixed;
         slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;
@@ -166,19 +187,22 @@ internal sealed partial class PhysicsWorld
     private void BuildGrid()
     {
         var table = side * side;
+        // The moving colliders take the places after the settled ones.
+        cellStart[0] = settledEnd;
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
-        var regular = count - oversizeCount;
+        moverEnd = settledEnd + moverCount;
+        var regular = moverEnd - oversizeCount;
         for (var k = 0; k < oversizeCount; k++)
         {
             slots.place[oversize[k]] = regular + k;
             places.slot[regular + k] = oversize[k];
         }
         if (count > 0)
-            new PlaceJob { World = this }.Schedule(count, 512, new OrderJob { World = this }.Schedule(count, 1024)).Complete();
+            new PlaceJob { World = this }.Schedule(moverCount, 512, new OrderJob { World = this }.Schedule(count, 1024)).Complete();
         gridCount = count;
         // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
         var n = 0;
-        for (var e = 0; e < count; e++)
+        for (var e = settledEnd; e < moverEnd; e++)
             if (places.gathers[e]) places.gatherOrder[n++] = e;
     }
 
@@ -191,7 +215,7 @@ internal sealed partial class PhysicsWorld
         {
             var w = World;
             var bucket = w.slots.bucket[index];
-            if (bucket < 0) return;
+            if (bucket < 0 || w.slots.settled[index] >= 0) return;
             var e = w.cellStart[bucket] + w.slots.rank[index];
             w.slots.place[index] = e;
             w.places.slot[e] = index;
@@ -203,7 +227,11 @@ internal sealed partial class PhysicsWorld
         public PhysicsWorld World;
 
         // In grid order, so each worker writes its own stretch of the sorted arrays.
-        public void Execute(int index) => World.Place(World.places.slot[index], index);
+        public void Execute(int index)
+        {
+            var e = World.settledEnd + index;
+            World.Place(World.places.slot[e], e);
+        }
     }
 
     private void Place(int i, int e)

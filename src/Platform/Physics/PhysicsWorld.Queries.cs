@@ -38,9 +38,43 @@ internal sealed partial class PhysicsWorld
             }
         for (var k = 0; k < oversizeCount; k++)
             if (slots.collider[oversize[k]] != null) AddCandidate(ref n, oversize[k]);
+        SettledCandidates(settledTriggers, ref n, minX, minY, maxX, maxY);
+        SettledCandidates(settledSolids, ref n, minX, minY, maxX, maxY);
         for (var i = gridCount; i < count; i++)
             if (slots.collider[i] != null) AddCandidate(ref n, i);
         return n;
+    }
+
+    private void SettledCandidates(SettledGrid grid, ref int n, float minX, float minY, float maxX, float maxY)
+    {
+        if (grid.end == grid.begin) return;
+        var inverse = 1f / grid.cellSize;
+        var reach = grid.largest + grid.cellSize * 0.5f;
+        var x0 = (int)MathF.Floor((minX - reach) * inverse);
+        var x1 = (int)MathF.Floor((maxX + reach) * inverse);
+        var y0 = (int)MathF.Floor((minY - reach) * inverse);
+        var y1 = (int)MathF.Floor((maxY + reach) * inverse);
+        var cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+        if (cells > grid.end - grid.begin)
+        {
+            for (var p = grid.begin; p < grid.end; p++)
+                if (places.entry[p].Slot is var slot and >= 0 && slots.collider[slot] != null) AddCandidate(ref n, slot);
+            return;
+        }
+        for (var cy = y0; cy <= y1; cy++)
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                var bucket = grid.Bucket(cx, cy);
+                var end = grid.start[bucket + 1];
+                for (var e = grid.start[bucket]; e < end; e++)
+                {
+                    ref readonly var entry = ref places.entry[e];
+                    if (entry.CellX == cx && entry.CellY == cy && slots.collider[entry.Slot] != null)
+                        AddCandidate(ref n, entry.Slot);
+                }
+            }
+        for (var p = grid.regularEnd; p < grid.end; p++)
+            if (places.entry[p].Slot is var slot and >= 0 && slots.collider[slot] != null) AddCandidate(ref n, slot);
     }
 
     private void AddCandidate(ref int n, int slot)

@@ -74,7 +74,7 @@ internal sealed partial class PhysicsWorld
         var x1 = (int)MathF.Floor((self.X + reach) * inverse);
         var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
         var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
-        var regular = count - oversizeCount;
+        var regular = moverEnd - oversizeCount;
         // Entries pass the first test into a short list without a branch each, which the search could
         // not predict; the list is then looked at in the same order.
         Span<int> passed = stackalloc int[NearBatch];
@@ -99,16 +99,10 @@ internal sealed partial class PhysicsWorld
                 }
             }
         for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
-        for (var j = regular; j < count; j++)
-        {
-            if (j == i) continue;
-            ref readonly var other = ref places.entry[j];
-            var ox = self.X - other.X;
-            var oy = self.Y - other.Y;
-            var near = (selfBound + other.Bound) * NearFactor + contactOffset;
-            if (ox * ox + oy * oy > near * near) continue;
-            Consider(i, j, mask, listen, contacts, pushes, ref sumX, ref sumY);
-        }
+        SearchOversize(i, self, regular, moverEnd, mask, listen, contacts, pushes, ref sumX, ref sumY);
+        if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, contacts, pushes, ref sumX, ref sumY);
+        if ((listen & ListensTriggers) != 0 && settledTriggers.end > settledTriggers.begin)
+            SearchSettled(settledTriggers, i, self, mask, listen, contacts, pushes, ref sumX, ref sumY);
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
             for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
@@ -128,6 +122,56 @@ internal sealed partial class PhysicsWorld
         // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
         if (contacts != null && UpdateContacts(slot, contacts))
             places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = order;
+    }
+
+    private void SearchOversize(int i, in Entry self, int from, int to, int mask, byte listen, Found? contacts, bool pushes, ref float sumX, ref float sumY)
+    {
+        for (var j = from; j < to; j++)
+        {
+            if (j == i) continue;
+            ref readonly var other = ref places.entry[j];
+            var ox = self.X - other.X;
+            var oy = self.Y - other.Y;
+            var near = (self.Bound + other.Bound) * NearFactor + contactOffset;
+            if (ox * ox + oy * oy > near * near) continue;
+            Consider(i, j, mask, listen, contacts, pushes, ref sumX, ref sumY);
+        }
+    }
+
+    // A settled grid, searched the same way after the moving colliders.
+    private void SearchSettled(SettledGrid grid, int i, in Entry self, int mask, byte listen, Found? contacts, bool pushes, ref float sumX, ref float sumY)
+    {
+        var selfBound = self.Bound;
+        var reach = selfBound * NearFactor + grid.largest * NearFactor + contactOffset;
+        var inverse = 1f / grid.cellSize;
+        var start = grid.start;
+        var x0 = (int)MathF.Floor((self.X - reach) * inverse);
+        var x1 = (int)MathF.Floor((self.X + reach) * inverse);
+        var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
+        var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
+        Span<int> passed = stackalloc int[NearBatch];
+        var n = 0;
+        for (var cy = y0; cy <= y1; cy++)
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                var bucket = grid.Bucket(cx, cy);
+                var end = start[bucket + 1];
+                for (var e = start[bucket]; e < end; e++)
+                {
+                    ref readonly var entry = ref places.entry[e];
+                    var ox = self.X - entry.X;
+                    var oy = self.Y - entry.Y;
+                    var limit = (selfBound + entry.Bound) * NearFactor + contactOffset;
+                    var hit = (entry.CellX == cx) & (entry.CellY == cy) & !(ox * ox + oy * oy > limit * limit);
+                    passed[n] = e;
+                    n += hit ? 1 : 0;
+                    if (n < NearBatch) continue;
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+                    n = 0;
+                }
+            }
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+        SearchOversize(i, self, grid.regularEnd, grid.end, mask, listen, contacts, pushes, ref sumX, ref sumY);
     }
 
     /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>

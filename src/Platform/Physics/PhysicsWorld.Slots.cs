@@ -17,6 +17,7 @@ internal sealed partial class PhysicsWorld
         slots.layer[slot] = c.gameObject.layer;
         slots.trigger[slot] = c.isTrigger;
         slots.body[slot] = -1;
+        slots.settled[slot] = -1;
         c.contactCount = c.nextCount = c.exitCount = 0;
         FindHandlers(c);
         var body = c.GetComponent<Rigidbody2D>();
@@ -47,6 +48,7 @@ internal sealed partial class PhysicsWorld
         slots.tracked[c.slot] = wantsTriggers || wantsCollisions;
         slots.listens[c.slot] = (byte)((wantsTriggers ? ListensTriggers : 0) | (wantsCollisions ? ListensCollisions : 0));
         slots.kept[c.slot * KeptStride] = 0;
+        Resettle(c.slot);
     }
 
     public void RemoveCollider(Collider2D c)
@@ -54,6 +56,7 @@ internal sealed partial class PhysicsWorld
         var slot = c.slot;
         if (slot < 0) return;
         if (c.body != null) Detach(c);
+        Unsettle(slot);
         slots.collider[slot] = null;
         slots.transform[slot] = null!;
         holes++;
@@ -74,10 +77,16 @@ internal sealed partial class PhysicsWorld
 
     public void SetLayer(Collider2D c, int layer)
     {
-        if (c.slot >= 0) slots.layer[c.slot] = layer;
+        if (c.slot < 0) return;
+        slots.layer[c.slot] = layer;
+        Resettle(c.slot);
     }
 
-    public void SetTrigger(int slot, bool trigger) => slots.trigger[slot] = trigger;
+    public void SetTrigger(int slot, bool trigger)
+    {
+        slots.trigger[slot] = trigger;
+        Resettle(slot);
+    }
 
     public void MarkShapeDirty(int slot) => slots.shapeDirty[slot] = true;
 
@@ -132,6 +141,7 @@ internal sealed partial class PhysicsWorld
 
     private void Attach(Collider2D c, Rigidbody2D body)
     {
+        Resettle(c.slot);
         c.body = body;
         body.colliders.Add(c);
         slots.body[c.slot] = body.slot;
@@ -190,7 +200,8 @@ internal sealed partial class PhysicsWorld
         Array.Clear(bodies.rigidbody);
         Array.Clear(bodies.transform);
         Array.Clear(bodies.parent);
-        count = holes = bodyCount = gridCount = oversizeCount = gatherCount = 0;
+        count = holes = bodyCount = gridCount = oversizeCount = gatherCount = moverCount = moverEnd = 0;
+        ClearSettled();
         nextCellSize = 0;
         Array.Fill(collisionMasks, ~0);
         contactEpoch++;
@@ -263,17 +274,14 @@ internal sealed partial class PhysicsWorld
     {
         var c = slots.collider[from]!;
         slots.Move(from, to);
+        MoveSettled(to);
         var b = slots.body[to];
         if (b >= 0 && bodies.first[b] == from) bodies.first[b] = to;
         c.slot = to;
     }
 
-    // Slots and places number the same colliders, so they grow together.
-    private void GrowColliders(int size)
-    {
-        slots.Grow(size);
-        places.Grow(size);
-    }
+    // Places grow at the step, which knows how many the settled colliders take.
+    private void GrowColliders(int size) => slots.Grow(size);
 
     /// <summary>What the world keeps of each collider, by slot.</summary>
     internal sealed class SlotColumns
@@ -292,6 +300,8 @@ internal sealed partial class PhysicsWorld
         public int[] version = new int[Initial];
         /// <summary>From the body's position to the shape's centre.</summary>
         public float[] offsetX = new float[Initial], offsetY = new float[Initial];
+        /// <summary>The place of a settled collider, or -1.</summary>
+        public int[] settled = new int[Initial];
 
         // Each listening collider's contacts as the last step left them, by the other's slot and whether
         // it is a trigger pair. A step that finds the same list again need not touch the collider at all.
@@ -325,6 +335,7 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref version, size);
             Array.Resize(ref offsetX, size);
             Array.Resize(ref offsetY, size);
+            Array.Resize(ref settled, size);
             Array.Resize(ref kept, size * KeptStride);
             Array.Resize(ref kind, size);
             Array.Resize(ref mass, size);
@@ -354,6 +365,7 @@ internal sealed partial class PhysicsWorld
             version[to] = version[from];
             offsetX[to] = offsetX[from];
             offsetY[to] = offsetY[from];
+            settled[to] = settled[from];
             kept[to * KeptStride] = 0;
             collider[from] = null;
             transform[from] = null!;

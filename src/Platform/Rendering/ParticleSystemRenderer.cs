@@ -15,8 +15,6 @@ public sealed class ParticleSystemRenderer : Renderer
         [ParticleSystemVertexStream.Position, ParticleSystemVertexStream.Normal, ParticleSystemVertexStream.Color, ParticleSystemVertexStream.UV];
 
     private ParticleSystem? system;
-    private RenderView view;
-    private Matrix4x4 toWorld;
 
     /// <summary>The image of each particle; a soft round dot when none.</summary>
     public Sprite? sprite { get; set; }
@@ -63,18 +61,19 @@ public sealed class ParticleSystemRenderer : Renderer
         }
     }
 
-    internal override bool Prepare(in RenderView renderView)
+    // Particles fly where they will: the system is never culled as a whole.
+    internal override bool Place(ref SpriteQuad quad, out float minX, out float maxX, out float minY, out float maxY)
     {
+        quad.Texture = null;
+        (minX, maxX, minY, maxY) = (float.MinValue, float.MaxValue, float.MinValue, float.MaxValue);
         var ps = System;
-        if (ps == null || ps.particleCount == 0) return false;
-        view = renderView;
-        toWorld = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local ? transform.localToWorldMatrix : Matrix4x4.Identity;
-        return true;
+        return ps != null && ps.particleCount > 0;
     }
 
-    internal override void Draw(IGraphics graphics)
+    internal override void Draw(IGraphics graphics, in RenderView view)
     {
         var ps = System!;
+        var toWorld = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local ? transform.localToWorldMatrix : Matrix4x4.Identity;
         var s = sprite ?? (softDot ??= MakeSoftDot());
         var blend = material == SpriteMaterial.Additive ? BlendMode.Additive : BlendMode.Alpha;
         var col = ps.colorOverLifetime;

@@ -10,11 +10,9 @@ namespace Fangfall.Platform.Rendering;
 /// </summary>
 public static class RenderingSystem
 {
-    private static readonly List<Renderer> renderers = [];
     private static readonly List<Camera> cameras = [];
     private static readonly List<RenderFeature> features = [];
-    private static ulong[] keys = new ulong[1024];
-    private static int[] items = new int[1024];
+    private static readonly DrawOrder order = new();
 
     public static IReadOnlyList<RenderFeature> Features => features;
 
@@ -32,8 +30,7 @@ public static class RenderingSystem
     /// <summary>Forgets every renderer, camera, feature, animator and particle system of an old world.</summary>
     public static void Reset()
     {
-        foreach (var r in renderers) r.registryIndex = -1;
-        renderers.Clear();
+        order.Clear();
         cameras.Clear();
         features.Clear();
         GlobalTextures.Clear();
@@ -85,32 +82,14 @@ public static class RenderingSystem
     {
         var g = Graphics.Current;
         var view = camera.View(g.Width, g.Height);
-        var count = 0;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.isVisible || (layerMask & (1 << r.gameObject.layer)) == 0 || !r.Prepare(view)) continue;
-            if (count == keys.Length)
-            {
-                Array.Resize(ref keys, count * 2);
-                Array.Resize(ref items, count * 2);
-            }
-            keys[count] = SortKey(r);
-            items[count] = i;
-            count++;
-        }
-        Array.Sort(keys, items, 0, count);
-        for (var k = 0; k < count; k++)
-            renderers[items[k]].Draw(g);
-        LastDrawCount = count;
+        order.Update();
+        LastDrawCount = order.Draw(g, view, layerMask);
     }
 
     /// <summary>
     /// Layer rank (8 bits), order (16 bits), position (24 bits of the float, higher y first) and the
     /// renderer's serial (16 bits) so equal keys keep one order from frame to frame.
     /// </summary>
-    internal static ulong SortKey(Renderer r) => SortKey(SortingLayer.GetLayerValueFromID(r.sortingLayerID), r.sortingOrder, r.SortPosition, r.serial);
-
     internal static ulong SortKey(int layerValue, int order, float y, int serial)
     {
         var o = (ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) + 32768);
@@ -119,20 +98,12 @@ public static class RenderingSystem
         return ((ulong)(layerValue & 0xFF) << 56) | (o << 40) | ((ulong)(sortable >> 8) << 16) | (uint)(serial & 0xFFFF);
     }
 
-    internal static void Register(Renderer r)
-    {
-        r.registryIndex = renderers.Count;
-        renderers.Add(r);
-    }
+    internal static void Register(Renderer r) => r.registryIndex = order.Add(r);
 
     internal static void Unregister(Renderer r)
     {
-        var i = r.registryIndex;
-        if (i < 0 || i >= renderers.Count || renderers[i] != r) return;
-        var last = renderers.Count - 1;
-        renderers[i] = renderers[last];
-        renderers[i].registryIndex = i;
-        renderers.RemoveAt(last);
+        if (r.registryIndex < 0) return;
+        order.Remove(r.registryIndex);
         r.registryIndex = -1;
     }
 

@@ -12,6 +12,9 @@ public static class SortingLayer
 
     public static IReadOnlyList<string> layers => names;
 
+    /// <summary>Bumped whenever the table changes, so cached draw ranks are taken again.</summary>
+    internal static int Version { get; private set; }
+
     /// <summary>Adds a layer above the existing ones; returns its id. Adding a known name returns its id.</summary>
     public static int Add(string name)
     {
@@ -19,6 +22,7 @@ public static class SortingLayer
         if (id >= 0) return id;
         if (names.Count >= 256) throw new InvalidOperationException("Too many sorting layers");
         names.Add(name);
+        Version++;
         return names.Count - 1;
     }
 
@@ -35,5 +39,6 @@ public static class SortingLayer
     {
         names.Clear();
         names.Add(DefaultName);
+        Version++;
     }
 }

@@ -14,21 +14,63 @@ public sealed class SpriteRenderer : Renderer
     private const int MaxTiles = 4096;
 
     private Vector2 drawSize = Vector2.One;
+    private Sprite? shown;
+    private bool flipped;
+    private SpriteDrawMode mode = SpriteDrawMode.Simple;
 
-    // Local to target pixels, laid out by Prepare: p = (ax * x + bx * y + cx, ay * x + by * y + cy).
+    // Local to target pixels, laid out for the view being drawn: p = (ax * x + bx * y + cx, ay * x + by * y + cy).
     private float ax, bx, cx, ay, by, cy;
 
-    public Sprite? sprite { get; set; }
+    // The world placement as last taken, good while the transform and the sprite's geometry stay: most
+    // sprites of a frame stand where they stood in the last one.
+    private float m11, m12, m21, m22, m41, m42;
+    private float minX, maxX, minY, maxY;
+    private int placedVersion;
+    private bool placeStale = true;
+
+    public Sprite? sprite
+    {
+        get => shown;
+        set
+        {
+            shown = value;
+            placeStale = true;
+        }
+    }
+
     public Color color { get; set; } = new(1, 1, 1, 0);
-    public bool flipX { get; set; }
+
+    public bool flipX
+    {
+        get => flipped;
+        set
+        {
+            flipped = value;
+            placeStale = true;
+        }
+    }
+
     public SpriteMaterial material { get; set; } = SpriteMaterial.Default;
-    public SpriteDrawMode drawMode { get; set; } = SpriteDrawMode.Simple;
+
+    public SpriteDrawMode drawMode
+    {
+        get => mode;
+        set
+        {
+            mode = value;
+            placeStale = true;
+        }
+    }
 
     /// <summary>The drawing size in world units for sliced and tiled sprites.</summary>
     public Vector2 size
     {
-        get => drawMode == SpriteDrawMode.Simple && sprite != null ? sprite.size : drawSize;
-        set => drawSize = value;
+        get => mode == SpriteDrawMode.Simple && shown != null ? shown.size : drawSize;
+        set
+        {
+            drawSize = value;
+            placeStale = true;
+        }
     }
 
     public override Bounds bounds
@@ -64,40 +106,53 @@ public sealed class SpriteRenderer : Renderer
         if (flipX) (left, right) = (-right, -left);
     }
 
-    internal override bool Prepare(in RenderView view)
+    internal override bool Place(ref SpriteQuad quad, out float boxMinX, out float boxMaxX, out float boxMinY, out float boxMaxY)
     {
-        if (sprite == null) return false;
-        var m = transform.localToWorldMatrix;
-        LocalRect(out var l, out var b, out var r, out var t);
-
-        // World-space box of the four corners, for culling.
-        float x0 = l * m.M11, x1 = r * m.M11, y0 = b * m.M21, y1 = t * m.M21;
-        var minX = MathF.Min(x0, x1) + MathF.Min(y0, y1) + m.M41;
-        var maxX = MathF.Max(x0, x1) + MathF.Max(y0, y1) + m.M41;
-        x0 = l * m.M12; x1 = r * m.M12; y0 = b * m.M22; y1 = t * m.M22;
-        var minY = MathF.Min(x0, x1) + MathF.Min(y0, y1) + m.M42;
-        var maxY = MathF.Max(x0, x1) + MathF.Max(y0, y1) + m.M42;
-        if (!view.Overlaps(minX, maxX, minY, maxY)) return false;
-
-        var flip = flipX ? -1f : 1f;
-        ax = m.M11 * view.ScaleX * flip;
-        bx = m.M21 * view.ScaleX;
-        cx = (m.M41 - view.CameraX) * view.ScaleX + view.HalfWidth;
-        ay = -m.M12 * view.ScaleY * flip;
-        by = -m.M22 * view.ScaleY;
-        cy = (view.CameraY - m.M42) * view.ScaleY + view.HalfHeight;
+        var s = shown;
+        if (s == null)
+        {
+            (boxMinX, boxMaxX, boxMinY, boxMaxY) = (0, 0, 0, 0);
+            return false;
+        }
+        var t = transform;
+        var moved = placeStale || t.Version != placedVersion;
+        if (moved) Place(t);
+        (boxMinX, boxMaxX, boxMinY, boxMaxY) = (minX, maxX, minY, maxY);
+        if (mode != SpriteDrawMode.Simple || s.rect.width <= 0 || s.rect.height <= 0)
+        {
+            quad.Texture = null;
+            return true;
+        }
+        if (moved || quad.Texture == null)
+        {
+            // Corners of the unflipped local rectangle; the flip turns the local x axis.
+            var sz = s.size;
+            var left = -s.pivot.X * sz.X;
+            var bottom = -s.pivot.Y * sz.Y;
+            var right = left + sz.X;
+            var top = bottom + sz.Y;
+            var flip = flipped ? -1f : 1f;
+            float xx = m11 * flip, xy = m12 * flip;
+            quad.X0 = xx * left + m21 * top + m41;
+            quad.Y0 = xy * left + m22 * top + m42;
+            quad.X1 = xx * right + m21 * top + m41;
+            quad.Y1 = xy * right + m22 * top + m42;
+            quad.X2 = xx * right + m21 * bottom + m41;
+            quad.Y2 = xy * right + m22 * bottom + m42;
+            quad.X3 = xx * left + m21 * bottom + m41;
+            quad.Y3 = xy * left + m22 * bottom + m42;
+        }
+        quad.Texture = s.texture;
+        quad.Source = s.rect;
+        Shade(out quad.Tint, out quad.Flash, out quad.Blend);
         return true;
     }
 
-    private Vector2 Map(float x, float y) => new(ax * x + bx * y + cx, ay * x + by * y + cy);
-
-    internal override void Draw(IGraphics graphics)
+    private void Shade(out Color tint, out float flash, out BlendMode blend)
     {
-        var s = sprite!;
         var c = color;
-        Color tint;
-        float flash = 0;
-        var blend = BlendMode.Alpha;
+        flash = 0;
+        blend = BlendMode.Alpha;
         switch (material)
         {
             case SpriteMaterial.Default:
@@ -112,8 +167,46 @@ public sealed class SpriteRenderer : Renderer
                 tint = c;
                 break;
         }
+    }
 
-        // Unflipped local rectangle: Prepare folded the flip into the mapping.
+    // Local to target pixels for this view.
+    private void Map(in RenderView view)
+    {
+        var flip = flipped ? -1f : 1f;
+        ax = m11 * view.ScaleX * flip;
+        bx = m21 * view.ScaleX;
+        cx = (m41 - view.CameraX) * view.ScaleX + view.HalfWidth;
+        ay = -m12 * view.ScaleY * flip;
+        by = -m22 * view.ScaleY;
+        cy = (view.CameraY - m42) * view.ScaleY + view.HalfHeight;
+    }
+
+    private void Place(Transform t)
+    {
+        var m = t.localToWorldMatrix;
+        (m11, m12, m21, m22, m41, m42) = (m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        LocalRect(out var l, out var b, out var r, out var top);
+
+        // World-space box of the four corners, for culling.
+        float x0 = l * m11, x1 = r * m11, y0 = b * m21, y1 = top * m21;
+        minX = MathF.Min(x0, x1) + MathF.Min(y0, y1) + m41;
+        maxX = MathF.Max(x0, x1) + MathF.Max(y0, y1) + m41;
+        x0 = l * m12; x1 = r * m12; y0 = b * m22; y1 = top * m22;
+        minY = MathF.Min(x0, x1) + MathF.Min(y0, y1) + m42;
+        maxY = MathF.Max(x0, x1) + MathF.Max(y0, y1) + m42;
+        placedVersion = t.Version;
+        placeStale = false;
+    }
+
+    private Vector2 Map(float x, float y) => new(ax * x + bx * y + cx, ay * x + by * y + cy);
+
+    internal override void Draw(IGraphics graphics, in RenderView view)
+    {
+        Map(view);
+        var s = shown!;
+        Shade(out var tint, out var flash, out var blend);
+
+        // Unflipped local rectangle: the mapping holds the flip.
         var sz = size;
         var left = -s.pivot.X * sz.X;
         var bottom = -s.pivot.Y * sz.Y;

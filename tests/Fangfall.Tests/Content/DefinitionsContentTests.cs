@@ -249,31 +249,13 @@ public sealed class DefinitionsContentTests : IDisposable
             "content/README.md misses " + string.Join(", ", named.Except(listed)) + "; lists unnamed " + string.Join(", ", listed.Except(named)));
     }
 
-    /// <summary>The record type of each key; a property the record does not know would be dropped silently by the game.</summary>
-    private static readonly Dictionary<string, Type> RecordTypes = new()
-    {
-        ["GameVersionInfo"] = typeof(GameVersionInfo), ["BaseCharacterStats"] = typeof(CharacterStats), ["BossAttacks"] = typeof(BossAttackData),
-        ["CharacterBarks"] = typeof(CharacterBarkData), ["CharacterBuffs"] = typeof(CharacterBuffVariantData),
-        ["CharacterRanksProgression"] = typeof(CharacterRankProgressionSettingsData), ["CharacterRaritySettings"] = typeof(CharacterRaritySettingsData),
-        ["Characters"] = typeof(CharacterData), ["CharactersProgression"] = typeof(CharacterProgressionData), ["Containers"] = typeof(ContainerData),
-        ["DiscountGachaSettings"] = typeof(DiscountGachaSettingsData), ["DropLists"] = typeof(DropListData), ["Events"] = typeof(GameEventData),
-        ["GlorySettings"] = typeof(GlorySettingsData), ["Goals"] = typeof(GoalData), ["InteractiveObjectGroups"] = typeof(InteractiveObjectGroupData),
-        ["Jokers"] = typeof(JokerData), ["LoginRewards"] = typeof(LoginRewardData), ["Mobs"] = typeof(MobData),
-        ["MobTypesXPDistribution"] = typeof(MobXPDistributionData), ["PassiveItemUpgrades"] = typeof(PassiveItemUpgradesData),
-        ["PassiveItems"] = typeof(PassiveItemData), ["PickupItems"] = typeof(PickupItemData), ["PowerupItemUpgrades"] = typeof(PowerupItemUpgradesData),
-        ["PowerupItems"] = typeof(PowerupItemData), ["PowerupRaritySettings"] = typeof(PowerupRaritySettingsData), ["Rewards"] = typeof(RewardData),
-        ["ShopItems"] = typeof(ShopItemData), ["Settings"] = typeof(GameSettingsData), ["SpawnWaves"] = typeof(SpawnWaveData),
-        ["SpawnWavesDifficulty"] = typeof(SpawnWavesDifficultyData), ["SpawnWavesLevelUpsDistribution"] = typeof(SpawnWavesLevelUpDistributionData),
-        ["Stages"] = typeof(StageData), ["StageStreaks"] = typeof(StageStreaksData), ["WeaponEvolutions"] = typeof(WeaponEvolutionData),
-        ["WeaponItems"] = typeof(WeaponItemData), ["WeaponUpgrades"] = typeof(WeaponUpgradesData),
-    };
-
     [Fact]
     public void EveryPropertyOfEveryRecordIsOneTheGameReads()
     {
+        // A property the record does not know would be dropped silently by the game.
         var strict = new JsonSerializerOptions(JsonRecords.Options) { UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow };
-        Assert.Equal(DefinitionFixtures.Keys.Order(StringComparer.Ordinal), RecordTypes.Keys.Order(StringComparer.Ordinal));
-        foreach (var (key, type) in RecordTypes)
+        var recordTypes = GameMeta.DefinitionKeys.Select(k => (k.Key, k.RecordType)).Prepend((DefinitionsTable.VersionKey, typeof(GameVersionInfo)));
+        foreach (var (key, type) in recordTypes)
         {
             var exception = Record.Exception(() => JsonSerializer.Deserialize(ShippedContent.DefinitionText(key), typeof(List<>).MakeGenericType(type), strict));
             Assert.True(exception == null, $"{key}: {exception?.Message}");

@@ -205,6 +205,18 @@ public sealed class AccountRecordsTests : PersistenceTest
     }
 
     [Fact]
+    public void BothStoresWalkEveryMemberOnceUnderItsOwnKeyAndFlag()
+    {
+        var flags = Enum.GetValues<PlayerAccountData.DataTypes>().Distinct().Order();
+        Assert.Equal(flags, AccountMembers.RecordOrder.Select(m => m.Flag).Order());
+        var keys = AccountMembers.RecordOrder.Select(m => m.Key).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(keys, AccountMembers.StateFileOrder.Select(m => m.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(keys, keys.Distinct());
+        // The first ten always fit and no other does, so a request never holds more than ten records.
+        Assert.Equal(Enumerable.Range(0, 10), AccountMembers.RecordOrder.Index().Where(p => p.Item.AlwaysFits).Select(p => p.Index));
+    }
+
+    [Fact]
     public void EveryRecordOfAFullAccountKeepsItsText()
     {
         FillAccount();

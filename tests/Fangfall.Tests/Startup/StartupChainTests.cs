@@ -37,7 +37,8 @@ public sealed class StartupChainTests
         Assert.Equal(first, second);
     }
 
-    // What the player, the backend and analytics see of one start; the player ids differ by device.
+    // What the player, the backend and analytics see of one start; the player ids differ by device, and the ad
+    // networks answer from their own threads, so their events are left out.
     private static string StartOnANewDevice(StartupHarness h)
     {
         h.Start();
@@ -45,7 +46,7 @@ public sealed class StartupChainTests
         h.Host.RunFor(1);
         return string.Join("\n",
             "scene=" + scene,
-            "events=" + string.Join(",", h.EventNames),
+            "events=" + string.Join(",", h.EventNames.Where(e => !e.Contains("Ads ", StringComparison.Ordinal))),
             "errors=" + string.Join("|", h.Log.Texts(LogLevel.Error)),
             "account=" + string.Join(",", PlayerAccountData.Characters.Select(c => c.DataID)) + "/" + PlayerAccountData.Version + "/" +
                 PlayerAccountData.Energy.ToString(CultureInfo.InvariantCulture) + "/" + PlayerAccountData.Gems.ToString(CultureInfo.InvariantCulture),

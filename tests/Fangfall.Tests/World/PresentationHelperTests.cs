@@ -228,4 +228,23 @@ public sealed class PresentationHelperTests
         host.Step();
         Assert.Equal(new Vector3(32, 16, 0), overlay.transform.localScale);
     }
+
+    [Fact]
+    public void An_emitter_stretches_across_its_rectangle_from_its_own_shape_each_time()
+    {
+        var go = new GameObject("sparkle", typeof(RectTransform));
+        var rect = go.GetComponent<RectTransform>()!;
+        rect.sizeDelta = new Vector2(3, 40);
+        var emitter = new GameObject("emitter").AddComponent<ParticleSystem>();
+        emitter.shape.scale = new Vector3(2, 1, 1);
+        go.SetActive(false);
+        var scaler = go.AddComponent<ParticleScaleFromFontSize>();
+        scaler.rectTransform = rect;
+        scaler.particleSystemVfx = emitter;
+        go.SetActive(true);
+        Assert.Equal(new Vector3(6, 1, 1), emitter.shape.scale);
+        rect.sizeDelta = new Vector2(5, 40);
+        scaler.UpdateReck();
+        Assert.Equal(new Vector3(10, 1, 1), emitter.shape.scale);
+    }
 }

@@ -8,14 +8,18 @@ public sealed class DefinitionKey
     private readonly Action<string> register;
     private readonly Action[] resets;
 
-    private DefinitionKey(string key, Action<string> register, Action[] resets)
+    private DefinitionKey(string key, Type recordType, Action<string> register, Action[] resets)
     {
         Key = key;
+        RecordType = recordType;
         this.register = register;
         this.resets = resets;
     }
 
     public string Key { get; }
+
+    /// <summary>The record type the key's JSON array is read into.</summary>
+    public Type RecordType { get; }
 
     /// <summary>Parses the key's JSON array and registers its records; throws on bad text or bad records.</summary>
     public void Register(string json) => register(json);
@@ -27,5 +31,5 @@ public sealed class DefinitionKey
     }
 
     public static DefinitionKey Of<T>(string key, Action<IReadOnlyList<T>> register, params Action[] resets) =>
-        new(key, json => register(JsonRecords.ReadArray<T>(json)), resets);
+        new(key, typeof(T), json => register(JsonRecords.ReadArray<T>(json)), resets);
 }

@@ -1,3 +1,4 @@
+using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Platform.Audio;
 
@@ -11,6 +12,13 @@ public sealed class AudioClipVariantData
     public float maxVolume = 1;
     public float minPitch = 1;
     public float maxPitch = 1;
+
+    /// <summary>Variant records over the art's synthesised clips.</summary>
+    public static AudioClipVariantData?[] Of(SoundVariant[] variants) =>
+        Array.ConvertAll(variants, static v => (AudioClipVariantData?)new AudioClipVariantData
+        {
+            clip = v.Clip, minVolume = v.MinVolume, maxVolume = v.MaxVolume, minPitch = v.MinPitch, maxPitch = v.MaxPitch,
+        });
 
     /// <summary>The clip with a volume and a pitch from their ranges; equal bounds draw no random number.</summary>
     public (AudioClip? Clip, float Volume, float Pitch) GetClipData()

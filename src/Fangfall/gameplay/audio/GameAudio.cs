@@ -39,10 +39,7 @@ public static class GameAudio
             var child = new GameObject(type.ToString());
             child.transform.SetParent(go.transform, false);
             var set = child.AddComponent<AudioClipVariants>();
-            set.variants = Array.ConvertAll(SoundArt.Variants(type), static v => (AudioClipVariantData?)new AudioClipVariantData
-            {
-                clip = v.Clip, minVolume = v.MinVolume, maxVolume = v.MaxVolume, minPitch = v.MinPitch, maxPitch = v.MaxPitch,
-            });
+            set.variants = AudioClipVariantData.Of(SoundArt.Variants(type));
             return set;
         }
         manager.characterResurrectionSoundVariants = Set(SoundTypes.CharacterResurrection);

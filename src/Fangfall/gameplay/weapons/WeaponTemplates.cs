@@ -210,7 +210,7 @@ public static partial class WeaponTemplates
     private static AudioClipVariants Sounds(GameObject parent, WeaponSoundArt.Sets set)
     {
         var sounds = Child(parent, set + "Sounds").gameObject.AddComponent<AudioClipVariants>();
-        sounds.variants = WeaponSoundArt.Variants(set);
+        sounds.variants = AudioClipVariantData.Of(WeaponSoundArt.Variants(set));
         return sounds;
     }
 }

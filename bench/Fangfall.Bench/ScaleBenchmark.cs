@@ -1,0 +1,77 @@
+namespace Fangfall.Bench;
+
+/// <summary>The engine at run scale: every figure beside its goal.</summary>
+public static class ScaleBenchmark
+{
+    private const int Runs = 3;
+
+    public static int RunSprites(string[] args)
+    {
+        var table = new GoalTable("sprites: renderer CPU work, headless");
+        Sprites(table);
+        table.Print();
+        return 0;
+    }
+
+    public static int RunPhysics(string[] args)
+    {
+        var table = new GoalTable("physics at run scale");
+        Physics(table);
+        table.Print();
+        return 0;
+    }
+
+    internal static void Physics(GoalTable table)
+    {
+        const int steps = 200;
+        var monsters = new List<double>[3];
+        var rest = new List<double>();
+        var pickups = new List<double>();
+        var projectiles = new List<double>();
+        var projectileBytes = new List<double>();
+        var threadCounts = new[] { 1, 2, 8 };
+        for (var k = 0; k < 3; k++) monsters[k] = [];
+        // The scenes take turns within each run, so a machine that gets busier hurts them alike.
+        for (var run = 0; run < Runs; run++)
+        {
+            for (var k = 0; k < threadCounts.Length; k++)
+                monsters[k].Add(GoalTable.Median(PhysicsBenchmark.Scene(threadCounts[k], pickups: false, projectiles: false, steps).Ms));
+            pickups.Add(GoalTable.Median(PhysicsBenchmark.Scene(8, pickups: true, projectiles: false, steps).Ms));
+            var (ms, bytes) = PhysicsBenchmark.Scene(8, pickups: true, projectiles: true, steps);
+            projectiles.Add(GoalTable.Median(ms));
+            projectileBytes.Add(bytes.Average());
+        }
+        table.AtMost("physics: 10000 monsters + 50000 static trigger pickups, 8 threads", pickups, "ms/step", 2.2);
+        table.AtMost("physics: + 1000 kinematic trigger projectiles with listeners, 8 threads", projectiles, "ms/step", 2.8);
+        table.AtMost("  allocated after the first second", projectileBytes, "B/step", 0);
+        table.AtMost("physics: 10000 monsters, 8 threads", monsters[2], "ms/step", 2);
+        var scaling = new List<double>();
+        for (var run = 0; run < Runs; run++) scaling.Add(monsters[0][run] / monsters[1][run]);
+        table.AtLeast("physics: 10000 monsters, scaling at 2 threads (1 thread / 2 threads)", scaling, "x", 1.8);
+        table.Info("physics: 10000 monsters, 1 thread", monsters[0], "ms/step");
+        // The fixed step catches up at most 16 steps in one frame (a third of a second of 0.02 s steps).
+        for (var run = 0; run < Runs; run++) rest.Add(16 * projectiles[run]);
+        table.Info("catch-up: 16 fixed steps of the projectile scene in one slow frame", rest, "ms/frame");
+    }
+
+    internal static void Sprites(GoalTable table)
+    {
+        var moving = new List<double>();
+        var movingBytes = new List<double>();
+        var still = new List<double>();
+        var stillBytes = new List<double>();
+        for (var run = 0; run < Runs; run++)
+        {
+            var (ms, bytes) = SpriteCpuBenchmark.Measure(60000, moving: true, frames: 120);
+            moving.Add(GoalTable.Median(ms));
+            movingBytes.Add(bytes.Average());
+            (ms, bytes) = SpriteCpuBenchmark.Measure(10000, moving: false, frames: 300);
+            still.Add(GoalTable.Median(ms));
+            stillBytes.Add(bytes.Average());
+        }
+        table.AtMost("renderer CPU, 60000 moving sprites, headless", moving, "ms/frame", 4);
+        table.AtMost("  allocated", movingBytes, "B/frame", 0);
+        table.AtMost("renderer CPU, 10000 static sprites, headless", still, "ms/frame", 0.3);
+        table.AtMost("  allocated", stillBytes, "B/frame", 0);
+    }
+}

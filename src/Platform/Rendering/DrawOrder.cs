@@ -1,0 +1,280 @@
+namespace Fangfall.Platform.Rendering;
+
+/// <summary>
+/// The registered renderers and their drawing order, kept from frame to frame. What a frame needs to
+/// decide whether and where a renderer draws (visibility, layer, world box, sort key) sits in arrays by
+/// slot, refreshed in slot order, which is the order the renderers were made in and so close to their
+/// order in memory; the drawing order is a list of slots. A frame takes out only the renderers whose key
+/// changed (and the new ones), sorts those and merges them back, so unchanged renderers cost a key check
+/// and moving ones are not sorted together with everything else. Keys end in the renderer's serial, so
+/// below 65536 renderers they are unique and the result is the order a full sort gives.
+/// </summary>
+internal sealed class DrawOrder
+{
+    // Below this many changed renderers a comparison sort is cheaper than the radix passes.
+    private const int RadixFrom = 512;
+    private const int DigitBits = 11;
+    private const int Buckets = 1 << DigitBits;
+    private const int Digits = (64 + DigitBits - 1) / DigitBits;
+
+    // ----- by slot -----
+    private Renderer?[] renderers = new Renderer?[256];
+    private ulong[] slotKeys = new ulong[256];
+    private bool[] shown = new bool[256];
+    private int[] layers = new int[256];
+    private float[] minX = new float[256], maxX = new float[256], minY = new float[256], maxY = new float[256];
+    private SpriteQuad[] quads = new SpriteQuad[256];
+    private int slotCount;
+    // A removed renderer's slot is reused only once an update has taken it out of the order.
+    private readonly List<int> freed = [];
+    private readonly Stack<int> free = new();
+    private readonly List<int> added = [];
+
+    // ----- in drawing order -----
+    private int[] order = new int[256];
+    private ulong[] keys = new ulong[256];
+    private int count;
+
+    // ----- work space of an update -----
+    private int[] mergedOrder = new int[256];
+    private ulong[] mergedKeys = new ulong[256];
+    private int[] changed = new int[256];
+    private ulong[] changedKeys = new ulong[256];
+    private ulong[] swapKeys = [];
+    private int[] swapSlots = [];
+    private readonly int[] histogram = new int[Digits * Buckets];
+
+    public int Count => count;
+
+    public int Add(Renderer r)
+    {
+        int slot;
+        if (free.Count > 0) slot = free.Pop();
+        else
+        {
+            if (slotCount == renderers.Length) GrowSlots();
+            slot = slotCount++;
+        }
+        renderers[slot] = r;
+        shown[slot] = false;
+        added.Add(slot);
+        return slot;
+    }
+
+    public void Remove(int slot)
+    {
+        renderers[slot] = null;
+        quads[slot] = default;
+        shown[slot] = false;
+        freed.Add(slot);
+    }
+
+    public void Clear()
+    {
+        for (var i = 0; i < slotCount; i++)
+            if (renderers[i] is { } r) r.registryIndex = -1;
+        Array.Clear(renderers, 0, slotCount);
+        Array.Clear(shown, 0, slotCount);
+        Array.Clear(quads, 0, slotCount);
+        slotCount = count = 0;
+        freed.Clear();
+        free.Clear();
+        added.Clear();
+    }
+
+    /// <summary>Takes every renderer's visibility, place and key afresh and brings the order up to them.</summary>
+    public void Update()
+    {
+        for (var i = 0; i < slotCount; i++)
+        {
+            var r = renderers[i];
+            if (r == null) continue;
+            // A hidden renderer keeps its last key and place in the order until it shows again.
+            if (!r.isVisible || !r.Place(ref quads[i], out minX[i], out maxX[i], out minY[i], out maxY[i]))
+            {
+                shown[i] = false;
+                continue;
+            }
+            shown[i] = true;
+            layers[i] = r.gameObject.layer;
+            slotKeys[i] = r.SortKey();
+        }
+        Reorder();
+        for (var k = 0; k < freed.Count; k++) free.Push(freed[k]);
+        freed.Clear();
+    }
+
+    /// <summary>Draws the shown renderers of a layer mask that the view sees, in order; returns how many.</summary>
+    public int Draw(IGraphics g, in RenderView view, int layerMask)
+    {
+        var drawn = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var i = order[k];
+            if (!shown[i] || (layerMask & (1 << layers[i])) == 0 || !view.Overlaps(minX[i], maxX[i], minY[i], maxY[i])) continue;
+            ref readonly var q = ref quads[i];
+            if (q.Texture == null) renderers[i]!.Draw(g, view);
+            else
+                g.DrawQuad(q.Texture, q.Source, view.ToScreen(q.X0, q.Y0), view.ToScreen(q.X1, q.Y1), view.ToScreen(q.X2, q.Y2),
+                    view.ToScreen(q.X3, q.Y3), q.Tint, q.Flash, q.Blend);
+            drawn++;
+        }
+        return drawn;
+    }
+
+    private void Reorder()
+    {
+        // Up to the first renderer that changed, everything stays where it is.
+        var first = 0;
+        while (first < count)
+        {
+            var i = order[first];
+            if (renderers[i] == null || slotKeys[i] != keys[first]) break;
+            first++;
+        }
+        if (first == count && added.Count == 0) return;
+
+        EnsureCapacity(count + added.Count);
+        var stay = first;
+        var moved = 0;
+        for (var k = first; k < count; k++)
+        {
+            var i = order[k];
+            if (renderers[i] == null) continue;
+            var key = slotKeys[i];
+            if (key == keys[k])
+            {
+                order[stay] = i;
+                keys[stay++] = key;
+            }
+            else
+            {
+                changed[moved] = i;
+                changedKeys[moved++] = key;
+            }
+        }
+        for (var k = 0; k < added.Count; k++)
+        {
+            var i = added[k];
+            var r = renderers[i];
+            if (r == null) continue;
+            changed[moved] = i;
+            // A renderer that has never shown still needs a key to hold its place.
+            changedKeys[moved++] = shown[i] ? slotKeys[i] : slotKeys[i] = r.SortKey();
+        }
+        added.Clear();
+        if (moved == 0)
+        {
+            count = stay;
+            return;
+        }
+        if (moved < RadixFrom) Array.Sort(changedKeys, changed, 0, moved);
+        else RadixSort(moved);
+        Merge(stay, moved);
+    }
+
+    private void Merge(int stay, int moved)
+    {
+        int a = 0, b = 0, n = 0;
+        while (a < stay && b < moved)
+        {
+            if (keys[a] <= changedKeys[b])
+            {
+                mergedOrder[n] = order[a];
+                mergedKeys[n++] = keys[a++];
+            }
+            else
+            {
+                mergedOrder[n] = changed[b];
+                mergedKeys[n++] = changedKeys[b++];
+            }
+        }
+        while (a < stay)
+        {
+            mergedOrder[n] = order[a];
+            mergedKeys[n++] = keys[a++];
+        }
+        while (b < moved)
+        {
+            mergedOrder[n] = changed[b];
+            mergedKeys[n++] = changedKeys[b++];
+        }
+        (order, mergedOrder) = (mergedOrder, order);
+        (keys, mergedKeys) = (mergedKeys, keys);
+        count = n;
+    }
+
+    // Least significant digit first over the changed keys and their slots; digits every key shares are
+    // skipped, which for one layer and order leaves the position and the serial.
+    private void RadixSort(int n)
+    {
+        if (swapSlots.Length < n)
+        {
+            swapSlots = new int[changed.Length];
+            swapKeys = new ulong[changed.Length];
+        }
+        Array.Clear(histogram);
+        for (var i = 0; i < n; i++)
+        {
+            var key = changedKeys[i];
+            for (var d = 0; d < Digits; d++)
+                histogram[d * Buckets + (int)((key >> (d * DigitBits)) & (Buckets - 1))]++;
+        }
+        var srcKeys = changedKeys;
+        var dstKeys = swapKeys;
+        var srcSlots = changed;
+        var dstSlots = swapSlots;
+        for (var d = 0; d < Digits; d++)
+        {
+            var counts = histogram.AsSpan(d * Buckets, Buckets);
+            var shift = d * DigitBits;
+            if (counts[(int)((srcKeys[0] >> shift) & (Buckets - 1))] == n) continue;
+            var sum = 0;
+            for (var b = 0; b < Buckets; b++)
+            {
+                var c = counts[b];
+                counts[b] = sum;
+                sum += c;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var key = srcKeys[i];
+                var at = counts[(int)((key >> shift) & (Buckets - 1))]++;
+                dstKeys[at] = key;
+                dstSlots[at] = srcSlots[i];
+            }
+            (srcKeys, dstKeys) = (dstKeys, srcKeys);
+            (srcSlots, dstSlots) = (dstSlots, srcSlots);
+        }
+        if (srcKeys == changedKeys) return;
+        Array.Copy(srcKeys, changedKeys, n);
+        Array.Copy(srcSlots, changed, n);
+    }
+
+    private void GrowSlots()
+    {
+        var size = renderers.Length * 2;
+        Array.Resize(ref renderers, size);
+        Array.Resize(ref slotKeys, size);
+        Array.Resize(ref shown, size);
+        Array.Resize(ref layers, size);
+        Array.Resize(ref minX, size);
+        Array.Resize(ref maxX, size);
+        Array.Resize(ref minY, size);
+        Array.Resize(ref maxY, size);
+        Array.Resize(ref quads, size);
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (order.Length >= n) return;
+        var size = order.Length;
+        while (size < n) size *= 2;
+        Array.Resize(ref order, size);
+        Array.Resize(ref keys, size);
+        mergedOrder = new int[size];
+        mergedKeys = new ulong[size];
+        changed = new int[size];
+        changedKeys = new ulong[size];
+    }
+}
