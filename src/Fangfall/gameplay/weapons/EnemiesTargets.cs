@@ -4,25 +4,22 @@ using Fangfall.Platform.Jobs;
 namespace Fangfall.Gameplay;
 
 /// <summary>
-/// The run's targets as the monster manager holds them. The run has no containers yet, so the weapons
-/// see none; a random visible target is a random visible monster around the hero.
+/// The run's targets as the monster manager holds them, and a random visible monster or container from the
+/// target geometry. The run keeps no list of its containers' transforms yet, so the homing search sees none.
 /// </summary>
 public sealed class EnemiesTargets : IRunTargets
 {
     public static readonly EnemiesTargets Default = new();
 
     private static readonly TransformAccessArray NoContainers = new(1);
+    private static readonly HashSet<Damageable> NoExceptions = [];
 
     public MobData? GetMobData(Damageable target) => (target as Enemy)?.Data;
 
     public void ApplySpeedDebuff(Damageable target, int speedDebuffPercent) => (target as Enemy)?.ApplySpeedDebuff(speedDebuffPercent);
 
-    public Damageable? GetRandomVisibleTarget(HashSet<Damageable>? exceptions)
-    {
-        var hero = GameManager.Instance?.Character;
-        if (hero == null || EnemiesManager.Instance is not { } manager) return null;
-        return manager.GetRandomVisibleEnemy(CameraManager.GetCameraArea(hero.transform), exceptions);
-    }
+    public Damageable? GetRandomVisibleTarget(HashSet<Damageable>? exceptions) =>
+        TargetsUtility.GetRandomVisibleTarget(exceptions ?? NoExceptions);
 
     public int CurrentEnemies => EnemiesManager.Instance?.CurrentEnemies ?? 0;
 
