@@ -15,6 +15,8 @@ public static class Program
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["world"] = WorldBenchmark.Run,
+        ["crash"] = CrashHarness.Run,
+        ["fuzz"] = FileFuzzer.Run,
     };
 
     public static int Main(string[] args)

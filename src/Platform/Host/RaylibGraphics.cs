@@ -45,6 +45,8 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 
     public RaylibGraphics(string? fontPath)
     {
+        // A mirrored sprite (flipped or scaled by -1) winds the other way round; flat drawing never culls.
+        Rlgl.DisableBackfaceCulling();
         shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         if (fontPath != null && File.Exists(fontPath))
         {
