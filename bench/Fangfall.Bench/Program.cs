@@ -11,6 +11,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["monsters"] = MonstersBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["window"] = ScaleBenchmark.RunWindow,
@@ -19,6 +20,7 @@ public static class Program
         ["world"] = WorldBenchmark.Run,
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
+        ["weapons-showcase"] = WeaponsShowcase.Run,
     };
 
     public static int Main(string[] args)
