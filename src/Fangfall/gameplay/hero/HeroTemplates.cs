@@ -80,6 +80,9 @@ public static class HeroTemplates
         root.AddComponent<CharacterMove>();
         var character = root.AddComponent<Character>();
         character.hitVFXPath = ["Vfx/p_vfx_hit"];
+        var hitSound = Child(root.transform, "HitSound", Vector2.Zero).AddComponent<AudioClipVariants>();
+        hitSound.variants = AudioClipVariantData.Of(HeroSoundArt.HitVariants());
+        character.hitSoundVariants = hitSound;
         character.levelupVFXPlaceholder = Child(root.transform, "LevelUpPlaceholder", new Vector2(0, 0.1f)).transform;
         character.resurrectionVFXPlaceholder = Child(root.transform, "ShieldPlaceholder", new Vector2(0, 0.8f)).transform;
         return root;
