@@ -13,9 +13,13 @@ public static class Program
         ["physics"] = PhysicsBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
+        ["window"] = ScaleBenchmark.RunWindow,
+        ["labels"] = ScaleBenchmark.RunLabels,
+        ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
+        ["weapons-showcase"] = WeaponsShowcase.Run,
     };
 
     public static int Main(string[] args)

@@ -172,6 +172,13 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    public void Clear(Color color)
+    {
+        // The clear happens at once; quads batched before it must land first.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new RlColor(Color.ToByte(color.r), Color.ToByte(color.g), Color.ToByte(color.b), Color.ToByte(color.a)));
+    }
+
     public void FillRect(float x, float y, float width, float height, Color color)
     {
         SetBlend(BlendMode.Alpha);
