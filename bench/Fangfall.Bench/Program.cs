@@ -11,6 +11,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["monsters"] = MonstersBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["window"] = ScaleBenchmark.RunWindow,
