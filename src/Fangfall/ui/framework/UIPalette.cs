@@ -39,4 +39,10 @@ public static class UIPalette
 
     /// <summary>Captions on accent buttons.</summary>
     public static readonly Color ButtonText = Color.white;
+
+    /// <summary>Pictures of things not open yet: a stage behind its lock.</summary>
+    public static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1);
+
+    /// <summary>A price or cost the player cannot pay yet.</summary>
+    public static readonly Color Shortage = new(1f, 0.32f, 0.3f);
 }
