@@ -33,5 +33,7 @@ public static class GameScenes
         MapTemplates.Register();
         EffectTemplates.Register();
         WeaponTemplates.Register();
+        PickupTemplates.Register();
+        ContainerTemplates.Register();
     }
 }
