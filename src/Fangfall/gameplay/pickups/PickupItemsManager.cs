@@ -51,6 +51,10 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
     /// <summary>The registered pickup in a slot, in the order of the job's buffers.</summary>
     public PickupItem GetPickupItem(int index) => pickupItems[index];
 
+    internal PickUpItemTypes ItemTypeAt(int index) => itemTypes[index];
+
+    internal Transform TransformAt(int index) => transformAccessArray[index];
+
     protected override void OnInstanceAwake()
     {
         EventsHolder.OnGameStateChanged += onGameStateChanged = OnGameStateChanged;
