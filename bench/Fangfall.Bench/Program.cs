@@ -14,6 +14,7 @@ public static class Program
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["world"] = WorldBenchmark.Run,
+        ["pickups"] = PickupsBenchmark.Run,
     };
 
     public static int Main(string[] args)

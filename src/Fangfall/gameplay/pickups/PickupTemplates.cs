@@ -78,7 +78,9 @@ public static class PickupTemplates
         };
         var sprite = PickupArt.Get(look.Sprite);
         var height = sprite.size.Y;
-        Picture(go.transform, "Shadow", PickupArt.Get(PickupArt.Shadow), new Vector3(0, -height * 0.45f, 0), ShadowOrder);
+        // Gems and coins go without a shadow: they lie by the thousand and each renderer counts.
+        if (look.Pulses || look.Kind != Kind.Collected)
+            Picture(go.transform, "Shadow", PickupArt.Get(PickupArt.Shadow), new Vector3(0, -height * 0.45f, 0), ShadowOrder);
         item.spriteRenderer = Picture(go.transform, "Sprite", sprite, Vector3.Zero, LyingOrder);
         item.pickupSoundVariants = Child(go.transform, "PickupSounds", Vector3.Zero).gameObject.AddComponent<AudioClipVariants>();
         item.pickupSoundVariants.variants = AudioClipVariantData.Of(PickupSoundArt.Variants(look.Sound));
