@@ -11,10 +11,17 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["monsters"] = MonstersBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
+        ["window"] = ScaleBenchmark.RunWindow,
+        ["labels"] = ScaleBenchmark.RunLabels,
+        ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
         ["pickups"] = PickupsBenchmark.Run,
+        ["crash"] = CrashHarness.Run,
+        ["fuzz"] = FileFuzzer.Run,
+        ["weapons-showcase"] = WeaponsShowcase.Run,
     };
 
     public static int Main(string[] args)

@@ -13,6 +13,34 @@ public static class ScaleBenchmark
         return 0;
     }
 
+    public static int RunLabels(string[] args)
+    {
+        var table = new GoalTable("labels, headless");
+        Labels(table);
+        table.Print();
+        return 0;
+    }
+
+    public static int RunWindow(string[] args)
+    {
+        var table = new GoalTable("rendering and interface in the window");
+        WindowBenchmark.Measure(table);
+        table.Print();
+        return 0;
+    }
+
+    /// <summary>Every row of the run-scale table in one process: headless first, then physics, then the window.</summary>
+    public static int RunAll(string[] args)
+    {
+        var table = new GoalTable("the engine at run scale");
+        Sprites(table);
+        Labels(table);
+        Physics(table);
+        WindowBenchmark.Measure(table);
+        table.Print();
+        return 0;
+    }
+
     public static int RunPhysics(string[] args)
     {
         var table = new GoalTable("physics at run scale");
@@ -52,6 +80,13 @@ public static class ScaleBenchmark
         // The fixed step catches up at most 16 steps in one frame (a third of a second of 0.02 s steps).
         for (var run = 0; run < Runs; run++) rest.Add(16 * projectiles[run]);
         table.Info("catch-up: 16 fixed steps of the projectile scene in one slow frame", rest, "ms/frame");
+    }
+
+    internal static void Labels(GoalTable table)
+    {
+        var bytes = new List<double>();
+        for (var run = 0; run < Runs; run++) bytes.Add(LabelBenchmark.BytesPerChange(10, 600));
+        table.AtMost("a label whose one-line text changes (10 labels, every frame)", bytes, "B/change", 0);
     }
 
     internal static void Sprites(GoalTable table)

@@ -11,6 +11,8 @@ public static class StartupArt
 
     private static SpriteAtlas? atlas;
 
+    static StartupArt() => ProcessReset.Register(Reset);
+
     public static Sprite HeroSprite => (atlas ??= new AtlasBuilder("Startup").Add(Hero, PaintHero()).Build()).GetSprite(Hero)!;
 
     private static CpuImage PaintHero()
@@ -50,4 +52,6 @@ public static class StartupArt
         image.Outline(3, new Color(0.05f, 0.02f, 0.08f));
         return image;
     }
+
+    private static void Reset() => atlas = null;
 }

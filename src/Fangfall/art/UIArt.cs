@@ -17,6 +17,8 @@ public static class UIArt
 
     private static SpriteAtlas? atlas;
 
+    static UIArt() => ProcessReset.Register(Reset);
+
     public static SpriteAtlas Atlas => atlas ??= Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
@@ -78,4 +80,6 @@ public static class UIArt
         image.Fill(Shapes.Rect(0, 0, width, height, radius), Shapes.LinearGradient(Vector2.Zero, new Vector2(0, height), top, bottom));
         return image;
     }
+
+    private static void Reset() => atlas = null;
 }

@@ -31,7 +31,7 @@ public static class GameScene
         manager.cameraSize = cameraSize;
 
         LoadingScreen.Create();
-        AddRunManagers(manager);
+        AddRunManagers(manager, cameraObject.transform);
         AddWorld(followCamera, AddPickupsAndContainers());
     }
 
@@ -53,7 +53,11 @@ public static class GameScene
     }
 
     // The run's other managers (monsters, pickups, map, effects, interface) join here, wired to the run.
-    private static void AddRunManagers(GameManager manager)
+    private static void AddRunManagers(GameManager manager, Transform camera)
     {
+        var enemies = new GameObject(nameof(EnemiesManager)).AddComponent<EnemiesManager>();
+        enemies.followCamera = camera;
+        enemies.LootDrops = MonsterLootDrops.Instance;
+        manager.enemies = enemies;
     }
 }

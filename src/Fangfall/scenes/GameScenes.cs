@@ -32,6 +32,7 @@ public static class GameScenes
         HeroTemplates.Register();
         MapTemplates.Register();
         EffectTemplates.Register();
+        MonstersTemplates.Register();
         WeaponTemplates.Register();
         PickupTemplates.Register();
         ContainerTemplates.Register();

@@ -45,6 +45,8 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 
     public RaylibGraphics(string? fontPath)
     {
+        // A mirrored sprite (flipped or scaled by -1) winds the other way round; flat drawing never culls.
+        Rlgl.DisableBackfaceCulling();
         shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         if (fontPath != null && File.Exists(fontPath))
         {
@@ -168,6 +170,13 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     {
         Rlgl.TexCoord2f(uv.X, flipped ? 1 - uv.Y : uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void Clear(Color color)
+    {
+        // The clear happens at once; quads batched before it must land first.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new RlColor(Color.ToByte(color.r), Color.ToByte(color.g), Color.ToByte(color.b), Color.ToByte(color.a)));
     }
 
     public void FillRect(float x, float y, float width, float height, Color color)

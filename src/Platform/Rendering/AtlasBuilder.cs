@@ -83,6 +83,27 @@ public sealed class AtlasBuilder
         return atlas;
     }
 
+    /// <summary>
+    /// Makes the atlas on the shared world page instead of a texture of its own: for the run's world
+    /// sprites, which then draw from one texture whatever feature painted them.
+    /// </summary>
+    public SpriteAtlas BuildOnWorldPage()
+    {
+        // Tallest first, as for a texture of its own, so the shelves stay dense.
+        var order = new int[entries.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => entries[b].Image.height.CompareTo(entries[a].Image.height));
+        var placed = new (Texture Page, RectI Rect)[entries.Count];
+        foreach (var i in order) placed[i] = WorldPage.Place(entries[i].Image);
+        var atlas = new SpriteAtlas(name);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            atlas.Add(new Sprite(e.Name, placed[i].Page, placed[i].Rect, e.Pivot, e.PixelsPerUnit, e.Border));
+        }
+        return atlas;
+    }
+
     private static int NextPowerOfTwo(int v)
     {
         var p = 1;

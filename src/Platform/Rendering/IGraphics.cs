@@ -46,6 +46,9 @@ public interface IGraphics
 
     void FillRect(float x, float y, float width, float height, Color color);
 
+    /// <summary>Sets the whole current target to one colour, as its clear would (no blending).</summary>
+    void Clear(Color color) => FillRect(0, 0, Width, Height, color);
+
     /// <summary>Draws text with the game's font at a pixel size; returns nothing, see <see cref="MeasureText"/>.</summary>
     void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0);
 

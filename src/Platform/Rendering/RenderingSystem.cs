@@ -65,6 +65,8 @@ public static class RenderingSystem
         var g = Graphics.Current;
         var target = camera.targetTexture;
         if (target != null) g.BeginTarget(target, camera.backgroundColor);
+        // An opaque background is a clear, not one more full-screen quad over the host's own clear.
+        else if (camera.backgroundColor.a >= 1) g.Clear(camera.backgroundColor);
         else g.FillRect(0, 0, g.Width, g.Height, camera.backgroundColor);
         DrawRenderers(camera, camera.cullingMask);
         if (target != null)

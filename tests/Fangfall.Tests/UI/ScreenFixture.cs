@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Device;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
@@ -8,7 +7,7 @@ using Fangfall.Services;
 
 namespace Fangfall.Tests.UI;
 
-/// <summary>A headless window of the reference size with the back-key watch, and a finger and a back key to use on it.</summary>
+/// <summary>A new process with a headless window of the reference size and the back-key watch, and a finger and a back key to use on it.</summary>
 internal sealed class ScreenFixture : IDisposable
 {
     public readonly NullGraphics Surface = new(1080, 1920);
@@ -18,9 +17,8 @@ internal sealed class ScreenFixture : IDisposable
 
     public ScreenFixture()
     {
+        GameBoot.ResetProcess();
         Graphics.Current = Surface;
-        Application.Reset();
-        ScreenOrientationManager.ClearInstance();
         Host = new HeadlessHost();
         Keep(new GameObject(nameof(ScreenOrientationManager)).AddComponent<ScreenOrientationManager>());
     }
@@ -54,8 +52,7 @@ internal sealed class ScreenFixture : IDisposable
     {
         foreach (var go in built)
             if (!go.IsDestroyed) go.SetActive(false);
-        ScreenOrientationManager.ClearInstance();
-        Application.Reset();
+        GameBoot.ResetProcess();
         Graphics.Current = previous;
     }
 }

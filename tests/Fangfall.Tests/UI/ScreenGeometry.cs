@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 
@@ -16,11 +17,13 @@ internal static class ScreenGeometry
         var problems = new List<string>();
         var window = new Rect(0, 0, windowWidth, windowHeight);
         var solid = new List<(RectTransform rect, Rect bounds)>();
-        foreach (var graphic in SceneManager.activeScene.FindAll<Graphic>())
+        var graphics = SceneManager.activeScene.FindAll<Graphic>();
+        graphics.AddRange(SceneManager.persistentScene.FindAll<Graphic>());
+        foreach (var graphic in graphics)
         {
             if (!graphic.isActiveAndEnabled) continue;
             var rect = graphic.gameObject.GetComponent<RectTransform>()!;
-            var bounds = rect.WorldBounds();
+            if (!VisibleBounds(rect, out var bounds)) continue;
             if (!Inside(window, bounds)) problems.Add($"{Path(rect)} leaves the window: {bounds}");
             if (graphic is Label label)
             {
@@ -45,6 +48,23 @@ internal static class ScreenGeometry
             if (Overlap(ab, bb)) problems.Add($"{Path(a)} overlaps {Path(b)}");
         }
         return problems;
+    }
+
+    // What a mask above lets through; false when nothing of it shows.
+    private static bool VisibleBounds(RectTransform rect, out Rect bounds)
+    {
+        bounds = rect.WorldBounds();
+        for (var t = rect.transform.parent; t != null; t = t.parent)
+        {
+            var mask = t.gameObject.GetComponent<RectMask>();
+            if (mask == null || !mask.isActiveAndEnabled) continue;
+            var m = t.gameObject.GetComponent<RectTransform>()!.WorldBounds();
+            var min = Vector2.Max(bounds.min, m.min);
+            var max = Vector2.Min(bounds.max, m.max);
+            if (max.X <= min.X || max.Y <= min.Y) return false;
+            bounds = Rect.MinMax(min, max);
+        }
+        return true;
     }
 
     private static bool Inside(Rect outer, Rect inner) =>

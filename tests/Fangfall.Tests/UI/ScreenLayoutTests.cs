@@ -1,5 +1,7 @@
+using Fangfall.Data;
 using Fangfall.Platform.Backend;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
@@ -12,64 +14,87 @@ namespace Fangfall.Tests.UI;
 [Collection("Static")]
 public sealed class ScreenLayoutTests : IDisposable
 {
+    // 900 x 300 is below the smallest window the game supports; things may be tiny there, but never on top of each other.
+    private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (360, 640), (1280, 720), (1920, 1080), (900, 300)];
+    private static readonly string[] Locales = ["en", "de", "fr", "pt-BR"];
+
     private readonly IGraphics previous = Graphics.Current;
 
     public void Dispose() => Graphics.Current = previous;
 
-    // 900 x 300 is below the smallest window the game supports; things may be tiny there, but never on top of each other.
-    private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (360, 640), (1280, 720), (1920, 1080), (900, 300)];
+    public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
-    public enum Shown { Progress, ConnectionError, UnsentChangesError, Placeholder, QuitDialog, LoadingOverlay }
+    public enum StandIn { Menu, QuitDialog, LoadingOverlay }
 
-    public static TheoryData<Shown, string> Cases()
+    public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
+
+    public static TheoryData<StandIn, string> StandInCases() => Cross(Enum.GetValues<StandIn>());
+
+    private static TheoryData<T, string> Cross<T>(T[] states)
     {
-        var data = new TheoryData<Shown, string>();
-        foreach (var shown in Enum.GetValues<Shown>())
-        foreach (var locale in new[] { "en", "de", "fr", "pt-BR" })
-            data.Add(shown, locale);
+        var data = new TheoryData<T, string>();
+        foreach (var state in states)
+        foreach (var locale in Locales)
+            data.Add(state, locale);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void Nothing_is_clipped_or_overlapping_at_any_window_size(Shown shown, string locale)
+    [MemberData(nameof(StartupCases))]
+    public void The_start_up_screen_is_whole_at_any_window_size(StartupState state, string locale)
     {
         using var h = new StartupHarness();
         var surface = new NullGraphics(540, 960);
         Graphics.Current = surface;
         Preferences.SetString("Locale", locale);
-        if (shown == Shown.ConnectionError) h.Services.Backend.Faults.FailNext(BackendOperation.Login, 3);
-        if (shown == Shown.UnsentChangesError) File.WriteAllBytes(Path.Combine(h.DataFolderPath, "d.dat"), [0, 0, 0x78, 0x56, 0x34, 0x12]);
+        if (state == StartupState.ConnectionError) h.Services.Backend.Faults.FailNext(BackendOperation.Login, 3);
+        if (state == StartupState.UnsentChangesError) File.WriteAllBytes(Path.Combine(h.DataFolderPath, "d.dat"), [0, 0, 0x78, 0x56, 0x34, 0x12]);
         h.Start();
-        switch (shown)
+        if (state == StartupState.Progress)
         {
-            case Shown.Progress:
-                h.Host.RunUntil(() => h.Login.progressText!.text.Length > 0);
-                break;
-            case Shown.ConnectionError:
-                h.RunChain();
-                Assert.True(h.Login.IsErrorStateShown);
-                break;
-            case Shown.UnsentChangesError:
-                h.RunChain();
-                Assert.True(h.Login.IsDataSaveStateErrorShown);
-                break;
-            default:
-                Assert.Equal(GameScenes.Game, h.RunChain());
-                SceneManager.LoadScene(GameScenes.Menu);
-                h.Host.Step();
-                Assert.Equal(GameScenes.Menu, SceneManager.activeScene.name);
-                if (shown == Shown.QuitDialog) SceneManager.activeScene.FindAll<PlaceholderScreen>().Single().ShowGameQuitProposal();
-                if (shown == Shown.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
-                h.Host.RunFor(0.5);
-                break;
+            h.Host.RunUntil(() => h.Login.progressText!.text.Length > 0);
         }
+        else
+        {
+            h.RunChain();
+            Assert.True(state == StartupState.ConnectionError ? h.Login.IsErrorStateShown : h.Login.IsDataSaveStateErrorShown);
+        }
+        AssertWholeAtEverySize(surface, () => h.Host.Step());
+    }
 
+    [Theory]
+    [MemberData(nameof(StandInCases))]
+    public void The_stand_in_screens_and_their_dialog_and_overlay_are_whole_at_any_window_size(StandIn shown, string locale)
+    {
+        using var ui = new ScreenFixture();
+        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
+        PlaceholderScenes.Register();
+        SceneManager.LoadImmediately(GameScenes.Menu);
+        ui.Host.Step();
+        var screen = SceneManager.activeScene.FindAll<PlaceholderScreen>().Single();
+        if (shown == StandIn.QuitDialog) screen.ShowGameQuitProposal();
+        if (shown == StandIn.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+        ui.Host.RunFor(0.5);
+        try
+        {
+            AssertWholeAtEverySize(ui.Surface, () => ui.Host.Step());
+        }
+        finally
+        {
+            // Off, so it leaves the static back-key event.
+            screen.gameObject.SetActive(false);
+        }
+    }
+
+    private static void AssertWholeAtEverySize(NullGraphics surface, Action step)
+    {
         foreach (var (width, height) in WindowSizes)
         {
             surface.Width = width;
             surface.Height = height;
-            h.Host.Step();
+            step();
             Assert.Empty(ScreenGeometry.Problems(width, height));
         }
     }

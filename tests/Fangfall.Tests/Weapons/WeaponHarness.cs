@@ -200,10 +200,9 @@ public sealed class WeaponHarness
     /// <summary>A weapon from a registered template, set up for the hero and held under it.</summary>
     public WeaponBase Weapon(string path, WeaponItemData data)
     {
-        var holder = (WeaponPoolItem)Pool.Pool(path, Hero.transform.position, Quaternion.Identity, false)!;
-        holder.Weapon!.SetData(Hero, Move, data, false);
-        holder.transform.SetParent(Hero.transform, true);
-        return holder.Weapon;
+        data.PrefabName = path;
+        Hero.AddWeapon(data, false);
+        return Hero.WeaponPoolItems[^1].Weapon!;
     }
 
     /// <summary>A weapon of a kind on a pooled holder with one muzzle, set up for the hero and held under it.</summary>
@@ -243,11 +242,9 @@ public sealed class WeaponHarness
                 configure?.Invoke(weapon);
                 return go;
             });
-        var holder = (WeaponPoolItem)Pool.Pool(path, Hero.transform.position, Quaternion.Identity, false)!;
-        var w = (T)holder.Weapon!;
-        w.SetData(Hero, Move, data, isInitial);
-        holder.transform.SetParent(Hero.transform, true);
-        return w;
+        data.PrefabName = path;
+        Hero.AddWeapon(data, isInitial);
+        return (T)Hero.WeaponPoolItems[^1].Weapon!;
     }
 
     /// <summary>A monster (or container) with a collider of the radius, registered for the weapons.</summary>

@@ -45,6 +45,9 @@ public sealed class WorldWindowTests
         Place("Tinted", -2, 2, Red with { a = 0 }, SpriteMaterial.Default);
         Place("Flashed", 2, 2, Red with { a = 1 }, SpriteMaterial.Default);
         Place("HalfSeen", -2, -2, Red with { a = 0.5f }, SpriteMaterial.Plain);
+        // Mirrored sprites wind the other way round and must still be drawn.
+        Place("FlippedX", 0, 3.5f, Red with { a = 0 }, SpriteMaterial.Default).flipX = true;
+        Place("Mirrored", 0, -3.5f, Red with { a = 0 }, SpriteMaterial.Default).transform.localScale = new Vector3(-1, 1, 1);
 
         var sparks = new GameObject("Sparks");
         sparks.transform.position = new Vector3(2, -2, 0);
@@ -59,7 +62,7 @@ public sealed class WorldWindowTests
     }
 
     [Fact]
-    public void Sprites_a_flash_and_particles_land_where_they_must()
+    public void Sprites_a_flash_mirrored_sprites_and_particles_land_where_they_must()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var host = new DesktopHost(new DesktopOptions { Width = 500, Height = 500, Frames = 6, ScreenshotPath = Path.Combine(Path.GetTempPath(), "fangfall-world-sample.png") });
@@ -92,5 +95,7 @@ public sealed class WorldWindowTests
         Near(Color.white, At(2, 2));
         Near(Color.Lerp(Background, Red, 0.5f), At(-2, -2));
         Near(new Color(40 / 255f, 220 / 255f, 60 / 255f), At(2, -2));
+        Near(Red, At(0, 3.5f));
+        Near(Red, At(0, -3.5f));
     }
 }

@@ -209,6 +209,25 @@ public sealed class LocalStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryThatIsNoValidTextIsSetAsideAsItsBytes()
+    {
+        var (_, listener) = Start();
+        listener.Answer = PurchaseProcessingResult.Pending;
+        listener.Controller!.InitiatePurchase(listener.Controller.Products.WithID(Gems)!);
+        services.StepUntil(() => listener.Purchases.Count == 1);
+        byte[] broken = [.. "{\"TransactionId\":\"t"u8, 0xFF, .. "\",\"ProductId\":\"x\"}"u8];
+        var good = File.ReadAllBytes(PendingFile).AsSpan().Trim("\r\n\t []"u8).ToArray();
+        File.WriteAllBytes(PendingFile, [(byte)'[', .. broken, (byte)',', .. good, (byte)']']);
+
+        var (store, again) = Start();
+        services.Host.Steps(3);
+
+        Assert.Equal(listener.Purchases[0].TransactionId, Assert.Single(again.Purchases).TransactionId);
+        Assert.Empty(store.PendingTransactionIds);
+        Assert.Equal([.. "[\n"u8, .. broken, .. "\n]"u8], File.ReadAllBytes(PendingFile + ".bad"));
+    }
+
+    [Fact]
     public void AnUnusableCatalogueFailsTheInitialisation()
     {
         var broken = data.File("catalogue.json");

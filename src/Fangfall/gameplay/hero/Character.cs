@@ -7,9 +7,10 @@ namespace Fangfall.Gameplay;
 
 /// <summary>
 /// The hero's object in a run: health with armour and two invincibility windows, recovery, the maximum
-/// health following the stats, and the dying state. Numbers live in <see cref="CharacterState"/>.
+/// health following the stats, and the dying state; its weapons are in Character.Weapons.cs. Numbers live in
+/// <see cref="CharacterState"/>.
 /// </summary>
-public class Character : PoolItem
+public partial class Character : PoolItem
 {
     /// <summary>An automatic revive restores this share of the maximum health.</summary>
     public const float ReviveHealthPercent = 50;
@@ -112,6 +113,8 @@ public class Character : PoolItem
         EventsHolder.OnGameStateChanged += onGameStateChanged;
         subscribedStats = stats;
         stats.OnChanged += onStatsChanged;
+        SubscribeToItems();
+        AddInitialWeapons();
         OnDataUpdated?.Invoke();
     }
 
@@ -124,9 +127,11 @@ public class Character : PoolItem
 
     private void Reset()
     {
+        ReleaseWeapons();
         EventsHolder.OnGameStateChanged -= onGameStateChanged;
         if (subscribedStats != null) subscribedStats.OnChanged -= onStatsChanged;
         subscribedStats = null;
+        UnsubscribeFromItems();
         nextHPRecoveryTime = 0;
         temporaryInvincibilityEndTime = 0;
         resurrectionInvincibilityEndTime = 0;
@@ -157,6 +162,11 @@ public class Character : PoolItem
         if (damage <= 0 || hp <= 0 || IsDying || IsInvincibleNow) return;
         OnHit?.Invoke();
         animate?.isHit();
+        if (hitVFXPath.Length > 0)
+        {
+            var p = transform.position;
+            VFXManager.Instance?.SpawnWorldVFX(hitVFXPath[CustomRandom.Range(0, hitVFXPath.Length)], new Vector2(p.X, p.Y), 1, 0);
+        }
         SoundsManager.Instance?.Play2DSound(hitSoundVariants, false, false);
         if (IsInvincible) return;
         damage = Math.Max(damage - CharacterState.Stats.Armor, 1);
@@ -193,15 +203,27 @@ public class Character : PoolItem
         if (state == GameStates.LevelUpAnimation)
         {
             temporaryInvincibilityEndTime = Time.time + settings.LevelUpAnimationDurationSeconds;
+            ShowEffect(levelUpVFXPath, levelupVFXPlaceholder, settings.LevelUpAnimationDurationSeconds);
         }
         else if (state == GameStates.Active && previous is GameStates.LevelUp or GameStates.TreasureChest or GameStates.Streak)
         {
             temporaryInvincibilityEndTime = Time.time + settings.CharacterTemporaryInvincibilityPeriodSeconds;
+            ShowEffect(resurrectionVFXPath, resurrectionVFXPlaceholder, settings.CharacterTemporaryInvincibilityPeriodSeconds);
         }
     }
 
     /// <summary>Invincible for a period from now, with the shield; replaces the previous end.</summary>
-    public void SetInvincibilityState(float periodSeconds) => resurrectionInvincibilityEndTime = Time.time + periodSeconds;
+    public void SetInvincibilityState(float periodSeconds)
+    {
+        resurrectionInvincibilityEndTime = Time.time + periodSeconds;
+        ShowEffect(resurrectionVFXPath, resurrectionVFXPlaceholder, periodSeconds);
+    }
+
+    private void ShowEffect(string path, Transform? placeholder, float duration)
+    {
+        if (path.Length == 0) return;
+        VFXManager.Instance?.SpawnVFX(path, placeholder ?? transform, 1, duration);
+    }
 
     public void Resurrect(bool restoreFullHealth)
     {
@@ -216,11 +238,12 @@ public class Character : PoolItem
     public void SetDyingState(bool isDying)
     {
         IsDying = isDying;
+        SetWeaponsState(!isDying);
         animate?.isDeath(isDying);
     }
 
     /// <summary>The victory sequence: the weapons stop.</summary>
-    public void Stop() { }
+    public void Stop() => SetWeaponsState(false);
 
     public void RecoverHP(float value)
     {

@@ -79,6 +79,10 @@ public static class HeroTemplates
         animate.CharacterHeroShadow = shadow.transform;
         root.AddComponent<CharacterMove>();
         var character = root.AddComponent<Character>();
+        character.hitVFXPath = ["Vfx/p_vfx_hit"];
+        var hitSound = Child(root.transform, "HitSound", Vector2.Zero).AddComponent<AudioClipVariants>();
+        hitSound.variants = AudioClipVariantData.Of(HeroSoundArt.HitVariants());
+        character.hitSoundVariants = hitSound;
         character.levelupVFXPlaceholder = Child(root.transform, "LevelUpPlaceholder", new Vector2(0, 0.1f)).transform;
         character.resurrectionVFXPlaceholder = Child(root.transform, "ShieldPlaceholder", new Vector2(0, 0.8f)).transform;
         return root;
@@ -134,8 +138,9 @@ public static class HeroTemplates
 
     // Every clip drives every animated value, so no pose leaks from one state into the next.
     private static AnimationClip Clip(string name, float length, bool loop, AnimationCurve poseY, AnimationCurve poseRotation,
-        AnimationCurve legFront, AnimationCurve legBack, AnimationCurve freeArm, AnimationCurve weaponArm, AnimationCurve headY) =>
+        AnimationCurve legFront, AnimationCurve legBack, AnimationCurve freeArm, AnimationCurve weaponArm, AnimationCurve headY, AnimationCurve? poseX = null) =>
         new AnimationClip(name, length, loop)
+            .SetCurve(Pose, AnimatedProperty.PositionX, poseX ?? Still(length))
             .SetCurve(Pose, AnimatedProperty.PositionY, poseY)
             .SetCurve(Pose, AnimatedProperty.RotationZ, poseRotation)
             .SetCurve(LegFront, AnimatedProperty.RotationZ, legFront)
@@ -185,7 +190,9 @@ public static class HeroTemplates
     private static AnimationClip DeathClip()
     {
         const float l = 0.6f;
-        return Clip("hero_death", l, false, Keys((0, 0), (0.2f, 0.18f), (l, 0.05f)), Keys((0, 0), (l, 88)),
-            Keys((0, 0), (l, -20)), Keys((0, 0), (l, 20)), Keys((0, 0), (l, 60)), Keys((0, 0), (l, 40)), Still(l, HeadHeight));
+        // Falls on its back about the feet, sliding forward so the body stays where the hero stood.
+        return Clip("hero_death", l, false, Keys((0, 0), (0.2f, 0.18f), (l, 0.12f)), Keys((0, 0), (l, 88)),
+            Keys((0, 0), (l, -20)), Keys((0, 0), (l, 20)), Keys((0, 0), (l, 60)), Keys((0, 0), (l, 40)), Still(l, HeadHeight),
+            Keys((0, 0), (l, 0.75f)));
     }
 }

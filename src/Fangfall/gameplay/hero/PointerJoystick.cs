@@ -6,20 +6,38 @@ using Fangfall.Platform.Input;
 namespace Fangfall.Gameplay;
 
 /// <summary>
-/// An invisible joystick under the whole window: pressing sets its centre, dragging deflects it, a drag of
-/// <see cref="RadiusShare"/> of the window's shorter side is full deflection.
+/// An invisible joystick under the whole window, standing in for the run's interface: pressing sets its
+/// centre, dragging deflects it, a drag of <see cref="RadiusShare"/> of the window's shorter side is full
+/// deflection. While it is the run's joystick, the hero's first move starts the battle, as the interface's
+/// movement hint does.
 /// </summary>
 public sealed class PointerJoystick : Behaviour, IJoystickInput
 {
     public const float RadiusShare = 0.12f;
 
     private Vector2 origin;
+    private Action<Character>? onCharacterSpawned;
+    private Action? onCharacterHasMoved;
+    private CharacterMove? waitingMove;
 
     public Vector2 Value { get; private set; }
 
     public Vector2 OverflowValue => Value;
 
     public bool IsActive { get; private set; }
+
+    protected override void Awake()
+    {
+        onCharacterSpawned = OnCharacterSpawned;
+        onCharacterHasMoved = OnCharacterHasMoved;
+        EventsHolder.OnCharacterSpawned += onCharacterSpawned;
+    }
+
+    protected override void OnDestroy()
+    {
+        EventsHolder.OnCharacterSpawned -= onCharacterSpawned;
+        StopWaiting();
+    }
 
     protected override void OnEnable() => JoystickInput.Current = this;
 
@@ -42,5 +60,28 @@ public sealed class PointerJoystick : Behaviour, IJoystickInput
         var deflection = new Vector2(Pointer.position.X - origin.X, origin.Y - Pointer.position.Y) / radius;
         var length = deflection.Length();
         Value = length > 1 ? deflection / length : deflection;
+    }
+
+    private void OnCharacterSpawned(Character character)
+    {
+        StopWaiting();
+        waitingMove = character.CharacterMove;
+        if (waitingMove != null) waitingMove.OnMoved += onCharacterHasMoved;
+    }
+
+    private void OnCharacterHasMoved()
+    {
+        if (JoystickInput.Current != this) return;
+        StopWaiting();
+        var run = GameManager.Instance;
+        if (run == null || run.State != GameStates.Started) return;
+        run.SetState(GameStates.Active);
+        run.ResumeFlowOfTime();
+    }
+
+    private void StopWaiting()
+    {
+        if (waitingMove != null) waitingMove.OnMoved -= onCharacterHasMoved;
+        waitingMove = null;
     }
 }

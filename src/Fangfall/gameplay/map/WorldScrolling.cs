@@ -29,10 +29,8 @@ public sealed class WorldScrolling : Singleton<WorldScrolling>
     public MapTilePreset? MapTilePreset => mapTilePreset;
     public Vector2Int PlayerTilePosition => playerTilePosition;
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        base.Awake();
-        if (IsDuplicateInstance) return;
         mapTilePreset = LoadPreset(GameManager.Instance?.StageData?.TilePresetName);
         SpawnUtility.Init(Camera.main, mapTilePreset);
         EventsHolder.OnCharacterSpawned += onCharacterSpawned = OnCharacterSpawned;

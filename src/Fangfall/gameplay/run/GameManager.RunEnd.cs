@@ -87,6 +87,7 @@ public partial class GameManager
 
     private IEnumerator CharacterResurrectionRoutine()
     {
+        VFXManager.Instance?.SpawnCameraVFX(resurrectionShockwaveVFXPath, 1, 0);
         yield return CameraZoomAnimationRoutine(true);
         enemies?.ProcessCharacterResurrection();
         characterResurrectionAnimationRoutine = null;
@@ -183,9 +184,25 @@ public partial class GameManager
         AnalyticsController.TrackBattleSurvivalTime((int)(battleTime / 60));
         var stage = StageData;
         if (stage != null) PlayerAccountData.RegisterStageClearTime(stage.ID, SurvivedWaves * SecondsPerWave, ClientState.StageGameMode);
-        if (!skipEnemyWaveChangeProcessing && StageStreaksManager.GetStreakDataByWave(stageStreaks, CurrentEnemyWave - 1) != null)
-            GameSaveStateManager.SaveGameState();
+        if (StageStreaksManager.GetStreakDataByWave(stageStreaks, CurrentEnemyWave - 1) != null)
+        {
+            if (!skipEnemyWaveChangeProcessing) GameSaveStateManager.SaveGameState();
+            PlaceStreakPickup();
+        }
         skipEnemyWaveChangeProcessing = false;
+    }
+
+    private void PlaceStreakPickup()
+    {
+        var settings = GameMeta.GameSettings?.StreakPickup;
+        if (settings == null || Character == null || !GameMeta.PickupItems.TryGetValue(settings.PickupItemID, out var pickup)) return;
+        var position = SpawnUtility.GenerateRandomPositionNearPlayer(Character.transform.position, settings.MinDistanceFromCharacter, settings.MinDistanceFromScreenEdge);
+        // Without a pickup to collect there is no checkpoint: no shield, no shockwave.
+        if (pickupItemsManager?.SpawnPickupItem(position, pickup) == null) return;
+        Character.SetInvincibilityState(settings.CharacterInvincibilityPeriodSeconds);
+        if (skipEnemyWaveChangeProcessing) return;
+        VFXManager.Instance?.SpawnCameraVFX(resurrectionShockwaveVFXPath, 1, 0);
+        enemies?.ProcessCharacterResurrection();
     }
 
     /// <summary>Leaves the run for the menu from the pause screen, paying what the waves so far earned.</summary>

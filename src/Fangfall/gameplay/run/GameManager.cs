@@ -21,6 +21,9 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
     /// <summary>The scene's monster manager; none while the scene has none.</summary>
     public IRunEnemies? enemies;
 
+    /// <summary>The scene's pickup registry, where the streak checkpoint's pickup is placed.</summary>
+    public IPickupItemSpawner? pickupItemsManager;
+
     public string resurrectionShockwaveVFXPath = "Vfx/p_vfx_shockWave";
 
     private StageData? stageData;

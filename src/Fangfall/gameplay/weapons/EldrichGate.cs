@@ -9,7 +9,7 @@ public sealed class EldrichGate : KeyToHellgate
     {
         var killed = base.ApplyDamage(damageable, damageMultiplier, out damage);
         if (killed || damageable.Type != DamageableTypes.Mob || Data.EldrichGateParams is not { } gate) return killed;
-        if (CustomRandom.Range(0f, 1f) <= gate.MobsDebuffProbability / 100f) RunTargets.Current?.ApplySpeedDebuff(damageable, gate.MobsSpeedDebuffPercent);
+        if (CustomRandom.Range(0f, 1f) <= gate.MobsDebuffProbability / 100f) RunTargets.Current.ApplySpeedDebuff(damageable, gate.MobsSpeedDebuffPercent);
         return killed;
     }
 }

@@ -6,7 +6,7 @@ namespace Fangfall.Gameplay;
 /// <summary>
 /// The run's monsters and containers as the weapons pick and slow them: the monster list with its
 /// transforms, the containers' transforms, a random visible target, a monster's definition and its slow.
-/// The run scene supplies it through <see cref="RunTargets.Current"/>.
+/// <see cref="RunTargets.Current"/> gives the monster manager's view of them.
 /// </summary>
 public interface IRunTargets
 {

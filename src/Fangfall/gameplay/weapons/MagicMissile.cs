@@ -49,7 +49,7 @@ public sealed class MagicMissile : WeaponWithProjectile
         if (!CanAct) return;
         UpdateProjectiles();
         if (!CanAttack || findNeareastPositionJobHandle != null) return;
-        if (RunTargets.Current is not { } run) return;
+        var run = RunTargets.Current;
         var enemies = run.EnemyTransforms.isCreated ? Math.Min(run.CurrentEnemies, run.EnemyTransforms.length) : 0;
         var containers = run.ContainerTransforms.isCreated ? Math.Min(run.ContainersCount, run.ContainerTransforms.length) : 0;
         if (!PrepareCandidates(run, dyingMobs.AsSpan(), ref enemies, ref containers)) return;

@@ -34,7 +34,7 @@ public class Revolver : WeaponWithProjectile
     public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
         base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
-        masterWeapon = Data.LinkedWeaponID > 0 ? FindWeapon(weaponCharacter, Data.LinkedWeaponID) as Revolver : null;
+        masterWeapon = Data.LinkedWeaponID > 0 ? weaponCharacter.GetWeapon(Data.LinkedWeaponID) as Revolver : null;
         if (masterWeapon == null) return;
         allowFirstAttack = false;
         shootNextTime = cooldownEndTime = shootNextTime + Data.Interval / 2;

@@ -83,7 +83,7 @@ public class TomeOfPrayer : WeaponBase
             attackedTargets.Clear();
             curAmount = VolleySize;
         }
-        var target = RunTargets.Current?.GetRandomVisibleTarget(attackedTargets);
+        var target = RunTargets.Current.GetRandomVisibleTarget(attackedTargets);
         if (target != null)
         {
             attackedTargets.Add(target);

@@ -77,7 +77,7 @@ public abstract class WeaponBase : Behaviour
         damage = additionalDamage + multiplier * (Data.Damage * damageMultiplier) * (stats.Might / 100f);
 
         var force = 0f;
-        if (damageable.Type == DamageableTypes.Mob && RunTargets.Current?.GetMobData(damageable) is { } mob)
+        if (damageable.Type == DamageableTypes.Mob && RunTargets.Current.GetMobData(damageable) is { } mob)
         {
             force = KnockbackForce(Data.Knockback, character?.KnockbackMultiplier ?? 1f, mob.Knockback, mob.KnockbackLimit,
                 settings?.KnockbackMultiplier ?? 1f);
@@ -159,14 +159,6 @@ public abstract class WeaponBase : Behaviour
     }
 
     protected static void PlaySound(AudioClipVariants? variants) => SoundsManager.Instance?.Play2DSound(variants, true, false);
-
-    /// <summary>The hero's weapon with a definition id, searched in the order the hero holds them.</summary>
-    public static WeaponBase? FindWeapon(Character hero, int itemID)
-    {
-        foreach (var weapon in hero.GetComponentsInChildren<WeaponBase>())
-            if (weapon.Data.ID == itemID) return weapon;
-        return null;
-    }
 
     /// <summary>The camera area around the hero.</summary>
     protected Area CameraArea => CameraManager.GetCameraArea(character!.transform);

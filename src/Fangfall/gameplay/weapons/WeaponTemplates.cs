@@ -170,6 +170,7 @@ public static partial class WeaponTemplates
         tome.collisionDetector = Shape<CircleCollisionDetector>(go, "Strike");
         tome.collisionDetector.radius = 1;
         tome.lightningStrikeSoundVariants = Sounds(go, WeaponSoundArt.Sets.Thunder);
+        tome.lightningStrikeHitVFXPath = EffectTemplates.Hit;
     }
 
     private static void Shooter<T>(string name, string[] shots, WeaponSoundArt.Sets launch, Action<T, GameObject>? configure = null)
@@ -181,6 +182,8 @@ public static partial class WeaponTemplates
             weapon.sourcesRoot = sources;
             weapon.projectilePaths = Array.ConvertAll(shots, s => ProjectilesFolder + s);
             weapon.projectileLaunchSoundVariants = Sounds(go, launch);
+            // A light spark per hit: thousands of shots a minute would bury the field under explosions.
+            weapon.projectileHitVFXPath = EffectTemplates.Hit;
             configure?.Invoke(weapon, go);
         });
 

@@ -17,14 +17,14 @@ public abstract class WeaponWithSpreadedProjectiles : WeaponWithProjectile
     {
         if (!CanAct) return;
         UpdateProjectiles();
-        if (CanAttack && RunTargets.Current is { CurrentEnemies: > 0 }) Attack();
+        if (CanAttack && RunTargets.Current.CurrentEnemies > 0) Attack();
     }
 
     protected override void Attack()
     {
         if (shootId == 0)
         {
-            var target = RunTargets.Current?.GetRandomVisibleTarget(null);
+            var target = RunTargets.Current.GetRandomVisibleTarget(null);
             if (target == null) return;
             curAmount = VolleySize;
             randomTargetPosition = target.transform.position;

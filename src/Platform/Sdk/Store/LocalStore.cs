@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Storage;
@@ -174,11 +175,12 @@ public sealed class LocalStore : IStore, IStoreController
             if (document.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("No list of purchases");
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var list = new List<PendingPurchase>();
-            var unreadable = new List<string>();
+            var unreadable = new List<byte[]>();
             foreach (var element in document.RootElement.EnumerateArray())
             {
                 var purchase = ReadPending(element);
-                if (purchase == null) unreadable.Add(element.GetRawText());
+                // Kept as the bytes it was: an entry can be unreadable because it is no valid text.
+                if (purchase == null) unreadable.Add(JsonMarshal.GetRawUtf8Value(element).ToArray());
                 else if (seen.Add(purchase.TransactionId)) list.Add(purchase);
                 else Log.Error("[Store] Pending purchase " + purchase.TransactionId + " is listed twice; handed over once");
             }
@@ -205,11 +207,18 @@ public sealed class LocalStore : IStore, IStoreController
         }
     }
 
-    private void SetAside(string bad, List<string> unreadable, List<PendingPurchase> readable)
+    private void SetAside(string bad, List<byte[]> unreadable, List<PendingPurchase> readable)
     {
         try
         {
-            AtomicFile.WriteAllText(bad, "[\n" + string.Join(",\n", unreadable) + "\n]");
+            var list = new List<byte>("[\n"u8.ToArray());
+            for (var i = 0; i < unreadable.Count; i++)
+            {
+                if (i > 0) list.AddRange(",\n"u8.ToArray());
+                list.AddRange(unreadable[i]);
+            }
+            list.AddRange("\n]"u8.ToArray());
+            AtomicFile.WriteAllBytes(bad, list.ToArray());
             AtomicFile.WriteAllText(pendingPath, JsonSerializer.Serialize(readable, json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -18,6 +18,7 @@ internal sealed class TextLayout
 
     private readonly List<TextRun> runs = [];
     private readonly List<Line> lines = [];
+    private readonly List<Line> spare = [];
     private string? laidText;
     private float laidSize = -1;
     private float laidWidth = -1;
@@ -44,6 +45,7 @@ internal sealed class TextLayout
         laidSpacing = lineSpacing;
         laidSurface = surface;
 
+        if (TryOneLine(surface, text, size, rich, maxWidth, lineSpacing)) return;
         if (rich) RichText.Parse(text, size, runs);
         else
         {
@@ -53,10 +55,46 @@ internal sealed class TextLayout
         Break(surface, size, maxWidth, lineSpacing);
     }
 
+    // Counters, timers and damage numbers change every few frames: a text of one style on one line that
+    // fits is laid out as one segment of the text itself, in the line kept from before, allocating nothing.
+    private bool TryOneLine(IGraphics surface, string text, float size, bool rich, float maxWidth, float lineSpacing)
+    {
+        if (text.Length == 0 || text.Contains('\n') || (rich && text.Contains('<'))) return false;
+        var width = surface.MeasureText(text, size).X;
+        if (width > maxWidth) return false;
+        Recycle();
+        var line = TakeLine();
+        line.segments.Add(new Segment(text, 0, width, size, null, false, false));
+        line.width = width;
+        line.height = size * lineSpacing;
+        lines.Add(line);
+        Width = width;
+        Height = line.height;
+        return true;
+    }
+
+    private void Recycle()
+    {
+        foreach (var l in lines)
+        {
+            l.segments.Clear();
+            spare.Add(l);
+        }
+        lines.Clear();
+    }
+
+    private Line TakeLine()
+    {
+        if (spare.Count == 0) return new Line();
+        var line = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return line;
+    }
+
     private void Break(IGraphics surface, float baseSize, float maxWidth, float lineSpacing)
     {
-        lines.Clear();
-        var line = new Line();
+        Recycle();
+        var line = TakeLine();
         var piece = new StringBuilder();
         var pieceX = 0f;
         var pieceWidth = 0f;
@@ -84,7 +122,7 @@ internal sealed class TextLayout
             }
             line.height = tallest * lineSpacing;
             lines.Add(line);
-            line = new Line();
+            line = TakeLine();
             lineWidth = 0;
             pieceX = 0;
         }

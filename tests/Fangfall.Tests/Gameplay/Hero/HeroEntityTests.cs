@@ -192,4 +192,32 @@ public sealed class HeroEntityTests
         Assert.Equal(max, hero.HP);
         Assert.False(hero.Animate!.hit);
     }
+
+    [Fact]
+    public void A_hit_plays_the_hero_s_hit_sound_as_a_gameplay_sound()
+    {
+        using var h = ActiveRun();
+        int Playing() => PoolManager.Instance!.Pools.TryGetValue(PoolManager.SfxSoundPoolItemPath, out var pool)
+            ? pool.Instances.Count(i => i.IsActive) : 0;
+        var before = Playing();
+        h.Hero.TakeDamage(5);
+        Assert.Equal(before + 1, Playing());
+        Assert.All(h.Hero.hitSoundVariants!.variants, v => Assert.StartsWith("HeroHit_", v!.clip!.name));
+    }
+
+    [Fact]
+    public void A_hero_template_that_is_not_there_is_logged_and_the_run_goes_on_without_a_hero()
+    {
+        using var h = new RunHarness();
+        GameMeta.Characters[1].PrefabName = "Characters/Nobody";
+        h.Start();
+        Assert.Contains("Unable to load item at path Characters/Nobody", h.Log.Texts(Fangfall.Platform.Core.LogLevel.Error));
+        Assert.Null(h.Manager.Character);
+        Assert.Equal(GameStates.Started, h.Manager.State);
+        Assert.NotEmpty(CharacterState.Items);
+        h.BeginBattle();
+        h.Host.RunFor(1);
+        Assert.InRange(h.Manager.BattleTime, 0.95f, 1.05f);
+        Assert.Empty(h.Log.Texts(Fangfall.Platform.Core.LogLevel.Exception));
+    }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Physics;
-using Fangfall.Platform.Rendering;
 using Fangfall.Tests.Gameplay.Run;
 
 namespace Fangfall.Tests.Gameplay.Hero;
@@ -121,6 +120,25 @@ public sealed class HeroMovementTests
         h.Host.Step();
         Assert.False(pointer.IsActive);
         Assert.Equal(Vector2.Zero, pointer.Value);
-        Assert.NotNull(Graphics.Current);
+    }
+
+    [Fact]
+    public void With_the_pointer_as_joystick_the_first_drag_starts_the_battle()
+    {
+        using var h = new RunHarness();
+        h.Start();
+        JoystickInput.Current = Fangfall.Platform.Core.SceneManager.activeScene.FindAll<PointerJoystick>().Single();
+        h.Host.Steps(5);
+        Assert.Equal(GameStates.Started, h.Manager.State);
+        var from = new Vector2(300, 600);
+        h.Host.PointerDown(from);
+        h.Host.Step();
+        h.Host.PointerMove(from + new Vector2(200, 0));
+        h.Host.Steps(3);
+        Assert.Equal(GameStates.Active, h.Manager.State);
+        Assert.False(h.Manager.AllowTutorialInvulnerability);
+        h.Host.RunFor(1);
+        Assert.InRange(h.Hero.transform.position.X, 3.5f, 4.5f);
+        Assert.InRange(h.Manager.BattleTime, 0.9f, 1.05f);
     }
 }

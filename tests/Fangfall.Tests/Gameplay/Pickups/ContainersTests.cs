@@ -100,6 +100,18 @@ public sealed class ContainersTests
         Assert.Equal(0, run.Registry.Count);
     }
 
+    [Fact]
+    public void A_dead_monster_drops_its_gem_into_the_run_as_a_pickup_without_id()
+    {
+        using var run = new PickupRun();
+        Assert.Same(MonsterLootDrops.Instance, EnemiesManager.Instance!.LootDrops);
+
+        EnemiesManager.Instance.LootDrops!.SpawnPickupItem(run.NearHero(20), PickUpItemTypes.XP, PickupRun.GemPath, 5);
+
+        var gem = Assert.Single(run.Registered());
+        Assert.Equal((0, PickUpItemTypes.XP, 5f, PickupRun.GemPath), (gem.Data!.ID, gem.Data.Type, gem.Data.Value, gem.Path));
+    }
+
     [Theory]
     [InlineData(100, 100, true)]
     [InlineData(0, 100, false)]

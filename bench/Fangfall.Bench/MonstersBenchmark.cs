@@ -1,0 +1,289 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Jobs;
+using Fangfall.Platform.Physics;
+using Fangfall.Scenes;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The shipped first stage with 10000 monsters chasing a hero that walks in a circle, headless: the median
+/// frame (monster job, physics, monster ticks, events and waves; nothing is drawn) and the bytes allocated per
+/// frame once the crowd has settled, for several thread counts.
+/// Options: --threads N (repeatable; default 1, 8 and every core), --frames N (measured frames, default 300).
+/// "window" runs the same scene in the window with a scripted stream of hits (flashes and deaths), prints the
+/// median frame with the draw, and saves a screenshot: window [--monsters N] [--frames N] [--size WxH] [--screenshot FILE].
+/// </summary>
+public static class MonstersBenchmark
+{
+    private const int Monsters = EnemiesManager.MaxEnemiesCount;
+    private const int WarmUpFrames = 300;
+
+    private sealed class CirclingJoystick : IJoystickInput
+    {
+        public float Angle;
+        public Vector2 Value => new(MathF.Cos(Angle), MathF.Sin(Angle));
+        public Vector2 OverflowValue => Value;
+        public bool IsActive => true;
+    }
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "window") return RunWindow(args[1..]);
+        var threads = new List<int>();
+        var frames = 300;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--threads" && i + 1 < args.Length) threads.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
+            else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else
+            {
+                Console.Error.WriteLine("Unknown option " + args[i]);
+                return 2;
+            }
+        }
+        if (threads.Count == 0) threads.AddRange(new SortedSet<int> { 1, 8, Environment.ProcessorCount });
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monsters: shipped first stage, {Monsters} monsters chasing a moving hero, {frames} frames measured after {WarmUpFrames}, {Environment.ProcessorCount} cores"));
+        foreach (var count in threads)
+        {
+            JobSystem.SetWorkerCount(Math.Max(0, count - 1));
+            Measure(frames);
+        }
+        return 0;
+    }
+
+    private static void Measure(int frames)
+    {
+        GameBoot.ResetProcess();
+        var host = new HeadlessHost();
+        Prepare();
+        host.Start(GameScenes.Game);
+        var joystick = new CirclingJoystick();
+        JoystickInput.Current = joystick;
+        host.Step();
+        var run = GameManager.Instance!;
+        run.SetState(GameStates.Active);
+        run.ResumeFlowOfTime();
+        host.Step();
+        var manager = EnemiesManager.Instance!;
+        SpawnCrowd(manager, Monsters, 12, 18);
+
+        for (var i = 0; i < WarmUpFrames; i++) Frame(host, joystick);
+        var times = new double[frames];
+        var fixedBefore = Time.fixedTimeAsDouble;
+        var before = GC.GetTotalAllocatedBytes(true);
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Frame(host, joystick);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        var allocated = (GC.GetTotalAllocatedBytes(true) - before) / (double)frames;
+        var fixedSteps = (int)Math.Round((Time.fixedTimeAsDouble - fixedBefore) / Time.fixedDeltaTime);
+        var physics = Median(50, () => Physics2D.Simulate(Time.fixedDeltaTime));
+        var job = Median(200, () => RunJob(manager));
+        var walk = Median(20, () => SetDirections(manager));
+        var ticks = Median(20, () => Ticks(manager));
+        var frame = Median(times);
+        var stepsPerFrame = fixedSteps / (double)frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  median frame {frame:F2} ms  (physics {physics:F2} ms x {stepsPerFrame:F2} steps, rest {frame - physics * stepsPerFrame:F2} ms, monster job {job:F3} ms, velocities {walk:F2} ms per step, ticks {ticks:F2} ms)  allocated {allocated:F0} B/frame"));
+        GameBoot.ResetProcess();
+    }
+
+    // The monster job alone over the live crowd's transforms, with its reach and release lists, nobody moved.
+    private static NativeArray<Vector3> directions, offsets;
+    private static NativeArray<float> distances, radiuses;
+    private static NativeArray<Vector2> zeros, halves;
+    private static NativeArray<MobRepositionType> types;
+    private static NativeList<int> attacking, released;
+
+    private static void RunJob(EnemiesManager manager)
+    {
+        if (!directions.IsCreated)
+        {
+            directions = new NativeArray<Vector3>(Monsters, Allocator.Persistent);
+            offsets = new NativeArray<Vector3>(200, Allocator.Persistent);
+            distances = new NativeArray<float>(Monsters, Allocator.Persistent);
+            radiuses = new NativeArray<float>(Monsters, Allocator.Persistent);
+            zeros = new NativeArray<Vector2>(Monsters, Allocator.Persistent);
+            halves = new NativeArray<Vector2>(Monsters, Allocator.Persistent);
+            types = new NativeArray<MobRepositionType>(Monsters, Allocator.Persistent);
+            attacking = new NativeList<int>(Monsters, Allocator.Persistent);
+            released = new NativeList<int>(Monsters, Allocator.Persistent);
+            radiuses.AsSpan().Fill(0.4f);
+            halves.AsSpan().Fill(new Vector2(0.5f));
+        }
+        attacking.Clear();
+        released.Clear();
+        new EnemiesJob
+        {
+            Directions = directions, SqrDistances = distances, AttackingMobIDs = attacking.AsParallelWriter(), ReleaseMobIDs = released.AsParallelWriter(),
+            SqrAttackRadiuses = radiuses, SpawnOffsets = offsets, MobScaledVisibleAreaOffsets = zeros, MobHalvedVisibleAreaSizes = halves,
+            MobColliderOffsets = zeros, MobRepositionTypes = types, CameraArea = new Area(-6, 6, -10, 10), TargetPosition = Vector3.Zero, RandomFactor = 7,
+        }.Schedule(manager.TransformAccessArray).Complete();
+    }
+
+    private static void SetDirections(EnemiesManager manager)
+    {
+        var enemies = manager.Enemies;
+        for (var i = 0; i < enemies.Count; i++) enemies[i].SetDirection(Vector3.UnitX);
+    }
+
+    private static void Ticks(EnemiesManager manager)
+    {
+        var enemies = manager.Enemies;
+        for (var i = enemies.Count - 1; i >= 0; i--) enemies[i].Tick(Time.time, Time.deltaTime);
+    }
+
+    private static double Median(int rounds, Action run)
+    {
+        var times = new double[rounds];
+        for (var i = 0; i < rounds; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            run();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return Median(times);
+    }
+
+    private static double Median(double[] times)
+    {
+        Array.Sort(times);
+        return times[times.Length / 2];
+    }
+
+    private sealed class WindowDriver : Behaviour
+    {
+        public int Monsters;
+        public readonly List<double> Times = [];
+        private readonly CirclingJoystick joystick = new();
+        private readonly Random random = new(3);
+        private long last;
+        private int frame;
+
+        protected override void Update()
+        {
+            var run = GameManager.Instance;
+            var manager = EnemiesManager.Instance;
+            if (run == null || manager == null) return;
+            frame++;
+            if (frame == 2)
+            {
+                JoystickInput.Current = joystick;
+                run.SetState(GameStates.Active);
+                run.ResumeFlowOfTime();
+                SpawnCrowd(manager, Monsters, 6, 10);
+            }
+            if (frame < 2) return;
+            joystick.Angle += 0.01f;
+            // A scripted stream of hits: some flash, some fall.
+            var enemies = manager.Enemies;
+            for (var k = 0; k < 30 && enemies.Count > 0; k++)
+            {
+                var enemy = enemies[random.Next(enemies.Count)];
+                if (k == 0 && frame % 4 == 0) enemy.InstantKill();
+                else enemy.TakeDamage(0.01f, false, Vector3.Zero, 0, 0);
+            }
+            var now = Stopwatch.GetTimestamp();
+            if (frame > WarmUpFrames / 3 && last != 0) Times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+    }
+
+    private static int RunWindow(string[] args)
+    {
+        var monsters = Monsters;
+        var frames = 600;
+        int width = 540, height = 960;
+        string? screenshot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--monsters" && i + 1 < args.Length) monsters = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
+            else if (args[i] == "--size" && i + 1 < args.Length)
+            {
+                var parts = args[++i].Split('x');
+                width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                Console.Error.WriteLine("Unknown option " + args[i]);
+                return 2;
+            }
+        }
+        GameBoot.ResetProcess();
+        Application.targetFrameRate = 100000;
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Title = "Fangfall monsters bench",
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+        });
+        WindowDriver? driver = null;
+        SceneManager.Register("MonstersBench", _ =>
+        {
+            GameScene.Build();
+            driver = new GameObject("Driver").AddComponent<WindowDriver>();
+            driver.Monsters = monsters;
+        });
+        // The art is painted into textures once the window can take them.
+        host.Run("MonstersBench", Prepare);
+        var times = driver?.Times.ToArray() ?? [];
+        if (times.Length == 0) return 1;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monsters window: {width}x{height}  live {EnemiesManager.Instance?.CurrentEnemies ?? 0}  median frame with the draw {Median(times):F2} ms over {times.Length} frames"));
+        return 0;
+    }
+
+    // The shipped definitions, an account with the default hero, the first stage selected, the scenes registered.
+    private static void Prepare()
+    {
+        foreach (var key in DefinitionsTable.Keys)
+            if (key != DefinitionsTable.VersionKey)
+                DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+        GameMeta.SetIsLoaded();
+        PlayerAccountData.AddCharacter(GameMeta.GameSettings!.DefaultCharacterID, 0, 1, false, false);
+        PlayerAccountData.SetSelectedCharacterIndex(0, false);
+        ClientState.SelectedStageID = GameMeta.FirstNonTutorialStageID;
+        GameScenes.Register();
+        new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
+        Character.IsInvincible = true;
+    }
+
+    // The stage's own monsters, kept around the hero as elites are, so none leaves the run.
+    private static void SpawnCrowd(EnemiesManager manager, int count, float halfWidth, float halfHeight)
+    {
+        var stageMobs = new List<MobData>();
+        foreach (var id in GameMeta.Stages[ClientState.SelectedStageID].MobSpawnWaves ?? [])
+            if (GameMeta.SpawnWaves.TryGetValue(id, out var wave))
+                foreach (var v in wave.MobVariants ?? [])
+                    if (GameMeta.Mobs.TryGetValue(v.MobID, out var mob) && !stageMobs.Contains(mob)) stageMobs.Add(mob);
+        var crowd = new ActiveGameEvent(null, 0, EventType.EliteMob, 0);
+        var random = new Random(1);
+        var centre = GameManager.Instance?.Character?.Center ?? Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            var mob = stageMobs[random.Next(stageMobs.Count)];
+            // One boss of the stage in the crowd is enough to see.
+            if (mob.MobType == MobTypes.Boss && manager.IsBossAttack) continue;
+            var at = centre + new Vector3((random.NextSingle() * 2 - 1) * halfWidth, (random.NextSingle() * 2 - 1) * halfHeight, 0);
+            if (manager.SpawnEnemy(mob, manager.CurrentWave, false, false, crowd, null, true, at) == null) break;
+        }
+    }
+
+    private static void Frame(HeadlessHost host, CirclingJoystick joystick)
+    {
+        joystick.Angle += 0.01f;
+        host.Step();
+    }
+}
