@@ -33,7 +33,7 @@ public static class CrashHarness
 
     // ----- the parent -----
 
-    private sealed record Outcome(bool Lost, bool DoubleGrant, bool Hang, bool Crash, string Detail);
+    private sealed record Outcome(bool Lost, bool DoubleGrant, bool Hang, bool Crash, string Detail, int TemporaryFiles = 0, int KilledWrites = 0);
 
     private static int Orchestrate(int kills, int parallel, int maxDelay)
     {
@@ -65,7 +65,8 @@ public static class CrashHarness
         var survived = all.Count(o => !o.Lost && !o.DoubleGrant && !o.Hang && !o.Crash);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"crash: {all.Length} kills, {survived} survived with nothing lost, {all.Count(o => o.Lost)} losses, " +
-            $"{all.Count(o => o.DoubleGrant)} double grants, {all.Count(o => o.Hang)} hangs, {all.Count(o => o.Crash)} crashes " +
+            $"{all.Count(o => o.DoubleGrant)} double grants, {all.Count(o => o.Hang)} hangs, {all.Count(o => o.Crash)} crashes, " +
+            $"{all.Sum(o => o.KilledWrites)} temporary files left by the kills, {all.Sum(o => o.TemporaryFiles)} of them still there after the restarts " +
             $"in {clock.Elapsed.TotalSeconds:F0} s (goal: 0 losses, 0 double grants)"));
         return survived == all.Length ? 0 : 1;
     }
@@ -96,6 +97,7 @@ public static class CrashHarness
             reader.Join();
             if (exited) return new Outcome(false, false, false, true, "play ended by itself: " + play.StandardError.ReadToEnd());
 
+            var killedWrites = Temporary(folder);
             using var check = Child("check", folder);
             var output = check.StandardOutput.ReadToEndAsync();
             if (!check.WaitForExit(60_000))
@@ -106,7 +108,7 @@ public static class CrashHarness
             var result = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.StartsWith("checked ", StringComparison.Ordinal));
             if (check.ExitCode != 0 || result == null)
                 return new Outcome(true, false, false, check.ExitCode != 0 && result == null, "check failed after a kill at " + delayMs + " ms: " + output.Result.Trim());
-            lock (lines) return Judge(lines, Fields(result), delayMs);
+            lock (lines) return Judge(lines, Fields(result), delayMs) with { KilledWrites = killedWrites };
         }
         finally
         {
@@ -127,6 +129,12 @@ public static class CrashHarness
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(CrashHarness).Assembly.Location);
         foreach (var arg in new[] { "crash", mode, folder }) start.ArgumentList.Add(arg);
         return Process.Start(start)!;
+    }
+
+    private static int Temporary(string folder)
+    {
+        var backend = Path.Combine(folder, "backend");
+        return Directory.GetFiles(folder, ".*.tmp").Length + (Directory.Exists(backend) ? Directory.GetFiles(backend, ".*.tmp").Length : 0);
     }
 
     private static Dictionary<string, string> Fields(string line)
@@ -166,9 +174,10 @@ public static class CrashHarness
         var lost = (foundTickets != tickets && foundTickets != tickets + 1) || (foundWave != wave && foundWave != nextWave)
             || found["pending"] != "0" || found["scene"] == GameScenes.Startup || purchases < paid.Count;
         var doubled = purchases > paid.Count;
+        var temporary = int.Parse(found["temporary"], CultureInfo.InvariantCulture);
         var detail = string.Create(CultureInfo.InvariantCulture,
             $"kill at {delayMs} ms: tickets {tickets}->{foundTickets}, wave {wave}->{foundWave}, paid {paid.Count}, granted {purchases}, pending {found["pending"]}, scene {found["scene"]}");
-        return new Outcome(lost, doubled, false, false, detail);
+        return new Outcome(lost, doubled, false, false, detail, temporary);
     }
 
     private static int Last(List<string> lines, string prefix)
@@ -271,13 +280,15 @@ public static class CrashHarness
             pending = store.PendingTransactionIds.Count;
         }
         var snapshot = started ? GameSaveStateManager.LoadGameState() : null;
+        // What kills during writes left behind, still there after the start opened the folders.
+        var temporary = Temporary(folder);
         var granted = new HashSet<string>(PlayerAccountData.GrantedTransactions, StringComparer.Ordinal);
         foreach (var id in Preferences.GetString(IAPController.GrantedTransactionsKey).Split('\n', StringSplitOptions.RemoveEmptyEntries)) granted.Add(id);
         var purchases = 0;
         foreach (var (_, count) in PlayerAccountData.Purchases) purchases += count;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"checked scene={SceneManager.activeScene.name} tickets={PlayerAccountData.PGT} wave={snapshot?.LevelState.CurrentEnemyWave ?? -1} " +
-            $"purchases={purchases} pending={pending} granted={string.Join(',', granted)}"));
+            $"purchases={purchases} pending={pending} temporary={temporary} granted={string.Join(',', granted)}"));
         return 0;
     }
 }

@@ -10,12 +10,10 @@ namespace Fangfall.Platform.Audio;
 /// </summary>
 internal static unsafe partial class AlsaErrors
 {
-    private static bool silenced;
-
+    /// <summary>Harmless to repeat: the handler is the same every time.</summary>
     public static void Silence()
     {
-        if (silenced || !OperatingSystem.IsLinux()) return;
-        silenced = true;
+        if (!OperatingSystem.IsLinux()) return;
         try
         {
             snd_lib_error_set_handler(&Ignore);

@@ -38,8 +38,8 @@ public partial class MessageBox
             "", UITextStyles.DialogTitle);
         var description = UIBuild.Label(UIBuild.Rect("Description", panel.transform, new Vector2(0, 0), Vector2.One, new Vector2(70, 230), new Vector2(-70, -210)),
             "", UITextStyles.Body);
-        var close = UIBuild.Button(UIBuild.Box("Close", panel.transform, Vector2.One, new Vector2(110, 110), new Vector2(-70, -70)),
-            UIArt.Get(UIArt.Close), Color.white, "", UITextStyles.Button);
+        var close = UIBuild.IconButton(UIBuild.Box("Close", panel.transform, Vector2.One, new Vector2(110, 110), new Vector2(-70, -70)),
+            UIArt.Get(UIArt.Close), Color.white);
         var confirm = UIBuild.LocalizedButton(UIBuild.Box("Confirm", panel.transform, new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(205, 120)),
             UIArt.Get(UIArt.Button), UIPalette.Accent, "UI/MessageBox/Yes", UITextStyles.Button);
         var cancel = UIBuild.LocalizedButton(UIBuild.Box("Cancel", panel.transform, new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(-205, 120)),

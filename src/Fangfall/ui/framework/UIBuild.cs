@@ -99,6 +99,9 @@ public static class UIBuild
         return button;
     }
 
+    /// <summary>A button that is only its picture.</summary>
+    public static Button IconButton(RectTransform rect, Sprite icon, Color color) => ButtonFrame(rect, icon, color);
+
     private static Button ButtonFrame(RectTransform rect, Sprite? background, Color color)
     {
         var image = Image(rect, background, color, background != null && background.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple);
