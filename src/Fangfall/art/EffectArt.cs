@@ -156,7 +156,7 @@ public static class EffectArt
             var from = side switch { 0 => new Vector2(t, 0), 1 => new Vector2(t, n), 2 => new Vector2(0, t), _ => new Vector2(n, t) };
             var inward = side switch { 0 => Vector2.UnitY, 1 => -Vector2.UnitY, 2 => Vector2.UnitX, _ => -Vector2.UnitX };
             var tip = from + inward * depth + new Vector2(inward.Y, inward.X) * ((float)random.NextDouble() - 0.5f) * 16;
-            image.Fill(Shapes.Capsule(from, tip, 1.6f), new Color(0.95f, 1f, 1f, 0.9f));
+            image.Fill(Shapes.Capsule(from, tip, 1.1f), new Color(0.95f, 1f, 1f, 0.6f));
         }
         return image;
     }

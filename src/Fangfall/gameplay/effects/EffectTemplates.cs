@@ -291,9 +291,9 @@ public static class EffectTemplates
         var snow = Emitter(item, "Snow", EffectArt.Snowflake, SpriteMaterial.Plain, OverlayOrder + 1);
         snow.main.loop = true;
         snow.main.duration = 1;
-        snow.emission.rateOverTimeConstant = 14;
+        snow.emission.rateOverTimeConstant = 20;
         snow.shape.shapeType = ParticleSystemShapeType.Box;
-        snow.shape.scale = new Vector3(12, 20, 1);
+        snow.shape.scale = new Vector3(20, 20, 1);
         snow.main.startLifetime = new ValueRange(1.5f, 2.5f);
         snow.main.startSpeed = new ValueRange(-0.8f, -0.3f);
         snow.main.startSize = new ValueRange(0.25f, 0.55f);
