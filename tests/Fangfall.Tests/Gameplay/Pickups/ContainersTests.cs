@@ -78,12 +78,13 @@ public sealed class ContainersTests
         run.RegisterGem(GameMeta.PickupItems[101].PrefabName!);
         var container = SpawnContainer(run, dropListID: 1);
         var before = run.Registry.Count;
+        var standing = ContainersManager.Instance!.ContainersCount;
 
         var results = Enumerable.Range(0, 4).Select(_ => container.TakeDamage(10, false, Vector3.UnitX, 1, 0)).ToList();
 
         Assert.Equal([false, false, true, false], results);
         Assert.False(container.IsActive);
-        Assert.Equal(0, ContainersManager.Instance!.ContainersCount);
+        Assert.Equal(standing - 1, ContainersManager.Instance.ContainersCount);
         // The fixture's drop list guarantees a gem.
         Assert.Contains(run.Registered().Skip(before), p => p.Data!.ID == 101);
     }
@@ -140,8 +141,11 @@ public sealed class ContainersTests
         GameMeta.Containers[1].DropListID = dropListID;
         GameMeta.Stages[2].DestructibleChance = 100;
         CharacterState.Stats.Luck = 100;
-        Assert.True(run.Host.RunUntil(() => ContainersManager.Instance!.ContainersCount > 0, 3));
+        // The first roll, at battle time 0, may already have placed one with the fixture's health.
+        var containers = ContainersManager.Instance!;
+        var before = containers.ContainersCount;
+        Assert.True(run.Host.RunUntil(() => containers.ContainersCount > before, 3));
         GameMeta.Stages[2].DestructibleChance = 0;
-        return ContainersManager.Instance!.GetContainer(0);
+        return containers.GetContainer(containers.ContainersCount - 1);
     }
 }
