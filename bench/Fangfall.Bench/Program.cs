@@ -21,6 +21,7 @@ public static class Program
         ["pickups"] = PickupsBenchmark.Run,
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
+        ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
     };
 
