@@ -34,5 +34,6 @@ public static class GameScenes
         EffectTemplates.Register();
         MonstersTemplates.Register();
         WeaponTemplates.Register();
+        BossesTemplates.Register();
     }
 }
