@@ -14,15 +14,16 @@ public static class Program
         ["monsters"] = MonstersBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
-        ["window"] = ScaleBenchmark.RunWindow,
         ["labels"] = ScaleBenchmark.RunLabels,
         ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
+        ["pickups"] = PickupsBenchmark.Run,
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
+        ["run-screens"] = RunScreensShowcase.Run,
     };
 
     public static int Main(string[] args)

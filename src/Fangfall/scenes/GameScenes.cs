@@ -34,5 +34,8 @@ public static class GameScenes
         EffectTemplates.Register();
         MonstersTemplates.Register();
         WeaponTemplates.Register();
+        PickupTemplates.Register();
+        ContainerTemplates.Register();
+        BossesTemplates.Register();
     }
 }
