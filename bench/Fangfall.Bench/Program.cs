@@ -14,7 +14,6 @@ public static class Program
         ["monsters"] = MonstersBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
-        ["window"] = ScaleBenchmark.RunWindow,
         ["labels"] = ScaleBenchmark.RunLabels,
         ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
@@ -23,6 +22,7 @@ public static class Program
         ["fuzz"] = FileFuzzer.Run,
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
+        ["run-screens"] = RunScreensShowcase.Run,
     };
 
     public static int Main(string[] args)

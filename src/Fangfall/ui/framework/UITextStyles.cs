@@ -21,4 +21,7 @@ public static class UITextStyles
     public static readonly TextStyle Caption = new(34, UIPalette.Muted);
 
     public static readonly TextStyle Button = new(52, UIPalette.ButtonText);
+
+    /// <summary>A small bold number on an icon: a weapon's rank to reach.</summary>
+    public static readonly TextStyle RankPip = new(40, UIPalette.Gold);
 }
