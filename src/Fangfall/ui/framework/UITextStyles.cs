@@ -21,4 +21,10 @@ public static class UITextStyles
     public static readonly TextStyle Caption = new(34, UIPalette.Muted);
 
     public static readonly TextStyle Button = new(52, UIPalette.ButtonText);
+
+    /// <summary>A number laid over an icon, such as the glory level on its star.</summary>
+    public static readonly TextStyle Badge = new(44, UIPalette.ButtonText);
+
+    /// <summary>The names under the tab bar's icons.</summary>
+    public static readonly TextStyle TabLabel = new(34, UIPalette.Text);
 }
