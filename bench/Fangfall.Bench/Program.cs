@@ -21,6 +21,7 @@ public static class Program
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
+        ["menu-showcase"] = MenuShowcase.Run,
     };
 
     public static int Main(string[] args)

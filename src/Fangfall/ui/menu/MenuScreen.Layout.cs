@@ -45,25 +45,25 @@ public sealed partial class MenuScreen
         UIBuild.Image(header, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
         var t = header.transform;
 
-        var energy = Area("Energy", t, 16, 330, out screen.energyAreaInteractionButton);
+        var energy = Area("Energy", t, 12, 318, out screen.energyAreaInteractionButton);
         Icon(energy, MenuArt.Energy);
         screen.energyIndicator = UIBuild.Image(UIBuild.Box("Indicator", energy, new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(90, -34)), UIArt.Get(UIArt.Glow), UIPalette.Gold).gameObject;
-        screen.energyText = UIBuild.Label(UIBuild.Rect("Text", energy, new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(104, -4), new Vector2(-8, -6)), "", UITextStyles.Progress);
+        screen.energyText = UIBuild.Label(UIBuild.Rect("Text", energy, new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(104, -4), new Vector2(-8, -6)), "", UITextStyles.Counter);
         screen.energyProgressBar = Bar(energy, "Bar", new Vector2(104, -26), new Vector2(-12, 0), UIPalette.Gold);
         screen.energyRestoreTimeText = UIBuild.Label(UIBuild.Rect("Timer", energy, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(104, 4), new Vector2(-8, -30)), "", UITextStyles.Caption);
 
-        var gems = Area("Gems", t, 340, 570, out screen.gemsAreaInteractionButton);
+        var gems = Area("Gems", t, 328, 560, out screen.gemsAreaInteractionButton);
         Icon(gems, MenuArt.Gem);
-        screen.gemsText = UIBuild.Label(UIBuild.Rect("Text", gems, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Progress);
+        screen.gemsText = UIBuild.Label(UIBuild.Rect("Text", gems, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Counter);
 
-        var gold = Area("Gold", t, 580, 820, out screen.goldAreaInteractionButton);
+        var gold = Area("Gold", t, 570, 830, out screen.goldAreaInteractionButton);
         Icon(gold, MenuArt.Coin);
-        screen.goldCoinsText = UIBuild.Label(UIBuild.Rect("Text", gold, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Progress);
+        screen.goldCoinsText = UIBuild.Label(UIBuild.Rect("Text", gold, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Counter);
 
-        var glory = Area("Glory", t, 830, 950, out screen.gloryButton);
-        UIBuild.Image(UIBuild.Box("Icon", glory, new Vector2(0.5f, 0.6f), new Vector2(104, 104)), MenuArt.Get(MenuArt.Glory), Color.white);
-        screen.gloryLevelText = UIBuild.Label(UIBuild.Box("Level", glory, new Vector2(0.5f, 0.6f), new Vector2(80, 56)), "", UITextStyles.Badge);
-        screen.gloryProgressBar = Bar(glory, "Bar", new Vector2(6, -132), new Vector2(-6, -106), UIPalette.Accent);
+        var glory = Area("Glory", t, 840, 950, out screen.gloryButton);
+        UIBuild.Image(UIBuild.Box("Icon", glory, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(0, 18)), MenuArt.Get(MenuArt.Glory), Color.white);
+        screen.gloryLevelText = UIBuild.Label(UIBuild.Box("Level", glory, new Vector2(0.5f, 0.5f), new Vector2(80, 50), new Vector2(0, 16)), "", UITextStyles.Badge);
+        screen.gloryProgressBar = Bar(glory, "Bar", new Vector2(10, -66), new Vector2(-10, -44), UIPalette.Accent);
 
         screen.settingsButton = UIBuild.IconButton(UIBuild.Box("Settings", t, new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(1010, 0)),
             MenuArt.Get(MenuArt.Settings), Color.white);

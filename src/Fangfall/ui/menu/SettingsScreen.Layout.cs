@@ -34,7 +34,7 @@ public sealed partial class SettingsScreen
         var panel = UIBuild.Box("Panel", frame, new Vector2(0.5f), new Vector2(PanelWidth, PanelHeight));
         UIBuild.Image(panel, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced).raycastTarget = true;
         var p = panel.transform;
-        UIBuild.LocalizedLabel(Row(p, "Title", 0, 60, 60), "UI/Settings/Title", UITextStyles.DialogTitle);
+        UIBuild.LocalizedLabel(Row(p, "Title", 0, 150, 150), "UI/Settings/Title", UITextStyles.DialogTitle);
         var close = UIBuild.IconButton(UIBuild.Box("Close", p, Vector2.One, new Vector2(110, 110), new Vector2(-70, -70)), UIArt.Get(UIArt.Close), Color.white);
 
         var screen = canvas.gameObject.AddComponent<SettingsScreen>();
@@ -50,12 +50,12 @@ public sealed partial class SettingsScreen
         screen.showDamageTextToggle = SwitchRow(p, "ShowDamageText", 5, "UI/Settings/ShowDamageText");
 
         var language = Row(p, "Language", 6, 60, 60);
-        UIBuild.LocalizedLabel(UIBuild.Rect("Label", language.transform, Vector2.Zero, new Vector2(0.4f, 1)), "UI/Settings/Language", UITextStyles.Body, TextAnchor.MiddleLeft);
-        var previous = UIBuild.IconButton(UIBuild.Box("Previous", language.transform, new Vector2(0.45f, 0.5f), new Vector2(90, 90)), UIArt.Get(UIArt.Arrow), UIPalette.Gold);
+        UIBuild.LocalizedLabel(UIBuild.Rect("Label", language.transform, Vector2.Zero, new Vector2(0.36f, 1)), "UI/Settings/Language", UITextStyles.Body, TextAnchor.MiddleLeft);
+        var previous = UIBuild.IconButton(UIBuild.Box("Previous", language.transform, new Vector2(0.43f, 0.5f), new Vector2(90, 90)), UIArt.Get(UIArt.Arrow), UIPalette.Gold);
         previous.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
         var next = UIBuild.IconButton(UIBuild.Box("Next", language.transform, new Vector2(0.95f, 0.5f), new Vector2(90, 90)), UIArt.Get(UIArt.Arrow), UIPalette.Gold);
         next.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        var languageLabel = UIBuild.Label(UIBuild.Rect("Name", language.transform, new Vector2(0.5f, 0), new Vector2(0.9f, 1)), "", UITextStyles.Progress);
+        var languageLabel = UIBuild.Label(UIBuild.Rect("Name", language.transform, new Vector2(0.49f, 0), new Vector2(0.89f, 1)), "", UITextStyles.Progress);
 
         var support = LinkButton(p, "ContactSupport", 7.2f, "UI/Settings/ContactSupport", UIPalette.Accent);
         var terms = LinkButton(p, "TermsOfService", 8.4f, "UI/Settings/TermsOfService", UIPalette.ButtonSecondary);
