@@ -16,9 +16,9 @@ public sealed class MenuScreenTests
     {
         h.Start();
         Assert.Equal(GameScenes.Game, h.RunChain());
-        Time.timeScale = 1;
         SceneManager.LoadScene(GameScenes.Menu);
         h.Host.Step();
+        Time.timeScale = 1;
         return MenuScreen.Instance!;
     }
 
