@@ -23,6 +23,7 @@ public static class Program
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["menu-showcase"] = MenuShowcase.Run,
+        ["run-screens"] = RunScreensShowcase.Run,
     };
 
     public static int Main(string[] args)

@@ -30,4 +30,7 @@ public static class UITextStyles
 
     /// <summary>The names under the tab bar's icons.</summary>
     public static readonly TextStyle TabLabel = new(34, UIPalette.Text);
+
+    /// <summary>A small bold number on an icon: a weapon's rank to reach.</summary>
+    public static readonly TextStyle RankPip = new(40, UIPalette.Gold);
 }
