@@ -37,5 +37,6 @@ public static class GameScenes
         WeaponTemplates.Register();
         PickupTemplates.Register();
         ContainerTemplates.Register();
+        BossesTemplates.Register();
     }
 }
