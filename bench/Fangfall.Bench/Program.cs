@@ -23,6 +23,7 @@ public static class Program
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["menu-showcase"] = MenuShowcase.Run,
+        ["meta-showcase"] = MetaShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
     };
 
