@@ -29,9 +29,14 @@ public sealed partial class MenuScreen
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
-        screen.stageSelectionScreen = MenuTabPlaceholder.Create(content.transform, "StageSelection", "UI/Menu/Stages", "UI/Menu/Play").gameObject;
+        var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
+        stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
+        screen.stageSelectionScreen = stages.gameObject;
         screen.characterSelectionScreen = MenuTabPlaceholder.Create(content.transform, "CharacterSelection", "UI/Menu/Characters", null).gameObject;
-        screen.powerupsScreen = MenuTabPlaceholder.Create(content.transform, "Powerups", "UI/Menu/Powerups", null).gameObject;
+        var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
+        powerups.isMenuBusy = stages.isMenuBusy;
+        powerups.openGoldShop = screen.OpenShop;
+        screen.powerupsScreen = powerups.gameObject;
         screen.shopScreen = MenuTabPlaceholder.Create(content.transform, "Shop", "UI/Menu/Shop", null).gameObject;
         screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
 

@@ -182,7 +182,17 @@ public sealed partial class MenuScreen : BaseScreen
         SetGachaButtonState(IsGachaButtonAvailable());
 
         if (state == MenuStates.Shop) wasShopEverOpened = true;
+        ShowCurrentTab();
         OnStateChanged?.Invoke(state);
+    }
+
+    // The tabs wake after the menu, so the first tab is shown again once everything is awake.
+    protected override void Start() => ShowCurrentTab();
+
+    private void ShowCurrentTab()
+    {
+        if (state == MenuStates.Stages) stageSelectionScreen?.GetComponent<StageSelectionScreen>()?.Show();
+        if (state == MenuStates.Powerups) powerupsScreen?.GetComponent<PowerupsScreen>()?.Show();
     }
 
     public static bool IsCharactersButtonAvailable() => IsGoalCleared(GameMeta.CharacterTutorialClearGoal);

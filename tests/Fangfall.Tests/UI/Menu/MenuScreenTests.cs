@@ -185,7 +185,8 @@ public sealed class MenuScreenTests
     {
         using var h = new StartupHarness();
         var menu = OpenMenu(h);
-        var play = ((GameObject)menu.stageSelectionScreen!).GetComponent<MenuTabPlaceholder>()!.playButton!;
+        PlayerAccountData.SetEnergy(GameMeta.GameSettings!.Energy!.Capacity, false);
+        var play = menu.stageSelectionScreen!.GetComponent<StageSelectionScreen>()!.selectedStageActionButton!;
         var overlay = LoadingScreen.Instance!;
         Assert.False(overlay.gameObject.activeSelf);
 
