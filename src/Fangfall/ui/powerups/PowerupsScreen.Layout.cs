@@ -53,6 +53,7 @@ public sealed partial class PowerupsScreen
         // Over the tiles on a canvas of its own; it hangs below the tapped tile, so the tile stays visible and tappable.
         var tooltip = Tooltip.Create(UIBuild.Frame(UIBuild.ScreenCanvas("PowerupTooltipCanvas", TooltipSortingOrder)).transform);
         tooltip.root!.pivot = new Vector2(0.5f, 1);
+        tooltip.gameObject.SetActive(false);
 
         var screen = root.gameObject.AddComponent<PowerupsScreen>();
         screen.messageBox = messageBox;
