@@ -23,6 +23,7 @@ public static class Program
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
+        ["boss-attacks"] = BossAttacksShowcase.Run,
     };
 
     public static int Main(string[] args)
