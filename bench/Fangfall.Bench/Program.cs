@@ -23,6 +23,7 @@ public static class Program
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
+        ["character-screens"] = CharacterScreensShowcase.Run,
     };
 
     public static int Main(string[] args)
