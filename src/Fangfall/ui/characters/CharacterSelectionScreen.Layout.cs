@@ -255,7 +255,7 @@ public sealed partial class CharacterSelectionScreen
         item.blockedState = blocked.gameObject;
         item.newCharacterIndicator = fresh.gameObject;
         item.tutorialHintPlaceholder = hint;
-        item.lockedColor = UIPalette.Locked;
+        item.lockedColor = UIPalette.LockedCharacter;
         return item;
     }
 

@@ -64,7 +64,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public CharacterRankBonusInfo? infoCharacterRankBonusTemplate;
     public CharacterRarityBonusInfo? infoCharacterRarityBonusTemplate;
     public Color defaultCostColor = UIPalette.Text;
-    public Color notEnoughResourcesColor = UIPalette.Accent;
+    public Color notEnoughResourcesColor = UIPalette.Shortage;
 
     private readonly UIItemsCache<CharacterInfoItem> characterItemsCache = new();
     private readonly UIItemsCache<CharacterRankBonusInfo> rankBonusItemsCache = new();

@@ -55,8 +55,14 @@ public static class UIPalette
     /// <summary>Marks of things ready or gained: a finished ingredient, a stat increase.</summary>
     public static readonly Color Ready = new(0.4f, 0.95f, 0.45f);
 
-    /// <summary>A character's picture on a tile while it is not owned.</summary>
-    public static readonly Color Locked = new(0.05f, 0.03f, 0.08f);
+    /// <summary>Pictures of things not open yet: a stage behind its lock.</summary>
+    public static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1);
+
+    /// <summary>A price or cost the player cannot pay yet.</summary>
+    public static readonly Color Shortage = new(1f, 0.32f, 0.3f);
+
+    /// <summary>A character's picture on a tile while it is not owned: a dark silhouette.</summary>
+    public static readonly Color LockedCharacter = new(0.05f, 0.03f, 0.08f);
 
     /// <summary>Over the tiles that are not highlighted.</summary>
     public static readonly Color Shade = new(0, 0, 0, 0.28f);
