@@ -26,6 +26,7 @@ public static class Program
         ["meta-showcase"] = MetaShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,
+        ["boss-attacks"] = BossAttacksShowcase.Run,
     };
 
     public static int Main(string[] args)
