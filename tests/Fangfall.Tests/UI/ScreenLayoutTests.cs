@@ -7,6 +7,7 @@ using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Tests.Startup;
 using Fangfall.Gameplay;
+using Fangfall.Tests.UI.Characters;
 using Fangfall.Tests.UI.Run;
 using Fangfall.UI;
 
@@ -35,6 +36,8 @@ public sealed class ScreenLayoutTests : IDisposable
     public enum RunScreen { LevelUpDealt, LevelUpEvolution }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
+
+    public static TheoryData<CharactersTabLayoutHarness.View, string> CharactersTabCases() => Cross(Enum.GetValues<CharactersTabLayoutHarness.View>());
 
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
@@ -162,6 +165,14 @@ public sealed class ScreenLayoutTests : IDisposable
             new PerkData(LevelUpPerkTypes.Buff, 1, 0), new PerkData(LevelUpPerkTypes.Item, 302, 0));
         if (shown == RunScreen.LevelUpEvolution) h.Tap(levelUp.PerkItems[0]);
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
+    }
+
+    [Theory]
+    [MemberData(nameof(CharactersTabCases))]
+    public void The_characters_tab_is_whole_at_any_window_size(CharactersTabLayoutHarness.View view, string locale)
+    {
+        using var h = new CharactersTabLayoutHarness(locale, view);
+        AssertWholeAtEverySize(h.Surface, h.Step);
     }
 
     private static void AssertWholeAtEverySize(NullGraphics surface, Action step)

@@ -32,7 +32,9 @@ public sealed partial class MenuScreen
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
-        screen.characterSelectionScreen = MenuTabPlaceholder.Create(content.transform, "CharacterSelection", "UI/Menu/Characters", null).gameObject;
+        var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
+        characters.menuOverlayOpened = () => screen.IsOverlayScreenOpened || screen.IsTutorialActive;
+        screen.characterSelectionScreen = characters.gameObject;
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
         powerups.isMenuBusy = stages.isMenuBusy;
         powerups.openGoldShop = screen.OpenShop;
