@@ -76,6 +76,8 @@ public static class RunScreensShowcase
                 var card = SceneManager.activeScene.FindAll<PerkInfoItem>().First(c => c.gameObject.activeInHierarchy);
                 card.button!.onClick.Invoke();
             }),
+            ("resurrection", () => EventsHolder.RaiseGameStateChanged(GameStates.LevelUp, GameStates.Resurrection)),
+            ("results", () => EventsHolder.RaiseGameStateChanged(GameStates.Resurrection, GameStates.Results)),
         ];
     }
 

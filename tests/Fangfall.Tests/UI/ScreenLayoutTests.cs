@@ -28,7 +28,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StandIn { Menu, QuitDialog, LoadingOverlay }
 
-    public enum RunScreen { LevelUpDealt, LevelUpEvolution }
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
@@ -99,10 +99,23 @@ public sealed class ScreenLayoutTests : IDisposable
     public void The_run_screens_are_whole_at_any_window_size(RunScreen shown, string locale)
     {
         using var h = new RunScreensHarness(locale: locale);
-        CharacterState.AddItem(GameMeta.Items[301], false);
-        var levelUp = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Upgrade, 301, 5), new PerkData(LevelUpPerkTypes.Item, 201, 0),
-            new PerkData(LevelUpPerkTypes.Buff, 1, 0), new PerkData(LevelUpPerkTypes.Item, 302, 0));
-        if (shown == RunScreen.LevelUpEvolution) h.Tap(levelUp.PerkItems[0]);
+        switch (shown)
+        {
+            case RunScreen.LevelUpDealt or RunScreen.LevelUpEvolution:
+                CharacterState.AddItem(GameMeta.Items[301], false);
+                var levelUp = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Upgrade, 301, 5), new PerkData(LevelUpPerkTypes.Item, 201, 0),
+                    new PerkData(LevelUpPerkTypes.Buff, 1, 0), new PerkData(LevelUpPerkTypes.Item, 302, 0));
+                if (shown == RunScreen.LevelUpEvolution) h.Tap(levelUp.PerkItems[0]);
+                break;
+            case RunScreen.Resurrection or RunScreen.ResurrectionShortGems:
+                h.EnableAds();
+                h.DieWithReviveOffer(shown == RunScreen.Resurrection ? 100 : 20);
+                break;
+            case RunScreen.Results:
+                h.Run.Manager.ConfirmCharacterDeath();
+                break;
+        }
+        h.Run.Host.RunFor(0.5);
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
     }
 

@@ -54,4 +54,10 @@ public static class UIPalette
 
     /// <summary>Marks of things ready or gained: a finished ingredient, a stat increase.</summary>
     public static readonly Color Ready = new(0.4f, 0.95f, 0.45f);
+
+    /// <summary>A price the player cannot pay.</summary>
+    public static readonly Color NotEnough = new(1, 0, 0);
+
+    /// <summary>Buttons and counts paid in gems.</summary>
+    public static readonly Color Gem = new(0.25f, 0.55f, 0.95f);
 }

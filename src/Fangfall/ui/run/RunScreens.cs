@@ -6,5 +6,7 @@ public static class RunScreens
     public static void Create()
     {
         LevelUpScreen.Create();
+        ResurrectionScreen.Create();
+        GameResultsScreen.Create();
     }
 }
