@@ -81,11 +81,14 @@ public sealed class RunEndScreensTests
         Assert.Equal(left, screen.Timer);
 
         ads.Finish(outcome);
+        // The network answers from its own thread; the answer is handled on a later frame.
+        h.Run.Host.RunUntil(() => !screen.IsBlockedState, 5);
+        var resumed = screen.Timer;
+        Assert.InRange(resumed, left - 0.1f, left);
         h.Run.Host.RunFor(0.5);
         Assert.Equal(after, h.Run.Manager.State);
         if (after != GameStates.Resurrection) return;
-        Assert.False(screen.IsBlockedState);
-        Assert.InRange(screen.Timer, left - 0.6f, left - 0.4f);
+        Assert.InRange(screen.Timer, resumed - 0.6f, resumed - 0.4f);
     }
 
     [Fact]
