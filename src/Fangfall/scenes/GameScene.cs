@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
@@ -23,6 +24,7 @@ public static class GameScene
 
         new GameObject("Joystick").AddComponent<PointerJoystick>();
         GameAudio.CreateSoundsManager();
+        GameAudio.CreateGameMusicManager(ClientState.SelectedStageID);
 
         var managerObject = new GameObject(nameof(GameManager));
         var cameraSize = managerObject.AddComponent<CameraSize>();
