@@ -12,6 +12,7 @@ public static class RunScreensArt
     public const string Defeat = "run_defeat";
     public const string Gem = "run_gem";
     public const string Gold = "run_gold";
+    public const string Chest = "run_chest";
 
     private static readonly Color Ink = new(0.1f, 0.06f, 0.12f);
     private static SpriteAtlas? atlas;
@@ -34,7 +35,25 @@ public static class RunScreensArt
         builder.Add(Gem, Jewel(new Color(0.55f, 0.85f, 1f), new Color(0.15f, 0.4f, 0.9f),
             Shapes.Polygon(new Vector2(12, 44), new Vector2(30, 14), new Vector2(66, 14), new Vector2(84, 44), new Vector2(48, 86))));
         builder.Add(Gold, Jewel(new Color(1f, 0.9f, 0.45f), new Color(0.85f, 0.55f, 0.1f), Shapes.Circle(new Vector2(48), 38)));
+        builder.Add(Chest, ChestPicture());
         return builder.Build();
+    }
+
+    // A wooden chest with gold bands and lock, lid rounded on top (y grows downwards in the image).
+    private static CpuImage ChestPicture()
+    {
+        var image = new CpuImage(240, 200);
+        var wood = Shapes.LinearGradient(new Vector2(0, 20), new Vector2(0, 190), new Color(0.72f, 0.42f, 0.2f), new Color(0.42f, 0.22f, 0.1f));
+        image.Fill(Shapes.Rect(20, 90, 200, 100, 12), wood);
+        image.Fill(Shapes.Rect(20, 24, 200, 70, 34), wood);
+        var gold = Shapes.LinearGradient(new Vector2(0, 20), new Vector2(0, 190), new Color(1f, 0.9f, 0.45f), new Color(0.85f, 0.55f, 0.1f));
+        image.Fill(Shapes.Rect(20, 84, 200, 16, 4), gold);
+        image.Fill(Shapes.Rect(44, 24, 20, 166, 4), gold);
+        image.Fill(Shapes.Rect(176, 24, 20, 166, 4), gold);
+        image.Fill(Shapes.Rect(102, 74, 36, 48, 8), gold);
+        image.Fill(Shapes.Circle(new Vector2(120, 96), 6), Ink);
+        image.Outline(3, Ink);
+        return image;
     }
 
     // A round medal with a bright symbol: the whole result read at a glance.

@@ -28,7 +28,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StandIn { Menu, QuitDialog, LoadingOverlay }
 
-    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results }
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
@@ -113,6 +113,17 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             case RunScreen.Results:
                 h.Run.Manager.ConfirmCharacterDeath();
+                break;
+            case RunScreen.ChestClosed or RunScreen.ChestOpened:
+                CharacterState.AddItem(GameMeta.Items[301], false);
+                CharacterState.TreasureChestPerks.AddRange([new PerkData(LevelUpPerkTypes.Upgrade, 301, 1),
+                    new PerkData(LevelUpPerkTypes.WeaponEvolution, 1, 0), new PerkData(LevelUpPerkTypes.Item, 201, 0)]);
+                h.Run.Manager.SetState(GameStates.TreasureChest);
+                if (shown == RunScreen.ChestOpened) h.Screen<TreasureChestScreen>().SetState(TreasureChestScreen.States.Opened);
+                break;
+            case RunScreen.Streak:
+                h.Run.Enemies.BeginWave(3);
+                if (h.Run.Manager.State != GameStates.Streak) h.Run.Manager.SetState(GameStates.Streak);
                 break;
         }
         h.Run.Host.RunFor(0.5);

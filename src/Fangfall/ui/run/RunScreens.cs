@@ -8,5 +8,7 @@ public static class RunScreens
         LevelUpScreen.Create();
         ResurrectionScreen.Create();
         GameResultsScreen.Create();
+        TreasureChestScreen.Create();
+        StreaksScreen.Create();
     }
 }

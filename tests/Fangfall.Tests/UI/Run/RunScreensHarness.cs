@@ -31,6 +31,7 @@ internal sealed class RunScreensHarness : IDisposable
         LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
         Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
         Run.Start();
+        new GameObject(nameof(ScreenOrientationManager)).AddComponent<ScreenOrientationManager>();
         Run.BeginBattle();
         Run.Host.Step();
     }
@@ -68,6 +69,15 @@ internal sealed class RunScreensHarness : IDisposable
         return presenter;
     }
 
+    /// <summary>One press of the back key, then past its repeat period so the next press counts.</summary>
+    public void PressBack()
+    {
+        Run.Host.SetBackKey(true);
+        Run.Host.Step();
+        Run.Host.SetBackKey(false);
+        Run.Host.AdvanceRealTime(ScreenOrientationManager.BackButtonRepeatPeriod);
+    }
+
     /// <summary>A tap where the player sees the target.</summary>
     public void Tap(Component target)
     {
@@ -77,6 +87,8 @@ internal sealed class RunScreensHarness : IDisposable
 
     public void Dispose()
     {
+        // Shown screens are switched off, so none stays subscribed to the static back-key event.
+        foreach (var screen in SceneManager.activeScene.FindAll<BaseScreen>()) screen.gameObject.SetActive(false);
         Run.Dispose();
         Graphics.Current = previous;
     }
