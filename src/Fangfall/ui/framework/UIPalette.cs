@@ -60,4 +60,10 @@ public static class UIPalette
 
     /// <summary>Buttons and counts paid in gems.</summary>
     public static readonly Color Gem = new(0.25f, 0.55f, 0.95f);
+
+    /// <summary>Pictures of things not open yet: a stage behind its lock.</summary>
+    public static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1);
+
+    /// <summary>A price or cost the player cannot pay yet.</summary>
+    public static readonly Color Shortage = new(1f, 0.32f, 0.3f);
 }
