@@ -32,7 +32,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
-    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak }
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
@@ -163,6 +163,9 @@ public sealed class ScreenLayoutTests : IDisposable
                     new PerkData(LevelUpPerkTypes.WeaponEvolution, 1, 0), new PerkData(LevelUpPerkTypes.Item, 201, 0)]);
                 h.Run.Manager.SetState(GameStates.TreasureChest);
                 if (shown == RunScreen.ChestOpened) h.Screen<TreasureChestScreen>().SetState(TreasureChestScreen.States.Opened);
+                break;
+            case RunScreen.Pause:
+                h.Run.Manager.SetState(GameStates.Paused);
                 break;
             case RunScreen.Streak:
                 h.Run.Enemies.BeginWave(3);

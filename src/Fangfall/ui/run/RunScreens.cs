@@ -10,5 +10,6 @@ public static class RunScreens
         GameResultsScreen.Create();
         TreasureChestScreen.Create();
         StreaksScreen.Create();
+        PauseScreen.Create(MessageBox.Create());
     }
 }
