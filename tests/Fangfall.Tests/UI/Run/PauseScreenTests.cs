@@ -24,7 +24,7 @@ public sealed class PauseScreenTests
     }
 
     [Fact]
-    public void The_back_key_does_not_resume_under_the_exit_confirmation_which_leaves_for_the_menu_on_yes()
+    public void The_back_key_under_the_exit_confirmation_cancels_it_without_resuming()
     {
         using var h = new RunScreensHarness();
         h.Run.Manager.SetState(GameStates.Paused);
@@ -37,14 +37,9 @@ public sealed class PauseScreenTests
         h.Run.Host.RunFor(0.3);
         Assert.Equal(GameStates.Paused, h.Run.Manager.State);
 
-        // The back key answered the dialog; asked again, yes leaves.
-        h.Tap(screen.menuButton!);
-        h.Run.Host.RunFor(0.3);
-        var states = new List<GameStates>();
-        EventsHolder.OnGameStateChanged += (_, state) => states.Add(state);
-        h.Tap(screen.messageBox!.confirmButton!);
-        h.Run.Host.RunFor(0.5);
-        Assert.Equal([GameStates.Finished], states);
+        // The back key answered the dialog as a cancel: the pause stays.
+        Assert.False(screen.IsOverlayScreenOpened);
+        Assert.True(screen.gameObject.activeSelf);
     }
 
     [Fact]
