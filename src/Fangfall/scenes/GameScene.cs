@@ -21,7 +21,6 @@ public static class GameScene
         var followCamera = cameraObject.AddComponent<FollowCamera>();
         cameraObject.AddComponent<FollowCameraController>().followCamera = followCamera;
 
-        new GameObject("Joystick").AddComponent<PointerJoystick>();
         GameAudio.CreateSoundsManager();
 
         var managerObject = new GameObject(nameof(GameManager));
@@ -30,6 +29,7 @@ public static class GameScene
         var manager = managerObject.AddComponent<GameManager>();
         manager.cameraSize = cameraSize;
 
+        HUD.Create();
         LoadingScreen.Create();
         AddRunManagers(manager, cameraObject.transform);
         AddWorld(followCamera);
