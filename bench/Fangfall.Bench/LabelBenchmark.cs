@@ -5,9 +5,39 @@ using Fangfall.Platform.UI;
 
 namespace Fangfall.Bench;
 
-/// <summary>Labels whose text changes every frame (counters, timers), headless: what a frame allocates per change.</summary>
+/// <summary>The interface headless: labels whose text changes every frame (counters, timers), and a screen of widgets.</summary>
 public static class LabelBenchmark
 {
+    /// <summary>Milliseconds of the interface's part of a frame (layout and drawing for a surface that draws nothing), per frame.</summary>
+    public static double[] WidgetsCpu(int frames)
+    {
+        var previous = Graphics.Current;
+        Graphics.Current = new NullGraphics(540, 960);
+        try
+        {
+            var host = new HeadlessHost();
+            var canvas = WindowBenchmark.Widgets(RenderingBenchmark.BuildAtlas("widgets", 0));
+            var ms = new double[frames];
+            host.Steps(60);
+            for (var f = 0; f < frames; f++)
+            {
+                canvas.gameObject.SetActive(false);
+                var start = System.Diagnostics.Stopwatch.GetTimestamp();
+                host.Step();
+                var without = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                canvas.gameObject.SetActive(true);
+                start = System.Diagnostics.Stopwatch.GetTimestamp();
+                host.Step();
+                ms[f] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds - without;
+            }
+            return ms;
+        }
+        finally
+        {
+            Graphics.Current = previous;
+        }
+    }
+
     public static double BytesPerChange(int labels, int frames)
     {
         var previous = Graphics.Current;

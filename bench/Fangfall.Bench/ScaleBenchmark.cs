@@ -87,6 +87,9 @@ public static class ScaleBenchmark
         var bytes = new List<double>();
         for (var run = 0; run < Runs; run++) bytes.Add(LabelBenchmark.BytesPerChange(10, 600));
         table.AtMost("a label whose one-line text changes (10 labels, every frame)", bytes, "B/change", 0);
+        var widgets = new List<double>();
+        for (var run = 0; run < Runs; run++) widgets.Add(GoalTable.Median(LabelBenchmark.WidgetsCpu(300)));
+        table.Info("100 interface widgets, headless CPU (frame with them - without)", widgets, "ms/frame");
     }
 
     internal static void Sprites(GoalTable table)

@@ -206,7 +206,7 @@ public static class WindowBenchmark
     }
 
     // A screen's worth of widgets: panels, icons, labels (ten of them counting) and buttons.
-    private static Canvas Widgets(SpriteAtlas atlas)
+    internal static Canvas Widgets(SpriteAtlas atlas)
     {
         var canvas = Canvas.Create("Bench UI");
         for (var i = 0; i < 100; i++)

@@ -54,13 +54,6 @@ public static class HeroArt
 
     public static Sprite Marker => Shared().GetSprite("hero_marker")!;
 
-    public static Look? FindLook(string name)
-    {
-        foreach (var look in Looks)
-            if (look.Name == name) return look;
-        return null;
-    }
-
     /// <summary>The parts of a character, painted on first use.</summary>
     public static Parts Get(Look look)
     {

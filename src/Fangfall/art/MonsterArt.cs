@@ -98,17 +98,31 @@ public static class MonsterArt
         ["Mobs/Bosses/Fangfather"] = new(Plan.Walker, C(0x4a0a1a), C(0xf0e0e8), C(0xff1030), Trappings.Fangs | Trappings.Cape | Trappings.Crown | Trappings.Horns | Trappings.Aura, true),
     };
 
-    private static readonly Lazy<Dictionary<string, Sheet>> sheets = new(Build);
+    // The pixels are painted once per process; the sheets upload them into the graphics of their moment.
+    private static readonly Lazy<CpuImage[][]> painted = new(Paint);
+    private static Dictionary<string, Sheet>? sheets;
+
+    static MonsterArt() => ProcessReset.Register(Reset);
 
     /// <summary>The frames of a template path; none for a path without a look.</summary>
-    public static Sheet? Get(string path) => sheets.Value.GetValueOrDefault(path);
+    public static Sheet? Get(string path) => (sheets ??= Build()).GetValueOrDefault(path);
+
+    /// <summary>A new process builds the sheets again for its own graphics.</summary>
+    public static void Reset() => sheets = null;
+
+    private static readonly List<string> paths = new(Looks.Keys);
+
+    // The looks are independent, so they are painted in parallel.
+    private static CpuImage[][] Paint()
+    {
+        var frames = new CpuImage[paths.Count][];
+        Parallel.For(0, paths.Count, i => frames[i] = PaintFrames(Looks[paths[i]]));
+        return frames;
+    }
 
     private static Dictionary<string, Sheet> Build()
     {
-        var paths = new List<string>(Looks.Keys);
-        var painted = new CpuImage[paths.Count][];
-        // The looks are independent, so they are painted in parallel.
-        Parallel.For(0, paths.Count, i => painted[i] = PaintFrames(Looks[paths[i]]));
+        var painted = MonsterArt.painted.Value;
         var builder = new AtlasBuilder("Monsters");
         for (var i = 0; i < paths.Count; i++)
         {

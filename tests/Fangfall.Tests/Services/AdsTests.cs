@@ -49,8 +49,9 @@ public sealed class AdsTests : ServiceTest
         var primary = CreatePrimary();
         var secondary = CreateSecondary();
         AdsManager.StartAdsLoading();
-        StepUntil(() => primary.CanShowRewardedVideoAd() && secondary.CanShowRewardedVideoAd());
-        Assert.Equal("ad loaded", primary.Status);
+        // The network reports loaded from its own thread; the status follows when the queued event is handled.
+        StepUntil(() => primary.Status == "ad loaded" && secondary.CanShowRewardedVideoAd());
+        Assert.True(primary.CanShowRewardedVideoAd());
 
         Show();
         Assert.Equal(LocalPrimaryAdNetwork.NetworkName, Assert.Single(presenter.Open).Request.Network);

@@ -57,6 +57,9 @@ public partial class Character : PoolItem
 
     public bool IsMaxHP => hp >= CharacterState.Stats.MaxHealth;
 
+    /// <summary>Inside either invincibility window: the later of the two ends is still to come.</summary>
+    public bool IsInvincibleNow => Time.time < Math.Max(temporaryInvincibilityEndTime, resurrectionInvincibilityEndTime);
+
     public CharacterMove? CharacterMove => characterMove;
 
     public CircleCollider2D? Collider => circleCollider;
@@ -153,8 +156,6 @@ public partial class Character : PoolItem
         var manager = GameManager.Instance;
         return manager != null && manager.AllowTutorialInvulnerability && manager.StageData is { IsTutorial: true };
     }
-
-    public bool IsInvincibleNow => Time.time < Math.Max(temporaryInvincibilityEndTime, resurrectionInvincibilityEndTime);
 
     /// <summary>A monster's or a boss attack's hit.</summary>
     public void TakeDamage(float damage)

@@ -1,7 +1,7 @@
-using Fangfall.Platform.Core;
 using System.Globalization;
 using System.Text;
 using Fangfall.Data;
+using Fangfall.Platform.Core;
 using Fangfall.Services;
 
 namespace Fangfall.Gameplay;

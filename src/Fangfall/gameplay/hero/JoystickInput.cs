@@ -1,4 +1,5 @@
 using Fangfall.Platform.Core;
+
 namespace Fangfall.Gameplay;
 
 /// <summary>Where the hero finds the run's joystick; the scene that shows one sets it.</summary>

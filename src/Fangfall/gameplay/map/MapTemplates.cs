@@ -107,8 +107,10 @@ public static class MapTemplates
             var radius = TileArt.FootprintOf(prop);
             if (!TryPlace(random, size, sideways, blocked, radius + 1.2f, out var at)) continue;
             blocked.Add((at, radius));
+            // Mirrored at random, so a prop repeated across a tile does not look stamped.
+            var flip = random.Next(2) == 0;
             foreach (var copy in Copies(at, size, sideways))
-                Sprite(root, prop.ToString(), TileArt.Get(map, prop), copy, ObstacleOrder);
+                Sprite(root, prop.ToString(), TileArt.Get(map, prop), copy, ObstacleOrder).flipX = flip;
         }
         var dressing = style.Dressing;
         var dressingCount = 22 + variant % 6;
@@ -116,8 +118,9 @@ public static class MapTemplates
         {
             if (!TryPlace(random, size, sideways, blocked, 0.8f, out var at)) continue;
             var prop = dressing[random.Next(dressing.Length)];
+            var flip = random.Next(2) == 0;
             foreach (var copy in Copies(at, size, sideways))
-                Sprite(root, prop.ToString(), TileArt.Get(map, prop), copy, DressingOrder);
+                Sprite(root, prop.ToString(), TileArt.Get(map, prop), copy, DressingOrder).flipX = flip;
         }
 
         tile.interactiveObjectPlaceholders = Placeholders(root, map, variant, random, size, sideways, blocked);

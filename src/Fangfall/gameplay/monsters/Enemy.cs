@@ -377,5 +377,12 @@ public class Enemy : Damageable, ICollisionHandler
         }
     }
 
-    private Vector3 DropPoint() => transform.position;
+    // A boss's loot lands on a free point of the map tile under it, so a chest never sits inside an obstacle.
+    private Vector3 DropPoint()
+    {
+        var p = transform.position;
+        if (!IsBoss) return p;
+        var tile = WorldScrolling.Instance?.GetTileByWorldPosition(p);
+        return tile != null ? tile.FindUnoccupiedSpawnPoint(p) : p;
+    }
 }

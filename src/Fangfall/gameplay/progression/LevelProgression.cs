@@ -1,5 +1,5 @@
-using Fangfall.Platform.Core;
 using Fangfall.Data;
+using Fangfall.Platform.Core;
 
 namespace Fangfall.Gameplay;
 
@@ -125,7 +125,7 @@ public static class LevelProgression
             if (DropsManager.GetRandomVariant(perkItemVariantsList, weightsData, true, out var item))
             {
                 perks.Add(new PerkData(LevelUpPerkTypes.Item, item.ItemID, 0));
-                perkItemVariantsList.Remove(item);
+                RemoveItemVariant(item.ItemID);
             }
         }
 
@@ -148,6 +148,16 @@ public static class LevelProgression
         foreach (var perk in perks)
             if (perk.Type == LevelUpPerkTypes.Upgrade && perk.ID == itemID) return true;
         return false;
+    }
+
+    private static void RemoveItemVariant(int itemID)
+    {
+        for (var i = 0; i < perkItemVariantsList.Count; i++)
+        {
+            if (perkItemVariantsList[i].ItemID != itemID) continue;
+            perkItemVariantsList.RemoveAt(i);
+            return;
+        }
     }
 
     private static void RemoveFirstUpgradeVariant(int itemID)

@@ -1,4 +1,5 @@
 using Fangfall.Platform.Core;
+
 namespace Fangfall.Gameplay;
 
 /// <summary>
@@ -16,13 +17,13 @@ public static class EventsHolder
     public static event Action<Character>? OnCharacterSpawned;
 
     /// <summary>A hit that landed on a living monster, after its health was lowered: target, damage, critical.</summary>
-    public static event Action<Damageable, float, bool>? OnEnemyDamageReceived;
+    public static event Action<Enemy, float, bool>? OnEnemyDamageReceived;
 
     public static void RaiseGameStateChanged(GameStates previous, GameStates state) => OnGameStateChanged?.Invoke(previous, state);
 
     public static void RaisePlayerSpawned(Character character) => OnCharacterSpawned?.Invoke(character);
 
-    public static void RaiseEnemyDamageReceived(Damageable enemy, float damage, bool isCritical) =>
+    public static void RaiseEnemyDamageReceived(Enemy enemy, float damage, bool isCritical) =>
         OnEnemyDamageReceived?.Invoke(enemy, damage, isCritical);
 
     /// <summary>A new process has no listeners.</summary>

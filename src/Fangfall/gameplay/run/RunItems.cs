@@ -1,5 +1,5 @@
-using Fangfall.Platform.Core;
 using Fangfall.Data;
+using Fangfall.Platform.Core;
 
 namespace Fangfall.Gameplay;
 

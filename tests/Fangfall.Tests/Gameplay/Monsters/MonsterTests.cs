@@ -10,11 +10,20 @@ public sealed class MonsterTests
     internal sealed class RecordingDrops : IMonsterLootDrops
     {
         public readonly List<(PickUpItemTypes Type, float Value)> Pickups = [];
+        public readonly List<Vector3> Points = [];
         public readonly List<int> DropLists = [];
 
-        public void SpawnPickupItem(Vector3 position, PickUpItemTypes type, string path, float value) => Pickups.Add((type, value));
+        public void SpawnPickupItem(Vector3 position, PickUpItemTypes type, string path, float value)
+        {
+            Pickups.Add((type, value));
+            Points.Add(position);
+        }
 
-        public void DropLoot(Vector3 position, int dropListID) => DropLists.Add(dropListID);
+        public void DropLoot(Vector3 position, int dropListID)
+        {
+            DropLists.Add(dropListID);
+            Points.Add(position);
+        }
     }
 
     // One long quiet wave, so nothing spawns but what a case places.
@@ -159,5 +168,42 @@ public sealed class MonsterTests
         Assert.Equal(health, m.Run.Hero.HP);
         m.Run.Host.RunFor(0.5f);
         Assert.True(m.Run.Hero.HP < health, "hit after " + (Fangfall.Platform.Core.Time.time - thawed));
+    }
+
+    [Fact]
+    public void A_boss_drop_on_an_occupied_cell_of_its_tile_moves_to_a_free_one()
+    {
+        using var m = new MonsterRun("[" + MonsterRun.Wave(1, 600) + "]", [1], more: () => DefinitionFixtureLoader.Patch("Stages", stages =>
+        {
+            foreach (var stage in stages)
+                if ((int)stage!["ID"]! == Fangfall.Tests.Gameplay.Run.RunHarness.StageID) stage["TilePresetName"] = "Graveyard";
+        }));
+        m.Start();
+        m.Run.Host.Step();
+        var drops = new RecordingDrops();
+        m.Manager.LootDrops = drops;
+        var world = WorldScrolling.Instance!;
+        var hero = Hero(m);
+        Vector3? occupied = null;
+        TileController? tile = null;
+        for (var x = -8f; x <= 8 && occupied == null; x += 0.25f)
+        for (var y = -8f; y <= 8 && occupied == null; y += 0.25f)
+        {
+            var p = hero + new Vector3(x, y, 0);
+            tile = world.GetTileByWorldPosition(p);
+            if (tile != null && tile.FindUnoccupiedSpawnPoint(p) != p) occupied = p;
+        }
+        Assert.NotNull(occupied);
+        GameMeta.Mobs[MonsterRun.Boss].Loot = new LootData { DisableAutoXP = true, Items = [new LootItemData { Type = LooTypes.Gold, Value = 5 }] };
+        var boss = m.Spawn(MonsterRun.Boss, occupied.Value, new ActiveGameEvent(null, 0, EventType.MobsWall, 0));
+        boss.gameObject.layer = m.Manager.BossNoCollisionsLayer;
+        m.Manager.FreezeEnemies(30);
+        boss.OverrideDirection = Vector3.Zero;
+        boss.InstantKill();
+        var at = boss.transform.position;
+        m.Run.Host.RunFor(3);
+
+        Assert.Equal([tile!.FindUnoccupiedSpawnPoint(at)], drops.Points);
+        Assert.NotEqual(at, drops.Points[0]);
     }
 }

@@ -189,4 +189,24 @@ public sealed class WavesTests
         Assert.InRange(m.BattleTime, 60, 61);
         Assert.Equal(2, m.Manager.CurrentEnemyWave);
     }
+
+    [Fact]
+    public void Trying_again_in_the_same_scene_starts_the_waves_and_the_freeze_afresh()
+    {
+        using var m = new MonsterRun(ThreeQuietWaves, [1, 2, 3]);
+        m.Start();
+        m.RunUntilBattleTime(61);
+        m.Manager.FreezeEnemies(100);
+        Assert.Equal(2, m.Manager.CurrentEnemyWave);
+
+        m.Run.Manager.SetState(GameStates.Finished);
+        m.Run.Manager.SetState(GameStates.Started);
+
+        Assert.Equal(0, m.Manager.CurrentEnemyWave);
+        Assert.False(m.Manager.AreEnemiesFrozen);
+        Assert.Equal([0f, 60f, 120f], m.Manager.Waves.Select(w => w.WaveStartSeconds));
+        m.Run.BeginBattle();
+        m.Run.Host.Step();
+        Assert.Equal(1, m.Manager.CurrentEnemyWave);
+    }
 }
