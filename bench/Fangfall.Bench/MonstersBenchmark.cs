@@ -187,7 +187,7 @@ public static class MonstersBenchmark
             joystick.Angle += 0.01f;
             // A scripted stream of hits: some flash, some fall.
             var enemies = manager.Enemies;
-            for (var k = 0; k < 30 && enemies.Count > 0; k++)
+            for (var k = 0; k < 6 && enemies.Count > 0; k++)
             {
                 var enemy = enemies[random.Next(enemies.Count)];
                 if (k == 0 && frame % 4 == 0) enemy.InstantKill();

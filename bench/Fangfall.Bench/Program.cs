@@ -20,6 +20,7 @@ public static class Program
         ["world"] = WorldBenchmark.Run,
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
+        ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
     };
 

@@ -90,6 +90,7 @@ public static class WeaponsShowcase
         private int index = -1;
         private float nextTime;
         private WeaponPoolItem? current;
+        private bool captured;
 
         public void Setup(Character character, List<WeaponItemData> list, PracticeTargets practice, string path, int width, int height)
         {
@@ -99,8 +100,6 @@ public static class WeaponsShowcase
             folder = path;
             size = width + "x" + height;
         }
-
-        private bool captured;
 
         protected override void Update()
         {

@@ -49,6 +49,8 @@ public static class GameScene
     {
         var enemies = new GameObject(nameof(EnemiesManager)).AddComponent<EnemiesManager>();
         enemies.followCamera = camera;
+        enemies.freezeVFXPath = EffectTemplates.Freeze;
+        enemies.rosaryExplosionVFXPath = EffectTemplates.HolyBurst;
         manager.enemies = enemies;
     }
 }

@@ -25,6 +25,19 @@ public sealed class AreaWeaponTests
     }
 
     [Fact]
+    public void Targets_never_hit_are_hit_at_once_even_while_the_clock_is_younger_than_the_delay()
+    {
+        var h = new WeaponHarness(startTime: 0.01);
+        var mob = h.Target(new Vector2(1, 0), 0.2f);
+        var container = h.Target(new Vector2(0, 0.5f), 0.2f, mob: false);
+        h.Weapon<Cheese>(WeaponHarness.Data(d => { d.Area = 2; d.Delay = 5; d.Cooldown = 0.25f; }));
+        h.Weapon<KeyToHellgate>(WeaponHarness.Data(d => { d.ID = 2; d.Area = 1; d.Delay = 5; d.Cooldown = 10; d.Duration = 5; }));
+        h.Host.Step();
+        Assert.Equal(2, mob.Hits.Count);
+        Assert.Equal(2, container.Hits.Count);
+    }
+
+    [Fact]
     public void The_aura_visual_is_sized_to_the_damage_radius()
     {
         var h = new WeaponHarness();

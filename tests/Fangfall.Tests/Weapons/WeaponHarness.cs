@@ -108,7 +108,7 @@ public sealed class WeaponHarness
         TomeOfPrayer.DefaultLightningStrikeZoneVFXPath, WrathOfGod.DefaultSecondaryLightningStrikeVFXPath, SnakeTotem.DefaultExplosionVFXPath,
     ];
 
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly TargetsDummy Targets = new();
     public readonly StickDummy Stick = new();
     public readonly Character Hero;
@@ -119,9 +119,10 @@ public sealed class WeaponHarness
 
     public static List<EffectSpawn> Effects => RecordedEffect.Spawned;
 
-    public WeaponHarness()
+    public WeaponHarness(double startTime = HeadlessHost.DefaultStartTime)
     {
         GameBoot.ResetProcess();
+        Host = new HeadlessHost(startTime);
         Templates.Clear();
         DefinitionFixtures.LoadAll();
         GameLayers.Register();

@@ -54,11 +54,11 @@ public sealed class WeaponTemplatesTests
     {
         var h = new WeaponHarness();
         WeaponTemplates.Register();
-        for (var i = 0; i < 24; i++)
-        {
-            var angle = i * MathF.PI / 12;
-            h.Target(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (0.8f + i % 4 * 0.6f), 0.35f);
-        }
+        CustomRandom.SetSeed(17);
+        // Targets all over the view, so that shots in any direction and strikes anywhere find one.
+        for (var x = -4f; x <= 4f; x += 1.6f)
+            for (var y = -7f; y <= 7f; y += 1.4f)
+                h.Target(new Vector2(x + 0.4f, y + 0.3f), 0.35f);
         var data = WeaponHarness.Data(d =>
         {
             d.Amount = 3; d.Duration = 3; d.Penetration = 5; d.Cooldown = 0.8f; d.Interval = 0.1f; d.Delay = 0.2f; d.Area = 1.5f;

@@ -58,6 +58,7 @@ public static class MonstersTemplates
         enemy.cirlceCollider = collider;
         enemy.spritesAnimator = animator;
         enemy.hitSoundVariants = hit;
+        enemy.hitVFXPath = EffectTemplates.Hit;
         enemy.visibleAreaSize = look.Boss ? new Vector2(2, 2) : new Vector2(1, 1);
         enemy.visibleAreaOffset = new Vector2(0, look.Boss ? 0.6f : 0.3f);
         return go;
