@@ -58,12 +58,22 @@ public static class HeroArt
     public static Parts Get(Look look)
     {
         if (parts.TryGetValue(look.Name, out var found)) return found;
+        // The parts are independent pictures, painted side by side.
+        var images = new CpuImage[5];
+        Parallel.For(0, images.Length, i => images[i] = i switch
+        {
+            0 => PaintBody(look),
+            1 => PaintHead(look),
+            2 => PaintLeg(look),
+            3 => PaintWeaponArm(look),
+            _ => PaintFreeArm(look),
+        });
         var atlas = new AtlasBuilder("Hero_" + look.Name, 1024)
-            .Add("body", PaintBody(look), new Vector2(0.5f, 0.08f), PixelsPerUnit)
-            .Add("head", PaintHead(look), new Vector2(0.5f, 0.12f), PixelsPerUnit)
-            .Add("leg", PaintLeg(look), new Vector2(0.5f, 0.9f), PixelsPerUnit)
-            .Add("weapon_arm", PaintWeaponArm(look), new Vector2(30f / ArmWidth, 1 - 22f / ArmHeight), PixelsPerUnit)
-            .Add("free_arm", PaintFreeArm(look), new Vector2(0.5f, 0.85f), PixelsPerUnit)
+            .Add("body", images[0], new Vector2(0.5f, 0.08f), PixelsPerUnit)
+            .Add("head", images[1], new Vector2(0.5f, 0.12f), PixelsPerUnit)
+            .Add("leg", images[2], new Vector2(0.5f, 0.9f), PixelsPerUnit)
+            .Add("weapon_arm", images[3], new Vector2(30f / ArmWidth, 1 - 22f / ArmHeight), PixelsPerUnit)
+            .Add("free_arm", images[4], new Vector2(0.5f, 0.85f), PixelsPerUnit)
             .Build();
         found = new Parts(atlas.GetSprite("body")!, atlas.GetSprite("head")!, atlas.GetSprite("leg")!,
             atlas.GetSprite("weapon_arm")!, atlas.GetSprite("free_arm")!);
