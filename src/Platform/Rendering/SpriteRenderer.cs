@@ -27,6 +27,10 @@ public sealed class SpriteRenderer : Renderer
     private float minX, maxX, minY, maxY;
     private int placedVersion;
     private bool placeStale = true;
+    private Color tint = new(1, 1, 1, 0);
+    private SpriteMaterial look = SpriteMaterial.Default;
+    // Whether the kept quad's colour must be taken again.
+    private bool shadeStale = true;
 
     public Sprite? sprite
     {
@@ -38,7 +42,15 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    public Color color { get; set; } = new(1, 1, 1, 0);
+    public Color color
+    {
+        get => tint;
+        set
+        {
+            tint = value;
+            shadeStale = true;
+        }
+    }
 
     public bool flipX
     {
@@ -50,7 +62,15 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    public SpriteMaterial material { get; set; } = SpriteMaterial.Default;
+    public SpriteMaterial material
+    {
+        get => look;
+        set
+        {
+            look = value;
+            shadeStale = true;
+        }
+    }
 
     public SpriteDrawMode drawMode
     {
@@ -123,6 +143,7 @@ public sealed class SpriteRenderer : Renderer
             quad.Texture = null;
             return true;
         }
+        if (!moved && !shadeStale && quad.Texture != null) return true;
         if (moved || quad.Texture == null)
         {
             // Corners of the unflipped local rectangle; the flip turns the local x axis.
@@ -145,6 +166,7 @@ public sealed class SpriteRenderer : Renderer
         quad.Texture = s.texture;
         quad.Source = s.rect;
         Shade(out quad.Tint, out quad.Flash, out quad.Blend);
+        shadeStale = false;
         return true;
     }
 

@@ -66,6 +66,32 @@ public sealed class SpriteRendererTests
     }
 
     [Fact]
+    public void A_sprite_that_stands_still_draws_its_new_colour_material_sprite_and_flip()
+    {
+        using var f = new RenderingFixture();
+        var r = f.Renderer("s", Vector3.Zero);
+        f.Render();
+        var before = Assert.Single(f.Surface.Quads);
+
+        r.material = SpriteMaterial.Additive;
+        f.Render();
+        Assert.Equal(BlendMode.Additive, Assert.Single(f.Surface.Quads).Blend);
+        r.color = new Color(1, 0, 0, 0.5f);
+        f.Render();
+        var recoloured = Assert.Single(f.Surface.Quads);
+        Assert.Equal((new Color(1, 0, 0, 0.5f), BlendMode.Additive), (recoloured.Tint, recoloured.Blend));
+        Assert.Equal(before.TopLeft, recoloured.TopLeft);
+
+        r.sprite = RenderingFixture.Sprite("wide", 200);
+        r.flipX = true;
+        f.Render();
+        var swapped = Assert.Single(f.Surface.Quads);
+        Assert.Equal("wide", swapped.Texture.name);
+        // Twice as wide, and mirrored: the top-left corner is now on the right.
+        Assert.Equal(before.TopRight.X - before.TopLeft.X, (swapped.TopLeft.X - swapped.TopRight.X) / 2, 3);
+    }
+
+    [Fact]
     public void The_resting_colour_of_a_new_renderer_has_no_flash()
     {
         using var f = new RenderingFixture();
