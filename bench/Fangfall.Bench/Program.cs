@@ -18,6 +18,7 @@ public static class Program
         ["labels"] = ScaleBenchmark.RunLabels,
         ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
+        ["pickups"] = PickupsBenchmark.Run,
         ["crash"] = CrashHarness.Run,
         ["fuzz"] = FileFuzzer.Run,
         ["run"] = RunBenchmark.Run,

@@ -32,16 +32,24 @@ public static class GameScene
         HUD.Create();
         LoadingScreen.Create();
         AddRunManagers(manager, cameraObject.transform);
-        AddWorld(followCamera);
+        AddWorld(followCamera, AddPickupsAndContainers());
     }
 
     // The endless map with the pickups its tiles place, and the effects placed in the world or before the camera.
-    private static void AddWorld(FollowCamera followCamera)
+    private static void AddWorld(FollowCamera followCamera, PickupItemsManager pickups)
     {
         var world = new GameObject(nameof(WorldScrolling));
         var interactiveObjects = world.AddComponent<InteractiveObjectsManager>();
+        interactiveObjects.pickupItemsManager = pickups;
         world.AddComponent<WorldScrolling>().InteractiveObjectsManager = interactiveObjects;
         new GameObject(nameof(VFXManager)).AddComponent<VFXManager>().followCamera = followCamera;
+    }
+
+    // The pickups lying on the map with their magnet, and the containers that break into more of them.
+    private static PickupItemsManager AddPickupsAndContainers()
+    {
+        new GameObject(nameof(ContainersManager)).AddComponent<ContainersManager>();
+        return new GameObject(nameof(PickupItemsManager)).AddComponent<PickupItemsManager>();
     }
 
     // The run's other managers (monsters, pickups, map, effects, interface) join here, wired to the run.
@@ -49,6 +57,7 @@ public static class GameScene
     {
         var enemies = new GameObject(nameof(EnemiesManager)).AddComponent<EnemiesManager>();
         enemies.followCamera = camera;
+        enemies.LootDrops = MonsterLootDrops.Instance;
         enemies.freezeVFXPath = EffectTemplates.Freeze;
         enemies.rosaryExplosionVFXPath = EffectTemplates.HolyBurst;
         manager.enemies = enemies;

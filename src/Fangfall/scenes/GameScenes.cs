@@ -34,5 +34,7 @@ public static class GameScenes
         EffectTemplates.Register();
         MonstersTemplates.Register();
         WeaponTemplates.Register();
+        PickupTemplates.Register();
+        ContainerTemplates.Register();
     }
 }

@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Rendering;
+using Fangfall.Services;
+
+namespace Fangfall.Gameplay;
+
+/// <summary>
+/// A pickup lying on the map: it grows in, pulses while it lies, and once the registry sends it flying it is
+/// pushed away from the hero, pauses, is pulled into the hero's centre and hands over to its definition's effect.
+/// </summary>
+public class PickupItem : PoolItem
+{
+    public const string ContextMessagePath = "UI/ContextMessage";
+
+    public SpriteRenderer? spriteRenderer;
+    public int pickupAnimationSortOrder = 1;
+    public string pickupVFXPath = "Vfx/p_vfx_item_pickup";
+    public AudioClipVariants? pickupSoundVariants;
+    public bool animateStateChange;
+    public bool allowScaleAnimation = true;
+    public float maxScaleDelta = 0.2f;
+    public float stateChangeAnimationDuration = 1;
+    public float scaleAnimationDuration = 1;
+    public Transform? contextMessagePlaceholder;
+
+    protected PickupItemsManager? owner;
+    protected int defaultSortOrder;
+
+    private Routine? pickupRoutine;
+    private Routine? idleScaleAnimationRoutine;
+    private Routine? stateChangeAnimationRoutine;
+    private Vector3? defaultScale;
+    private Action? playIdleScaleAnimation;
+    private WaitForSeconds? delayAfterRepulsion;
+
+    /// <summary>The slot in the registry's list and buffers; -1 while not registered.</summary>
+    internal int registryIndex = -1;
+
+    /// <summary>Queued for release this frame; a second request adds nothing.</summary>
+    internal bool isReleaseRequested;
+
+    public PickupItemData? Data { get; private set; }
+
+    public virtual int DeactivationSeconds => 0;
+
+    public bool IsPickUpInProgress => pickupRoutine != null;
+
+    public PickupItemsManager? Owner => owner;
+
+    protected override void Awake()
+    {
+        if (spriteRenderer != null) defaultSortOrder = spriteRenderer.sortingOrder;
+    }
+
+    public virtual void SetData(PickupItemsManager owner, PickupItemData item)
+    {
+        this.owner = owner;
+        Data = item;
+        Reset();
+        if (animateStateChange && stateChangeAnimationDuration > 0)
+        {
+            SetScale(0);
+            stateChangeAnimationRoutine = StartCoroutine(StateChangeAnimation(true, playIdleScaleAnimation ??= PlayIdleScaleAnimation));
+        }
+        else
+        {
+            PlayIdleScaleAnimation();
+        }
+    }
+
+    public virtual void Reset()
+    {
+        StopCoroutine(pickupRoutine);
+        pickupRoutine = null;
+        StopCoroutine(stateChangeAnimationRoutine);
+        stateChangeAnimationRoutine = null;
+        StopCoroutine(idleScaleAnimationRoutine);
+        idleScaleAnimationRoutine = null;
+        if (spriteRenderer != null) spriteRenderer.sortingOrder = defaultSortOrder;
+        SetScaleDelta(0, true);
+    }
+
+    /// <summary>Sends the pickup flying; playerDir points from the hero to the pickup (zero when they coincide).</summary>
+    public void PickUp(Character character, Vector2 playerDir, bool isVacuum)
+    {
+        var data = Data;
+        if (pickupRoutine != null || character.IsDying || data == null || data.IsInteractable()) return;
+        if (contextMessagePlaceholder != null) ShowContextMessage(data, contextMessagePlaceholder);
+        if (spriteRenderer != null) spriteRenderer.sortingOrder = pickupAnimationSortOrder;
+        var p = transform.position;
+        VFXManager.Instance?.SpawnWorldVFX(pickupVFXPath, new Vector2(p.X, p.Y), 1, 0);
+        pickupRoutine = StartCoroutine(Flight(character, playerDir, isVacuum));
+    }
+
+    /// <summary>The key of the name shown when a pickup is taken: by its id, or by its type for one without an id.</summary>
+    public static string GetContextMessageKey(PickupItemData data) =>
+        data.ID != 0 ? "ItemNames/" + StringCache.GetString(data.ID) : "DefaultPickupItemNames/" + data.Type;
+
+    public void SetScale(float f)
+    {
+        var scale = defaultScale ??= transform.localScale;
+        transform.localScale = scale * f;
+    }
+
+    public void SetScaleDelta(float scaleDelta, bool scaleX)
+    {
+        var scale = defaultScale ??= transform.localScale;
+        if (scaleX) scale.X += scaleDelta;
+        else scale.Y += scaleDelta;
+        transform.localScale = scale;
+    }
+
+    public void PlayIdleScaleAnimation()
+    {
+        if (!allowScaleAnimation || scaleAnimationDuration <= 0) return;
+        idleScaleAnimationRoutine = StartCoroutine(IdleScaleAnimation());
+    }
+
+    /// <summary>Grows in (visible) or shrinks away over the state-change duration, then runs the completion step.</summary>
+    protected IEnumerator StateChangeAnimation(bool visible, Action? completion)
+    {
+        var duration = stateChangeAnimationDuration;
+        if (duration > 0)
+        {
+            var end = Time.time + duration;
+            while (isActiveAndEnabled && Time.time <= end)
+            {
+                var r = (end - Time.time) / duration;
+                SetScale(visible ? 1 - r : r);
+                yield return null;
+            }
+        }
+        SetScale(visible ? 1 : 0);
+        stateChangeAnimationRoutine = null;
+        completion?.Invoke();
+    }
+
+    // Stretches along x by up to maxScaleDelta and back, then along y and back, each half one duration long.
+    private IEnumerator IdleScaleAnimation()
+    {
+        var end = 0f;
+        var growing = false;
+        var axisX = false;
+        while (true)
+        {
+            if (!isActiveAndEnabled)
+            {
+                idleScaleAnimationRoutine = null;
+                yield break;
+            }
+            var now = Time.time;
+            if (now >= end)
+            {
+                end = now + scaleAnimationDuration;
+                growing = !growing;
+                if (growing)
+                {
+                    SetScaleDelta(0, axisX);
+                    axisX = !axisX;
+                }
+            }
+            var t = (end - now) / scaleAnimationDuration;
+            SetScaleDelta(maxScaleDelta * (growing ? 1 - t : t), axisX);
+            yield return null;
+        }
+    }
+
+    private IEnumerator Flight(Character character, Vector2 playerDir, bool isVacuum)
+    {
+        var settings = GameMeta.GameSettings?.PickupsAnimation ?? new PickupsAnimationSettings();
+        var start = transform.position;
+        float speed;
+        if (isVacuum)
+        {
+            speed = settings.VacuumPullingSpeed;
+        }
+        else
+        {
+            var push = playerDir * settings.RepulsionDistance;
+            var elapsed = 0f;
+            while (isActiveAndEnabled && elapsed < settings.RepulsionDurationSeconds)
+            {
+                elapsed += Time.deltaTime;
+                var k = Mathf.Clamp01(elapsed / settings.RepulsionDurationSeconds);
+                transform.position = new Vector3(start.X + push.X * k, start.Y + push.Y * k, start.Z);
+                yield return null;
+            }
+            transform.position = new Vector3(start.X + push.X, start.Y + push.Y, start.Z);
+            delayAfterRepulsion ??= new WaitForSeconds(0);
+            delayAfterRepulsion.Seconds = settings.DelayAfterRepulsionSeconds;
+            yield return delayAfterRepulsion;
+            speed = settings.DefaultPullingSpeed;
+        }
+
+        var sqrMinDistance = settings.PullingMinDistance * settings.PullingMinDistance;
+        while (isActiveAndEnabled)
+        {
+            var target = character.Center;
+            var position = MoveTowards(transform.position, target, speed * Time.deltaTime);
+            transform.position = position;
+            if (Vector3.DistanceSquared(position, target) < sqrMinDistance) break;
+            yield return null;
+        }
+
+        if (!character.IsDying)
+        {
+            var data = Data!;
+            if (AnalyticsController.IsTutorialStage)
+                AnalyticsController.TrackEvent("Tutorial item pickup", [new AnalyticsParam("ID", data.ID)]);
+            SoundsManager.Instance?.Play2DSound(pickupSoundVariants, true, false);
+            data.PickUp();
+        }
+        owner?.RequestRelease(this);
+        pickupRoutine = null;
+    }
+
+    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        return distance <= maxDistance || distance == 0 ? target : current + delta / distance * maxDistance;
+    }
+
+    // The name floats where the template says; without a text template nothing is shown.
+    private static void ShowContextMessage(PickupItemData data, Transform placeholder)
+    {
+        var item = PoolManager.Instance?.Pool(ContextMessagePath, Vector3.Zero, Quaternion.Identity, false);
+        if (item == null) return;
+        if (item is not IContextMessage message)
+        {
+            item.Release();
+            return;
+        }
+        message.Init(Localization.GetLocalizedText(GetContextMessageKey(data), true));
+        item.transform.position = placeholder.position;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+
+namespace Fangfall.Tests.Gameplay.Pickups;
+
+[Collection("Static")]
+public sealed class PickupItemTests
+{
+    [Fact]
+    public void A_gem_is_pushed_away_waits_then_flies_into_the_hero_and_gives_its_experience()
+    {
+        using var run = new PickupRun();
+        var flight = PickupRun.Flight;
+        flight.RepulsionDistance = 1;
+        var start = run.NearHero(1);
+        var gem = run.Spawn(PickupRun.Gem(), start);
+        var xp = 0f;
+        CharacterState.OnXPChanged += () => xp = CharacterState.XP;
+
+        run.Host.Step();
+        Assert.True(gem.IsPickUpInProgress);
+        Assert.True(gem.transform.position.X > start.X);
+        run.Host.RunFor(flight.RepulsionDurationSeconds);
+        // Two units right of the hero, where it waits out the pause.
+        Assert.Equal(start.X + 1, gem.transform.position.X, 4);
+        Assert.Equal(start.Y, gem.transform.position.Y, 4);
+        run.Host.RunFor(flight.DelayAfterRepulsionSeconds * 0.5f);
+        Assert.Equal(start.X + 1, gem.transform.position.X, 4);
+
+        Assert.True(run.Host.RunUntil(() => !gem.IsActive, 2));
+        Assert.True(Vector3.Distance(gem.transform.position, run.Hero.Center) < flight.PullingMinDistance);
+        Assert.Equal(1, xp);
+        Assert.Equal(0, run.Registry.Count);
+    }
+
+    [Fact]
+    public void A_vacuum_pull_skips_the_push_and_the_pause_and_flies_at_vacuum_speed()
+    {
+        using var run = new PickupRun();
+        var gem = run.Spawn(PickupRun.Gem(), run.NearHero(30));
+        RunItems.Instance.RequestVacuum();
+
+        run.Host.Step();
+        var first = gem.transform.position.X;
+        run.Host.Step();
+        var perFrame = first - gem.transform.position.X;
+
+        Assert.True(first < run.NearHero(30).X);
+        Assert.Equal(PickupRun.Flight.VacuumPullingSpeed / 60f, perFrame, 3);
+    }
+
+    [Fact]
+    public void A_pickup_on_the_hero_stays_put_during_the_push()
+    {
+        using var run = new PickupRun();
+        var start = run.NearHero(0);
+        var gem = run.Spawn(PickupRun.Gem(), start);
+
+        run.Host.RunFor(PickupRun.Flight.RepulsionDurationSeconds * 0.9f);
+
+        Assert.True(gem.IsPickUpInProgress);
+        Assert.Equal(start, gem.transform.position);
+    }
+
+    [Fact]
+    public void PickUp_does_nothing_for_chests_streaks_and_a_pickup_already_flying()
+    {
+        using var run = new PickupRun();
+        var chest = run.Spawn(PickupRun.Of(PickUpItemTypes.TreasureChest, PickupRun.ChestPath), run.NearHero(20));
+        var streak = run.Spawn(PickupRun.Of(PickUpItemTypes.Streak, PickupRun.StreakPath, 30), run.NearHero(-20));
+        var gem = run.Spawn(PickupRun.Gem(), run.NearHero(20, 5));
+
+        chest.PickUp(run.Hero, Vector2.UnitX, false);
+        streak.PickUp(run.Hero, Vector2.UnitX, false);
+        gem.PickUp(run.Hero, Vector2.UnitX, false);
+        run.Host.Step();
+        var pushed = gem.transform.position;
+        // A second call with the vacuum would pull at once; the running push goes on instead.
+        gem.PickUp(run.Hero, Vector2.UnitX, true);
+        run.Host.Step();
+
+        Assert.False(chest.IsPickUpInProgress);
+        Assert.False(streak.IsPickUpInProgress);
+        Assert.True(gem.transform.position.X > pushed.X);
+    }
+
+    [Theory]
+    [InlineData(0, PickUpItemTypes.XP, "DefaultPickupItemNames/XP")]
+    [InlineData(0, PickUpItemTypes.Gold, "DefaultPickupItemNames/Gold")]
+    [InlineData(307, PickUpItemTypes.HealthRecovery, "ItemNames/307")]
+    public void The_name_of_a_taken_pickup_is_looked_up_by_id_or_by_type(int id, PickUpItemTypes type, string key)
+    {
+        Assert.Equal(key, PickupItem.GetContextMessageKey(new PickupItemData { ID = id, Type = type }));
+
+        using var run = new PickupRun();
+        var item = run.Spawn(PickupRun.Of(type, PickupRun.NamedGemPath, 1, id: id), run.NearHero(0.5f));
+        run.Host.Step();
+
+        // The fixture's string table has none of these keys: the key itself is shown.
+        Assert.Equal([key], RecordedMessage.Texts);
+        Assert.True(item.IsPickUpInProgress);
+    }
+
+    [Fact]
+    public void A_gem_keeps_its_template_order_while_lying_and_a_placed_streak_pickup_is_drawn_at_order_0()
+    {
+        using var run = new PickupRun();
+        var gem = run.Spawn(PickupRun.Gem(), run.NearHero(20));
+        var streak = run.Spawn(PickupRun.Of(PickUpItemTypes.Streak, PickupRun.StreakPath, 30), run.NearHero(-20));
+        Assert.Equal(3, gem.spriteRenderer!.sortingOrder);
+        Assert.Equal(0, streak.spriteRenderer!.sortingOrder);
+
+        gem.PickUp(run.Hero, Vector2.UnitX, false);
+        Assert.Equal(gem.pickupAnimationSortOrder, gem.spriteRenderer.sortingOrder);
+    }
+
+    [Fact]
+    public void A_streak_pickup_counts_down_whole_seconds_then_shrinks_and_is_released()
+    {
+        using var run = new PickupRun();
+        var streak = (StreakPickupItem)run.Spawn(PickupRun.Of(PickUpItemTypes.Streak, PickupRun.StreakPath, 10.4f), run.NearHero(-20));
+        run.Host.Step();
+        Assert.Equal("10", streak.timerText!.text);
+        Assert.Equal(10, streak.DeactivationSeconds);
+        Assert.Same(streak, Assert.Single(run.Registry.InteractablePickups));
+
+        run.Host.RunFor(10.4 - 1 / 60.0 - 0.5 + 0.01);
+        Assert.Equal("0", streak.timerText.text);
+        run.Host.RunFor(0.55);
+        Assert.True(streak.IsActive);
+        Assert.True(streak.transform.localScale.X < 1);
+
+        Assert.True(run.Host.RunUntil(() => !streak.IsActive, 1));
+        Assert.Empty(run.Registry.InteractablePickups);
+    }
+
+    [Fact]
+    public void Flights_and_countdowns_stand_still_while_the_game_time_is_held()
+    {
+        using var run = new PickupRun();
+        var gem = run.Spawn(PickupRun.Gem(), run.NearHero(1));
+        var streak = (StreakPickupItem)run.Spawn(PickupRun.Of(PickUpItemTypes.Streak, PickupRun.StreakPath, 5), run.NearHero(-20));
+        run.Host.Step();
+        run.Manager.SetState(GameStates.Paused);
+        var held = gem.transform.position;
+        var seconds = streak.DeactivationSeconds;
+
+        run.Host.RunFor(10);
+
+        Assert.Equal(held, gem.transform.position);
+        Assert.True(streak.IsActive);
+        Assert.Equal(seconds, streak.DeactivationSeconds);
+    }
+}
