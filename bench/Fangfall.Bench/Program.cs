@@ -14,7 +14,6 @@ public static class Program
         ["monsters"] = MonstersBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
-        ["window"] = ScaleBenchmark.RunWindow,
         ["labels"] = ScaleBenchmark.RunLabels,
         ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
