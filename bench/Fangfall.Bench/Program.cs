@@ -22,6 +22,7 @@ public static class Program
         ["fuzz"] = FileFuzzer.Run,
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
+        ["run-screens"] = RunScreensShowcase.Run,
     };
 
     public static int Main(string[] args)

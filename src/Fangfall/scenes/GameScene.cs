@@ -31,6 +31,7 @@ public static class GameScene
 
         HUD.Create();
         LoadingScreen.Create();
+        RunScreens.Create();
         AddRunManagers(manager, cameraObject.transform);
         AddWorld(followCamera, AddPickupsAndContainers());
     }

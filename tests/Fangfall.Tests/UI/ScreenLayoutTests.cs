@@ -6,6 +6,8 @@ using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Tests.Startup;
+using Fangfall.Gameplay;
+using Fangfall.Tests.UI.Run;
 using Fangfall.UI;
 
 namespace Fangfall.Tests.UI;
@@ -25,6 +27,10 @@ public sealed class ScreenLayoutTests : IDisposable
     public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
     public enum StandIn { Menu, QuitDialog, LoadingOverlay }
+
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution }
+
+    public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
@@ -86,6 +92,18 @@ public sealed class ScreenLayoutTests : IDisposable
             // Off, so it leaves the static back-key event.
             screen.gameObject.SetActive(false);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(RunScreenCases))]
+    public void The_run_screens_are_whole_at_any_window_size(RunScreen shown, string locale)
+    {
+        using var h = new RunScreensHarness(locale: locale);
+        CharacterState.AddItem(GameMeta.Items[301], false);
+        var levelUp = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Upgrade, 301, 5), new PerkData(LevelUpPerkTypes.Item, 201, 0),
+            new PerkData(LevelUpPerkTypes.Buff, 1, 0), new PerkData(LevelUpPerkTypes.Item, 302, 0));
+        if (shown == RunScreen.LevelUpEvolution) h.Tap(levelUp.PerkItems[0]);
+        AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
     }
 
     private static void AssertWholeAtEverySize(NullGraphics surface, Action step)

@@ -54,4 +54,19 @@ public static class UIPalette
 
     /// <summary>Damage the hero takes, floating over it.</summary>
     public static readonly Color Hurt = new(1f, 0.3f, 0.28f);
+
+    /// <summary>The mark of an offered item the hero does not have yet.</summary>
+    public static readonly Color PerkNewItem = new(1, 0.92156863f, 0.015686275f);
+
+    /// <summary>The level an offered upgrade leads to.</summary>
+    public static readonly Color PerkUpgrade = Color.white;
+
+    /// <summary>Perk cards and reward lines over a dimmed run.</summary>
+    public static readonly Color PerkCard = new(0.25f, 0.18f, 0.34f);
+
+    /// <summary>The frame of a stat buff's card.</summary>
+    public static readonly Color BuffFrame = new(0.35f, 0.75f, 1f);
+
+    /// <summary>Marks of things ready or gained: a finished ingredient, a stat increase.</summary>
+    public static readonly Color Ready = new(0.4f, 0.95f, 0.45f);
 }

@@ -36,4 +36,7 @@ public static class UITextStyles
 
     /// <summary>Short messages over the hero and pickups.</summary>
     public static readonly TextStyle ContextMessage = new(46, UIPalette.Gold);
+
+    /// <summary>A small bold number on an icon: a weapon's rank to reach.</summary>
+    public static readonly TextStyle RankPip = new(40, UIPalette.Gold);
 }

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Scenes;
+using Fangfall.UI;
+using Color = Fangfall.Platform.Core.Color;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The run's screens in the window, one state after another over the shipped definitions, with a
+/// screenshot of each. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class RunScreensShowcase
+{
+    private const float SecondsPerShot = 2.5f;
+
+    public static int Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : "run-screens";
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
+        var locale = args.Length > 3 ? args[3] : "en";
+        Directory.CreateDirectory(folder);
+        foreach (var key in DefinitionsTable.Keys)
+        {
+            if (key == DefinitionsTable.VersionKey) continue;
+            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+        }
+        GameMeta.SetIsLoaded();
+        var shots = Shots();
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = width, Height = height, Frames = (int)(shots.Count * SecondsPerShot * 60) + 30, Title = "Fangfall run screens",
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+        });
+        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
+        GameLayers.Register();
+        GameScenes.RegisterTemplates();
+        SceneManager.Register("Showcase", _ =>
+        {
+            var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+            cameraObject.transform.position = new Vector3(0, 0, -10);
+            cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.16f, 0.2f, 0.15f);
+            RunScreens.Create();
+            new GameObject("Director").AddComponent<Director>().Setup(shots, folder, width + "x" + height + "-" + locale);
+        });
+        return host.Run("Showcase");
+    }
+
+    private static List<(string Name, Action Show)> Shots()
+    {
+        var weapons = GameMeta.WeaponItems.List.Where(w => w.LinkedWeaponID == 0 && !w.IsEvolved).ToList();
+        var evolving = weapons.First(w => GameMeta.ItemEvolutions.ContainsKey(w.ID));
+        var passive = GameMeta.PassiveItems.List[0];
+        return
+        [
+            ("levelup", () =>
+            {
+                CharacterState.AddItem(evolving, false);
+                CharacterState.LevelUpPerks.Clear();
+                CharacterState.LevelUpPerks.AddRange([
+                    new PerkData(LevelUpPerkTypes.Upgrade, evolving.ID, 3), new PerkData(LevelUpPerkTypes.Item, passive.ID, 0),
+                    new PerkData(LevelUpPerkTypes.Buff, 0, 0), new PerkData(LevelUpPerkTypes.Item, weapons[^1].ID, 0)]);
+                EventsHolder.RaiseGameStateChanged(GameStates.Active, GameStates.LevelUp);
+            }),
+            ("levelup-selected", () =>
+            {
+                var card = SceneManager.activeScene.FindAll<PerkInfoItem>().First(c => c.gameObject.activeInHierarchy);
+                card.button!.onClick.Invoke();
+            }),
+        ];
+    }
+
+    private sealed class Director : Behaviour
+    {
+        private List<(string Name, Action Show)> shots = [];
+        private string folder = "";
+        private string suffix = "";
+        private int index = -1;
+        private float nextTime = 0.2f;
+        private bool captured;
+
+        public void Setup(List<(string Name, Action Show)> list, string path, string nameSuffix)
+        {
+            shots = list;
+            folder = path;
+            suffix = nameSuffix;
+        }
+
+        protected override void Update()
+        {
+            var now = Time.unscaledTime;
+            if (!captured && index >= 0 && index < shots.Count && now >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(Path.Combine(folder, shots[index].Name + "-" + suffix + ".png"));
+                captured = true;
+            }
+            if (now < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = now + SecondsPerShot;
+            if (index < shots.Count) shots[index].Show();
+        }
+    }
+}
