@@ -36,5 +36,6 @@ public static class GameScenes
         WeaponTemplates.Register();
         PickupTemplates.Register();
         ContainerTemplates.Register();
+        BossesTemplates.Register();
     }
 }

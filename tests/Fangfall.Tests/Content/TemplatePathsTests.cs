@@ -11,7 +11,7 @@ public sealed class TemplatePathsTests : IDisposable
     // registered fails the check: take its prefix off (or narrow it), so that the list only shrinks.
     private static readonly string[] NotYetBuilt =
     [
-        "BossAttacks/", "Characters/Previews/",
+        "Characters/Previews/",
     ];
 
     public TemplatePathsTests()

@@ -12,6 +12,8 @@ namespace Fangfall.Gameplay;
 /// </summary>
 public class Enemy : Damageable, ICollisionHandler
 {
+    public const string ContextMessagePath = "UI/ContextMessage";
+
     // Set on the template.
     public SpritesAnimator? spritesAnimator;
     public MobAnimator? mobAnimator;
@@ -43,6 +45,7 @@ public class Enemy : Damageable, ICollisionHandler
     private bool deathEnded;
     private bool isHidden;
     private Action? deathAnimationFinished;
+    private readonly BossAttackState bossAttackState = new();
 
     public MobData Data { get; private set; } = new();
     public StageData? Stage { get; private set; }
@@ -62,6 +65,9 @@ public class Enemy : Damageable, ICollisionHandler
     public int SlotIndex { get; internal set; } = -1;
 
     public event Action? OnHealthChanged;
+
+    /// <summary>The boss's attack cycle; idle for every other monster.</summary>
+    public BossAttackState BossAttackState => bossAttackState;
 
     public override DamageableTypes Type => DamageableTypes.Mob;
 
@@ -155,6 +161,7 @@ public class Enemy : Damageable, ICollisionHandler
         despawnOffScreen = false;
         isHidden = false;
         IsDead = false;
+        if (IsBoss) bossAttackState.SetData(this);
     }
 
     private static bool IsHeroic => ClientState.StageGameMode == GameModes.Heroic;
@@ -239,6 +246,7 @@ public class Enemy : Damageable, ICollisionHandler
         deathTime = Time.time;
         knockbackEndTime = 0;
         SetVelocity(Vector2.Zero);
+        if (IsBoss) bossAttackState.Reset();
         if (AnalyticsController.IsTutorialStage)
             AnalyticsController.TrackEvent("Tutorial mob killed", [new AnalyticsParam("ID", Data.ID)]);
         if (spritesAnimator != null)
@@ -316,6 +324,26 @@ public class Enemy : Damageable, ICollisionHandler
     {
         speedMutliplier = speedMutliplier * speedDebuffPercent / 100f;
         permanentSpeedDebuffIndicator?.SetActive(true);
+    }
+
+    public override void Release()
+    {
+        // The running attack goes back to its pool with the boss, so nothing of it outlives the boss.
+        bossAttackState.Reset();
+        base.Release();
+    }
+
+    /// <summary>A remark over the monster's head, when its template has a place for one.</summary>
+    public void ShowContextMessage(string text)
+    {
+        if (contextMessagePlaceholder == null) return;
+        var item = PoolManager.Instance?.Pool(ContextMessagePath, contextMessagePlaceholder.position, Quaternion.Identity, false);
+        if (item is not IContextMessage message)
+        {
+            item?.Release();
+            return;
+        }
+        message.Init(text);
     }
 
     public void SetBossHiddenState(bool isHidden)

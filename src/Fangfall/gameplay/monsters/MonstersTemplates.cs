@@ -61,6 +61,13 @@ public static class MonstersTemplates
         enemy.hitVFXPath = EffectTemplates.Hit;
         enemy.visibleAreaSize = look.Boss ? new Vector2(2, 2) : new Vector2(1, 1);
         enemy.visibleAreaOffset = new Vector2(0, look.Boss ? 0.6f : 0.3f);
+        if (look.Boss)
+        {
+            // The sheet animator draws the boss; this one carries its attack effects.
+            var attacks = go.AddComponent<MobAnimator>();
+            attacks.bossAttackAssetsData = BossesTemplates.AssetsData();
+            enemy.mobAnimator = attacks;
+        }
         return go;
     }
 }

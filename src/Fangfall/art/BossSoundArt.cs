@@ -1,0 +1,44 @@
+using Fangfall.Platform.Audio;
+using static Fangfall.Platform.Audio.SoundKit;
+
+namespace Fangfall.Art;
+
+/// <summary>The bosses' blows: a searing beam and a ground-shaking blast, a few variants each.</summary>
+public static class BossSoundArt
+{
+    public enum Sets { Beam, Blast, Count }
+
+    private const int VariantsPerSet = 3;
+    private static readonly int[] Shifts = [0, 2, -2];
+    private static readonly Lazy<AudioClip[][]> clips = new(Synthesise);
+
+    private static AudioClip[][] Synthesise()
+    {
+        var built = new AudioClip[(int)Sets.Count][];
+        for (var t = 0; t < built.Length; t++)
+        {
+            built[t] = new AudioClip[VariantsPerSet];
+            for (var v = 0; v < VariantsPerSet; v++)
+                built[t][v] = ToClip((Sets)t + "_" + (v + 1), Envelope(Normalize(Synth((Sets)t, Shifts[v], v + 1), 0.7f), 0.002f, 0, 1, 0.02f));
+        }
+        return built;
+    }
+
+    public static SoundVariant[] Variants(Sets set)
+    {
+        var source = clips.Value[(int)set];
+        var variants = new SoundVariant[source.Length];
+        for (var i = 0; i < source.Length; i++) variants[i] = new SoundVariant(source[i], 0.85f, 1, 0.95f, 1.05f);
+        return variants;
+    }
+
+    private static float[] Synth(Sets set, int s, int seed) => set switch
+    {
+        // A rising buzz that holds, then thins out.
+        Sets.Beam => Envelope(Mix(Sweep(Note(-10 + s), Note(6 + s), 0.55f, Wave.Saw, 0.3f), Tone(Note(18 + s), 0.55f, Wave.Square, 0.06f),
+            Noise(0.55f, 0.12f, seed, 0.4f)), 0.04f, 0.1f, 0.7f, 0.2f),
+        // A deep thud with a rolling crackle.
+        Sets.Blast => Mix(Decay(Sweep(160, 35, 0.6f, Wave.Sine, 0.9f), 3), Envelope(Noise(0.6f, 0.45f, seed, 0.85f), 0.01f, 0.1f, 0.5f, 0.3f)),
+        _ => throw new ArgumentOutOfRangeException(nameof(set), set, "No such boss sound set"),
+    };
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+
+namespace Fangfall.Gameplay;
+
+/// <summary>Two groups of minions dropped on both flanks of the hero, each announced by a circle.</summary>
+public sealed class MobSpawnPincerBossAttack : BaseBossAttack
+{
+    private const float MinSqrMove = 1e-10f;
+
+    // Set on the template.
+    public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
+
+    private Enemy? boss;
+    private MobAnimator? bossAnimator;
+    private MobData? minionData;
+    private PoolItem? secondAttackAreaVFX;
+    private Action<PoolItem>? onSecondAttackAreaVFXReleased;
+
+    public override void ActivateFirstTime()
+    {
+        onSecondAttackAreaVFXReleased = OnSecondAttackAreaVFXReleased;
+        base.ActivateFirstTime();
+    }
+
+    public override void Activate(BossAttackState attackState)
+    {
+        base.Activate(attackState);
+        boss = attackState.Owner;
+        bossAnimator = boss?.mobAnimator;
+        var data = Data!;
+        if (!GameMeta.Mobs.TryGetValue(data.MobID, out var mob))
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "MobSpawnPincerAttack initialization error - failed to get mob data by id {0}", data.MobID));
+            FinishAttack();
+            return;
+        }
+        minionData = mob;
+        WaitUntilBecomesFullyVisible(PrepareToSpawnMinions);
+    }
+
+    /// <summary>The two flank points beside the hero, across the line from the boss.</summary>
+    public static (Vector3 First, Vector3 Second) FlankPoints(Vector3 bossPosition, Vector3 heroCenter, float pincerWidth)
+    {
+        var d = Normalize(heroCenter - bossPosition);
+        var p = Normalize(new Vector3(d.Y, -d.X, 0));
+        return (heroCenter - p * pincerWidth, heroCenter + p * pincerWidth);
+    }
+
+    public void PrepareToSpawnMinions()
+    {
+        if (boss == null || Data == null) return;
+        var (first, second) = FlankPoints(boss.transform.position, HeroCenter, Data.PincerWidth);
+        StopBoss(boss);
+        StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.mobSpawnPincer, 1 / Data.Delay);
+        VisualizeCircularAttackArea(attackAreaVFXPath, first, Data.SpawnAreaSize, Data.Delay);
+        secondAttackAreaVFX = VFXManager.Instance?.SpawnWorldVFX(attackAreaVFXPath, new Vector2(second.X, second.Y), Data.SpawnAreaSize, Data.Delay);
+        if (secondAttackAreaVFX != null) secondAttackAreaVFX.OnRelease += onSecondAttackAreaVFXReleased;
+        currentRoutine = StartCoroutine(PreparePincerAttackRoutine(Data.Delay));
+    }
+
+    private IEnumerator PreparePincerAttackRoutine(float wait)
+    {
+        var last = HeroPosition;
+        var end = Time.time + wait;
+        while (enabled && Time.time < end)
+        {
+            var now = HeroPosition;
+            if (Vector3.DistanceSquared(now, last) >= MinSqrMove && boss != null && Data != null)
+            {
+                var (first, second) = FlankPoints(boss.transform.position, HeroCenter, Data.PincerWidth);
+                if (attackAreaVFX != null) attackAreaVFX.transform.position = first with { Z = 0 };
+                if (secondAttackAreaVFX != null) secondAttackAreaVFX.transform.position = second with { Z = 0 };
+                last = now;
+            }
+            yield return null;
+        }
+        currentRoutine = null;
+        if (!enabled || boss == null) yield break;
+        FreeBoss(boss);
+        SpawnMinions();
+    }
+
+    public void SpawnMinions()
+    {
+        if (boss == null || Data == null) return;
+        var (first, second) = FlankPoints(boss.transform.position, HeroCenter, Data.PincerWidth);
+        SpawnMinions(first);
+        SpawnMinions(second);
+        StopAttackAnimation(bossAnimator);
+        FinishAttack();
+    }
+
+    public void SpawnMinions(Vector3 spawnPos)
+    {
+        if (minionData == null || Data == null) return;
+        EnemiesManager.Instance?.SpawnBossMinion(minionData, spawnPos, Data.Amount, MobFormationTypes.Single,
+            bossAnimator?.bossAttackAssetsData.mobSpawnPincer.vfxMobSpawnPath);
+    }
+
+    private void OnSecondAttackAreaVFXReleased(PoolItem vfx)
+    {
+        vfx.OnRelease -= onSecondAttackAreaVFXReleased;
+        if (ReferenceEquals(vfx, secondAttackAreaVFX)) secondAttackAreaVFX = null;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        StopAttackAnimation(bossAnimator);
+        boss = null;
+        bossAnimator = null;
+        if (secondAttackAreaVFX != null)
+        {
+            var vfx = secondAttackAreaVFX;
+            secondAttackAreaVFX = null;
+            vfx.OnRelease -= onSecondAttackAreaVFXReleased;
+            vfx.Release();
+        }
+    }
+}
