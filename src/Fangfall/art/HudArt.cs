@@ -32,7 +32,7 @@ public static class HudArt
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    /// <summary>A white bar one world unit long whose pivot is its left end, so its x scale is its length.</summary>
+    /// <summary>A white bar for world displays whose pivot is its left end, so its x scale is its length (100 = one unit).</summary>
     public static Sprite Bar => barSprite ??= BuildBar();
 
     private static SpriteAtlas Build()
@@ -54,11 +54,12 @@ public static class HudArt
         return b.Build();
     }
 
+    // One pixel wide at 100 pixels a unit: a bar's x scale of 100 is one unit long.
     private static Sprite BuildBar()
     {
-        var image = new CpuImage(32, 8);
+        var image = new CpuImage(1, 12);
         image.Clear(Color.white);
-        return new AtlasBuilder("HeroBar").Add("hero_bar", image, new Vector2(0, 0.5f), 32).BuildOnWorldPage().GetSprite("hero_bar")!;
+        return new AtlasBuilder("HeroBar").Add("hero_bar", image, new Vector2(0, 0.5f)).BuildOnWorldPage().GetSprite("hero_bar")!;
     }
 
     private static CpuImage CoinIcon()

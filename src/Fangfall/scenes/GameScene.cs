@@ -29,6 +29,7 @@ public static class GameScene
         var manager = managerObject.AddComponent<GameManager>();
         manager.cameraSize = cameraSize;
 
+        DamageUI.Create();
         HUD.Create();
         LoadingScreen.Create();
         RunScreens.Create();

@@ -32,6 +32,10 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
+    public enum HudState { BattleHint, TutorialHint }
+
+    public static TheoryData<HudState, string> HudCases() => Cross(Enum.GetValues<HudState>());
+
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
     public static TheoryData<StandIn, string> StandInCases() => Cross(Enum.GetValues<StandIn>());
@@ -103,6 +107,19 @@ public sealed class ScreenLayoutTests : IDisposable
         var levelUp = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Upgrade, 301, 5), new PerkData(LevelUpPerkTypes.Item, 201, 0),
             new PerkData(LevelUpPerkTypes.Buff, 1, 0), new PerkData(LevelUpPerkTypes.Item, 302, 0));
         if (shown == RunScreen.LevelUpEvolution) h.Tap(levelUp.PerkItems[0]);
+        AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
+    }
+
+    [Theory]
+    [MemberData(nameof(HudCases))]
+    public void The_run_overlay_is_whole_at_any_window_size(HudState state, string locale)
+    {
+        using var h = new RunScreensHarness(locale: locale);
+        CharacterState.ObtainGoldCoins(123456, false);
+        CharacterState.ChangeKilledMobs(99999);
+        CharacterState.AddItem(GameMeta.PassiveItems.List[0], false);
+        var hud = HUD.Instance!;
+        hud.ShowHint(state == HudState.TutorialHint ? Hints.TutorialAutoAttack : Hints.BattleSurvival);
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
     }
 

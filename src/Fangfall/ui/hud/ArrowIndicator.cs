@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 
@@ -13,8 +14,9 @@ public sealed class ArrowIndicator : UIBehaviour
     public Image? treasureChestIndicator;
     public Label? timerText;
 
-    public void SetData(PickUpItemTypes type)
+    public void SetData(PickupItem pickupItem)
     {
+        var type = pickupItem.Data?.Type;
         var isStreak = type == PickUpItemTypes.Streak;
         streakIndicator?.gameObject.SetActive(isStreak);
         timerText?.gameObject.SetActive(isStreak);

@@ -30,7 +30,7 @@ public sealed partial class HUD
             new Vector2(-UIBuild.FrameWidth / 2, 0), new Vector2(UIBuild.FrameWidth / 2, 0));
         var top = frame.transform;
 
-        var xpBack = UIBuild.Rect("XPBar", top, new Vector2(0, 1), Vector2.One, new Vector2(24, -76), new Vector2(-24, -22));
+        var xpBack = UIBuild.Rect("XPBar", top, new Vector2(0, 1), Vector2.One, new Vector2(24, -88), new Vector2(-24, -22));
         UIBuild.Image(xpBack, UIArt.Get(UIArt.Bar), UIPalette.BarBack, ImageType.Sliced);
         var xpFill = Fill(UIBuild.Rect("Fill", xpBack.transform, Vector2.Zero, Vector2.One, new Vector2(6, 6), new Vector2(-6, -6)), UIPalette.Experience);
         var level = UIBuild.Label(UIBuild.Stretch("Level", xpBack.transform), "", UITextStyles.HudCounter);
@@ -42,10 +42,10 @@ public sealed partial class HUD
         UIBuild.Image(UIBuild.Rect("Track", waveFill.transform, Vector2.Zero, Vector2.One, new Vector2(-4, -4), new Vector2(4, 4)),
             UIArt.Get(UIArt.Frame), UIPalette.Muted, ImageType.Sliced);
 
-        var gold = Counter(top, "Gold", HudArt.Coin, 400);
-        var kills = Counter(top, "Kills", HudArt.Skull, 630);
+        var gold = Counter(top, "Gold", HudArt.Coin, 390);
+        var kills = Counter(top, "Kills", HudArt.Skull, 650);
 
-        var pauseRect = UIBuild.Box("Pause", top, new Vector2(1, 1), new Vector2(120, 120), new Vector2(-86, -146));
+        var pauseRect = UIBuild.Box("Pause", top, new Vector2(1, 1), new Vector2(120, 120), new Vector2(-86, -162));
         var pause = UIBuild.IconButton(pauseRect, HudArt.Get(HudArt.Pause), Color.white);
 
         var inventory = BuildInventory(top);
@@ -116,7 +116,7 @@ public sealed partial class HUD
 
     private static Label Counter(Transform parent, string name, string icon, float x)
     {
-        var rect = UIBuild.Rect(name, parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -190), new Vector2(x + 220, -100));
+        var rect = UIBuild.Rect(name, parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -190), new Vector2(x + 250, -100));
         UIBuild.Image(UIBuild.Box("Icon", rect.transform, new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(36, 0)), HudArt.Get(icon), Color.white);
         return UIBuild.Label(UIBuild.Rect("Count", rect.transform, Vector2.Zero, Vector2.One, new Vector2(80, 0), Vector2.Zero), "0", UITextStyles.HudCounter, TextAnchor.MiddleLeft);
     }

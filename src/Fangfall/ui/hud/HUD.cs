@@ -45,9 +45,6 @@ public sealed partial class HUD : Singleton<HUD>
     public RectTransform? hintSkippingIndicator;
     public RectTransform? saveStateRotatingIndicator;
 
-    /// <summary>Where the edge arrows find the interactable pickups; none while the run has no pickups.</summary>
-    public IHudPickups? pickups;
-
     public float backgroundSpritesScalingMultiplier = 1.25f;
     public float arrowIndicatorScreenBoundOffset = 0.9f;
     public float survivalHintAutoRemovalTime = 2;
@@ -412,27 +409,27 @@ public sealed partial class HUD : Singleton<HUD>
     public void RefreshArrows()
     {
         arrowIndicatorsCache.ClearItems();
-        var source = pickups;
+        var pickups = PickupItemsManager.Instance?.InteractablePickups;
         var camera = Camera.main;
-        if (source == null || camera == null || arrowIndicatorTemplate == null) return;
+        if (pickups == null || camera == null || arrowIndicatorTemplate == null) return;
         var width = Screen.width;
         var height = Screen.height;
         var centre = new Vector3(width / 2f, height / 2f, 0);
         var bounds = new Vector3(width / 2f * arrowIndicatorScreenBoundOffset, height / 2f * arrowIndicatorScreenBoundOffset, 0);
-        for (var i = 0; i < source.InteractablePickupsCount; i++)
+        for (var i = 0; i < pickups.Count; i++)
         {
-            var pickup = source.GetInteractablePickup(i);
-            if (!pickup.IsActive) continue;
-            var p = WorldToScreen(camera, pickup.Position);
+            var pickup = pickups[i];
+            if (!pickup.gameObject.activeInHierarchy) continue;
+            var p = WorldToScreen(camera, pickup.transform.position);
             if (IsInteractablePickupVisible(p, width, height)) continue;
             var angle = GetArrowIndicatorPositionAndAngle(ref p, centre, bounds);
             var arrow = arrowIndicatorsCache.GetOrAddItem(arrowIndicatorTemplate);
-            arrow.SetData(pickup.Type);
+            arrow.SetData(pickup);
             var degrees = angle * (180f / MathF.PI);
             arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
             // The interface's world space is the same y-up screen pixels.
             arrow.rectTransform.position = new Vector3(p.X, p.Y, 0);
-            if (pickup.Type == PickUpItemTypes.Streak) arrow.SetTimer(pickup.DeactivationSeconds, -degrees);
+            if (pickup.Data?.Type == PickUpItemTypes.Streak) arrow.SetTimer(pickup.DeactivationSeconds, -degrees);
         }
     }
 
