@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
@@ -22,6 +23,7 @@ public static class GameScene
         cameraObject.AddComponent<FollowCameraController>().followCamera = followCamera;
 
         GameAudio.CreateSoundsManager();
+        GameAudio.CreateGameMusicManager(ClientState.SelectedStageID);
 
         var managerObject = new GameObject(nameof(GameManager));
         var cameraSize = managerObject.AddComponent<CameraSize>();

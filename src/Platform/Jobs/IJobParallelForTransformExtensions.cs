@@ -12,6 +12,8 @@ public static class IJobParallelForTransformExtensions
         node.job = job;
         node.transforms = items;
         var batch = Math.Max(16, count / (JobSystem.ThreadCount * 4));
-        return JobSystem.Schedule(node, count, batch, dependsOn);
+        var handle = JobSystem.Schedule(node, count, batch, dependsOn);
+        transforms.SetReader(handle);
+        return handle;
     }
 }

@@ -4,7 +4,8 @@ namespace Fangfall.Platform.Jobs;
 
 /// <summary>
 /// A list of transforms that jobs read and write in parallel, one index each. Copies of the struct share
-/// the storage. While a job over it runs, the main thread must not change the list or its transforms.
+/// the storage. A change to the list first completes the last job scheduled over it, so a job never reads
+/// a list that moves under it.
 /// </summary>
 public struct TransformAccessArray : IDisposable
 {
@@ -12,6 +13,7 @@ public struct TransformAccessArray : IDisposable
     {
         public Transform[] Items = new Transform[capacity];
         public int Length;
+        public JobHandle Reader;
     }
 
     private Storage? storage;
@@ -31,13 +33,24 @@ public struct TransformAccessArray : IDisposable
         get => Data.Items.Length;
         set
         {
-            var data = Data;
+            var data = Writable;
             if (value < data.Length) throw new ArgumentOutOfRangeException(nameof(value));
             Array.Resize(ref data.Items, value);
         }
     }
 
     private readonly Storage Data => storage ?? throw new ObjectDisposedException(nameof(TransformAccessArray));
+
+    /// <summary>The list, once no job reads it any more.</summary>
+    private readonly Storage Writable
+    {
+        get
+        {
+            var data = Data;
+            data.Reader.Complete();
+            return data;
+        }
+    }
 
     public readonly Transform this[int index]
     {
@@ -49,7 +62,7 @@ public struct TransformAccessArray : IDisposable
         }
         set
         {
-            var data = Data;
+            var data = Writable;
             if ((uint)index >= (uint)data.Length) throw new IndexOutOfRangeException();
             data.Items[index] = value ?? throw new ArgumentNullException(nameof(value));
         }
@@ -58,7 +71,7 @@ public struct TransformAccessArray : IDisposable
     public readonly void Add(Transform transform)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var data = Data;
+        var data = Writable;
         if (data.Length == data.Items.Length)
             Array.Resize(ref data.Items, Math.Max(4, data.Items.Length * 2));
         data.Items[data.Length++] = transform;
@@ -67,14 +80,18 @@ public struct TransformAccessArray : IDisposable
     /// <summary>Removes an index by moving the last transform into it.</summary>
     public readonly void RemoveAtSwapBack(int index)
     {
-        var data = Data;
+        var data = Writable;
         if ((uint)index >= (uint)data.Length) throw new IndexOutOfRangeException();
         var last = --data.Length;
         data.Items[index] = data.Items[last];
         data.Items[last] = null!;
     }
 
-    public void Dispose() => storage = null;
+    public void Dispose()
+    {
+        storage?.Reader.Complete();
+        storage = null;
+    }
 
     /// <summary>
     /// World placements are cached per transform and filled in on demand; parents are shared between
@@ -93,4 +110,6 @@ public struct TransformAccessArray : IDisposable
         }
         return data.Items;
     }
+
+    internal readonly void SetReader(JobHandle handle) => Data.Reader = handle;
 }

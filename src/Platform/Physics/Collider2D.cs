@@ -13,6 +13,7 @@ public abstract class Collider2D : Behaviour
     private Vector2 offsetValue;
     private bool trigger;
     private Action<GameObject>? layerChanged;
+    private LayerMask callbackMask = ~0;
 
     internal int slot = -1;
     internal Rigidbody2D? body;
@@ -47,6 +48,22 @@ public abstract class Collider2D : Behaviour
     }
 
     public Rigidbody2D? attachedRigidbody => body;
+
+    /// <summary>
+    /// The layers whose contacts this collider reports to its handlers, every layer unless narrowed. A
+    /// handler that cares about a few layers should say so here: the world then neither tracks nor
+    /// compares contacts with the rest, which in a crowd are most of them.
+    /// </summary>
+    public LayerMask callbackLayers
+    {
+        get => callbackMask;
+        set
+        {
+            if (callbackMask.value == value.value) return;
+            callbackMask = value;
+            if (slot >= 0) Physics2D.World.FindHandlers(this);
+        }
+    }
 
     /// <summary>The point of the shape nearest to a position; the position itself when it lies inside.</summary>
     public Vector2 ClosestPoint(Vector2 position) => Physics2D.ClosestPoint(position, this);

@@ -59,6 +59,7 @@ internal sealed partial class PhysicsWorld
         ref readonly var me = ref places.sorted[i];
         var slot = me.Slot;
         var listen = slots.tracked[slot] ? slots.listens[slot] : (byte)0;
+        var heard = slots.callbackLayers[slot];
         var contacts = listen != 0 ? found ??= new Found() : null;
         if (contacts != null) contacts.Count = 0;
         var pushes = slots.pusher[slot];
@@ -94,15 +95,15 @@ internal sealed partial class PhysicsWorld
                     passed[n] = e;
                     n += hit ? 1 : 0;
                     if (n < NearBatch) continue;
-                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
                     n = 0;
                 }
             }
-        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
-        SearchOversize(i, self, regular, moverEnd, mask, listen, contacts, pushes, ref sumX, ref sumY);
-        if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, contacts, pushes, ref sumX, ref sumY);
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+        SearchOversize(i, self, regular, moverEnd, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+        if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
         if ((listen & ListensTriggers) != 0 && settledTriggers.end > settledTriggers.begin)
-            SearchSettled(settledTriggers, i, self, mask, listen, contacts, pushes, ref sumX, ref sumY);
+            SearchSettled(settledTriggers, i, self, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
             for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
@@ -124,7 +125,7 @@ internal sealed partial class PhysicsWorld
             places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = order;
     }
 
-    private void SearchOversize(int i, in Entry self, int from, int to, int mask, byte listen, Found? contacts, bool pushes, ref float sumX, ref float sumY)
+    private void SearchOversize(int i, in Entry self, int from, int to, int mask, byte listen, int heard, Found? contacts, bool pushes, ref float sumX, ref float sumY)
     {
         for (var j = from; j < to; j++)
         {
@@ -134,12 +135,12 @@ internal sealed partial class PhysicsWorld
             var oy = self.Y - other.Y;
             var near = (self.Bound + other.Bound) * NearFactor + contactOffset;
             if (ox * ox + oy * oy > near * near) continue;
-            Consider(i, j, mask, listen, contacts, pushes, ref sumX, ref sumY);
+            Consider(i, j, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
         }
     }
 
     // A settled grid, searched the same way after the moving colliders.
-    private void SearchSettled(SettledGrid grid, int i, in Entry self, int mask, byte listen, Found? contacts, bool pushes, ref float sumX, ref float sumY)
+    private void SearchSettled(SettledGrid grid, int i, in Entry self, int mask, byte listen, int heard, Found? contacts, bool pushes, ref float sumX, ref float sumY)
     {
         var selfBound = self.Bound;
         var reach = selfBound * NearFactor + grid.largest * NearFactor + contactOffset;
@@ -166,12 +167,12 @@ internal sealed partial class PhysicsWorld
                     passed[n] = e;
                     n += hit ? 1 : 0;
                     if (n < NearBatch) continue;
-                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
                     n = 0;
                 }
             }
-        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, contacts, pushes, ref sumX, ref sumY);
-        SearchOversize(i, self, grid.regularEnd, grid.end, mask, listen, contacts, pushes, ref sumX, ref sumY);
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+        SearchOversize(i, self, grid.regularEnd, grid.end, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
     }
 
     /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>
@@ -222,7 +223,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
     /// and the part of its velocity that would walk into the neighbour.</summary>
-    private void Consider(int i, int j, int mask, byte listen, Found? contacts, bool pushes, ref float vx, ref float vy)
+    private void Consider(int i, int j, int mask, byte listen, int heard, Found? contacts, bool pushes, ref float vx, ref float vy)
     {
         ref readonly var a = ref places.sorted[i];
         ref readonly var b = ref places.sorted[j];
@@ -237,14 +238,14 @@ internal sealed partial class PhysicsWorld
         var touching = a.Radius + b.Radius;
         if (a.Trigger || b.Trigger)
         {
-            if ((listen & ListensTriggers) == 0) return;
+            if ((listen & ListensTriggers) == 0 || (heard & (1 << b.Layer)) == 0) return;
             var lasting = (ExitMargin - 1) * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
                 contacts!.Add((b.Slot << 1) | 1, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
             return;
         }
         if (a.Kind != Dynamic && b.Kind != Dynamic) return;
-        if ((listen & ListensCollisions) != 0)
+        if ((listen & ListensCollisions) != 0 && (heard & (1 << b.Layer)) != 0)
         {
             var lasting = ExitMargin * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))

@@ -47,6 +47,7 @@ internal sealed partial class PhysicsWorld
         c.wantsCollisions = wantsCollisions;
         slots.tracked[c.slot] = wantsTriggers || wantsCollisions;
         slots.listens[c.slot] = (byte)((wantsTriggers ? ListensTriggers : 0) | (wantsCollisions ? ListensCollisions : 0));
+        slots.callbackLayers[c.slot] = c.callbackLayers;
         slots.kept[c.slot * KeptStride] = 0;
         Resettle(c.slot);
     }
@@ -295,6 +296,8 @@ internal sealed partial class PhysicsWorld
         public bool[] trigger = new bool[Initial];
         public bool[] tracked = new bool[Initial];
         public byte[] listens = new byte[Initial];
+        /// <summary>The layers whose contacts the collider's handlers hear.</summary>
+        public int[] callbackLayers = new int[Initial];
         public bool[] shapeDirty = new bool[Initial];
         /// <summary>The transform's version the shape was computed at.</summary>
         public int[] version = new int[Initial];
@@ -331,6 +334,7 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref trigger, size);
             Array.Resize(ref tracked, size);
             Array.Resize(ref listens, size);
+            Array.Resize(ref callbackLayers, size);
             Array.Resize(ref shapeDirty, size);
             Array.Resize(ref version, size);
             Array.Resize(ref offsetX, size);
@@ -361,6 +365,7 @@ internal sealed partial class PhysicsWorld
             trigger[to] = trigger[from];
             tracked[to] = tracked[from];
             listens[to] = listens[from];
+            callbackLayers[to] = callbackLayers[from];
             shapeDirty[to] = shapeDirty[from];
             version[to] = version[from];
             offsetX[to] = offsetX[from];

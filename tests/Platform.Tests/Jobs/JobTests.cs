@@ -170,6 +170,39 @@ public sealed class JobTests
         Assert.False(array.isCreated);
     }
 
+    private struct SlowRead : IJobParallelForTransform
+    {
+        public NativeArray<Vector3> Seen;
+
+        public void Execute(int index, TransformAccess transform)
+        {
+            Thread.Sleep(1);
+            Seen[index] = transform.position;
+        }
+    }
+
+    [Fact]
+    public void Changing_a_transform_list_waits_for_the_job_that_reads_it()
+    {
+        _ = new HeadlessHost();
+        var array = new TransformAccessArray(64);
+        for (var i = 0; i < 64; i++)
+        {
+            var t = new GameObject("item").transform;
+            t.position = new Vector3(i + 1, 0, 0);
+            array.Add(t);
+        }
+        var seen = new NativeArray<Vector3>(64, Allocator.Persistent);
+        var handle = new SlowRead { Seen = seen }.Schedule(array);
+
+        // Removing while the job runs would hand a worker a moved or empty slot.
+        array.RemoveAtSwapBack(0);
+
+        Assert.True(handle.IsCompleted);
+        for (var i = 0; i < 64; i++) Assert.Equal(i + 1, seen[i].X);
+        array.Dispose();
+    }
+
     [Fact]
     public void A_failing_job_is_logged_and_still_completes()
     {

@@ -189,6 +189,33 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Single(walkers, w => w.activeSelf);
     }
 
+    [Fact]
+    public void Narrowed_callback_layers_report_only_contacts_with_those_layers()
+    {
+        var wall = Box(0.6f, 0, 0.2f, 4, layer: 6);
+        wall.gameObject.name = "wall";
+        var mob = Circle(0, 0, 0.5f, RigidbodyType2D.Dynamic, name: "mob");
+        mob.gameObject.AddComponent<Listener>();
+        mob.callbackLayers = 1 << 6;
+        Circle(-0.9f, 0, 0.5f, RigidbodyType2D.Dynamic, 4, "friend");
+        var zone = Circle(0, 0.5f, 0.3f, layer: 4, name: "zone");
+        zone.isTrigger = true;
+        Step(3);
+        Assert.Equal(["mob collision enter wall"], heard);
+        // Widened again, the contacts it did not track begin now; narrowed, the unheard ones end.
+        mob.callbackLayers = ~0;
+        Step();
+        Assert.Equal(["mob collision enter wall", "mob collision enter friend", "mob trigger enter zone layer 4"], heard);
+        mob.callbackLayers = 1 << 6;
+        Step();
+        Assert.Equal(["mob collision enter wall", "mob collision enter friend", "mob trigger enter zone layer 4",
+            "mob collision exit friend", "mob trigger exit zone"], heard);
+        // A wall that moves to an unheard layer ends its contact, as one that leaves the mask does.
+        wall.gameObject.layer = 4;
+        Step();
+        Assert.Equal("mob collision exit wall", heard[^1]);
+    }
+
     private sealed class Deactivator : Behaviour, ITriggerHandler
     {
         public List<GameObject> Walkers = [];

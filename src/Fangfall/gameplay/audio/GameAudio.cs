@@ -29,6 +29,37 @@ public static class GameAudio
         return mixer;
     }
 
+    /// <summary>The run's music object: the stage's intro and loop for each game mode on two sources of the music group.</summary>
+    public static GameMusicManager CreateGameMusicManager(int stageID) => Engine.Construct(() =>
+    {
+        var go = new GameObject("GameMusicManager");
+        AudioSource Source(string name, bool loop)
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(go.transform, false);
+            var source = child.AddComponent<AudioSource>();
+            source.outputAudioMixerGroup = MusicGroup;
+            source.loop = loop;
+            source.volume = MusicVolume;
+            return source;
+        }
+        var manager = go.AddComponent<GameMusicManager>();
+        manager.introAudioSource = Source("Intro", false);
+        manager.loopingTrackAudioSource = Source("Loop", true);
+        manager.defaultGameModeSettings = Settings(MusicArt.ForStage(stageID, false), 1);
+        manager.heroicGameModeSettings = Settings(MusicArt.ForStage(stageID, true), HeroicPitch);
+        return manager;
+    });
+
+    // The music sits under the sounds; heroic runs also play a shade higher.
+    private const float MusicVolume = 0.6f;
+    private const float HeroicPitch = 1.03f;
+
+    private static GameMusicManager.MusicSettings Settings(MusicArt.Pair pair, float pitch) => new()
+    {
+        introClip = pair.Intro, loopingClip = pair.Loop, introClipPitch = pitch, loopingClipPitch = pitch,
+    };
+
     /// <summary>The sounds manager with every sound type's set, one child object per set.</summary>
     public static SoundsManager CreateSoundsManager()
     {

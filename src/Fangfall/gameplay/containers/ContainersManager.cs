@@ -9,7 +9,7 @@ namespace Fangfall.Gameplay;
 /// The run's breakable containers: once per second of battle time a roll on the hero's Luck and the stage's
 /// chance places one just outside the visible area; they stay until broken or until the run finishes.
 /// </summary>
-public sealed class ContainersManager : Singleton<ContainersManager>
+public sealed class ContainersManager : Singleton<ContainersManager>, IVisibleContainers
 {
     public const int MaxContainersCount = 5000;
 
@@ -36,6 +36,7 @@ public sealed class ContainersManager : Singleton<ContainersManager>
     {
         EventsHolder.OnGameStateChanged += onGameStateChanged = OnGameStateChanged;
         EventsHolder.OnCharacterSpawned += onCharacterSpawned = OnCharacterSpawned;
+        TargetsUtility.Containers = this;
     }
 
     protected override void OnDestroy()
@@ -45,6 +46,7 @@ public sealed class ContainersManager : Singleton<ContainersManager>
             EventsHolder.OnGameStateChanged -= onGameStateChanged;
             EventsHolder.OnCharacterSpawned -= onCharacterSpawned;
             if (transformAccessArray.isCreated) transformAccessArray.Dispose();
+            if (TargetsUtility.Containers == this) TargetsUtility.Containers = null;
         }
         base.OnDestroy();
     }
@@ -106,6 +108,9 @@ public sealed class ContainersManager : Singleton<ContainersManager>
         }
         return tempContainersList.Count == 0 ? null : tempContainersList[GlobalRandom.Range(0, tempContainersList.Count)];
     }
+
+    Damageable? IVisibleContainers.GetRandomVisibleContainer(Area area, HashSet<Damageable>? exceptionsSet) =>
+        GetRandomVisibleContainer(area, exceptionsSet);
 
     private int IndexOfTransform(Transform target)
     {

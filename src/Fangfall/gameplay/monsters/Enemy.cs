@@ -37,6 +37,7 @@ public class Enemy : Damageable, ICollisionHandler
     private Vector3 defaultScale = Vector3.One;
     private bool despawnOffScreen;
     private readonly HashSet<Collider2D> blockingCollisionsSet = [];
+    private Collider2D? ownCollider;
     private Vector2 halvedVisibleAreaSize;
     private Vector2 scaledVisibleAreaOffset;
     private float gameModeSpeedMultiplier = 1;
@@ -122,12 +123,15 @@ public class Enemy : Damageable, ICollisionHandler
         if (body != null) defaultMass = body.mass;
         defaultScale = transform.localScale;
         deathAnimationFinished = OnAnimatorDeathAnimationFinished;
+        ownCollider = GetComponent<Collider2D>();
     }
 
     public void SetData(EnemiesManager manager, MobData mobData, Character? character, StageData? stage, EnemiesManager.Wave? wave,
         bool isWaveEnemy, ActiveGameEvent? gameEvent, LootData? lootOverride, bool isImmuneToRsary)
     {
         owner = manager;
+        // Only walls stop a monster: contacts within the crowd are not worth tracking.
+        if (ownCollider != null) ownCollider.callbackLayers = 1 << manager.MobsWallLayer;
         Data = mobData;
         target = character;
         Stage = stage;

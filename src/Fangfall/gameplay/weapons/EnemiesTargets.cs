@@ -5,7 +5,7 @@ namespace Fangfall.Gameplay;
 
 /// <summary>
 /// The run's targets as the monster manager holds them, and a random visible monster or container from the
-/// target geometry. The run keeps no list of its containers' transforms yet, so the homing search sees none.
+/// target geometry; the containers' transforms come from their manager.
 /// </summary>
 public sealed class EnemiesTargets : IRunTargets
 {
@@ -27,7 +27,7 @@ public sealed class EnemiesTargets : IRunTargets
 
     public TransformAccessArray EnemyTransforms => EnemiesManager.Instance?.TransformAccessArray ?? default;
 
-    public int ContainersCount => 0;
+    public int ContainersCount => ContainersManager.Instance?.ContainersCount ?? 0;
 
-    public TransformAccessArray ContainerTransforms => NoContainers;
+    public TransformAccessArray ContainerTransforms => ContainersManager.Instance?.TransformAccessArray is { isCreated: true } transforms ? transforms : NoContainers;
 }

@@ -90,6 +90,19 @@ public sealed class ContainersTests
     }
 
     [Fact]
+    public void Weapons_see_the_standing_containers_as_targets()
+    {
+        using var run = new PickupRun();
+        var container = SpawnContainer(run, dropListID: 0);
+        var targets = EnemiesTargets.Default;
+
+        Assert.Same(ContainersManager.Instance, TargetsUtility.Containers);
+        Assert.Equal(ContainersManager.Instance!.ContainersCount, targets.ContainersCount);
+        var transforms = targets.ContainerTransforms;
+        Assert.Contains(container.transform, Enumerable.Range(0, transforms.length).Select(i => transforms[i]));
+    }
+
+    [Fact]
     public void A_container_without_a_drop_list_drops_nothing_and_is_still_released()
     {
         using var run = new PickupRun();
