@@ -61,9 +61,17 @@ public partial class GameManager
         }
     }
 
+    // A run ends once: an ending asked for after another has begun (a victory under way, the results shown,
+    // the run left) changes nothing and pays nothing.
+    private bool IsEnding => State is GameStates.Victory or GameStates.Results or GameStates.Finished;
+
+    // Before the first wave no step of the ladder is reached; -1 would pay them all.
+    private int WavesBehind => Math.Max(0, CurrentEnemyWave - 1);
+
     /// <summary>Ends the run as a defeat.</summary>
     public void ConfirmCharacterDeath()
     {
+        if (IsEnding) return;
         ReleaseCharacter();
         BattleResult = BattleResultTypes.Defeat;
         SetState(GameStates.Results);
@@ -72,6 +80,7 @@ public partial class GameManager
     /// <summary>Ends the run as survived: the streak screen's cash-out.</summary>
     public void Surrender()
     {
+        if (IsEnding) return;
         ReleaseCharacter();
         BattleResult = BattleResultTypes.Survived;
         SetState(GameStates.Results);
@@ -95,6 +104,7 @@ public partial class GameManager
 
     private void OnBattleEnd()
     {
+        if (IsEnding) return;
         isBattleCompleted = true;
         SetState(GameStates.Victory);
     }
@@ -143,7 +153,7 @@ public partial class GameManager
                 GivePlayerStageRewards(0, false);
                 break;
             default:
-                GivePlayerStageRewards(CurrentEnemyWave - 1, false);
+                GivePlayerStageRewards(WavesBehind, false);
                 break;
         }
         SoundsManager.Instance?.Play2DSound(BattleResult == BattleResultTypes.Defeat ? SoundTypes.GameOver : SoundTypes.StageCompletion);
@@ -208,7 +218,7 @@ public partial class GameManager
     /// <summary>Leaves the run for the menu from the pause screen, paying what the waves so far earned.</summary>
     public void ReturnToMenu()
     {
-        var (gems, gold) = GivePlayerStageRewards(CurrentEnemyWave - 1, true);
+        var (gems, gold) = GivePlayerStageRewards(WavesBehind, true);
         ClientState.CanceledBattleGemsReward = gems;
         ClientState.CanceledBattleGoldReward = gold;
         var stage = StageData;

@@ -222,4 +222,58 @@ public sealed class RunEndTests
         Assert.Equal(0, h.Manager.SurvivedWaves);
         Assert.Equal(0, PlayerAccountData.DefaultModeStageClearTimes[RunHarness.StageID]);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 0)]
+    [InlineData(5, 3, 150)]
+    public void Leaving_early_pays_only_the_steps_reached_and_nothing_before_the_first_wave(int wave, float gems, float gold)
+    {
+        using var h = new RunHarness();
+        h.Start();
+        h.BeginBattle();
+        if (wave > 0) h.Enemies.BeginWave(wave);
+        var gemsBefore = PlayerAccountData.Gems;
+        h.Manager.SetState(GameStates.Paused);
+        h.Manager.ReturnToMenu();
+        Assert.Equal((gems, gold), (ClientState.CanceledBattleGemsReward, ClientState.CanceledBattleGoldReward));
+        Assert.Equal(gemsBefore + gems, PlayerAccountData.Gems);
+    }
+
+    [Fact]
+    public void Surrendering_before_the_first_wave_pays_no_step()
+    {
+        using var h = new RunHarness();
+        h.Start();
+        h.BeginBattle();
+        var gemsBefore = PlayerAccountData.Gems;
+        h.Manager.SetState(GameStates.Streak);
+        h.Manager.Surrender();
+        Assert.Equal(BattleResultTypes.Survived, h.Manager.BattleResult);
+        Assert.Equal(gemsBefore, PlayerAccountData.Gems);
+        Assert.Equal(0, CharacterState.GoldCoins);
+    }
+
+    [Fact]
+    public void Two_endings_meeting_end_the_run_once_and_pay_once()
+    {
+        using var h = ActiveRun();
+        h.Enemies.BeginWave(3);
+        var gemsBefore = PlayerAccountData.Gems;
+        h.Enemies.EndBattle();
+        Assert.Equal(GameStates.Victory, h.Manager.State);
+        // The offer screen timing out or the streak screen cashing out while the victory plays.
+        h.Manager.ConfirmCharacterDeath();
+        h.Manager.Surrender();
+        Assert.Equal(GameStates.Victory, h.Manager.State);
+        h.Host.RunUntil(() => h.Manager.State == GameStates.Results, 10);
+        h.Manager.ConfirmCharacterDeath();
+        h.Manager.Surrender();
+        h.Enemies.EndBattle();
+        h.Host.RunFor(2);
+        Assert.Equal(GameStates.Results, h.Manager.State);
+        Assert.Equal(BattleResultTypes.Victory, h.Manager.BattleResult);
+        Assert.Equal(gemsBefore + 3, PlayerAccountData.Gems);
+        Assert.Single(h.Analytics.Events, e => e.Name == "Stage completion");
+    }
 }
