@@ -28,6 +28,10 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StandIn { Menu, QuitDialog, LoadingOverlay }
 
+    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase }
+
+    public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
+
     public enum RunScreen { LevelUpDealt, LevelUpEvolution }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
@@ -99,6 +103,49 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(MetaCases))]
+    public void The_meta_screens_are_whole_at_any_window_size_in_the_menu_s_content_area(MetaScreen shown, string locale)
+    {
+        using var ui = new ScreenFixture();
+        var preferences = Path.Combine(Path.GetTempPath(), "fangfall-layout-" + Guid.NewGuid().ToString("N") + ".json");
+        Preferences.Open(preferences);
+        try
+        {
+            LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
+            LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+            Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
+            foreach (var key in DefinitionsTable.Keys)
+            {
+                if (key == DefinitionsTable.VersionKey) continue;
+                DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+            }
+            PlayerAccountData.UnlockStage(2);
+            if (shown == MetaScreen.HeroicStages) PlayerAccountData.UnlockHeroicStage(1);
+            var messageBox = ui.Keep(MessageBox.Create());
+            var energy = ui.Keep(EnergyPurchaseScreen.Create(messageBox));
+            // The menu's content area: under its header, above its tab bar.
+            var canvas = UIBuild.ScreenCanvas("MenuCanvas");
+            var content = UIBuild.Rect("Tabs", UIBuild.Frame(canvas).transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One,
+                new System.Numerics.Vector2(0, 240), new System.Numerics.Vector2(0, -200));
+            var stages = ui.Keep(StageSelectionScreen.Create(content.transform, messageBox, energy));
+            ui.Host.Step();
+            stages.Show();
+            if (shown == MetaScreen.HeroicStages) stages.ChangeGameMode(GameModes.Heroic);
+            if (shown == MetaScreen.EnergyPurchase)
+            {
+                stages.gameObject.SetActive(false);
+                energy.Show(() => { });
+            }
+            ui.Host.RunFor(0.5);
+            AssertWholeAtEverySize(ui.Surface, () => ui.Host.Step());
+        }
+        finally
+        {
+            File.Delete(preferences);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(RunScreenCases))]
     public void The_run_screens_are_whole_at_any_window_size(RunScreen shown, string locale)
     {
@@ -130,7 +177,8 @@ public sealed class ScreenLayoutTests : IDisposable
             surface.Width = width;
             surface.Height = height;
             step();
-            Assert.Empty(ScreenGeometry.Problems(width, height));
+            var problems = ScreenGeometry.Problems(width, height);
+            Assert.True(problems.Count == 0, string.Join("\n", problems));
         }
     }
 }

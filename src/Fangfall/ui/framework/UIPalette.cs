@@ -69,4 +69,10 @@ public static class UIPalette
 
     /// <summary>Marks of things ready or gained: a finished ingredient, a stat increase.</summary>
     public static readonly Color Ready = new(0.4f, 0.95f, 0.45f);
+
+    /// <summary>Pictures of things not open yet: a stage behind its lock.</summary>
+    public static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1);
+
+    /// <summary>A price or cost the player cannot pay yet.</summary>
+    public static readonly Color Shortage = new(1f, 0.32f, 0.3f);
 }

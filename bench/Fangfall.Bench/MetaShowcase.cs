@@ -1,0 +1,106 @@
+using System.Globalization;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+using Fangfall.UI;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The meta-game screens in the window over the shipped definitions, each on its own, a screenshot of each
+/// state. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class MetaShowcase
+{
+    private const float SecondsPerShot = 0.8f;
+
+    public static int Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : "meta-showcase";
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
+        var locale = args.Length > 3 ? args[3] : "en";
+        Directory.CreateDirectory(folder);
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-meta-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 2) * SecondsPerShot * 60), Title = "Fangfall meta",
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+        });
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        foreach (var key in DefinitionsTable.Keys)
+        {
+            if (key == DefinitionsTable.VersionKey) continue;
+            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+        }
+        GameMeta.SetIsLoaded();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        PlayerAccountData.SetEnergy(6, false);
+        PlayerAccountData.SetGems(40, false);
+        PlayerAccountData.RegisterStageClearTime(1, 125, GameModes.Default);
+        PlayerAccountData.UnlockHeroicStage(1);
+        PlayerAccountData.UnlockStage(2);
+        SceneManager.Register("MetaShowcase", _ =>
+        {
+            var messageBox = MessageBox.Create();
+            var energy = EnergyPurchaseScreen.Create(messageBox);
+            var canvas = UIBuild.ScreenCanvas("StagesCanvas");
+            UIBuild.Image(UIBuild.Stretch("Background", canvas.transform), null, UIPalette.Background);
+            var stages = StageSelectionScreen.Create(UIBuild.Frame(canvas).transform, messageBox, energy);
+            var director = new GameObject("Director");
+            GameObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"), stages, energy);
+        });
+        return host.Run("MetaShowcase");
+    }
+
+    /// <summary>Puts the screens in one state after another and takes a picture of each.</summary>
+    private sealed class Director : Behaviour
+    {
+        public static readonly string[] Shots = ["stages", "first-stage", "heroic", "energy"];
+
+        private string prefix = "";
+        private StageSelectionScreen? stages;
+        private EnergyPurchaseScreen? energy;
+        private int index = -1;
+        private float nextTime = SecondsPerShot;
+        private bool captured;
+
+        public void Setup(string path, StageSelectionScreen stagesScreen, EnergyPurchaseScreen energyScreen)
+        {
+            prefix = path;
+            stages = stagesScreen;
+            energy = energyScreen;
+        }
+
+        // The scene's objects wake after the scene is built; the menu shows its tab the same way, once awake.
+        protected override void Start() => stages?.Show();
+
+        protected override void Update()
+        {
+            // The picture is saved after this frame is drawn; the next state comes in the frame after.
+            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
+                captured = true;
+                return;
+            }
+            if (Time.unscaledTime < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = Time.unscaledTime + SecondsPerShot;
+            if (index >= Shots.Length) return;
+            switch (Shots[index])
+            {
+                case "first-stage": stages?.stagesListView?.SnapTo(0); break;
+                case "heroic": stages?.heroicModeButton?.onClick.Invoke(); break;
+                case "energy": energy?.Show(() => { }); break;
+            }
+        }
+    }
+}
