@@ -22,6 +22,7 @@ public static class Program
         ["fuzz"] = FileFuzzer.Run,
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
+        ["menu-showcase"] = MenuShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
     };

@@ -22,7 +22,8 @@ public static class GameScenes
         GameLayers.Register();
         RegisterTemplates();
         SceneManager.Register(Startup, _ => StartupScene.Build());
-        PlaceholderScenes.Register();
+        SceneManager.Register(Menu, _ => MenuScene.Build());
+        SceneManager.Register(InvalidGameVersion, _ => InvalidGameVersionScene.Build());
         SceneManager.Register(Game, _ => GameScene.Build());
     }
 

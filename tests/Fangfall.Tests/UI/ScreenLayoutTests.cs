@@ -26,7 +26,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
-    public enum StandIn { Menu, QuitDialog, LoadingOverlay }
+    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase }
 
@@ -42,7 +42,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
-    public static TheoryData<StandIn, string> StandInCases() => Cross(Enum.GetValues<StandIn>());
+    public static TheoryData<MenuState, string> MenuCases() => Cross(Enum.GetValues<MenuState>());
 
     private static TheoryData<T, string> Cross<T>(T[] states)
     {
@@ -77,29 +77,25 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(StandInCases))]
-    public void The_stand_in_screens_and_their_dialog_and_overlay_are_whole_at_any_window_size(StandIn shown, string locale)
+    [MemberData(nameof(MenuCases))]
+    public void The_menu_its_pop_ups_and_the_version_screen_are_whole_at_any_window_size(MenuState shown, string locale)
     {
-        using var ui = new ScreenFixture();
-        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
-        Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
-        PlaceholderScenes.Register();
-        SceneManager.LoadImmediately(GameScenes.Menu);
-        ui.Host.Step();
-        var screen = SceneManager.activeScene.FindAll<PlaceholderScreen>().Single();
-        if (shown == StandIn.QuitDialog) screen.ShowGameQuitProposal();
-        if (shown == StandIn.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
-        ui.Host.RunFor(0.5);
-        try
-        {
-            AssertWholeAtEverySize(ui.Surface, () => ui.Host.Step());
-        }
-        finally
-        {
-            // Off, so it leaves the static back-key event.
-            screen.gameObject.SetActive(false);
-        }
+        using var h = new StartupHarness();
+        var surface = new NullGraphics(540, 960);
+        Graphics.Current = surface;
+        Preferences.SetString("Locale", locale);
+        h.Start();
+        h.RunChain();
+        SceneManager.LoadScene(shown == MenuState.InvalidVersion ? GameScenes.InvalidGameVersion : GameScenes.Menu);
+        h.Host.Step();
+        var menu = MenuScreen.Instance;
+        if (shown == MenuState.Characters) menu!.State = MenuStates.Characters;
+        if (shown == MenuState.Shop) menu!.State = MenuStates.Shop;
+        if (shown == MenuState.Settings) menu!.settingsButton!.onClick.Invoke();
+        if (shown == MenuState.QuitDialog) menu!.ShowGameQuitProposal();
+        if (shown == MenuState.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+        h.Host.RunFor(0.5);
+        AssertWholeAtEverySize(surface, () => h.Host.Step());
     }
 
     [Theory]

@@ -37,6 +37,12 @@ public static class UIPalette
     /// <summary>The empty part of a bar.</summary>
     public static readonly Color BarBack = new(0.08f, 0.05f, 0.1f);
 
+    /// <summary>The dot on a tab that has something new.</summary>
+    public static readonly Color Notification = new(1f, 0.3f, 0.25f);
+
+    /// <summary>The knob and the "on" mark of sliders and switches.</summary>
+    public static readonly Color Control = new(0.95f, 0.92f, 1f);
+
     /// <summary>Captions on accent buttons.</summary>
     public static readonly Color ButtonText = Color.white;
 

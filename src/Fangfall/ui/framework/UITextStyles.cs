@@ -37,6 +37,15 @@ public static class UITextStyles
     /// <summary>Short messages over the hero and pickups.</summary>
     public static readonly TextStyle ContextMessage = new(46, UIPalette.Gold);
 
+    /// <summary>The header's currency counters.</summary>
+    public static readonly TextStyle Counter = new(44, UIPalette.Text);
+
+    /// <summary>A number laid over an icon, such as the glory level on its star.</summary>
+    public static readonly TextStyle Badge = new(38, UIPalette.ButtonText);
+
+    /// <summary>The names under the tab bar's icons.</summary>
+    public static readonly TextStyle TabLabel = new(34, UIPalette.Text);
+
     /// <summary>A small bold number on an icon: a weapon's rank to reach.</summary>
     public static readonly TextStyle RankPip = new(40, UIPalette.Gold);
 }

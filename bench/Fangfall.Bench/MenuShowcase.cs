@@ -1,0 +1,101 @@
+using System.Globalization;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+using Fangfall.UI;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The main menu in the window over the shipped definitions: the stages tab, the settings pop-up, the other
+/// tabs and the invalid-version screen, a screenshot of each. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class MenuShowcase
+{
+    private const float SecondsPerShot = 0.8f;
+
+    public static int Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : "menu-showcase";
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
+        var locale = args.Length > 3 ? args[3] : "en";
+        Directory.CreateDirectory(folder);
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-menu-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 2) * SecondsPerShot * 60), Title = "Fangfall menu",
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+        });
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        foreach (var key in DefinitionsTable.Keys)
+        {
+            if (key == DefinitionsTable.VersionKey) continue;
+            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+        }
+        GameMeta.SetIsLoaded();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        ClientState.BackendPlayerID = "3f2a9c71-demo";
+        PlayerAccountData.SetEnergy(12, false);
+        PlayerAccountData.SetGems(1250, false);
+        PlayerAccountData.SetGoldCoins(48210, false);
+        SceneManager.Register("MenuShowcase", _ =>
+        {
+            MenuScene.Build();
+            var director = new GameObject("Director");
+            GameObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"));
+        });
+        return host.Run("MenuShowcase");
+    }
+
+    /// <summary>Puts the menu in one state after another and takes a picture of each.</summary>
+    private sealed class Director : Behaviour
+    {
+        public static readonly string[] Shots = ["stages", "settings", "characters", "shop", "quit", "invalid-version"];
+
+        private string prefix = "";
+        private int index = -1;
+        private float nextTime = SecondsPerShot;
+        private bool captured;
+
+        public void Setup(string path) => prefix = path;
+
+        protected override void Update()
+        {
+            // The picture is saved after this frame is drawn; the next state comes in the frame after.
+            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
+                captured = true;
+                return;
+            }
+            if (Time.unscaledTime < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = Time.unscaledTime + SecondsPerShot;
+            if (index >= Shots.Length) return;
+            var menu = MenuScreen.Instance;
+            switch (Shots[index])
+            {
+                case "settings": menu?.settingsButton?.onClick.Invoke(); break;
+                case "characters":
+                    menu?.settingsScreen?.closeButton?.onClick.Invoke();
+                    if (menu != null) menu.State = MenuStates.Characters;
+                    break;
+                case "shop": if (menu != null) menu.State = MenuStates.Shop; break;
+                case "quit":
+                    if (menu != null) menu.State = MenuStates.Stages;
+                    menu?.ShowGameQuitProposal();
+                    break;
+                case "invalid-version": SceneManager.LoadScene(GameScenes.InvalidGameVersion); break;
+            }
+        }
+    }
+}

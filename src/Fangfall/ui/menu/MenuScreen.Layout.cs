@@ -1,0 +1,142 @@
+using System.Numerics;
+using Fangfall.Art;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.UI;
+
+namespace Fangfall.UI;
+
+// The backgrounds over the whole window; in the portrait column the header bar on top, the tab content in
+// the middle and the tab bar with its five icons at the bottom.
+public sealed partial class MenuScreen
+{
+    public const float HeaderHeight = 200;
+    public const float TabBarHeight = 240;
+    private const float TabWidth = UIBuild.FrameWidth / 5;
+
+    public static MenuScreen Create(MessageBox messageBox, SettingsScreen settings) => Engine.Construct(() =>
+    {
+        var canvas = UIBuild.ScreenCanvas("MenuCanvas");
+        var root = canvas.transform;
+        var defaultBackground = UIBuild.Image(UIBuild.Stretch("DefaultModeBackground", root), MenuArt.Get(MenuArt.DefaultBackground), Color.white);
+        var heroicBackground = UIBuild.Image(UIBuild.Stretch("HeroicModeBackground", root), MenuArt.Get(MenuArt.HeroicBackground), Color.white);
+        var backgroundController = canvas.gameObject.AddComponent<MenuBackgroundController>();
+        backgroundController.defaultModeBackground = defaultBackground.gameObject;
+        backgroundController.heroicModeBackground = heroicBackground.gameObject;
+
+        var frame = UIBuild.Frame(canvas).transform;
+        var content = UIBuild.Rect("Tabs", frame, Vector2.Zero, Vector2.One, new Vector2(0, TabBarHeight), new Vector2(0, -HeaderHeight));
+        var screen = canvas.gameObject.AddComponent<MenuScreen>();
+        screen.messageBox = messageBox;
+        screen.settingsScreen = settings;
+        screen.stageSelectionScreen = MenuTabPlaceholder.Create(content.transform, "StageSelection", "UI/Menu/Stages", "UI/Menu/Play").gameObject;
+        screen.characterSelectionScreen = MenuTabPlaceholder.Create(content.transform, "CharacterSelection", "UI/Menu/Characters", null).gameObject;
+        screen.powerupsScreen = MenuTabPlaceholder.Create(content.transform, "Powerups", "UI/Menu/Powerups", null).gameObject;
+        screen.shopScreen = MenuTabPlaceholder.Create(content.transform, "Shop", "UI/Menu/Shop", null).gameObject;
+        screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
+
+        BuildHeader(screen, frame);
+        BuildTabBar(screen, frame);
+        return screen;
+    });
+
+    private static void BuildHeader(MenuScreen screen, Transform frame)
+    {
+        var header = UIBuild.Rect("Header", frame, new Vector2(0, 1), Vector2.One, new Vector2(0, -HeaderHeight), Vector2.Zero);
+        UIBuild.Image(header, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
+        var t = header.transform;
+
+        var energy = Area("Energy", t, 12, 318, out screen.energyAreaInteractionButton);
+        Icon(energy, MenuArt.Energy);
+        screen.energyIndicator = UIBuild.Image(UIBuild.Box("Indicator", energy, new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(90, -34)), UIArt.Get(UIArt.Glow), UIPalette.Gold).gameObject;
+        screen.energyText = UIBuild.Label(UIBuild.Rect("Text", energy, new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(104, -4), new Vector2(-8, -6)), "", UITextStyles.Counter);
+        screen.energyProgressBar = Bar(energy, "Bar", new Vector2(104, -26), new Vector2(-12, 0), UIPalette.Gold);
+        screen.energyRestoreTimeText = UIBuild.Label(UIBuild.Rect("Timer", energy, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(104, 4), new Vector2(-8, -30)), "", UITextStyles.Caption);
+
+        var gems = Area("Gems", t, 328, 560, out screen.gemsAreaInteractionButton);
+        Icon(gems, MenuArt.Gem);
+        screen.gemsText = UIBuild.Label(UIBuild.Rect("Text", gems, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Counter);
+
+        var gold = Area("Gold", t, 570, 830, out screen.goldAreaInteractionButton);
+        Icon(gold, MenuArt.Coin);
+        screen.goldCoinsText = UIBuild.Label(UIBuild.Rect("Text", gold, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Counter);
+
+        var glory = Area("Glory", t, 840, 950, out screen.gloryButton);
+        UIBuild.Image(UIBuild.Box("Icon", glory, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(0, 18)), MenuArt.Get(MenuArt.Glory), Color.white);
+        screen.gloryLevelText = UIBuild.Label(UIBuild.Box("Level", glory, new Vector2(0.5f, 0.5f), new Vector2(80, 50), new Vector2(0, 16)), "", UITextStyles.Badge);
+        screen.gloryProgressBar = Bar(glory, "Bar", new Vector2(10, -66), new Vector2(-10, -44), UIPalette.Accent);
+
+        screen.settingsButton = UIBuild.IconButton(UIBuild.Box("Settings", t, new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(1010, 0)),
+            MenuArt.Get(MenuArt.Settings), Color.white);
+    }
+
+    // A tappable header area between two x positions of the column.
+    private static Transform Area(string name, Transform header, float left, float right, out Button button)
+    {
+        var rect = UIBuild.Rect(name, header, Vector2.Zero, new Vector2(0, 1), new Vector2(left, 24), new Vector2(right, -24));
+        var image = UIBuild.Image(rect, UIArt.Get(UIArt.Bar), UIPalette.BarBack.WithAlpha(0.6f), ImageType.Sliced);
+        image.raycastTarget = true;
+        button = rect.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        return rect.transform;
+    }
+
+    private static void Icon(Transform area, string sprite) =>
+        UIBuild.Image(UIBuild.Box("Icon", area, new Vector2(0, 0.5f), new Vector2(92, 92), new Vector2(52, 0)), MenuArt.Get(sprite), Color.white);
+
+    // A bar across the middle of an area: offsets are from the area's middle line.
+    private static Image Bar(Transform area, string name, Vector2 offsetMin, Vector2 offsetMax, Color fillColor)
+    {
+        var back = UIBuild.Rect(name, area, new Vector2(0, 0.5f), new Vector2(1, 0.5f), offsetMin, offsetMax);
+        UIBuild.Image(back, UIArt.Get(UIArt.Bar), UIPalette.BarBack, ImageType.Sliced);
+        var fill = UIBuild.Image(UIBuild.Rect("Fill", back.transform, Vector2.Zero, Vector2.One, new Vector2(3, 3), new Vector2(-3, -3)), null, fillColor, ImageType.Filled);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        return fill;
+    }
+
+    private static void BuildTabBar(MenuScreen screen, Transform frame)
+    {
+        var bar = UIBuild.Rect("TabBar", frame, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, TabBarHeight));
+        UIBuild.Image(bar, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
+        var t = bar.transform;
+        screen.startButton = Tab(t, 0, MenuArt.Stages, "UI/Menu/Stages", out screen.stagesState, out _, out _);
+        screen.charactersButton = Tab(t, 1, MenuArt.Characters, "UI/Menu/Characters", out screen.charactersState,
+            out screen.charactersButtonAvailableState, out screen.charactersButtonUnavailableState);
+        screen.powerupsButton = Tab(t, 2, MenuArt.Powerups, "UI/Menu/Powerups", out screen.powerupsState,
+            out screen.powerupsButtonAvailableState, out screen.powerupsButtonUnavailableState);
+        screen.shopButton = Tab(t, 3, MenuArt.Shop, "UI/Menu/Shop", out screen.shopState, out _, out _);
+        screen.gachaButton = Tab(t, 4, MenuArt.Gacha, "UI/Menu/Gacha", out screen.gachaState,
+            out screen.gachaButtonAvailableState, out screen.gachaButtonUnavailableState);
+        screen.newCharactersIndicators = [Indicator(screen.charactersButton.transform), Indicator(screen.charactersState.transform)];
+        screen.upgradeIndicators = [Indicator(screen.powerupsButton.transform), Indicator(screen.powerupsState.transform)];
+        screen.gachaIndicators = [Indicator(screen.gachaButton.transform), Indicator(screen.gachaState.transform)];
+    }
+
+    // One slot of the bar: the button while another tab is shown, the raised mark while this one is.
+    private static Button Tab(Transform bar, int index, string icon, string labelKey, out GameObject currentMark,
+        out GameObject availableLook, out GameObject unavailableLook)
+    {
+        var x = TabWidth * (index + 0.5f);
+        var mark = UIBuild.Box("Current" + index, bar, new Vector2(0, 0.5f), new Vector2(TabWidth - 8, TabBarHeight + 30), new Vector2(x, 15));
+        UIBuild.Image(mark, UIArt.Get(UIArt.Button), UIPalette.Accent, ImageType.Sliced);
+        UIBuild.Image(UIBuild.Box("Icon", mark.transform, new Vector2(0.5f, 0.62f), new Vector2(124, 124)), MenuArt.Get(icon), Color.white);
+        UIBuild.LocalizedLabel(UIBuild.Rect("Label", mark.transform, Vector2.Zero, new Vector2(1, 0.3f), new Vector2(6, 8), new Vector2(-6, 0)), labelKey, UITextStyles.TabLabel);
+        currentMark = mark.gameObject;
+
+        var rect = UIBuild.Box("Tab" + index, bar, new Vector2(0, 0.5f), new Vector2(TabWidth - 8, TabBarHeight - 16), new Vector2(x, 0));
+        var button = UIBuild.IconButton(rect, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary);
+        var available = UIBuild.Stretch("Available", rect.transform);
+        UIBuild.Image(UIBuild.Box("Icon", available.transform, new Vector2(0.5f, 0.62f), new Vector2(104, 104)), MenuArt.Get(icon), Color.white);
+        var unavailable = UIBuild.Stretch("Unavailable", rect.transform);
+        UIBuild.Image(UIBuild.Box("Icon", unavailable.transform, new Vector2(0.5f, 0.62f), new Vector2(104, 104)), MenuArt.Get(icon), UIPalette.Muted.WithAlpha(0.5f));
+        UIBuild.Image(UIBuild.Box("Lock", unavailable.transform, new Vector2(0.5f, 0.62f), new Vector2(70, 70), new Vector2(30, -24)), MenuArt.Get(MenuArt.Lock), Color.white);
+        unavailable.gameObject.SetActive(false);
+        UIBuild.LocalizedLabel(UIBuild.Rect("Label", rect.transform, Vector2.Zero, new Vector2(1, 0.3f), new Vector2(6, 6), new Vector2(-6, 0)), labelKey, UITextStyles.TabLabel);
+        availableLook = available.gameObject;
+        unavailableLook = unavailable.gameObject;
+        return button;
+    }
+
+    private static GameObject Indicator(Transform tab) =>
+        UIBuild.Image(UIBuild.Box("Indicator", tab, Vector2.One, new Vector2(40, 40), new Vector2(-30, -30)), UIArt.Get(UIArt.Glow), UIPalette.Notification).gameObject;
+}

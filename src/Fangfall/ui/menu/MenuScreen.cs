@@ -1,0 +1,429 @@
+using System.Collections;
+using System.Globalization;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.UI;
+using Fangfall.Services;
+
+namespace Fangfall.UI;
+
+/// <summary>
+/// The main menu: the five tabs and their locks, the header kept in step with the account, and the pop-ups
+/// opened from it. One per menu scene; the tabs and pop-ups reach it through <see cref="Instance"/>.
+/// </summary>
+public sealed partial class MenuScreen : BaseScreen
+{
+    public const float DefaultGloryProgressBarUpdateSpeed = 10;
+
+    // Set by the layout.
+    public Label? energyText;
+    public Label? energyRestoreTimeText;
+    public Image? energyProgressBar;
+    public GameObject? energyIndicator;
+    public Label? gemsText;
+    public Label? goldCoinsText;
+    public Label? gloryLevelText;
+    public Image? gloryProgressBar;
+    public Button? energyAreaInteractionButton;
+    public Button? goldAreaInteractionButton;
+    public Button? gemsAreaInteractionButton;
+    public Button? gloryButton;
+    public Button? settingsButton;
+    public Button? startButton;
+    public Button? charactersButton;
+    public Button? powerupsButton;
+    public Button? shopButton;
+    public Button? gachaButton;
+    public GameObject? stagesState;
+    public GameObject? charactersState;
+    public GameObject? powerupsState;
+    public GameObject? shopState;
+    public GameObject? gachaState;
+    public GameObject? charactersButtonAvailableState;
+    public GameObject? charactersButtonUnavailableState;
+    public GameObject? powerupsButtonAvailableState;
+    public GameObject? powerupsButtonUnavailableState;
+    public GameObject? gachaButtonAvailableState;
+    public GameObject? gachaButtonUnavailableState;
+    public GameObject[] newCharactersIndicators = [];
+    public GameObject[] gachaIndicators = [];
+    public GameObject[] upgradeIndicators = [];
+
+    // The tabs: each slot holds the tab's screen, or its stand-in until that screen is built.
+    public GameObject? stageSelectionScreen;
+    public GameObject? characterSelectionScreen;
+    public GameObject? powerupsScreen;
+    public GameObject? shopScreen;
+    public GameObject? gachaScreen;
+
+    public SettingsScreen? settingsScreen;
+    public float gloryProgressBarUpdateSpeed = DefaultGloryProgressBarUpdateSpeed;
+
+    private static bool isFirstTime = true;
+    private static bool wasShopEverOpened;
+
+    // Minutes and seconds of the refill timer, made once each so the timer never builds a text.
+    private static readonly string?[] timerTexts = new string?[60 * 60];
+
+    private MenuStates state;
+    private Routine? energyRestoreTimerUpdateRoutine;
+    private float targetGloryProgressBarFillAmount = -1;
+    private bool isGloryRewardAvailable;
+    private bool isGloryUpdateBlocked;
+
+    static MenuScreen() => ProcessReset.Register(ResetProcessState);
+
+    public static MenuScreen? Instance { get; private set; }
+
+    public event Action<MenuStates>? OnStateChanged;
+
+    /// <summary>True from the first menu of the process on; later menus follow a run.</summary>
+    public static bool IsFirstTime => isFirstTime;
+
+    public static bool WasShopEverOpened => wasShopEverOpened;
+
+    public MenuStates State
+    {
+        get => state;
+        set => SetState(value);
+    }
+
+    /// <summary>No tutorial runs in this menu yet: the buttons' interactivity follows their locks.</summary>
+    public bool IsTutorialActive => false;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        energyAreaInteractionButton?.onClick.AddListener(OnEnergyAreaInteractionButtonClicked);
+        goldAreaInteractionButton?.onClick.AddListener(OnGoldAreaInteractionButtonClicked);
+        gemsAreaInteractionButton?.onClick.AddListener(OnGemsAreaInteractionButtonClicked);
+        gloryButton?.onClick.AddListener(OnGloryButtonClicked);
+        settingsButton?.onClick.AddListener(OnSettingsButtonClicked);
+        startButton?.onClick.AddListener(OnStartButtonClicked);
+        charactersButton?.onClick.AddListener(OnCharactersButtonClicked);
+        powerupsButton?.onClick.AddListener(OnPowerupsButtonClicked);
+        shopButton?.onClick.AddListener(OnShopButtonClicked);
+        gachaButton?.onClick.AddListener(OnGachaButtonClicked);
+
+        stageSelectionScreen?.SetActive(false);
+        characterSelectionScreen?.SetActive(false);
+        powerupsScreen?.SetActive(false);
+        shopScreen?.SetActive(false);
+        gachaScreen?.SetActive(false);
+
+        PlayerAccountData.OnDGTChanged += OnDGTChanged;
+        PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
+        PlayerAccountData.OnGemsChanged += OnGemsChanged;
+        PlayerAccountData.OnGloryChanged += OnGloryChanged;
+        PlayerAccountData.OnGoldCoinsChanged += OnGoldCoinsChanged;
+        PlayerAccountData.OnSelectedCharactersChanged += UpdateNewCharactersIndicators;
+        PlayerAccountData.OnCharactersUpdated += UpdateNewCharactersIndicators;
+
+        UpdateEnergyRestoreTimer();
+        OnDGTChanged();
+        OnEnergyChanged();
+        OnGemsChanged();
+        OnGloryChanged();
+        OnGoldCoinsChanged();
+        UpdateNewCharactersIndicators();
+
+        State = MenuStates.Stages;
+
+        if (isFirstTime) isFirstTime = false;
+        else if (GameMeta.GameSettings?.Ads?.AllowAdsRequestOnReturnToMenu == true) AdsManager.ReloadAdsIfNeeded();
+    }
+
+    protected override void Update() => UpdateGloryProgressBar();
+
+    protected override void OnDestroy()
+    {
+        PlayerAccountData.OnDGTChanged -= OnDGTChanged;
+        PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
+        PlayerAccountData.OnGemsChanged -= OnGemsChanged;
+        PlayerAccountData.OnGloryChanged -= OnGloryChanged;
+        PlayerAccountData.OnGoldCoinsChanged -= OnGoldCoinsChanged;
+        PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
+        PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnAndroidBackButtonPressed()
+    {
+        if (!isOverlayScreenOpened && state == MenuStates.Stages) ShowGameQuitProposal();
+    }
+
+    public void SetGloryUpdateBlockingState(bool isBlocked) => isGloryUpdateBlocked = isBlocked;
+
+    private void SetState(MenuStates value)
+    {
+        if (value == state) return;
+        state = value;
+        stageSelectionScreen?.SetActive(state == MenuStates.Stages);
+        characterSelectionScreen?.SetActive(state == MenuStates.Characters);
+        powerupsScreen?.SetActive(state == MenuStates.Powerups);
+        shopScreen?.SetActive(state == MenuStates.Shop);
+        gachaScreen?.SetActive(state == MenuStates.Gacha);
+
+        startButton?.gameObject.SetActive(state != MenuStates.Stages);
+        charactersButton?.gameObject.SetActive(state != MenuStates.Characters);
+        powerupsButton?.gameObject.SetActive(state != MenuStates.Powerups);
+        shopButton?.gameObject.SetActive(state != MenuStates.Shop);
+        gachaButton?.gameObject.SetActive(state != MenuStates.Gacha);
+        stagesState?.SetActive(state == MenuStates.Stages);
+        charactersState?.SetActive(state == MenuStates.Characters);
+        powerupsState?.SetActive(state == MenuStates.Powerups);
+        shopState?.SetActive(state == MenuStates.Shop);
+        gachaState?.SetActive(state == MenuStates.Gacha);
+
+        SetPowerupsButtonState(CanAccessPowerups());
+        SetCharactersButtonState(IsCharactersButtonAvailable());
+        SetGachaButtonState(IsGachaButtonAvailable());
+
+        if (state == MenuStates.Shop) wasShopEverOpened = true;
+        OnStateChanged?.Invoke(state);
+    }
+
+    public static bool IsCharactersButtonAvailable() => IsGoalCleared(GameMeta.CharacterTutorialClearGoal);
+
+    public static bool IsGachaButtonAvailable() => IsGoalCleared(GameMeta.GachaTutorialClearGoal);
+
+    public bool CanAccessPowerups()
+    {
+        var character = GameMeta.CharacterTutorialClearGoal;
+        if (character != null && !PlayerAccountData.ClearedGoals.Contains(character.ID)) return false;
+        var upgrades = GameMeta.UpgradesTutorialClearGoal;
+        return upgrades == null || PlayerAccountData.ClearedGoals.Contains(upgrades.ID);
+    }
+
+    // An undefined goal locks its tab: the tutorial that would open it can never run.
+    private static bool IsGoalCleared(GoalData? goal) => goal != null && PlayerAccountData.ClearedGoals.Contains(goal.ID);
+
+    private void SetCharactersButtonState(bool available) =>
+        SetTabButtonState(charactersButton, charactersButtonAvailableState, charactersButtonUnavailableState, available);
+
+    private void SetGachaButtonState(bool available) =>
+        SetTabButtonState(gachaButton, gachaButtonAvailableState, gachaButtonUnavailableState, available);
+
+    private void SetPowerupsButtonState(bool available) =>
+        SetTabButtonState(powerupsButton, powerupsButtonAvailableState, powerupsButtonUnavailableState, available || PlayerAccountData.Powerups.Count > 0);
+
+    private void SetTabButtonState(Button? button, GameObject? availableLook, GameObject? unavailableLook, bool available)
+    {
+        availableLook?.SetActive(available);
+        unavailableLook?.SetActive(!available);
+        if (!IsTutorialActive && button != null) button.interactable = available;
+    }
+
+    private void OnStartButtonClicked()
+    {
+        if (isOverlayScreenOpened) return;
+        PlaySound(SoundTypes.UIConfirm);
+        State = MenuStates.Stages;
+    }
+
+    private void OnCharactersButtonClicked()
+    {
+        if (isOverlayScreenOpened) return;
+        AnalyticsController.TrackEvent("Characters screen opening", AnalyticsController.NoParameters);
+        PlaySound(SoundTypes.UIConfirm);
+        State = MenuStates.Characters;
+    }
+
+    private void OnPowerupsButtonClicked()
+    {
+        if (isOverlayScreenOpened) return;
+        AnalyticsController.TrackEvent("Upgrades screen opening", AnalyticsController.NoParameters);
+        PlaySound(SoundTypes.UIConfirm);
+        State = MenuStates.Powerups;
+    }
+
+    private void OnShopButtonClicked()
+    {
+        if (isOverlayScreenOpened) return;
+        PlaySound(SoundTypes.UIConfirm);
+        State = MenuStates.Shop;
+    }
+
+    private void OnGachaButtonClicked()
+    {
+        if (isOverlayScreenOpened) return;
+        AnalyticsController.TrackEvent("Gacha screen opening", AnalyticsController.NoParameters);
+        PlaySound(SoundTypes.UIConfirm);
+        State = MenuStates.Gacha;
+    }
+
+    // The energy purchase and glory pop-ups are not built yet: their areas lead to the tab they belong with.
+    private void OnEnergyAreaInteractionButtonClicked()
+    {
+        if (isOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity) return;
+        PlaySound(SoundTypes.UIConfirm);
+        OpenShop();
+    }
+
+    private void OnGoldAreaInteractionButtonClicked()
+    {
+        if (!isOverlayScreenOpened) OpenShop();
+    }
+
+    private void OnGemsAreaInteractionButtonClicked()
+    {
+        if (!isOverlayScreenOpened) OpenShop();
+    }
+
+    private void OnGloryButtonClicked()
+    {
+        if (isOverlayScreenOpened) return;
+        AnalyticsController.TrackEvent("Glory screen opening", AnalyticsController.NoParameters);
+        PlaySound(SoundTypes.UIConfirm);
+    }
+
+    private void OnSettingsButtonClicked()
+    {
+        if (isOverlayScreenOpened || settingsScreen == null) return;
+        PlaySound(SoundTypes.UIConfirm);
+        isOverlayScreenOpened = true;
+        settingsScreen.Show(OnOverlayClosed);
+    }
+
+    private void OnOverlayClosed() => isOverlayScreenOpened = false;
+
+    public void OpenShop() => State = MenuStates.Shop;
+
+    private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
+
+    private void OnEnergyChanged() => SetEnergy(PlayerAccountData.Energy);
+
+    private void OnGemsChanged() => SetGems(PlayerAccountData.Gems);
+
+    private void OnGoldCoinsChanged() => SetGoldCoins(PlayerAccountData.GoldCoins);
+
+    private void OnGloryChanged()
+    {
+        if (!isGloryUpdateBlocked) SetGlory(PlayerAccountData.GloryLevel, PlayerAccountData.GloryPoints);
+    }
+
+    private void OnDGTChanged()
+    {
+        var available = GachaManager.IsGachaAvailable();
+        foreach (var indicator in gachaIndicators) indicator.SetActive(available);
+    }
+
+    public void SetEnergy(float energy)
+    {
+        var capacity = EnergyCapacity;
+        if (energy >= capacity && energyRestoreTimerUpdateRoutine != null)
+        {
+            StopCoroutine(energyRestoreTimerUpdateRoutine);
+            energyRestoreTimerUpdateRoutine = null;
+            UpdateEnergyRestoreTimer();
+        }
+        else if (energy < capacity && energyRestoreTimerUpdateRoutine == null)
+        {
+            UpdateEnergyRestoreTimer();
+            energyRestoreTimerUpdateRoutine = StartCoroutine(UpdateEnergyRestoreTimerRoutine());
+        }
+        if (energyText != null)
+            energyText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", StringCache.GetString((int)energy), capacity.ToString(CultureInfo.InvariantCulture));
+        if (energyProgressBar != null) energyProgressBar.fillAmount = capacity > 0 ? Math.Clamp(energy / capacity, 0, 1) : 1;
+        energyIndicator?.SetActive(energy < capacity);
+    }
+
+    public void SetGems(float gems)
+    {
+        if (gemsText != null) gemsText.text = StringCache.GetString((int)gems);
+    }
+
+    public void SetGoldCoins(float gold)
+    {
+        if (goldCoinsText != null) goldCoinsText.text = StringCache.GetString((int)gold);
+        var available = IsPowerupAvailable(gold);
+        foreach (var indicator in upgradeIndicators) indicator.SetActive(available);
+        SetPowerupsButtonState(CanAccessPowerups());
+    }
+
+    private static bool IsPowerupAvailable(float gold) => gold >= PowerupsManager.GetNextPowerupCost() && PowerupsManager.IsPowerupAvailable(-1);
+
+    public void SetGlory(int gloryLevel, float gloryPoints)
+    {
+        var available = GloryManager.IsGloryRewardAvailable(gloryLevel);
+        if (available != isGloryRewardAvailable) isGloryRewardAvailable = available;
+        if (gloryLevelText != null) gloryLevelText.text = StringCache.GetString(gloryLevel);
+        var need = GloryManager.GetGloryPointsForLevel(gloryLevel + 1);
+        var fill = need == -1 ? 1 : need > 0 ? Math.Clamp(gloryPoints / need, 0, 1) : 1;
+        if (gloryProgressBar != null && (targetGloryProgressBarFillAmount < 0 || fill < gloryProgressBar.fillAmount)) gloryProgressBar.fillAmount = fill;
+        targetGloryProgressBarFillAmount = fill;
+    }
+
+    /// <summary>Whether the glory button bounces: a glory reward waits for the level on display.</summary>
+    public bool IsGloryRewardAvailable => isGloryRewardAvailable;
+
+    // Eases towards the target; the last small step snaps, so the bar really arrives.
+    private void UpdateGloryProgressBar()
+    {
+        if (gloryProgressBar == null || targetGloryProgressBarFillAmount < 0) return;
+        var fill = gloryProgressBar.fillAmount;
+        if (fill == targetGloryProgressBarFillAmount) return;
+        fill += (targetGloryProgressBarFillAmount - fill) * Math.Clamp(Time.deltaTime * gloryProgressBarUpdateSpeed, 0, 1);
+        if (Math.Abs(targetGloryProgressBarFillAmount - fill) < GlorySnapDistance) fill = targetGloryProgressBarFillAmount;
+        gloryProgressBar.fillAmount = fill;
+    }
+
+    private const float GlorySnapDistance = 0.001f;
+
+    private void UpdateEnergyRestoreTimer()
+    {
+        if (energyRestoreTimeText == null) return;
+        var sync = PlayerAccountSyncManager.Instance;
+        if (PlayerAccountData.Energy >= EnergyCapacity || PlayerAccountData.LastEnergyRestoreTimeTicks == 0 || sync == null)
+        {
+            energyRestoreTimeText.text = "";
+            return;
+        }
+        energyRestoreTimeText.text = TimerText(sync.GetTimeUntilNextEnergyRestore());
+    }
+
+    /// <summary>The refill timer's "mm:ss": the minutes part of the time left (hours are not shown) and its seconds.</summary>
+    public static string TimerText(TimeSpan left)
+    {
+        var index = left.Minutes * 60 + left.Seconds;
+        return timerTexts[index] ??= string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
+    }
+
+    private IEnumerator UpdateEnergyRestoreTimerRoutine()
+    {
+        var wait = new WaitForSeconds(0.5f);
+        while (true)
+        {
+            if (!enabled)
+            {
+                energyRestoreTimerUpdateRoutine = null;
+                yield break;
+            }
+            yield return wait;
+            UpdateEnergyRestoreTimer();
+        }
+    }
+
+    private void UpdateNewCharactersIndicators()
+    {
+        var any = AreNewCharactersAvailable();
+        foreach (var indicator in newCharactersIndicators) indicator.SetActive(any);
+    }
+
+    private static bool AreNewCharactersAvailable()
+    {
+        var defaultId = GameMeta.GameSettings?.DefaultCharacterID ?? -1;
+        foreach (var character in PlayerAccountData.Characters)
+            if (character.IsNew && character.DataID != defaultId) return true;
+        return false;
+    }
+
+    private static void PlaySound(SoundTypes sound) => SoundsManager.Instance?.Play2DSound(sound);
+
+    private static void ResetProcessState()
+    {
+        isFirstTime = true;
+        wasShopEverOpened = false;
+    }
+}
