@@ -10,7 +10,7 @@ namespace Fangfall.UI;
 // the level number at the left end; the text roots sit around the head.
 public sealed partial class CharacterUI
 {
-    private const float Height = 1.42f;
+    private const float Height = 2.05f;
     private const float Left = -0.5f;
     private const int Order = 40;
 
@@ -52,6 +52,8 @@ public sealed partial class CharacterUI
     {
         var renderer = Child(parent, name, position).AddComponent<SpriteRenderer>();
         renderer.sprite = HudArt.Bar;
+        // Plain: the colour's alpha is opacity here, not the hero's hit flash.
+        renderer.material = SpriteMaterial.Plain;
         renderer.color = color;
         renderer.sortingOrder = order;
         renderer.transform.localScale = new Vector3(scale, 1);

@@ -122,6 +122,7 @@ public sealed class InteractiveObjectUI : Behaviour
         go.transform.localScale = new Vector3(scale, 1);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = HudArt.Bar;
+        renderer.material = SpriteMaterial.Plain;
         renderer.color = color;
         renderer.sortingOrder = order;
         return renderer;
