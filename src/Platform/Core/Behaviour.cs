@@ -47,11 +47,36 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    internal void CallAwake() { awoken = true; Guard(Awake); }
-    internal void CallOnEnable() { enabledCalled = true; Guard(OnEnable); }
-    internal void CallOnDisable() { enabledCalled = false; Guard(OnDisable); }
-    internal void CallStart() { started = true; Guard(Start); }
-    // The per-frame calls guard inline: a method group passed to Guard would allocate a delegate each frame.
+    // The calls guard inline: a method group passed to Guard would allocate a delegate each time, and
+    // pooled objects are shown and hidden many times a frame.
+    internal void CallAwake()
+    {
+        awoken = true;
+        try { Awake(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal void CallOnEnable()
+    {
+        enabledCalled = true;
+        try { OnEnable(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal void CallOnDisable()
+    {
+        enabledCalled = false;
+        try { OnDisable(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal void CallStart()
+    {
+        started = true;
+        try { Start(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
     internal void CallUpdate()
     {
         try { Update(); }
@@ -69,7 +94,13 @@ public abstract class Behaviour : Component
         try { LateUpdate(); }
         catch (Exception e) { Log.Exception(e); }
     }
-    internal void CallOnDestroy() { destroyedCalled = true; Guard(OnDestroy); }
+
+    internal void CallOnDestroy()
+    {
+        destroyedCalled = true;
+        try { OnDestroy(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
 
     // One faulty behaviour must not take the frame down; the exception is logged as itself.
     internal static void Guard(Action call)

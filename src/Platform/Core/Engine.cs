@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Fangfall.Platform.Core;
@@ -202,9 +203,20 @@ public static class Engine
             return;
         }
         if (children.Count == 0) return;
-        foreach (var child in children.ToArray())
-            if (child.gameObject.activeSelf && !child.gameObject.IsDestroyed)
-                PropagateActive(child.gameObject, active);
+        var n = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(copy);
+        try
+        {
+            for (var k = 0; k < n; k++)
+                if (copy[k].gameObject.activeSelf && !copy[k].gameObject.IsDestroyed)
+                    PropagateActive(copy[k].gameObject, active);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Transform>.Shared.Return(copy);
+        }
     }
 
     private static void StopRoutines(GameObject go)

@@ -7,7 +7,9 @@ public sealed class Routine
 {
     internal enum WaitKind { None, Frame, ScaledUntil, RealUntil, EndOfFrame, FixedStep, Predicate, Other }
 
-    private readonly Stack<IEnumerator> stack = new();
+    // The body running now, and the ones it was nested in; most routines never nest, so the stack waits.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
     internal WaitKind wait;
     internal int resumeFrame;
     internal double resumeAt;
@@ -19,7 +21,7 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Behaviour Owner { get; }
@@ -29,7 +31,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         predicate = null;
         awaited = null;
         Owner.RemoveRoutine(this);
@@ -38,13 +41,13 @@ public sealed class Routine
     /// <summary>Advances until the routine yields a wait or ends.</summary>
     internal void Step()
     {
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && top != null)
         {
-            var top = stack.Peek();
+            var current = top;
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                moved = current.MoveNext();
             }
             catch (Exception e)
             {
@@ -56,10 +59,10 @@ public sealed class Routine
             if (!IsRunning) return;
             if (!moved)
             {
-                stack.Pop();
+                top = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
-            if (Accept(top.Current)) return;
+            if (Accept(current.Current)) return;
         }
         if (IsRunning) Stop();
     }
@@ -106,7 +109,8 @@ public sealed class Routine
                 awaited = other;
                 return true;
             case IEnumerator nested:
-                stack.Push(nested);
+                (outer ??= new()).Push(top!);
+                top = nested;
                 return false;
             default:
                 // Any other value waits one frame.
