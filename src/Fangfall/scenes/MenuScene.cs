@@ -12,7 +12,7 @@ public static class MenuScene
         var messageBox = MessageBox.Create();
         var settings = SettingsScreen.Create();
         settings.messageBox = messageBox;
-        MenuScreen.Create(messageBox, settings);
+        MenuScreen.Create(messageBox, settings, EnergyPurchaseScreen.Create(messageBox));
         LoadingScreen.Create();
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class MenuScreen
     public const float TabBarHeight = 240;
     private const float TabWidth = UIBuild.FrameWidth / 5;
 
-    public static MenuScreen Create(MessageBox messageBox, SettingsScreen settings) => Engine.Construct(() =>
+    public static MenuScreen Create(MessageBox messageBox, SettingsScreen settings, EnergyPurchaseScreen energyPurchase) => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("MenuCanvas");
         var root = canvas.transform;
@@ -28,6 +28,7 @@ public sealed partial class MenuScreen
         var screen = canvas.gameObject.AddComponent<MenuScreen>();
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
+        screen.energyPurchaseScreen = energyPurchase;
         screen.stageSelectionScreen = MenuTabPlaceholder.Create(content.transform, "StageSelection", "UI/Menu/Stages", "UI/Menu/Play").gameObject;
         screen.characterSelectionScreen = MenuTabPlaceholder.Create(content.transform, "CharacterSelection", "UI/Menu/Characters", null).gameObject;
         screen.powerupsScreen = MenuTabPlaceholder.Create(content.transform, "Powerups", "UI/Menu/Powerups", null).gameObject;

@@ -58,6 +58,7 @@ public sealed partial class MenuScreen : BaseScreen
     public GameObject? gachaScreen;
 
     public SettingsScreen? settingsScreen;
+    public EnergyPurchaseScreen? energyPurchaseScreen;
     public float gloryProgressBarUpdateSpeed = DefaultGloryProgressBarUpdateSpeed;
 
     private static bool isFirstTime = true;
@@ -253,12 +254,12 @@ public sealed partial class MenuScreen : BaseScreen
         State = MenuStates.Gacha;
     }
 
-    // The energy purchase and glory pop-ups are not built yet: their areas lead to the tab they belong with.
     private void OnEnergyAreaInteractionButtonClicked()
     {
-        if (isOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity) return;
+        if (isOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity || energyPurchaseScreen == null) return;
         PlaySound(SoundTypes.UIConfirm);
-        OpenShop();
+        isOverlayScreenOpened = true;
+        energyPurchaseScreen.Show(OnOverlayClosed);
     }
 
     private void OnGoldAreaInteractionButtonClicked()
@@ -271,6 +272,7 @@ public sealed partial class MenuScreen : BaseScreen
         if (!isOverlayScreenOpened) OpenShop();
     }
 
+    // The glory road is not built yet: the button only reports its opening.
     private void OnGloryButtonClicked()
     {
         if (isOverlayScreenOpened) return;

@@ -54,6 +54,23 @@ public sealed class MenuScreenTests
     }
 
     [Fact]
+    public void The_energy_area_opens_the_energy_purchase_below_capacity_and_does_nothing_at_capacity()
+    {
+        using var h = new StartupHarness();
+        var menu = OpenMenu(h);
+        var capacity = GameMeta.GameSettings!.Energy!.Capacity;
+        PlayerAccountData.SetEnergy(capacity, false);
+        menu.energyAreaInteractionButton!.onClick.Invoke();
+        Assert.False(menu.IsOverlayScreenOpened);
+        Assert.False(menu.energyPurchaseScreen!.gameObject.activeSelf);
+
+        PlayerAccountData.SetEnergy(capacity - 5, false);
+        menu.energyAreaInteractionButton.onClick.Invoke();
+        Assert.True(menu.IsOverlayScreenOpened);
+        Assert.True(menu.energyPurchaseScreen.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_header_follows_the_account()
     {
         using var h = new StartupHarness();
