@@ -15,7 +15,7 @@ namespace Fangfall.Bench;
 /// </summary>
 public static class MetaShowcase
 {
-    private const float SecondsPerShot = 0.8f;
+    private const float SecondsPerShot = 1.2f;
 
     public static int Run(string[] args)
     {
@@ -45,16 +45,22 @@ public static class MetaShowcase
         PlayerAccountData.RegisterStageClearTime(1, 125, GameModes.Default);
         PlayerAccountData.UnlockHeroicStage(1);
         PlayerAccountData.UnlockStage(2);
+        PlayerAccountData.SetGoldCoins(5000, false);
+        foreach (var powerup in GameMeta.PowerupItems.List)
+            for (var rank = 0; rank < powerup.ID % 3; rank++) PlayerAccountData.PurchaseNextPowerupRank(powerup, false, out _);
+        PlayerAccountData.SetGoldCoins(5000, false);
         SceneManager.Register("MetaShowcase", _ =>
         {
             var messageBox = MessageBox.Create();
             var energy = EnergyPurchaseScreen.Create(messageBox);
             var canvas = UIBuild.ScreenCanvas("StagesCanvas");
             UIBuild.Image(UIBuild.Stretch("Background", canvas.transform), null, UIPalette.Background);
-            var stages = StageSelectionScreen.Create(UIBuild.Frame(canvas).transform, messageBox, energy);
+            var frame = UIBuild.Frame(canvas).transform;
+            var stages = StageSelectionScreen.Create(frame, messageBox, energy);
+            var powerups = PowerupsScreen.Create(frame, messageBox, PowerupsUpgradeScreen.Create());
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"), stages, energy);
+            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"), stages, energy, powerups);
         });
         return host.Run("MetaShowcase");
     }
@@ -62,24 +68,30 @@ public static class MetaShowcase
     /// <summary>Puts the screens in one state after another and takes a picture of each.</summary>
     private sealed class Director : Behaviour
     {
-        public static readonly string[] Shots = ["stages", "first-stage", "heroic", "energy"];
+        public static readonly string[] Shots = ["stages", "first-stage", "heroic", "energy", "powerups", "powerup-tooltip", "powerups-reel"];
 
         private string prefix = "";
         private StageSelectionScreen? stages;
         private EnergyPurchaseScreen? energy;
+        private PowerupsScreen? powerups;
         private int index = -1;
         private float nextTime = SecondsPerShot;
         private bool captured;
 
-        public void Setup(string path, StageSelectionScreen stagesScreen, EnergyPurchaseScreen energyScreen)
+        public void Setup(string path, StageSelectionScreen stagesScreen, EnergyPurchaseScreen energyScreen, PowerupsScreen powerupsScreen)
         {
+            powerups = powerupsScreen;
             prefix = path;
             stages = stagesScreen;
             energy = energyScreen;
         }
 
         // The scene's objects wake after the scene is built; the menu shows its tab the same way, once awake.
-        protected override void Start() => stages?.Show();
+        protected override void Start()
+        {
+            powerups?.gameObject.SetActive(false);
+            stages?.Show();
+        }
 
         protected override void Update()
         {
@@ -100,6 +112,13 @@ public static class MetaShowcase
                 case "first-stage": stages?.stagesListView?.SnapTo(0); break;
                 case "heroic": stages?.heroicModeButton?.onClick.Invoke(); break;
                 case "energy": energy?.Show(() => { }); break;
+                case "powerups":
+                    energy?.Close(0);
+                    stages?.gameObject.SetActive(false);
+                    powerups?.Show();
+                    break;
+                case "powerup-tooltip": powerups?.GetListItem(402)?.interactionImage?.onClick.Invoke(); break;
+                case "powerups-reel": powerups?.purchasePowerupUpgradeButton?.onClick.Invoke(); break;
             }
         }
     }

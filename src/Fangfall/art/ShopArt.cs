@@ -10,6 +10,7 @@ public static class ShopArt
     public const string Energy = "ui_shop_energy";
     public const string Gems = "ui_shop_gems";
     public const string Video = "ui_shop_video";
+    public const string Gold = "ui_shop_gold";
 
     private static readonly Color Ink = new(0.05f, 0.03f, 0.08f);
 
@@ -27,6 +28,7 @@ public static class ShopArt
         builder.Add(Energy, EnergyIcon());
         builder.Add(Gems, GemIcon());
         builder.Add(Video, VideoIcon());
+        builder.Add(Gold, GoldIcon());
         return builder.Build();
     }
 
@@ -58,6 +60,18 @@ public static class ShopArt
         var image = new CpuImage(128, 128);
         image.Fill(Shapes.Rect(8, 22, 112, 84, 16), Shapes.LinearGradient(new Vector2(0, 22), new Vector2(0, 106), new Color(0.45f, 0.75f, 1f), new Color(0.2f, 0.4f, 0.8f)));
         image.Fill(Shapes.Polygon(new Vector2(50, 42), new Vector2(50, 86), new Vector2(88, 64)), Color.white);
+        image.Outline(4, Ink);
+        return image;
+    }
+
+    // A gold coin with a raised rim and a fang stamped on it.
+    private static CpuImage GoldIcon()
+    {
+        var image = new CpuImage(128, 128);
+        var c = new Vector2(64);
+        image.Fill(Shapes.Circle(c, 56), new Color(0.78f, 0.5f, 0.1f));
+        image.Fill(Shapes.Circle(c, 46), Shapes.LinearGradient(new Vector2(0, 18), new Vector2(0, 110), new Color(1f, 0.9f, 0.45f), new Color(0.95f, 0.68f, 0.18f)));
+        image.Fill(Shapes.Polygon(new Vector2(50, 40), new Vector2(78, 40), new Vector2(64, 92)), new Color(0.8f, 0.52f, 0.12f));
         image.Outline(4, Ink);
         return image;
     }

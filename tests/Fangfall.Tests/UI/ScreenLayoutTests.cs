@@ -28,7 +28,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion }
 
-    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase }
+    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
@@ -124,8 +124,23 @@ public sealed class ScreenLayoutTests : IDisposable
             var content = UIBuild.Rect("Tabs", UIBuild.Frame(canvas).transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One,
                 new System.Numerics.Vector2(0, 240), new System.Numerics.Vector2(0, -200));
             var stages = ui.Keep(StageSelectionScreen.Create(content.transform, messageBox, energy));
+            var reel = ui.Keep(PowerupsUpgradeScreen.Create());
+            var powerups = ui.Keep(PowerupsScreen.Create(content.transform, messageBox, reel));
             ui.Host.Step();
+            powerups.gameObject.SetActive(false);
             stages.Show();
+            if (shown is MetaScreen.Powerups or MetaScreen.PowerupTooltip or MetaScreen.PowerupsReel)
+            {
+                stages.gameObject.SetActive(false);
+                // Some powerups bought, of every rank, so names, ranks and the unknown tiles all show.
+                PlayerAccountData.SetGoldCoins(100000, false);
+                foreach (var powerup in GameMeta.PowerupItems.List)
+                    for (var rank = 0; rank < powerup.ID % 3; rank++) PlayerAccountData.PurchaseNextPowerupRank(powerup, false, out _);
+                powerups.Show();
+                ui.Host.Step();
+                if (shown == MetaScreen.PowerupTooltip) powerups.GetListItem(401)!.interactionImage!.onClick.Invoke();
+                if (shown == MetaScreen.PowerupsReel) powerups.purchasePowerupUpgradeButton!.onClick.Invoke();
+            }
             if (shown == MetaScreen.HeroicStages) stages.ChangeGameMode(GameModes.Heroic);
             if (shown == MetaScreen.EnergyPurchase)
             {

@@ -107,6 +107,35 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Deeply_nested_bodies_resume_their_callers_in_order()
+    {
+        var (host, runner) = Setup();
+        var log = new List<string>();
+        IEnumerator Leaf(string name)
+        {
+            log.Add(name);
+            yield return null;
+            log.Add(name + " done");
+        }
+        IEnumerator Middle()
+        {
+            yield return Leaf("a");
+            yield return Leaf("b");
+            log.Add("middle done");
+        }
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            yield return Leaf("c");
+            log.Add("outer done");
+        }
+        var routine = runner.StartCoroutine(Outer());
+        host.Steps(4);
+        Assert.Equal(["a", "a done", "b", "b done", "middle done", "c", "c done", "outer done"], log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
     public void End_of_frame_wait_resumes_in_the_same_frame()
     {
         var (host, runner) = Setup();
