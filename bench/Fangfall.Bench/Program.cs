@@ -25,6 +25,7 @@ public static class Program
         ["menu-showcase"] = MenuShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
+        ["boss-attacks"] = BossAttacksShowcase.Run,
     };
 
     public static int Main(string[] args)

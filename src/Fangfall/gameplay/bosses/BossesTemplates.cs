@@ -23,10 +23,26 @@ public static class BossesTemplates
 
     public static void Register()
     {
-        Templates.Register(BullRush, () => Attack<BullRushBossAttack>("BullRush").gameObject);
+        // The lanes are box sprites the attacks resize; the pincer's circles keep the circle.
+        Templates.Register(BullRush, () =>
+        {
+            var attack = Attack<BullRushBossAttack>("BullRush");
+            attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
+            return attack.gameObject;
+        });
         Templates.Register(Evasion, () => Attack<EvasionBossAttack>("Evasion").gameObject);
-        Templates.Register(MobLaunch, () => Attack<MobLaunchBossAttack>("MobLaunch").gameObject);
-        Templates.Register(MobShotgun, () => Attack<MobShotgunBossAttack>("MobShotgun").gameObject);
+        Templates.Register(MobLaunch, () =>
+        {
+            var attack = Attack<MobLaunchBossAttack>("MobLaunch");
+            attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
+            return attack.gameObject;
+        });
+        Templates.Register(MobShotgun, () =>
+        {
+            var attack = Attack<MobShotgunBossAttack>("MobShotgun");
+            attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
+            return attack.gameObject;
+        });
         Templates.Register(MobSpawnPincer, () => Attack<MobSpawnPincerBossAttack>("MobSpawnPincer").gameObject);
         Templates.Register(Lazer, BuildLazer);
         Templates.Register(Shockwave, BuildShockwave);
