@@ -36,6 +36,10 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
+    public enum HudState { BattleHint, TutorialHint }
+
+    public static TheoryData<HudState, string> HudCases() => Cross(Enum.GetValues<HudState>());
+
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
     public static TheoryData<MenuState, string> MenuCases() => Cross(Enum.GetValues<MenuState>());
@@ -188,6 +192,19 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
         }
         h.Run.Host.RunFor(0.5);
+        AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
+    }
+
+    [Theory]
+    [MemberData(nameof(HudCases))]
+    public void The_run_overlay_is_whole_at_any_window_size(HudState state, string locale)
+    {
+        using var h = new RunScreensHarness(locale: locale);
+        CharacterState.ObtainGoldCoins(123456, false);
+        CharacterState.ChangeKilledMobs(99999);
+        CharacterState.AddItem(GameMeta.PassiveItems.List[0], false);
+        var hud = HUD.Instance!;
+        hud.ShowHint(state == HudState.TutorialHint ? Hints.TutorialAutoAttack : Hints.BattleSurvival);
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
     }
 
