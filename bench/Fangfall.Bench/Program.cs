@@ -25,6 +25,7 @@ public static class Program
         ["menu-showcase"] = MenuShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
+        ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
     };
 

@@ -7,6 +7,7 @@ using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Tests.Startup;
 using Fangfall.Gameplay;
+using Fangfall.Tests.UI.Characters;
 using Fangfall.Tests.UI.Run;
 using Fangfall.UI;
 
@@ -39,6 +40,8 @@ public sealed class ScreenLayoutTests : IDisposable
     public enum HudState { BattleHint, TutorialHint }
 
     public static TheoryData<HudState, string> HudCases() => Cross(Enum.GetValues<HudState>());
+
+    public static TheoryData<CharactersTabLayoutHarness.View, string> CharactersTabCases() => Cross(Enum.GetValues<CharactersTabLayoutHarness.View>());
 
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
@@ -206,6 +209,14 @@ public sealed class ScreenLayoutTests : IDisposable
         var hud = HUD.Instance!;
         hud.ShowHint(state == HudState.TutorialHint ? Hints.TutorialAutoAttack : Hints.BattleSurvival);
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
+    }
+
+    [Theory]
+    [MemberData(nameof(CharactersTabCases))]
+    public void The_characters_tab_is_whole_at_any_window_size(CharactersTabLayoutHarness.View view, string locale)
+    {
+        using var h = new CharactersTabLayoutHarness(locale, view);
+        AssertWholeAtEverySize(h.Surface, h.Step);
     }
 
     private static void AssertWholeAtEverySize(NullGraphics surface, Action step)

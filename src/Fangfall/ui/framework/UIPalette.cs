@@ -87,4 +87,10 @@ public static class UIPalette
 
     /// <summary>A price or cost the player cannot pay yet.</summary>
     public static readonly Color Shortage = new(1f, 0.32f, 0.3f);
+
+    /// <summary>A character's picture on a tile while it is not owned: a dark silhouette.</summary>
+    public static readonly Color LockedCharacter = new(0.05f, 0.03f, 0.08f);
+
+    /// <summary>Over the tiles that are not highlighted.</summary>
+    public static readonly Color Shade = new(0, 0, 0, 0.28f);
 }

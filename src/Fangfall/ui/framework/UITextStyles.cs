@@ -48,4 +48,10 @@ public static class UITextStyles
 
     /// <summary>A small bold number on an icon: a weapon's rank to reach.</summary>
     public static readonly TextStyle RankPip = new(40, UIPalette.Gold);
+
+    /// <summary>A name under a character's picture on a tile.</summary>
+    public static readonly TextStyle TileName = new(36, UIPalette.Text);
+
+    /// <summary>What the next rank adds to a stat.</summary>
+    public static readonly TextStyle Increase = new(34, UIPalette.Ready);
 }

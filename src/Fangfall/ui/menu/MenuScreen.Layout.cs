@@ -30,7 +30,9 @@ public sealed partial class MenuScreen
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
         screen.stageSelectionScreen = MenuTabPlaceholder.Create(content.transform, "StageSelection", "UI/Menu/Stages", "UI/Menu/Play").gameObject;
-        screen.characterSelectionScreen = MenuTabPlaceholder.Create(content.transform, "CharacterSelection", "UI/Menu/Characters", null).gameObject;
+        var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
+        characters.menuOverlayOpened = () => screen.IsOverlayScreenOpened || screen.IsTutorialActive;
+        screen.characterSelectionScreen = characters.gameObject;
         screen.powerupsScreen = MenuTabPlaceholder.Create(content.transform, "Powerups", "UI/Menu/Powerups", null).gameObject;
         screen.shopScreen = MenuTabPlaceholder.Create(content.transform, "Shop", "UI/Menu/Shop", null).gameObject;
         screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;

@@ -162,6 +162,7 @@ public sealed partial class MenuScreen : BaseScreen
         state = value;
         stageSelectionScreen?.SetActive(state == MenuStates.Stages);
         characterSelectionScreen?.SetActive(state == MenuStates.Characters);
+        if (state == MenuStates.Characters) characterSelectionScreen?.GetComponent<CharacterSelectionScreen>()?.Show();
         powerupsScreen?.SetActive(state == MenuStates.Powerups);
         shopScreen?.SetActive(state == MenuStates.Shop);
         gachaScreen?.SetActive(state == MenuStates.Gacha);

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Scenes;
+using Fangfall.UI;
+using Color = Fangfall.Platform.Core.Color;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The characters tab in the window over the shipped definitions and a handful of owned characters, one
+/// view after another, with a screenshot of each. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class CharacterScreensShowcase
+{
+    private const float SecondsPerShot = 1.5f;
+
+    public static int Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : "character-screens";
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
+        var locale = args.Length > 3 ? args[3] : "en";
+        Directory.CreateDirectory(folder);
+        foreach (var key in DefinitionsTable.Keys)
+        {
+            if (key == DefinitionsTable.VersionKey) continue;
+            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+        }
+        GameMeta.SetIsLoaded();
+        var characters = GameMeta.Characters.List;
+        PlayerAccountData.AddCharacter(characters[0].ID, 0, 4, false, false);
+        PlayerAccountData.AddCharacter(characters[1].ID, 1, 2, false, false);
+        PlayerAccountData.AddCharacter(characters[1].ID, 1, 6, false, false);
+        PlayerAccountData.AddCharacter(characters[2].ID, 2, 3, false, false);
+        PlayerAccountData.AddCharacter(characters[3].ID, 0, 1, false, false);
+        PlayerAccountData.AddCharacter(characters[1].ID, 1, 1, false, false);
+        PlayerAccountData.AddCharacter(characters[4 % characters.Count].ID, 3, 9, false, false);
+        PlayerAccountData.AddJokers(GameMeta.Jokers.List[1].ID, 2, false);
+        PlayerAccountData.SetGoldCoins(1500, false);
+        var shots = Shots();
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = width, Height = height, Frames = (int)(shots.Count * SecondsPerShot * 60) + 30, Title = "Fangfall character screens",
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+        });
+        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
+        GameLayers.Register();
+        GameScenes.RegisterTemplates();
+        SceneManager.Register("Showcase", _ =>
+        {
+            var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+            cameraObject.transform.position = new Vector3(0, 0, -10);
+            cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.09f, 0.07f, 0.13f);
+            var screen = CharacterSelectionScreen.Create(MessageBox.Create());
+            new GameObject("Director").AddComponent<Director>().Setup(screen, shots, folder, width + "x" + height + "-" + locale);
+        });
+        return host.Run("Showcase");
+    }
+
+    private static List<(string Name, Action<CharacterSelectionScreen> Show)> Shots() =>
+    [
+        ("grid", s => s.Show()),
+        ("grid-by-rarity", s => s.sortByRarityButton!.onClick.Invoke()),
+        ("info", s => s.OnSelectedCharacterItem(s.GetCharactersListItemByCharacterIndex(1)!)),
+        ("info-tooltip", s => s.infoCharacterPreview!.passiveStatsInfoButton!.onClick.Invoke()),
+        ("info-max", s => s.SelectAnotherCharacter(true)),
+        ("merge", s =>
+        {
+            s.Mode = CharacterSelectionScreen.Modes.Merge;
+            s.OnSelectedMergeCharacterItem(s.MergeCharacterItems[0]);
+        }),
+        ("merge-joker", s => s.OnSelectedMergeJokerItem(s.MergeJokerItems[1])),
+    ];
+
+    private sealed class Director : Behaviour
+    {
+        private CharacterSelectionScreen? screen;
+        private List<(string Name, Action<CharacterSelectionScreen> Show)> shots = [];
+        private string folder = "";
+        private string suffix = "";
+        private int index = -1;
+        private float nextTime = 0.2f;
+        private bool captured;
+
+        public void Setup(CharacterSelectionScreen shown, List<(string Name, Action<CharacterSelectionScreen> Show)> list, string path, string nameSuffix)
+        {
+            screen = shown;
+            shots = list;
+            folder = path;
+            suffix = nameSuffix;
+        }
+
+        protected override void Update()
+        {
+            var now = Time.unscaledTime;
+            if (!captured && index >= 0 && index < shots.Count && now >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(Path.Combine(folder, shots[index].Name + "-" + suffix + ".png"));
+                captured = true;
+            }
+            if (now < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = now + SecondsPerShot;
+            if (index < shots.Count) shots[index].Show(screen!);
+        }
+    }
+}

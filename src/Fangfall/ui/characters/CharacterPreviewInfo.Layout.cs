@@ -1,0 +1,76 @@
+using System.Numerics;
+using Fangfall.Art;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.UI;
+
+namespace Fangfall.UI;
+
+// The card fills its parent: the name and the coloured rarity on top, the picture on a panel with the
+// description button in its corner, and the weapons in a row below; the tooltips open above what they explain.
+public sealed partial class CharacterPreviewInfo
+{
+    public const int WeaponSlots = 3;
+
+    public static CharacterPreviewInfo Create(RectTransform parent) => Engine.Construct(() =>
+    {
+        var rect = UIBuild.Stretch("CharacterCard", parent.transform);
+        UIBuild.Image(rect, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
+        var name = UIBuild.Label(UIBuild.Rect("Name", rect.transform, new Vector2(0.05f, 0.86f), new Vector2(0.95f, 0.98f)), "", UITextStyles.DialogTitle);
+        var rarity = UIBuild.Label(UIBuild.Rect("Rarity", rect.transform, new Vector2(0.05f, 0.78f), new Vector2(0.95f, 0.86f)), "", UITextStyles.Body);
+        var iconRoot = UIBuild.Rect("IconRoot", rect.transform, new Vector2(0.2f, 0.3f), new Vector2(0.8f, 0.77f));
+        UIBuild.Image(UIBuild.Stretch("Glow", iconRoot.transform), UIArt.Get(UIArt.Glow), UIPalette.Gold.WithAlpha(0.35f));
+        var icon = UIBuild.Image(UIBuild.Box("Icon", iconRoot.transform, new Vector2(0.5f), new Vector2(300, 300)), null, Color.white);
+
+        var infoRect = UIBuild.Box("DescriptionButton", rect.transform, new Vector2(1, 0.77f), new Vector2(90, 90), new Vector2(-70, -50));
+        var info = UIBuild.Button(infoRect, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "i", UITextStyles.Button);
+        var description = Tooltip.Create(rect.transform);
+        PlaceTooltip(description, new Vector2(0.5f, 0.5f));
+
+        var weapons = UIBuild.Rect("Weapons", rect.transform, new Vector2(0.04f, 0.03f), new Vector2(0.96f, 0.27f));
+        var row = weapons.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 16;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = false;
+        var items = new CharacterWeaponInfoItem[WeaponSlots];
+        for (var i = 0; i < items.Length; i++) items[i] = BuildWeapon(weapons.transform, rect);
+
+        var card = rect.gameObject.AddComponent<CharacterPreviewInfo>();
+        card.iconRoot = iconRoot;
+        card.icon = icon;
+        card.nameLabel = name;
+        card.rarityLabel = rarity;
+        card.weaponsLayoutGroup = weapons;
+        card.weaponInfoItems = items;
+        card.passiveStatsInfoButton = info;
+        card.passiveStatsTooltip = description;
+        description.gameObject.SetActive(false);
+        return card;
+    });
+
+    private static void PlaceTooltip(Tooltip tooltip, Vector2 anchor)
+    {
+        var rt = tooltip.gameObject.GetComponent<RectTransform>()!;
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.anchoredPosition = Vector2.Zero;
+    }
+
+    // A weapon: its icon and name on a small panel; its tooltip opens over the card's middle.
+    private static CharacterWeaponInfoItem BuildWeapon(Transform parent, RectTransform card)
+    {
+        var rect = UIBuild.Box("Weapon", parent, new Vector2(0.5f), new Vector2(250, 170));
+        rect.gameObject.AddComponent<LayoutElement>().preferredWidth = 250;
+        var button = UIBuild.Button(rect, UIArt.Get(UIArt.Panel), UIPalette.ButtonSecondary, "", UITextStyles.Caption);
+        var icon = UIBuild.Image(UIBuild.Box("Icon", rect.transform, new Vector2(0.5f, 0.74f), new Vector2(70, 70)), null, Color.white);
+        var name = UIBuild.Label(UIBuild.Rect("Name", rect.transform, new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.52f)), "", UITextStyles.Caption);
+        var tooltip = Tooltip.Create(card.transform);
+        PlaceTooltip(tooltip, new Vector2(0.5f, 0.3f));
+        tooltip.gameObject.SetActive(false);
+        var item = rect.gameObject.AddComponent<CharacterWeaponInfoItem>();
+        item.infoButton = button;
+        item.infoTooltip = tooltip;
+        item.icon = icon;
+        item.nameLabel = name;
+        return item;
+    }
+}

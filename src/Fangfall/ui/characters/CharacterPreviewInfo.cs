@@ -1,0 +1,125 @@
+using System.Globalization;
+using Fangfall.Art;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.UI;
+using Fangfall.Services;
+
+namespace Fangfall.UI;
+
+/// <summary>
+/// The character card: name, coloured rarity, the character's picture, its starting weapons with a tooltip
+/// each and a tooltip with its description. Only one of the card's tooltips is open at a time.
+/// </summary>
+public sealed partial class CharacterPreviewInfo : Behaviour
+{
+    // Set by the layout.
+    public RectTransform? iconRoot;
+    public Image? icon;
+    public Label? nameLabel;
+    public Label? rarityLabel;
+    public RectTransform? weaponsLayoutGroup;
+    public CharacterWeaponInfoItem[] weaponInfoItems = [];
+    public Button? passiveStatsInfoButton;
+    public Tooltip? passiveStatsTooltip;
+
+    protected override void Awake()
+    {
+        passiveStatsInfoButton?.onClick.AddListener(OnPassiveStatsInfoButtonClicked);
+        foreach (var item in weaponInfoItems) item.OnClicked = OnWeaponInfoItemClicked;
+    }
+
+    protected override void Start()
+    {
+        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
+        OnScreenOrientationChanged();
+    }
+
+    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
+
+    /// <summary>
+    /// Fills the card. A character that is not defined, or a rarity without settings, shows the card without
+    /// the parts it cannot give, rather than failing.
+    /// </summary>
+    public void SetData(CharacterData? characterData, int characterRarity)
+    {
+        HideTooltips();
+        var id = characterData?.ID ?? 0;
+        if (nameLabel != null) nameLabel.text = characterData == null ? "" : Localization.GetLocalizedText(Key("CharacterNames/{0}", id), true);
+        passiveStatsTooltip?.SetText(characterData == null ? "" : Localization.GetLocalizedText(Key("CharacterDescriptions/{0}", id), true));
+        passiveStatsInfoButton?.gameObject.SetActive(characterData != null);
+
+        // No preview rig is rendered yet: the card shows the character's icon.
+        if (icon != null) UIExtensions.SetSprite(icon, characterData == null ? null : CharacterArt.Icon(characterData));
+
+        if (rarityLabel != null) rarityLabel.text = RarityName(characterRarity);
+
+        var weapons = characterData?.DefaultWeaponIDs;
+        for (var i = 0; i < weaponInfoItems.Length; i++)
+        {
+            var shown = weapons != null && i < weapons.Length;
+            weaponInfoItems[i].gameObject.SetActive(shown);
+            if (shown) weaponInfoItems[i].SetData(weapons![i]);
+        }
+        if (weaponsLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(weaponsLayoutGroup.transform);
+    }
+
+    /// <summary>The localized rarity name, in the rarity's colour when it has settings.</summary>
+    public static string RarityName(int rarity)
+    {
+        var name = Localization.GetLocalizedText(Key("CharacterRarities/{0}", rarity), true);
+        return GameMeta.TryGetCharacterRaritySettings(rarity, out var settings) && settings != null && !string.IsNullOrEmpty(settings.ColorCode)
+            ? "<color=" + settings.ColorCode + ">" + name + "</color>"
+            : name;
+    }
+
+    public void HidePassiveStatsTooltip() => passiveStatsTooltip?.SetVisibility(false);
+
+    public void HideWeaponTooltips()
+    {
+        foreach (var item in weaponInfoItems)
+            if (item.gameObject.activeSelf) item.HideTooltip();
+    }
+
+    public void HideTooltips()
+    {
+        HidePassiveStatsTooltip();
+        HideWeaponTooltips();
+    }
+
+    public void OnPassiveStatsInfoButtonClicked()
+    {
+        SoundsManager.Instance?.Play2DSound(SoundTypes.UIConfirm);
+        HideWeaponTooltips();
+        passiveStatsTooltip?.SetVisibility(!passiveStatsTooltip.gameObject.activeSelf);
+    }
+
+    public void OnWeaponInfoItemClicked(CharacterWeaponInfoItem clickedItem)
+    {
+        HidePassiveStatsTooltip();
+        foreach (var item in weaponInfoItems)
+            if (item != clickedItem && item.gameObject.activeSelf) item.HideTooltip();
+    }
+
+    public void SetTooltipsInteractable(bool interactable)
+    {
+        if (passiveStatsInfoButton != null) passiveStatsInfoButton.interactable = interactable;
+        foreach (var item in weaponInfoItems) item.SetInteractable(interactable);
+    }
+
+    public void OnScreenOrientationChanged()
+    {
+        if (iconRoot != null && icon != null)
+        {
+            var rect = iconRoot.rect;
+            var side = MathF.Min(rect.width, rect.height);
+            icon.rectTransform.sizeDelta = new System.Numerics.Vector2(side, side);
+        }
+        passiveStatsTooltip?.UpdateLayout();
+        foreach (var item in weaponInfoItems)
+            if (item.gameObject.activeSelf) item.UpdateLayout();
+    }
+
+    internal static string Key(string format, int id) => string.Format(CultureInfo.InvariantCulture, format, id);
+}
