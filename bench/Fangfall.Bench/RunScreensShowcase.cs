@@ -76,6 +76,16 @@ public static class RunScreensShowcase
                 var card = SceneManager.activeScene.FindAll<PerkInfoItem>().First(c => c.gameObject.activeInHierarchy);
                 card.button!.onClick.Invoke();
             }),
+            ("resurrection", () => EventsHolder.RaiseGameStateChanged(GameStates.LevelUp, GameStates.Resurrection)),
+            ("results", () => EventsHolder.RaiseGameStateChanged(GameStates.Resurrection, GameStates.Results)),
+            ("chest", () =>
+            {
+                CharacterState.TreasureChestPerks.Clear();
+                CharacterState.TreasureChestPerks.AddRange([new PerkData(LevelUpPerkTypes.Upgrade, evolving.ID, 4), new PerkData(LevelUpPerkTypes.Item, passive.ID, 0)]);
+                EventsHolder.RaiseGameStateChanged(GameStates.Results, GameStates.TreasureChest);
+            }),
+            ("chest-opened", () => SceneManager.activeScene.FindAll<TreasureChestScreen>()[0].SetState(TreasureChestScreen.States.Opened)),
+            ("pause", () => EventsHolder.RaiseGameStateChanged(GameStates.TreasureChest, GameStates.Paused)),
         ];
     }
 

@@ -22,7 +22,6 @@ public static class GameScene
         var followCamera = cameraObject.AddComponent<FollowCamera>();
         cameraObject.AddComponent<FollowCameraController>().followCamera = followCamera;
 
-        new GameObject("Joystick").AddComponent<PointerJoystick>();
         GameAudio.CreateSoundsManager();
         GameAudio.CreateGameMusicManager(ClientState.SelectedStageID);
 
@@ -32,6 +31,8 @@ public static class GameScene
         var manager = managerObject.AddComponent<GameManager>();
         manager.cameraSize = cameraSize;
 
+        DamageUI.Create();
+        HUD.Create();
         LoadingScreen.Create();
         RunScreens.Create();
         AddRunManagers(manager, cameraObject.transform);

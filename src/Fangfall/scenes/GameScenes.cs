@@ -1,3 +1,4 @@
+using Fangfall.UI;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
@@ -37,6 +38,7 @@ public static class GameScenes
         WeaponTemplates.Register();
         PickupTemplates.Register();
         ContainerTemplates.Register();
+        HudTemplates.Register();
         BossesTemplates.Register();
     }
 }

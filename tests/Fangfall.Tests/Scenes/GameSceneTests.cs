@@ -5,7 +5,7 @@ using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Scenes;
 using Fangfall.Services;
-using Fangfall.Tests.Gameplay.Run;
+using Fangfall.UI;
 using Fangfall.Tests.Startup;
 using CameraComponent = Fangfall.Platform.Rendering.Camera;
 
@@ -23,31 +23,36 @@ public sealed class GameSceneTests
         // The definitions arrive during the chain; the fixture's heroes get a look once they are known.
         foreach (var character in GameMeta.Characters.List)
             Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length]));
-        var joystick = new ScriptedJoystick();
         h.Host.Step();
-        JoystickInput.Current = joystick;
 
         var run = GameManager.Instance!;
         Assert.Equal(GameStates.Started, run.State);
+        var hud = HUD.Instance!;
+        Assert.Same(hud.Joystick, JoystickInput.Current);
+        Assert.Equal(Hints.TutorialJoystick, hud.CurrentHint);
         var hero = run.Character!;
         Assert.Equal(Vector3.Zero, hero.transform.position);
         var camera = CameraComponent.main!;
         Assert.Equal(Vector2.Zero, new Vector2(camera.transform.position.X, camera.transform.position.Y));
 
-        // Frozen, the push is noticed but nothing moves; the HUD would now start the battle.
-        var moves = 0;
-        hero.CharacterMove!.OnMoved += () => moves++;
-        joystick.Push(1, 0);
-        h.Host.Steps(5);
-        Assert.True(moves > 0);
-        Assert.Equal(0, hero.transform.position.X, 3);
-        run.SetState(GameStates.Active);
-        run.ResumeFlowOfTime();
+        // The player drags to the right: the first step makes the run Active, battle time waits for the hint.
+        var press = new Vector2(540, 1500);
+        h.Host.PointerDown(press);
+        h.Host.Step();
+        h.Host.PointerMove(press + new Vector2(300, 0));
+        h.Host.Step();
+        Assert.Equal(GameStates.Active, run.State);
+        Assert.Equal(new Vector2(1, 0), hud.Joystick.Value);
+        Assert.Equal(0, run.BattleTime);
+        Assert.True(h.Host.RunUntil(() => hud.CurrentHint == Hints.TutorialAutoAttack, 3));
+        Assert.False(run.AllowTutorialInvulnerability);
+        var from = hero.transform.position.X;
         h.Host.RunFor(1);
-        Assert.InRange(hero.transform.position.X, 3.8f, 4.2f);
+        Assert.InRange(hero.transform.position.X - from, 3.8f, 4.2f);
         Assert.Equal(hero.transform.position.X, camera.transform.position.X, 3);
-        joystick.Release();
+        h.Host.PointerUp();
         h.Host.Steps(3);
+        Assert.Equal(Vector2.Zero, hud.Joystick.Value);
         var stop = hero.transform.position;
         h.Host.RunFor(0.5);
         Assert.Equal(stop, hero.transform.position);

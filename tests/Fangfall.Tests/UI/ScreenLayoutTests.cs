@@ -33,9 +33,13 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
-    public enum RunScreen { LevelUpDealt, LevelUpEvolution }
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
+
+    public enum HudState { BattleHint, TutorialHint }
+
+    public static TheoryData<HudState, string> HudCases() => Cross(Enum.GetValues<HudState>());
 
     public static TheoryData<CharactersTabLayoutHarness.View, string> CharactersTabCases() => Cross(Enum.GetValues<CharactersTabLayoutHarness.View>());
 
@@ -160,10 +164,50 @@ public sealed class ScreenLayoutTests : IDisposable
     public void The_run_screens_are_whole_at_any_window_size(RunScreen shown, string locale)
     {
         using var h = new RunScreensHarness(locale: locale);
-        CharacterState.AddItem(GameMeta.Items[301], false);
-        var levelUp = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Upgrade, 301, 5), new PerkData(LevelUpPerkTypes.Item, 201, 0),
-            new PerkData(LevelUpPerkTypes.Buff, 1, 0), new PerkData(LevelUpPerkTypes.Item, 302, 0));
-        if (shown == RunScreen.LevelUpEvolution) h.Tap(levelUp.PerkItems[0]);
+        switch (shown)
+        {
+            case RunScreen.LevelUpDealt or RunScreen.LevelUpEvolution:
+                CharacterState.AddItem(GameMeta.Items[301], false);
+                var levelUp = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Upgrade, 301, 5), new PerkData(LevelUpPerkTypes.Item, 201, 0),
+                    new PerkData(LevelUpPerkTypes.Buff, 1, 0), new PerkData(LevelUpPerkTypes.Item, 302, 0));
+                if (shown == RunScreen.LevelUpEvolution) h.Tap(levelUp.PerkItems[0]);
+                break;
+            case RunScreen.Resurrection or RunScreen.ResurrectionShortGems:
+                h.EnableAds();
+                h.DieWithReviveOffer(shown == RunScreen.Resurrection ? 100 : 20);
+                break;
+            case RunScreen.Results:
+                h.Run.Manager.ConfirmCharacterDeath();
+                break;
+            case RunScreen.ChestClosed or RunScreen.ChestOpened:
+                CharacterState.AddItem(GameMeta.Items[301], false);
+                CharacterState.TreasureChestPerks.AddRange([new PerkData(LevelUpPerkTypes.Upgrade, 301, 1),
+                    new PerkData(LevelUpPerkTypes.WeaponEvolution, 1, 0), new PerkData(LevelUpPerkTypes.Item, 201, 0)]);
+                h.Run.Manager.SetState(GameStates.TreasureChest);
+                if (shown == RunScreen.ChestOpened) h.Screen<TreasureChestScreen>().SetState(TreasureChestScreen.States.Opened);
+                break;
+            case RunScreen.Pause:
+                h.Run.Manager.SetState(GameStates.Paused);
+                break;
+            case RunScreen.Streak:
+                h.Run.Enemies.BeginWave(3);
+                if (h.Run.Manager.State != GameStates.Streak) h.Run.Manager.SetState(GameStates.Streak);
+                break;
+        }
+        h.Run.Host.RunFor(0.5);
+        AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
+    }
+
+    [Theory]
+    [MemberData(nameof(HudCases))]
+    public void The_run_overlay_is_whole_at_any_window_size(HudState state, string locale)
+    {
+        using var h = new RunScreensHarness(locale: locale);
+        CharacterState.ObtainGoldCoins(123456, false);
+        CharacterState.ChangeKilledMobs(99999);
+        CharacterState.AddItem(GameMeta.PassiveItems.List[0], false);
+        var hud = HUD.Instance!;
+        hud.ShowHint(state == HudState.TutorialHint ? Hints.TutorialAutoAttack : Hints.BattleSurvival);
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
+using Fangfall.UI;
 
 namespace Fangfall.Gameplay;
 
@@ -32,6 +33,9 @@ public partial class Character : PoolItem
     public Transform? resurrectionVFXPlaceholder;
     public string[] hitVFXPath = [];
     public AudioClipVariants? hitSoundVariants;
+
+    /// <summary>The bars over the hero; reset when the hero is released.</summary>
+    public CharacterUI? characterUI;
 
     private CharacterMove? characterMove;
     private CharacterOrientationIndicator? characterOrientationIndicator;
@@ -140,6 +144,7 @@ public partial class Character : PoolItem
         resurrectionInvincibilityEndTime = 0;
         animate?.Reset();
         characterOrientationIndicator?.Reset();
+        characterUI?.Reset();
     }
 
     // Every change of health but the maximum-health follow-up goes through here.

@@ -3,6 +3,7 @@ using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
+using Fangfall.UI;
 
 namespace Fangfall.Gameplay;
 
@@ -85,6 +86,7 @@ public static class HeroTemplates
         character.hitSoundVariants = hitSound;
         character.levelupVFXPlaceholder = Child(root.transform, "LevelUpPlaceholder", new Vector2(0, 0.1f)).transform;
         character.resurrectionVFXPlaceholder = Child(root.transform, "ShieldPlaceholder", new Vector2(0, 0.8f)).transform;
+        character.characterUI = CharacterUI.Attach(root, character);
         return root;
     }
 

@@ -4,6 +4,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
+using Fangfall.UI;
 
 namespace Fangfall.Gameplay;
 
@@ -96,6 +97,7 @@ public static class PickupTemplates
         var trigger = go.AddComponent<CircleCollider2D>();
         trigger.isTrigger = true;
         trigger.radius = 0.45f;
+        if (item is InteractablePickupItem interactable && look.Kind == Kind.Chest) InteractiveObjectUI.Attach(interactable, height, TimerOrder);
         if (item is StreakPickupItem streak)
         {
             streak.activationVFXPlaceholder = Child(go.transform, "ActivationVFX", Vector3.Zero);

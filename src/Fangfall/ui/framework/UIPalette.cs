@@ -46,6 +46,21 @@ public static class UIPalette
     /// <summary>Captions on accent buttons.</summary>
     public static readonly Color ButtonText = Color.white;
 
+    /// <summary>Experience bars.</summary>
+    public static readonly Color Experience = new(0.3f, 0.72f, 1f);
+
+    /// <summary>The hero's health bar.</summary>
+    public static readonly Color Health = new(0.9f, 0.16f, 0.2f);
+
+    /// <summary>A boss's health bar.</summary>
+    public static readonly Color BossHealth = new(0.72f, 0.2f, 0.85f);
+
+    /// <summary>Healed amounts floating over the hero.</summary>
+    public static readonly Color Heal = new(0.35f, 1f, 0.45f);
+
+    /// <summary>Damage the hero takes, floating over it.</summary>
+    public static readonly Color Hurt = new(1f, 0.3f, 0.28f);
+
     /// <summary>The mark of an offered item the hero does not have yet.</summary>
     public static readonly Color PerkNewItem = new(1, 0.92156863f, 0.015686275f);
 
@@ -60,6 +75,12 @@ public static class UIPalette
 
     /// <summary>Marks of things ready or gained: a finished ingredient, a stat increase.</summary>
     public static readonly Color Ready = new(0.4f, 0.95f, 0.45f);
+
+    /// <summary>A price the player cannot pay.</summary>
+    public static readonly Color NotEnough = new(1, 0, 0);
+
+    /// <summary>Buttons and counts paid in gems.</summary>
+    public static readonly Color Gem = new(0.25f, 0.55f, 0.95f);
 
     /// <summary>Pictures of things not open yet: a stage behind its lock.</summary>
     public static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1);

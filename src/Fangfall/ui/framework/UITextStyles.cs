@@ -22,6 +22,21 @@ public static class UITextStyles
 
     public static readonly TextStyle Button = new(52, UIPalette.ButtonText);
 
+    /// <summary>The run overlay's counters: level, gold, kills, wave.</summary>
+    public static readonly TextStyle HudCounter = new(48, UIPalette.Text);
+
+    /// <summary>Damage numbers over hit monsters.</summary>
+    public static readonly TextStyle DamageNumber = new(40, Platform.Core.Color.white);
+
+    /// <summary>Healed amounts over the hero.</summary>
+    public static readonly TextStyle HealNumber = new(44, UIPalette.Heal);
+
+    /// <summary>Damage the hero takes.</summary>
+    public static readonly TextStyle HurtNumber = new(44, UIPalette.Hurt);
+
+    /// <summary>Short messages over the hero and pickups.</summary>
+    public static readonly TextStyle ContextMessage = new(46, UIPalette.Gold);
+
     /// <summary>The header's currency counters.</summary>
     public static readonly TextStyle Counter = new(44, UIPalette.Text);
 

@@ -6,5 +6,10 @@ public static class RunScreens
     public static void Create()
     {
         LevelUpScreen.Create();
+        ResurrectionScreen.Create();
+        GameResultsScreen.Create();
+        TreasureChestScreen.Create();
+        StreaksScreen.Create();
+        PauseScreen.Create(MessageBox.Create());
     }
 }

@@ -44,7 +44,9 @@ public sealed class HeroMovementTests
         var moved = 0;
         move.OnMoved += () => moved++;
 
-        // Frozen in Started: the push is seen, nothing moves.
+        // Frozen in Started, without the overlay that would hand the run over: the push is seen, nothing moves.
+        Fangfall.Platform.Core.GameObject.Destroy(Fangfall.UI.HUD.Instance!.gameObject);
+        h.Host.Step();
         h.Joystick.Push(0, -1);
         h.Host.Steps(3);
         Assert.Equal(3, moved);
@@ -96,49 +98,5 @@ public sealed class HeroMovementTests
         h.Joystick.Release();
         h.Host.Step();
         Assert.False(marker.enabled);
-    }
-
-    [Fact]
-    public void A_mouse_drag_is_a_joystick_until_the_run_has_its_own()
-    {
-        using var h = new RunHarness();
-        h.Start();
-        var pointer = Fangfall.Platform.Core.SceneManager.activeScene.FindAll<PointerJoystick>().Single();
-        JoystickInput.Current = pointer;
-        var from = new Vector2(540, 960);
-        h.Host.PointerDown(from);
-        h.Host.Step();
-        h.Host.PointerMove(from + new Vector2(0, -400));
-        h.Host.Step();
-        Assert.True(pointer.IsActive);
-        // Screen y grows down; dragging up pushes up, a long drag saturates.
-        Assert.Equal(new Vector2(0, 1), pointer.Value);
-        h.Host.PointerMove(from + new Vector2(PointerJoystick.RadiusShare * 1080 / 2, 0));
-        h.Host.Step();
-        Assert.Equal(0.5f, pointer.Value.X, 3);
-        h.Host.PointerUp();
-        h.Host.Step();
-        Assert.False(pointer.IsActive);
-        Assert.Equal(Vector2.Zero, pointer.Value);
-    }
-
-    [Fact]
-    public void With_the_pointer_as_joystick_the_first_drag_starts_the_battle()
-    {
-        using var h = new RunHarness();
-        h.Start();
-        JoystickInput.Current = Fangfall.Platform.Core.SceneManager.activeScene.FindAll<PointerJoystick>().Single();
-        h.Host.Steps(5);
-        Assert.Equal(GameStates.Started, h.Manager.State);
-        var from = new Vector2(300, 600);
-        h.Host.PointerDown(from);
-        h.Host.Step();
-        h.Host.PointerMove(from + new Vector2(200, 0));
-        h.Host.Steps(3);
-        Assert.Equal(GameStates.Active, h.Manager.State);
-        Assert.False(h.Manager.AllowTutorialInvulnerability);
-        h.Host.RunFor(1);
-        Assert.InRange(h.Hero.transform.position.X, 3.5f, 4.5f);
-        Assert.InRange(h.Manager.BattleTime, 0.9f, 1.05f);
     }
 }

@@ -113,9 +113,7 @@ public sealed class LevelUpScreenTests
         using var h = new RunScreensHarness();
         var screen = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Item, Staff, 0));
         screen.OnSelectPerkButtonClicked();
-        h.Run.Host.SetBackKey(true);
-        h.Run.Host.Step();
-        h.Run.Host.SetBackKey(false);
+        h.PressBack();
         h.Run.Host.RunFor(1);
         Assert.Equal(GameStates.LevelUp, h.Run.Manager.State);
         Assert.Null(CharacterState.GetItem(Staff));

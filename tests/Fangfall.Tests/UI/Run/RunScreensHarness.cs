@@ -6,6 +6,9 @@ using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
 using Fangfall.Tests.Gameplay.Run;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Sdk.Ads;
+using Fangfall.Services;
 using Fangfall.UI;
 
 namespace Fangfall.Tests.UI.Run;
@@ -28,6 +31,7 @@ internal sealed class RunScreensHarness : IDisposable
         LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
         Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
         Run.Start();
+        new GameObject(nameof(ScreenOrientationManager)).AddComponent<ScreenOrientationManager>();
         Run.BeginBattle();
         Run.Host.Step();
     }
@@ -45,6 +49,35 @@ internal sealed class RunScreensHarness : IDisposable
         return screen;
     }
 
+    /// <summary>Kills the hero with gems for a revive; the run offers it once the death's zoom is over.</summary>
+    public ResurrectionScreen DieWithReviveOffer(float gems = 100)
+    {
+        PlayerAccountData.SetGems(gems, false);
+        Run.Hero.TakeDamage(100000);
+        Assert.True(Run.Host.RunUntil(() => Run.Manager.State == GameStates.Resurrection, 10), "no revive offered: " + Run.Manager.State + " dying " + Run.Hero.IsDying);
+        return Screen<ResurrectionScreen>();
+    }
+
+    /// <summary>The primary network with videos that stay open until the test finishes them.</summary>
+    public HeldAdPresenter EnableAds()
+    {
+        var presenter = new HeldAdPresenter();
+        PlatformServices.PrimaryAds = new LocalPrimaryAdNetwork(presenter);
+        new GameObject("PrimaryAds").AddComponent<PrimaryAdsController>();
+        AdsManager.StartAdsLoading();
+        Run.Host.RunUntil(AdsManager.CanShowRewardedVideoAd, 10);
+        return presenter;
+    }
+
+    /// <summary>One press of the back key, then past its repeat period so the next press counts.</summary>
+    public void PressBack()
+    {
+        Run.Host.SetBackKey(true);
+        Run.Host.Step();
+        Run.Host.SetBackKey(false);
+        Run.Host.AdvanceRealTime(ScreenOrientationManager.BackButtonRepeatPeriod);
+    }
+
     /// <summary>A tap where the player sees the target.</summary>
     public void Tap(Component target)
     {
@@ -54,7 +87,23 @@ internal sealed class RunScreensHarness : IDisposable
 
     public void Dispose()
     {
+        // Shown screens are switched off, so none stays subscribed to the static back-key event.
+        foreach (var screen in SceneManager.activeScene.FindAll<BaseScreen>()) screen.gameObject.SetActive(false);
         Run.Dispose();
         Graphics.Current = previous;
+    }
+}
+
+internal sealed class HeldAdPresenter : IAdPresenter
+{
+    public readonly List<Action<AdOutcome>> Open = [];
+
+    public void Present(AdRequest request, Action<AdOutcome> onFinished) => Open.Add(onFinished);
+
+    public void Finish(AdOutcome outcome)
+    {
+        var finish = Open[0];
+        Open.RemoveAt(0);
+        finish(outcome);
     }
 }

@@ -1,0 +1,471 @@
+using System.Collections;
+using System.Numerics;
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.UI;
+using Fangfall.Services;
+
+namespace Fangfall.UI;
+
+/// <summary>
+/// The run's overlay: counters, bars, hints, edge arrows and the joystick. It follows the run state and hands
+/// a freshly started run over to play at the player's first move.
+/// </summary>
+public sealed partial class HUD : Singleton<HUD>
+{
+    private const float WaveSeconds = 60;
+    private const float WaveProgressRefreshSeconds = 0.5f;
+
+    // Set by the layout.
+    public Joystick Joystick = null!;
+    public Button? pauseButton;
+    public RectTransform? root;
+    public GameObject? bossAttackStateRoot;
+    public RectTransform[] backgroundSprites = [];
+    public GameObject? revivesRoot;
+    public Label? currentWaveText;
+    public Label? bossAttackText;
+    public Label? levelText;
+    public Label? goldCoinsText;
+    public Label? killedMobsText;
+    public Label? revivesText;
+    public Label? hintText;
+    public Image? bossHealthBar;
+    public Image? waveProgressBar;
+    public Image? xpProgressBar;
+    public ArrowIndicator? arrowIndicatorTemplate;
+    public CharacterInventory? characterInventory;
+    public CanvasGroup? hintCanvasGroup;
+    public CanvasGroup? saveStateIndicatorCanvasGroup;
+    public RectTransform? joystickHintPlaceholder;
+    public RectTransform? hintSkippingIndicator;
+    public RectTransform? saveStateRotatingIndicator;
+
+    public float backgroundSpritesScalingMultiplier = 1.25f;
+    public float arrowIndicatorScreenBoundOffset = 0.9f;
+    public float survivalHintAutoRemovalTime = 2;
+    public float hintsAutoRemovalTime = 3;
+    public float minHintShowTime = 1;
+    public float hintsFadeTime = 0.3f;
+    public float hintSkipIndicatorRotationSpeed = 50;
+    public float saveStateIndicatorFadeInTime = 0.5f;
+    public float saveStateIndicatorFadeOutTime = 0.5f;
+    public float saveStateIndicatorVisibilityTime = 1;
+
+    private readonly UIItemsCache<ArrowIndicator> arrowIndicatorsCache = new();
+    private readonly WaitForSeconds waveProgressWait = new(WaveProgressRefreshSeconds);
+    private Routine? timerUpdateRoutine;
+    private Routine? treasureChestIndicatorsUpdateRoutine;
+    private Routine? hintAutoRemovalRoutine;
+    private Routine? saveStateIndicatorRoutine;
+    private Routine? hintSkipRoutine;
+    private Routine? hintSkipIndicatorRoutine;
+    private Routine? saveStateSpinRoutine;
+    private float defaultBackgroundSpritesBottomOffset;
+    private float defaultHintRootYPos;
+    private float hintShowTime;
+    private Hints curHintType;
+    private bool isHintFading;
+    private bool isLevelUpInProgress;
+    private bool isBossAttack;
+    private bool wasActivated;
+    private GameStates state;
+
+    private CharacterMove? movedSource;
+    private EnemiesManager? enemiesSource;
+    private Action<GameStates, GameStates>? onGameStateChanged;
+    private Action? onShowJoystick, onRepositionJoystick, onUseDeadZone;
+    private Action? onGoldCoinsChanged, onKilledMobsChanged, onLevelChanged, onXPChanged, onUsedRevive;
+    private Action<bool>? onLevelUpStateChanged;
+    private Action? onBossesChanged, onBossesHealthChanged, onWaveChanged, onOrientationChanged;
+    private Action<Locale>? onLocaleChanged;
+    private Action? onCharacterHasMoved;
+
+    /// <summary>The hint on screen; None when none.</summary>
+    public Hints CurrentHint => curHintType;
+
+    public bool IsHintFading => isHintFading;
+
+    protected override void OnInstanceAwake()
+    {
+        if (backgroundSprites.Length > 0) defaultBackgroundSpritesBottomOffset = backgroundSprites[0].offsetMin.Y;
+        pauseButton?.onClick.AddListener(OnPauseButtonClicked);
+        arrowIndicatorTemplate?.gameObject.SetActive(false);
+        JoystickInput.Current = Joystick;
+
+        onGameStateChanged = OnGameStateChanged;
+        onShowJoystick = OnShowJoystickSettingChanged;
+        onRepositionJoystick = OnRepositionJoystickSettingChanged;
+        onUseDeadZone = OnUseJoystickDeadZoneChanged;
+        onGoldCoinsChanged = OnGoldCoinsChanged;
+        onKilledMobsChanged = OnKilledMobsChanged;
+        onLevelUpStateChanged = OnLevelUpStateChanged;
+        onLevelChanged = OnCharacterLevelChanged;
+        onXPChanged = OnCharacterXPChanged;
+        onUsedRevive = OnUsedRevive;
+        onCharacterHasMoved = OnCharacterHasMoved;
+        onBossesChanged = OnBossesChanged;
+        onBossesHealthChanged = OnBosssesHealthChanged;
+        onWaveChanged = OnCurrentEnemyWaveChanged;
+        onOrientationChanged = OnScreenOrientationChanged;
+        onLocaleChanged = OnSelectedLocaleChanged;
+
+        EventsHolder.OnGameStateChanged += onGameStateChanged;
+        GameSettings.OnShowJoystickSettingChanged += onShowJoystick;
+        GameSettings.OnRepositionJoystickSettingChanged += onRepositionJoystick;
+        GameSettings.OnUseJoystickDeadZoneChanged += onUseDeadZone;
+        CharacterState.OnGoldCoinsChanged += onGoldCoinsChanged;
+        CharacterState.OnKilledMobsChanged += onKilledMobsChanged;
+        CharacterState.OnLevelUpStateChanged += onLevelUpStateChanged;
+        CharacterState.OnLevelChanged += onLevelChanged;
+        CharacterState.OnXPChanged += onXPChanged;
+        CharacterState.OnUsedRevive += onUsedRevive;
+
+        OnShowJoystickSettingChanged();
+        OnRepositionJoystickSettingChanged();
+        OnUseJoystickDeadZoneChanged();
+
+        if (hintCanvasGroup != null)
+        {
+            defaultHintRootYPos = hintCanvasGroup.rectTransform.anchoredPosition.Y;
+            hintCanvasGroup.gameObject.SetActive(false);
+        }
+        saveStateIndicatorCanvasGroup?.gameObject.SetActive(false);
+        bossAttackStateRoot?.SetActive(false);
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!wasActivated)
+        {
+            wasActivated = true;
+            OnFirstActivation();
+        }
+        LocalizationSettings.SelectedLocaleChanged += onLocaleChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
+        // Switching the object off ends every sequence; their handles go with them.
+        timerUpdateRoutine = treasureChestIndicatorsUpdateRoutine = hintAutoRemovalRoutine = null;
+        saveStateIndicatorRoutine = hintSkipRoutine = hintSkipIndicatorRoutine = saveStateSpinRoutine = null;
+        isHintFading = false;
+    }
+
+    private void OnFirstActivation()
+    {
+        if (SafeAreaUtility.AllowCustomBrowProcessing)
+        {
+            ScreenOrientationManager.OnScreenOrientationChanged += onOrientationChanged;
+            OnScreenOrientationChanged();
+        }
+        enemiesSource = EnemiesManager.Instance;
+        if (enemiesSource != null)
+        {
+            enemiesSource.OnBossesChanged += onBossesChanged;
+            enemiesSource.OnBosssesHealthChanged += onBossesHealthChanged;
+            enemiesSource.OnCurrentEnemyWaveChanged += onWaveChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsDuplicateInstance)
+        {
+            base.OnDestroy();
+            return;
+        }
+        EventsHolder.OnGameStateChanged -= onGameStateChanged;
+        GameSettings.OnShowJoystickSettingChanged -= onShowJoystick;
+        GameSettings.OnRepositionJoystickSettingChanged -= onRepositionJoystick;
+        GameSettings.OnUseJoystickDeadZoneChanged -= onUseDeadZone;
+        CharacterState.OnGoldCoinsChanged -= onGoldCoinsChanged;
+        CharacterState.OnKilledMobsChanged -= onKilledMobsChanged;
+        CharacterState.OnLevelUpStateChanged -= onLevelUpStateChanged;
+        CharacterState.OnLevelChanged -= onLevelChanged;
+        CharacterState.OnXPChanged -= onXPChanged;
+        CharacterState.OnUsedRevive -= onUsedRevive;
+        ScreenOrientationManager.OnScreenOrientationChanged -= onOrientationChanged;
+        LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
+        if (enemiesSource != null && !enemiesSource.IsDestroyed)
+        {
+            enemiesSource.OnBossesChanged -= onBossesChanged;
+            enemiesSource.OnBosssesHealthChanged -= onBossesHealthChanged;
+            enemiesSource.OnCurrentEnemyWaveChanged -= onWaveChanged;
+        }
+        StopWaitingForMove();
+        if (JoystickInput.Current == Joystick) JoystickInput.Current = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>The in-run screens call it when they hand the run back to Active.</summary>
+    public void EnableJoystick() => Joystick.gameObject.SetActive(true);
+
+    public void OnPauseButtonClicked() => GameManager.Instance?.SetState(GameStates.Paused);
+
+    private void OnShowJoystickSettingChanged() => Joystick.SetVisualizationMode(GameSettings.ShowJoystick);
+
+    private void OnRepositionJoystickSettingChanged() => Joystick.SetRepositioning(GameSettings.RepositionJoystick);
+
+    private void OnUseJoystickDeadZoneChanged() => Joystick.SetDeadZone(GameSettings.UseJoystickDeadZone);
+
+    private void OnGameStateChanged(GameStates prevState, GameStates newState)
+    {
+        state = newState;
+        var active = GameManager.IsActiveState(newState);
+        var shown = active || GameManager.IsPauseState(newState);
+        if (newState == GameStates.Victory) Joystick.Deactivate();
+        Joystick.gameObject.SetActive(newState == GameStates.Started || active);
+        pauseButton?.gameObject.SetActive(active);
+        waveProgressBar?.gameObject.SetActive(active && !isBossAttack);
+        gameObject.SetActive(shown);
+        if (newState == GameStates.Started)
+            ShowHint(GameManager.Instance?.StageData is { IsTutorial: true } ? Hints.TutorialJoystick : Hints.BattleJoystick);
+
+        StopCoroutine(timerUpdateRoutine);
+        StopCoroutine(treasureChestIndicatorsUpdateRoutine);
+        timerUpdateRoutine = treasureChestIndicatorsUpdateRoutine = null;
+        arrowIndicatorsCache.ClearItems();
+
+        if (shown)
+        {
+            if (newState is not (GameStates.LevelUpAnimation or GameStates.LevelUp))
+            {
+                UpdateCharacterLevel();
+                UpdateCharacterXP();
+            }
+            UpdateGoldCoins();
+            UpdateKilledMobs();
+            UpdateRevives();
+            characterInventory?.UpdateItems();
+            UpdateWaveText();
+            UpdateWaveProgress();
+            if (newState != GameStates.LevelUp)
+            {
+                timerUpdateRoutine = StartCoroutine(UpdateWaveProgressRoutine());
+                treasureChestIndicatorsUpdateRoutine = StartCoroutine(UpdateTreasureChestIndciators());
+            }
+        }
+
+        if (prevState == GameStates.Streak && newState == GameStates.Active && isActiveAndEnabled)
+        {
+            StopSaveStateIndicator();
+            saveStateIndicatorRoutine = StartCoroutine(ShowSaveStateIndicatorRoutine());
+        }
+    }
+
+    private void OnGoldCoinsChanged() => UpdateGoldCoins();
+
+    private void OnKilledMobsChanged() => UpdateKilledMobs();
+
+    private void OnUsedRevive() => UpdateRevives();
+
+    private void OnLevelUpStateChanged(bool inProgress)
+    {
+        isLevelUpInProgress = inProgress;
+        if (inProgress) return;
+        UpdateCharacterLevel();
+        UpdateCharacterXP();
+    }
+
+    private void OnCharacterLevelChanged()
+    {
+        if (!isLevelUpInProgress) UpdateCharacterLevel();
+    }
+
+    private void OnCharacterXPChanged()
+    {
+        if (!isLevelUpInProgress) UpdateCharacterXP();
+    }
+
+    private void OnSelectedLocaleChanged(Locale _)
+    {
+        UpdateCharacterLevel();
+        UpdateWaveText();
+    }
+
+    private void OnCurrentEnemyWaveChanged()
+    {
+        UpdateWaveText();
+        UpdateWaveProgress();
+    }
+
+    private void OnBossesChanged()
+    {
+        var b = EnemiesManager.Instance?.IsBossAttack ?? false;
+        if (b != isBossAttack) SetBossAttackState(b);
+    }
+
+    private void OnBosssesHealthChanged() => UpdateBossHealthBar();
+
+    private void SetBossAttackState(bool bossAttack)
+    {
+        isBossAttack = bossAttack;
+        bossAttackStateRoot?.SetActive(bossAttack);
+        waveProgressBar?.gameObject.SetActive(GameManager.IsActiveState(state) && !bossAttack);
+        if (!bossAttack) return;
+        var name = EnemiesManager.Instance?.PrimaryBossData?.Name;
+        if (bossAttackText != null) bossAttackText.text = Localization.GetLocalizedText("BossNames/" + name, true);
+        UpdateBossHealthBar();
+    }
+
+    public void UpdateCharacterLevel()
+    {
+        if (levelText == null) return;
+        levelText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            Localization.GetLocalizedText("UI/HUD/LevelFormat", true), StringCache.GetString(CharacterState.Level + 1));
+    }
+
+    public void UpdateCharacterXP()
+    {
+        if (xpProgressBar != null) xpProgressBar.fillAmount = XPFill();
+    }
+
+    /// <summary>Experience towards the next level, 0 to 1.</summary>
+    public static float XPFill()
+    {
+        var needed = LevelProgression.GetXPForLevel(CharacterState.Level + 1);
+        return needed > 0 ? Math.Clamp(CharacterState.XP / needed, 0, 1) : 0;
+    }
+
+    public void UpdateGoldCoins()
+    {
+        if (goldCoinsText != null) goldCoinsText.text = StringCache.GetString((int)CharacterState.GoldCoins);
+    }
+
+    public void UpdateKilledMobs()
+    {
+        if (killedMobsText != null) killedMobsText.text = StringCache.GetString(CharacterState.KilledMobs);
+    }
+
+    public void UpdateRevives()
+    {
+        var n = CharacterState.AvailableRevives;
+        if (n > 0 && revivesText != null) revivesText.text = StringCache.GetString(n);
+        revivesRoot?.SetActive(n > 0);
+        revivesText?.gameObject.SetActive(n > 0);
+    }
+
+    public void UpdateWaveText()
+    {
+        if (currentWaveText == null) return;
+        var wave = EnemiesManager.Instance?.CurrentEnemyWave ?? 0;
+        currentWaveText.text = wave == 0
+            ? ""
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.GetLocalizedText("UI/HUD/WaveFormat", true), StringCache.GetString(wave));
+    }
+
+    public void UpdateWaveProgress()
+    {
+        if (waveProgressBar == null) return;
+        var enemies = EnemiesManager.Instance;
+        waveProgressBar.fillAmount = enemies != null && enemies.CurrentEnemyWave > 0 ? 1 - enemies.TimeUntilWaveEnds / WaveSeconds : 1;
+    }
+
+    public void UpdateBossHealthBar()
+    {
+        if (bossHealthBar != null) bossHealthBar.fillAmount = EnemiesManager.Instance?.BossHealthFactor ?? 0;
+    }
+
+    private IEnumerator UpdateWaveProgressRoutine()
+    {
+        while (isActiveAndEnabled)
+        {
+            yield return waveProgressWait;
+            UpdateWaveProgress();
+        }
+    }
+
+    private void OnScreenOrientationChanged()
+    {
+        if (root == null) return;
+        var h = root.rect.height;
+        SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        var top = root.anchorMax.Y;
+        var t = top < 1 ? h * (1 - top) : 0;
+        for (var i = 0; i < backgroundSprites.Length; i++)
+        {
+            var rt = backgroundSprites[i];
+            rt.offsetMin = new Vector2(rt.offsetMin.X, (defaultBackgroundSpritesBottomOffset - t) * backgroundSpritesScalingMultiplier);
+        }
+    }
+
+    private IEnumerator UpdateTreasureChestIndciators()
+    {
+        while (isActiveAndEnabled)
+        {
+            RefreshArrows();
+            yield return null;
+        }
+    }
+
+    /// <summary>Puts one arrow at the screen edge for each interactable pickup that lies off screen.</summary>
+    public void RefreshArrows()
+    {
+        arrowIndicatorsCache.ClearItems();
+        var pickups = PickupItemsManager.Instance?.InteractablePickups;
+        var camera = Camera.main;
+        if (pickups == null || camera == null || arrowIndicatorTemplate == null) return;
+        var width = Screen.width;
+        var height = Screen.height;
+        var centre = new Vector3(width / 2f, height / 2f, 0);
+        var bounds = new Vector3(width / 2f * arrowIndicatorScreenBoundOffset, height / 2f * arrowIndicatorScreenBoundOffset, 0);
+        for (var i = 0; i < pickups.Count; i++)
+        {
+            var pickup = pickups[i];
+            if (!pickup.gameObject.activeInHierarchy) continue;
+            var p = WorldToScreen(camera, pickup.transform.position);
+            if (IsInteractablePickupVisible(p, width, height)) continue;
+            var angle = GetArrowIndicatorPositionAndAngle(ref p, centre, bounds);
+            var arrow = arrowIndicatorsCache.GetOrAddItem(arrowIndicatorTemplate);
+            arrow.SetData(pickup);
+            var degrees = angle * (180f / MathF.PI);
+            arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+            // The interface's world space is the same y-up screen pixels.
+            arrow.rectTransform.position = new Vector3(p.X, p.Y, 0);
+            if (pickup.Data?.Type == PickUpItemTypes.Streak) arrow.SetTimer(pickup.DeactivationSeconds, -degrees);
+        }
+    }
+
+    // Screen pixels with y up from the lower-left corner, z the depth in front of the camera.
+    private static Vector3 WorldToScreen(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector3(s.X, Screen.height - s.Y, s.Z);
+    }
+
+    /// <summary>On screen: in front of the camera and strictly inside the window.</summary>
+    public static bool IsInteractablePickupVisible(Vector3 p, float width, float height) =>
+        p.Z > 0 && p.X > 0 && p.X < width && p.Y > 0 && p.Y < height;
+
+    /// <summary>
+    /// Moves the point to where the ray from the centre towards it leaves the rectangle centre ± bounds, and
+    /// gives the ray's angle in radians. The side is chosen by comparing slopes, so a point straight above or
+    /// below lands on the top or bottom edge instead of on a tangent that blows up.
+    /// </summary>
+    public static float GetArrowIndicatorPositionAndAngle(ref Vector3 screenPosition, Vector3 screenCentre, Vector3 screenBounds)
+    {
+        var d = screenPosition - screenCentre;
+        if (d.Z < 0) d = -d;
+        var angle = MathF.Atan2(d.Y, d.X);
+        float x, y;
+        if (MathF.Abs(d.X) * screenBounds.Y >= MathF.Abs(d.Y) * screenBounds.X && d.X != 0)
+        {
+            x = d.X >= 0 ? screenBounds.X : -screenBounds.X;
+            y = d.Y / d.X * x;
+        }
+        else
+        {
+            y = d.Y >= 0 ? screenBounds.Y : -screenBounds.Y;
+            x = d.Y != 0 ? d.X / d.Y * y : 0;
+        }
+        screenPosition = new Vector3(screenCentre.X + x, screenCentre.Y + y, 0);
+        return angle;
+    }
+}

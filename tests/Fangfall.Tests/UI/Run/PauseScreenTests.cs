@@ -1,0 +1,55 @@
+using Fangfall.Gameplay;
+using Fangfall.UI;
+
+namespace Fangfall.Tests.UI.Run;
+
+[Collection("Static")]
+public sealed class PauseScreenTests
+{
+    [Theory]
+    [InlineData(GameStates.Active)]
+    [InlineData(GameStates.LevelUpAnimation)]
+    public void Resume_returns_to_the_state_before_the_pause(GameStates before)
+    {
+        using var h = new RunScreensHarness();
+        h.Run.Manager.SetState(before);
+        h.Run.Manager.SetState(GameStates.Paused);
+        var screen = h.Screen<PauseScreen>();
+        h.Run.Host.RunFor(0.3);
+        Assert.Equal(before, screen.StateBeforePause);
+        h.Tap(screen.backButton!);
+        h.Run.Host.RunFor(0.3);
+        Assert.Equal(before, h.Run.Manager.State);
+        Assert.False(screen.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_back_key_under_the_exit_confirmation_cancels_it_without_resuming()
+    {
+        using var h = new RunScreensHarness();
+        h.Run.Manager.SetState(GameStates.Paused);
+        var screen = h.Screen<PauseScreen>();
+        h.Run.Host.RunFor(0.3);
+        h.Tap(screen.menuButton!);
+        h.Run.Host.RunFor(0.3);
+        Assert.True(screen.IsOverlayScreenOpened);
+        h.PressBack();
+        h.Run.Host.RunFor(0.3);
+        Assert.Equal(GameStates.Paused, h.Run.Manager.State);
+
+        // The back key answered the dialog as a cancel: the pause stays.
+        Assert.False(screen.IsOverlayScreenOpened);
+        Assert.True(screen.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_back_key_resumes_a_pause_with_nothing_open()
+    {
+        using var h = new RunScreensHarness();
+        h.Run.Manager.SetState(GameStates.Paused);
+        h.Run.Host.RunFor(0.3);
+        h.PressBack();
+        h.Run.Host.RunFor(0.3);
+        Assert.Equal(GameStates.Active, h.Run.Manager.State);
+    }
+}
