@@ -39,7 +39,9 @@ public sealed partial class CharacterSelectionScreen
         rarityBonusItemsCache.ClearItems();
         if (character != null) FillBonuses(data, character, canRankUp);
 
-        var isCurrent = selectedCharacterItem.CharacterIndex == PlayerAccountData.SelectedCharacterIndex;
+        // The character tutorial may have opened the hero itself (its own pick was missing): choosing it again goes on.
+        var isCurrent = selectedCharacterItem.CharacterIndex == PlayerAccountData.SelectedCharacterIndex
+            && CharacterTutorialState != CharacterInteractionTutorialStates.CharacterSelection;
         var lockedReward = data != null && data.AvailabilityType == CharacterAvailabilityTypes.LoginReward && !PlayerAccountData.UnlockedCharacters.Contains(data.ID);
 
         infoCharacterActionButton?.gameObject.SetActive(!lockedReward && !isCurrent && character != null);
@@ -59,6 +61,8 @@ public sealed partial class CharacterSelectionScreen
             var cost = PlayerAccountData.GetCharacterRankCost(character!.Rank + 1);
             infoCharacterUpgradeCostLabel.text = StringCache.GetString(cost);
             infoCharacterUpgradeCostLabel.color = PlayerAccountData.GoldCoins >= cost ? defaultCostColor : notEnoughResourcesColor;
+            if (infoCharacterUpgradeButton != null)
+                infoCharacterUpgradeButton.interactable = CharacterTutorialState == CharacterInteractionTutorialStates.None && GloryTutorialState == TakeGloryRewardTutorialState.None;
             if (infoCharacterUpgradeButtonLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(infoCharacterUpgradeButtonLayoutGroup.transform);
         }
 
@@ -166,6 +170,7 @@ public sealed partial class CharacterSelectionScreen
         PlayerAccountData.SetSelectedCharacterIndex(item.CharacterIndex, true);
         selectedCharacterItem?.SetCurrent(true);
         Mode = Modes.Characters;
+        OnCharacterSelectedTutorialStep();
     }
 
     private void OnInfoCharacterBackButtonClicked()
@@ -219,6 +224,7 @@ public sealed partial class CharacterSelectionScreen
         var gloryLevel = PlayerAccountData.GloryLevel;
         if (!PlayerAccountData.PurchaseCharacterRank(character)) return;
         AnalyticsController.TrackEvent("Character upgrade", [new AnalyticsParam("ID", character.DataID), new AnalyticsParam("NewRank", character.Rank)]);
+        OnRankPurchasedTutorialStep();
         SoundsManager.Instance?.Play2DSound(SoundTypes.CharacterUpgrade);
         var tile = GetCharactersListItemByCharacterIndex(selectedCharacterItem!.CharacterIndex);
         tile?.SetData(character, tile.CharacterIndex, tile.CharacterData, tile == selectedCharacterItem, true);

@@ -51,10 +51,26 @@ public sealed partial class CharacterSelectionScreen
 
         BuildMerge(screen, root.transform);
         BuildInfo(screen, root.transform);
+        BuildTutorialHints(screen);
         charactersRoot.gameObject.SetActive(false);
         screen.mergeModeRoot!.SetActive(false);
         screen.characterInfoModeRoot!.SetActive(false);
         return screen;
+    }
+
+    // On a layer of their own over the tab. The hints over tiles are placed by the tab as the grid moves; the
+    // one that leads back to the Stages tab is given its button by the menu.
+    private static void BuildTutorialHints(CharacterSelectionScreen screen)
+    {
+        var layer = TutorialHint.CreateLayer("CharacterTutorialHintsCanvas");
+        screen.tutorialHintsLayer = layer.root.gameObject;
+        screen.characterTutorialCharacterInteractionHint = TutorialHint.Create(layer, "UI/Tutorials/OpenCharacter", false);
+        screen.characterTutorialCharacterSelectionHint = TutorialHint.Create(layer, "UI/Tutorials/SelectCharacter", false);
+        screen.characterTutorialCharacterSelectionHint.followedTarget = screen.infoCharacterActionButton!.gameObject.GetComponent<RectTransform>();
+        screen.characterTutorialStageSelectionHint = TutorialHint.Create(layer, "UI/Tutorials/StageTab", false);
+        screen.rankUpButtonCharacterTutorialHint = TutorialHint.Create(layer, "UI/Tutorials/RankUpButton", false);
+        screen.rankUpButtonCharacterTutorialHint.followedTarget = screen.infoCharacterUpgradeButton!.gameObject.GetComponent<RectTransform>();
+        screen.characterRankUpTutorialSelectionHint = TutorialHint.Create(layer, "UI/Tutorials/RankUpCharacter", false);
     }
 
     private static void BuildMerge(CharacterSelectionScreen screen, Transform root)

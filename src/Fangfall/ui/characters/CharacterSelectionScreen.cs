@@ -141,6 +141,11 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         if (infoCharacterUpgradeButtonHoldDownDetector != null) infoCharacterUpgradeButtonHoldDownDetector.OnInteraction += OnInfoCharacterUpgradeButtonHoldDown;
         if (infoClickDetector != null) infoClickDetector.OnClicked += OnInfoClicked;
         if (infoDragDetector != null) infoDragDetector.OnDragged += OnInfoDrag;
+        characterTutorialCharacterInteractionHint?.gameObject.SetActive(false);
+        characterTutorialCharacterSelectionHint?.gameObject.SetActive(false);
+        characterTutorialStageSelectionHint?.gameObject.SetActive(false);
+        rankUpButtonCharacterTutorialHint?.gameObject.SetActive(false);
+        characterRankUpTutorialSelectionHint?.gameObject.SetActive(false);
         sortByCharacterButton?.SetSortOrder(isAscendingSortByCharacter);
         sortByRarityButton?.SetSortOrder(isAscendingSortByRarity);
         sortByRankButton?.SetSortOrder(isAscendingSortByRank);
@@ -150,6 +155,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     protected override void OnEnable()
     {
         base.OnEnable();
+        tutorialHintsLayer?.SetActive(true);
         LocalizationSettings.SelectedLocaleChanged += OnSelectedLocaleChanged;
         PlayerAccountData.OnCharactersUpdated += OnCharactersUpdated;
     }
@@ -157,13 +163,14 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     protected override void OnDisable()
     {
         base.OnDisable();
+        tutorialHintsLayer?.SetActive(false);
         LocalizationSettings.SelectedLocaleChanged -= OnSelectedLocaleChanged;
         PlayerAccountData.OnCharactersUpdated -= OnCharactersUpdated;
         // The next Show always rebuilds.
         mode = Modes.None;
     }
 
-    /// <summary>The menu shows the tab: the grid, scrolled to the top.</summary>
+    /// <summary>The menu shows the tab: the grid, scrolled to the top, locked as a running tutorial wants it.</summary>
     public void Show()
     {
         characterInfoTemplate?.gameObject.SetActive(false);
@@ -173,7 +180,9 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         mergeCharacterInfoTemplate?.gameObject.SetActive(false);
         Mode = Modes.Characters;
         gameObject.SetActive(true);
-        if (infoCharacterActionButton != null) infoCharacterActionButton.interactable = true;
+        if (CharacterTutorialState != CharacterInteractionTutorialStates.None) SetCharacterTutorialState(CharacterTutorialState);
+        else if (RankUpTutorialState != CharacterRankUpTutorialState.None) SetCharacterTutorialState(RankUpTutorialState);
+        else if (infoCharacterActionButton != null) infoCharacterActionButton.interactable = true;
         if (charactersListScrollRect != null) charactersListScrollRect.verticalNormalizedPosition = 1;
     }
 
@@ -316,7 +325,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         var item = characterItemsCache.GetOrAddItem(characterInfoTemplate!, tile => tile.OnSelected += OnSelectedCharacterItem);
         if (selectedCharacterItem == null && info.Index == PlayerAccountData.SelectedCharacterIndex) selectedCharacterItem = item;
         item.SetData(info.Character, info.Index, info.Data, item == selectedCharacterItem, true);
-        item.SetInteractable(true);
+        item.SetInteractable(areTilesInteractable);
     }
 
     public void OnSelectedCharacterItem(CharacterInfoItem item)
@@ -332,6 +341,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
             processCharactersUpdate = true;
         }
         Mode = Modes.CharacterInfo;
+        OnCharacterOpenedTutorialStep();
     }
 
     public CharacterInfoItem? GetCharactersListItemByCharacterIndex(int index)

@@ -44,6 +44,9 @@ public sealed partial class MenuScreen
 
         BuildHeader(screen, frame);
         BuildTabBar(screen, frame);
+        BuildTutorialHints(screen);
+        if (characters.characterTutorialStageSelectionHint != null)
+            characters.characterTutorialStageSelectionHint.followedTarget = screen.startButton!.gameObject.GetComponent<RectTransform>();
         return screen;
     });
 
@@ -143,6 +146,24 @@ public sealed partial class MenuScreen
         availableLook = available.gameObject;
         unavailableLook = unavailable.gameObject;
         return button;
+    }
+
+    // On a layer of their own over the menu: over the tab bar the label sits above the arrow, under the header below it.
+    private static void BuildTutorialHints(MenuScreen screen)
+    {
+        var layer = TutorialHint.CreateLayer("MenuTutorialHintsCanvas");
+        screen.characterTutorialCharacterTabHint = Hint(layer, screen.charactersButton!, "UI/Tutorials/CharactersTab", false);
+        screen.characterRankUpTutorialHint = Hint(layer, screen.charactersButton!, "UI/Tutorials/RankUpCharactersTab", false);
+        screen.upgradesTutorialUpgradesTabHint = Hint(layer, screen.powerupsButton!, "UI/Tutorials/UpgradesTab", false);
+        screen.discountGachaTutorialHint = Hint(layer, screen.gachaButton!, "UI/Tutorials/GachaTab", false);
+        screen.takeGloryRewardTutorialHint = Hint(layer, screen.gloryButton!, "UI/Tutorials/GloryButton", true);
+    }
+
+    private static TutorialHint Hint(Transform layer, Button target, string textKey, bool arrowBelow)
+    {
+        var hint = TutorialHint.Create(layer, textKey, arrowBelow);
+        hint.followedTarget = target.gameObject.GetComponent<RectTransform>();
+        return hint;
     }
 
     private static GameObject Indicator(Transform tab) =>

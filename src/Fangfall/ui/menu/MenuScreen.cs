@@ -90,12 +90,10 @@ public sealed partial class MenuScreen : BaseScreen
         set => SetState(value);
     }
 
-    /// <summary>No tutorial runs in this menu yet: the buttons' interactivity follows their locks.</summary>
-    public bool IsTutorialActive => false;
-
     protected override void Awake()
     {
         Instance = this;
+        HideTutorialHints();
         energyAreaInteractionButton?.onClick.AddListener(OnEnergyAreaInteractionButtonClicked);
         goldAreaInteractionButton?.onClick.AddListener(OnGoldAreaInteractionButtonClicked);
         gemsAreaInteractionButton?.onClick.AddListener(OnGemsAreaInteractionButtonClicked);
@@ -188,7 +186,11 @@ public sealed partial class MenuScreen : BaseScreen
     }
 
     // The tabs wake after the menu, so the first tab is shown again once everything is awake.
-    protected override void Start() => ShowCurrentTab();
+    protected override void Start()
+    {
+        ShowCurrentTab();
+        OnStartupPopupsEnded();
+    }
 
     private void ShowCurrentTab()
     {
@@ -202,6 +204,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     public bool CanAccessPowerups()
     {
+        if (wasCharacterTutorialJustCompleted) return false;
         var character = GameMeta.CharacterTutorialClearGoal;
         if (character != null && !PlayerAccountData.ClearedGoals.Contains(character.ID)) return false;
         var upgrades = GameMeta.UpgradesTutorialClearGoal;
@@ -230,6 +233,7 @@ public sealed partial class MenuScreen : BaseScreen
     private void OnStartButtonClicked()
     {
         if (isOverlayScreenOpened) return;
+        OnStartButtonTutorialStep();
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Stages;
     }
@@ -240,11 +244,13 @@ public sealed partial class MenuScreen : BaseScreen
         AnalyticsController.TrackEvent("Characters screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Characters;
+        OnCharactersButtonTutorialStep();
     }
 
     private void OnPowerupsButtonClicked()
     {
         if (isOverlayScreenOpened) return;
+        OnPowerupsButtonTutorialStep();
         AnalyticsController.TrackEvent("Upgrades screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Powerups;
@@ -263,6 +269,7 @@ public sealed partial class MenuScreen : BaseScreen
         AnalyticsController.TrackEvent("Gacha screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Gacha;
+        OnGachaButtonTutorialStep();
     }
 
     private void OnEnergyAreaInteractionButtonClicked()
@@ -314,6 +321,7 @@ public sealed partial class MenuScreen : BaseScreen
     private void OnGloryChanged()
     {
         if (!isGloryUpdateBlocked) SetGlory(PlayerAccountData.GloryLevel, PlayerAccountData.GloryPoints);
+        TryToStartGloryTutorial();
     }
 
     private void OnDGTChanged()
@@ -436,6 +444,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     private static void ResetProcessState()
     {
+        Instance = null;
         isFirstTime = true;
         wasShopEverOpened = false;
     }

@@ -68,6 +68,11 @@ public sealed partial class PowerupsScreen
         screen.defaultCostColor = UIPalette.ButtonText;
         screen.notEnoughResourcesColor = UIPalette.Shortage;
         screen.powerupInfoTooltip = tooltip;
+
+        var hints = TutorialHint.CreateLayer("PowerupsTutorialHintsCanvas");
+        screen.tutorialHintsLayer = hints.root.gameObject;
+        screen.upgradesTutorialPurchaseHint = TutorialHint.Create(hints, "UI/Tutorials/UpgradePurchase", false);
+        screen.upgradesTutorialPurchaseHint.followedTarget = purchase;
         return screen;
     });
 }

@@ -49,6 +49,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     protected override void Awake()
     {
         purchasePowerupUpgradeButton?.onClick.AddListener(OnPurchasePowerupUpgradeButtonClicked);
+        upgradesTutorialPurchaseHint?.gameObject.SetActive(false);
         if (clickDetector != null) clickDetector.OnClicked += OnClicked;
         localeChangedHandler = OnSelectedLocaleChanged;
         itemClickedHandler = OnClickedPowerupItem;
@@ -68,6 +69,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     protected override void OnEnable()
     {
         base.OnEnable();
+        tutorialHintsLayer?.SetActive(true);
         LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
     }
 
@@ -75,6 +77,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     protected override void OnDisable()
     {
         base.OnDisable();
+        tutorialHintsLayer?.SetActive(false);
         LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
         HideTooltip();
     }
@@ -88,6 +91,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     public void Show()
     {
         powerupInfoTemplate?.gameObject.SetActive(false);
+        upgradesTutorialPurchaseHint?.gameObject.SetActive(UpgradesTutorialState == PowerupsUpgradesTutorialStates.UpgradePurchase);
         newUpgradeIDs.Clear();
         UpdatePowerupsList();
         UpdatePurchasePowerupButton();
@@ -121,7 +125,7 @@ public sealed partial class PowerupsScreen : BaseScreen
             var tile = powerupItemsCache.GetOrAddItem(powerupInfoTemplate, subscribeItem);
             var rank = PlayerAccountData.Powerups.TryGetValue(powerup.ID, out var owned) ? owned : 0;
             tile.SetData(powerup, rank, newUpgradeIDs.Contains(powerup.ID));
-            tile.SetInteractable(true);
+            tile.SetInteractable(UpgradesTutorialState == PowerupsUpgradesTutorialStates.None);
         }
     }
 
@@ -193,6 +197,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     private void OnPurchasePowerupUpgradeButtonClicked()
     {
         HideTooltip();
+        OnPurchaseTutorialStep();
         PlaySound(SoundTypes.UIConfirm);
         var cost = PowerupsManager.GetNextPowerupCost();
         if (PlayerAccountData.GoldCoins < cost)

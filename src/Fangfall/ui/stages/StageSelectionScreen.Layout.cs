@@ -71,6 +71,13 @@ public sealed partial class StageSelectionScreen
         screen.selectedStageActionButtonLayoutGroup = action;
         screen.defaultCostColor = UIPalette.ButtonText;
         screen.notEnoughResourcesColor = UIPalette.Shortage;
+
+        var hints = TutorialHint.CreateLayer("StageTutorialHintsCanvas");
+        screen.tutorialHintsLayer = hints.root.gameObject;
+        screen.firstStageTutorialStartBattleHint = TutorialHint.Create(hints, "UI/Tutorials/StartBattle", false);
+        screen.firstStageTutorialStartBattleHint.followedTarget = action;
+        screen.heroicModeTutorialHint = TutorialHint.Create(hints, "UI/Tutorials/HeroicMode", false);
+        screen.heroicModeTutorialHint.followedTarget = heroicMode.gameObject.GetComponent<RectTransform>();
         return screen;
     });
 

@@ -48,6 +48,8 @@ public sealed partial class StageSelectionScreen : BaseScreen
     protected override void Awake()
     {
         classicModeToggle?.gameObject.SetActive(false);
+        firstStageTutorialStartBattleHint?.gameObject.SetActive(false);
+        heroicModeTutorialHint?.gameObject.SetActive(false);
         stagesListView?.onPanelCentered.AddListener(OnStageSelected);
         stagesListView?.onTransition.AddListener(OnTransitionEffect);
         defaultModeButton?.onClick.AddListener(OnDefaultModeButtonClicked);
@@ -69,6 +71,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
     protected override void OnEnable()
     {
         base.OnEnable();
+        tutorialHintsLayer?.SetActive(true);
         LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
         PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
     }
@@ -76,6 +79,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
     protected override void OnDisable()
     {
         base.OnDisable();
+        tutorialHintsLayer?.SetActive(false);
         LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
         PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
     }
@@ -231,7 +235,11 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     private void OnDefaultModeButtonClicked() => ChangeGameMode(GameModes.Default);
 
-    private void OnHeroicModeButtonClicked() => ChangeGameMode(GameModes.Heroic);
+    private void OnHeroicModeButtonClicked()
+    {
+        OnHeroicModeButtonTutorialStep();
+        ChangeGameMode(GameModes.Heroic);
+    }
 
     private void OnSelectedLocaleChanged(Locale locale) => UpdateData();
 
@@ -274,8 +282,17 @@ public sealed partial class StageSelectionScreen : BaseScreen
         ClientState.StageGameMode = GameSettings.GameMode;
         LevelProgression.Reset();
         var overlay = LoadingScreen.Instance;
-        if (overlay == null) OnStagePreloaded();
-        else overlay.Show(0, () => StartCoroutine(AssetPreloader.PreloadStagePrefabs(stage.ID, OnStagePreloaded)));
+        if (overlay == null)
+        {
+            OnFirstStageStarting();
+            OnStagePreloaded();
+            return;
+        }
+        overlay.Show(0, () =>
+        {
+            OnFirstStageStarting();
+            StartCoroutine(AssetPreloader.PreloadStagePrefabs(stage.ID, OnStagePreloaded));
+        });
     }
 
     private static void OnStagePreloaded()

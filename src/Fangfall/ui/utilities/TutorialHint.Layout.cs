@@ -5,24 +5,37 @@ using Fangfall.Platform.UI;
 
 namespace Fangfall.UI;
 
-// Frame, arrow and label are siblings that the screen places one by one; none takes taps, so the element
-// under the frame stays tappable.
+// The frame and the label are siblings; the arrow rides on the frame's edge, so a screen that moves the
+// frame moves the arrow with it. Nothing takes taps, so the element under the frame stays tappable.
 public sealed partial class TutorialHint
 {
-    public static TutorialHint Create(Transform parent) => Engine.Construct(() =>
+    /// <summary>Above the tabs and their tooltips, under every pop-up.</summary>
+    public const int SortingOrder = 200;
+
+    private const float ArrowSize = 96;
+    private const float LabelWidth = 760;
+
+    public static TutorialHint Create(Transform parent) => Create(parent, null, false);
+
+    /// <param name="textKey">The label's text in the selected language; none leaves the label to <see cref="SetText"/>.</param>
+    /// <param name="arrowBelow">The arrow and the label under the frame, the arrow pointing up, for targets near the top of the screen.</param>
+    public static TutorialHint Create(Transform parent, string? textKey, bool arrowBelow) => Engine.Construct(() =>
     {
         var rect = UIBuild.Stretch("TutorialHint", parent);
         var pointer = UIBuild.Box("Pointer", rect.transform, new Vector2(0.5f), new Vector2(300, 160));
         UIBuild.Image(pointer, UIArt.Get(UIArt.Frame), UIPalette.Gold, ImageType.Sliced);
-        var arrow = UIBuild.Box("Arrow", rect.transform, new Vector2(0.5f), new Vector2(96, 96));
+        var edge = new Vector2(0.5f, arrowBelow ? 0 : 1);
+        var arrow = UIBuild.Box("Arrow", pointer.transform, edge, new Vector2(ArrowSize, ArrowSize), new Vector2(0, arrowBelow ? -ArrowSize * 0.6f : ArrowSize * 0.6f));
+        if (arrowBelow) arrow.transform.localEulerAngles = new Vector3(0, 0, 180);
         UIBuild.Image(arrow, UIArt.Get(UIArt.Arrow), UIPalette.Gold);
-        var labelBox = UIBuild.Box("Label", rect.transform, new Vector2(0.5f), new Vector2(760, 120));
+        var labelBox = UIBuild.Box("Label", rect.transform, new Vector2(0.5f), new Vector2(LabelWidth, 120));
         UIBuild.Image(labelBox, UIArt.Get(UIArt.Panel), UIPalette.Tooltip, ImageType.Sliced);
         var column = labelBox.gameObject.AddComponent<VerticalLayoutGroup>();
         column.padding = new RectOffset(36, 36, 26, 26);
         column.childForceExpandHeight = false;
         labelBox.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        var label = UIBuild.Label(UIBuild.Box("Text", labelBox.transform, new Vector2(0.5f), new Vector2(688, 60)), "", UITextStyles.Body);
+        var textRect = UIBuild.Box("Text", labelBox.transform, new Vector2(0.5f), new Vector2(LabelWidth - 72, 60));
+        var label = textKey == null ? UIBuild.Label(textRect, "", UITextStyles.Body) : UIBuild.LocalizedLabel(textRect, textKey, UITextStyles.Body);
 
         var hint = rect.gameObject.AddComponent<TutorialHint>();
         hint.root = rect;
@@ -30,6 +43,13 @@ public sealed partial class TutorialHint
         hint.arrowRoot = arrow;
         hint.labelRoot = labelBox;
         hint.textLabel = label;
+        hint.labelBelow = arrowBelow;
         return hint;
     });
+
+    /// <summary>
+    /// A canvas of its own for a screen's hints, so a hint lies over the screen without crowding its texts;
+    /// the portrait column in it, where hints are made.
+    /// </summary>
+    public static Transform CreateLayer(string name) => Engine.Construct(() => UIBuild.Frame(UIBuild.ScreenCanvas(name, SortingOrder)).transform);
 }

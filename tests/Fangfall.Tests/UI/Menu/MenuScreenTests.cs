@@ -167,6 +167,8 @@ public sealed class MenuScreenTests
     {
         using var h = new StartupHarness();
         var menu = OpenMenu(h);
+        // The menu's start shows the account's glory once; the bar is driven from there on.
+        h.Host.Step();
         menu.SetGlory(0, 0);
         Assert.Equal(0, menu.gloryProgressBar!.fillAmount);
         var need = GloryManager.GetGloryPointsForLevel(1);
