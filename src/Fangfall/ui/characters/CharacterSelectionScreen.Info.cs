@@ -41,7 +41,7 @@ public sealed partial class CharacterSelectionScreen
 
         // The character tutorial may have opened the hero itself (its own pick was missing): choosing it again goes on.
         var isCurrent = selectedCharacterItem.CharacterIndex == PlayerAccountData.SelectedCharacterIndex
-            && CharacterTutorialState != CharacterInteractionTutorialStates.CharacterSelection;
+            && CharacterTutorialState is not (CharacterInteractionTutorialStates.CharacterInteraction or CharacterInteractionTutorialStates.CharacterSelection);
         var lockedReward = data != null && data.AvailabilityType == CharacterAvailabilityTypes.LoginReward && !PlayerAccountData.UnlockedCharacters.Contains(data.ID);
 
         infoCharacterActionButton?.gameObject.SetActive(!lockedReward && !isCurrent && character != null);

@@ -214,6 +214,210 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         return new string(flags);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_character_tutorial_leads_to_the_new_hero_or_without_one_to_the_hero_then_back_to_the_stages(bool firstStageGaveAHero)
+    {
+        if (firstStageGaveAHero)
+        {
+            GoalOf(GoalTypes.FirstStageClear).Rewards = [13];
+            Meta.Register();
+        }
+        Own(MetaFixture.DefaultCharacter);
+        Own(MetaFixture.Witch, rarity: 1);
+        Own(MetaFixture.Knight);
+        PlayerAccountData.SetGoldCoins(100000, false);
+        Clear(GoalTypes.FirstStageClear);
+        OpenMenu();
+        Assert.Equal(CharacterInteractionTutorialStates.CharactersTab, menu.CharacterInteractionTutorialState);
+        Assert.True(menu.characterTutorialCharacterTabHint!.gameObject.activeSelf);
+        Assert.False(menu.settingsButton!.interactable);
+        Assert.True(menu.charactersButton!.interactable);
+
+        Tap(menu.charactersButton);
+        Assert.Equal(MenuStates.Characters, menu.State);
+        Assert.Equal(CharacterInteractionTutorialStates.CharacterInteraction, menu.CharacterInteractionTutorialState);
+        Assert.False(menu.characterTutorialCharacterTabHint.gameObject.activeSelf);
+        var tabs = Characters;
+        var target = tabs.GetCharactersListItemByCharacterIndex(firstStageGaveAHero ? 1 : 0)!;
+        var other = tabs.GetCharactersListItemByCharacterIndex(2)!;
+        Assert.True(target.IsInteractable);
+        Assert.False(other.IsInteractable);
+        Host.Step();
+        var hint = tabs.characterTutorialCharacterInteractionHint!;
+        Assert.True(hint.gameObject.activeSelf);
+        Assert.Equal(target.TutorialHintPlaceholder!.WorldBounds().center, hint.pointerRoot!.WorldBounds().center);
+
+        Tap(other);
+        Assert.Equal(CharacterSelectionScreen.Modes.Characters, tabs.Mode);
+        Tap(target);
+        Assert.Equal(CharacterSelectionScreen.Modes.CharacterInfo, tabs.Mode);
+        Assert.Equal(CharacterInteractionTutorialStates.CharacterSelection, menu.CharacterInteractionTutorialState);
+        Assert.True(tabs.characterTutorialCharacterSelectionHint!.gameObject.activeSelf);
+        Assert.True(tabs.infoCharacterActionButton!.gameObject.activeInHierarchy);
+        Assert.True(tabs.infoCharacterActionButton.interactable);
+        Assert.False(tabs.infoCharacterBackButton!.interactable);
+        PressBack();
+        Assert.Equal(CharacterSelectionScreen.Modes.CharacterInfo, tabs.Mode);
+
+        Tap(tabs.infoCharacterActionButton);
+        Assert.Equal(firstStageGaveAHero ? 1 : 0, PlayerAccountData.SelectedCharacterIndex);
+        Assert.Equal(CharacterSelectionScreen.Modes.Characters, tabs.Mode);
+        Assert.Equal(CharacterInteractionTutorialStates.StageTab, menu.CharacterInteractionTutorialState);
+        Assert.True(tabs.characterTutorialStageSelectionHint!.gameObject.activeSelf);
+        Assert.False(other.IsInteractable);
+        Assert.True(menu.startButton!.interactable);
+
+        Tap(menu.startButton);
+        Assert.Equal(MenuStates.Stages, menu.State);
+        Assert.False(menu.IsTutorialActive);
+        Assert.Contains(GoalOf(GoalTypes.CharacterTutorialClear).ID, PlayerAccountData.ClearedGoals);
+        // The powerups wait for the next press of the Stages tab, even with their own goal cleared.
+        Clear(GoalTypes.UpgradesTutorialClear);
+        Assert.False(menu.CanAccessPowerups());
+        menu.State = MenuStates.Shop;
+        Tap(menu.startButton);
+        Assert.True(menu.CanAccessPowerups());
+        Assert.Equal(["CharactersTab", "CharacterInteraction", "CharacterSelection", "StageTab", "None"],
+            analytics.Events.Where(e => e.Name == "Character tutorial state").Select(e => (string)e.Parameters!["State"]));
+    }
+
+    [Fact]
+    public void The_rank_up_tutorial_opens_the_hero_and_ends_with_the_rank_bought()
+    {
+        var hero = Own(MetaFixture.DefaultCharacter);
+        Own(MetaFixture.Knight);
+        PlayerAccountData.SetGoldCoins(1000, false);
+        Clear(GoalTypes.FirstStageClear, GoalTypes.CharacterTutorialClear);
+        OpenMenu();
+        Assert.Equal(CharacterRankUpTutorialState.LeadToTheCharactersTab, menu.CharacterRankUpTutorialState);
+        Assert.True(menu.characterRankUpTutorialHint!.gameObject.activeSelf);
+
+        Tap(menu.charactersButton!);
+        Assert.Equal(CharacterRankUpTutorialState.CharacterSelection, menu.CharacterRankUpTutorialState);
+        var tabs = Characters;
+        Assert.True(tabs.characterRankUpTutorialSelectionHint!.gameObject.activeSelf);
+        Assert.False(tabs.GetCharactersListItemByCharacterIndex(1)!.IsInteractable);
+        Tap(tabs.GetCharactersListItemByCharacterIndex(0)!);
+        Assert.Equal(CharacterRankUpTutorialState.UpgradeCharacterButton, menu.CharacterRankUpTutorialState);
+        Assert.True(tabs.rankUpButtonCharacterTutorialHint!.gameObject.activeSelf);
+        Assert.False(tabs.infoCharacterBackButton!.interactable);
+
+        Tap(tabs.infoCharacterUpgradeButton!);
+        Assert.Equal(2, hero.Rank);
+        Assert.False(menu.IsTutorialActive);
+        Assert.Contains(GoalOf(GoalTypes.CharactersRankUpTutorialClear).ID, PlayerAccountData.ClearedGoals);
+        Assert.True(tabs.infoCharacterBackButton.interactable);
+    }
+
+    [Fact]
+    public void The_upgrades_tutorial_clears_its_goal_at_the_purchase_press_even_when_the_gold_then_falls_short()
+    {
+        Own(MetaFixture.DefaultCharacter, rank: 3);
+        PlayerAccountData.SetGoldCoins(PowerupsManager.GetNextPowerupCost(), false);
+        Clear(GoalTypes.FirstStageClear, GoalTypes.CharacterTutorialClear);
+        OpenMenu();
+        Assert.Equal(PowerupsUpgradesTutorialStates.UpgradesTab, menu.PowerupsUpgradesTutorialState);
+        Assert.True(menu.upgradesTutorialUpgradesTabHint!.gameObject.activeSelf);
+        Assert.True(menu.powerupsButton!.interactable);
+
+        Tap(menu.powerupsButton);
+        Assert.Equal(MenuStates.Powerups, menu.State);
+        Assert.Equal(PowerupsUpgradesTutorialStates.UpgradePurchase, menu.PowerupsUpgradesTutorialState);
+        Assert.True(Powerups.upgradesTutorialPurchaseHint!.gameObject.activeSelf);
+        PlayerAccountData.SetGoldCoins(0, false);
+        Tap(Powerups.purchasePowerupUpgradeButton!);
+        Assert.False(menu.IsTutorialActive);
+        Assert.Contains(GoalOf(GoalTypes.UpgradesTutorialClear).ID, PlayerAccountData.ClearedGoals);
+        Assert.False(Powerups.upgradesTutorialPurchaseHint.gameObject.activeSelf);
+        Assert.True(Powerups.IsOverlayScreenOpened);
+    }
+
+    [Fact]
+    public void The_heroic_tutorial_shows_the_last_heroic_stage_and_ends_with_heroic_mode_chosen()
+    {
+        Own(MetaFixture.DefaultCharacter, rank: 3);
+        Clear(GoalTypes.FirstStageClear, GoalTypes.CharacterTutorialClear, GoalTypes.UpgradesTutorialClear);
+        PlayerAccountData.UnlockHeroicStage(MetaFixture.FirstStage);
+        OpenMenu();
+        Assert.Equal(HeroicModeTutorialState.HeroicModeButton, menu.HeroicModeTutorialState);
+        var stages = Stages;
+        Assert.True(stages.heroicModeTutorialHint!.gameObject.activeSelf);
+        Assert.False(stages.selectedStageActionButton!.interactable);
+        Assert.Equal(MetaFixture.FirstStage, ClientState.SelectedStageID);
+
+        Tap(stages.heroicModeButton!);
+        Assert.Equal(GameModes.Heroic, GameSettings.GameMode);
+        Assert.False(menu.IsTutorialActive);
+        Assert.False(stages.heroicModeTutorialHint.gameObject.activeSelf);
+        Assert.True(stages.selectedStageActionButton.interactable);
+        Assert.Contains(GoalOf(GoalTypes.HeroicModeTutorialClear).ID, PlayerAccountData.ClearedGoals);
+    }
+
+    [Fact]
+    public void The_glory_tutorial_waits_for_no_other_tutorial_and_starts_at_the_next_glory_change()
+    {
+        Own(MetaFixture.DefaultCharacter);
+        OpenMenu();
+        Assert.Equal(FirstStageTutorialStates.StartBattle, menu.FirstStageTutorialState);
+        PlayerAccountData.AddGloryPoints(GloryManager.GetGloryPointsForLevel(2), false);
+        Assert.Equal(2, PlayerAccountData.GloryLevel);
+        Assert.Equal(TakeGloryRewardTutorialState.None, menu.TakeGloryRewardTutorialState);
+
+        menu.FirstStageTutorialState = FirstStageTutorialStates.None;
+        PlayerAccountData.AddGloryPoints(1, false);
+        Assert.Equal(TakeGloryRewardTutorialState.LeadToGloryScreen, menu.TakeGloryRewardTutorialState);
+        Assert.True(menu.takeGloryRewardTutorialHint!.gameObject.activeSelf);
+        Assert.True(menu.gloryButton!.interactable);
+        Assert.False(menu.startButton!.interactable);
+        Assert.Equal([TakeGloryRewardTutorialState.LeadToGloryScreen], gloryScreenStates);
+    }
+
+    [Fact]
+    public void The_heroic_gacha_and_glory_states_report_and_lock_again_on_the_same_value_and_the_other_four_do_not()
+    {
+        OpenMenu();
+        Assert.Equal(FirstStageTutorialStates.StartBattle, menu.FirstStageTutorialState);
+        menu.FirstStageTutorialState = FirstStageTutorialStates.StartBattle;
+        menu.DiscountGachaTutorialState = DiscountGachaTutorialState.None;
+        menu.DiscountGachaTutorialState = DiscountGachaTutorialState.None;
+        menu.HeroicModeTutorialState = HeroicModeTutorialState.None;
+        menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.None;
+        Assert.Single(analytics.Events, e => e.Name == "First stage tutorial state");
+        Assert.Equal(2, analytics.Events.Count(e => e.Name == "Discount gacha tutorial state"));
+        Assert.Single(analytics.Events, e => e.Name == "Heroic mode tutorial state");
+        Assert.DoesNotContain(analytics.Events, e => e.Name == "Character tutorial state");
+        Assert.Equal([DiscountGachaTutorialState.None, DiscountGachaTutorialState.None], gachaTabStates);
+        // The same-value writes re-applied the locks of "no tutorial" over the running first-stage one.
+        Assert.True(menu.settingsButton!.interactable);
+    }
+
+    [Fact]
+    public void During_the_first_stage_tutorial_the_hero_is_the_first_character_and_only_the_play_button_works()
+    {
+        Own(MetaFixture.DefaultCharacter);
+        Own(MetaFixture.Knight);
+        PlayerAccountData.SetSelectedCharacterIndex(1, false);
+        OpenMenu();
+        Assert.Equal(FirstStageTutorialStates.StartBattle, menu.FirstStageTutorialState);
+        Assert.Equal(0, PlayerAccountData.SelectedCharacterIndex);
+        var stages = Stages;
+        Assert.True(stages.firstStageTutorialStartBattleHint!.gameObject.activeSelf);
+        Host.Step();
+        Assert.Equal(stages.selectedStageActionButton!.gameObject.GetComponent<RectTransform>()!.WorldBounds().center,
+            stages.firstStageTutorialStartBattleHint.pointerRoot!.WorldBounds().center);
+        Assert.True(stages.selectedStageActionButton.interactable);
+        Assert.False(stages.stagesListView!.swipeEnabled);
+
+        PlayerAccountData.SetEnergy(0, false);
+        Tap(menu.settingsButton!);
+        Tap(menu.energyAreaInteractionButton!);
+        Tap(menu.charactersButton!);
+        Assert.False(menu.IsOverlayScreenOpened);
+        Assert.Equal(MenuStates.Stages, menu.State);
+    }
+
     private static string ActiveTutorial(MenuScreen menu)
     {
         var active = new List<string>();
