@@ -23,6 +23,7 @@ public static class Program
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["menu-showcase"] = MenuShowcase.Run,
+        ["tutorials-showcase"] = TutorialsShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,

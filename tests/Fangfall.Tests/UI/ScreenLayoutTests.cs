@@ -27,7 +27,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
-    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion }
+    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion, CharacterTutorial, HeroTileTutorial, HeroSelectionTutorial, GloryTutorial }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
 
@@ -97,6 +97,16 @@ public sealed class ScreenLayoutTests : IDisposable
         if (shown == MenuState.Settings) menu!.settingsButton!.onClick.Invoke();
         if (shown == MenuState.QuitDialog) menu!.ShowGameQuitProposal();
         if (shown == MenuState.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+        // The tutorial hints over the menu and the characters tab, the glory one under the header.
+        if (shown is MenuState.CharacterTutorial or MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial)
+            menu!.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
+        if (shown is MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial) menu!.charactersButton!.onClick.Invoke();
+        if (shown == MenuState.HeroSelectionTutorial)
+        {
+            var characters = menu!.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
+            characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
+        }
+        if (shown == MenuState.GloryTutorial) menu!.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.LeadToGloryScreen;
         h.Host.RunFor(0.5);
         AssertWholeAtEverySize(surface, () => h.Host.Step());
     }

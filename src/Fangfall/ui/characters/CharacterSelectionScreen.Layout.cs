@@ -71,6 +71,9 @@ public sealed partial class CharacterSelectionScreen
         screen.rankUpButtonCharacterTutorialHint = TutorialHint.Create(layer, "UI/Tutorials/RankUpButton", false);
         screen.rankUpButtonCharacterTutorialHint.followedTarget = screen.infoCharacterUpgradeButton!.gameObject.GetComponent<RectTransform>();
         screen.characterRankUpTutorialSelectionHint = TutorialHint.Create(layer, "UI/Tutorials/RankUpCharacter", false);
+        foreach (var hint in layer.gameObject.GetComponentsInChildren<TutorialHint>(true)) hint.gameObject.SetActive(false);
+        // Shown with the tab.
+        screen.tutorialHintsLayer.SetActive(false);
     }
 
     private static void BuildMerge(CharacterSelectionScreen screen, Transform root)

@@ -157,6 +157,7 @@ public sealed partial class MenuScreen
         screen.upgradesTutorialUpgradesTabHint = Hint(layer, screen.powerupsButton!, "UI/Tutorials/UpgradesTab", false);
         screen.discountGachaTutorialHint = Hint(layer, screen.gachaButton!, "UI/Tutorials/GachaTab", false);
         screen.takeGloryRewardTutorialHint = Hint(layer, screen.gloryButton!, "UI/Tutorials/GloryButton", true);
+        foreach (var hint in layer.gameObject.GetComponentsInChildren<TutorialHint>(true)) hint.gameObject.SetActive(false);
     }
 
     private static TutorialHint Hint(Transform layer, Button target, string textKey, bool arrowBelow)

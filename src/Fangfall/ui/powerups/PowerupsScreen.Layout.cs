@@ -73,6 +73,9 @@ public sealed partial class PowerupsScreen
         screen.tutorialHintsLayer = hints.root.gameObject;
         screen.upgradesTutorialPurchaseHint = TutorialHint.Create(hints, "UI/Tutorials/UpgradePurchase", false);
         screen.upgradesTutorialPurchaseHint.followedTarget = purchase;
+        screen.upgradesTutorialPurchaseHint.gameObject.SetActive(false);
+        // Shown with the tab.
+        screen.tutorialHintsLayer.SetActive(false);
         return screen;
     });
 }

@@ -78,6 +78,10 @@ public sealed partial class StageSelectionScreen
         screen.firstStageTutorialStartBattleHint.followedTarget = action;
         screen.heroicModeTutorialHint = TutorialHint.Create(hints, "UI/Tutorials/HeroicMode", false);
         screen.heroicModeTutorialHint.followedTarget = heroicMode.gameObject.GetComponent<RectTransform>();
+        screen.firstStageTutorialStartBattleHint.gameObject.SetActive(false);
+        screen.heroicModeTutorialHint.gameObject.SetActive(false);
+        // Shown with the tab.
+        screen.tutorialHintsLayer.SetActive(false);
         return screen;
     });
 

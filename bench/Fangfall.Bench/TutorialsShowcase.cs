@@ -1,0 +1,127 @@
+using System.Globalization;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+using Fangfall.UI;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// Every hint of the menu tutorials in the window over the shipped definitions, one screenshot each: the
+/// tutorials are put in each step in turn. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class TutorialsShowcase
+{
+    private const float SecondsPerShot = 0.8f;
+
+    public static int Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : "tutorials-showcase";
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
+        var locale = args.Length > 3 ? args[3] : "en";
+        Directory.CreateDirectory(folder);
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-tutorials-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 2) * SecondsPerShot * 60), Title = "Fangfall tutorials",
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+        });
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        foreach (var key in DefinitionsTable.Keys)
+        {
+            if (key == DefinitionsTable.VersionKey) continue;
+            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+        }
+        GameMeta.SetIsLoaded();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        ClientState.BackendPlayerID = "3f2a9c71-demo";
+        PlayerAccountData.AddCharacter(GameMeta.GameSettings!.DefaultCharacterID, 0, 1, false, false);
+        PlayerAccountData.SetEnergy(12, false);
+        PlayerAccountData.SetGems(1250, false);
+        PlayerAccountData.SetGoldCoins(48210, false);
+        PlayerAccountData.UnlockHeroicStage(GameMeta.FirstNonTutorialStageID);
+        SceneManager.Register("TutorialsShowcase", _ =>
+        {
+            MenuScene.Build();
+            var director = new GameObject("Director");
+            GameObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"));
+        });
+        return host.Run("TutorialsShowcase");
+    }
+
+    private sealed class Director : Behaviour
+    {
+        public static readonly string[] Shots =
+        [
+            "first-stage", "characters-tab", "open-character", "select-character", "stage-tab", "rank-up-tab", "rank-up-hero",
+            "rank-up-button", "upgrades-tab", "upgrade-purchase", "heroic", "gacha-tab", "glory-button",
+        ];
+
+        private string prefix = "";
+        private int index = -1;
+        private float nextTime = SecondsPerShot;
+        private bool captured;
+
+        public void Setup(string path) => prefix = path;
+
+        protected override void Update()
+        {
+            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
+                captured = true;
+                return;
+            }
+            if (Time.unscaledTime < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = Time.unscaledTime + SecondsPerShot;
+            var menu = MenuScreen.Instance;
+            if (index >= Shots.Length || menu == null) return;
+            var characters = menu.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
+            switch (Shots[index])
+            {
+                case "characters-tab":
+                    menu.FirstStageTutorialState = FirstStageTutorialStates.None;
+                    menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
+                    break;
+                case "open-character": menu.charactersButton!.onClick.Invoke(); break;
+                case "select-character": characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!); break;
+                case "stage-tab": characters.infoCharacterActionButton!.onClick.Invoke(); break;
+                case "rank-up-tab":
+                    menu.startButton!.onClick.Invoke();
+                    menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.LeadToTheCharactersTab;
+                    break;
+                case "rank-up-hero": menu.charactersButton!.onClick.Invoke(); break;
+                case "rank-up-button": characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!); break;
+                case "upgrades-tab":
+                    menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.None;
+                    menu.State = MenuStates.Stages;
+                    menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.UpgradesTab;
+                    break;
+                case "upgrade-purchase": menu.powerupsButton!.onClick.Invoke(); break;
+                case "heroic":
+                    menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.None;
+                    menu.State = MenuStates.Stages;
+                    menu.HeroicModeTutorialState = HeroicModeTutorialState.HeroicModeButton;
+                    break;
+                case "gacha-tab":
+                    menu.HeroicModeTutorialState = HeroicModeTutorialState.None;
+                    menu.DiscountGachaTutorialState = DiscountGachaTutorialState.LeadToGachaScreen;
+                    break;
+                case "glory-button":
+                    menu.DiscountGachaTutorialState = DiscountGachaTutorialState.None;
+                    menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.LeadToGloryScreen;
+                    break;
+            }
+        }
+    }
+}
