@@ -1,7 +1,5 @@
-using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
@@ -20,27 +18,14 @@ public static class TutorialsShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "tutorials-showcase";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        var locale = args.Length > 3 ? args[3] : "en";
-        Directory.CreateDirectory(folder);
+        var showcase = Showcase.FromArgs(args, "tutorials-showcase");
         var dataFolder = Directory.CreateTempSubdirectory("fangfall-tutorials-").FullName;
         DataFolder.Path = dataFolder;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 2) * SecondsPerShot * 60), Title = "Fangfall tutorials",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall tutorials");
         GameBoot.Install(dataFolder, desktopOverlays: false);
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        Showcase.LoadShippedDefinitions();
         GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         ClientState.BackendPlayerID = "3f2a9c71-demo";
         PlayerAccountData.AddCharacter(GameMeta.GameSettings!.DefaultCharacterID, 0, 1, false, false);
         PlayerAccountData.SetEnergy(12, false);
@@ -52,11 +37,12 @@ public static class TutorialsShowcase
             MenuScene.Build();
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"));
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
         });
         return host.Run("TutorialsShowcase");
     }
 
+    /// <summary>Puts the tutorials in one step after another and takes a picture of each.</summary>
     private sealed class Director : Behaviour
     {
         public static readonly string[] Shots =
@@ -74,6 +60,7 @@ public static class TutorialsShowcase
 
         protected override void Update()
         {
+            // The picture is saved after this frame is drawn; the next step comes in the frame after.
             if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
             {
                 ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
