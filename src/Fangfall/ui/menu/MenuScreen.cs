@@ -130,12 +130,17 @@ public sealed partial class MenuScreen : BaseScreen
         UpdateNewCharactersIndicators();
 
         State = MenuStates.Stages;
+        SetShopIndicatorsVisibility(!wasShopEverOpened);
 
         if (isFirstTime) isFirstTime = false;
         else if (GameMeta.GameSettings?.Ads?.AllowAdsRequestOnReturnToMenu == true) AdsManager.ReloadAdsIfNeeded();
     }
 
-    protected override void Update() => UpdateGloryProgressBar();
+    protected override void Update()
+    {
+        UpdateGloryProgressBar();
+        UpdateShopIndicators();
+    }
 
     protected override void OnDestroy()
     {
@@ -182,8 +187,13 @@ public sealed partial class MenuScreen : BaseScreen
         SetCharactersButtonState(IsCharactersButtonAvailable());
         SetGachaButtonState(IsGachaButtonAvailable());
 
-        if (state == MenuStates.Shop) wasShopEverOpened = true;
         ShowCurrentTab();
+        if (state == MenuStates.Shop) ProcessShopOpening();
+        else
+        {
+            UpdateShopAdItemStates();
+            SetShopIndicatorsVisibility(false);
+        }
         OnStateChanged?.Invoke(state);
     }
 
@@ -194,6 +204,7 @@ public sealed partial class MenuScreen : BaseScreen
     {
         if (state == MenuStates.Stages) stageSelectionScreen?.GetComponent<StageSelectionScreen>()?.Show();
         if (state == MenuStates.Powerups) powerupsScreen?.GetComponent<PowerupsScreen>()?.Show();
+        if (state == MenuStates.Shop) shopScreen?.GetComponent<ShopScreen>()?.Show();
     }
 
     public static bool IsCharactersButtonAvailable() => IsGoalCleared(GameMeta.CharacterTutorialClearGoal);
@@ -275,12 +286,12 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnGoldAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnGemsAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
     }
 
     // The glory road is not built yet: the button only reports its opening.
@@ -300,8 +311,6 @@ public sealed partial class MenuScreen : BaseScreen
     }
 
     private void OnOverlayClosed() => isOverlayScreenOpened = false;
-
-    public void OpenShop() => State = MenuStates.Shop;
 
     private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
 
@@ -438,5 +447,6 @@ public sealed partial class MenuScreen : BaseScreen
     {
         isFirstTime = true;
         wasShopEverOpened = false;
+        shopAdItemStates.Clear();
     }
 }
