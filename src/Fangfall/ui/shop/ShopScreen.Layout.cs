@@ -12,7 +12,7 @@ namespace Fangfall.UI;
 public sealed partial class ShopScreen
 {
     public const float TileWidth = 320;
-    public const float TileHeight = 450;
+    public const float TileHeight = 520;
     public const float HeaderHeight = 120;
     private const float TileSpacing = 24;
     private const float ContentWidth = UIBuild.FrameWidth - 40;
@@ -128,15 +128,15 @@ public sealed partial class ShopScreen
         UIBuild.Image(UIBuild.Stretch("Back", t), UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
         var adBackground = UIBuild.Stretch("AdViewBackground", t);
         UIBuild.Image(adBackground, UIArt.Get(UIArt.Panel), UIPalette.Experience.WithAlpha(0.25f), ImageType.Sliced);
-        var title = UIBuild.Label(UIBuild.Rect("Title", t, new Vector2(0, 1), Vector2.One, new Vector2(14, -100), new Vector2(-14, -12)), "", UITextStyles.TileName);
-        UIBuild.Image(UIBuild.Box("Glow", t, new Vector2(0.5f, 1), new Vector2(230, 230), new Vector2(0, -205)), UIArt.Get(UIArt.Glow), UIPalette.Gold.WithAlpha(0.25f));
-        var icon = UIBuild.Image(UIBuild.Box("Icon", t, new Vector2(0.5f, 1), new Vector2(190, 190), new Vector2(0, -200)), null, Color.white);
-        var amount = UIBuild.Label(UIBuild.Rect("Amount", t, new Vector2(0, 0), new Vector2(1, 0), new Vector2(10, 150), new Vector2(-10, 210)), "", UITextStyles.Counter with { Color = UIPalette.Gold });
-        var bonus = UIBuild.Label(UIBuild.Rect("Bonus", t, new Vector2(0, 0), new Vector2(1, 0), new Vector2(10, 112), new Vector2(-10, 152)), "", UITextStyles.Increase);
-        var ribbon = UIBuild.Rect("Discount", t, new Vector2(0, 1), Vector2.One, new Vector2(0, -100), new Vector2(0, -100));
-        var discount = UIBuild.Label(UIBuild.Box("Text", ribbon.transform, new Vector2(1, 0.5f), new Vector2(200, 48), new Vector2(-96, -8)), "", UITextStyles.Badge with { Color = UIPalette.Notification }, TextAnchor.MiddleRight);
+        // From the top: the name, the picture, the ribbon, the amount and its bonus; the price bar at the bottom.
+        var title = UIBuild.Label(Band("Title", t, 10, 96, 12), "", UITextStyles.TileName);
+        UIBuild.Image(UIBuild.Box("Glow", t, new Vector2(0.5f, 1), new Vector2(200, 200), new Vector2(0, -173)), UIArt.Get(UIArt.Glow), UIPalette.Gold.WithAlpha(0.25f));
+        var icon = UIBuild.Image(UIBuild.Box("Icon", t, new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2(0, -173)), null, Color.white);
+        var discount = UIBuild.Label(Band("Discount", t, 250, 316, 12), "", UITextStyles.Ribbon);
+        var amount = UIBuild.Label(Band("Amount", t, 316, 372, 10), "", UITextStyles.Counter with { Color = UIPalette.Gold });
+        var bonus = UIBuild.Label(Band("Bonus", t, 372, 412, 10), "", UITextStyles.Increase);
 
-        var priceBar = UIBuild.Rect("PriceBar", t, Vector2.Zero, new Vector2(1, 0), new Vector2(16, 14), new Vector2(-16, 104));
+        var priceBar = Band("PriceBar", t, 418, 506, 16);
         UIBuild.Image(priceBar, UIArt.Get(UIArt.Button), UIPalette.Accent, ImageType.Sliced);
         var gemsPrice = Row(priceBar.transform, "GemsPrice");
         UIBuild.Image(Fixed(gemsPrice.transform, "Gem", 62), ShopArt.Get(ShopArt.Gems), Color.white);
@@ -154,10 +154,10 @@ public sealed partial class ShopScreen
         var adView = Row(t, "AdView");
         UIBuild.Image(Fixed(adView.transform, "Video", 70), ShopArt.Get(ShopArt.Video), Color.white);
         var blockedAd = UIBuild.Label(Fixed(adView.transform, "Blocked", 0), "", UITextStyles.Caption with { Color = UIPalette.ButtonText });
-        adView.anchorMin = Vector2.Zero;
-        adView.anchorMax = new Vector2(1, 0);
-        adView.offsetMin = new Vector2(16, 14);
-        adView.offsetMax = new Vector2(-16, 104);
+        adView.anchorMin = new Vector2(0, 1);
+        adView.anchorMax = Vector2.One;
+        adView.offsetMin = new Vector2(16, -506);
+        adView.offsetMax = new Vector2(-16, -418);
 
         var hit = UIBuild.Image(rect, null, Color.clear);
         hit.raycastTarget = true;
@@ -185,6 +185,10 @@ public sealed partial class ShopScreen
         blocked.gameObject.SetActive(false);
         return item;
     }
+
+    // A band across a tile between two distances from its top.
+    private static RectTransform Band(string name, Transform parent, float from, float to, float inset) =>
+        UIBuild.Rect(name, parent, new Vector2(0, 1), Vector2.One, new Vector2(inset, -to), new Vector2(-inset, -from));
 
     // A centred row of an icon and a text inside the price bar.
     private static RectTransform Row(Transform parent, string name)

@@ -26,7 +26,7 @@ public sealed partial class StarterPackInfoScreen
         var card = UIBuild.Rect("Card", panel.transform, new Vector2(0, 0), Vector2.One, new Vector2(60, 400), new Vector2(-60, -190));
         var preview = CharacterPreviewInfo.Create(card);
 
-        var bonus = UIBuild.Rect("BonusGold", panel.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 270), new Vector2(-60, 380));
+        var bonus = UIBuild.Rect("BonusGold", panel.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 260), new Vector2(-60, 400));
         var row = bonus.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 20;
         row.childAlignment = TextAnchor.MiddleCenter;
@@ -36,7 +36,7 @@ public sealed partial class StarterPackInfoScreen
         var coin = UIBuild.Box("Gold", bonus.transform, new Vector2(0.5f), new Vector2(90, 90));
         coin.gameObject.AddComponent<LayoutElement>().preferredWidth = 90;
         UIBuild.Image(coin, ShopArt.Get(ShopArt.Gold), Color.white);
-        var gold = UIBuild.Label(UIBuild.Box("Amount", bonus.transform, new Vector2(0.5f), new Vector2(0, 100)), "", UITextStyles.Heading);
+        var gold = UIBuild.Label(UIBuild.Box("Amount", bonus.transform, new Vector2(0.5f), new Vector2(0, 130)), "", UITextStyles.Heading);
 
         var purchase = UIBuild.Box("Purchase", panel.transform, new Vector2(0.5f, 0), new Vector2(560, 170), new Vector2(0, 150));
         var purchaseButton = UIBuild.Button(purchase, UIArt.Get(UIArt.Button), UIPalette.Accent, "", UITextStyles.Button);
