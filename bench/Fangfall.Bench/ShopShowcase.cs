@@ -1,7 +1,5 @@
-using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
@@ -21,27 +19,14 @@ public static class ShopShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "shop-showcase";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        var locale = args.Length > 3 ? args[3] : "en";
-        Directory.CreateDirectory(folder);
+        var showcase = Showcase.FromArgs(args, "shop-showcase");
         var dataFolder = Directory.CreateTempSubdirectory("fangfall-shop-").FullName;
         DataFolder.Path = dataFolder;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 3) * SecondsPerShot * 60), Title = "Fangfall shop",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)((Director.Shots.Length + 3) * SecondsPerShot * 60), "Fangfall shop");
         GameBoot.Install(dataFolder, desktopOverlays: false);
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        Showcase.LoadShippedDefinitions();
         GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         PlayerAccountData.SetGems(40, false);
         // The free gold waits for its next video; the other free items are ready.
         PlayerAccountData.StartAdTimer(10, 1500, false);
@@ -55,7 +40,7 @@ public static class ShopShowcase
             var shop = ShopScreen.Create(UIBuild.Frame(canvas).transform, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"), shop);
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), shop);
         });
         return host.Run("ShopShowcase");
     }
