@@ -294,16 +294,33 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
 
     private Vector3 HeroCenter => character != null && !character.IsDestroyed ? character.Center : Vector3.Zero;
 
-    protected override void FixedUpdate()
+    // Below this many monsters the velocities are set on the main thread.
+    private const int ParallelVelocitiesFrom = 512;
+
+    protected override void FixedUpdate() => SetVelocities();
+
+    internal void SetVelocities()
     {
-        var victory = IsVictory;
         var count = Math.Min(enemies.Count, MaxEnemiesCount);
-        for (var i = 0; i < count; i++)
+        // Each monster sets only its own body, sprite and animator, so the crowd is shared out among the
+        // job threads; the velocities do not depend on the order.
+        var job = new VelocitiesJob { Manager = this, Stopped = IsVictory, Frozen = AreEnemiesFrozen };
+        if (count >= ParallelVelocitiesFrom && JobSystem.WorkerCount > 0) job.Schedule(count, 128).Complete();
+        else
+            for (var i = 0; i < count; i++) job.Execute(i);
+    }
+
+    private struct VelocitiesJob : IJobParallelFor
+    {
+        public EnemiesManager Manager;
+        public bool Stopped, Frozen;
+
+        public void Execute(int index)
         {
-            var enemy = enemies[i];
+            var enemy = Manager.enemies[index];
             Vector3 direction;
-            if (victory || (AreEnemiesFrozen && !enemy.IsBoss)) direction = Vector3.Zero;
-            else direction = enemy.OverrideDirection ?? directions[i];
+            if (Stopped || (Frozen && !enemy.IsBoss)) direction = Vector3.Zero;
+            else direction = enemy.OverrideDirection ?? Manager.directions[index];
             enemy.SetDirection(direction);
         }
     }
