@@ -377,11 +377,43 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
         var dt = Time.deltaTime;
         if (!IsVictory) ChooseAttacker(t, AreEnemiesFrozen);
         attackingMobIDs.Clear();
-        for (var i = enemies.Count - 1; i >= 0; i--)
+        var count = enemies.Count;
+        if (count < ParallelTicksFrom || JobSystem.WorkerCount == 0)
         {
-            var enemy = enemies[i];
-            enemy.SqrDistanceToTarget = sqrDistances[i];
-            enemy.Tick(t, dt);
+            for (var i = count - 1; i >= 0; i--)
+            {
+                var enemy = enemies[i];
+                enemy.SqrDistanceToTarget = sqrDistances[i];
+                enemy.Tick(t, dt);
+            }
+            return;
+        }
+        // Each monster's own frames and knock-back on the job threads; what calls back, ends a death or
+        // releases runs here afterwards, in the usual order.
+        new TicksJob { Manager = this, Time = t, DeltaTime = dt }.Schedule(count, 128).Complete();
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var need = tickNeeds[i];
+            if (need == TickWhole) enemies[i].Tick(t, dt);
+            else if (need == TickEnd) enemies[i].TickEnd();
+        }
+    }
+
+    private const int ParallelTicksFrom = 512;
+    private const byte TickDone = 0, TickEnd = 1, TickWhole = 2;
+    private readonly byte[] tickNeeds = new byte[MaxEnemiesCount];
+
+    private struct TicksJob : IJobParallelFor
+    {
+        public EnemiesManager Manager;
+        public float Time, DeltaTime;
+
+        public void Execute(int index)
+        {
+            var m = Manager;
+            var enemy = m.enemies[index];
+            enemy.SqrDistanceToTarget = m.sqrDistances[index];
+            m.tickNeeds[index] = !enemy.TryTickAlone(Time, DeltaTime, out var endDue) ? TickWhole : endDue ? TickEnd : TickDone;
         }
     }
 
