@@ -34,10 +34,10 @@ public sealed partial class RewardsScreen
 
         var frame = UIBuild.Frame(canvas).transform;
         var panel = UIBuild.Box("Panel", frame, new Vector2(0.5f), new Vector2(1020, 1500)).transform;
-        var title = UIBuild.Label(UIBuild.Rect("Title", panel, new Vector2(0, 1), Vector2.One, new Vector2(20, -170), new Vector2(-20, 0)), "", UITextStyles.Heading);
-        var rarity = UIBuild.Label(UIBuild.Rect("Rarity", panel, new Vector2(0, 1), Vector2.One, new Vector2(20, -250), new Vector2(-20, -170)), "", UITextStyles.DialogTitle);
+        var title = UIBuild.Label(UIBuild.Rect("Title", panel, new Vector2(0, 1), Vector2.One, new Vector2(20, -250), new Vector2(-20, 0)), "", UITextStyles.Heading);
+        var rarity = UIBuild.Label(UIBuild.Rect("Rarity", panel, new Vector2(0, 1), Vector2.One, new Vector2(20, -330), new Vector2(-20, -250)), "", UITextStyles.DialogTitle);
 
-        var contents = UIBuild.Rect("Contents", panel, Vector2.Zero, Vector2.One, new Vector2(0, 200), new Vector2(0, -260));
+        var contents = UIBuild.Rect("Contents", panel, Vector2.Zero, Vector2.One, new Vector2(0, 190), new Vector2(0, -340));
         var contentsPlayer = contents.gameObject.AddComponent<AnimationPlayer>();
         contentsPlayer.AddState(ContentsState, new UIAnimationClip(ContentsState, ContentsSeconds)
             .AddTrack("", UIAnimatedProperty.Scale,
@@ -73,9 +73,9 @@ public sealed partial class RewardsScreen
 
         var unlocked = UIBuild.Rect("Unlocked", c, Vector2.Zero, Vector2.One);
         var u = unlocked.transform;
-        var unlockedIcon = UIBuild.Image(UIBuild.Box("Icon", u, new Vector2(0.5f, 0.66f), new Vector2(420, 420)), null, Color.white);
-        var unlockedTitle = UIBuild.Label(UIBuild.Rect("Title", u, new Vector2(0, 0.3f), new Vector2(1, 0.42f), new Vector2(20, 0), new Vector2(-20, 0)), "", UITextStyles.DialogTitle);
-        var unlockedDescription = UIBuild.Label(UIBuild.Rect("Description", u, Vector2.Zero, new Vector2(1, 0.3f), new Vector2(40, 0), new Vector2(-40, 0)), "", UITextStyles.Body);
+        var unlockedIcon = UIBuild.Image(UIBuild.Box("Icon", u, new Vector2(0.5f, 0.7f), new Vector2(380, 380)), null, Color.white);
+        var unlockedTitle = UIBuild.Label(UIBuild.Rect("Title", u, new Vector2(0, 0.28f), new Vector2(1, 0.45f), new Vector2(20, 0), new Vector2(-20, 0)), "", UITextStyles.DialogTitle);
+        var unlockedDescription = UIBuild.Label(UIBuild.Rect("Description", u, Vector2.Zero, new Vector2(1, 0.28f), new Vector2(40, 0), new Vector2(-40, 0)), "", UITextStyles.Body);
 
         var confirmation = UIBuild.Label(UIBuild.Rect("Confirmation", panel, Vector2.Zero, new Vector2(1, 0), new Vector2(60, 40), new Vector2(-60, 170)), "", UITextStyles.Button with { Color = UIPalette.Gold });
 
