@@ -9,6 +9,7 @@ public static class MenuScene
     public static void Build()
     {
         GameAudio.CreateSoundsManager();
+        CharacterPreviewController.Create();
         var messageBox = MessageBox.Create();
         var settings = SettingsScreen.Create();
         settings.messageBox = messageBox;
