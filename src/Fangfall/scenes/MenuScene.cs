@@ -1,4 +1,5 @@
 using Fangfall.Gameplay;
+using Fangfall.Services;
 using Fangfall.UI;
 
 namespace Fangfall.Scenes;
@@ -15,5 +16,6 @@ public static class MenuScene
         settings.messageBox = messageBox;
         MenuScreen.Create(messageBox, settings, EnergyPurchaseScreen.Create(messageBox));
         LoadingScreen.Create();
+        MenuDebugController.Create();
     }
 }
