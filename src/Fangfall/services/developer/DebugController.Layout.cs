@@ -14,12 +14,12 @@ public sealed partial class DebugController
     {
         var canvas = UIBuild.ScreenCanvas("DebugCanvas", DeveloperControls.SortingOrder);
         var frame = UIBuild.Frame(canvas).transform;
-        var toggle = DeveloperControls.PanelSwitch(frame);
-        var root = DeveloperControls.Panel(frame, 0.12f, 0.58f);
-        var tiles = DeveloperControls.Line(root.transform, "VisibleTiles", new Vector2(0, 0.9f), new Vector2(0.5f, 0.99f), TextAnchor.MiddleLeft);
-        var account = DeveloperControls.Line(root.transform, "AccountData", new Vector2(0.5f, 0.9f), new Vector2(1, 0.99f), TextAnchor.MiddleRight);
-        var switches = DeveloperControls.Grid(root.transform, "Switches", new Vector2(0, 0.66f), new Vector2(1, 0.89f)).transform;
-        var buttons = DeveloperControls.Grid(root.transform, "Buttons", new Vector2(0, 0.01f), new Vector2(1, 0.64f)).transform;
+        var toggle = DeveloperControls.PanelSwitch(frame, 0.63f);
+        var root = DeveloperControls.Panel(frame, 0.05f, 0.6f);
+        var tiles = DeveloperControls.Line(root.transform, "VisibleTiles", new Vector2(0, 0.92f), new Vector2(0.5f, 0.99f), TextAnchor.MiddleLeft);
+        var account = DeveloperControls.Line(root.transform, "AccountData", new Vector2(0.5f, 0.92f), new Vector2(1, 0.99f), TextAnchor.MiddleRight);
+        var switches = DeveloperControls.Grid(root.transform, "Switches", new Vector2(0, 0.7f), new Vector2(1, 0.91f)).transform;
+        var buttons = DeveloperControls.Grid(root.transform, "Buttons", new Vector2(0, 0.01f), new Vector2(1, 0.68f)).transform;
 
         var panel = canvas.gameObject.AddComponent<DebugController>();
         panel.debugUIToggle = toggle;

@@ -16,8 +16,9 @@ internal static class DeveloperControls
     private static readonly Vector2 Cell = new(320, 92);
     private static readonly Vector2 Spacing = new(14, 12);
 
-    public static Toggle PanelSwitch(Transform frame) =>
-        Switch(UIBuild.Box("DebugUIToggle", frame, new Vector2(0, 0.63f), new Vector2(150, 92), new Vector2(85, 0)), "DEV", caption: false);
+    /// <summary>The switch that opens the panel, on the left edge at a fraction of the column's height.</summary>
+    public static Toggle PanelSwitch(Transform frame, float height) =>
+        Switch(UIBuild.Box("DebugUIToggle", frame, new Vector2(0, height), new Vector2(150, 92), new Vector2(85, 0)), "DEV", caption: false);
 
     /// <summary>The hidden panel over the middle of the column.</summary>
     public static RectTransform Panel(Transform frame, float bottom, float top)

@@ -5,7 +5,7 @@ using Fangfall.UI;
 
 namespace Fangfall.Services;
 
-// The "DEV" switch on the left edge opens the panel between the header and the tab bar: the ad switches,
+// The "DEV" switch on the left edge, beside the stage's title, opens the panel between the header and the tab bar: the ad switches,
 // the buttons, and the primary ad network's status line below them.
 public sealed partial class MenuDebugController
 {
@@ -13,7 +13,7 @@ public sealed partial class MenuDebugController
     {
         var canvas = UIBuild.ScreenCanvas("MenuDebugCanvas", DeveloperControls.SortingOrder);
         var frame = UIBuild.Frame(canvas).transform;
-        var toggle = DeveloperControls.PanelSwitch(frame);
+        var toggle = DeveloperControls.PanelSwitch(frame, 0.855f);
         var root = DeveloperControls.Panel(frame, 0.14f, 0.58f);
         var switches = DeveloperControls.Grid(root.transform, "Switches", new Vector2(0, 0.86f), new Vector2(1, 0.98f)).transform;
         var buttons = DeveloperControls.Grid(root.transform, "Buttons", new Vector2(0, 0.2f), new Vector2(1, 0.84f)).transform;
