@@ -219,6 +219,37 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertWholeAtEverySize(h.Surface, h.Step);
     }
 
+    public enum DeveloperPanel { Run, Menu }
+
+    // The developer build's panels open, the menu's with its ad status line; their captions are English only.
+    [Theory]
+    [InlineData(DeveloperPanel.Run)]
+    [InlineData(DeveloperPanel.Menu)]
+    public void The_developer_panels_are_whole_at_any_window_size(DeveloperPanel panel)
+    {
+        using var h = new StartupHarness();
+        var surface = new NullGraphics(540, 960);
+        Graphics.Current = surface;
+        Fangfall.Services.DeveloperSwitch.IsOn = true;
+        h.Start();
+        h.RunChain();
+        h.Host.Step();
+        if (panel == DeveloperPanel.Run)
+        {
+            SceneManager.activeScene.FindAll<Fangfall.Services.DebugController>(true).Single().debugUIToggle!.isOn = true;
+        }
+        else
+        {
+            SceneManager.LoadScene(GameScenes.Menu);
+            h.Host.Step();
+            var menuPanel = SceneManager.activeScene.FindAll<Fangfall.Services.MenuDebugController>(true).Single();
+            menuPanel.debugUIToggle!.isOn = true;
+            menuPanel.OnAdsDebugButtonClicked();
+        }
+        h.Host.RunFor(0.5);
+        AssertWholeAtEverySize(surface, () => h.Host.Step());
+    }
+
     private static void AssertWholeAtEverySize(NullGraphics surface, Action step)
     {
         foreach (var (width, height) in WindowSizes)
