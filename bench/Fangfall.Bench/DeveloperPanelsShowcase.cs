@@ -1,7 +1,5 @@
-using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
@@ -14,7 +12,7 @@ namespace Fangfall.Bench;
 /// <summary>
 /// The developer build's panels in the window over the shipped definitions: the menu's panel closed, open
 /// and with the ad status, then the run's panel closed and open, a screenshot of each. Arguments:
-/// FOLDER [width] [height].
+/// FOLDER [width] [height] (the captions are English only).
 /// </summary>
 public static class DeveloperPanelsShowcase
 {
@@ -22,25 +20,13 @@ public static class DeveloperPanelsShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "developer-panels";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        Directory.CreateDirectory(folder);
+        var showcase = Showcase.FromArgs(args, "developer-panels");
         var dataFolder = Directory.CreateTempSubdirectory("fangfall-developer-").FullName;
         DataFolder.Path = dataFolder;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 2) * SecondsPerShot * 60), Title = "Fangfall developer panels",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall developer panels");
         GameBoot.Install(dataFolder, desktopOverlays: false);
         DeveloperSwitch.IsOn = true;
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        Showcase.LoadShippedDefinitions();
         GameSettings.Init();
         LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale("en");
         PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
@@ -52,7 +38,7 @@ public static class DeveloperPanelsShowcase
             MenuScene.Build();
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(folder, width + "x" + height + "-"));
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Size + "-"));
         });
         return host.Run("DeveloperShowcase");
     }
