@@ -55,6 +55,15 @@ public sealed partial class CharacterPreviewController : Singleton<CharacterPrev
         return true;
     }
 
+    // Each menu builds its own target, so the old one's frame buffer goes with its scene.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (IsDuplicateInstance || previewTexture == null) return;
+        Graphics.Current.Release(previewTexture.texture);
+        previewTexture.Handle = null;
+    }
+
     /// <summary>The rig shown plays its attack once; nothing when none is shown.</summary>
     public void PlayAttackAnimation() => Animate.PlayAttackAnimation(characterPreview);
 

@@ -14,12 +14,14 @@ public sealed class SnapRenderOutline : Behaviour
     /// <summary>The quad's width in world units; the picture keeps the camera's proportions.</summary>
     public float quadWidth = 1;
 
+    private RenderTexture? copy;
+
     // Each instance films into its own copy of the camera's target, shown on its own quad.
     protected override void Awake()
     {
         if (CameraRRT == null || meshRendererQuad == null) return;
         var source = CameraRRT.targetTexture;
-        var copy = new RenderTexture(source?.width ?? 256, source?.height ?? 256, "_RTTSource");
+        copy = new RenderTexture(source?.width ?? 256, source?.height ?? 256, "_RTTSource");
         CameraRRT.targetTexture = copy;
         // Rendered here on demand, not again by the frame's own camera pass.
         CameraRRT.enabled = false;
@@ -29,6 +31,13 @@ public sealed class SnapRenderOutline : Behaviour
     }
 
     protected override void LateUpdate() => Snap();
+
+    protected override void OnDestroy()
+    {
+        if (copy == null) return;
+        Graphics.Current.Release(copy.texture);
+        copy.Handle = null;
+    }
 
     public void Snap() => CameraRRT?.Render();
 }
