@@ -1,4 +1,5 @@
 using Fangfall.Gameplay;
+using Fangfall.Services;
 using Fangfall.UI;
 
 namespace Fangfall.Scenes;
@@ -9,10 +10,12 @@ public static class MenuScene
     public static void Build()
     {
         GameAudio.CreateSoundsManager();
+        CharacterPreviewController.Create();
         var messageBox = MessageBox.Create();
         var settings = SettingsScreen.Create();
         settings.messageBox = messageBox;
         MenuScreen.Create(messageBox, settings, EnergyPurchaseScreen.Create(messageBox));
         LoadingScreen.Create();
+        MenuDebugController.Create();
     }
 }

@@ -224,6 +224,37 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertWholeAtEverySize(h.Surface, h.Step);
     }
 
+    public enum DeveloperPanel { Run, Menu }
+
+    // The developer build's panels open, the menu's with its ad status line; their captions are English only.
+    [Theory]
+    [InlineData(DeveloperPanel.Run)]
+    [InlineData(DeveloperPanel.Menu)]
+    public void The_developer_panels_are_whole_at_any_window_size(DeveloperPanel panel)
+    {
+        using var h = new StartupHarness();
+        var surface = new NullGraphics(540, 960);
+        Graphics.Current = surface;
+        Fangfall.Services.DeveloperSwitch.IsOn = true;
+        h.Start();
+        h.RunChain();
+        h.Host.Step();
+        if (panel == DeveloperPanel.Run)
+        {
+            SceneManager.activeScene.FindAll<Fangfall.Services.DebugController>(true).Single().debugUIToggle!.isOn = true;
+        }
+        else
+        {
+            SceneManager.LoadScene(GameScenes.Menu);
+            h.Host.Step();
+            var menuPanel = SceneManager.activeScene.FindAll<Fangfall.Services.MenuDebugController>(true).Single();
+            menuPanel.debugUIToggle!.isOn = true;
+            menuPanel.OnAdsDebugButtonClicked();
+        }
+        h.Host.RunFor(0.5);
+        AssertWholeAtEverySize(surface, () => h.Host.Step());
+    }
+
     // The longest texts of the shipped content: every kind of presentation the rewards pop-up has.
     private static void ShowReward(RewardsScreen? rewards, MenuState shown)
     {
