@@ -34,15 +34,16 @@ public static class ShopArt
     private static readonly Color Iron = new(0.45f, 0.45f, 0.52f);
     private static readonly Color Cloth = new(0.62f, 0.42f, 0.26f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static ShopArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Shop");
         builder.Add(Energy, EnergyIcon());
@@ -67,7 +68,7 @@ public static class ShopArt
         builder.Add(IconPrefix + "OfferHero", Finish(Image(i => Offer(i, new Color(0.7f, 0.3f, 0.85f), HeroBust))));
         builder.Add(IconPrefix + "OfferGems", Finish(Image(i => Offer(i, new Color(0.2f, 0.6f, 0.7f), c => GemHeap(c, 3)))));
         builder.Add(IconPrefix + "OfferGold", Finish(Image(i => Offer(i, new Color(0.85f, 0.55f, 0.15f), c => CoinHeap(c, 3)))));
-        return builder.Build();
+        return builder;
     }
 
     private static CpuImage Image(Action<CpuImage> draw)

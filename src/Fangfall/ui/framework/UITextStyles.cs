@@ -57,4 +57,7 @@ public static class UITextStyles
 
     /// <summary>A shop tile's ribbon: its discount or first-purchase bonus, up to two short lines.</summary>
     public static readonly TextStyle Ribbon = new(28, UIPalette.Notification);
+
+    /// <summary>Captions of the developer panels' many small controls.</summary>
+    public static readonly TextStyle DeveloperControl = new(36, UIPalette.ButtonText);
 }
