@@ -25,9 +25,12 @@ public static class Program
         ["menu-showcase"] = MenuShowcase.Run,
         ["tutorials-showcase"] = TutorialsShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
+        ["shop-showcase"] = ShopShowcase.Run,
+        ["popups-showcase"] = PopupsShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
+        ["developer-panels"] = DeveloperPanelsShowcase.Run,
     };
 
     public static int Main(string[] args)

@@ -27,13 +27,18 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
-    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion, CharacterTutorial, HeroTileTutorial, HeroSelectionTutorial, GloryTutorial }
+    public enum MenuState
+    {
+        Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion,
+        RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
+        CharacterTutorial, HeroTileTutorial, HeroSelectionTutorial, GloryTutorial,
+    }
 
-    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
+    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo }
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
-    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause }
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause, PauseItemSelected, PauseSettings, Stats }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
@@ -97,6 +102,7 @@ public sealed class ScreenLayoutTests : IDisposable
         if (shown == MenuState.Settings) menu!.settingsButton!.onClick.Invoke();
         if (shown == MenuState.QuitDialog) menu!.ShowGameQuitProposal();
         if (shown == MenuState.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+        ShowReward(menu?.rewardsScreen, shown);
         // The tutorial hints over the menu and the characters tab, the glory one under the header.
         if (shown is MenuState.CharacterTutorial or MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial)
             menu!.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
@@ -154,6 +160,11 @@ public sealed class ScreenLayoutTests : IDisposable
                 if (shown == MetaScreen.PowerupTooltip) powerups.GetListItem(401)!.interactionImage!.onClick.Invoke();
                 if (shown == MetaScreen.PowerupsReel) powerups.purchasePowerupUpgradeButton!.onClick.Invoke();
             }
+            if (shown is MetaScreen.Shop or MetaScreen.ShopScrolled or MetaScreen.StarterPackInfo)
+            {
+                stages.gameObject.SetActive(false);
+                ShowShop(ui, content.transform, messageBox, shown, preferences);
+            }
             if (shown == MetaScreen.HeroicStages) stages.ChangeGameMode(GameModes.Heroic);
             if (shown == MetaScreen.EnergyPurchase)
             {
@@ -199,6 +210,23 @@ public sealed class ScreenLayoutTests : IDisposable
             case RunScreen.Pause:
                 h.Run.Manager.SetState(GameStates.Paused);
                 break;
+            case RunScreen.PauseItemSelected or RunScreen.PauseSettings:
+                CharacterState.AddItem(GameMeta.Items[201], false);
+                for (var i = 0; i < 4; i++) CharacterState.GetItem(301)!.Upgrade();
+                h.Run.Manager.SetState(GameStates.Paused);
+                h.Run.Host.RunFor(0.5);
+                var pause = h.Screen<PauseScreen>();
+                if (shown == RunScreen.PauseSettings) h.Tap(pause.settingsButton!);
+                else h.Tap(pause.characterItems!.Items[0]);
+                break;
+            case RunScreen.Stats:
+                CharacterState.AddItem(GameMeta.Items[201], false);
+                h.Run.Manager.ConfirmCharacterDeath();
+                h.Run.Host.RunFor(0.5);
+                var results = h.Screen<GameResultsScreen>();
+                h.Tap(results.statsButton!);
+                h.Tap(results.gameStatsScreen!.characterItems!.Items[^1]);
+                break;
             case RunScreen.Streak:
                 h.Run.Enemies.BeginWave(3);
                 if (h.Run.Manager.State != GameStates.Streak) h.Run.Manager.SetState(GameStates.Streak);
@@ -227,6 +255,85 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         using var h = new CharactersTabLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Surface, h.Step);
+    }
+
+    // The shipped shop with the store up, a video item on its cooldown and one without a video.
+    private static void ShowShop(ScreenFixture ui, Transform content, MessageBox messageBox, MetaScreen shown, string preferences)
+    {
+        MainThread.Install();
+        GameMeta.SetIsLoaded();
+        Fangfall.Platform.Sdk.PlatformServices.Store = new Fangfall.Platform.Sdk.Store.LocalStore(Path.Combine(GamePaths.Content, "store", "catalogue.json"),
+            preferences + ".store", new Fangfall.Platform.Sdk.Store.ScriptedPurchasePresenter());
+        ui.Keep(new GameObject("IAP").AddComponent<Fangfall.Services.IAPController>());
+        var starterPack = ui.Keep(StarterPackInfoScreen.Create());
+        var shop = ui.Keep(ShopScreen.Create(content, messageBox, ui.Keep(InputBlockingScreen.Create()), starterPack));
+        ui.Host.Step();
+        PlayerAccountData.StartAdTimer(1, 3000, false);
+        shop.Show();
+        ui.Host.Steps(3);
+        Assert.True(shop.starterPack!.Root!.gameObject.activeSelf);
+        if (shown == MetaScreen.ShopScrolled) shop.ScrollToCategory(ShopScreen.CategoryTypes.DGT);
+        if (shown == MetaScreen.StarterPackInfo) shop.OnStarterPackClicked(shop.starterPack);
+    }
+
+    public enum DeveloperPanel { Run, Menu }
+
+    // The developer build's panels open, the menu's with its ad status line; their captions are English only.
+    [Theory]
+    [InlineData(DeveloperPanel.Run)]
+    [InlineData(DeveloperPanel.Menu)]
+    public void The_developer_panels_are_whole_at_any_window_size(DeveloperPanel panel)
+    {
+        using var h = new StartupHarness();
+        var surface = new NullGraphics(540, 960);
+        Graphics.Current = surface;
+        Fangfall.Services.DeveloperSwitch.IsOn = true;
+        h.Start();
+        h.RunChain();
+        h.Host.Step();
+        if (panel == DeveloperPanel.Run)
+        {
+            SceneManager.activeScene.FindAll<Fangfall.Services.DebugController>(true).Single().debugUIToggle!.isOn = true;
+        }
+        else
+        {
+            SceneManager.LoadScene(GameScenes.Menu);
+            h.Host.Step();
+            var menuPanel = SceneManager.activeScene.FindAll<Fangfall.Services.MenuDebugController>(true).Single();
+            menuPanel.debugUIToggle!.isOn = true;
+            menuPanel.OnAdsDebugButtonClicked();
+        }
+        h.Host.RunFor(0.5);
+        AssertWholeAtEverySize(surface, () => h.Host.Step());
+    }
+
+    // The longest texts of the shipped content: every kind of presentation the rewards pop-up has.
+    private static void ShowReward(RewardsScreen? rewards, MenuState shown)
+    {
+        switch (shown)
+        {
+            case MenuState.RewardsCurrencies:
+                rewards!.Show([new RewardInfo(RewardTypes.Gems, 12345, 0), new RewardInfo(RewardTypes.Gold, 999999, 0), new RewardInfo(RewardTypes.DGT, 50, 0)], false, null, false);
+                break;
+            case MenuState.RewardsCharacter:
+                var character = GameMeta.Characters.List.MaxBy(c => Localization.GetLocalizedText("CharacterDescriptions/" + c.ID, true).Length)!;
+                rewards!.Show(RewardTypes.CharacterUnlock, character.ID, 0, GameMeta.MaxCharacterRarity, false, null, false);
+                break;
+            case MenuState.RewardsHeroicStage:
+                var stage = GameMeta.Stages.List.Where(s => !s.IsTutorial).MaxBy(s => Localization.GetLocalizedText("StageDescriptions/" + s.ID, true).Length)!;
+                rewards!.Show(RewardTypes.HeroicStageUnlock, stage.ID, 0, 0, false, null, false);
+                break;
+            case MenuState.RewardsJokers:
+                rewards!.ShowJokers(GameMeta.Jokers.List.Select(j => new RewardInfo(RewardTypes.Joker, 1, j.ID)).ToList(), false, null, false);
+                break;
+            case MenuState.RewardsPowerup:
+                rewards!.Show(GameMeta.PowerupItems.List.MaxBy(p => PowerupsManager.GetPowerupDescription(p, 0).Length)!, null, false);
+                break;
+            case MenuState.RewardsCompensation:
+                rewards!.ShowCompensation(5000, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),
+                    Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Description", true), false, null, false);
+                break;
+        }
     }
 
     private static void AssertWholeAtEverySize(NullGraphics surface, Action step)

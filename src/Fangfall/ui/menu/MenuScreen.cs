@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
@@ -59,6 +60,18 @@ public sealed partial class MenuScreen : BaseScreen
 
     public SettingsScreen? settingsScreen;
     public EnergyPurchaseScreen? energyPurchaseScreen;
+    public RewardsScreen? rewardsScreen;
+
+    // The gain bursts: each flies from the effects root into its counter's attractor.
+    public RectTransform? resourceEffectsRoot;
+    public UIParticleAttractor? energyAttractor;
+    public UIParticleAttractor? gemsAttractor;
+    public UIParticleAttractor? gloryAttractor;
+    public UIParticleAttractor? goldAttractor;
+    public UIParticleSystem? energyIncreaseVFX;
+    public UIParticleSystem? gemsIncreaseVFX;
+    public UIParticleSystem? gloryPointsIncreaseVFX;
+    public UIParticleSystem? goldIncreaseVFX;
     public float gloryProgressBarUpdateSpeed = DefaultGloryProgressBarUpdateSpeed;
 
     private static bool isFirstTime = true;
@@ -72,6 +85,13 @@ public sealed partial class MenuScreen : BaseScreen
     private float targetGloryProgressBarFillAmount = -1;
     private bool isGloryRewardAvailable;
     private bool isGloryUpdateBlocked;
+    private readonly List<RewardInfo> rewardsList = [];
+
+    // One queue per counter, indexed by its effect type: the values to show as each burst lands, in play order.
+    private readonly Queue<ResourceEffectState>[] resourceEffectStateQueues = [new(), new(), new(), new()];
+
+    /// <summary>What a counter shows once the burst it belongs to has landed; the level only for glory.</summary>
+    public readonly record struct ResourceEffectState(float Amount, int Level);
 
     static MenuScreen() => ProcessReset.Register(ResetProcessState);
 
@@ -104,6 +124,14 @@ public sealed partial class MenuScreen : BaseScreen
         powerupsButton?.onClick.AddListener(OnPowerupsButtonClicked);
         shopButton?.onClick.AddListener(OnShopButtonClicked);
         gachaButton?.onClick.AddListener(OnGachaButtonClicked);
+        energyAttractor?.onAttracted.AddListener(OnEnergyAttracted);
+        energyAttractor?.onGroupAttracted.AddListener(OnEnergyGroupAttracted);
+        gemsAttractor?.onAttracted.AddListener(OnGemsAttracted);
+        gemsAttractor?.onGroupAttracted.AddListener(OnGemsGroupAttracted);
+        gloryAttractor?.onAttracted.AddListener(OnGloryAttracted);
+        gloryAttractor?.onGroupAttracted.AddListener(OnGloryGroupAttracted);
+        goldAttractor?.onAttracted.AddListener(OnGoldAttracted);
+        goldAttractor?.onGroupAttracted.AddListener(OnGoldGroupAttracted);
 
         stageSelectionScreen?.SetActive(false);
         characterSelectionScreen?.SetActive(false);
@@ -118,6 +146,10 @@ public sealed partial class MenuScreen : BaseScreen
         PlayerAccountData.OnGoldCoinsChanged += OnGoldCoinsChanged;
         PlayerAccountData.OnSelectedCharactersChanged += UpdateNewCharactersIndicators;
         PlayerAccountData.OnCharactersUpdated += UpdateNewCharactersIndicators;
+        IAPController.OnFailedPurchase += OnFailedIAPPurchase;
+
+        OffersManager.UpdateCurrentOffer();
+        StartCoroutine(UpdateOfferRoutine());
 
         UpdateEnergyRestoreTimer();
         OnDGTChanged();
@@ -128,12 +160,17 @@ public sealed partial class MenuScreen : BaseScreen
         UpdateNewCharactersIndicators();
 
         State = MenuStates.Stages;
+        SetShopIndicatorsVisibility(!wasShopEverOpened);
 
         if (isFirstTime) isFirstTime = false;
         else if (GameMeta.GameSettings?.Ads?.AllowAdsRequestOnReturnToMenu == true) AdsManager.ReloadAdsIfNeeded();
     }
 
-    protected override void Update() => UpdateGloryProgressBar();
+    protected override void Update()
+    {
+        UpdateGloryProgressBar();
+        UpdateShopIndicators();
+    }
 
     protected override void OnDestroy()
     {
@@ -144,6 +181,7 @@ public sealed partial class MenuScreen : BaseScreen
         PlayerAccountData.OnGoldCoinsChanged -= OnGoldCoinsChanged;
         PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
         PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
+        IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
         if (Instance == this) Instance = null;
     }
 
@@ -180,8 +218,13 @@ public sealed partial class MenuScreen : BaseScreen
         SetCharactersButtonState(IsCharactersButtonAvailable());
         SetGachaButtonState(IsGachaButtonAvailable());
 
-        if (state == MenuStates.Shop) wasShopEverOpened = true;
         ShowCurrentTab();
+        if (state == MenuStates.Shop) ProcessShopOpening();
+        else
+        {
+            UpdateShopAdItemStates();
+            SetShopIndicatorsVisibility(false);
+        }
         OnStateChanged?.Invoke(state);
     }
 
@@ -196,6 +239,7 @@ public sealed partial class MenuScreen : BaseScreen
     {
         if (state == MenuStates.Stages) stageSelectionScreen?.GetComponent<StageSelectionScreen>()?.Show();
         if (state == MenuStates.Powerups) powerupsScreen?.GetComponent<PowerupsScreen>()?.Show();
+        if (state == MenuStates.Shop) shopScreen?.GetComponent<ShopScreen>()?.Show();
     }
 
     public static bool IsCharactersButtonAvailable() => IsGoalCleared(GameMeta.CharacterTutorialClearGoal);
@@ -282,12 +326,12 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnGoldAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnGemsAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
     }
 
     // The glory road is not built yet: the button only reports its opening.
@@ -308,19 +352,28 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnOverlayClosed() => isOverlayScreenOpened = false;
 
-    public void OpenShop() => State = MenuStates.Shop;
-
     private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
 
-    private void OnEnergyChanged() => SetEnergy(PlayerAccountData.Energy);
+    // While a counter's burst is flying, the account's changes leave its display alone.
+    private void OnEnergyChanged()
+    {
+        if (!HasResourceEffectLock(ResourceEffectTypes.Energy)) SetEnergy(PlayerAccountData.Energy);
+    }
 
-    private void OnGemsChanged() => SetGems(PlayerAccountData.Gems);
+    private void OnGemsChanged()
+    {
+        if (!HasResourceEffectLock(ResourceEffectTypes.Gems)) SetGems(PlayerAccountData.Gems);
+    }
 
-    private void OnGoldCoinsChanged() => SetGoldCoins(PlayerAccountData.GoldCoins);
+    private void OnGoldCoinsChanged()
+    {
+        if (!HasResourceEffectLock(ResourceEffectTypes.Gold)) SetGoldCoins(PlayerAccountData.GoldCoins);
+    }
 
     private void OnGloryChanged()
     {
-        if (!isGloryUpdateBlocked) SetGlory(PlayerAccountData.GloryLevel, PlayerAccountData.GloryPoints);
+        if (!isGloryUpdateBlocked && !HasResourceEffectLock(ResourceEffectTypes.GloryPoints))
+            SetGlory(PlayerAccountData.GloryLevel, PlayerAccountData.GloryPoints);
         TryToStartGloryTutorial();
     }
 
@@ -447,5 +500,6 @@ public sealed partial class MenuScreen : BaseScreen
         Instance = null;
         isFirstTime = true;
         wasShopEverOpened = false;
+        shopAdItemStates.Clear();
     }
 }
