@@ -29,7 +29,9 @@ public sealed partial class MenuScreen
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
+        energyPurchase.playEnergyEffect = amount => screen.PlayResourceVFX(null, ResourceEffectTypes.Energy, amount, 0);
         screen.rewardsScreen = RewardsScreen.Create();
+        screen.loginRewardsScreen = LoginRewardsScreen.Create();
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
@@ -40,6 +42,7 @@ public sealed partial class MenuScreen
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
         powerups.isMenuBusy = stages.isMenuBusy;
         powerups.openGoldShop = screen.OpenShop;
+        powerups.rewardsScreen = screen.rewardsScreen;
         screen.powerupsScreen = powerups.gameObject;
         screen.shopScreen = MenuTabPlaceholder.Create(content.transform, "Shop", "UI/Menu/Shop", null).gameObject;
         screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
