@@ -21,7 +21,7 @@ public sealed partial class CharacterInfoScreen
         var frame = UIBuild.Frame(canvas).transform;
         var panel = UIBuild.Box("Panel", frame, new Vector2(0.5f), new Vector2(900, 1200));
         var card = CharacterPreviewInfo.Create(panel);
-        var close = UIBuild.IconButton(UIBuild.Box("Close", panel.transform, Vector2.One, new Vector2(110, 110), new Vector2(-40, -40)),
+        var close = UIBuild.IconButton(UIBuild.Box("Close", panel.transform, Vector2.One, new Vector2(110, 110), new Vector2(-55, 75)),
             UIArt.Get(UIArt.Close), Color.white);
 
         var screen = canvas.gameObject.AddComponent<CharacterInfoScreen>();
