@@ -48,6 +48,32 @@ public sealed class NewPlayerMenuSceneTests : IDisposable
         h.Host.Step();
     }
 
+    /// <summary>Takes the login reward and closes each reward pop-up the menu greets with, as a player taps them away.</summary>
+    private (int Login, int Rewards) CloseGreetings(MenuScreen menu)
+    {
+        var login = 0;
+        var rewards = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            h.Host.RunFor(1);
+            if (!menu.IsOverlayScreenOpened) break;
+            if (menu.loginRewardsScreen!.gameObject.activeInHierarchy)
+            {
+                Assert.True(WaitFor(() => menu.loginRewardsScreen.CanInteract));
+                Tap(menu.loginRewardsScreen.backgroundButton!);
+                login++;
+            }
+            else if (menu.rewardsScreen!.gameObject.activeInHierarchy)
+            {
+                Tap(menu.rewardsScreen.backgroundButton!);
+                rewards++;
+            }
+        }
+        h.Host.RunFor(1);
+        Assert.False(menu.IsOverlayScreenOpened);
+        return (login, rewards);
+    }
+
     private bool WaitFor(Func<bool> condition, double seconds = 10) => h.Host.RunUntil(condition, seconds);
 
     [Fact]
@@ -77,9 +103,11 @@ public sealed class NewPlayerMenuSceneTests : IDisposable
         Assert.True(WaitFor(() => SceneManager.activeScene.name == GameScenes.Menu));
         Assert.Contains(GameMeta.TutorialStageClearGoal!.ID, PlayerAccountData.ClearedGoals);
 
-        // The first menu: the first-stage tutorial points at Play, and nothing else answers.
+        // The first menu greets with the training ground's reward; then the first-stage tutorial points at
+        // Play, and nothing else answers.
         h.Host.Steps(2);
         var menu = MenuScreen.Instance!;
+        Assert.Equal(0, CloseGreetings(menu).Login);
         var stages = menu.stageSelectionScreen!.GetComponent<StageSelectionScreen>()!;
         Assert.Equal(FirstStageTutorialStates.StartBattle, menu.FirstStageTutorialState);
         Assert.True(stages.firstStageTutorialStartBattleHint!.gameObject.activeInHierarchy);
@@ -109,9 +137,16 @@ public sealed class NewPlayerMenuSceneTests : IDisposable
         Tap(box.confirmButton!);
         Assert.True(WaitFor(() => SceneManager.activeScene.name == GameScenes.Menu, 30));
 
-        // The second menu: the character tutorial opens the heroes, a hero, chooses it and leads back to the stages.
+        // The second menu greets with the day's login reward, taken with a tap, and the first stage's reward;
+        // then the character tutorial opens the heroes, a hero, chooses it and leads back to the stages.
         h.Host.Steps(2);
         menu = MenuScreen.Instance!;
+        var gold = PlayerAccountData.GoldCoins;
+        var greetings = CloseGreetings(menu);
+        Assert.Equal(1, greetings.Login);
+        Assert.True(greetings.Rewards >= 1);
+        Assert.Equal(1, PlayerAccountData.NextLoginRewardDay);
+        Assert.True(PlayerAccountData.GoldCoins > gold);
         Assert.Equal(CharacterInteractionTutorialStates.CharactersTab, menu.CharacterInteractionTutorialState);
         Assert.True(menu.characterTutorialCharacterTabHint!.gameObject.activeInHierarchy);
         Tap(menu.charactersButton!);

@@ -200,8 +200,8 @@ public sealed partial class MenuScreen
         discountGachaTutorialHint?.gameObject.SetActive(false);
     }
 
-    /// <summary>The end of the start-up pop-ups: the glory tutorial may start from here on, then the next tutorial.</summary>
-    private void OnStartupPopupsEnded()
+    // The end of the start-up pop-ups: the glory tutorial may start from here on, then the next tutorial.
+    partial void OnStartupPopupsEnded()
     {
         isGloryTutorialBlocked = false;
         OnGloryChanged();

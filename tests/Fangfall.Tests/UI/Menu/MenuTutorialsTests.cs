@@ -25,9 +25,11 @@ public sealed class MenuTutorialsTests : MetaScreenTest
 
     private PowerupsScreen Powerups => menu.powerupsScreen!.GetComponent<PowerupsScreen>()!;
 
-    /// <summary>The menu as the scene makes it; its start ends the start-up pop-ups and picks a tutorial.</summary>
+    /// <summary>The menu as the scene makes it; its start runs the greetings, here none, and picks a tutorial.</summary>
     private MenuScreen OpenMenu(bool withGachaAndGloryScreens = true)
     {
+        // Today's login reward was taken earlier, so no greeting stands between the menu and its tutorials.
+        PlayerAccountData.SetLastLoginRewardTime(AccountClock.UtcTicks, false);
         var box = Keep(MessageBox.Create());
         var settings = Keep(SettingsScreen.Create());
         settings.messageBox = box;
