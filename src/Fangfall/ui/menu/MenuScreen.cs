@@ -59,6 +59,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     public SettingsScreen? settingsScreen;
     public EnergyPurchaseScreen? energyPurchaseScreen;
+    public GloryScreen? gloryScreen;
     public float gloryProgressBarUpdateSpeed = DefaultGloryProgressBarUpdateSpeed;
 
     private static bool isFirstTime = true;
@@ -283,12 +284,14 @@ public sealed partial class MenuScreen : BaseScreen
         if (!isOverlayScreenOpened) OpenShop();
     }
 
-    // The glory road is not built yet: the button only reports its opening.
     private void OnGloryButtonClicked()
     {
         if (isOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Glory screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
+        if (gloryScreen == null) return;
+        isOverlayScreenOpened = true;
+        gloryScreen.Show(OnOverlayClosed);
     }
 
     private void OnSettingsButtonClicked()
