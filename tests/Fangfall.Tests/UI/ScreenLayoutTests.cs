@@ -27,7 +27,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
-    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion }
+    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion, GloryRoad }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
 
@@ -97,6 +97,12 @@ public sealed class ScreenLayoutTests : IDisposable
         if (shown == MenuState.Settings) menu!.settingsButton!.onClick.Invoke();
         if (shown == MenuState.QuitDialog) menu!.ShowGameQuitProposal();
         if (shown == MenuState.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+        if (shown == MenuState.GloryRoad)
+        {
+            // Part-way along the road, so rows with claims, character rewards and the marker all show.
+            PlayerAccountData.AddGloryPoints(1500, false);
+            menu!.gloryButton!.onClick.Invoke();
+        }
         h.Host.RunFor(0.5);
         AssertWholeAtEverySize(surface, () => h.Host.Step());
     }

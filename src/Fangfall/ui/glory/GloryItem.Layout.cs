@@ -25,6 +25,10 @@ public sealed partial class GloryItem
     private const float CardWidth = CardRight - CardLeft;
     private const float ClaimX = CardRight - 140;
 
+    // Between the chest and the claim button: the amount, or the character's name over its stars.
+    private const float MiddleX = CardLeft + 320;
+    private const float MiddleWidth = 200;
+
     public static GloryItem Create(Transform parent)
     {
         var row = UIBuild.Box("GloryItem", parent, new Vector2(0.5f, 1), new Vector2(RowWidth, RowHeight));
@@ -51,10 +55,10 @@ public sealed partial class GloryItem
         var c = character.transform;
         var characterIcon = UIBuild.Image(UIBuild.Box("Icon", c, new Vector2(0.5f), new Vector2(130, 130), new Vector2(CardLeft + 120, 14)), null, Color.white);
         var rarityImage = UIBuild.Image(UIBuild.Box("Rarity", c, new Vector2(0.5f), new Vector2(56, 56), new Vector2(CardLeft + 44, 70)), null, Color.white);
-        var characterName = UIBuild.Label(UIBuild.Box("Name", c, new Vector2(0.5f), new Vector2(250, 70), new Vector2(CardLeft + 355, 34)), "", UITextStyles.TileName);
+        var characterName = UIBuild.Label(UIBuild.Box("Name", c, new Vector2(0.5f), new Vector2(MiddleWidth, 70), new Vector2(MiddleX, 34)), "", UITextStyles.TileName);
         var stars = new Image[MaxStars];
         for (var i = 0; i < MaxStars; i++)
-            stars[i] = UIBuild.Image(UIBuild.Box("Star" + i, c, new Vector2(0.5f), new Vector2(40, 40), new Vector2(CardLeft + 275 + i * 40, -36)), CharacterArt.Star, Color.white);
+            stars[i] = UIBuild.Image(UIBuild.Box("Star" + i, c, new Vector2(0.5f), new Vector2(38, 38), new Vector2(MiddleX + (i - (MaxStars - 1) / 2f) * 38, -36)), CharacterArt.Star, Color.white);
         characterTaken.transform.SetAsLastSibling();
 
         var dgt = Part("DGTReward", t, GloryArt.TicketsChest, out var dgtTaken);
@@ -123,16 +127,16 @@ public sealed partial class GloryItem
     // The currency's icon and the amount, side by side and centred in the card's middle.
     private static RectTransform Amount(Transform part, Sprite icon, out Label label)
     {
-        var group = UIBuild.Box("Amount", part, new Vector2(0.5f), new Vector2(280, 100), new Vector2(CardLeft + 355, 0));
+        var group = UIBuild.Box("Amount", part, new Vector2(0.5f), new Vector2(MiddleWidth, 100), new Vector2(MiddleX, 0));
         var row = group.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 12;
+        row.spacing = 8;
         row.childAlignment = TextAnchor.MiddleCenter;
         row.childControlWidth = false;
         row.childControlHeight = false;
         row.childForceExpandWidth = false;
         row.childForceExpandHeight = false;
-        UIBuild.Image(UIBuild.Box("Icon", group.transform, new Vector2(0.5f), new Vector2(80, 80)), icon, Color.white);
-        var text = UIBuild.Box("Text", group.transform, new Vector2(0.5f), new Vector2(170, 80));
+        UIBuild.Image(UIBuild.Box("Icon", group.transform, new Vector2(0.5f), new Vector2(72, 72)), icon, Color.white);
+        var text = UIBuild.Box("Text", group.transform, new Vector2(0.5f), new Vector2(MiddleWidth - 80, 80));
         label = UIBuild.Label(text, "", UITextStyles.Progress with { Color = UIPalette.Gold }, TextAnchor.MiddleLeft);
         return group;
     }
