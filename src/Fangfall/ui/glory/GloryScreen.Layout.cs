@@ -35,6 +35,14 @@ public sealed partial class GloryScreen
         var close = UIBuild.IconButton(UIBuild.Box("Close", title.transform, Vector2.One, new Vector2(110, 110), new Vector2(-75, -75)), UIArt.Get(UIArt.Close), Color.white);
 
         var viewport = UIBuild.Rect("List", r, Vector2.Zero, Vector2.One, new Vector2(20, 20), new Vector2(-20, -TitleHeight - 10));
+        // A slim bar in the margin right of the list.
+        var barRect = UIBuild.Rect("Scrollbar", r, new Vector2(1, 0), Vector2.One, new Vector2(-16, 40), new Vector2(-4, -TitleHeight - 30));
+        UIBuild.Image(barRect, UIArt.Get(UIArt.Bar), UIPalette.BarBack.WithAlpha(0.7f), ImageType.Sliced).raycastTarget = true;
+        var handle = UIBuild.Stretch("Handle", barRect.transform);
+        var handleImage = UIBuild.Image(handle, UIArt.Get(UIArt.Bar), UIPalette.Gold, ImageType.Sliced);
+        var scrollbar = barRect.gameObject.AddComponent<Scrollbar>();
+        scrollbar.handleRect = handle;
+        scrollbar.targetGraphic = handleImage;
         UIBuild.Image(viewport, null, Color.clear).raycastTarget = true;
         viewport.gameObject.AddComponent<RectMask>();
         var content = UIBuild.Rect("Content", viewport.transform, new Vector2(0, 1), Vector2.One);
@@ -59,6 +67,7 @@ public sealed partial class GloryScreen
         scroll.content = content;
         scroll.viewport = viewport;
         scroll.horizontal = false;
+        scroll.verticalScrollbar = scrollbar;
         var template = UIItemTemplate.Create(content.transform, GloryItem.Create);
 
         // Left of the road, pointing at it: the pennant and the player's total points.
