@@ -1,7 +1,5 @@
-using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
@@ -19,33 +17,20 @@ public static class GloryShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "glory-showcase";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        var locale = args.Length > 3 ? args[3] : "en";
-        Directory.CreateDirectory(folder);
+        var showcase = Showcase.FromArgs(args, "glory-showcase");
         var dataFolder = Directory.CreateTempSubdirectory("fangfall-glory-").FullName;
         DataFolder.Path = dataFolder;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 2) * SecondsPerShot * 60), Title = "Fangfall glory",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall glory");
         GameBoot.Install(dataFolder, desktopOverlays: false);
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        Showcase.LoadShippedDefinitions();
         GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         SceneManager.Register("GloryShowcase", _ =>
         {
             var glory = GloryScreen.Create();
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"), glory);
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), glory);
         });
         return host.Run("GloryShowcase");
     }
