@@ -23,7 +23,16 @@ public sealed class ScreenOrientationManager : Singleton<ScreenOrientationManage
     /// <summary>Raised while the back key is held: at once, then every 0.2 s of real time.</summary>
     public static event Action? OnAndroidBackButtonPressed;
 
+    // Screens of an earlier game in the process must not hear this one's back key.
+    static ScreenOrientationManager() => ProcessReset.Register(ResetListeners);
+
     protected override bool KeepsAcrossScenes => true;
+
+    private static void ResetListeners()
+    {
+        OnScreenOrientationChanged = null;
+        OnAndroidBackButtonPressed = null;
+    }
 
     protected override void OnInstanceAwake()
     {

@@ -17,6 +17,8 @@ public sealed class GloryRoadMenuTests
         h.RunChain();
         SceneManager.LoadScene(GameScenes.Menu);
         h.Host.Step();
+        // The tutorial run is left by loading the menu over it, with the clock running again as a run's end leaves it.
+        Time.timeScale = 1;
         var menu = MenuScreen.Instance!;
         PlayerAccountData.AddGloryPoints(GloryManager.GetTotalGloryPointsForLevel(3), false);
 
