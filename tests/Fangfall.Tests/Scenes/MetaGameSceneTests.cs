@@ -71,7 +71,12 @@ public sealed class MetaGameSceneTests : IDisposable
         Assert.Equal(gems + GloryManager.GetGemsForLevel(2), PlayerAccountData.Gems);
         Assert.Contains(2, PlayerAccountData.ObtainedGloryLevelRewards);
         Assert.False(row.claimRewardButton!.gameObject.activeSelf);
+        var rewards = menu.rewardsScreen!;
+        Assert.True(rewards.gameObject.activeSelf);
         h.Host.RunFor(1);
+        Tap(rewards.backgroundButton!);
+        h.Host.RunFor(0.5);
+        Assert.False(rewards.gameObject.activeSelf);
         Tap(road.backButton!);
         Assert.False(road.gameObject.activeSelf);
         Assert.False(menu.IsOverlayScreenOpened);

@@ -27,7 +27,11 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
-    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion, GloryRoad }
+    public enum MenuState
+    {
+        Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion,
+        RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation, GloryRoad,
+    }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
 
@@ -103,6 +107,7 @@ public sealed class ScreenLayoutTests : IDisposable
             PlayerAccountData.AddGloryPoints(1500, false);
             menu!.gloryButton!.onClick.Invoke();
         }
+        ShowReward(menu?.rewardsScreen, shown);
         h.Host.RunFor(0.5);
         AssertWholeAtEverySize(surface, () => h.Host.Step());
     }
@@ -223,6 +228,35 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         using var h = new CharactersTabLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Surface, h.Step);
+    }
+
+    // The longest texts of the shipped content: every kind of presentation the rewards pop-up has.
+    private static void ShowReward(RewardsScreen? rewards, MenuState shown)
+    {
+        switch (shown)
+        {
+            case MenuState.RewardsCurrencies:
+                rewards!.Show([new RewardInfo(RewardTypes.Gems, 12345, 0), new RewardInfo(RewardTypes.Gold, 999999, 0), new RewardInfo(RewardTypes.DGT, 50, 0)], false, null, false);
+                break;
+            case MenuState.RewardsCharacter:
+                var character = GameMeta.Characters.List.MaxBy(c => Localization.GetLocalizedText("CharacterDescriptions/" + c.ID, true).Length)!;
+                rewards!.Show(RewardTypes.CharacterUnlock, character.ID, 0, GameMeta.MaxCharacterRarity, false, null, false);
+                break;
+            case MenuState.RewardsHeroicStage:
+                var stage = GameMeta.Stages.List.Where(s => !s.IsTutorial).MaxBy(s => Localization.GetLocalizedText("StageDescriptions/" + s.ID, true).Length)!;
+                rewards!.Show(RewardTypes.HeroicStageUnlock, stage.ID, 0, 0, false, null, false);
+                break;
+            case MenuState.RewardsJokers:
+                rewards!.ShowJokers(GameMeta.Jokers.List.Select(j => new RewardInfo(RewardTypes.Joker, 1, j.ID)).ToList(), false, null, false);
+                break;
+            case MenuState.RewardsPowerup:
+                rewards!.Show(GameMeta.PowerupItems.List.MaxBy(p => PowerupsManager.GetPowerupDescription(p, 0).Length)!, null, false);
+                break;
+            case MenuState.RewardsCompensation:
+                rewards!.ShowCompensation(5000, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),
+                    Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Description", true), false, null, false);
+                break;
+        }
     }
 
     private static void AssertWholeAtEverySize(NullGraphics surface, Action step)

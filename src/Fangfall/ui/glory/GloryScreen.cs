@@ -24,11 +24,13 @@ public sealed partial class GloryScreen : BaseScreen
     public RectTransform? currentLevelMarker;
     public Label? currentLevelGloryPointsLabel;
     public Button? backButton;
+    public RewardsScreen? rewardsScreen;
 
     /// <summary>Set by the menu: whether one of its tutorials runs, which keeps the back key off the road.</summary>
     public Func<bool>? isMenuTutorialActive;
 
     private readonly UIItemsCache<GloryItem> gloryItemsCache = new();
+    private readonly List<RewardInfo> rewardsList = [];
     private GloryItem? currentLevelItem;
     private int showedItemIndex = -1;
     private Action? onClosed;
@@ -36,6 +38,7 @@ public sealed partial class GloryScreen : BaseScreen
     private Action<GloryItem>? subscribeItem;
     private Action<GloryItem>? itemClickedHandler;
     private Action<Locale>? localeChangedHandler;
+    private Action? rewardsClosedHandler;
 
     /// <summary>The row the list was last scrolled to, counted from the top; -1 before the first opening.</summary>
     public int ShowedItemIndex => showedItemIndex;
@@ -53,6 +56,7 @@ public sealed partial class GloryScreen : BaseScreen
         itemClickedHandler = OnGloryItemClicked;
         subscribeItem = item => item.OnClicked += itemClickedHandler;
         localeChangedHandler = OnSelectedLocaleChanged;
+        rewardsClosedHandler = OnRewardsClosed;
         gameObject.SetActive(false);
     }
 
@@ -182,7 +186,32 @@ public sealed partial class GloryScreen : BaseScreen
         var entry = PlayerAccountData.ObtainGloryLevelReward(item.RewardLevel);
         if (entry == null) return;
         item.SetRewardData(item.RewardLevel, item.RewardData);
+        switch (entry.RewardType)
+        {
+            case RewardTypes.DGT:
+                ShowCurrencyReward(RewardTypes.DGT, entry.Amount);
+                break;
+            case RewardTypes.Gems:
+                ShowCurrencyReward(RewardTypes.Gems, GloryManager.GetGemsForLevel(item.RewardLevel));
+                break;
+            case RewardTypes.CharacterUnlock when rewardsScreen != null:
+                isOverlayScreenOpened = true;
+                rewardsScreen.Show(RewardTypes.CharacterUnlock, entry.CharacterID, 0, entry.CharacterRarity, false, rewardsClosedHandler, false);
+                break;
+        }
     }
+
+    public void ShowCurrencyReward(RewardTypes rewardType, int amount)
+    {
+        rewardsList.Clear();
+        rewardsList.Add(new RewardInfo(rewardType, amount, 0));
+        if (rewardsScreen == null) return;
+        isOverlayScreenOpened = true;
+        rewardsScreen.Show(rewardsList, false, rewardsClosedHandler, false);
+    }
+
+    // The pop-up lies over the road: until it closes, the back key is its own.
+    private void OnRewardsClosed() => isOverlayScreenOpened = false;
 
     private static void PlaySound(SoundTypes sound) => SoundsManager.Instance?.Play2DSound(sound);
 }

@@ -13,12 +13,15 @@ namespace Fangfall.Tests.UI.Meta;
 public sealed class GloryScreenTests : MetaScreenTest
 {
     private readonly GloryScreen screen;
+    private readonly RewardsScreen rewards;
     private int closed;
     private bool menuTutorialActive;
 
     public GloryScreenTests()
     {
+        rewards = Keep(RewardsScreen.Create());
         screen = Keep(GloryScreen.Create());
+        screen.rewardsScreen = rewards;
         screen.isMenuTutorialActive = () => menuTutorialActive;
         Host.Step();
     }
@@ -44,6 +47,16 @@ public sealed class GloryScreenTests : MetaScreenTest
     private static float CentreY(Component c) => CentreOf(c).Y;
 
     private IEnumerable<GloryItem> ActiveRows => screen.Items.Where(r => r.gameObject.activeSelf);
+
+    private string[] PresentedTiles() =>
+        rewards.itemsRoot!.GetComponentsInChildren<RewardItemInfo>().Where(t => t.gameObject.activeSelf).Select(t => t.amountText!.text).ToArray();
+
+    private void CloseRewards()
+    {
+        Tap(rewards.backgroundButton!);
+        Host.RunFor(0.5);
+        Assert.False(rewards.gameObject.activeSelf);
+    }
 
     private static GameObject? ShownPart(GloryItem row) =>
         new[] { row.characterRewardRoot, row.DGTRewardRoot, row.GemsRewardRoot }.SingleOrDefault(p => p!.gameObject.activeSelf)?.gameObject;
@@ -133,32 +146,60 @@ public sealed class GloryScreenTests : MetaScreenTest
     }
 
     [Fact]
-    public void Taking_a_reward_grants_it_once_marks_the_row_and_the_next_opening_starts_at_the_player_s_level()
+    public void Taking_a_reward_grants_it_once_presents_it_marks_the_row_and_the_next_opening_starts_at_the_player_s_level()
     {
         SetGlory(4, 0);
         Open();
 
         Tap(Row(2).claimRewardButton!);
         Assert.Equal(20, PlayerAccountData.Gems);
+        Assert.True(rewards.gameObject.activeSelf);
+        Assert.Equal(["20"], PresentedTiles());
         Assert.True(Row(2).obtainedGemsRewardState!.activeSelf);
         Assert.False(Row(2).claimRewardButton!.gameObject.activeSelf);
         Assert.Equal(GloryItem.IdleState, Row(2).animator!.currentStateName);
+        Host.RunFor(0.5);
+        CloseRewards();
         Tap(Row(2));
         Assert.Equal(20, PlayerAccountData.Gems);
+        Assert.False(rewards.gameObject.activeSelf);
 
         // A tap anywhere on a claimable row takes its reward too.
         Tap(Row(3));
         Assert.Equal(2, PlayerAccountData.DGT);
+        Assert.Equal(["2"], PresentedTiles());
         Assert.True(Row(3).obtainedDGTRewardState!.activeSelf);
+        Host.RunFor(0.5);
+        CloseRewards();
         Tap(Row(4).claimRewardButton!);
         Assert.Equal(4, PlayerAccountData.DGT);
         Assert.Equal([2, 3, 4], PlayerAccountData.ObtainedGloryLevelRewards.Order());
+        Host.RunFor(0.5);
+        CloseRewards();
 
         PressBack();
         Open();
         Assert.Equal(6, screen.ShowedItemIndex);
         Assert.Equal(1 - 6f / 8, screen.gloryItemsScrollRect!.verticalNormalizedPosition, 3);
         Assert.All(ActiveRows, r => Assert.False(r.CanObtainReward));
+    }
+
+    [Fact]
+    public void The_back_key_over_a_presented_reward_closes_the_pop_up_and_leaves_the_road_open()
+    {
+        SetGlory(2, 0);
+        Open();
+        Tap(Row(2).claimRewardButton!);
+        Host.RunFor(0.5);
+
+        PressBack();
+        Host.RunFor(0.5);
+
+        Assert.False(rewards.gameObject.activeSelf);
+        Assert.True(screen.gameObject.activeSelf);
+        Assert.Equal(0, closed);
+        PressBack();
+        Assert.Equal(1, closed);
     }
 
     [Fact]
@@ -173,6 +214,9 @@ public sealed class GloryScreenTests : MetaScreenTest
         var added = PlayerAccountData.Characters.Single(c => c.DataID == MetaFixture.Witch);
         Assert.Equal(1, added.Rarity);
         Assert.True(Row(6).obtainedCharacterRewardState!.activeSelf);
+        Assert.True(rewards.unlockedRewardRoot!.gameObject.activeSelf);
+        Assert.Equal(Text("UI/RewardsScreen/CharacterUnlock"), rewards.titleText!.text);
+        Assert.Equal(Text("CharacterNames/" + MetaFixture.Witch), rewards.unlockedRewardTitleText!.text);
     }
 
     [Fact]
