@@ -24,11 +24,13 @@ public static class Program
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["menu-showcase"] = MenuShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
+        ["shop-showcase"] = ShopShowcase.Run,
         ["popups-showcase"] = PopupsShowcase.Run,
         ["glory-showcase"] = GloryShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
+        ["developer-panels"] = DeveloperPanelsShowcase.Run,
     };
 
     public static int Main(string[] args)

@@ -24,15 +24,16 @@ public static class GloryArt
 
     private static readonly Color Ink = new(0.06f, 0.03f, 0.09f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static GloryArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build() => new AtlasBuilder("Glory")
+    private static AtlasBuilder Paint() => new AtlasBuilder("Glory")
         .Add(Road, RoadStrip())
         .Add(RoadFill, RoadGlow(), border: new Vector4(0, 16, 0, 16))
         .Add(Badge, Medallion(new Color(1f, 0.9f, 0.45f), new Color(0.85f, 0.5f, 0.1f), new Color(0.75f, 0.25f, 0.75f)))
@@ -43,8 +44,7 @@ public static class GloryArt
         .Add(Ticket, TicketIcon())
         .Add(Taken, TakenMark())
         .Add(Marker, MarkerPin())
-        .Add(Laurel, LaurelWreath())
-        .Build();
+        .Add(Laurel, LaurelWreath());
 
     private static Func<Vector2, Color> Vertical(float top, float bottom, Color from, Color to) =>
         Shapes.LinearGradient(new Vector2(0, top), new Vector2(0, bottom), from, to);

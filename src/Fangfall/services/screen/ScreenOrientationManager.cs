@@ -23,12 +23,12 @@ public sealed class ScreenOrientationManager : Singleton<ScreenOrientationManage
     /// <summary>Raised while the back key is held: at once, then every 0.2 s of real time.</summary>
     public static event Action? OnAndroidBackButtonPressed;
 
-    // Screens of an earlier game in the process must not hear this one's back key.
-    static ScreenOrientationManager() => ProcessReset.Register(ResetListeners);
-
     protected override bool KeepsAcrossScenes => true;
 
-    private static void ResetListeners()
+    static ScreenOrientationManager() => ProcessReset.Register(ResetEvents);
+
+    // A screen of an earlier game in the same process that was never disabled must not hear this one's keys.
+    private static void ResetEvents()
     {
         OnScreenOrientationChanged = null;
         OnAndroidBackButtonPressed = null;
