@@ -43,8 +43,17 @@ public sealed class MetaGameSceneTests : IDisposable
         SceneManager.LoadScene(GameScenes.Menu);
         h.Host.Step();
         Time.timeScale = 1;
-        h.Host.RunFor(0.5);
-        return MenuScreen.Instance!;
+        var menu = MenuScreen.Instance!;
+
+        // The day's login reward greets the player: the calendar, then what it gave.
+        h.Host.RunFor(1);
+        Assert.True(menu.loginRewardsScreen!.gameObject.activeSelf);
+        Tap(menu.loginRewardsScreen.backgroundButton!);
+        h.Host.RunFor(1);
+        Tap(menu.rewardsScreen!.backgroundButton!);
+        h.Host.RunFor(1);
+        Assert.False(menu.IsOverlayScreenOpened);
+        return menu;
     }
 
     private void Tap(Component target)
@@ -91,6 +100,10 @@ public sealed class MetaGameSceneTests : IDisposable
         h.Host.RunFor(6);
         Assert.Single(PlayerAccountData.Powerups);
         Assert.Equal(gold - cost, PlayerAccountData.GoldCoins);
+        Assert.True(rewards.powerupRoot!.gameObject.activeSelf);
+        Tap(rewards.backgroundButton!);
+        h.Host.RunFor(1);
+        Assert.False(rewards.gameObject.activeSelf);
 
         // Back on the stages, the heroic mode, and the stage the carousel shows is started.
         Tap(menu.startButton!);

@@ -20,6 +20,9 @@ public sealed class GloryRoadMenuTests
         // The tutorial run is left by loading the menu over it, with the clock running again as a run's end leaves it.
         Time.timeScale = 1;
         var menu = MenuScreen.Instance!;
+        // The menu's greetings end before the player taps anything.
+        h.Host.RunFor(1);
+        Assert.False(menu.IsOverlayScreenOpened);
         PlayerAccountData.AddGloryPoints(GloryManager.GetTotalGloryPointsForLevel(3), false);
 
         menu.gloryButton!.onClick.Invoke();
