@@ -1,4 +1,6 @@
+using Fangfall.Art;
 using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
 using Fangfall.Services;
 using Fangfall.UI;
 
@@ -10,6 +12,8 @@ public static class MenuScene
     public static void Build()
     {
         GameAudio.CreateSoundsManager();
+        // The weapon icons of the character cards, from the same art as the run's.
+        new GameObject(nameof(SpriteManager)).AddComponent<SpriteManager>().atlases = [ItemIconArt.Atlas];
         CharacterPreviewController.Create();
         var messageBox = MessageBox.Create();
         var settings = SettingsScreen.Create();

@@ -37,7 +37,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
-    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause }
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause, PauseItemSelected, PauseSettings, Stats }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
@@ -193,6 +193,23 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             case RunScreen.Pause:
                 h.Run.Manager.SetState(GameStates.Paused);
+                break;
+            case RunScreen.PauseItemSelected or RunScreen.PauseSettings:
+                CharacterState.AddItem(GameMeta.Items[201], false);
+                for (var i = 0; i < 4; i++) CharacterState.GetItem(301)!.Upgrade();
+                h.Run.Manager.SetState(GameStates.Paused);
+                h.Run.Host.RunFor(0.5);
+                var pause = h.Screen<PauseScreen>();
+                if (shown == RunScreen.PauseSettings) h.Tap(pause.settingsButton!);
+                else h.Tap(pause.characterItems!.Items[0]);
+                break;
+            case RunScreen.Stats:
+                CharacterState.AddItem(GameMeta.Items[201], false);
+                h.Run.Manager.ConfirmCharacterDeath();
+                h.Run.Host.RunFor(0.5);
+                var results = h.Screen<GameResultsScreen>();
+                h.Tap(results.statsButton!);
+                h.Tap(results.gameStatsScreen!.characterItems!.Items[^1]);
                 break;
             case RunScreen.Streak:
                 h.Run.Enemies.BeginWave(3);
