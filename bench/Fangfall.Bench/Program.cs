@@ -28,6 +28,7 @@ public static class Program
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
+        ["developer-panels"] = DeveloperPanelsShowcase.Run,
     };
 
     public static int Main(string[] args)

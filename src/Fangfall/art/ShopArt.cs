@@ -14,22 +14,23 @@ public static class ShopArt
 
     private static readonly Color Ink = new(0.05f, 0.03f, 0.08f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static ShopArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Shop");
         builder.Add(Energy, EnergyIcon());
         builder.Add(Gems, GemIcon());
         builder.Add(Video, VideoIcon());
         builder.Add(Gold, GoldIcon());
-        return builder.Build();
+        return builder;
     }
 
     // A yellow bolt.

@@ -25,6 +25,15 @@ public sealed class ScreenOrientationManager : Singleton<ScreenOrientationManage
 
     protected override bool KeepsAcrossScenes => true;
 
+    static ScreenOrientationManager() => ProcessReset.Register(ResetEvents);
+
+    // A screen of an earlier game in the same process that was never disabled must not hear this one's keys.
+    private static void ResetEvents()
+    {
+        OnScreenOrientationChanged = null;
+        OnAndroidBackButtonPressed = null;
+    }
+
     protected override void OnInstanceAwake()
     {
         orientation = Screen.orientation;

@@ -23,6 +23,7 @@ public sealed partial class CharacterSelectionScreen
         var maxRank = settings?.MaxRank ?? 0;
 
         infoCharacterPreview?.SetData(data, rarity);
+        if (playAttackAnimation) infoCharacterPreview?.PlayAttackAnimation();
 
         infoCharacterRankLabel?.gameObject.SetActive(character != null);
         if (character != null && infoCharacterRankLabel != null)

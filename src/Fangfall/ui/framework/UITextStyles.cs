@@ -54,4 +54,7 @@ public static class UITextStyles
 
     /// <summary>What the next rank adds to a stat.</summary>
     public static readonly TextStyle Increase = new(34, UIPalette.Ready);
+
+    /// <summary>Captions of the developer panels' many small controls.</summary>
+    public static readonly TextStyle DeveloperControl = new(36, UIPalette.ButtonText);
 }
