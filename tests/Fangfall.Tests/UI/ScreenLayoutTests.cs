@@ -33,7 +33,7 @@ public sealed class ScreenLayoutTests : IDisposable
         RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
     }
 
-    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
+    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo }
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
@@ -149,6 +149,11 @@ public sealed class ScreenLayoutTests : IDisposable
                 if (shown == MetaScreen.PowerupTooltip) powerups.GetListItem(401)!.interactionImage!.onClick.Invoke();
                 if (shown == MetaScreen.PowerupsReel) powerups.purchasePowerupUpgradeButton!.onClick.Invoke();
             }
+            if (shown is MetaScreen.Shop or MetaScreen.ShopScrolled or MetaScreen.StarterPackInfo)
+            {
+                stages.gameObject.SetActive(false);
+                ShowShop(ui, content.transform, messageBox, shown, preferences);
+            }
             if (shown == MetaScreen.HeroicStages) stages.ChangeGameMode(GameModes.Heroic);
             if (shown == MetaScreen.EnergyPurchase)
             {
@@ -239,6 +244,25 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         using var h = new CharactersTabLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Surface, h.Step);
+    }
+
+    // The shipped shop with the store up, a video item on its cooldown and one without a video.
+    private static void ShowShop(ScreenFixture ui, Transform content, MessageBox messageBox, MetaScreen shown, string preferences)
+    {
+        MainThread.Install();
+        GameMeta.SetIsLoaded();
+        Fangfall.Platform.Sdk.PlatformServices.Store = new Fangfall.Platform.Sdk.Store.LocalStore(Path.Combine(GamePaths.Content, "store", "catalogue.json"),
+            preferences + ".store", new Fangfall.Platform.Sdk.Store.ScriptedPurchasePresenter());
+        ui.Keep(new GameObject("IAP").AddComponent<Fangfall.Services.IAPController>());
+        var starterPack = ui.Keep(StarterPackInfoScreen.Create());
+        var shop = ui.Keep(ShopScreen.Create(content, messageBox, ui.Keep(InputBlockingScreen.Create()), starterPack));
+        ui.Host.Step();
+        PlayerAccountData.StartAdTimer(1, 3000, false);
+        shop.Show();
+        ui.Host.Steps(3);
+        Assert.True(shop.starterPack!.Root!.gameObject.activeSelf);
+        if (shown == MetaScreen.ShopScrolled) shop.ScrollToCategory(ShopScreen.CategoryTypes.DGT);
+        if (shown == MetaScreen.StarterPackInfo) shop.OnStarterPackClicked(shop.starterPack);
     }
 
     public enum DeveloperPanel { Run, Menu }
