@@ -40,7 +40,7 @@ public sealed partial class MenuScreen
         powerups.openGoldShop = screen.OpenShop;
         screen.powerupsScreen = powerups.gameObject;
         screen.shopScreen = MenuTabPlaceholder.Create(content.transform, "Shop", "UI/Menu/Shop", null).gameObject;
-        screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
+        screen.gachaScreen = GachaScreen.Create(content.transform, messageBox, null).gameObject;
 
         BuildHeader(screen, frame);
         BuildTabBar(screen, frame);
