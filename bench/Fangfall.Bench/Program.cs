@@ -27,6 +27,7 @@ public static class Program
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
+        ["gacha-showcase"] = GachaShowcase.Run,
     };
 
     public static int Main(string[] args)

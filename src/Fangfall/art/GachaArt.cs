@@ -118,10 +118,11 @@ public static class GachaArt
         var c = new Vector2(w / 2f, h / 2f);
         image.Stroke(Shapes.Circle(c, 46), 4, Gold.WithAlpha(0.85f));
         image.Fill(Shapes.Star(c, 40, 18, 8), new Color(0.55f, 0.35f, 0.9f));
-        image.Stroke(Shapes.Circle(c + new Vector2(0, -10), 14), 7, Gold);
-        image.Fill(Shapes.Rect(c.X - 26, c.Y - 20, 26, 18), new Color(0.55f, 0.35f, 0.9f));
-        image.Fill(Shapes.Rect(c.X - 4, c.Y + 2, 8, 12, 3), Gold);
-        image.Fill(Shapes.Circle(c + new Vector2(0, 24), 5), Gold);
+        var hook = c + new Vector2(0, -14);
+        var ring = Shapes.Subtract(Shapes.Circle(hook, 20), Shapes.Circle(hook, 11));
+        image.Fill(Shapes.Subtract(ring, Shapes.Rect(hook.X - 24, hook.Y, 24, 24)), Gold);
+        image.Fill(Shapes.Capsule(hook + new Vector2(0, 15), hook + new Vector2(0, 26), 4.5f), Gold);
+        image.Fill(Shapes.Circle(hook + new Vector2(0, 39), 5.5f), Gold);
         image.Outline(3, Ink);
         return image;
     }

@@ -23,14 +23,17 @@ public sealed partial class GachaResultsScreen
     {
         var canvas = UIBuild.ScreenCanvas("GachaResultsCanvas", SortingOrder);
         var background = UIBuild.Stretch("Background", canvas.transform);
-        var backdrop = UIBuild.Image(background, null, UIPalette.Background.WithAlpha(0.96f));
+        var backdrop = UIBuild.Image(background, null, UIPalette.Background);
         backdrop.raycastTarget = true;
         var backgroundButton = background.gameObject.AddComponent<Button>();
         backgroundButton.targetGraphic = backdrop;
         backgroundButton.transition = SelectionTransition.None;
 
+        // The rays reach past the window; the mask keeps them to it.
+        var vfxArea = UIBuild.Stretch("VfxArea", canvas.transform);
+        vfxArea.gameObject.AddComponent<RectMask>();
         var frame = UIBuild.Frame(canvas);
-        var vfx = UIBuild.Box("Vfx", frame.transform, new Vector2(0.5f, 0.55f), new Vector2(1500, 1500));
+        var vfx = UIBuild.Box("Vfx", vfxArea.transform, new Vector2(0.5f, 0.55f), new Vector2(1500, 1500));
         UIBuild.Image(vfx, GachaArt.Get(GachaArt.Backdrop), Color.white);
         var spin = vfx.gameObject.AddComponent<IndicatorRotationAnimation>();
         spin.axis = Vector3.UnitZ;
@@ -85,15 +88,16 @@ public sealed partial class GachaResultsScreen
         var singleRect = single.gameObject.GetComponent<RectTransform>()!;
         singleRect.anchorMin = singleRect.anchorMax = new Vector2(0.5f, 0.56f);
         singleRect.sizeDelta = new Vector2(RolledCharacterInfoItem.Width, RolledCharacterInfoItem.Height) * SingleCardScale;
+        single.nameLabel!.fontSize = UITextStyles.DialogTitle.Size;
 
         var prompt = UIBuild.Rect("Prompt", root.transform, Vector2.Zero, new Vector2(1, 0), new Vector2(40, 80), new Vector2(-40, 200));
         var startRolling = UIBuild.LocalizedLabel(UIBuild.Stretch("TapToReveal", prompt.transform), "UI/Gacha/TapToReveal", UITextStyles.DialogTitle);
         var confirmation = UIBuild.LocalizedLabel(UIBuild.Stretch("TapToContinue", prompt.transform), "UI/Gacha/TapToContinue", UITextStyles.DialogTitle);
 
         var screen = canvas.gameObject.AddComponent<GachaResultsScreen>();
-        var block = BuildCoreElements(screen, root.transform, 40);
-        // The machine again over the balance, shown with it in the summary.
-        UIBuild.Image(UIBuild.Box("Machine", block.transform, new Vector2(0.5f, 1), new Vector2(560, 630), new Vector2(0, 540)), GachaArt.Get(GachaArt.Machine), Color.white);
+        // Where the tab has them, so the summary reads as the tab again: the machine over the balance and the rolls.
+        var block = BuildCoreElements(screen, root.transform, MenuScreen.TabBarHeight + GachaScreen.CoreElementsBottom);
+        UIBuild.Image(UIBuild.Box("Machine", block.transform, new Vector2(0.5f, 1), new Vector2(560, 630), new Vector2(0, 450)), GachaArt.Get(GachaArt.Machine), Color.white);
 
         var back = UIBuild.Box("Back", root.transform, new Vector2(0, 1), new Vector2(280, 120), new Vector2(180, -100));
         var backButton = UIBuild.LocalizedButton(back, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "UI/Gacha/Back", UITextStyles.Button);

@@ -10,7 +10,7 @@ namespace Fangfall.UI;
 // tutorial's hint frames the single roll. The reveal lives on a canvas of its own over the whole menu.
 public sealed partial class GachaScreen
 {
-    private const float CoreElementsBottom = 30;
+    public const float CoreElementsBottom = 30;
 
     public static GachaScreen Create(Transform parent, MessageBox? messageBox, RewardsScreen? rewardsScreen) => Engine.Construct(() =>
     {

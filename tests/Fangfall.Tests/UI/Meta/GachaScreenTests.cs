@@ -345,4 +345,36 @@ public sealed class GachaScreenTests : MetaScreenTest
         Assert.Equal(Text("CharacterNames/" + MetaFixture.Witch), card.nameLabel!.text);
         Assert.Equal(3, card.rarityStarIcons.Count(s => s.gameObject.activeSelf));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void In_the_tutorial_s_roll_step_only_the_single_roll_works_and_it_clears_the_goal_paid_or_not(bool hasTickets, bool goalDefined)
+    {
+        if (!goalDefined) Meta.Goals.RemoveAll(g => g.Type == GoalTypes.GachaTutorialClear);
+        Meta.Register();
+        PlayerAccountData.SetDGT(hasTickets ? 10 : 0, false);
+        var menu = Keep(MenuScreen.Create(messageBox, Keep(SettingsScreen.Create()), Keep(EnergyPurchaseScreen.Create(messageBox))));
+        Host.Step();
+        tab = menu.gachaScreen!.GetComponent<GachaScreen>()!;
+        Keep(Results);
+        menu.DiscountGachaTutorialState = DiscountGachaTutorialState.RollGachaButton;
+        tab.SetDiscountGachaScreenTutorial(DiscountGachaTutorialState.RollGachaButton);
+        menu.State = MenuStates.Gacha;
+        Host.Step();
+
+        Assert.Equal(PlayerAccountData.DGT.ToString(System.Globalization.CultureInfo.InvariantCulture), tab.dgtText!.text);
+        Assert.True(Visible(tab.discountGachaTutorialHint));
+        Assert.False(tab.infoButton!.interactable);
+        Assert.False(tab.multipleRollsButton!.interactable);
+        Assert.True(tab.singleRollButton!.interactable);
+
+        Tap(tab.singleRollButton);
+
+        Assert.Equal(goalDefined, PlayerAccountData.ClearedGoals.Contains(8));
+        Assert.Equal(goalDefined ? DiscountGachaTutorialState.None : DiscountGachaTutorialState.RollGachaButton, menu.DiscountGachaTutorialState);
+        Assert.Equal(hasTickets, Results.gameObject.activeSelf);
+        Assert.Equal(!hasTickets, messageBox.gameObject.activeSelf);
+    }
 }
