@@ -21,24 +21,17 @@ public static class BossAttacksShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "boss-attacks";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        Directory.CreateDirectory(folder);
+        var showcase = Showcase.FromArgs(args, "boss-attacks");
         var data = Directory.CreateTempSubdirectory("fangfall-bosses").FullName;
         DataFolder.Path = data;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)(60 * (8 + 6 * SecondsPerBoss)), Title = "Fangfall bosses",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)(60 * (8 + 6 * SecondsPerBoss)), "Fangfall bosses");
         Log.AddSink(new ConsoleLogSink());
         GameBoot.Install(data, desktopOverlays: true);
         SceneManager.Register("BossShowcase", _ =>
         {
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(folder, width + "x" + height);
+            director.AddComponent<Director>().Setup(showcase.Folder, showcase.Size);
             SceneManager.LoadScene(GameScenes.Startup);
         });
         return host.Run("BossShowcase");

@@ -22,17 +22,8 @@ public static class CharacterScreensShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "character-screens";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        var locale = args.Length > 3 ? args[3] : "en";
-        Directory.CreateDirectory(folder);
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        var showcase = Showcase.FromArgs(args, "character-screens");
+        Showcase.LoadShippedDefinitions();
         var characters = GameMeta.Characters.List;
         PlayerAccountData.AddCharacter(characters[0].ID, 0, 4, false, false);
         PlayerAccountData.AddCharacter(characters[1].ID, 1, 2, false, false);
@@ -44,13 +35,9 @@ public static class CharacterScreensShowcase
         PlayerAccountData.AddJokers(GameMeta.Jokers.List[1].ID, 2, false);
         PlayerAccountData.SetGoldCoins(1500, false);
         var shots = Shots();
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)(shots.Count * SecondsPerShot * 60) + 30, Title = "Fangfall character screens",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)(shots.Count * SecondsPerShot * 60) + 30, "Fangfall character screens");
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
         GameLayers.Register();
         GameScenes.RegisterTemplates();
@@ -60,7 +47,7 @@ public static class CharacterScreensShowcase
             cameraObject.transform.position = new Vector3(0, 0, -10);
             cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.09f, 0.07f, 0.13f);
             var screen = CharacterSelectionScreen.Create(MessageBox.Create());
-            new GameObject("Director").AddComponent<Director>().Setup(screen, shots, folder, width + "x" + height + "-" + locale);
+            new GameObject("Director").AddComponent<Director>().Setup(screen, shots, showcase.Folder, showcase.Size + "-" + showcase.Locale);
         });
         return host.Run("Showcase");
     }

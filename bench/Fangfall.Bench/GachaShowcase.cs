@@ -1,7 +1,5 @@
-using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
@@ -32,29 +30,16 @@ public static class GachaShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "gacha-showcase";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        var locale = args.Length > 3 ? args[3] : "en";
-        Directory.CreateDirectory(folder);
+        var showcase = Showcase.FromArgs(args, "gacha-showcase");
         var dataFolder = Directory.CreateTempSubdirectory("fangfall-gacha-").FullName;
         DataFolder.Path = dataFolder;
         var seconds = 2f;
         foreach (var shot in Shots) seconds += shot.Wait + 0.2f;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)(seconds * 60), Title = "Fangfall gacha",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)(seconds * 60), "Fangfall gacha");
         GameBoot.Install(dataFolder, desktopOverlays: false);
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        Showcase.LoadShippedDefinitions();
         GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         PlayerAccountData.SetEnergy(12, false);
         PlayerAccountData.SetGems(1250, false);
         PlayerAccountData.SetGoldCoins(48210, false);
@@ -65,7 +50,7 @@ public static class GachaShowcase
             MenuScene.Build();
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"));
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
         });
         return host.Run("GachaShowcase");
     }

@@ -22,25 +22,12 @@ public static class RunScreensShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "run-screens";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        var locale = args.Length > 3 ? args[3] : "en";
-        Directory.CreateDirectory(folder);
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        var showcase = Showcase.FromArgs(args, "run-screens");
+        Showcase.LoadShippedDefinitions();
         var shots = Shots();
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = (int)(shots.Count * SecondsPerShot * 60) + 30, Title = "Fangfall run screens",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window((int)(shots.Count * SecondsPerShot * 60) + 30, "Fangfall run screens");
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
         GameLayers.Register();
         GameScenes.RegisterTemplates();
@@ -50,7 +37,7 @@ public static class RunScreensShowcase
             cameraObject.transform.position = new Vector3(0, 0, -10);
             cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.16f, 0.2f, 0.15f);
             RunScreens.Create();
-            new GameObject("Director").AddComponent<Director>().Setup(shots, folder, width + "x" + height + "-" + locale);
+            new GameObject("Director").AddComponent<Director>().Setup(shots, showcase.Folder, showcase.Size + "-" + showcase.Locale);
         });
         return host.Run("Showcase");
     }

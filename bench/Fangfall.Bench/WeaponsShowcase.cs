@@ -23,32 +23,15 @@ public static class WeaponsShowcase
 
     public static int Run(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : "weapons-showcase";
-        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
-        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
-        Directory.CreateDirectory(folder);
-        LoadShippedDefinitions();
+        var showcase = Showcase.FromArgs(args, "weapons-showcase");
+        Showcase.LoadShippedDefinitions();
         var weapons = GameMeta.WeaponItems.List.Where(w => w.LinkedWeaponID == 0).ToList();
         var frames = (int)(weapons.Count * SecondsPerWeapon * 60) + 30;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = frames, Title = "Fangfall weapons",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
+        var host = showcase.Window(frames, "Fangfall weapons");
         GameLayers.Register();
         GameScenes.RegisterTemplates();
-        SceneManager.Register("Showcase", _ => Build(weapons, folder, width, height));
+        SceneManager.Register("Showcase", _ => Build(weapons, showcase.Folder, showcase.Width, showcase.Height));
         return host.Run("Showcase");
-    }
-
-    private static void LoadShippedDefinitions()
-    {
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
     }
 
     private static void Build(List<WeaponItemData> weapons, string folder, int width, int height)

@@ -8,29 +8,12 @@ public static class BossSoundArt
 {
     public enum Sets { Beam, Blast, Count }
 
-    private const int VariantsPerSet = 3;
-    private static readonly int[] Shifts = [0, 2, -2];
     private static readonly Lazy<AudioClip[][]> clips = new(Synthesise);
 
-    private static AudioClip[][] Synthesise()
-    {
-        var built = new AudioClip[(int)Sets.Count][];
-        for (var t = 0; t < built.Length; t++)
-        {
-            built[t] = new AudioClip[VariantsPerSet];
-            for (var v = 0; v < VariantsPerSet; v++)
-                built[t][v] = ToClip((Sets)t + "_" + (v + 1), Envelope(Normalize(Synth((Sets)t, Shifts[v], v + 1), 0.7f), 0.002f, 0, 1, 0.02f));
-        }
-        return built;
-    }
+    private static AudioClip[][] Synthesise() => SoundSets.Synthesise((int)Sets.Count, (t, v) =>
+        ToClip((Sets)t + "_" + (v + 1), Envelope(Normalize(Synth((Sets)t, SoundSets.Shifts[v], v + 1), 0.7f), 0.002f, 0, 1, 0.02f)));
 
-    public static SoundVariant[] Variants(Sets set)
-    {
-        var source = clips.Value[(int)set];
-        var variants = new SoundVariant[source.Length];
-        for (var i = 0; i < source.Length; i++) variants[i] = new SoundVariant(source[i], 0.85f, 1, 0.95f, 1.05f);
-        return variants;
-    }
+    public static SoundVariant[] Variants(Sets set) => SoundSets.Variants(clips.Value[(int)set], 0.85f, 1, 0.95f, 1.05f);
 
     private static float[] Synth(Sets set, int s, int seed) => set switch
     {

@@ -7,7 +7,6 @@ namespace Fangfall.Art;
 /// <summary>The hero being struck: a dull blow with a short breathy grunt, in a few variants.</summary>
 public static class HeroSoundArt
 {
-    private static readonly int[] shifts = [0, 2, -2];
     private static SoundVariant[]? hit;
 
     static HeroSoundArt() => ProcessReset.Register(Reset);
@@ -18,10 +17,10 @@ public static class HeroSoundArt
 
     private static SoundVariant[] Synthesise()
     {
-        var variants = new SoundVariant[shifts.Length];
-        for (var v = 0; v < shifts.Length; v++)
+        var variants = new SoundVariant[SoundSets.Shifts.Length];
+        for (var v = 0; v < SoundSets.Shifts.Length; v++)
         {
-            var s = shifts[v];
+            var s = SoundSets.Shifts[v];
             var blow = Decay(Sweep(140 + 10 * s, 60, 0.12f, Wave.Sine, 0.6f), 5);
             var grunt = Envelope(Mix(Sweep(Note(-14 + s), Note(-19 + s), 0.14f, Wave.Triangle, 0.25f), Noise(0.14f, 0.12f, v + 1, 0.8f)), 0.01f, 0.04f, 0.5f, 0.06f);
             var data = Envelope(Normalize(MixAt(blow, grunt, 0.015f), 0.7f), 0.002f, 0, 1, 0.015f);

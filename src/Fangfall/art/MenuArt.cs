@@ -128,8 +128,10 @@ public static class MenuArt
         const int width = 270, height = 480;
         var image = new CpuImage(width, height);
         image.Fill(Shapes.Rect(0, 0, width, height), Shapes.LinearGradient(Vector2.Zero, new Vector2(0, height), skyTop, skyBottom));
-        image.Fill(Shapes.Circle(new Vector2(200, 90), 70), Shapes.RadialGradient(new Vector2(200, 90), 70, moon.WithAlpha(0.35f), moon.WithAlpha(0)));
-        image.Fill(Shapes.Circle(new Vector2(200, 90), 30), moon);
+        // Up in the corner, clear of the titles that run across the upper middle of the screens.
+        var moonCentre = new Vector2(246, 68);
+        image.Fill(Shapes.Circle(moonCentre, 50), Shapes.RadialGradient(moonCentre, 50, moon.WithAlpha(0.3f), moon.WithAlpha(0)));
+        image.Fill(Shapes.Circle(moonCentre, 21), moon);
         var random = new Random(7);
         for (var i = 0; i < 40; i++)
             image.Fill(Shapes.Circle(new Vector2(random.Next(width), random.Next(260)), 1 + random.Next(2)), new Color(1, 1, 1, 0.5f + 0.1f * random.Next(5)));

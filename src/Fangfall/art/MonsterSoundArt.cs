@@ -9,19 +9,11 @@ namespace Fangfall.Art;
 /// </summary>
 public static class MonsterSoundArt
 {
-    public const int VariantsPerSet = 3;
-
-    private static readonly int[] shifts = [0, 2, -2];
     private static readonly Lazy<Dictionary<string, AudioClip[]>> sets = new(Synthesise);
 
     /// <summary>The set of a body plan, or of the bosses.</summary>
-    public static SoundVariant[] HitVariants(MonsterArt.Plan plan, bool boss)
-    {
-        var clips = sets.Value[Key(plan, boss)];
-        var variants = new SoundVariant[clips.Length];
-        for (var i = 0; i < clips.Length; i++) variants[i] = new SoundVariant(clips[i], 0.7f, 0.9f, 0.92f, 1.08f);
-        return variants;
-    }
+    public static SoundVariant[] HitVariants(MonsterArt.Plan plan, bool boss) =>
+        SoundSets.Variants(sets.Value[Key(plan, boss)], 0.7f, 0.9f, 0.92f, 1.08f);
 
     private static string Key(MonsterArt.Plan plan, bool boss) => boss ? "Boss" : plan.ToString();
 
@@ -29,13 +21,8 @@ public static class MonsterSoundArt
     {
         var keys = new List<string> { "Boss" };
         foreach (var plan in Enum.GetValues<MonsterArt.Plan>()) keys.Add(plan.ToString());
-        var built = new AudioClip[keys.Count][];
-        Parallel.For(0, keys.Count, k =>
-        {
-            built[k] = new AudioClip[VariantsPerSet];
-            for (var v = 0; v < VariantsPerSet; v++)
-                built[k][v] = ToClip("MonsterHit_" + keys[k] + "_" + (v + 1), Finish(Synth(keys[k], shifts[v], v + 1)));
-        });
+        var built = SoundSets.Synthesise(keys.Count, (k, v) =>
+            ToClip("MonsterHit_" + keys[k] + "_" + (v + 1), Finish(Synth(keys[k], SoundSets.Shifts[v], v + 1))));
         var result = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
         for (var k = 0; k < keys.Count; k++) result[keys[k]] = built[k];
         return result;

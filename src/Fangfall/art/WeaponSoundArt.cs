@@ -15,31 +15,16 @@ public static class WeaponSoundArt
         ColumnRumble, BookImpact, Thunder, SecondThunder, TotemBlast, Count,
     }
 
-    private const int VariantsPerSet = 3;
-    private static readonly int[] Shifts = [0, 2, -2];
     private static readonly Lazy<AudioClip[][]> clips = new(Synthesise);
 
-    private static AudioClip[][] Synthesise()
+    private static AudioClip[][] Synthesise() => SoundSets.Synthesise((int)Sets.Count, (t, v) =>
     {
-        var built = new AudioClip[(int)Sets.Count][];
-        for (var t = 0; t < built.Length; t++) built[t] = new AudioClip[VariantsPerSet];
-        Parallel.For(0, built.Length * VariantsPerSet, i =>
-        {
-            var set = (Sets)(i / VariantsPerSet);
-            var v = i % VariantsPerSet;
-            built[(int)set][v] = ToClip(set + "_" + (v + 1), Envelope(Normalize(Synth(set, Shifts[v], v + 1), Peak(set)), 0.002f, 0, 1, 0.015f));
-        });
-        return built;
-    }
+        var set = (Sets)t;
+        return ToClip(set + "_" + (v + 1), Envelope(Normalize(Synth(set, SoundSets.Shifts[v], v + 1), Peak(set)), 0.002f, 0, 1, 0.015f));
+    });
 
     /// <summary>The clips of a set, with a small spread of volume and pitch.</summary>
-    public static SoundVariant[] Variants(Sets set)
-    {
-        var source = clips.Value[(int)set];
-        var variants = new SoundVariant[source.Length];
-        for (var i = 0; i < source.Length; i++) variants[i] = new SoundVariant(source[i], 0.8f, 1, 0.95f, 1.05f);
-        return variants;
-    }
+    public static SoundVariant[] Variants(Sets set) => SoundSets.Variants(clips.Value[(int)set], 0.8f, 1, 0.95f, 1.05f);
 
     private static float Peak(Sets set) => set switch
     {

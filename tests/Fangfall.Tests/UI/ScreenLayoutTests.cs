@@ -27,7 +27,11 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public enum StartupState { Progress, ConnectionError, UnsentChangesError }
 
-    public enum MenuState { Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion }
+    public enum MenuState
+    {
+        Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion,
+        RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
+    }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
 
@@ -99,6 +103,7 @@ public sealed class ScreenLayoutTests : IDisposable
         if (shown == MenuState.Settings) menu!.settingsButton!.onClick.Invoke();
         if (shown == MenuState.QuitDialog) menu!.ShowGameQuitProposal();
         if (shown == MenuState.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+        ShowReward(menu?.rewardsScreen, shown);
         h.Host.RunFor(0.5);
         AssertWholeAtEverySize(surface, () => h.Host.Step());
     }
@@ -227,6 +232,35 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         using var h = new Meta.GachaLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Window, h.Step);
+    }
+
+    // The longest texts of the shipped content: every kind of presentation the rewards pop-up has.
+    private static void ShowReward(RewardsScreen? rewards, MenuState shown)
+    {
+        switch (shown)
+        {
+            case MenuState.RewardsCurrencies:
+                rewards!.Show([new RewardInfo(RewardTypes.Gems, 12345, 0), new RewardInfo(RewardTypes.Gold, 999999, 0), new RewardInfo(RewardTypes.DGT, 50, 0)], false, null, false);
+                break;
+            case MenuState.RewardsCharacter:
+                var character = GameMeta.Characters.List.MaxBy(c => Localization.GetLocalizedText("CharacterDescriptions/" + c.ID, true).Length)!;
+                rewards!.Show(RewardTypes.CharacterUnlock, character.ID, 0, GameMeta.MaxCharacterRarity, false, null, false);
+                break;
+            case MenuState.RewardsHeroicStage:
+                var stage = GameMeta.Stages.List.Where(s => !s.IsTutorial).MaxBy(s => Localization.GetLocalizedText("StageDescriptions/" + s.ID, true).Length)!;
+                rewards!.Show(RewardTypes.HeroicStageUnlock, stage.ID, 0, 0, false, null, false);
+                break;
+            case MenuState.RewardsJokers:
+                rewards!.ShowJokers(GameMeta.Jokers.List.Select(j => new RewardInfo(RewardTypes.Joker, 1, j.ID)).ToList(), false, null, false);
+                break;
+            case MenuState.RewardsPowerup:
+                rewards!.Show(GameMeta.PowerupItems.List.MaxBy(p => PowerupsManager.GetPowerupDescription(p, 0).Length)!, null, false);
+                break;
+            case MenuState.RewardsCompensation:
+                rewards!.ShowCompensation(5000, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),
+                    Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Description", true), false, null, false);
+                break;
+        }
     }
 
     private static void AssertWholeAtEverySize(NullGraphics surface, Action step)

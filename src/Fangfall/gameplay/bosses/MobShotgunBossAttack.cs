@@ -5,46 +5,22 @@ using Fangfall.Platform.Core;
 namespace Fangfall.Gameplay;
 
 /// <summary>A fan of fast minions thrown at once, centred on the hero.</summary>
-public sealed class MobShotgunBossAttack : BaseBossAttack
+public sealed class MobShotgunBossAttack : MinionBossAttack
 {
     // Set on the template.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
     public float attackAreaOffset = 0.2f;
     public float attackAreaHeight = 2;
 
-    private Enemy? boss;
-    private MobAnimator? bossAnimator;
-    private MobData? minionData;
-    private Func<PoolItem?>? telegraph;
+    protected override string LogName => "MobShotgunAttack";
 
-    public override void Activate(BossAttackState attackState)
-    {
-        base.Activate(attackState);
-        boss = attackState.Owner;
-        bossAnimator = boss?.mobAnimator;
-        var data = Data!;
-        if (!GameMeta.Mobs.TryGetValue(data.MobID, out var mob))
-        {
-            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "MobShotgunAttack initialization error - failed to get mob data by id {0}", data.MobID));
-            FinishAttack();
-            return;
-        }
-        minionData = mob.Clone();
-        minionData.Formation = MobFormationTypes.Swarm;
-        minionData.MovementSpeed = data.LaunchSpeed;
-        WaitUntilBecomesFullyVisible(PrepareToSpawnMinions);
-    }
+    protected override MobData Minion(MobData mob, BossAttackData data) => ThrownMinion(mob, data);
 
-    public void PrepareToSpawnMinions()
+    public override void PrepareToSpawnMinions()
     {
         if (boss == null || Data == null) return;
-        StopBoss(boss);
         StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.mobShotgun, 1 / Data.Delay);
-        var origin = boss.transform.position;
-        VisualizeLane(attackAreaVFXPath, origin, Normalize(HeroCenter - origin), attackAreaHeight, attackAreaOffset, out var laneOffset);
-        telegraph ??= () => attackAreaVFX;
-        currentRoutine = StartCoroutine(MinionAttackRoutines.TrackLane(this, Data.Delay, origin, laneOffset, telegraph, OnPrepared));
+        TrackLane(attackAreaVFXPath, attackAreaHeight, attackAreaOffset, OnPrepared);
     }
 
     private void OnPrepared()
@@ -72,13 +48,5 @@ public sealed class MobShotgunBossAttack : BaseBossAttack
         FreeBoss(boss);
         StopAttackAnimation(bossAnimator);
         FinishAttack();
-    }
-
-    public override void Reset()
-    {
-        base.Reset();
-        StopAttackAnimation(bossAnimator);
-        boss = null;
-        bossAnimator = null;
     }
 }

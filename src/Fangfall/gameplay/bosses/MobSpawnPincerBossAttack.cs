@@ -6,16 +6,13 @@ using Fangfall.Platform.Core;
 namespace Fangfall.Gameplay;
 
 /// <summary>Two groups of minions dropped on both flanks of the hero, each announced by a circle.</summary>
-public sealed class MobSpawnPincerBossAttack : BaseBossAttack
+public sealed class MobSpawnPincerBossAttack : MinionBossAttack
 {
     private const float MinSqrMove = 1e-10f;
 
     // Set on the template.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
 
-    private Enemy? boss;
-    private MobAnimator? bossAnimator;
-    private MobData? minionData;
     private PoolItem? secondAttackAreaVFX;
     private Action<PoolItem>? onSecondAttackAreaVFXReleased;
 
@@ -25,22 +22,7 @@ public sealed class MobSpawnPincerBossAttack : BaseBossAttack
         base.ActivateFirstTime();
     }
 
-    public override void Activate(BossAttackState attackState)
-    {
-        base.Activate(attackState);
-        boss = attackState.Owner;
-        bossAnimator = boss?.mobAnimator;
-        var data = Data!;
-        if (!GameMeta.Mobs.TryGetValue(data.MobID, out var mob))
-        {
-            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "MobSpawnPincerAttack initialization error - failed to get mob data by id {0}", data.MobID));
-            FinishAttack();
-            return;
-        }
-        minionData = mob;
-        WaitUntilBecomesFullyVisible(PrepareToSpawnMinions);
-    }
+    protected override string LogName => "MobSpawnPincerAttack";
 
     /// <summary>The two flank points beside the hero, across the line from the boss.</summary>
     public static (Vector3 First, Vector3 Second) FlankPoints(Vector3 bossPosition, Vector3 heroCenter, float pincerWidth)
@@ -50,7 +32,7 @@ public sealed class MobSpawnPincerBossAttack : BaseBossAttack
         return (heroCenter - p * pincerWidth, heroCenter + p * pincerWidth);
     }
 
-    public void PrepareToSpawnMinions()
+    public override void PrepareToSpawnMinions()
     {
         if (boss == null || Data == null) return;
         var (first, second) = FlankPoints(boss.transform.position, HeroCenter, Data.PincerWidth);
@@ -110,9 +92,6 @@ public sealed class MobSpawnPincerBossAttack : BaseBossAttack
     public override void Reset()
     {
         base.Reset();
-        StopAttackAnimation(bossAnimator);
-        boss = null;
-        bossAnimator = null;
         if (secondAttackAreaVFX != null)
         {
             var vfx = secondAttackAreaVFX;

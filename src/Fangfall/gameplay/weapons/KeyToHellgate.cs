@@ -47,15 +47,8 @@ public class KeyToHellgate : WeaponBase
     public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
         base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
-        if (isInitial)
-        {
-            cooldownDuration = GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0;
-            nextColumnTime = cooldownEndTime = Time.time + cooldownDuration;
-        }
-        else
-        {
-            cooldownDuration = Cooldown;
-        }
+        cooldownDuration = StartingCooldown(isInitial);
+        if (isInitial) nextColumnTime = cooldownEndTime = Time.time + cooldownDuration;
     }
 
     protected override void Update()

@@ -51,15 +51,8 @@ public class TomeOfPrayer : WeaponBase
     public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
         base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
-        if (isInitial)
-        {
-            cooldownDuration = GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0;
-            nextStrikeTime = cooldownEndTime = Time.time + cooldownDuration;
-        }
-        else
-        {
-            cooldownDuration = Cooldown;
-        }
+        cooldownDuration = StartingCooldown(isInitial);
+        if (isInitial) nextStrikeTime = cooldownEndTime = Time.time + cooldownDuration;
     }
 
     protected override void Update()

@@ -127,6 +127,13 @@ public abstract class WeaponBase : Behaviour
         return TryGetDamageable(collider, out target) && target!.IsAlive && !target.IsHidden;
     }
 
+    /// <summary>
+    /// The cooldown a weapon starts with: the run's first weapons wait the settings' initial cooldown before
+    /// they act, a weapon gained later starts ready and takes its own cooldown after its first action.
+    /// </summary>
+    protected float StartingCooldown(bool isInitial) =>
+        isInitial ? GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0 : Cooldown;
+
     /// <summary>The cooldown ring rule of every cooldown-based kind.</summary>
     public static float CooldownFactorOf(float cooldownEndTime, float cooldownDuration, float now)
     {

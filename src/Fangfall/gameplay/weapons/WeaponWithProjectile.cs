@@ -78,15 +78,8 @@ public abstract class WeaponWithProjectile : WeaponBase
     public override void SetData(Character weaponCharacter, CharacterMove weaponCharacterMove, WeaponItemData weaponItem, bool isInitial)
     {
         base.SetData(weaponCharacter, weaponCharacterMove, weaponItem, isInitial);
-        if (isInitial)
-        {
-            cooldownDuration = GameMeta.GameSettings?.InitialWeaponsCooldownSeconds ?? 0;
-            shootNextTime = cooldownEndTime = Time.time + cooldownDuration;
-        }
-        else
-        {
-            cooldownDuration = Cooldown;
-        }
+        cooldownDuration = StartingCooldown(isInitial);
+        if (isInitial) shootNextTime = cooldownEndTime = Time.time + cooldownDuration;
     }
 
     public override void Reset()

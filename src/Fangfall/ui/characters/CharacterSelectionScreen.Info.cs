@@ -250,20 +250,23 @@ public sealed partial class CharacterSelectionScreen
         return 0;
     }
 
+    private readonly List<RewardInfo> rewardsList = [];
+
     /// <summary>Presents returned gold, then runs the follow-up; without gold the follow-up runs at once.</summary>
     public void ShowRefundedGold(float gold, Action callback)
     {
-        if (gold <= 0 || messageBox == null)
+        if (gold <= 0 || rewardsScreen == null)
         {
             callback();
             return;
         }
+        rewardsList.Clear();
+        rewardsList.Add(new RewardInfo(RewardTypes.Gold, (int)gold, 0));
         isOverlayScreenOpened = true;
-        messageBox.Show(MessageBox.Modes.Ok, Localization.GetLocalizedText("UI/CharacterSelection/RefundedGold/Title", true),
-            Format("UI/CharacterSelection/RefundedGold/Description", StringCache.GetString((int)gold)), false, _ =>
-            {
-                isOverlayScreenOpened = false;
-                callback();
-            });
+        rewardsScreen.Show(rewardsList, false, () =>
+        {
+            isOverlayScreenOpened = false;
+            callback();
+        }, true);
     }
 }

@@ -154,20 +154,18 @@ public sealed partial class CharacterSelectionScreen
         var newRarity = first.Rarity + 1;
         if (!PlayerAccountData.MergeCharacters(mergedCharacters, mergedJokers, out var refund)) return;
         AnalyticsController.TrackEvent("Characters merge", [new AnalyticsParam("ID", first.DataID), new AnalyticsParam("Rarity", newRarity)]);
-        if (messageBox == null)
+        if (rewardsScreen == null)
         {
             UpdateData();
             return;
         }
+        // The refund, when there is one, follows in the same opening of the pop-up.
         isOverlayScreenOpened = true;
-        var name = Localization.GetLocalizedText(CharacterPreviewInfo.Key("CharacterNames/{0}", first.DataID), true);
-        messageBox.Show(MessageBox.Modes.Ok, Localization.GetLocalizedText("UI/CharacterSelection/MergedCharacter/Title", true),
-            string.Format(System.Globalization.CultureInfo.CurrentCulture, Localization.GetLocalizedText("UI/CharacterSelection/MergedCharacter/Description", true),
-                name, CharacterPreviewInfo.RarityName(newRarity)), false, _ =>
-            {
-                isOverlayScreenOpened = false;
-                if (refund > 0) ShowRefundedGold(refund, UpdateData);
-                else UpdateData();
-            });
+        rewardsScreen.Show(RewardTypes.CharacterUnlock, first.DataID, 0, newRarity, refund > 0, () =>
+        {
+            isOverlayScreenOpened = false;
+            if (refund > 0) ShowRefundedGold(refund, UpdateData);
+            else UpdateData();
+        }, true);
     }
 }

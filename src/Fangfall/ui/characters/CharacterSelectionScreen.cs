@@ -58,6 +58,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public Button? infoPreviousCharacterButton;
     public Button? infoNextCharacterButton;
     public UIClickDetector? infoClickDetector;
+    public RewardsScreen? rewardsScreen;
     public UIHorizontalDragCompletionDetector? infoDragDetector;
     public RectTransform? infoCharacterRankBonusesLayoutGroup;
     public RectTransform? infoCharacterRarityBonusesLayoutGroup;

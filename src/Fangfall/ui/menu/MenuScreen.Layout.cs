@@ -29,21 +29,24 @@ public sealed partial class MenuScreen
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
+        screen.rewardsScreen = RewardsScreen.Create();
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
         characters.menuOverlayOpened = () => screen.IsOverlayScreenOpened || screen.IsTutorialActive;
+        characters.rewardsScreen = screen.rewardsScreen;
         screen.characterSelectionScreen = characters.gameObject;
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
         powerups.isMenuBusy = stages.isMenuBusy;
         powerups.openGoldShop = screen.OpenShop;
         screen.powerupsScreen = powerups.gameObject;
         screen.shopScreen = MenuTabPlaceholder.Create(content.transform, "Shop", "UI/Menu/Shop", null).gameObject;
-        screen.gachaScreen = GachaScreen.Create(content.transform, messageBox, null).gameObject;
+        screen.gachaScreen = GachaScreen.Create(content.transform, messageBox, screen.rewardsScreen).gameObject;
 
         BuildHeader(screen, frame);
         BuildTabBar(screen, frame);
+        BuildResourceEffects(screen, frame);
         return screen;
     });
 
@@ -55,6 +58,7 @@ public sealed partial class MenuScreen
 
         var energy = Area("Energy", t, 12, 318, out screen.energyAreaInteractionButton);
         Icon(energy, MenuArt.Energy);
+        screen.energyAttractor = Attractor(energy, new Vector2(0, 0.5f), new Vector2(52, 0));
         screen.energyIndicator = UIBuild.Image(UIBuild.Box("Indicator", energy, new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(90, -34)), UIArt.Get(UIArt.Glow), UIPalette.Gold).gameObject;
         screen.energyText = UIBuild.Label(UIBuild.Rect("Text", energy, new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(104, -4), new Vector2(-8, -6)), "", UITextStyles.Counter);
         screen.energyProgressBar = Bar(energy, "Bar", new Vector2(104, -26), new Vector2(-12, 0), UIPalette.Gold);
@@ -62,16 +66,19 @@ public sealed partial class MenuScreen
 
         var gems = Area("Gems", t, 328, 560, out screen.gemsAreaInteractionButton);
         Icon(gems, MenuArt.Gem);
+        screen.gemsAttractor = Attractor(gems, new Vector2(0, 0.5f), new Vector2(52, 0));
         screen.gemsText = UIBuild.Label(UIBuild.Rect("Text", gems, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Counter);
 
         var gold = Area("Gold", t, 570, 830, out screen.goldAreaInteractionButton);
         Icon(gold, MenuArt.Coin);
+        screen.goldAttractor = Attractor(gold, new Vector2(0, 0.5f), new Vector2(52, 0));
         screen.goldCoinsText = UIBuild.Label(UIBuild.Rect("Text", gold, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Counter);
 
         var glory = Area("Glory", t, 840, 950, out screen.gloryButton);
         UIBuild.Image(UIBuild.Box("Icon", glory, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(0, 18)), MenuArt.Get(MenuArt.Glory), Color.white);
         screen.gloryLevelText = UIBuild.Label(UIBuild.Box("Level", glory, new Vector2(0.5f, 0.5f), new Vector2(80, 50), new Vector2(0, 16)), "", UITextStyles.Badge);
         screen.gloryProgressBar = Bar(glory, "Bar", new Vector2(10, -66), new Vector2(-10, -44), UIPalette.Accent);
+        screen.gloryAttractor = Attractor(glory, new Vector2(0.5f, 0.5f), new Vector2(0, 18));
 
         screen.settingsButton = UIBuild.IconButton(UIBuild.Box("Settings", t, new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(1010, 0)),
             MenuArt.Get(MenuArt.Settings), Color.white);
@@ -144,6 +151,36 @@ public sealed partial class MenuScreen
         unavailableLook = unavailable.gameObject;
         return button;
     }
+
+    private static UIParticleAttractor Attractor(Transform area, Vector2 anchor, Vector2 offset) =>
+        UIBuild.Box("Attractor", area, anchor, Vector2.Zero, offset).gameObject.AddComponent<UIParticleAttractor>();
+
+    // Over everything of the menu: one burst of currency icons per counter, born at the effects root.
+    private static void BuildResourceEffects(MenuScreen screen, Transform frame)
+    {
+        var root = UIBuild.Box("ResourceEffects", frame, new Vector2(0.5f), Vector2.Zero);
+        screen.resourceEffectsRoot = root;
+        screen.energyIncreaseVFX = Burst(root.transform, MenuArt.Energy, screen.energyAttractor!);
+        screen.gemsIncreaseVFX = Burst(root.transform, MenuArt.Gem, screen.gemsAttractor!);
+        screen.gloryPointsIncreaseVFX = Burst(root.transform, MenuArt.Glory, screen.gloryAttractor!);
+        screen.goldIncreaseVFX = Burst(root.transform, MenuArt.Coin, screen.goldAttractor!);
+    }
+
+    private static UIParticleSystem Burst(Transform root, string sprite, UIParticleAttractor attractor)
+    {
+        var burst = UIBuild.Box(sprite + "Burst", root, new Vector2(0.5f), Vector2.Zero).gameObject.AddComponent<UIParticleSystem>();
+        burst.sprite = MenuArt.Get(sprite);
+        burst.burstCount = ResourceBurstCount;
+        burst.startSpeed = new Vector2(350, 750);
+        burst.startSize = new Vector2(64, 84);
+        burst.startLifetime = new Vector2(2, 2);
+        burst.shapeRadius = 40;
+        burst.drag = 3;
+        attractor.particleSystem = burst;
+        return burst;
+    }
+
+    public const int ResourceBurstCount = 12;
 
     private static GameObject Indicator(Transform tab) =>
         UIBuild.Image(UIBuild.Box("Indicator", tab, Vector2.One, new Vector2(40, 40), new Vector2(-30, -30)), UIArt.Get(UIArt.Glow), UIPalette.Notification).gameObject;

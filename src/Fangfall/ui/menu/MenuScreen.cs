@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
@@ -59,6 +60,18 @@ public sealed partial class MenuScreen : BaseScreen
 
     public SettingsScreen? settingsScreen;
     public EnergyPurchaseScreen? energyPurchaseScreen;
+    public RewardsScreen? rewardsScreen;
+
+    // The gain bursts: each flies from the effects root into its counter's attractor.
+    public RectTransform? resourceEffectsRoot;
+    public UIParticleAttractor? energyAttractor;
+    public UIParticleAttractor? gemsAttractor;
+    public UIParticleAttractor? gloryAttractor;
+    public UIParticleAttractor? goldAttractor;
+    public UIParticleSystem? energyIncreaseVFX;
+    public UIParticleSystem? gemsIncreaseVFX;
+    public UIParticleSystem? gloryPointsIncreaseVFX;
+    public UIParticleSystem? goldIncreaseVFX;
     public float gloryProgressBarUpdateSpeed = DefaultGloryProgressBarUpdateSpeed;
 
     private static bool isFirstTime = true;
@@ -72,6 +85,13 @@ public sealed partial class MenuScreen : BaseScreen
     private float targetGloryProgressBarFillAmount = -1;
     private bool isGloryRewardAvailable;
     private bool isGloryUpdateBlocked;
+    private readonly List<RewardInfo> rewardsList = [];
+
+    // One queue per counter, indexed by its effect type: the values to show as each burst lands, in play order.
+    private readonly Queue<ResourceEffectState>[] resourceEffectStateQueues = [new(), new(), new(), new()];
+
+    /// <summary>What a counter shows once the burst it belongs to has landed; the level only for glory.</summary>
+    public readonly record struct ResourceEffectState(float Amount, int Level);
 
     static MenuScreen() => ProcessReset.Register(ResetProcessState);
 
@@ -106,6 +126,14 @@ public sealed partial class MenuScreen : BaseScreen
         powerupsButton?.onClick.AddListener(OnPowerupsButtonClicked);
         shopButton?.onClick.AddListener(OnShopButtonClicked);
         gachaButton?.onClick.AddListener(OnGachaButtonClicked);
+        energyAttractor?.onAttracted.AddListener(OnEnergyAttracted);
+        energyAttractor?.onGroupAttracted.AddListener(OnEnergyGroupAttracted);
+        gemsAttractor?.onAttracted.AddListener(OnGemsAttracted);
+        gemsAttractor?.onGroupAttracted.AddListener(OnGemsGroupAttracted);
+        gloryAttractor?.onAttracted.AddListener(OnGloryAttracted);
+        gloryAttractor?.onGroupAttracted.AddListener(OnGloryGroupAttracted);
+        goldAttractor?.onAttracted.AddListener(OnGoldAttracted);
+        goldAttractor?.onGroupAttracted.AddListener(OnGoldGroupAttracted);
 
         stageSelectionScreen?.SetActive(false);
         characterSelectionScreen?.SetActive(false);
@@ -120,6 +148,10 @@ public sealed partial class MenuScreen : BaseScreen
         PlayerAccountData.OnGoldCoinsChanged += OnGoldCoinsChanged;
         PlayerAccountData.OnSelectedCharactersChanged += UpdateNewCharactersIndicators;
         PlayerAccountData.OnCharactersUpdated += UpdateNewCharactersIndicators;
+        IAPController.OnFailedPurchase += OnFailedIAPPurchase;
+
+        OffersManager.UpdateCurrentOffer();
+        StartCoroutine(UpdateOfferRoutine());
 
         UpdateEnergyRestoreTimer();
         OnDGTChanged();
@@ -146,6 +178,7 @@ public sealed partial class MenuScreen : BaseScreen
         PlayerAccountData.OnGoldCoinsChanged -= OnGoldCoinsChanged;
         PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
         PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
+        IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
         if (Instance == this) Instance = null;
     }
 
@@ -306,15 +339,26 @@ public sealed partial class MenuScreen : BaseScreen
 
     private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
 
-    private void OnEnergyChanged() => SetEnergy(PlayerAccountData.Energy);
+    // While a counter's burst is flying, the account's changes leave its display alone.
+    private void OnEnergyChanged()
+    {
+        if (!HasResourceEffectLock(ResourceEffectTypes.Energy)) SetEnergy(PlayerAccountData.Energy);
+    }
 
-    private void OnGemsChanged() => SetGems(PlayerAccountData.Gems);
+    private void OnGemsChanged()
+    {
+        if (!HasResourceEffectLock(ResourceEffectTypes.Gems)) SetGems(PlayerAccountData.Gems);
+    }
 
-    private void OnGoldCoinsChanged() => SetGoldCoins(PlayerAccountData.GoldCoins);
+    private void OnGoldCoinsChanged()
+    {
+        if (!HasResourceEffectLock(ResourceEffectTypes.Gold)) SetGoldCoins(PlayerAccountData.GoldCoins);
+    }
 
     private void OnGloryChanged()
     {
-        if (!isGloryUpdateBlocked) SetGlory(PlayerAccountData.GloryLevel, PlayerAccountData.GloryPoints);
+        if (!isGloryUpdateBlocked && !HasResourceEffectLock(ResourceEffectTypes.GloryPoints))
+            SetGlory(PlayerAccountData.GloryLevel, PlayerAccountData.GloryPoints);
     }
 
     private void OnDGTChanged()

@@ -92,10 +92,11 @@ public sealed class CharacterInfoViewTests : CharactersTabTest
             Assert.Equal(Modes.CharacterInfo, Screen.Mode);
             return;
         }
-        // The refund comes in its own pop-up, then the grid.
-        Assert.Equal(T("UI/CharacterSelection/RefundedGold/Title"), Box.titleText.text);
+        // The refund comes in the rewards pop-up, then the grid.
+        Assert.True(Rewards.gameObject.activeSelf);
+        Assert.Equal(["50"], RewardTiles());
         Assert.Equal(Modes.CharacterInfo, Screen.Mode);
-        Answer(true);
+        Collect();
         Assert.Equal(Modes.Characters, Screen.Mode);
         Assert.Equal(2, PlayerAccountData.Characters.Count);
         Assert.Equal(50, PlayerAccountData.GoldCoins);

@@ -98,19 +98,22 @@ public sealed class CharacterMergeTests : CharactersTabTest
 
         Tap(Screen.mergeCharactersButton!);
         Host.RunFor(0.5);
-        Assert.Equal(T("UI/CharacterSelection/MergedCharacter/Title"), Box.titleText!.text);
-        Assert.Equal("Marla is now <color=" + Rare + ">Rare</color>", Box.descriptionText!.text);
+        Assert.Equal(T("UI/RewardsScreen/CharacterUnlock"), Rewards.titleText!.text);
+        Assert.Equal(T("CharacterNames/" + K), Rewards.unlockedRewardTitleText!.text);
+        Assert.Equal("<color=" + Rare + ">Rare</color>", Rewards.rarityText!.text);
         Assert.Equal(2, PlayerAccountData.Characters.Count);
         Assert.Equal(1, PlayerAccountData.Characters[1].Rarity);
-        Answer(true);
+        Collect();
 
         if (refund)
         {
-            Assert.True(Box.gameObject.activeSelf);
-            Assert.Equal(T("UI/CharacterSelection/RefundedGold/Title"), Box.titleText.text);
-            Answer(true);
+            // The refund follows in the same opening of the pop-up.
+            Assert.True(Rewards.gameObject.activeSelf);
+            Assert.Equal([((int)(PlayerAccountData.GoldCoins - gold)).ToString(System.Globalization.CultureInfo.InvariantCulture)], RewardTiles());
+            Collect();
             Assert.True(PlayerAccountData.GoldCoins > gold);
         }
+        Assert.False(Rewards.gameObject.activeSelf);
         Assert.False(Box.gameObject.activeSelf);
         Assert.False(Screen.IsOverlayScreenOpened);
         Assert.Empty(Screen.MergedCharacters);

@@ -23,6 +23,7 @@ public abstract class CharactersTabTest : AccountTest
     private readonly IGraphics previous = Graphics.Current;
     private readonly List<GameObject> built = [];
     protected MessageBox Box = null!;
+    protected RewardsScreen Rewards = null!;
     protected CharacterSelectionScreen Screen = null!;
 
     protected CharactersTabTest(string locale = "en")
@@ -51,6 +52,8 @@ public abstract class CharactersTabTest : AccountTest
     {
         Box = Keep(MessageBox.Create());
         Screen = Keep(CharacterSelectionScreen.Create(Box));
+        Rewards = Keep(RewardsScreen.Create());
+        Screen.rewardsScreen = Rewards;
         Host.Step();
         Screen.Show();
         Host.Step();
@@ -104,6 +107,18 @@ public abstract class CharactersTabTest : AccountTest
         Tap(yes ? (Box.confirmButton!.gameObject.activeSelf ? Box.confirmButton : Box.okButton!) : Box.cancelButton!);
         Host.RunFor(0.5);
     }
+
+    /// <summary>Waits out the rewards pop-up's animation, then taps it to go on.</summary>
+    protected void Collect()
+    {
+        Host.RunFor(0.5);
+        Tap(Rewards.backgroundButton!);
+        Host.RunFor(0.5);
+    }
+
+    /// <summary>The amounts on the rewards pop-up's currency tiles.</summary>
+    protected string[] RewardTiles() =>
+        Rewards.itemsRoot!.GetComponentsInChildren<RewardItemInfo>().Where(t => t.gameObject.activeSelf).Select(t => t.amountText!.text).ToArray();
 
     public override void Dispose()
     {

@@ -26,12 +26,12 @@ public sealed class GachaScreenTests : MetaScreenTest
 
     private GachaResultsScreen Results => tab.gachaResultsScreen!;
 
-    private void Open(int batch = 5)
+    private void Open(int batch = 5, RewardsScreen? rewards = null)
     {
         Meta.Gacha.MultipleRollsCount = batch;
         Meta.Register();
         var canvas = UIBuild.ScreenCanvas("MenuCanvas");
-        tab = Keep(GachaScreen.Create(UIBuild.Frame(canvas).transform, messageBox, null));
+        tab = Keep(GachaScreen.Create(UIBuild.Frame(canvas).transform, messageBox, rewards));
         Keep(Results);
         Host.Step();
         tab.Show();
@@ -283,6 +283,39 @@ public sealed class GachaScreenTests : MetaScreenTest
         Assert.Equal(!leave, Results.gameObject.activeSelf);
         Assert.Equal(!leave, tab.IsOverlayScreenOpened);
         Assert.Equal(9, PlayerAccountData.DGT);
+    }
+
+    [Fact]
+    public void Once_the_cards_are_turned_every_tap_presents_the_bonus_jokers()
+    {
+        // Every roll brings a joker.
+        Meta.Gacha.BonusJokerPityRollsCount = 1;
+        PlayerAccountData.SetDGT(100, false);
+        var rewards = Keep(RewardsScreen.Create());
+        Open(rewards: rewards);
+        Tap(tab.multipleRollsButton!);
+        var jokers = PlayerAccountData.Jokers.Values.Sum();
+        Assert.Equal(5, jokers);
+
+        Tap(Results.backgroundButton!);
+        Assert.False(rewards.gameObject.activeSelf);
+        Host.RunFor(5);
+        Tap(Results.backgroundButton!);
+
+        Assert.True(Visible(Results.coreElementsRoot));
+        Assert.True(rewards.gameObject.activeSelf);
+        Assert.True(Visible(rewards.jokersRoot));
+        Assert.True(Results.IsOverlayScreenOpened);
+        Host.RunFor(1);
+        PressBack();
+        Host.RunFor(1);
+        Assert.False(rewards.gameObject.activeSelf);
+        Assert.False(Results.IsOverlayScreenOpened);
+        Assert.True(Results.gameObject.activeSelf);
+
+        Tap(Results.backgroundButton!);
+        Assert.True(rewards.gameObject.activeSelf);
+        Assert.Equal(jokers, PlayerAccountData.Jokers.Values.Sum());
     }
 
     public static TheoryData<string?, bool, float, float, float> CardColourCases() => new()

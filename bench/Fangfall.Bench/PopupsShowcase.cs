@@ -1,0 +1,117 @@
+using System.Globalization;
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+using Fangfall.UI;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The menu's pop-ups in the window over the shipped definitions: every presentation of the rewards pop-up,
+/// a gain burst on its way to the header, a screenshot of each. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class PopupsShowcase
+{
+    private const float SecondsPerShot = 0.9f;
+
+    public static int Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : "popups-showcase";
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
+        var locale = args.Length > 3 ? args[3] : "en";
+        Directory.CreateDirectory(folder);
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-popups-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = width, Height = height, Frames = (int)((Director.Shots.Length + 2) * SecondsPerShot * 60), Title = "Fangfall pop-ups",
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+        });
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        foreach (var key in DefinitionsTable.Keys)
+        {
+            if (key == DefinitionsTable.VersionKey) continue;
+            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
+        }
+        GameMeta.SetIsLoaded();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(locale);
+        ClientState.BackendPlayerID = "3f2a9c71-demo";
+        PlayerAccountData.SetEnergy(12, false);
+        PlayerAccountData.SetGems(1250, false);
+        PlayerAccountData.SetGoldCoins(48210, false);
+        SceneManager.Register("PopupsShowcase", _ =>
+        {
+            MenuScene.Build();
+            var director = new GameObject("Director");
+            GameObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().Setup(Path.Combine(folder, locale + "-" + width + "x" + height + "-"));
+        });
+        return host.Run("PopupsShowcase");
+    }
+
+    /// <summary>Opens one pop-up after another and takes a picture of each.</summary>
+    private sealed class Director : Behaviour
+    {
+        public static readonly string[] Shots =
+            ["rewards-currencies", "rewards-character", "rewards-stage", "rewards-jokers", "rewards-powerup", "rewards-compensation", "gain-burst"];
+
+        private string prefix = "";
+        private int index = -1;
+        private float nextTime = SecondsPerShot;
+        private bool captured;
+
+        public void Setup(string path) => prefix = path;
+
+        protected override void Update()
+        {
+            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
+                captured = true;
+                return;
+            }
+            if (Time.unscaledTime < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = Time.unscaledTime + SecondsPerShot;
+            if (index >= Shots.Length) return;
+            var menu = MenuScreen.Instance;
+            var rewards = menu?.rewardsScreen;
+            if (menu == null || rewards == null) return;
+            rewards.gameObject.SetActive(false);
+            switch (Shots[index])
+            {
+                case "rewards-currencies":
+                    rewards.Show([new RewardInfo(RewardTypes.Gems, 500, 0), new RewardInfo(RewardTypes.Gold, 2500, 0), new RewardInfo(RewardTypes.DGT, 10, 0)], false, null, false);
+                    break;
+                case "rewards-character":
+                    rewards.Show(RewardTypes.CharacterUnlock, GameMeta.Characters.List[1].ID, 0, 2, false, null, false);
+                    break;
+                case "rewards-stage":
+                    rewards.Show(RewardTypes.HeroicStageUnlock, GameMeta.Stages.List.First(s => !s.IsTutorial).ID, 0, 0, false, null, false);
+                    break;
+                case "rewards-jokers":
+                    rewards.ShowJokers(GameMeta.Jokers.List.Select(j => new RewardInfo(RewardTypes.Joker, 1, j.ID)).ToList(), false, null, false);
+                    break;
+                case "rewards-powerup":
+                    rewards.Show(GameMeta.PowerupItems.List[0], null, false);
+                    break;
+                case "rewards-compensation":
+                    rewards.ShowCompensation(5000, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),
+                        Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Description", true), false, null, false);
+                    break;
+                case "gain-burst":
+                    nextTime = Time.unscaledTime + 0.35f;
+                    menu.PlayResourceVFX(null, ResourceEffectTypes.Gold, 2500, 0);
+                    menu.PlayResourceVFX(null, ResourceEffectTypes.Gems, 500, 0);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+
+namespace Fangfall.Gameplay;
+
+/// <summary>
+/// The attacks that throw minions: each looks its minion up by the attack's mob id (an unknown id logs its
+/// line and ends the attack at once) and prepares only once the boss stands fully in view.
+/// </summary>
+public abstract class MinionBossAttack : BaseBossAttack
+{
+    protected Enemy? boss;
+    protected MobAnimator? bossAnimator;
+    protected MobData? minionData;
+    private Func<PoolItem?>? telegraph;
+
+    /// <summary>The attack's name in its initialization error line.</summary>
+    protected abstract string LogName { get; }
+
+    public override void Activate(BossAttackState attackState)
+    {
+        base.Activate(attackState);
+        boss = attackState.Owner;
+        bossAnimator = boss?.mobAnimator;
+        var data = Data!;
+        if (!GameMeta.Mobs.TryGetValue(data.MobID, out var mob))
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "{0} initialization error - failed to get mob data by id {1}", LogName, data.MobID));
+            FinishAttack();
+            return;
+        }
+        minionData = Minion(mob, data);
+        WaitUntilBecomesFullyVisible(PrepareToSpawnMinions);
+    }
+
+    /// <summary>The minion as spawned; the shared table's entry unless an attack changes it.</summary>
+    protected virtual MobData Minion(MobData mob, BossAttackData data) => mob;
+
+    /// <summary>A thrown minion: a swarm copy rushing at the attack's launch speed.</summary>
+    protected static MobData ThrownMinion(MobData mob, BossAttackData data)
+    {
+        var minion = mob.Clone();
+        minion.Formation = MobFormationTypes.Swarm;
+        minion.MovementSpeed = data.LaunchSpeed;
+        return minion;
+    }
+
+    public abstract void PrepareToSpawnMinions();
+
+    /// <summary>
+    /// Stops the boss and draws the lane from it towards the hero; the lane follows the hero for the attack's
+    /// delay, then <paramref name="onPrepared"/> runs.
+    /// </summary>
+    protected void TrackLane(string vfxPath, float height, float gap, Action onPrepared)
+    {
+        var origin = boss!.transform.position;
+        StopBoss(boss);
+        VisualizeLane(vfxPath, origin, Normalize(HeroCenter - origin), height, gap, out var laneOffset);
+        telegraph ??= () => attackAreaVFX;
+        currentRoutine = StartCoroutine(MinionAttackRoutines.TrackLane(this, Data!.Delay, origin, laneOffset, telegraph, onPrepared));
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        StopAttackAnimation(bossAnimator);
+        boss = null;
+        bossAnimator = null;
+    }
+}
