@@ -10,7 +10,7 @@ namespace Fangfall.Bench;
 
 /// <summary>
 /// The gacha tab of the menu in the window over the shipped definitions: the tab, a batch reveal face down,
-/// turning and turned, the summary, a single reveal, the question on leaving with a discount and the tab
+/// turning and turned, its bonus jokers, the summary, a single reveal, the question on leaving with a discount and the tab
 /// with its discount, a screenshot of each. Arguments: FOLDER [width] [height] [locale].
 /// </summary>
 public static class GachaShowcase
@@ -22,7 +22,8 @@ public static class GachaShowcase
         ("batch-rolled", d => d.Tab.multipleRollsButton!.onClick.Invoke(), 1),
         ("batch-turning", d => d.Results.backgroundButton!.onClick.Invoke(), 2.6f),
         ("batch-revealed", _ => { }, 6),
-        ("summary", d => d.Results.backgroundButton!.onClick.Invoke(), 1),
+        ("bonus-jokers", d => d.Results.backgroundButton!.onClick.Invoke(), 1.2f),
+        ("summary", d => d.Menu.rewardsScreen!.backgroundButton!.onClick.Invoke(), 1),
         ("single-revealed", d => { d.Results.singleRollButton!.onClick.Invoke(); d.Results.backgroundButton!.onClick.Invoke(); }, 1.5f),
         ("leave-question", d => { d.Results.backgroundButton!.onClick.Invoke(); d.Results.backButton!.onClick.Invoke(); }, 1),
         ("tab-discount", d => d.Results.messageBox!.confirmButton!.onClick.Invoke(), 1),
@@ -44,6 +45,8 @@ public static class GachaShowcase
         PlayerAccountData.SetGems(1250, false);
         PlayerAccountData.SetGoldCoins(48210, false);
         PlayerAccountData.SetDGT(240, false);
+        // The next roll is the one that always brings a joker.
+        PlayerAccountData.SetDiscountGachaRolls(GameMeta.DiscountGachaSettings!.BonusJokerPityRollsCount - 1, false);
         CustomRandom.SetSeed(7);
         SceneManager.Register("GachaShowcase", _ =>
         {
