@@ -23,7 +23,9 @@ namespace Fangfall.Bench;
 public static class MonstersBenchmark
 {
     private const int Monsters = EnemiesManager.MaxEnemiesCount;
-    private const int WarmUpFrames = 300;
+    // The hero walks one whole circle first, so the cells it measures in have been seen and their pickups
+    // placed: the figures are of a crowd that has settled on ground already laid out.
+    private const int WarmUpFrames = 700;
 
     private sealed class CirclingJoystick : IJoystickInput
     {
@@ -54,12 +56,13 @@ public static class MonstersBenchmark
         foreach (var count in threads)
         {
             JobSystem.SetWorkerCount(Math.Max(0, count - 1));
-            Measure(frames);
+            _ = Measure(frames);
         }
         return 0;
     }
 
-    private static void Measure(int frames)
+    /// <summary>One run at the current thread count: the median frame and the bytes allocated per frame.</summary>
+    internal static (double FrameMs, double BytesPerFrame) Measure(int frames)
     {
         GameBoot.ResetProcess();
         var host = new HeadlessHost();
@@ -89,13 +92,14 @@ public static class MonstersBenchmark
         var fixedSteps = (int)Math.Round((Time.fixedTimeAsDouble - fixedBefore) / Time.fixedDeltaTime);
         var physics = Median(50, () => Physics2D.Simulate(Time.fixedDeltaTime));
         var job = Median(200, () => RunJob(manager));
-        var walk = Median(20, () => SetDirections(manager));
+        var walk = Median(20, manager.SetVelocities);
         var ticks = Median(20, () => Ticks(manager));
         var frame = Median(times);
         var stepsPerFrame = fixedSteps / (double)frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  median frame {frame:F2} ms  (physics {physics:F2} ms x {stepsPerFrame:F2} steps, rest {frame - physics * stepsPerFrame:F2} ms, monster job {job:F3} ms, velocities {walk:F2} ms per step, ticks {ticks:F2} ms)  allocated {allocated:F0} B/frame"));
         GameBoot.ResetProcess();
+        return (frame, allocated);
     }
 
     // The monster job alone over the live crowd's transforms, with its reach and release lists, nobody moved.
@@ -129,12 +133,6 @@ public static class MonstersBenchmark
             SqrAttackRadiuses = radiuses, SpawnOffsets = offsets, MobScaledVisibleAreaOffsets = zeros, MobHalvedVisibleAreaSizes = halves,
             MobColliderOffsets = zeros, MobRepositionTypes = types, CameraArea = new Area(-6, 6, -10, 10), TargetPosition = Vector3.Zero, RandomFactor = 7,
         }.Schedule(manager.TransformAccessArray).Complete();
-    }
-
-    private static void SetDirections(EnemiesManager manager)
-    {
-        var enemies = manager.Enemies;
-        for (var i = 0; i < enemies.Count; i++) enemies[i].SetDirection(Vector3.UnitX);
     }
 
     private static void Ticks(EnemiesManager manager)

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Jobs;
+
 namespace Fangfall.Bench;
 
 /// <summary>The engine at run scale: every figure beside its goal.</summary>
@@ -36,9 +38,25 @@ public static class ScaleBenchmark
         Sprites(table);
         Labels(table);
         Physics(table);
+        Monsters(table);
         WindowBenchmark.Measure(table);
         table.Print();
         return 0;
+    }
+
+    internal static void Monsters(GoalTable table)
+    {
+        var frames = new List<double>();
+        var bytes = new List<double>();
+        JobSystem.SetWorkerCount(7);
+        for (var run = 0; run < Runs; run++)
+        {
+            var (ms, allocated) = MonstersBenchmark.Measure(300);
+            frames.Add(ms);
+            bytes.Add(allocated);
+        }
+        table.AtMost("monsters: first stage, 10000 around a moving hero, frame, 8 threads", frames, "ms/frame", 3);
+        table.AtMost("  allocated", bytes, "B/frame", 0);
     }
 
     public static int RunPhysics(string[] args)

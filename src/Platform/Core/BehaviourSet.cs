@@ -1,13 +1,16 @@
 namespace Fangfall.Platform.Core;
 
 /// <summary>
-/// Behaviours called in one phase, in the order they were enabled. Removal leaves a hole that is
-/// closed after the phase, so the set may change while it is being walked.
+/// Behaviours called in one phase, in the order they were enabled. Removal leaves a hole, so the set
+/// may change while it is being walked; holes are closed after a phase once they are a sixteenth of
+/// the set, from the first hole on, so pooled objects shown and hidden every frame among thousands of
+/// behaviours do not cost a pass over all of them.
 /// </summary>
 internal sealed class BehaviourSet(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
 {
     private readonly List<Behaviour?> items = [];
     private int holes;
+    private int firstHole = int.MaxValue;
 
     public int Count => items.Count;
 
@@ -24,6 +27,7 @@ internal sealed class BehaviourSet(Func<Behaviour, int> getSlot, Action<Behaviou
         items[slot] = null;
         setSlot(b, -1);
         holes++;
+        if (slot < firstHole) firstHole = slot;
     }
 
     public void Run(Action<Behaviour> call)
@@ -39,9 +43,9 @@ internal sealed class BehaviourSet(Func<Behaviour, int> getSlot, Action<Behaviou
 
     public void Compact()
     {
-        if (holes == 0) return;
-        var write = 0;
-        for (var read = 0; read < items.Count; read++)
+        if (holes == 0 || holes * 16 < items.Count) return;
+        var write = firstHole;
+        for (var read = firstHole; read < items.Count; read++)
         {
             var b = items[read];
             if (b == null) continue;
@@ -51,6 +55,7 @@ internal sealed class BehaviourSet(Func<Behaviour, int> getSlot, Action<Behaviou
         }
         items.RemoveRange(write, items.Count - write);
         holes = 0;
+        firstHole = int.MaxValue;
     }
 
     public Behaviour[] Snapshot()
@@ -67,5 +72,6 @@ internal sealed class BehaviourSet(Func<Behaviour, int> getSlot, Action<Behaviou
             if (b != null) setSlot(b, -1);
         items.Clear();
         holes = 0;
+        firstHole = int.MaxValue;
     }
 }

@@ -236,9 +236,11 @@ public sealed class Transform : Component
             child.MarkDirty();
     }
 
+    // Readers on several job threads may refresh one parent at once: each writes the same matrix, and the
+    // flag is cleared only after it, so nobody reads a half-written one.
     private void Refresh()
     {
-        if (!dirty) return;
+        if (!Volatile.Read(ref dirty)) return;
         var local = LocalMatrix();
         if (parentTransform == null)
         {
@@ -250,7 +252,7 @@ public sealed class Transform : Component
             world = local * parentTransform.localToWorldMatrix;
             worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
         }
-        dirty = false;
+        Volatile.Write(ref dirty, false);
     }
 
     // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position

@@ -342,7 +342,8 @@ public sealed class Animator : Behaviour
         {
             var b = bs[i];
             var info = Info(state, time);
-            Guard(() => b.OnStateEnter(this, info, layerIndex));
+            try { b.OnStateEnter(this, info, layerIndex); }
+            catch (Exception ex) { Log.Exception(ex); }
         }
     }
 
@@ -380,7 +381,11 @@ public sealed class Animator : Behaviour
             var e = es[i];
             var t = e.normalizedTime;
             if ((t > from || (includeStart && t >= from)) && t <= to)
-                Guard(() => e.callback(this));
+            {
+                // Guarded inline: a lambda here would be garbage at every footstep.
+                try { e.callback(this); }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Jobs;
+
 namespace Fangfall.Platform.Rendering;
 
 /// <summary>
@@ -13,6 +15,9 @@ internal sealed class DrawOrder
 {
     // Below this many changed renderers a comparison sort is cheaper than the radix passes.
     private const int RadixFrom = 512;
+    // Below this many slots the refresh is cheaper on the main thread than handed to the workers.
+    private const int ParallelFrom = 2048;
+    private const int RefreshBatch = 256;
     private const int DigitBits = 11;
     private const int Buckets = 1 << DigitBits;
     private const int Digits = (64 + DigitBits - 1) / DigitBits;
@@ -85,23 +90,37 @@ internal sealed class DrawOrder
     /// <summary>Takes every renderer's visibility, place and key afresh and brings the order up to them.</summary>
     public void Update()
     {
-        for (var i = 0; i < slotCount; i++)
-        {
-            var r = renderers[i];
-            if (r == null) continue;
-            // A hidden renderer keeps its last key and place in the order until it shows again.
-            if (!r.isVisible || !r.Place(ref quads[i], out minX[i], out maxX[i], out minY[i], out maxY[i]))
-            {
-                shown[i] = false;
-                continue;
-            }
-            shown[i] = true;
-            layers[i] = r.gameObject.layer;
-            slotKeys[i] = r.SortKey();
-        }
+        // Each slot writes only its own entries and its renderer's kept placement, so thousands of moving
+        // sprites are refreshed on every job thread.
+        if (slotCount >= ParallelFrom && JobSystem.WorkerCount > 0)
+            new RefreshJob { Order = this }.Schedule(slotCount, RefreshBatch).Complete();
+        else
+            for (var i = 0; i < slotCount; i++) Refresh(i);
         Reorder();
         for (var k = 0; k < freed.Count; k++) free.Push(freed[k]);
         freed.Clear();
+    }
+
+    private void Refresh(int i)
+    {
+        var r = renderers[i];
+        if (r == null) return;
+        // A hidden renderer keeps its last key and place in the order until it shows again.
+        if (!r.isVisible || !r.Place(ref quads[i], out minX[i], out maxX[i], out minY[i], out maxY[i]))
+        {
+            shown[i] = false;
+            return;
+        }
+        shown[i] = true;
+        layers[i] = r.gameObject.layer;
+        slotKeys[i] = r.SortKey();
+    }
+
+    private struct RefreshJob : IJobParallelFor
+    {
+        public DrawOrder Order;
+
+        public void Execute(int index) => Order.Refresh(index);
     }
 
     /// <summary>Draws the shown renderers of a layer mask that the view sees, in order; returns how many.</summary>

@@ -126,6 +126,62 @@ public sealed class LifecycleTests
         Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], calls);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public static readonly List<int> Updated = [];
+        public int Id;
+        protected override void Update() => Updated.Add(Id);
+    }
+
+    [Fact]
+    public void Updates_keep_enable_order_while_many_behaviours_come_and_go()
+    {
+        // Enough behaviours that a few holes stay open for several frames before they are closed.
+        var host = new HeadlessHost();
+        var random = new Random(5);
+        var all = new List<Counter>();
+        var expected = new List<int>();
+        var destroyed = new HashSet<int>();
+        for (var i = 0; i < 400; i++)
+        {
+            var c = new GameObject("c" + i).AddComponent<Counter>();
+            c.Id = i;
+            all.Add(c);
+            expected.Add(i);
+        }
+        for (var frame = 0; frame < 40; frame++)
+        {
+            var changes = frame % 10 == 9 ? 120 : 3;
+            for (var k = 0; k < changes; k++)
+            {
+                var c = all[random.Next(all.Count)];
+                if (destroyed.Contains(c.Id)) continue;
+                switch (random.Next(4))
+                {
+                    case 0:
+                        c.enabled = !c.enabled;
+                        expected.Remove(c.Id);
+                        if (c.enabled && c.gameObject.activeSelf) expected.Add(c.Id);
+                        break;
+                    case 1:
+                        c.gameObject.SetActive(!c.gameObject.activeSelf);
+                        expected.Remove(c.Id);
+                        if (c.gameObject.activeSelf && c.enabled) expected.Add(c.Id);
+                        break;
+                    case 2 when frame % 10 == 9:
+                        GameObject.Destroy(c.gameObject);
+                        destroyed.Add(c.Id);
+                        break;
+                }
+            }
+            Counter.Updated.Clear();
+            host.Step();
+            Assert.Equal(expected, Counter.Updated);
+            // Destroyed objects still run the frame they were destroyed in.
+            expected.RemoveAll(destroyed.Contains);
+        }
+    }
+
     private sealed class Manager : Singleton<Manager>
     {
         public int Wakes;

@@ -48,17 +48,19 @@ public sealed class DrawOrderTests
         }
     }
 
-    [Fact]
-    public void Large_crowds_keep_the_full_sort_order_as_they_move()
+    [Theory]
+    [InlineData(1500)]
+    [InlineData(6000)]
+    public void Large_crowds_keep_the_full_sort_order_as_they_move(int crowd)
     {
         // Enough renderers that a frame where most move takes the radix path, and few enough moving in
-        // others that it takes the comparison path.
+        // others that it takes the comparison path; the larger crowd is refreshed on the job threads.
         using var f = new RenderingFixture();
         SortingLayer.Add("Ground");
         var world = new World(f);
         var random = new Random(7);
         // Positions on a 1/64 grid stay exact as they move, so ties are real ties and fall to creation order.
-        for (var i = 0; i < 1500; i++) world.Add(random.Next(-256, 256) / 64f, random.Next(3) - 1, random.Next(2));
+        for (var i = 0; i < crowd; i++) world.Add(random.Next(-256, 256) / 64f, random.Next(3) - 1, random.Next(2));
         world.CheckFrame("crowd", -1);
         for (var frame = 0; frame < 12; frame++)
         {

@@ -37,6 +37,8 @@ public sealed class SpritesAnimator : Behaviour
             NextSpriteSwitchTime = time;
         }
 
+        public bool HasNextSprite => spriteIndex < sprites.Length;
+
         public bool TryGetNextSprite(out Sprite sprite)
         {
             if (spriteIndex < sprites.Length)
@@ -135,6 +137,13 @@ public sealed class SpritesAnimator : Behaviour
         next.OnComplete.Clear();
         next.spriteIndex = 0;
         currentAnimation = next;
+    }
+
+    /// <summary>Whether a tick at this time ends the current sequence, which runs its callbacks.</summary>
+    public bool WouldComplete(float time)
+    {
+        var current = currentAnimation;
+        return current != null && !freeze && time >= current.NextSpriteSwitchTime && !current.HasNextSprite;
     }
 
     public void PlayAnimation(AnimationType type, Action? OnComplete)

@@ -24,7 +24,9 @@ public sealed class FreezeVFXPoolItem : VFXPoolItem
         base.Init();
     }
 
-    protected override IEnumerator ReleaseRoutine()
+    protected override void StartTimedRelease() => releaseRoutine = StartCoroutine(ReleaseRoutine());
+
+    private IEnumerator ReleaseRoutine()
     {
         if (animatorCompletionNotificationRoutine != null) StopCoroutine(animatorCompletionNotificationRoutine);
         animatorCompletionNotificationRoutine = StartCoroutine(AnimatorCompletionNotification(MathF.Max(0, duration - animatorCompletionNotificationDelay)));

@@ -20,7 +20,6 @@ public class VFXPoolItem : PoolItem
     public float duration = -1;
 
     protected Routine? releaseRoutine;
-    private WaitForSeconds? durationWait;
 
     public void SetDuration(float value) => duration = value;
 
@@ -32,15 +31,16 @@ public class VFXPoolItem : PoolItem
     /// <summary>Starts the effect once it is placed.</summary>
     public virtual void Init()
     {
-        if (duration != -1) releaseRoutine = StartCoroutine(ReleaseRoutine());
+        if (duration != -1) StartTimedRelease();
         for (var i = 0; i < ParticlesScale.Length; i++) ParticlesScale[i].Init();
     }
 
-    protected virtual IEnumerator ReleaseRoutine()
+    // A delayed call rather than a routine: a run starts many effects a second, and a routine each would
+    // be garbage each. Like a routine it needs the object active, whose deactivation would cancel it.
+    protected virtual void StartTimedRelease()
     {
-        yield return WaitSeconds(duration);
-        releaseRoutine = null;
-        Release();
+        if (gameObject.activeInHierarchy) AutoRelease(duration);
+        else Log.Error($"Timed release not started: the effect '{gameObject.name}' is inactive");
     }
 
     /// <summary>Lets the live particles finish, then releases the effect.</summary>
@@ -51,6 +51,7 @@ public class VFXPoolItem : PoolItem
             Release();
             return;
         }
+        CancelAutoRelease();
         if (releaseRoutine != null) StopCoroutine(releaseRoutine);
         particleSystem.Stop(true, ParticleSystemStopBehavior.StopEmitting);
         releaseRoutine = StartCoroutine(StopEmittingReleaseRoutine());
@@ -72,13 +73,5 @@ public class VFXPoolItem : PoolItem
             StopCoroutine(releaseRoutine);
             releaseRoutine = null;
         }
-    }
-
-    // One wait object per item, so timed releases allocate no new one.
-    protected WaitForSeconds WaitSeconds(float seconds)
-    {
-        durationWait ??= new WaitForSeconds(seconds);
-        durationWait.Seconds = seconds;
-        return durationWait;
     }
 }

@@ -294,16 +294,33 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
 
     private Vector3 HeroCenter => character != null && !character.IsDestroyed ? character.Center : Vector3.Zero;
 
-    protected override void FixedUpdate()
+    // Below this many monsters the velocities are set on the main thread.
+    private const int ParallelVelocitiesFrom = 512;
+
+    protected override void FixedUpdate() => SetVelocities();
+
+    internal void SetVelocities()
     {
-        var victory = IsVictory;
         var count = Math.Min(enemies.Count, MaxEnemiesCount);
-        for (var i = 0; i < count; i++)
+        // Each monster sets only its own body, sprite and animator, so the crowd is shared out among the
+        // job threads; the velocities do not depend on the order.
+        var job = new VelocitiesJob { Manager = this, Stopped = IsVictory, Frozen = AreEnemiesFrozen };
+        if (count >= ParallelVelocitiesFrom && JobSystem.WorkerCount > 0) job.Schedule(count, 128).Complete();
+        else
+            for (var i = 0; i < count; i++) job.Execute(i);
+    }
+
+    private struct VelocitiesJob : IJobParallelFor
+    {
+        public EnemiesManager Manager;
+        public bool Stopped, Frozen;
+
+        public void Execute(int index)
         {
-            var enemy = enemies[i];
+            var enemy = Manager.enemies[index];
             Vector3 direction;
-            if (victory || (AreEnemiesFrozen && !enemy.IsBoss)) direction = Vector3.Zero;
-            else direction = enemy.OverrideDirection ?? directions[i];
+            if (Stopped || (Frozen && !enemy.IsBoss)) direction = Vector3.Zero;
+            else direction = enemy.OverrideDirection ?? Manager.directions[index];
             enemy.SetDirection(direction);
         }
     }
@@ -360,11 +377,43 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
         var dt = Time.deltaTime;
         if (!IsVictory) ChooseAttacker(t, AreEnemiesFrozen);
         attackingMobIDs.Clear();
-        for (var i = enemies.Count - 1; i >= 0; i--)
+        var count = enemies.Count;
+        if (count < ParallelTicksFrom || JobSystem.WorkerCount == 0)
         {
-            var enemy = enemies[i];
-            enemy.SqrDistanceToTarget = sqrDistances[i];
-            enemy.Tick(t, dt);
+            for (var i = count - 1; i >= 0; i--)
+            {
+                var enemy = enemies[i];
+                enemy.SqrDistanceToTarget = sqrDistances[i];
+                enemy.Tick(t, dt);
+            }
+            return;
+        }
+        // Each monster's own frames and knock-back on the job threads; what calls back, ends a death or
+        // releases runs here afterwards, in the usual order.
+        new TicksJob { Manager = this, Time = t, DeltaTime = dt }.Schedule(count, 128).Complete();
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var need = tickNeeds[i];
+            if (need == TickWhole) enemies[i].Tick(t, dt);
+            else if (need == TickEnd) enemies[i].TickEnd();
+        }
+    }
+
+    private const int ParallelTicksFrom = 512;
+    private const byte TickDone = 0, TickEnd = 1, TickWhole = 2;
+    private readonly byte[] tickNeeds = new byte[MaxEnemiesCount];
+
+    private struct TicksJob : IJobParallelFor
+    {
+        public EnemiesManager Manager;
+        public float Time, DeltaTime;
+
+        public void Execute(int index)
+        {
+            var m = Manager;
+            var enemy = m.enemies[index];
+            enemy.SqrDistanceToTarget = m.sqrDistances[index];
+            m.tickNeeds[index] = !enemy.TryTickAlone(Time, DeltaTime, out var endDue) ? TickWhole : endDue ? TickEnd : TickDone;
         }
     }
 

@@ -286,6 +286,28 @@ public class Enemy : Damageable, ICollisionHandler
 
     public void Tick(float time, float deltaTime)
     {
+        TickMotion(time, deltaTime);
+        TickEnd();
+    }
+
+    /// <summary>
+    /// The part of a frame's tick that touches this monster alone, for a job thread; false, having done
+    /// nothing, when the whole tick must run on the main thread (an animation that ends calls back, a boss's
+    /// animator). <paramref name="endDue"/> tells that <see cref="TickEnd"/> has work.
+    /// </summary>
+    internal bool TryTickAlone(float time, float deltaTime, out bool endDue)
+    {
+        endDue = false;
+        if (SqrDistanceToTarget <= sqrDistanceUpdateAnimator &&
+            (spritesAnimator != null ? spritesAnimator.WouldComplete(time) : mobAnimator != null))
+            return false;
+        TickMotion(time, deltaTime);
+        endDue = IsDeathOver || IsLeaving;
+        return true;
+    }
+
+    private void TickMotion(float time, float deltaTime)
+    {
         if (SqrDistanceToTarget <= sqrDistanceUpdateAnimator)
         {
             if (spritesAnimator != null) spritesAnimator.Tick(time);
@@ -296,14 +318,22 @@ public class Enemy : Damageable, ICollisionHandler
             if (knockbackDir.LengthSquared() < 1e-10f) SetVelocity(Vector2.Zero);
             else transform.position += knockbackDir * deltaTime;
         }
-        var maxDeath = GameMeta.GameSettings?.MobsMaxDeathAnimationDurationSeconds ?? 0;
-        if (deathTime != 0 && Time.time > deathTime + maxDeath)
+    }
+
+    /// <summary>Ends a death whose animation ran out of time, or lets a monster that left the screen go.</summary>
+    internal void TickEnd()
+    {
+        if (IsDeathOver)
         {
             EndDeath();
             return;
         }
-        if (despawnOffScreen && owner != null && IsOffScreen(owner.FollowCamera)) owner.RequestRelease(this);
+        if (IsLeaving) owner!.RequestRelease(this);
     }
+
+    private bool IsDeathOver => deathTime != 0 && Time.time > deathTime + (GameMeta.GameSettings?.MobsMaxDeathAnimationDurationSeconds ?? 0);
+
+    private bool IsLeaving => despawnOffScreen && owner != null && IsOffScreen(owner.FollowCamera);
 
     private bool IsOffScreen(Transform? camera)
     {

@@ -50,7 +50,7 @@ public class PoolItem : Behaviour
         Invoke(releaseAction, delay);
     }
 
-    private void CancelAutoRelease()
+    protected void CancelAutoRelease()
     {
         if (!releasePending) return;
         CancelInvoke(releaseAction!);

@@ -217,6 +217,60 @@ public sealed class EnemiesManagerTests
         Assert.Equal(h.X - 80, wall.transform.position.X, 1);
     }
 
+    // What a player sees of a crowd after each frame, in no particular order: where each monster stands, the
+    // frame and tint it shows, whether it is dying; and how many are left and how many died.
+    private static List<string> CrowdAfterFrames(int workers)
+    {
+        var frames = new List<string>();
+        var before = Fangfall.Platform.Jobs.JobSystem.WorkerCount;
+        Fangfall.Platform.Jobs.JobSystem.SetWorkerCount(workers);
+        try
+        {
+            using var m = Started();
+            var h = Hero(m);
+            var random = new Random(3);
+            var crowd = new List<Enemy>();
+            // Enough monsters for the job threads, some far beyond the screen so that they leave.
+            for (var i = 0; i < 700; i++)
+            {
+                var far = i % 50 == 0 ? 80 : 0;
+                crowd.Add(m.Spawn(i % 3 == 0 ? MonsterRun.Officer : MonsterRun.Grunt,
+                    h + new Vector3(far + random.Next(-60, 61) / 10f, random.Next(-90, 91) / 10f, 0)));
+            }
+            for (var frame = 0; frame < 50; frame++)
+            {
+                for (var k = 0; k < 12; k++)
+                {
+                    var e = crowd[random.Next(crowd.Count)];
+                    if (k == 0 && frame % 3 == 0) e.InstantKill();
+                    else e.TakeDamage(0.5f, false, new Vector3(1, 0, 0), 2, 0.2f);
+                }
+                m.Run.Host.Step();
+                var seen = m.Manager.Enemies.Select(e =>
+                {
+                    var r = e.GetComponentInChildren<Fangfall.Platform.Rendering.SpriteRenderer>()!;
+                    var p = e.transform.position;
+                    return FormattableString.Invariant($"{p.X:F4},{p.Y:F4} {r.sprite?.name} {r.color} {r.flipX} {e.IsDead}");
+                }).Order(StringComparer.Ordinal);
+                frames.Add(m.Manager.CurrentEnemies + " left, " + CharacterState.KilledMobs + " killed: " + string.Join(" | ", seen));
+            }
+        }
+        finally
+        {
+            Fangfall.Platform.Jobs.JobSystem.SetWorkerCount(before);
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void A_crowd_moves_flashes_dies_and_leaves_alike_on_the_main_thread_and_on_the_job_threads()
+    {
+        var alone = CrowdAfterFrames(0);
+        var shared = CrowdAfterFrames(3);
+        for (var frame = 0; frame < alone.Count; frame++)
+            Assert.True(alone[frame] == shared[frame], $"frame {frame} differs: {alone[frame][..Math.Min(200, alone[frame].Length)]}");
+    }
+
     [Fact]
     public void Wave_monsters_come_from_beyond_the_screen_walk_to_the_hero_and_hit_it()
     {
