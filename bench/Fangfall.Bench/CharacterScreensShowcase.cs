@@ -46,6 +46,7 @@ public static class CharacterScreensShowcase
             var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
             cameraObject.transform.position = new Vector3(0, 0, -10);
             cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.09f, 0.07f, 0.13f);
+            CharacterPreviewController.Create();
             var screen = CharacterSelectionScreen.Create(MessageBox.Create());
             new GameObject("Director").AddComponent<Director>().Setup(screen, shots, showcase.Folder, showcase.Size + "-" + showcase.Locale);
         });

@@ -24,10 +24,12 @@ public static class Program
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["menu-showcase"] = MenuShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
+        ["shop-showcase"] = ShopShowcase.Run,
         ["popups-showcase"] = PopupsShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
+        ["developer-panels"] = DeveloperPanelsShowcase.Run,
         ["gacha-showcase"] = GachaShowcase.Run,
     };
 

@@ -64,16 +64,52 @@ public static class RunScreensShowcase
                 card.button!.onClick.Invoke();
             }),
             ("resurrection", () => EventsHolder.RaiseGameStateChanged(GameStates.LevelUp, GameStates.Resurrection)),
-            ("results", () => EventsHolder.RaiseGameStateChanged(GameStates.Resurrection, GameStates.Results)),
             ("chest", () =>
             {
                 CharacterState.TreasureChestPerks.Clear();
                 CharacterState.TreasureChestPerks.AddRange([new PerkData(LevelUpPerkTypes.Upgrade, evolving.ID, 4), new PerkData(LevelUpPerkTypes.Item, passive.ID, 0)]);
-                EventsHolder.RaiseGameStateChanged(GameStates.Results, GameStates.TreasureChest);
+                EventsHolder.RaiseGameStateChanged(GameStates.Resurrection, GameStates.TreasureChest);
             }),
             ("chest-opened", () => SceneManager.activeScene.FindAll<TreasureChestScreen>()[0].SetState(TreasureChestScreen.States.Opened)),
-            ("pause", () => EventsHolder.RaiseGameStateChanged(GameStates.TreasureChest, GameStates.Paused)),
+            ("pause", () =>
+            {
+                GiveItems(weapons);
+                EventsHolder.RaiseGameStateChanged(GameStates.TreasureChest, GameStates.Paused);
+            }),
+            ("pause-item", () => SceneManager.activeScene.FindAll<PauseScreen>()[0].characterItems!.Items[^1].button!.onClick.Invoke()),
+            ("pause-settings", () => SceneManager.activeScene.FindAll<PauseScreen>()[0].settingsButton!.onClick.Invoke()),
+            ("results", () =>
+            {
+                SceneManager.activeScene.FindAll<SettingsScreen>()[0].gameObject.SetActive(false);
+                EventsHolder.RaiseGameStateChanged(GameStates.Paused, GameStates.Results);
+            }),
+            ("stats", () =>
+            {
+                var results = SceneManager.activeScene.FindAll<GameResultsScreen>()[0];
+                results.statsButton!.onClick.Invoke();
+                results.gameStatsScreen!.characterItems!.Items[0].button!.onClick.Invoke();
+            }),
         ];
+    }
+
+    // A late run's inventory: two more weapons at rising levels and three passive items, as a snapshot would restore them.
+    private static void GiveItems(List<WeaponItemData> weapons)
+    {
+        for (int i = 0, added = 0; added < 2 && i < weapons.Count; i++)
+        {
+            if (CharacterState.GetItem(weapons[i].ID) != null) continue;
+            var weapon = (WeaponItemData)weapons[i].Clone();
+            for (var level = 0; level < 2 + 3 * added && level < weapon.MaxLevel - 1; level++) weapon.Upgrade();
+            CharacterState.AddItem(weapon, true);
+            added++;
+        }
+        var passives = GameMeta.PassiveItems.List;
+        for (var i = 0; i < 3 && i < passives.Count; i++)
+        {
+            var passive = (PassiveItemData)passives[i].Clone();
+            passive.Level = Math.Min(1 + i, passive.MaxLevel);
+            CharacterState.AddItem(passive, true);
+        }
     }
 
     private sealed class Director : Behaviour

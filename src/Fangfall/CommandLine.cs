@@ -2,13 +2,16 @@ using System.Globalization;
 
 namespace Fangfall;
 
-/// <summary>The game's command line: --data-dir DIR, --frames N, --screenshot FILE, --window WxH, --dev-services.</summary>
+/// <summary>The game's command line: --data-dir DIR, --frames N, --screenshot FILE, --window WxH, --dev-services, --developer.</summary>
 public sealed record CommandLine(string? DataDir, int Frames, string? ScreenshotPath, bool ShowHelp)
 {
-    public const string Usage = "Usage: Fangfall [--data-dir DIR] [--frames N --screenshot FILE] [--window WxH] [--dev-services]";
+    public const string Usage = "Usage: Fangfall [--data-dir DIR] [--frames N --screenshot FILE] [--window WxH] [--dev-services] [--developer]";
 
     /// <summary>Start in the developer scene that checks the ad, store and notification services.</summary>
     public bool DeveloperServices { get; init; }
+
+    /// <summary>Keep the developer panels of the run and the menu (without it they remove themselves).</summary>
+    public bool Developer { get; init; }
 
     /// <summary>The window's size at start (0 x 0 keeps the host's portrait default); screenshots of other shapes use it.</summary>
     public int WindowWidth { get; init; }
@@ -24,6 +27,7 @@ public sealed record CommandLine(string? DataDir, int Frames, string? Screenshot
         var frames = 0;
         var help = false;
         var developerServices = false;
+        var developer = false;
         int windowWidth = 0, windowHeight = 0;
         for (var i = 0; i < args.Count; i++)
         {
@@ -47,6 +51,7 @@ public sealed record CommandLine(string? DataDir, int Frames, string? Screenshot
                         throw new ArgumentException($"--window needs a size such as 1280x720, each side {MinWindowSide} to {MaxWindowSide}, got '{size}'");
                     break;
                 case "--dev-services": developerServices = true; break;
+                case "--developer": developer = true; break;
                 case "-h" or "--help": help = true; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'");
             }
@@ -56,6 +61,7 @@ public sealed record CommandLine(string? DataDir, int Frames, string? Screenshot
         return new CommandLine(dataDir, frames, screenshot, help)
         {
             DeveloperServices = developerServices,
+            Developer = developer,
             WindowWidth = windowWidth,
             WindowHeight = windowHeight,
         };

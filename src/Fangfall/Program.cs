@@ -54,6 +54,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
         });
         GameBoot.Install(DataFolder.Path, desktopOverlays: true);
+        DeveloperSwitch.IsOn = options.Developer;
         if (options.DeveloperServices) DeveloperServicesScene.Register(Path.Combine(GamePaths.Content, "definitions"));
         var code = host.Run(options.DeveloperServices ? DeveloperServicesScene.Name : GameScenes.Startup);
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");

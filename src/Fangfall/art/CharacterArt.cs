@@ -14,6 +14,7 @@ namespace Fangfall.Art;
 public static class CharacterArt
 {
     private static readonly Color Outline = new(0.08f, 0.04f, 0.1f);
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static CharacterArt() => ProcessReset.Register(Reset);
@@ -24,7 +25,7 @@ public static class CharacterArt
 
     public static Sprite Star => Atlas.GetSprite("character_star")!;
 
-    private static SpriteAtlas Atlas => atlas ??= Build();
+    private static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite? Icon(CharacterData data)
     {
@@ -37,13 +38,13 @@ public static class CharacterArt
         return null;
     }
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Characters");
         builder.Add("character_joker", JokerMask());
         builder.Add("character_lock", LockIcon());
         builder.Add("character_star", StarIcon());
-        return builder.Build();
+        return builder;
     }
 
     // A jester's mask: a violet-to-gold face with diamond eyes and a grin, readable as "any character".

@@ -18,6 +18,7 @@ public static class ContainerArt
     private static readonly Color Ink = new(0.06f, 0.04f, 0.08f);
     private static readonly Color Flame = new(1f, 0.62f, 0.15f);
     private static readonly Color FlameCore = new(1f, 0.95f, 0.55f);
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static ContainerArt() => ProcessReset.Register(Reset);
@@ -25,9 +26,9 @@ public static class ContainerArt
     /// <summary>A new process paints its atlas again.</summary>
     public static void Reset() => atlas = null;
 
-    public static Sprite Get(string name) => (atlas ??= Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
+    public static Sprite Get(string name) => (atlas ??= painted.Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var b = new AtlasBuilder("Containers");
         b.Add(Brazier, PaintBrazier(), new Vector2(0.5f, 0.1f), PixelsPerUnit);
@@ -35,7 +36,7 @@ public static class ContainerArt
         b.Add(BoneUrn, PaintUrn(), new Vector2(0.5f, 0.1f), PixelsPerUnit);
         b.Add(Lantern, PaintLantern(), new Vector2(0.5f, 0.1f), PixelsPerUnit);
         b.Add(Candelabra, PaintCandelabra(), new Vector2(0.5f, 0.1f), PixelsPerUnit);
-        return b.Build();
+        return b;
     }
 
     private static void PaintFlame(CpuImage image, Vector2 baseCentre, float size)

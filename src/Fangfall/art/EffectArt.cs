@@ -27,6 +27,7 @@ public static class EffectArt
     public const int FrostPixels = 256;
 
     private static readonly Color Ink = new(0.06f, 0.05f, 0.1f);
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static EffectArt() => ProcessReset.Register(Reset);
@@ -34,9 +35,9 @@ public static class EffectArt
     /// <summary>A new process paints its atlas again.</summary>
     public static void Reset() => atlas = null;
 
-    public static Sprite Get(string name) => (atlas ??= Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
+    public static Sprite Get(string name) => (atlas ??= painted.Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Effects");
         builder.Add(Glow, PaintGlow(), null, 64);
@@ -51,7 +52,7 @@ public static class EffectArt
         builder.Add(TelegraphCircle, PaintTelegraphCircle(), null, 128);
         builder.Add(TelegraphBox, PaintTelegraphBox(), null, 64, new Vector4(20));
         builder.Add(Shield, PaintShield(), null, 128);
-        return builder.Build();
+        return builder;
     }
 
     private static CpuImage PaintGlow()

@@ -23,19 +23,20 @@ public static class HudArt
 
     private static readonly Color Ink = new(0.1f, 0.06f, 0.12f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
     private static Sprite? barSprite;
 
     static HudArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
     /// <summary>A white bar for world displays whose pivot is its left end, so its x scale is its length (100 = one unit).</summary>
     public static Sprite Bar => barSprite ??= BuildBar();
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var b = new AtlasBuilder("HUD");
         b.Add(Coin, CoinIcon());
@@ -51,7 +52,7 @@ public static class HudArt
         b.Add(Chest, ChestIcon());
         b.Add(Streak, StreakIcon());
         b.Add(Strip, StripBand(), border: new Vector4(8, 30, 8, 30));
-        return b.Build();
+        return b;
     }
 
     // One pixel wide at 100 pixels a unit: a bar's x scale of 100 is one unit long.

@@ -6,8 +6,9 @@ using Fangfall.Platform.Rendering;
 namespace Fangfall.Art;
 
 /// <summary>
-/// Icons of the run's items by their icon names: a badge in the colour of the item's kind with an emblem
-/// whose shape and hue follow from the name, so every weapon, passive and pickup reads apart from the others.
+/// Icons of the run's items and stat buffs by their icon names: a badge in the colour of the kind with an
+/// emblem whose shape and hue follow from the name, so every weapon, passive, pickup and buff reads apart.
+/// The one source of these icons: the HUD, the run's screens and the character cards all look them up by name.
 /// </summary>
 public static class ItemIconArt
 {
@@ -16,13 +17,14 @@ public static class ItemIconArt
     private static readonly Color WeaponBadge = new(0.55f, 0.16f, 0.2f);
     private static readonly Color PassiveBadge = new(0.14f, 0.36f, 0.42f);
     private static readonly Color PickupBadge = new(0.5f, 0.38f, 0.12f);
+    private static readonly Color BuffBadge = new(0.16f, 0.42f, 0.2f);
     private static readonly Color Ink = new(0.1f, 0.06f, 0.12f);
 
     private static SpriteAtlas? atlas;
 
     static ItemIconArt() => ProcessReset.Register(Reset);
 
-    /// <summary>One icon per distinct icon name of the loaded items, painted once per process.</summary>
+    /// <summary>One icon per distinct icon name of the loaded items and buffs, painted once per process.</summary>
     public static SpriteAtlas Atlas => atlas ??= Build();
 
     private static void Reset() => atlas = null;
@@ -34,6 +36,7 @@ public static class ItemIconArt
         foreach (var item in GameMeta.WeaponItems.List) Add(builder, names, item.IconName, WeaponBadge);
         foreach (var item in GameMeta.PassiveItems.List) Add(builder, names, item.IconName, PassiveBadge);
         foreach (var item in GameMeta.PickupItems.List) Add(builder, names, item.IconName, PickupBadge);
+        foreach (var buff in GameMeta.CharacterBuffs) Add(builder, names, buff.IconName, BuffBadge);
         return builder.Build();
     }
 

@@ -23,13 +23,14 @@ public static class MenuArt
 
     private static readonly Color Ink = new(0.06f, 0.03f, 0.09f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static MenuArt() => ProcessReset.Register(Reset);
 
-    public static Sprite Get(string name) => (atlas ??= Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
+    public static Sprite Get(string name) => (atlas ??= painted.Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build() => new AtlasBuilder("Menu")
+    private static AtlasBuilder Paint() => new AtlasBuilder("Menu")
         .Add(Energy, Icon(EnergyBolt))
         .Add(Gem, Icon(GemStone))
         .Add(Coin, Icon(GoldCoin))
@@ -42,8 +43,7 @@ public static class MenuArt
         .Add(Gacha, Icon(Ticket))
         .Add(Lock, Icon(Padlock))
         .Add(DefaultBackground, Background(new Color(0.1f, 0.12f, 0.28f), new Color(0.2f, 0.1f, 0.26f), new Color(0.95f, 0.92f, 0.75f), new Color(0.09f, 0.07f, 0.14f)))
-        .Add(HeroicBackground, Background(new Color(0.3f, 0.05f, 0.08f), new Color(0.45f, 0.12f, 0.06f), new Color(1f, 0.45f, 0.25f), new Color(0.14f, 0.03f, 0.05f)))
-        .Build();
+        .Add(HeroicBackground, Background(new Color(0.3f, 0.05f, 0.08f), new Color(0.45f, 0.12f, 0.06f), new Color(1f, 0.45f, 0.25f), new Color(0.14f, 0.03f, 0.05f)));
 
     private static CpuImage Icon(Action<CpuImage> paint)
     {

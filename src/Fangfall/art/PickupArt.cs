@@ -35,6 +35,7 @@ public static class PickupArt
     private static readonly Color Ink = new(0.06f, 0.04f, 0.08f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color DeepGold = new(0.72f, 0.45f, 0.08f);
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
     private static readonly Sprite?[] digits = new Sprite?[10];
 
@@ -47,7 +48,7 @@ public static class PickupArt
         Array.Clear(digits);
     }
 
-    public static Sprite Get(string name) => (atlas ??= Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
+    public static Sprite Get(string name) => (atlas ??= painted.Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
 
     /// <summary>The sprite of a decimal digit; none for any other character.</summary>
     public static Sprite? Digit(char c)
@@ -56,7 +57,7 @@ public static class PickupArt
         return digits[c - '0'] ??= Get(DigitPrefix + c);
     }
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var b = new AtlasBuilder("Pickups");
         b.Add(BlueGem, PaintGem(new(0.55f, 0.85f, 1f), new(0.12f, 0.42f, 0.95f), 0.85f), null, PixelsPerUnit);
@@ -77,7 +78,7 @@ public static class PickupArt
         b.Add(StreakBanner, PaintBanner(), null, PixelsPerUnit);
         b.Add(Shadow, PaintShadow(), null, PixelsPerUnit);
         for (var d = 0; d < 10; d++) b.Add(DigitPrefix + (char)('0' + d), PaintDigit(d), null, PixelsPerUnit);
-        return b.Build();
+        return b;
     }
 
     // A cut gem: a pointed crown over a long pavilion, lit from the top left; bigger for more worth.

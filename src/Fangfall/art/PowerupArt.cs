@@ -17,15 +17,16 @@ public static class PowerupArt
     private static readonly Color Ink = new(0.05f, 0.03f, 0.08f);
     private static readonly Color Light = new(1f, 0.97f, 0.9f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static PowerupArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Powerups");
         Add(builder, "PowerMight", new Color(0.85f, 0.25f, 0.25f), Sword());
@@ -52,7 +53,7 @@ public static class PowerupArt
         AddRarity(builder, "PowerupRare", new Color(0.3f, 0.6f, 1f));
         AddRarity(builder, "PowerupEpic", new Color(0.72f, 0.35f, 0.95f));
         AddRarity(builder, "PowerupLegendary", new Color(1f, 0.75f, 0.2f));
-        return builder.Build();
+        return builder;
     }
 
     private static void Add(AtlasBuilder builder, string name, Color color, Func<Vector2, float> sign) =>

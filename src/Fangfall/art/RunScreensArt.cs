@@ -15,15 +15,16 @@ public static class RunScreensArt
     public const string Chest = "run_chest";
 
     private static readonly Color Ink = new(0.1f, 0.06f, 0.12f);
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static RunScreensArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("RunScreens");
         builder.Add(Victory, Badge(new Color(1f, 0.82f, 0.25f), new Color(0.85f, 0.5f, 0.1f),
@@ -36,7 +37,7 @@ public static class RunScreensArt
             Shapes.Polygon(new Vector2(12, 44), new Vector2(30, 14), new Vector2(66, 14), new Vector2(84, 44), new Vector2(48, 86))));
         builder.Add(Gold, Jewel(new Color(1f, 0.9f, 0.45f), new Color(0.85f, 0.55f, 0.1f), Shapes.Circle(new Vector2(48), 38)));
         builder.Add(Chest, ChestPicture());
-        return builder.Build();
+        return builder;
     }
 
     // A wooden chest with gold bands and lock, lid rounded on top (y grows downwards in the image).

@@ -17,15 +17,16 @@ public static class StageArt
 
     private static readonly Color Ink = new(0.05f, 0.03f, 0.08f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static StageArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Stages");
         builder.Add("Icons/Stages/TrainingGrounds", TrainingGrounds());
@@ -36,7 +37,7 @@ public static class StageArt
         builder.Add("Icons/Stages/Citadel", Citadel());
         builder.Add(Lock, LockIcon());
         builder.Add(ComingSoon, ComingSoonIcon());
-        return builder.Build();
+        return builder;
     }
 
     // A framed night sky with a moon; each scene paints its ground over it.

@@ -15,15 +15,16 @@ public static class UIArt
     public const string Frame = "ui_frame";
     public const string Arrow = "ui_arrow";
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static UIArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("UI");
         builder.Add(Panel, RoundedBox(96, 96, 28, 0.0f), border: new Vector4(32));
@@ -35,7 +36,7 @@ public static class UIArt
         builder.Add(Close, CloseIcon());
         builder.Add(Frame, FrameBox(96, 24, 8), border: new Vector4(32));
         builder.Add(Arrow, ArrowIcon());
-        return builder.Build();
+        return builder;
     }
 
     // A round button face with a white cross; the dark rim keeps it readable on any panel.

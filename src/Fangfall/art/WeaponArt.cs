@@ -45,14 +45,15 @@ public static class WeaponArt
     public const string Burst = "wpn_burst";
 
     private static readonly Color Ink = new(0.06f, 0.04f, 0.09f);
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
-    public static Sprite Get(string name) => (atlas ??= Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
+    public static Sprite Get(string name) => (atlas ??= painted.Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
 
     /// <summary>Tests and a new process paint again.</summary>
     public static void Reset() => atlas = null;
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var b = new AtlasBuilder("Weapons");
         b.Add(Knife, PaintKnife(new(0.86f, 0.9f, 0.96f), new(0.45f, 0.5f, 0.6f), new(0.5f, 0.3f, 0.15f)), null, PixelsPerUnit);
@@ -86,7 +87,7 @@ public static class WeaponArt
         b.Add(BoltEvolved, PaintBolt(new(0.85f, 1f, 1f), new(0.3f, 0.75f, 1f)), new Vector2(0.5f, 0.02f), PixelsPerUnit);
         b.Add(Scorch, PaintScorch(), null, 100);
         b.Add(Burst, PaintBurst(new(0.7f, 1f, 0.35f), new(0.15f, 0.6f, 0.2f)), null, 100);
-        return b.Build();
+        return b;
     }
 
     private static CpuImage PaintKnife(Color blade, Color edge, Color hilt)

@@ -3,6 +3,7 @@ using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
+using Fangfall.Services;
 using Fangfall.UI;
 
 namespace Fangfall.Scenes;
@@ -35,8 +36,9 @@ public static class GameScene
         HUD.Create();
         LoadingScreen.Create();
         RunScreens.Create();
-        AddRunManagers(manager, cameraObject.transform);
+        var enemies = AddRunManagers(manager, cameraObject.transform);
         AddWorld(followCamera, AddPickupsAndContainers());
+        DebugController.Create(cameraSize, enemies);
     }
 
     // The endless map with the pickups its tiles place, and the effects placed in the world or before the camera.
@@ -57,7 +59,7 @@ public static class GameScene
     }
 
     // The run's other managers (monsters, pickups, map, effects, interface) join here, wired to the run.
-    private static void AddRunManagers(GameManager manager, Transform camera)
+    private static EnemiesManager AddRunManagers(GameManager manager, Transform camera)
     {
         var enemies = new GameObject(nameof(EnemiesManager)).AddComponent<EnemiesManager>();
         enemies.followCamera = camera;
@@ -65,5 +67,6 @@ public static class GameScene
         enemies.freezeVFXPath = EffectTemplates.Freeze;
         enemies.rosaryExplosionVFXPath = EffectTemplates.HolyBurst;
         manager.enemies = enemies;
+        return enemies;
     }
 }

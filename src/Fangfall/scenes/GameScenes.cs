@@ -40,5 +40,6 @@ public static class GameScenes
         ContainerTemplates.Register();
         HudTemplates.Register();
         BossesTemplates.Register();
+        PreviewTemplates.Register();
     }
 }

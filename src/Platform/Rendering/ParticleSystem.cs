@@ -30,8 +30,8 @@ public sealed class ParticleSystem : Behaviour
     internal float[] rotations = new float[16];
     internal float[] lifetimes = new float[16];
     internal float[] remaining = new float[16];
-    private Vector4[] custom1 = new Vector4[16];
-    private Vector4[] custom2 = new Vector4[16];
+    internal Vector4[] custom1 = new Vector4[16];
+    internal Vector4[] custom2 = new Vector4[16];
 
     public MainModule main { get; } = new();
     public EmissionModule emission { get; } = new();

@@ -19,6 +19,13 @@ public sealed class ParticleSystemRenderer : Renderer
     /// <summary>The image of each particle; a soft round dot when none.</summary>
     public Sprite? sprite { get; set; }
     public SpriteMaterial material { get; set; } = SpriteMaterial.Plain;
+
+    /// <summary>
+    /// An atlas of which each particle shows one cell, in place of the sprite: its first custom data holds the
+    /// cell's width and height (z, w) and its second the cell's left and top edges (x, and y measured up),
+    /// all as fractions of the atlas.
+    /// </summary>
+    public Texture? cellAtlas { get; set; }
     public ParticleSystemRenderMode renderMode { get; set; } = ParticleSystemRenderMode.Billboard;
 
     /// <summary>Length of stretched particles in sizes.</summary>
@@ -103,12 +110,22 @@ public sealed class ParticleSystemRenderer : Renderer
                 axisX = new Vector2(cos, sin) * hw;
                 axisY = new Vector2(-sin, cos) * hh;
             }
+            var texture = s.texture;
+            var source = s.rect;
+            if (cellAtlas != null)
+            {
+                texture = cellAtlas;
+                var size = ps.custom1[i];
+                var corner = ps.custom2[i];
+                source = new RectI((int)MathF.Round(corner.X * texture.width), (int)MathF.Round((1 - corner.Y) * texture.height),
+                    (int)MathF.Round(size.Z * texture.width), (int)MathF.Round(size.W * texture.height));
+            }
             var c = new Vector2(p.X, p.Y);
             var tl = c - axisX + axisY;
             var tr = c + axisX + axisY;
             var br = c + axisX - axisY;
             var bl = c - axisX - axisY;
-            graphics.DrawQuad(s.texture, s.rect, view.ToScreen(tl.X, tl.Y), view.ToScreen(tr.X, tr.Y),
+            graphics.DrawQuad(texture, source, view.ToScreen(tl.X, tl.Y), view.ToScreen(tr.X, tr.Y),
                 view.ToScreen(br.X, br.Y), view.ToScreen(bl.X, bl.Y), tint, 0, blend);
         }
     }

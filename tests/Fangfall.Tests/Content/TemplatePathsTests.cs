@@ -9,10 +9,7 @@ public sealed class TemplatePathsTests : IDisposable
 {
     // Paths whose templates are still being built, by prefix. A named path under one of them that becomes
     // registered fails the check: take its prefix off (or narrow it), so that the list only shrinks.
-    private static readonly string[] NotYetBuilt =
-    [
-        "Characters/Previews/",
-    ];
+    private static readonly string[] NotYetBuilt = [];
 
     public TemplatePathsTests()
     {

@@ -33,11 +33,11 @@ public sealed class ScreenLayoutTests : IDisposable
         RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
     }
 
-    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
+    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo }
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
-    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause }
+    public enum RunScreen { LevelUpDealt, LevelUpEvolution, Resurrection, ResurrectionShortGems, Results, ChestClosed, ChestOpened, Streak, Pause, PauseItemSelected, PauseSettings, Stats }
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
@@ -151,6 +151,11 @@ public sealed class ScreenLayoutTests : IDisposable
                 if (shown == MetaScreen.PowerupTooltip) powerups.GetListItem(401)!.interactionImage!.onClick.Invoke();
                 if (shown == MetaScreen.PowerupsReel) powerups.purchasePowerupUpgradeButton!.onClick.Invoke();
             }
+            if (shown is MetaScreen.Shop or MetaScreen.ShopScrolled or MetaScreen.StarterPackInfo)
+            {
+                stages.gameObject.SetActive(false);
+                ShowShop(ui, content.transform, messageBox, shown, preferences);
+            }
             if (shown == MetaScreen.HeroicStages) stages.ChangeGameMode(GameModes.Heroic);
             if (shown == MetaScreen.EnergyPurchase)
             {
@@ -196,6 +201,23 @@ public sealed class ScreenLayoutTests : IDisposable
             case RunScreen.Pause:
                 h.Run.Manager.SetState(GameStates.Paused);
                 break;
+            case RunScreen.PauseItemSelected or RunScreen.PauseSettings:
+                CharacterState.AddItem(GameMeta.Items[201], false);
+                for (var i = 0; i < 4; i++) CharacterState.GetItem(301)!.Upgrade();
+                h.Run.Manager.SetState(GameStates.Paused);
+                h.Run.Host.RunFor(0.5);
+                var pause = h.Screen<PauseScreen>();
+                if (shown == RunScreen.PauseSettings) h.Tap(pause.settingsButton!);
+                else h.Tap(pause.characterItems!.Items[0]);
+                break;
+            case RunScreen.Stats:
+                CharacterState.AddItem(GameMeta.Items[201], false);
+                h.Run.Manager.ConfirmCharacterDeath();
+                h.Run.Host.RunFor(0.5);
+                var results = h.Screen<GameResultsScreen>();
+                h.Tap(results.statsButton!);
+                h.Tap(results.gameStatsScreen!.characterItems!.Items[^1]);
+                break;
             case RunScreen.Streak:
                 h.Run.Enemies.BeginWave(3);
                 if (h.Run.Manager.State != GameStates.Streak) h.Run.Manager.SetState(GameStates.Streak);
@@ -232,6 +254,56 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         using var h = new Meta.GachaLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Window, h.Step);
+    }
+
+    // The shipped shop with the store up, a video item on its cooldown and one without a video.
+    private static void ShowShop(ScreenFixture ui, Transform content, MessageBox messageBox, MetaScreen shown, string preferences)
+    {
+        MainThread.Install();
+        GameMeta.SetIsLoaded();
+        Fangfall.Platform.Sdk.PlatformServices.Store = new Fangfall.Platform.Sdk.Store.LocalStore(Path.Combine(GamePaths.Content, "store", "catalogue.json"),
+            preferences + ".store", new Fangfall.Platform.Sdk.Store.ScriptedPurchasePresenter());
+        ui.Keep(new GameObject("IAP").AddComponent<Fangfall.Services.IAPController>());
+        var starterPack = ui.Keep(StarterPackInfoScreen.Create());
+        var shop = ui.Keep(ShopScreen.Create(content, messageBox, ui.Keep(InputBlockingScreen.Create()), starterPack));
+        ui.Host.Step();
+        PlayerAccountData.StartAdTimer(1, 3000, false);
+        shop.Show();
+        ui.Host.Steps(3);
+        Assert.True(shop.starterPack!.Root!.gameObject.activeSelf);
+        if (shown == MetaScreen.ShopScrolled) shop.ScrollToCategory(ShopScreen.CategoryTypes.DGT);
+        if (shown == MetaScreen.StarterPackInfo) shop.OnStarterPackClicked(shop.starterPack);
+    }
+
+    public enum DeveloperPanel { Run, Menu }
+
+    // The developer build's panels open, the menu's with its ad status line; their captions are English only.
+    [Theory]
+    [InlineData(DeveloperPanel.Run)]
+    [InlineData(DeveloperPanel.Menu)]
+    public void The_developer_panels_are_whole_at_any_window_size(DeveloperPanel panel)
+    {
+        using var h = new StartupHarness();
+        var surface = new NullGraphics(540, 960);
+        Graphics.Current = surface;
+        Fangfall.Services.DeveloperSwitch.IsOn = true;
+        h.Start();
+        h.RunChain();
+        h.Host.Step();
+        if (panel == DeveloperPanel.Run)
+        {
+            SceneManager.activeScene.FindAll<Fangfall.Services.DebugController>(true).Single().debugUIToggle!.isOn = true;
+        }
+        else
+        {
+            SceneManager.LoadScene(GameScenes.Menu);
+            h.Host.Step();
+            var menuPanel = SceneManager.activeScene.FindAll<Fangfall.Services.MenuDebugController>(true).Single();
+            menuPanel.debugUIToggle!.isOn = true;
+            menuPanel.OnAdsDebugButtonClicked();
+        }
+        h.Host.RunFor(0.5);
+        AssertWholeAtEverySize(surface, () => h.Host.Step());
     }
 
     // The longest texts of the shipped content: every kind of presentation the rewards pop-up has.

@@ -143,4 +143,21 @@ public sealed class ParticleSystemTests
         f.Render();
         Assert.Equal(4, f.Surface.Quads.Count);
     }
+
+    [Fact]
+    public void With_a_cell_atlas_each_particle_draws_the_cell_its_custom_data_names()
+    {
+        using var f = new RenderingFixture();
+        var ps = Make();
+        ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        var atlas = new Texture(200, 100, "atlas");
+        ps.GetComponent<ParticleSystemRenderer>()!.cellAtlas = atlas;
+        ps.Emit(2);
+        // Cells of half the atlas: the top right one, then the bottom left one.
+        ps.SetCustomParticleData([new Vector4(0, 0, 0.5f, 0.5f), new Vector4(0, 0, 0.5f, 0.5f)], ParticleSystemCustomData.Custom1);
+        ps.SetCustomParticleData([new Vector4(0.5f, 1, 0, 0), new Vector4(0, 0.5f, 0, 0)], ParticleSystemCustomData.Custom2);
+        f.Render();
+        Assert.All(f.Surface.Quads, q => Assert.Same(atlas, q.Texture));
+        Assert.Equal([new RectI(100, 0, 100, 50), new RectI(0, 50, 100, 50)], f.Surface.Quads.Select(q => q.Source));
+    }
 }

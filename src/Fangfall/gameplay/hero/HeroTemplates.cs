@@ -41,7 +41,6 @@ public static class HeroTemplates
     /// <summary>A hero of a look, as its template builds it.</summary>
     public static GameObject Build(HeroArt.Look look)
     {
-        var parts = HeroArt.Get(look);
         var root = new GameObject("Character_" + look.Name) { layer = GameLayers.Player };
         var body = root.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Dynamic;
@@ -49,25 +48,8 @@ public static class HeroTemplates
         collider.radius = 0.32f;
         collider.offset = new Vector2(0, 0.45f);
 
-        var shadow = Sprite(root.transform, "Shadow", HeroArt.Shadow, new Vector2(0, 0.02f), SortingBase);
-        var rigObject = Child(root.transform, "Rig", Vector2.Zero);
-        var side = Child(rigObject.transform, "Side", Vector2.Zero);
-        var pose = Child(side.transform, "Pose", Vector2.Zero);
-        SpriteRenderer[] renderers =
-        [
-            Sprite(pose.transform, "FreeArm", parts.FreeArm, new Vector2(-0.17f, 0.84f), SortingBase + 1),
-            Sprite(pose.transform, "LegBack", parts.Leg, new Vector2(-0.11f, 0.44f), SortingBase + 2),
-            Sprite(pose.transform, "LegFront", parts.Leg, new Vector2(0.11f, 0.44f), SortingBase + 3),
-            Sprite(pose.transform, "Body", parts.Body, new Vector2(0, 0.36f), SortingBase + 4),
-            Sprite(pose.transform, "Head", parts.Head, new Vector2(0, HeadHeight), SortingBase + 5),
-            Sprite(pose.transform, "WeaponArm", parts.WeaponArm, new Vector2(0.14f, 0.86f), SortingBase + 6),
-        ];
-        var animator = rigObject.AddComponent<Animator>();
-        animator.runtimeAnimatorController = Controller();
-        var rig = rigObject.AddComponent<CharacterRig>();
-        rig.animator = animator;
-        rig.side = side.transform;
-        rig.renderers = renderers;
+        var shadow = Shadow(root.transform);
+        var rig = BuildRig(root.transform, look);
 
         var indicatorObject = Child(root.transform, "OrientationIndicator", new Vector2(0, 0.45f));
         var indicator = indicatorObject.AddComponent<CharacterOrientationIndicator>();
@@ -89,6 +71,34 @@ public static class HeroTemplates
         character.characterUI = CharacterUI.Attach(root, character);
         return root;
     }
+
+    /// <summary>The drawn rig of a look under a parent: the animator over the side transform and its sprites.</summary>
+    public static CharacterRig BuildRig(Transform parent, HeroArt.Look look)
+    {
+        var parts = HeroArt.Get(look);
+        var rigObject = Child(parent, "Rig", Vector2.Zero);
+        var side = Child(rigObject.transform, "Side", Vector2.Zero);
+        var pose = Child(side.transform, "Pose", Vector2.Zero);
+        SpriteRenderer[] renderers =
+        [
+            Sprite(pose.transform, "FreeArm", parts.FreeArm, new Vector2(-0.17f, 0.84f), SortingBase + 1),
+            Sprite(pose.transform, "LegBack", parts.Leg, new Vector2(-0.11f, 0.44f), SortingBase + 2),
+            Sprite(pose.transform, "LegFront", parts.Leg, new Vector2(0.11f, 0.44f), SortingBase + 3),
+            Sprite(pose.transform, "Body", parts.Body, new Vector2(0, 0.36f), SortingBase + 4),
+            Sprite(pose.transform, "Head", parts.Head, new Vector2(0, HeadHeight), SortingBase + 5),
+            Sprite(pose.transform, "WeaponArm", parts.WeaponArm, new Vector2(0.14f, 0.86f), SortingBase + 6),
+        ];
+        var animator = rigObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Controller();
+        var rig = rigObject.AddComponent<CharacterRig>();
+        rig.animator = animator;
+        rig.side = side.transform;
+        rig.renderers = renderers;
+        return rig;
+    }
+
+    /// <summary>The ground shadow under a rig.</summary>
+    public static SpriteRenderer Shadow(Transform parent) => Sprite(parent, "Shadow", HeroArt.Shadow, new Vector2(0, 0.02f), SortingBase);
 
     private static GameObject Child(Transform parent, string name, Vector2 position)
     {

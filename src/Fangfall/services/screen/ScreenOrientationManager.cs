@@ -23,9 +23,16 @@ public sealed class ScreenOrientationManager : Singleton<ScreenOrientationManage
     /// <summary>Raised while the back key is held: at once, then every 0.2 s of real time.</summary>
     public static event Action? OnAndroidBackButtonPressed;
 
-    static ScreenOrientationManager() => ProcessReset.Register(ResetListeners);
-
     protected override bool KeepsAcrossScenes => true;
+
+    static ScreenOrientationManager() => ProcessReset.Register(ResetEvents);
+
+    // A screen of an earlier game in the same process that was never disabled must not hear this one's keys.
+    private static void ResetEvents()
+    {
+        OnScreenOrientationChanged = null;
+        OnAndroidBackButtonPressed = null;
+    }
 
     protected override void OnInstanceAwake()
     {
@@ -40,13 +47,6 @@ public sealed class ScreenOrientationManager : Singleton<ScreenOrientationManage
         if (now < nextAndroidBackButtonCheckTime) return;
         nextAndroidBackButtonCheckTime = now + BackButtonRepeatPeriod;
         OnAndroidBackButtonPressed?.Invoke();
-    }
-
-    // Screens of an earlier game in this process must not hear the next one's back key.
-    private static void ResetListeners()
-    {
-        OnScreenOrientationChanged = null;
-        OnAndroidBackButtonPressed = null;
     }
 
     // Scaled time on purpose: the watch stands still while a run is held at time scale 0.

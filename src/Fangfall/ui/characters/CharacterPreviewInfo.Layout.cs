@@ -20,6 +20,9 @@ public sealed partial class CharacterPreviewInfo
         var iconRoot = UIBuild.Rect("IconRoot", rect.transform, new Vector2(0.2f, 0.3f), new Vector2(0.8f, 0.77f));
         UIBuild.Image(UIBuild.Stretch("Glow", iconRoot.transform), UIArt.Get(UIArt.Glow), UIPalette.Gold.WithAlpha(0.35f));
         var icon = UIBuild.Image(UIBuild.Box("Icon", iconRoot.transform, new Vector2(0.5f), new Vector2(300, 300)), null, Color.white);
+        var image = UIBuild.Box("Preview", iconRoot.transform, new Vector2(0.5f), new Vector2(300, 300)).gameObject.AddComponent<RawImage>();
+        image.raycastTarget = false;
+        image.gameObject.SetActive(false);
 
         var infoRect = UIBuild.Box("DescriptionButton", rect.transform, new Vector2(1, 0.77f), new Vector2(90, 90), new Vector2(-70, -50));
         var info = UIBuild.Button(infoRect, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "i", UITextStyles.Button);
@@ -37,6 +40,7 @@ public sealed partial class CharacterPreviewInfo
         var card = rect.gameObject.AddComponent<CharacterPreviewInfo>();
         card.iconRoot = iconRoot;
         card.icon = icon;
+        card.image = image;
         card.nameLabel = name;
         card.rarityLabel = rarity;
         card.weaponsLayoutGroup = weapons;

@@ -9,7 +9,8 @@ using Fangfall.Services;
 namespace Fangfall.UI;
 
 /// <summary>
-/// The character card: name, coloured rarity, the character's picture, its starting weapons with a tooltip
+/// The character card: name, coloured rarity, the character's animated preview (its picture when it has
+/// none), its starting weapons with a tooltip
 /// each and a tooltip with its description. Only one of the card's tooltips is open at a time.
 /// </summary>
 public sealed partial class CharacterPreviewInfo : Behaviour
@@ -17,6 +18,8 @@ public sealed partial class CharacterPreviewInfo : Behaviour
     // Set by the layout.
     public RectTransform? iconRoot;
     public Image? icon;
+    public RawImage? image;
+    public string? animatorStateOverride;
     public Label? nameLabel;
     public Label? rarityLabel;
     public RectTransform? weaponsLayoutGroup;
@@ -50,8 +53,18 @@ public sealed partial class CharacterPreviewInfo : Behaviour
         passiveStatsTooltip?.SetText(characterData == null ? "" : Localization.GetLocalizedText(Key("CharacterDescriptions/{0}", id), true));
         passiveStatsInfoButton?.gameObject.SetActive(characterData != null);
 
-        // No preview rig is rendered yet: the card shows the character's icon.
-        if (icon != null) UIExtensions.SetSprite(icon, characterData == null ? null : CharacterArt.Icon(characterData));
+        var preview = CharacterPreviewController.Instance;
+        var previewShown = characterData != null && preview != null && preview.PreviewCharacter(characterData, animatorStateOverride);
+        if (image != null)
+        {
+            image.texture = previewShown ? preview!.previewTexture?.texture : null;
+            image.gameObject.SetActive(previewShown);
+        }
+        if (icon != null)
+        {
+            if (previewShown) icon.gameObject.SetActive(false);
+            else UIExtensions.SetSprite(icon, characterData == null ? null : CharacterArt.Icon(characterData));
+        }
 
         if (rarityLabel != null) rarityLabel.text = RarityName(characterRarity);
 
@@ -73,6 +86,9 @@ public sealed partial class CharacterPreviewInfo : Behaviour
             ? "<color=" + settings.ColorCode + ">" + name + "</color>"
             : name;
     }
+
+    /// <summary>The preview rig plays its attack once.</summary>
+    public void PlayAttackAnimation() => CharacterPreviewController.Instance?.PlayAttackAnimation();
 
     public void HidePassiveStatsTooltip() => passiveStatsTooltip?.SetVisibility(false);
 
@@ -115,6 +131,7 @@ public sealed partial class CharacterPreviewInfo : Behaviour
             var rect = iconRoot.rect;
             var side = MathF.Min(rect.width, rect.height);
             icon.rectTransform.sizeDelta = new System.Numerics.Vector2(side, side);
+            if (image != null) image.rectTransform.sizeDelta = new System.Numerics.Vector2(side, side);
         }
         passiveStatsTooltip?.UpdateLayout();
         foreach (var item in weaponInfoItems)

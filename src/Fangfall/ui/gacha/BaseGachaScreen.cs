@@ -193,7 +193,7 @@ public abstract partial class BaseGachaScreen : BaseScreen
         isOverlayScreenOpened = false;
         if (!confirmed) return;
         CloseForShop();
-        MenuScreen.Instance?.OpenShop();
+        MenuScreen.Instance?.OpenShop(ShopScreen.CategoryTypes.DGT);
     }
 
     /// <summary>Leaves the screen before the shop opens.</summary>

@@ -162,12 +162,17 @@ public sealed partial class MenuScreen : BaseScreen
         UpdateNewCharactersIndicators();
 
         State = MenuStates.Stages;
+        SetShopIndicatorsVisibility(!wasShopEverOpened);
 
         if (isFirstTime) isFirstTime = false;
         else if (GameMeta.GameSettings?.Ads?.AllowAdsRequestOnReturnToMenu == true) AdsManager.ReloadAdsIfNeeded();
     }
 
-    protected override void Update() => UpdateGloryProgressBar();
+    protected override void Update()
+    {
+        UpdateGloryProgressBar();
+        UpdateShopIndicators();
+    }
 
     protected override void OnDestroy()
     {
@@ -215,8 +220,13 @@ public sealed partial class MenuScreen : BaseScreen
         SetCharactersButtonState(IsCharactersButtonAvailable());
         SetGachaButtonState(IsGachaButtonAvailable());
 
-        if (state == MenuStates.Shop) wasShopEverOpened = true;
         ShowCurrentTab();
+        if (state == MenuStates.Shop) ProcessShopOpening();
+        else
+        {
+            UpdateShopAdItemStates();
+            SetShopIndicatorsVisibility(false);
+        }
         OnStateChanged?.Invoke(state);
     }
 
@@ -227,6 +237,7 @@ public sealed partial class MenuScreen : BaseScreen
     {
         if (state == MenuStates.Stages) stageSelectionScreen?.GetComponent<StageSelectionScreen>()?.Show();
         if (state == MenuStates.Powerups) powerupsScreen?.GetComponent<PowerupsScreen>()?.Show();
+        if (state == MenuStates.Shop) shopScreen?.GetComponent<ShopScreen>()?.Show();
         if (state == MenuStates.Gacha) gachaScreen?.GetComponent<GachaScreen>()?.Show();
     }
 
@@ -309,12 +320,12 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnGoldAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnGemsAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
     }
 
     // The glory road is not built yet: the button only reports its opening.
@@ -334,8 +345,6 @@ public sealed partial class MenuScreen : BaseScreen
     }
 
     private void OnOverlayClosed() => isOverlayScreenOpened = false;
-
-    public void OpenShop() => State = MenuStates.Shop;
 
     private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
 
@@ -483,5 +492,6 @@ public sealed partial class MenuScreen : BaseScreen
     {
         isFirstTime = true;
         wasShopEverOpened = false;
+        shopAdItemStates.Clear();
     }
 }

@@ -6,10 +6,10 @@ using Fangfall.Platform.UI;
 namespace Fangfall.UI;
 
 // The result's medal and title, the stage and the hint, the share of players beaten, a panel with waves,
-// kills and gold, and the way back to the menu.
+// kills and gold, and the ways on: the hero's items, or back to the menu.
 public sealed partial class GameResultsScreen
 {
-    public static GameResultsScreen Create() => Engine.Construct(() =>
+    public static GameResultsScreen Create(GameStatsScreen? gameStatsScreen) => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("GameResultsCanvas", LevelUpScreen.SortingOrder);
         var group = canvas.gameObject.AddComponent<CanvasGroup>();
@@ -34,7 +34,9 @@ public sealed partial class GameResultsScreen
         UIBuild.Image(UIBuild.Box("Icon", goldRow.transform, new Vector2(0.64f, 0.5f), new Vector2(70, 70)), RunScreensArt.Get(RunScreensArt.Gold), Color.white);
         var gold = UIBuild.Label(UIBuild.Rect("Value", goldRow.transform, new Vector2(0.7f, 0), Vector2.One), "", UITextStyles.Progress, TextAnchor.MiddleRight);
 
-        var menu = UIBuild.LocalizedButton(UIBuild.Box("ReturnToMenu", panel.transform, new Vector2(0.5f, 0.1f), new Vector2(620, 150)),
+        var stats = UIBuild.LocalizedButton(UIBuild.Box("Stats", panel.transform, new Vector2(0.5f, 0.16f), new Vector2(620, 130)),
+            UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "UI/GameResults/Stats", UITextStyles.Button);
+        var menu = UIBuild.LocalizedButton(UIBuild.Box("ReturnToMenu", panel.transform, new Vector2(0.5f, 0.075f), new Vector2(620, 130)),
             UIArt.Get(UIArt.Button), UIPalette.Accent, "UI/GameResults/ReturnToMenu", UITextStyles.Button);
 
         var blocker = UIBuild.Stretch("InteractionBlocker", canvas.transform);
@@ -55,7 +57,9 @@ public sealed partial class GameResultsScreen
         screen.killedMobsText = kills;
         screen.goldCoinsRewardText = gold;
         screen.goldCoinsRewardLayoutGroup = goldRow;
+        screen.statsButton = stats;
         screen.returnToMenuButton = menu;
+        screen.gameStatsScreen = gameStatsScreen;
         screen.victoryHeaderSprite = RunScreensArt.Get(RunScreensArt.Victory);
         screen.survivedHeaderSprite = RunScreensArt.Get(RunScreensArt.Survived);
         screen.defeatHeaderSprite = RunScreensArt.Get(RunScreensArt.Defeat);

@@ -9,7 +9,7 @@ using Fangfall.Services;
 
 namespace Fangfall.UI;
 
-/// <summary>The end of a run: victory, survived or defeat, the stage, the share of players beaten, waves, kills and gold; then back to the menu.</summary>
+/// <summary>The end of a run: victory, survived or defeat, the stage, the share of players beaten, waves, kills and gold; then the items or back to the menu.</summary>
 public sealed partial class GameResultsScreen : AnimatedScreen
 {
     // Set by the layout.
@@ -24,10 +24,12 @@ public sealed partial class GameResultsScreen : AnimatedScreen
     public Label? killedMobsText;
     public Label? goldCoinsRewardText;
     public RectTransform? goldCoinsRewardLayoutGroup;
+    public Button? statsButton;
     public Button? returnToMenuButton;
     public Sprite? defeatHeaderSprite;
     public Sprite? survivedHeaderSprite;
     public Sprite? victoryHeaderSprite;
+    public GameStatsScreen? gameStatsScreen;
 
     private Action<GameStates, GameStates>? stateChangedHandler;
     private bool isReturningToMenu;
@@ -37,6 +39,7 @@ public sealed partial class GameResultsScreen : AnimatedScreen
         base.Awake();
         stateChangedHandler = OnGameStateChanged;
         EventsHolder.OnGameStateChanged += stateChangedHandler;
+        statsButton?.onClick.AddListener(OnStatsButtonClicked);
         returnToMenuButton?.onClick.AddListener(OnReturnToMenuButtonClicked);
         gameObject.SetActive(false);
     }
@@ -115,6 +118,13 @@ public sealed partial class GameResultsScreen : AnimatedScreen
         if (bounds is not { Length: 2 }) return null;
         var part = durationMinutes > 0 ? Math.Clamp(survivedWaves / durationMinutes, 0, 1) : survivedWaves > 0 ? 1 : 0;
         return (int)Math.Round(bounds[0] + part * (bounds[1] - bounds[0]), MidpointRounding.ToEven);
+    }
+
+    private void OnStatsButtonClicked()
+    {
+        SoundsManager.Instance?.Play2DSound(SoundTypes.UIConfirm);
+        gameObject.SetActive(false);
+        gameStatsScreen?.Show();
     }
 
     private void OnReturnToMenuButtonClicked() => ReturnToMenu(SoundTypes.UIConfirm);

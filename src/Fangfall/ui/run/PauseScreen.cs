@@ -1,23 +1,29 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
 using Fangfall.Platform.UI;
 using Fangfall.Services;
 
 namespace Fangfall.UI;
 
-/// <summary>The paused run: resume to the state the pause came from, or leave for the menu after a confirmation.</summary>
+/// <summary>The paused run with the hero's items: resume to the state the pause came from, open the settings, or leave for the menu after a confirmation.</summary>
 public sealed partial class PauseScreen : AnimatedScreen
 {
     // Set by the layout.
     public RectTransform? root;
     public Button? backButton;
     public Button? menuButton;
+    public Button? settingsButton;
+    public CharacterItems? characterItems;
+    public SettingsScreen? settingsScreen;
 
     private GameStates stateBeforePause = GameStates.Active;
     private Action<GameStates, GameStates>? stateChangedHandler;
     private Action<bool>? exitAnswered;
     private Action? onHidden;
+    private Action? onSettingsClosed;
+    private Action<Locale>? onLocaleChanged;
 
     public GameStates StateBeforePause => stateBeforePause;
 
@@ -26,8 +32,11 @@ public sealed partial class PauseScreen : AnimatedScreen
         base.Awake();
         backButton?.onClick.AddListener(OnBackButtonClicked);
         menuButton?.onClick.AddListener(OnMenuButtonClicked);
+        settingsButton?.onClick.AddListener(OnSettingsButtonClicked);
         exitAnswered = OnExitToMenuAnswered;
         onHidden = OnHidden;
+        onSettingsClosed = OnSettingsClosed;
+        onLocaleChanged = OnLocaleChanged;
         stateChangedHandler = OnGameStateChanged;
         EventsHolder.OnGameStateChanged += stateChangedHandler;
         gameObject.SetActive(false);
@@ -39,9 +48,31 @@ public sealed partial class PauseScreen : AnimatedScreen
         if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LocalizationSettings.SelectedLocaleChanged += onLocaleChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
+    }
+
     protected override void OnDestroy()
     {
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
+    }
+
+    // The settings can switch the language while the pause is open: the item texts follow.
+    private void OnLocaleChanged(Locale locale) => UpdateItems();
+
+    private void UpdateItems()
+    {
+        if (characterItems == null) return;
+        characterItems.UpdateData();
+        if (characterItems.inventoryLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(characterItems.inventoryLayoutGroup.gameObject);
     }
 
     private void OnGameStateChanged(GameStates prevState, GameStates state)
@@ -56,7 +87,9 @@ public sealed partial class PauseScreen : AnimatedScreen
             AnalyticsController.TrackGameScreenStatusChange("Pause", false);
         }
         gameObject.SetActive(state == GameStates.Paused);
-        if (state == GameStates.Paused) PlayAnimation(true, null);
+        if (state != GameStates.Paused) return;
+        UpdateItems();
+        PlayAnimation(true, null);
     }
 
     private void OnBackButtonClicked()
@@ -64,6 +97,7 @@ public sealed partial class PauseScreen : AnimatedScreen
         if (isAnimationInProgress) return;
         SoundsManager.Instance?.Play2DSound(SoundTypes.UIConfirm);
         if (canvasGroup != null) canvasGroup.blocksRaycasts = false;
+        HUD.Instance?.EnableJoystick();
         PlayAnimation(false, onHidden);
     }
 
@@ -82,6 +116,16 @@ public sealed partial class PauseScreen : AnimatedScreen
             Localization.GetLocalizedText("UI/Pause/ExitToMenuConfirmation/Description", true),
             true, exitAnswered);
     }
+
+    private void OnSettingsButtonClicked()
+    {
+        if (isAnimationInProgress || isOverlayScreenOpened || settingsScreen == null) return;
+        SoundsManager.Instance?.Play2DSound(SoundTypes.UIConfirm);
+        isOverlayScreenOpened = true;
+        settingsScreen.Show(onSettingsClosed);
+    }
+
+    private void OnSettingsClosed() => isOverlayScreenOpened = false;
 
     private void OnExitToMenuAnswered(bool result)
     {

@@ -410,4 +410,30 @@ public sealed class GachaScreenTests : MetaScreenTest
         Assert.Equal(hasTickets, Results.gameObject.activeSelf);
         Assert.Equal(!hasTickets, messageBox.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Short_of_tickets_on_the_reveal_the_shop_opens_and_the_menu_s_gacha_tab_is_left()
+    {
+        PlayerAccountData.SetDGT(10, false);
+        var menu = Keep(MenuScreen.Create(messageBox, Keep(SettingsScreen.Create()), Keep(EnergyPurchaseScreen.Create(messageBox))));
+        Host.Step();
+        tab = menu.gachaScreen!.GetComponent<GachaScreen>()!;
+        Keep(Results);
+        menu.State = MenuStates.Gacha;
+        Host.Step();
+        Tap(tab.singleRollButton!);
+        Tap(Results.backgroundButton!);
+        Host.RunFor(1);
+        Tap(Results.backgroundButton!);
+
+        Tap(Results.singleRollButton!);
+        Answer(true);
+
+        Assert.Equal(MenuStates.Shop, menu.State);
+        Assert.False(Results.gameObject.activeSelf);
+        Assert.False(tab.gameObject.activeSelf);
+        Assert.False(tab.IsOverlayScreenOpened);
+        Assert.Equal(0, GachaManager.DiscountGachaDiscountPercent);
+        Assert.Single(PlayerAccountData.Characters);
+    }
 }

@@ -1,0 +1,81 @@
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+using Fangfall.Services;
+using Fangfall.UI;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The developer build's panels in the window over the shipped definitions: the menu's panel closed, open
+/// and with the ad status, then the run's panel closed and open, a screenshot of each. Arguments:
+/// FOLDER [width] [height] (the captions are English only).
+/// </summary>
+public static class DeveloperPanelsShowcase
+{
+    private const float SecondsPerShot = 1f;
+
+    public static int Run(string[] args)
+    {
+        var showcase = Showcase.FromArgs(args, "developer-panels");
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-developer-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall developer panels");
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        DeveloperSwitch.IsOn = true;
+        Showcase.LoadShippedDefinitions();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale("en");
+        PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
+        PlayerAccountData.SetSelectedCharacterIndex(0, false);
+        PlayerAccountData.SetGoldCoins(48210, false);
+        ClientState.SelectedStageID = GameMeta.FirstNonTutorialStageID;
+        SceneManager.Register("DeveloperShowcase", _ =>
+        {
+            MenuScene.Build();
+            var director = new GameObject("Director");
+            GameObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Size + "-"));
+        });
+        return host.Run("DeveloperShowcase");
+    }
+
+    private sealed class Director : Behaviour
+    {
+        public static readonly string[] Shots = ["menu", "menu-panel", "menu-ads-status", "run", "run-panel"];
+
+        private string prefix = "";
+        private int index = -1;
+        private float nextTime = SecondsPerShot;
+        private bool captured;
+
+        public void Setup(string path) => prefix = path;
+
+        private static T? Find<T>() where T : Component => SceneManager.activeScene.FindAll<T>(true).FirstOrDefault();
+
+        protected override void Update()
+        {
+            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
+                captured = true;
+                return;
+            }
+            if (Time.unscaledTime < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = Time.unscaledTime + SecondsPerShot;
+            if (index >= Shots.Length) return;
+            switch (Shots[index])
+            {
+                case "menu-panel": Find<MenuDebugController>()!.debugUIToggle!.isOn = true; break;
+                case "menu-ads-status": Find<MenuDebugController>()!.adsDebugButton!.onClick.Invoke(); break;
+                case "run": SceneManager.LoadScene(GameScenes.Game); break;
+                case "run-panel": Find<DebugController>()!.debugUIToggle!.isOn = true; break;
+            }
+        }
+    }
+}
