@@ -19,6 +19,12 @@ public sealed partial class MenuScreen
         var root = canvas.transform;
         var defaultBackground = UIBuild.Image(UIBuild.Stretch("DefaultModeBackground", root), MenuArt.Get(MenuArt.DefaultBackground), Color.white);
         var heroicBackground = UIBuild.Image(UIBuild.Stretch("HeroicModeBackground", root), MenuArt.Get(MenuArt.HeroicBackground), Color.white);
+        // A wide window shows a band of starry sky over the hills instead of a stretched picture.
+        foreach (var background in new[] { defaultBackground, heroicBackground })
+        {
+            background.cropToFill = true;
+            background.cropPivot = new Vector2(0.5f, 0.3f);
+        }
         var backgroundController = canvas.gameObject.AddComponent<MenuBackgroundController>();
         backgroundController.defaultModeBackground = defaultBackground.gameObject;
         backgroundController.heroicModeBackground = heroicBackground.gameObject;
@@ -29,8 +35,10 @@ public sealed partial class MenuScreen
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
+        energyPurchase.playEnergyEffect = amount => screen.PlayResourceVFX(null, ResourceEffectTypes.Energy, amount, 0);
         energyPurchase.openGemsShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gems);
         screen.rewardsScreen = RewardsScreen.Create();
+        screen.loginRewardsScreen = LoginRewardsScreen.Create();
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
@@ -42,6 +50,7 @@ public sealed partial class MenuScreen
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
         powerups.isMenuBusy = stages.isMenuBusy;
         powerups.openGoldShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gold);
+        powerups.rewardsScreen = screen.rewardsScreen;
         screen.powerupsScreen = powerups.gameObject;
         var shop = ShopScreen.Create(content.transform, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
         shop.isMenuBusy = stages.isMenuBusy;
