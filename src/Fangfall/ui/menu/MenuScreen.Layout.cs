@@ -57,7 +57,7 @@ public sealed partial class MenuScreen
         shop.processAdItemPurchase = screen.ProcessAdItemPurchase;
         shop.showPurchasedItem = data => screen.ShowPurchasedItem(data, false, null);
         screen.shopScreen = shop.gameObject;
-        screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
+        screen.gachaScreen = GachaScreen.Create(content.transform, messageBox, screen.rewardsScreen).gameObject;
 
         BuildHeader(screen, frame);
         BuildTabBar(screen, frame);
