@@ -31,6 +31,7 @@ public static class Program
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
         ["developer-panels"] = DeveloperPanelsShowcase.Run,
+        ["gacha-showcase"] = GachaShowcase.Run,
     };
 
     public static int Main(string[] args)

@@ -48,6 +48,8 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<CharactersTabLayoutHarness.View, string> CharactersTabCases() => Cross(Enum.GetValues<CharactersTabLayoutHarness.View>());
 
+    public static TheoryData<Meta.GachaLayoutHarness.View, string> GachaCases() => Cross(Enum.GetValues<Meta.GachaLayoutHarness.View>());
+
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
     public static TheoryData<MenuState, string> MenuCases() => Cross(Enum.GetValues<MenuState>());
@@ -251,6 +253,14 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         using var h = new CharactersTabLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Surface, h.Step);
+    }
+
+    [Theory]
+    [MemberData(nameof(GachaCases))]
+    public void The_gacha_tab_and_its_reveal_are_whole_at_any_window_size(Meta.GachaLayoutHarness.View view, string locale)
+    {
+        using var h = new Meta.GachaLayoutHarness(locale, view);
+        AssertWholeAtEverySize(h.Window, h.Step);
     }
 
     // The shipped shop with the store up, a video item on its cooldown and one without a video.

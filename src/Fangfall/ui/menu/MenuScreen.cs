@@ -246,6 +246,7 @@ public sealed partial class MenuScreen : BaseScreen
         if (state == MenuStates.Stages) stageSelectionScreen?.GetComponent<StageSelectionScreen>()?.Show();
         if (state == MenuStates.Powerups) powerupsScreen?.GetComponent<PowerupsScreen>()?.Show();
         if (state == MenuStates.Shop) shopScreen?.GetComponent<ShopScreen>()?.Show();
+        if (state == MenuStates.Gacha) gachaScreen?.GetComponent<GachaScreen>()?.Show();
     }
 
     public static bool IsCharactersButtonAvailable() => IsGoalCleared(GameMeta.CharacterTutorialClearGoal);
