@@ -19,6 +19,12 @@ public sealed partial class MenuScreen
         var root = canvas.transform;
         var defaultBackground = UIBuild.Image(UIBuild.Stretch("DefaultModeBackground", root), MenuArt.Get(MenuArt.DefaultBackground), Color.white);
         var heroicBackground = UIBuild.Image(UIBuild.Stretch("HeroicModeBackground", root), MenuArt.Get(MenuArt.HeroicBackground), Color.white);
+        // A wide window shows a band of starry sky over the hills instead of a stretched picture.
+        foreach (var background in new[] { defaultBackground, heroicBackground })
+        {
+            background.cropToFill = true;
+            background.cropPivot = new Vector2(0.5f, 0.3f);
+        }
         var backgroundController = canvas.gameObject.AddComponent<MenuBackgroundController>();
         backgroundController.defaultModeBackground = defaultBackground.gameObject;
         backgroundController.heroicModeBackground = heroicBackground.gameObject;
@@ -33,6 +39,10 @@ public sealed partial class MenuScreen
         energyPurchase.openGemsShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gems);
         screen.rewardsScreen = RewardsScreen.Create();
         screen.loginRewardsScreen = LoginRewardsScreen.Create();
+        screen.gloryScreen = GloryScreen.Create();
+        screen.gloryScreen.isMenuTutorialActive = () => screen.IsTutorialActive;
+        screen.setGloryScreenTutorialState = screen.gloryScreen.SetGetRewardTutorialState;
+        screen.gloryScreen.rewardsScreen = screen.rewardsScreen;
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
@@ -51,7 +61,9 @@ public sealed partial class MenuScreen
         shop.processAdItemPurchase = screen.ProcessAdItemPurchase;
         shop.showPurchasedItem = data => screen.ShowPurchasedItem(data, false, null);
         screen.shopScreen = shop.gameObject;
-        screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
+        var gacha = GachaScreen.Create(content.transform, messageBox, screen.rewardsScreen);
+        screen.gachaScreen = gacha.gameObject;
+        screen.setGachaTabTutorialState = gacha.SetDiscountGachaScreenTutorial;
 
         BuildHeader(screen, frame);
         BuildTabBar(screen, frame);

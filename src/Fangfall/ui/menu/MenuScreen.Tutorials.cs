@@ -241,7 +241,16 @@ public sealed partial class MenuScreen
 
     public bool CanStartGloryRoadTutorial() =>
         setGloryScreenTutorialState != null && !isGloryTutorialBlocked && !IsTutorialActive && isGloryRewardAvailable
-        && IsGoalOpen(GameMeta.GloryRewardTutorialClearGoal);
+        && IsGloryRoadRewardAvailable() && IsGoalOpen(GameMeta.GloryRewardTutorialClearGoal);
+
+    // The road lists the levels from 2 up, so a reward of level 1 can never be taken there: on its own it
+    // would start the glory tutorial at every menu, ahead of all the others, and never let it be finished.
+    private static bool IsGloryRoadRewardAvailable()
+    {
+        for (var level = 2; level <= PlayerAccountData.GloryLevel; level++)
+            if (GloryManager.GetRewardDataForLevel(level) != null && !PlayerAccountData.ObtainedGloryLevelRewards.Contains(level)) return true;
+        return false;
+    }
 
     public void StartFirstStageTutorial()
     {

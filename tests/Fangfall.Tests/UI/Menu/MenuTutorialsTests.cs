@@ -26,7 +26,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
     private PowerupsScreen Powerups => menu.powerupsScreen!.GetComponent<PowerupsScreen>()!;
 
     /// <summary>The menu as the scene makes it; its start runs the greetings, here none, and picks a tutorial.</summary>
-    private MenuScreen OpenMenu(bool withGachaAndGloryScreens = true)
+    private MenuScreen OpenMenu(bool withGachaAndGloryScreens = true, bool recordForwarding = false)
     {
         // Today's login reward was taken earlier, so no greeting stands between the menu and its tutorials.
         PlayerAccountData.SetLastLoginRewardTime(AccountClock.UtcTicks, false);
@@ -34,7 +34,12 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         var settings = Keep(SettingsScreen.Create());
         settings.messageBox = box;
         menu = Keep(MenuScreen.Create(box, settings, Keep(EnergyPurchaseScreen.Create(box))));
-        if (withGachaAndGloryScreens)
+        if (!withGachaAndGloryScreens)
+        {
+            menu.setGachaTabTutorialState = null;
+            menu.setGloryScreenTutorialState = null;
+        }
+        else if (recordForwarding)
         {
             menu.setGachaTabTutorialState = gachaTabStates.Add;
             menu.setGloryScreenTutorialState = gloryScreenStates.Add;
@@ -171,7 +176,8 @@ public sealed class MenuTutorialsTests : MetaScreenTest
     [MemberData(nameof(InteractableCases))]
     public void Each_step_of_each_tutorial_leaves_only_its_controls_interactable(Tutorial tutorial, int state, string menuFlags, string stageFlags, string characterFlags)
     {
-        OpenMenu();
+        // The gacha tab and the glory road only hear the states here: their own steps are tried elsewhere.
+        OpenMenu(recordForwarding: true);
         // The new account's own first-stage tutorial is put aside, so each row starts from no tutorial.
         menu.FirstStageTutorialState = FirstStageTutorialStates.None;
         // A None row ends the tutorial from its first step, as the tabs do.
@@ -361,7 +367,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
     public void The_glory_tutorial_waits_for_no_other_tutorial_and_starts_at_the_next_glory_change()
     {
         Own(MetaFixture.DefaultCharacter);
-        OpenMenu();
+        OpenMenu(recordForwarding: true);
         Assert.Equal(FirstStageTutorialStates.StartBattle, menu.FirstStageTutorialState);
         PlayerAccountData.AddGloryPoints(GloryManager.GetGloryPointsForLevel(2), false);
         Assert.Equal(2, PlayerAccountData.GloryLevel);
@@ -379,7 +385,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
     [Fact]
     public void The_heroic_gacha_and_glory_states_report_and_lock_again_on_the_same_value_and_the_other_four_do_not()
     {
-        OpenMenu();
+        OpenMenu(recordForwarding: true);
         Assert.Equal(FirstStageTutorialStates.StartBattle, menu.FirstStageTutorialState);
         menu.FirstStageTutorialState = FirstStageTutorialStates.StartBattle;
         menu.DiscountGachaTutorialState = DiscountGachaTutorialState.None;
@@ -418,6 +424,45 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Tap(menu.charactersButton!);
         Assert.False(menu.IsOverlayScreenOpened);
         Assert.Equal(MenuStates.Stages, menu.State);
+    }
+
+    [Fact]
+    public void The_glory_tutorial_opens_the_road_frames_the_reward_row_and_ends_with_the_reward_taken()
+    {
+        Own(MetaFixture.DefaultCharacter);
+        PlayerAccountData.GloryLevel = 2;
+        OpenMenu();
+        Assert.Equal(TakeGloryRewardTutorialState.LeadToGloryScreen, menu.TakeGloryRewardTutorialState);
+
+        Tap(menu.gloryButton!);
+        var road = menu.gloryScreen!;
+        Assert.True(road.gameObject.activeSelf);
+        Assert.Equal(TakeGloryRewardTutorialState.ShowGetRewardButton, menu.TakeGloryRewardTutorialState);
+        Assert.True(road.takeRewardTutorialHint!.gameObject.activeSelf);
+        Assert.False(road.backButton!.interactable);
+        var row = road.ShowedItem!;
+        Assert.Equal(2, row.RewardLevel);
+        Assert.All(road.Items.Where(i => i != row && i.gameObject.activeSelf), i => Assert.False(i.claimRewardButton!.interactable));
+
+        Tap(row.claimRewardButton!);
+        Assert.Contains(2, PlayerAccountData.ObtainedGloryLevelRewards);
+        Assert.False(menu.IsTutorialActive);
+        Assert.Contains(GoalOf(GoalTypes.GloryTutorialClear).ID, PlayerAccountData.ClearedGoals);
+        Assert.True(road.backButton.interactable);
+    }
+
+    [Fact]
+    public void A_glory_tutorial_whose_road_has_no_reward_to_take_ends_when_the_road_opens()
+    {
+        Own(MetaFixture.DefaultCharacter);
+        Clear(Priority);
+        OpenMenu();
+        menu.StartGloryRoadTutorial();
+        Tap(menu.gloryButton!);
+        Assert.True(menu.gloryScreen!.gameObject.activeSelf);
+        Assert.False(menu.IsTutorialActive);
+        Assert.True(menu.gloryScreen.backButton!.interactable);
+        Assert.DoesNotContain(GoalOf(GoalTypes.GloryTutorialClear).ID, PlayerAccountData.ClearedGoals);
     }
 
     private static string ActiveTutorial(MenuScreen menu)
