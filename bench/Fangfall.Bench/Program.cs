@@ -29,6 +29,7 @@ public static class Program
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
         ["developer-panels"] = DeveloperPanelsShowcase.Run,
+        ["outline"] = OutlineBenchmark.Run,
     };
 
     public static int Main(string[] args)
