@@ -24,6 +24,7 @@ public static class Program
         ["weapons-showcase"] = WeaponsShowcase.Run,
         ["menu-showcase"] = MenuShowcase.Run,
         ["meta-showcase"] = MetaShowcase.Run,
+        ["shop-showcase"] = ShopShowcase.Run,
         ["popups-showcase"] = PopupsShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,

@@ -31,9 +31,10 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion,
         RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
+        LoginCalendar, LoginCalendarDoubled, LoginCharacterInfo, ResumeQuestion, PurchaseError,
     }
 
-    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel }
+    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo }
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
@@ -149,6 +150,11 @@ public sealed class ScreenLayoutTests : IDisposable
                 if (shown == MetaScreen.PowerupTooltip) powerups.GetListItem(401)!.interactionImage!.onClick.Invoke();
                 if (shown == MetaScreen.PowerupsReel) powerups.purchasePowerupUpgradeButton!.onClick.Invoke();
             }
+            if (shown is MetaScreen.Shop or MetaScreen.ShopScrolled or MetaScreen.StarterPackInfo)
+            {
+                stages.gameObject.SetActive(false);
+                ShowShop(ui, content.transform, messageBox, shown, preferences);
+            }
             if (shown == MetaScreen.HeroicStages) stages.ChangeGameMode(GameModes.Heroic);
             if (shown == MetaScreen.EnergyPurchase)
             {
@@ -245,6 +251,25 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertWholeAtEverySize(h.Surface, h.Step);
     }
 
+    // The shipped shop with the store up, a video item on its cooldown and one without a video.
+    private static void ShowShop(ScreenFixture ui, Transform content, MessageBox messageBox, MetaScreen shown, string preferences)
+    {
+        MainThread.Install();
+        GameMeta.SetIsLoaded();
+        Fangfall.Platform.Sdk.PlatformServices.Store = new Fangfall.Platform.Sdk.Store.LocalStore(Path.Combine(GamePaths.Content, "store", "catalogue.json"),
+            preferences + ".store", new Fangfall.Platform.Sdk.Store.ScriptedPurchasePresenter());
+        ui.Keep(new GameObject("IAP").AddComponent<Fangfall.Services.IAPController>());
+        var starterPack = ui.Keep(StarterPackInfoScreen.Create());
+        var shop = ui.Keep(ShopScreen.Create(content, messageBox, ui.Keep(InputBlockingScreen.Create()), starterPack));
+        ui.Host.Step();
+        PlayerAccountData.StartAdTimer(1, 3000, false);
+        shop.Show();
+        ui.Host.Steps(3);
+        Assert.True(shop.starterPack!.Root!.gameObject.activeSelf);
+        if (shown == MetaScreen.ShopScrolled) shop.ScrollToCategory(ShopScreen.CategoryTypes.DGT);
+        if (shown == MetaScreen.StarterPackInfo) shop.OnStarterPackClicked(shop.starterPack);
+    }
+
     public enum DeveloperPanel { Run, Menu }
 
     // The developer build's panels open, the menu's with its ad status line; their captions are English only.
@@ -297,6 +322,21 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             case MenuState.RewardsPowerup:
                 rewards!.Show(GameMeta.PowerupItems.List.MaxBy(p => PowerupsManager.GetPowerupDescription(p, 0).Length)!, null, false);
+                break;
+            case MenuState.LoginCalendar or MenuState.LoginCalendarDoubled or MenuState.LoginCharacterInfo:
+                var calendar = MenuScreen.Instance!.loginRewardsScreen!;
+                var characterDay = GameMeta.LoginRewards.List.First(d => d.UnlockedCharacterID != 0 && !PlayerAccountData.UnlockedCharacters.Contains(d.UnlockedCharacterID));
+                calendar.Show(characterDay.Day - 1, null);
+                if (shown == MenuState.LoginCalendarDoubled) calendar.OnRewardedVideoShown(Fangfall.Services.AdStatusTypes.Shown);
+                if (shown == MenuState.LoginCharacterInfo) calendar.characterInfoScreen!.Show(characterDay.UnlockedCharacterID, characterDay.UnlockedCharacterRarity, null);
+                break;
+            case MenuState.ResumeQuestion:
+                MenuScreen.Instance!.messageBox!.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/LoadGameSave/Title", true),
+                    Localization.GetLocalizedText("UI/LoadGameSave/Description", true), false, null);
+                break;
+            case MenuState.PurchaseError:
+                MenuScreen.Instance!.messageBox!.Show(MessageBox.Modes.Ok, Localization.GetLocalizedText("UI/ShopPurchaseError/Title", true),
+                    string.Format(Localization.GetLocalizedText("UI/ShopPurchaseError/DescriptionFormat", true), 4), true, null);
                 break;
             case MenuState.RewardsCompensation:
                 rewards!.ShowCompensation(5000, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),

@@ -13,6 +13,9 @@ public sealed partial class CharacterSelectionScreen
     /// <summary>Whether a dialog of the menu around the tab is open; the menu sets it when it holds the tab.</summary>
     public Func<bool>? menuOverlayOpened;
 
+    /// <summary>Set by the menu: opens the shop at a section (gold for a rank, the starter packs for a shop character).</summary>
+    public Action<ShopScreen.CategoryTypes>? openShop;
+
     public void UpdateCharacterInfo(bool playAttackAnimation)
     {
         if (selectedCharacterItem == null) return;
@@ -153,10 +156,10 @@ public sealed partial class CharacterSelectionScreen
         HideInfoTooltips();
         SoundsManager.Instance?.Play2DSound(SoundTypes.UIConfirm);
         var data = selectedCharacterItem?.CharacterData;
-        // Shop characters not yet bought are offered by the shop; until it is on the menu the button does nothing for them.
         if (selectedCharacterItem != null && data != null
             && (data.AvailabilityType != CharacterAvailabilityTypes.Shop || PlayerAccountData.UnlockedCharacters.Contains(data.ID)))
             SelectCharacter(selectedCharacterItem);
+        else if (data != null) openShop?.Invoke(ShopScreen.CategoryTypes.StarterPack);
         UpdateCharacterIndicators();
     }
 
@@ -213,7 +216,7 @@ public sealed partial class CharacterSelectionScreen
         {
             isOverlayScreenOpened = true;
             messageBox?.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Title", true),
-                Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Description", true), false, _ => isOverlayScreenOpened = false);
+                Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Description", true), false, OnNotEnoughGoldAnswered);
             if (messageBox == null) isOverlayScreenOpened = false;
             return;
         }
@@ -225,6 +228,12 @@ public sealed partial class CharacterSelectionScreen
         tile?.SetData(character, tile.CharacterIndex, tile.CharacterData, tile == selectedCharacterItem, true);
         UpdateCharacterInfo(false);
         if (gloryLevel < PlayerAccountData.GloryLevel) SoundsManager.Instance?.Play2DSound(SoundTypes.GloryLevelUp);
+    }
+
+    private void OnNotEnoughGoldAnswered(bool confirmed)
+    {
+        isOverlayScreenOpened = false;
+        if (confirmed) openShop?.Invoke(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnInfoCharacterRetireButtonClicked()

@@ -55,6 +55,9 @@ public static class UITextStyles
     /// <summary>What the next rank adds to a stat.</summary>
     public static readonly TextStyle Increase = new(34, UIPalette.Ready);
 
+    /// <summary>A shop tile's ribbon: its discount or first-purchase bonus, up to two short lines.</summary>
+    public static readonly TextStyle Ribbon = new(28, UIPalette.Notification);
+
     /// <summary>Captions of the developer panels' many small controls.</summary>
     public static readonly TextStyle DeveloperControl = new(36, UIPalette.ButtonText);
 }

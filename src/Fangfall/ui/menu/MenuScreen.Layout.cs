@@ -19,6 +19,12 @@ public sealed partial class MenuScreen
         var root = canvas.transform;
         var defaultBackground = UIBuild.Image(UIBuild.Stretch("DefaultModeBackground", root), MenuArt.Get(MenuArt.DefaultBackground), Color.white);
         var heroicBackground = UIBuild.Image(UIBuild.Stretch("HeroicModeBackground", root), MenuArt.Get(MenuArt.HeroicBackground), Color.white);
+        // A wide window shows a band of starry sky over the hills instead of a stretched picture.
+        foreach (var background in new[] { defaultBackground, heroicBackground })
+        {
+            background.cropToFill = true;
+            background.cropPivot = new Vector2(0.5f, 0.3f);
+        }
         var backgroundController = canvas.gameObject.AddComponent<MenuBackgroundController>();
         backgroundController.defaultModeBackground = defaultBackground.gameObject;
         backgroundController.heroicModeBackground = heroicBackground.gameObject;
@@ -29,19 +35,28 @@ public sealed partial class MenuScreen
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
+        energyPurchase.playEnergyEffect = amount => screen.PlayResourceVFX(null, ResourceEffectTypes.Energy, amount, 0);
+        energyPurchase.openGemsShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gems);
         screen.rewardsScreen = RewardsScreen.Create();
+        screen.loginRewardsScreen = LoginRewardsScreen.Create();
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
         characters.menuOverlayOpened = () => screen.IsOverlayScreenOpened || screen.IsTutorialActive;
+        characters.openShop = screen.OpenShop;
         characters.rewardsScreen = screen.rewardsScreen;
         screen.characterSelectionScreen = characters.gameObject;
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
         powerups.isMenuBusy = stages.isMenuBusy;
-        powerups.openGoldShop = screen.OpenShop;
+        powerups.openGoldShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gold);
+        powerups.rewardsScreen = screen.rewardsScreen;
         screen.powerupsScreen = powerups.gameObject;
-        screen.shopScreen = MenuTabPlaceholder.Create(content.transform, "Shop", "UI/Menu/Shop", null).gameObject;
+        var shop = ShopScreen.Create(content.transform, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
+        shop.isMenuBusy = stages.isMenuBusy;
+        shop.processAdItemPurchase = screen.ProcessAdItemPurchase;
+        shop.showPurchasedItem = data => screen.ShowPurchasedItem(data, false, null);
+        screen.shopScreen = shop.gameObject;
         screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
 
         BuildHeader(screen, frame);
@@ -125,6 +140,7 @@ public sealed partial class MenuScreen
         screen.newCharactersIndicators = [Indicator(screen.charactersButton.transform), Indicator(screen.charactersState.transform)];
         screen.upgradeIndicators = [Indicator(screen.powerupsButton.transform), Indicator(screen.powerupsState.transform)];
         screen.gachaIndicators = [Indicator(screen.gachaButton.transform), Indicator(screen.gachaState.transform)];
+        screen.shopIndicators = [Indicator(screen.shopButton.transform), Indicator(screen.shopState.transform)];
     }
 
     // One slot of the bar: the button while another tab is shown, the raised mark while this one is.

@@ -61,6 +61,7 @@ public sealed partial class MenuScreen : BaseScreen
     public SettingsScreen? settingsScreen;
     public EnergyPurchaseScreen? energyPurchaseScreen;
     public RewardsScreen? rewardsScreen;
+    public LoginRewardsScreen? loginRewardsScreen;
 
     // The gain bursts: each flies from the effects root into its counter's attractor.
     public RectTransform? resourceEffectsRoot;
@@ -162,12 +163,17 @@ public sealed partial class MenuScreen : BaseScreen
         UpdateNewCharactersIndicators();
 
         State = MenuStates.Stages;
+        SetShopIndicatorsVisibility(!wasShopEverOpened);
 
         if (isFirstTime) isFirstTime = false;
         else if (GameMeta.GameSettings?.Ads?.AllowAdsRequestOnReturnToMenu == true) AdsManager.ReloadAdsIfNeeded();
     }
 
-    protected override void Update() => UpdateGloryProgressBar();
+    protected override void Update()
+    {
+        UpdateGloryProgressBar();
+        UpdateShopIndicators();
+    }
 
     protected override void OnDestroy()
     {
@@ -179,6 +185,7 @@ public sealed partial class MenuScreen : BaseScreen
         PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
         PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
         IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
+        IAPController.OnUpdatedIAPItemsQueue -= OnUpdatedIAPItemsQueue;
         if (Instance == this) Instance = null;
     }
 
@@ -215,18 +222,29 @@ public sealed partial class MenuScreen : BaseScreen
         SetCharactersButtonState(IsCharactersButtonAvailable());
         SetGachaButtonState(IsGachaButtonAvailable());
 
-        if (state == MenuStates.Shop) wasShopEverOpened = true;
         ShowCurrentTab();
+        if (state == MenuStates.Shop) ProcessShopOpening();
+        else
+        {
+            UpdateShopAdItemStates();
+            SetShopIndicatorsVisibility(false);
+        }
         OnStateChanged?.Invoke(state);
     }
 
-    // The tabs wake after the menu, so the first tab is shown again once everything is awake.
-    protected override void Start() => ShowCurrentTab();
+    // The tabs wake after the menu, so the first tab is shown again once everything is awake; then the
+    // pop-ups that greet the player.
+    protected override void Start()
+    {
+        ShowCurrentTab();
+        ProcessStartupPopups();
+    }
 
     private void ShowCurrentTab()
     {
         if (state == MenuStates.Stages) stageSelectionScreen?.GetComponent<StageSelectionScreen>()?.Show();
         if (state == MenuStates.Powerups) powerupsScreen?.GetComponent<PowerupsScreen>()?.Show();
+        if (state == MenuStates.Shop) shopScreen?.GetComponent<ShopScreen>()?.Show();
     }
 
     public static bool IsCharactersButtonAvailable() => IsGoalCleared(GameMeta.CharacterTutorialClearGoal);
@@ -308,12 +326,12 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnGoldAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnGemsAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop();
+        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
     }
 
     // The glory road is not built yet: the button only reports its opening.
@@ -333,8 +351,6 @@ public sealed partial class MenuScreen : BaseScreen
     }
 
     private void OnOverlayClosed() => isOverlayScreenOpened = false;
-
-    public void OpenShop() => State = MenuStates.Shop;
 
     private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
 
@@ -482,5 +498,6 @@ public sealed partial class MenuScreen : BaseScreen
     {
         isFirstTime = true;
         wasShopEverOpened = false;
+        shopAdItemStates.Clear();
     }
 }

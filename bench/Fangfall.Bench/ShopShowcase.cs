@@ -1,0 +1,99 @@
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
+using Fangfall.Services;
+using Fangfall.UI;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The shop tab and its pop-ups in the window over the shipped definitions and the local store, a screenshot
+/// of each state. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class ShopShowcase
+{
+    private const float SecondsPerShot = 1.2f;
+
+    public static int Run(string[] args)
+    {
+        var showcase = Showcase.FromArgs(args, "shop-showcase");
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-shop-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = showcase.Window((int)((Director.Shots.Length + 3) * SecondsPerShot * 60), "Fangfall shop");
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        Showcase.LoadShippedDefinitions();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        PlayerAccountData.SetGems(40, false);
+        // The free gold waits for its next video; the other free items are ready.
+        PlayerAccountData.StartAdTimer(10, 1500, false);
+        SceneManager.Register("ShopShowcase", _ =>
+        {
+            PersistentManagers.Create();
+            AdsManager.StartAdsLoading();
+            var messageBox = MessageBox.Create();
+            var canvas = UIBuild.ScreenCanvas("ShopCanvas");
+            UIBuild.Image(UIBuild.Stretch("Background", canvas.transform), null, UIPalette.Background);
+            var shop = ShopScreen.Create(UIBuild.Frame(canvas).transform, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
+            var director = new GameObject("Director");
+            GameObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), shop);
+        });
+        return host.Run("ShopShowcase");
+    }
+
+    /// <summary>Puts the shop in one state after another and takes a picture of each.</summary>
+    private sealed class Director : Behaviour
+    {
+        public static readonly string[] Shots = ["shop", "gold", "tickets", "free", "starter-pack", "confirmation"];
+
+        private string prefix = "";
+        private ShopScreen? shop;
+        private int index = -1;
+        private float nextTime = SecondsPerShot * 2;
+        private bool captured;
+
+        public void Setup(string path, ShopScreen shopScreen)
+        {
+            prefix = path;
+            shop = shopScreen;
+        }
+
+        protected override void Start() => shop?.Show();
+
+        protected override void Update()
+        {
+            // The picture is saved after this frame is drawn; the next state comes in the frame after.
+            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
+                captured = true;
+                return;
+            }
+            if (Time.unscaledTime < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = Time.unscaledTime + SecondsPerShot;
+            if (index >= Shots.Length || shop == null) return;
+            switch (Shots[index])
+            {
+                case "gold": shop.ScrollToCategory(ShopScreen.CategoryTypes.Gold); break;
+                case "tickets": shop.ScrollToCategory(ShopScreen.CategoryTypes.DGT); break;
+                case "free": shop.itemsScrollRect!.verticalNormalizedPosition = 0; break;
+                case "starter-pack":
+                    shop.ScrollToCategory(ShopScreen.CategoryTypes.None);
+                    if (shop.starterPack != null) shop.OnStarterPackClicked(shop.starterPack);
+                    break;
+                case "confirmation":
+                    shop.starterPackInfo?.Hide();
+                    shop.ScrollToCategory(ShopScreen.CategoryTypes.Gold);
+                    var tile = shop.GetItems(ShopScreen.CategoryTypes.Gold)[0];
+                    tile.button?.onClick.Invoke();
+                    break;
+            }
+        }
+    }
+}
