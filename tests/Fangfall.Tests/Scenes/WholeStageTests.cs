@@ -139,7 +139,7 @@ public sealed class WholeStageTests
             sawBoss |= EnemiesManager.Instance!.Bosses.Count > 0;
             if (run.State != GameStates.Results) pickedGold = CharacterState.GoldCoins;
         }
-        // The finger may still be down from the last step: a tap on the results starts with it lifted.
+        // The finger comes off the screen before it taps the results.
         if (held) h.Host.PointerUp();
 
         Assert.True(levelUps >= 1, "No level-up in " + run.BattleTime + " s, " + CharacterState.KilledMobs + " kills");
