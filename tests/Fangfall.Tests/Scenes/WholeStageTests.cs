@@ -139,6 +139,8 @@ public sealed class WholeStageTests
             sawBoss |= EnemiesManager.Instance!.Bosses.Count > 0;
             if (run.State != GameStates.Results) pickedGold = CharacterState.GoldCoins;
         }
+        // The finger comes off the screen before it taps the results.
+        if (held) h.Host.PointerUp();
 
         Assert.True(levelUps >= 1, "No level-up in " + run.BattleTime + " s, " + CharacterState.KilledMobs + " kills");
         Assert.Contains(chosen, p => p.Type == LevelUpPerkTypes.Buff || CharacterState.GetItem(p.ID) != null);
