@@ -31,7 +31,7 @@ public sealed partial class MenuScreen
         screen.energyPurchaseScreen = energyPurchase;
         energyPurchase.openGemsShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gems);
         screen.rewardsScreen = RewardsScreen.Create();
-        var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
+        var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase, OfferInfoScreen.Create());
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
