@@ -59,7 +59,8 @@ public static class PopupsShowcase
     private sealed class Director : Behaviour
     {
         public static readonly string[] Shots =
-            ["rewards-currencies", "rewards-character", "rewards-stage", "rewards-jokers", "rewards-powerup", "rewards-compensation", "gain-burst"];
+            ["rewards-currencies", "rewards-character", "rewards-stage", "rewards-jokers", "rewards-powerup", "rewards-compensation", "gain-burst",
+                "login-calendar", "login-doubled", "login-character", "resume-question"];
 
         private string prefix = "";
         private int index = -1;
@@ -85,6 +86,9 @@ public static class PopupsShowcase
             var rewards = menu?.rewardsScreen;
             if (menu == null || rewards == null) return;
             rewards.gameObject.SetActive(false);
+            var calendar = menu.loginRewardsScreen!;
+            calendar.gameObject.SetActive(false);
+            calendar.characterInfoScreen!.gameObject.SetActive(false);
             switch (Shots[index])
             {
                 case "rewards-currencies":
@@ -105,6 +109,16 @@ public static class PopupsShowcase
                 case "rewards-compensation":
                     rewards.ShowCompensation(5000, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),
                         Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Description", true), false, null, false);
+                    break;
+                case "login-calendar" or "login-doubled" or "login-character":
+                    var characterDay = GameMeta.LoginRewards.List.FirstOrDefault(d => d.UnlockedCharacterID != 0) ?? GameMeta.LoginRewards.List[^1];
+                    calendar.Show(Shots[index] == "login-character" ? characterDay.Day : 3, null);
+                    if (Shots[index] == "login-doubled") calendar.OnRewardedVideoShown(Services.AdStatusTypes.Shown);
+                    if (Shots[index] == "login-character") calendar.characterInfoScreen.Show(characterDay.UnlockedCharacterID, characterDay.UnlockedCharacterRarity, null);
+                    break;
+                case "resume-question":
+                    menu.messageBox?.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/LoadGameSave/Title", true),
+                        Localization.GetLocalizedText("UI/LoadGameSave/Description", true), false, null);
                     break;
                 case "gain-burst":
                     nextTime = Time.unscaledTime + 0.35f;

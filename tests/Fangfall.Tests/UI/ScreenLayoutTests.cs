@@ -31,6 +31,7 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion,
         RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
+        LoginCalendar, LoginCalendarDoubled, LoginCharacterInfo, ResumeQuestion, PurchaseError,
     }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo, StagesWithOffer, HeroOffer, GemsOffer }
@@ -342,6 +343,21 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             case MenuState.RewardsPowerup:
                 rewards!.Show(GameMeta.PowerupItems.List.MaxBy(p => PowerupsManager.GetPowerupDescription(p, 0).Length)!, null, false);
+                break;
+            case MenuState.LoginCalendar or MenuState.LoginCalendarDoubled or MenuState.LoginCharacterInfo:
+                var calendar = MenuScreen.Instance!.loginRewardsScreen!;
+                var characterDay = GameMeta.LoginRewards.List.First(d => d.UnlockedCharacterID != 0 && !PlayerAccountData.UnlockedCharacters.Contains(d.UnlockedCharacterID));
+                calendar.Show(characterDay.Day - 1, null);
+                if (shown == MenuState.LoginCalendarDoubled) calendar.OnRewardedVideoShown(Fangfall.Services.AdStatusTypes.Shown);
+                if (shown == MenuState.LoginCharacterInfo) calendar.characterInfoScreen!.Show(characterDay.UnlockedCharacterID, characterDay.UnlockedCharacterRarity, null);
+                break;
+            case MenuState.ResumeQuestion:
+                MenuScreen.Instance!.messageBox!.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/LoadGameSave/Title", true),
+                    Localization.GetLocalizedText("UI/LoadGameSave/Description", true), false, null);
+                break;
+            case MenuState.PurchaseError:
+                MenuScreen.Instance!.messageBox!.Show(MessageBox.Modes.Ok, Localization.GetLocalizedText("UI/ShopPurchaseError/Title", true),
+                    string.Format(Localization.GetLocalizedText("UI/ShopPurchaseError/DescriptionFormat", true), 4), true, null);
                 break;
             case MenuState.RewardsCompensation:
                 rewards!.ShowCompensation(5000, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),

@@ -29,8 +29,10 @@ public sealed partial class MenuScreen
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
+        energyPurchase.playEnergyEffect = amount => screen.PlayResourceVFX(null, ResourceEffectTypes.Energy, amount, 0);
         energyPurchase.openGemsShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gems);
         screen.rewardsScreen = RewardsScreen.Create();
+        screen.loginRewardsScreen = LoginRewardsScreen.Create();
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase, OfferInfoScreen.Create());
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
@@ -42,6 +44,7 @@ public sealed partial class MenuScreen
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
         powerups.isMenuBusy = stages.isMenuBusy;
         powerups.openGoldShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gold);
+        powerups.rewardsScreen = screen.rewardsScreen;
         screen.powerupsScreen = powerups.gameObject;
         var shop = ShopScreen.Create(content.transform, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
         shop.isMenuBusy = stages.isMenuBusy;

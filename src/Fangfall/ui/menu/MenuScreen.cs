@@ -61,6 +61,7 @@ public sealed partial class MenuScreen : BaseScreen
     public SettingsScreen? settingsScreen;
     public EnergyPurchaseScreen? energyPurchaseScreen;
     public RewardsScreen? rewardsScreen;
+    public LoginRewardsScreen? loginRewardsScreen;
 
     // The gain bursts: each flies from the effects root into its counter's attractor.
     public RectTransform? resourceEffectsRoot;
@@ -184,6 +185,7 @@ public sealed partial class MenuScreen : BaseScreen
         PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
         PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
         IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
+        IAPController.OnUpdatedIAPItemsQueue -= OnUpdatedIAPItemsQueue;
         if (Instance == this) Instance = null;
     }
 
@@ -230,8 +232,13 @@ public sealed partial class MenuScreen : BaseScreen
         OnStateChanged?.Invoke(state);
     }
 
-    // The tabs wake after the menu, so the first tab is shown again once everything is awake.
-    protected override void Start() => ShowCurrentTab();
+    // The tabs wake after the menu, so the first tab is shown again once everything is awake; then the
+    // pop-ups that greet the player.
+    protected override void Start()
+    {
+        ShowCurrentTab();
+        ProcessStartupPopups();
+    }
 
     private void ShowCurrentTab()
     {

@@ -26,6 +26,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     public Color notEnoughResourcesColor = new(1, 0, 0, 1);
     public Tooltip? powerupInfoTooltip;
     public PowerupsUpgradeScreen? powerupsUpgradeScreen;
+    public RewardsScreen? rewardsScreen;
 
     /// <summary>Set by the menu: whether a tutorial or an overlay of the menu's own is on top, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
@@ -45,6 +46,9 @@ public sealed partial class PowerupsScreen : BaseScreen
     private PowerupItemData? rolledPowerup;
     private bool rolledIsGuaranteed;
     private int gloryLevelBefore;
+    private float gloryPointsBefore;
+    private PowerupItemData? purchasedPowerup;
+    private Action? purchasePresentedHandler;
 
     protected override void Awake()
     {
@@ -54,6 +58,7 @@ public sealed partial class PowerupsScreen : BaseScreen
         itemClickedHandler = OnClickedPowerupItem;
         subscribeItem = item => item.OnClicked += itemClickedHandler;
         notEnoughGoldAnswerHandler = OnNotEnoughGoldAnswered;
+        purchasePresentedHandler = OnPurchasePresented;
     }
 
     protected override void Start()
@@ -229,13 +234,37 @@ public sealed partial class PowerupsScreen : BaseScreen
         if (powerup == null) return;
         var cost = PowerupsManager.GetNextPowerupCost();
         gloryLevelBefore = PlayerAccountData.GloryLevel;
-        if (!PlayerAccountData.PurchaseNextPowerupRank(powerup, rolledIsGuaranteed, out var rank)) return;
+        gloryPointsBefore = PlayerAccountData.GloryPoints;
+        // The header's glory holds still until the rank is presented, then counts up from here.
+        var menu = MenuScreen.Instance;
+        menu?.SetGloryUpdateBlockingState(true);
+        if (!PlayerAccountData.PurchaseNextPowerupRank(powerup, rolledIsGuaranteed, out var rank))
+        {
+            menu?.SetGloryUpdateBlockingState(false);
+            return;
+        }
         AnalyticsController.TrackEvent("Upgrade purchase", [new AnalyticsParam("ID", powerup.ID), new AnalyticsParam("Rank", rank), new AnalyticsParam("Cost", cost)]);
+        purchasedPowerup = powerup;
+        isOverlayScreenOpened = true;
+        if (rewardsScreen != null) rewardsScreen.Show(powerup, purchasePresentedHandler, true);
+        else OnPurchasePresented();
+    }
+
+    private void OnPurchasePresented()
+    {
+        isOverlayScreenOpened = false;
+        var powerup = purchasedPowerup;
+        purchasedPowerup = null;
+        if (powerup == null) return;
         if (gloryLevelBefore < PlayerAccountData.GloryLevel) PlaySound(SoundTypes.GloryLevelUp);
         newUpgradeIDs.Add(powerup.ID);
         UpdatePowerupsList();
         GetListItem(powerup.ID)?.ShowPurchaseEffect();
         UpdatePurchasePowerupButton();
+        var menu = MenuScreen.Instance;
+        if (menu == null) return;
+        menu.SetGloryUpdateBlockingState(false);
+        menu.PlayResourceVFX(purchasePowerupUpgradeButton?.transform.position, ResourceEffectTypes.GloryPoints, gloryPointsBefore, gloryLevelBefore);
     }
 
     private static void PlaySound(SoundTypes sound) => SoundsManager.Instance?.Play2DSound(sound);

@@ -26,7 +26,7 @@ public sealed partial class RewardsScreen
         var player = canvas.gameObject.AddComponent<AnimationPlayer>();
 
         var background = UIBuild.Stretch("Background", root);
-        var dim = UIBuild.Image(background, null, UIPalette.Dim.WithAlpha(0.8f));
+        var dim = UIBuild.Image(background, null, UIPalette.Dim.WithAlpha(0.9f));
         dim.raycastTarget = true;
         var backgroundButton = background.gameObject.AddComponent<Button>();
         backgroundButton.targetGraphic = dim;

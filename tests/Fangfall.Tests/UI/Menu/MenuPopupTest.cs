@@ -1,25 +1,65 @@
+using Fangfall.Data;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Sdk.Ads;
+using Fangfall.Platform.Storage;
 using Fangfall.Platform.UI;
+using Fangfall.Services;
+using Fangfall.Tests.UI.Run;
 using Fangfall.UI;
 
 namespace Fangfall.Tests.UI.Menu;
 
 /// <summary>
-/// The menu over the small definitions, with its rewards pop-up, dialog and header; the player taps the
-/// pop-up's backdrop to go on, and the gain bursts land when the clock runs.
+/// The menu over the small definitions, with its pop-ups, dialog and header, in a throw-away data folder of
+/// the player "P1". The account is set up first, then <see cref="OpenMenu"/>; the player taps the pop-ups
+/// to go on, and the gain bursts land when the clock runs.
 /// </summary>
 public abstract class MenuPopupTest : Meta.MetaScreenTest
 {
-    protected readonly MessageBox Box;
-    protected readonly MenuScreen Menu;
-    protected readonly RewardsScreen Rewards;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "fangfall-popups-" + Guid.NewGuid().ToString("N"));
+
+    protected MessageBox Box = null!;
+    protected MenuScreen Menu = null!;
+    protected RewardsScreen Rewards = null!;
+    protected LoginRewardsScreen Calendar = null!;
 
     protected MenuPopupTest()
+    {
+        Directory.CreateDirectory(folder);
+        DataFolder.Path = folder;
+        ClientState.BackendPlayerID = "P1";
+        ClientState.BackendPlayerIDHashCode = "P1".GetStableHashCode();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>The menu as its scene makes it; its start-up pop-ups begin on the first frame.</summary>
+    protected void OpenMenu()
     {
         Box = Keep(MessageBox.Create());
         Menu = Keep(MenuScreen.Create(Box, Keep(SettingsScreen.Create()), Keep(EnergyPurchaseScreen.Create(Box))));
         Rewards = Keep(Menu.rewardsScreen!);
+        Calendar = Keep(Menu.loginRewardsScreen!);
+        Keep(Calendar.characterInfoScreen!);
+        Keep(LoadingScreen.Create());
         Host.Step();
+    }
+
+    internal HeldAdPresenter EnableAds()
+    {
+        Meta.Settings.Ads = new() { AndroidPrimaryAdUnitID = "unit-primary" };
+        Meta.Register();
+        var presenter = new HeldAdPresenter();
+        PlatformServices.PrimaryAds = new LocalPrimaryAdNetwork(presenter);
+        new GameObject("PrimaryAds").AddComponent<PrimaryAdsController>();
+        AdsManager.StartAdsLoading();
+        Host.RunUntil(AdsManager.CanShowRewardedVideoAd, 10);
+        return presenter;
     }
 
     /// <summary>A tap on the backdrop, then long enough for a hide to end.</summary>
@@ -29,7 +69,7 @@ public abstract class MenuPopupTest : Meta.MetaScreenTest
         Host.RunFor(0.5);
     }
 
-    protected string Shown(Label? label) => label is { isActiveAndEnabled: true } ? label.text : "";
+    protected static string Shown(Label? label) => label is { isActiveAndEnabled: true } ? label.text : "";
 
     /// <summary>The amounts on the currency tiles shown, in order.</summary>
     protected string[] Tiles() =>

@@ -10,6 +10,8 @@ public sealed class RewardsScreenTests : MenuPopupTest
 {
     private int called;
 
+    public RewardsScreenTests() => OpenMenu();
+
     private void Callback() => called++;
 
     private bool ShowPlaying => Rewards.animator!.IsPlaying(AnimatedScreen.ShowState);

@@ -1,0 +1,53 @@
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.UI;
+
+namespace Fangfall.UI;
+
+/// <summary>A pop-up with one character's card; the login calendar opens it for a character day.</summary>
+public sealed partial class CharacterInfoScreen : BaseScreen
+{
+    // Set by the layout.
+    public CharacterPreviewInfo? characterPreview;
+    public Button? closeButton;
+    public UIClickDetector? clickDetector;
+
+    private Action? onClosed;
+
+    protected override void Awake()
+    {
+        closeButton?.onClick.AddListener(OnCloseButtonClicked);
+        if (clickDetector != null) clickDetector.OnClicked += OnClicked;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the card of a defined character at a rarity.</summary>
+    public void Show(int characterID, int characterRarity, Action? onClosed)
+    {
+        this.onClosed = onClosed;
+        gameObject.SetActive(true);
+        characterPreview?.SetData(GameMeta.Characters[characterID], characterRarity);
+    }
+
+    private void OnCloseButtonClicked()
+    {
+        SoundsManager.Instance?.Play2DSound(SoundTypes.UICancel);
+        Close();
+    }
+
+    protected override void OnAndroidBackButtonPressed()
+    {
+        if (!isOverlayScreenOpened) Close();
+    }
+
+    private void Close()
+    {
+        gameObject.SetActive(false);
+        var callback = onClosed;
+        onClosed = null;
+        callback?.Invoke();
+    }
+
+    private void OnClicked() => characterPreview?.HideTooltips();
+}

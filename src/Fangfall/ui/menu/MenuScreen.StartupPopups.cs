@@ -1,0 +1,185 @@
+using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
+using Fangfall.Scenes;
+using Fangfall.Services;
+
+namespace Fangfall.UI;
+
+// The pop-ups that greet the player each time the menu opens, one started from the close of the one before:
+// the migration refund or a left run's rewards, the login reward, the saved run to resume, the queued rewards
+// and store purchases; then the store purchases that come later and the tutorials.
+public sealed partial class MenuScreen
+{
+    /// <summary>The chain has ended: the tutorials take over from here.</summary>
+    partial void OnStartupPopupsEnded();
+
+    private void ProcessStartupPopups()
+    {
+        if (ClientState.UnlocksRefundGold > 0 && rewardsScreen != null)
+        {
+            // A left run's rewards wait for the next menu: one greeting at a time.
+            var gold = ClientState.UnlocksRefundGold;
+            ClientState.UnlocksRefundGold = 0;
+            isOverlayScreenOpened = true;
+            rewardsScreen.ShowCompensation(gold, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),
+                Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Description", true), false, ProcessLoginReward, true);
+            return;
+        }
+        var gems = ClientState.CanceledBattleGemsReward;
+        var runGold = ClientState.CanceledBattleGoldReward;
+        if (gems <= 0 && runGold <= 0)
+        {
+            ProcessLoginReward();
+            return;
+        }
+        ClientState.CanceledBattleGemsReward = 0;
+        ClientState.CanceledBattleGoldReward = 0;
+        ShowCurrencyRewards(gems, runGold, ProcessLoginReward);
+    }
+
+    /// <summary>Gems, then gold, in one opening of the rewards pop-up; with neither nothing is shown and nothing called.</summary>
+    private void ShowCurrencyRewards(float gems, float gold, Action callback)
+    {
+        isOverlayScreenOpened = true;
+        if (gems > 0 && gold > 0) ShowCurrencyReward(false, gems, true, () => ShowCurrencyReward(true, gold, false, callback));
+        else if (gems > 0) ShowCurrencyReward(false, gems, false, callback);
+        else if (gold > 0) ShowCurrencyReward(true, gold, false, callback);
+    }
+
+    private void ShowCurrencyReward(bool isGold, float value, bool processMultipleRewards, Action callback)
+    {
+        rewardsList.Clear();
+        rewardsList.Add(new RewardInfo(isGold ? RewardTypes.Gold : RewardTypes.Gems, (int)value, 0));
+        if (rewardsScreen != null) rewardsScreen.Show(rewardsList, processMultipleRewards, callback, true);
+        else callback();
+    }
+
+    private void ProcessLoginReward()
+    {
+        isOverlayScreenOpened = false;
+        var goal = GameMeta.FirstStageClearGoal;
+        if (goal != null && PlayerAccountData.ClearedGoals.Contains(goal.ID) && LoginRewardsManager.IsLoginRewardAvailable() && loginRewardsScreen != null)
+        {
+            isOverlayScreenOpened = true;
+            loginRewardsScreen.Show(PlayerAccountData.NextLoginRewardDay + 1, OnLoginRewardsClosed);
+        }
+        else ProcessSaveState();
+    }
+
+    private void OnLoginRewardsClosed()
+    {
+        isOverlayScreenOpened = false;
+        var isDouble = loginRewardsScreen?.IsDoubleReward == true;
+        var (type, data) = LoginRewardsManager.ObtainLoginReward(isDouble);
+        if (type == RewardTypes.Gold && data != null)
+        {
+            isOverlayScreenOpened = true;
+            ShowCurrencyReward(true, isDouble ? data.Gold * 2 : data.Gold, false, ProcessSaveState);
+        }
+        else if (type == RewardTypes.CharacterUnlock && data != null && rewardsScreen != null)
+        {
+            isOverlayScreenOpened = true;
+            rewardsScreen.Show(RewardTypes.CharacterUnlock, data.UnlockedCharacterID, 0, data.UnlockedCharacterRarity, false, ProcessSaveState, true);
+        }
+        else ProcessSaveState();
+    }
+
+    private void ProcessSaveState()
+    {
+        isOverlayScreenOpened = false;
+        var snapshot = GameSaveStateManager.LoadGameState();
+        if (snapshot == null || messageBox == null)
+        {
+            ProcessObtainedRewards();
+            return;
+        }
+        ClientState.SaveState = snapshot;
+        isOverlayScreenOpened = true;
+        messageBox.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/LoadGameSave/Title", true),
+            Localization.GetLocalizedText("UI/LoadGameSave/Description", true), false, OnMessageBoxClosed);
+    }
+
+    private void OnMessageBoxClosed(bool result)
+    {
+        isOverlayScreenOpened = false;
+        AnalyticsController.TrackEvent("Game save state processing", [new AnalyticsParam("Loaded", result)]);
+        var snapshot = ClientState.SaveState!;
+        if (result)
+        {
+            // The run goes on where it was saved; no energy is taken, and the chain ends here.
+            PlayerAccountData.SetSelectedCharacterIndex(snapshot.CharacterState.Index, false);
+            ClientState.SelectedStageID = snapshot.LevelState.StageID;
+            ClientState.StageGameMode = snapshot.LevelState.StageGameMode;
+            LevelProgression.Reset();
+            var overlay = LoadingScreen.Instance;
+            if (overlay == null) OnSavedStagePreloaded();
+            else overlay.Show(0, () => StartCoroutine(AssetPreloader.PreloadStagePrefabs(ClientState.SelectedStageID, OnSavedStagePreloaded)));
+            return;
+        }
+
+        var (gems, gold) = GetSavedRunRewards(snapshot.LevelState);
+        if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
+        if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
+        ShowCurrencyRewards(gems, gold, ProcessObtainedRewards);
+        ClientState.SaveState = null;
+        GameSaveStateManager.RemoveSavedGameState();
+        if (gems <= 0 && gold <= 0) ProcessObtainedRewards();
+    }
+
+    // What the streak checkpoints reached are worth, with the heroic bonus of the saved run's own mode, not of
+    // whatever mode was chosen last.
+    private static (float Gems, float Gold) GetSavedRunRewards(LevelSaveState level)
+    {
+        var mode = ClientState.StageGameMode;
+        ClientState.StageGameMode = level.StageGameMode;
+        try
+        {
+            return StageStreaksManager.GetStageCurrencyRewards(level.StageID, level.CurrentEnemyWave);
+        }
+        finally
+        {
+            ClientState.StageGameMode = mode;
+        }
+    }
+
+    private static void OnSavedStagePreloaded()
+    {
+        AnalyticsController.TrackEvent("Game stage scene loading", AnalyticsController.NoParameters);
+        SceneManager.LoadScene(GameScenes.Game);
+    }
+
+    /// <summary>The queued rewards one by one, then the store purchases; it is its own presentations' callback.</summary>
+    private void ProcessObtainedRewards()
+    {
+        isOverlayScreenOpened = false;
+        if (PlayerAccountData.DequeuObtainedReward(out var rewardID) && rewardsScreen != null)
+        {
+            isOverlayScreenOpened = true;
+            rewardsScreen.Show(rewardID, HasDefinedObtainedReward(), ProcessObtainedRewards, true);
+        }
+        else if (IAPController.PurchasedIAPItemsQueue.TryDequeue(out var purchase))
+        {
+            ShowPurchasedItem(purchase, IAPController.PurchasedIAPItemsQueue.Count > 0, ProcessObtainedRewards);
+        }
+        else
+        {
+            IAPController.OnUpdatedIAPItemsQueue += OnUpdatedIAPItemsQueue;
+            OnStartupPopupsEnded();
+        }
+    }
+
+    // Only an id that will really be shown keeps the pop-up open for the next: undefined ones are dropped.
+    private static bool HasDefinedObtainedReward()
+    {
+        foreach (var id in PlayerAccountData.ObtainedRewards)
+            if (GameMeta.Rewards.ContainsKey(id)) return true;
+        return false;
+    }
+
+    private void OnUpdatedIAPItemsQueue()
+    {
+        if (IAPController.PurchasedIAPItemsQueue.TryDequeue(out var purchase))
+            ShowPurchasedItem(purchase, IAPController.PurchasedIAPItemsQueue.Count > 0, OnUpdatedIAPItemsQueue);
+    }
+}
