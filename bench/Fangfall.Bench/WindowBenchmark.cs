@@ -39,7 +39,7 @@ public static class WindowBenchmark
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Fangfall bench");
         Raylib.SetTargetFPS(0);
-        using var graphics = new RaylibGraphics(null);
+        var graphics = new RaylibGraphics(null);
         var previous = Graphics.Current;
         Graphics.Current = graphics;
         try
@@ -109,6 +109,8 @@ public static class WindowBenchmark
         {
             Graphics.Current = previous;
             WorldPage.Reset();
+            // Its textures and shader go while the window's context still stands.
+            graphics.Dispose();
             Raylib.CloseWindow();
         }
     }

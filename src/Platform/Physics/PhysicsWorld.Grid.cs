@@ -9,6 +9,11 @@ internal sealed partial class PhysicsWorld
     internal float cellSize = 1;
     private float nextCellSize;
     private float largestRegular;
+    // The largest regular solids and triggers on each layer, and for each layer the largest solid among
+    // the layers it meets: a search reaches only as far as what it could take notice of.
+    private readonly float[] largestSolidOn = new float[32], largestTriggerOn = new float[32], largestAnyOn = new float[32];
+    private readonly float[] largestSolidMet = new float[32];
+    private uint triggerLayers, anyLayers;
     private int side;
     private int sideShift;
     private int[] cellStart = new int[17];
@@ -63,6 +68,8 @@ internal sealed partial class PhysicsWorld
         Array.Clear(cellStart, 0, table + 1);
         oversizeCount = 0;
         largestRegular = 0;
+        Array.Clear(largestSolidOn);
+        Array.Clear(largestTriggerOn);
         var boundSum = 0f;
         gatherCount = 0;
         moverCount = 0;
@@ -93,10 +100,44 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             if (bound > largestRegular) largestRegular = bound;
+            ref var onLayer = ref (slots.trigger[i] ? largestTriggerOn : largestSolidOn)[slots.layer[i] & 31];
+            if (bound > onLayer) onLayer = bound;
             // Its place among its cell's colliders, in slot order.
             slots.rank[i] = cellStart[bucket + 1]++;
         }
         nextCellSize = CellSizeFor(boundSum, moverCount);
+        triggerLayers = anyLayers = 0;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            largestAnyOn[layer] = MathF.Max(largestSolidOn[layer], largestTriggerOn[layer]);
+            if (largestTriggerOn[layer] > 0) triggerLayers |= 1u << layer;
+            if (largestAnyOn[layer] > 0) anyLayers |= 1u << layer;
+        }
+        for (var layer = 0; layer < 32; layer++)
+        {
+            var mask = collisionMasks[layer];
+            var largest = 0f;
+            for (var other = 0; other < 32; other++)
+                if ((mask & (1 << other)) != 0 && largestSolidOn[other] > largest) largest = largestSolidOn[other];
+            largestSolidMet[layer] = largest;
+        }
+    }
+
+    // The largest regular collider a search could take notice of: cells further off hold only colliders
+    // that its mask or its handlers turn away, as Consider does.
+    private float LargestMet(int layer, bool trigger, byte listen, int heard, int mask)
+    {
+        var largest = trigger ? 0 : largestSolidMet[layer & 31];
+        if ((listen & ListensTriggers) == 0) return largest;
+        var bits = (uint)(mask & heard) & (trigger ? anyLayers : triggerLayers);
+        var from = trigger ? largestAnyOn : largestTriggerOn;
+        while (bits != 0)
+        {
+            var l = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            if (from[l] > largest) largest = from[l];
+        }
+        return largest;
     }
 
     private float MeanCellSize()

@@ -69,7 +69,7 @@ internal sealed partial class PhysicsWorld
         float sumX = b >= 0 ? bodies.velocityX[b] : 0, sumY = b >= 0 ? bodies.velocityY[b] : 0;
         var mask = collisionMasks[me.Layer];
         var selfBound = self.Bound;
-        var reach = selfBound * NearFactor + largestRegular * NearFactor + contactOffset;
+        var reach = selfBound * NearFactor + LargestMet(me.Layer, me.Trigger, listen, heard, mask) * NearFactor + contactOffset;
         var inverse = 1f / cellSize;
         var x0 = (int)MathF.Floor((self.X - reach) * inverse);
         var x1 = (int)MathF.Floor((self.X + reach) * inverse);

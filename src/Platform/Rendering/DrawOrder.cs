@@ -29,6 +29,11 @@ internal sealed class DrawOrder
     private int[] layers = new int[256];
     private float[] minX = new float[256], maxX = new float[256], minY = new float[256], maxY = new float[256];
     private SpriteQuad[] quads = new SpriteQuad[256];
+    // What the view being drawn sees of each slot: whether it draws, and a plain quad's corners on the target.
+    private bool[] seen = new bool[256];
+    private ScreenQuad[] screen = new ScreenQuad[256];
+    private RenderView view;
+    private int layerMask;
     private int slotCount;
     // A removed renderer's slot is reused only once an update has taken it out of the order.
     private readonly List<int> freed = [];
@@ -71,6 +76,7 @@ internal sealed class DrawOrder
         renderers[slot] = null;
         quads[slot] = default;
         shown[slot] = false;
+        seen[slot] = false;
         freed.Add(slot);
     }
 
@@ -80,6 +86,7 @@ internal sealed class DrawOrder
             if (renderers[i] is { } r) r.registryIndex = -1;
         Array.Clear(renderers, 0, slotCount);
         Array.Clear(shown, 0, slotCount);
+        Array.Clear(seen, 0, slotCount);
         Array.Clear(quads, 0, slotCount);
         slotCount = count = 0;
         freed.Clear();
@@ -87,8 +94,19 @@ internal sealed class DrawOrder
         added.Clear();
     }
 
-    /// <summary>Takes every renderer's visibility, place and key afresh and brings the order up to them.</summary>
-    public void Update()
+    /// <summary>
+    /// Takes every renderer's visibility, place and key afresh, brings the order up to them, and draws the
+    /// shown renderers of a layer mask that the view sees, in order; returns how many.
+    /// </summary>
+    public int Render(IGraphics g, in RenderView renderView, int mask)
+    {
+        view = renderView;
+        layerMask = mask;
+        Update();
+        return Draw(g);
+    }
+
+    private void Update()
     {
         // Each slot writes only its own entries and its renderer's kept placement, so thousands of moving
         // sprites are refreshed on every job thread.
@@ -109,11 +127,27 @@ internal sealed class DrawOrder
         if (!r.isVisible || !r.Place(ref quads[i], out minX[i], out maxX[i], out minY[i], out maxY[i]))
         {
             shown[i] = false;
+            seen[i] = false;
             return;
         }
         shown[i] = true;
         layers[i] = r.gameObject.layer;
         slotKeys[i] = r.SortKey();
+        // Culled and mapped to the target here, on the job threads, so that drawing only hands quads on.
+        var visible = (layerMask & (1 << layers[i])) != 0 && view.Overlaps(minX[i], maxX[i], minY[i], maxY[i]);
+        seen[i] = visible;
+        ref readonly var q = ref quads[i];
+        if (!visible || q.Texture == null) return;
+        ref var s = ref screen[i];
+        s.A = view.ToScreen(q.X0, q.Y0);
+        s.B = view.ToScreen(q.X1, q.Y1);
+        s.C = view.ToScreen(q.X2, q.Y2);
+        s.D = view.ToScreen(q.X3, q.Y3);
+    }
+
+    private struct ScreenQuad
+    {
+        public System.Numerics.Vector2 A, B, C, D;
     }
 
     private struct RefreshJob : IJobParallelFor
@@ -123,19 +157,20 @@ internal sealed class DrawOrder
         public void Execute(int index) => Order.Refresh(index);
     }
 
-    /// <summary>Draws the shown renderers of a layer mask that the view sees, in order; returns how many.</summary>
-    public int Draw(IGraphics g, in RenderView view, int layerMask)
+    private int Draw(IGraphics g)
     {
         var drawn = 0;
         for (var k = 0; k < count; k++)
         {
             var i = order[k];
-            if (!shown[i] || (layerMask & (1 << layers[i])) == 0 || !view.Overlaps(minX[i], maxX[i], minY[i], maxY[i])) continue;
+            if (!seen[i]) continue;
             ref readonly var q = ref quads[i];
             if (q.Texture == null) renderers[i]!.Draw(g, view);
             else
-                g.DrawQuad(q.Texture, q.Source, view.ToScreen(q.X0, q.Y0), view.ToScreen(q.X1, q.Y1), view.ToScreen(q.X2, q.Y2),
-                    view.ToScreen(q.X3, q.Y3), q.Tint, q.Flash, q.Blend);
+            {
+                ref readonly var s = ref screen[i];
+                g.DrawQuad(q.Texture, q.Source, s.A, s.B, s.C, s.D, q.Tint, q.Flash, q.Blend);
+            }
             drawn++;
         }
         return drawn;
@@ -282,6 +317,8 @@ internal sealed class DrawOrder
         Array.Resize(ref minY, size);
         Array.Resize(ref maxY, size);
         Array.Resize(ref quads, size);
+        Array.Resize(ref seen, size);
+        Array.Resize(ref screen, size);
     }
 
     private void EnsureCapacity(int n)

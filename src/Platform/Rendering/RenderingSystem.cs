@@ -84,8 +84,7 @@ public static class RenderingSystem
     {
         var g = Graphics.Current;
         var view = camera.View(g.Width, g.Height);
-        order.Update();
-        LastDrawCount = order.Draw(g, view, layerMask);
+        LastDrawCount = order.Render(g, view, layerMask);
     }
 
     /// <summary>

@@ -164,6 +164,30 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal("zone trigger exit hero", heard[^1]);
     }
 
+    [Theory]
+    [InlineData(1, 0, true, true)]
+    [InlineData(-1, 0, true, true)]
+    [InlineData(0, 1, true, true)]
+    [InlineData(0.7071f, -0.7071f, true, true)]
+    [InlineData(1, 0, false, true)]
+    [InlineData(-1, 0, true, false)]
+    [InlineData(0, -1, true, false)]
+    [InlineData(-1, 0, false, false)]
+    public void A_small_collider_finds_a_larger_one_of_a_layer_it_meets(float dx, float dy, bool meet, bool trigger)
+    {
+        // A crowd of small colliders far off keeps the cells small, so the larger one sits cells away from
+        // the small one's centre while their edges touch.
+        for (var i = 0; i < 40; i++) Circle(100 + 2 * i, 100, 0.1f, RigidbodyType2D.Dynamic, 6, "far");
+        var zone = Circle(0, 0, 0.25f, RigidbodyType2D.Kinematic, 5, "zone");
+        zone.isTrigger = trigger;
+        var small = Circle(0.34f * dx, 0.34f * dy, 0.1f, trigger ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic, 4, "small");
+        small.gameObject.AddComponent<Listener>();
+        if (!meet) Physics2D.IgnoreLayerCollision(4, 5);
+        Step();
+        string[] expected = !meet ? [] : trigger ? ["small trigger enter zone layer 5"] : ["small collision enter zone"];
+        Assert.Equal(expected, heard);
+    }
+
     [Fact]
     public void A_layer_change_mid_run_takes_effect_in_the_next_step()
     {

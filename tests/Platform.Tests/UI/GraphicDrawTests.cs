@@ -42,6 +42,23 @@ public sealed class GraphicDrawTests
         }
     }
 
+    [Theory]
+    // A portrait picture in a portrait window of its own shape is drawn whole.
+    [InlineData(270, 480, 0.5625f, 0.5f, 0.5f, 0, 0, 270, 480)]
+    // In a wide window the bottom band stays when the pivot is at the bottom, the middle one by default.
+    [InlineData(270, 480, 1.7778f, 0.5f, 0f, 0, 328, 270, 152)]
+    [InlineData(270, 480, 1.7778f, 0.5f, 0.5f, 0, 164, 270, 152)]
+    // In a window narrower than the picture the sides go, by the horizontal pivot.
+    [InlineData(400, 400, 0.5f, 0.5f, 0.5f, 100, 0, 200, 400)]
+    [InlineData(400, 400, 0.5f, 1f, 0.5f, 200, 0, 200, 400)]
+    // A degenerate window shape leaves the picture as it is.
+    [InlineData(270, 480, 0f, 0.5f, 0.5f, 0, 0, 270, 480)]
+    public void A_cropped_picture_keeps_its_proportions_and_the_part_its_pivot_names(int w, int h, float aspect, float px, float py, int x, int y, int cw, int ch)
+    {
+        var cropped = Image.Cropped(new RectI(10, 20, w, h), aspect, new Vector2(px, py));
+        Assert.Equal(new RectI(10 + x, 20 + y, cw, ch), cropped);
+    }
+
     [Fact]
     public void The_canvas_draws_what_is_active_and_visible_in_sort_order()
     {

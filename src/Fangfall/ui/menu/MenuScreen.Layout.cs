@@ -19,6 +19,12 @@ public sealed partial class MenuScreen
         var root = canvas.transform;
         var defaultBackground = UIBuild.Image(UIBuild.Stretch("DefaultModeBackground", root), MenuArt.Get(MenuArt.DefaultBackground), Color.white);
         var heroicBackground = UIBuild.Image(UIBuild.Stretch("HeroicModeBackground", root), MenuArt.Get(MenuArt.HeroicBackground), Color.white);
+        // A wide window shows a band of starry sky over the hills instead of a stretched picture.
+        foreach (var background in new[] { defaultBackground, heroicBackground })
+        {
+            background.cropToFill = true;
+            background.cropPivot = new Vector2(0.5f, 0.3f);
+        }
         var backgroundController = canvas.gameObject.AddComponent<MenuBackgroundController>();
         backgroundController.defaultModeBackground = defaultBackground.gameObject;
         backgroundController.heroicModeBackground = heroicBackground.gameObject;

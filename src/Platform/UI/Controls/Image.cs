@@ -23,6 +23,15 @@ public sealed class Image : Graphic, ILayoutElement
     public bool fillCenter { get; set; } = true;
     public float pixelsPerUnitMultiplier { get; set; } = 1;
 
+    /// <summary>
+    /// In simple mode, draws only the part of the sprite that has the rectangle's shape, so a picture fills a
+    /// window of any shape without stretching; <see cref="cropPivot"/> says which part stays (0 to 1, from the
+    /// left and from the bottom).
+    /// </summary>
+    public bool cropToFill { get; set; }
+
+    public Vector2 cropPivot { get; set; } = new(0.5f, 0.5f);
+
     public float fillAmount
     {
         get => fill;
@@ -70,9 +79,23 @@ public sealed class Image : Graphic, ILayoutElement
                 DrawFilled(graphics, texture, source, m, r, tint);
                 break;
             default:
+                if (cropToFill && sprite != null) source = Cropped(source, r.width / r.height, cropPivot);
                 UIDraw.Quad(graphics, texture, source, m, r.xMin, r.yMin, r.xMax, r.yMax, tint);
                 break;
         }
+    }
+
+    /// <summary>The part of a source rectangle (y down) with the given width over height, placed by the pivot (y up).</summary>
+    public static RectI Cropped(RectI source, float aspect, Vector2 pivot)
+    {
+        if (source.width <= 0 || source.height <= 0 || !(aspect > 0)) return source;
+        if ((float)source.width / source.height > aspect)
+        {
+            var width = Math.Clamp((int)MathF.Round(source.height * aspect), 1, source.width);
+            return source with { x = source.x + (int)MathF.Round((source.width - width) * Math.Clamp(pivot.X, 0, 1)), width = width };
+        }
+        var height = Math.Clamp((int)MathF.Round(source.width / aspect), 1, source.height);
+        return source with { y = source.y + (int)MathF.Round((source.height - height) * (1 - Math.Clamp(pivot.Y, 0, 1))), height = height };
     }
 
     private void DrawSliced(IGraphics graphics, Texture texture, RectI s, Matrix4x4 m, Rect r, Color tint)
