@@ -26,10 +26,12 @@ public static class Program
         ["meta-showcase"] = MetaShowcase.Run,
         ["shop-showcase"] = ShopShowcase.Run,
         ["popups-showcase"] = PopupsShowcase.Run,
+        ["glory-showcase"] = GloryShowcase.Run,
         ["run-screens"] = RunScreensShowcase.Run,
         ["character-screens"] = CharacterScreensShowcase.Run,
         ["boss-attacks"] = BossAttacksShowcase.Run,
         ["developer-panels"] = DeveloperPanelsShowcase.Run,
+        ["gacha-showcase"] = GachaShowcase.Run,
     };
 
     public static int Main(string[] args)

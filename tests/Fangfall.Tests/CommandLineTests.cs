@@ -9,6 +9,8 @@ public sealed class CommandLineTests
         Assert.Equal(new CommandLine("/tmp/x", 120, "shot.png", false), options);
         Assert.Equal(new CommandLine(null, 0, null, false), CommandLine.Parse([]));
         Assert.True(CommandLine.Parse(["--dev-services"]).DeveloperServices);
+        Assert.True(CommandLine.Parse(["--developer"]).Developer);
+        Assert.False(CommandLine.Parse(["--dev-services"]).Developer);
         var wide = CommandLine.Parse(["--window", "1280x720"]);
         Assert.Equal((1280, 720), (wide.WindowWidth, wide.WindowHeight));
     }

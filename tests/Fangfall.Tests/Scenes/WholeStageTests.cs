@@ -139,6 +139,8 @@ public sealed class WholeStageTests
             sawBoss |= EnemiesManager.Instance!.Bosses.Count > 0;
             if (run.State != GameStates.Results) pickedGold = CharacterState.GoldCoins;
         }
+        // The finger comes off the screen before it taps the results.
+        if (held) h.Host.PointerUp();
 
         // The run can end while the finger is still down from a step; it lifts before tapping the results.
         if (held) h.Host.PointerUp();

@@ -40,7 +40,8 @@ public sealed class DeveloperPanelsTests
         Assert.Null(Find<MenuDebugController>());
         Assert.DoesNotContain(SceneManager.activeScene.FindAll<Canvas>(true), c => c.gameObject.name == "MenuDebugCanvas");
         var gold = PlayerAccountData.GoldCoins;
-        h.Host.Tap(new Vector2(Graphics.Current.Width / 2f - 455, Graphics.Current.Height * 0.37f));
+        // Where the developer build has its switch.
+        h.Host.Tap(new Vector2(Graphics.Current.Width / 2f - 455, Graphics.Current.Height * (1 - 0.855f)));
         h.Host.Step();
         Assert.Equal(gold, PlayerAccountData.GoldCoins);
     }

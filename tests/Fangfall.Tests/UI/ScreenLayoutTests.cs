@@ -31,7 +31,7 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         Stages, Characters, Shop, Settings, QuitDialog, LoadingOverlay, InvalidVersion,
         RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
-        LoginCalendar, LoginCalendarDoubled, LoginCharacterInfo, ResumeQuestion, PurchaseError,
+        LoginCalendar, LoginCalendarDoubled, LoginCharacterInfo, ResumeQuestion, PurchaseError, GloryRoad,
     }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo, StagesWithOffer, HeroOffer, GemsOffer }
@@ -47,6 +47,8 @@ public sealed class ScreenLayoutTests : IDisposable
     public static TheoryData<HudState, string> HudCases() => Cross(Enum.GetValues<HudState>());
 
     public static TheoryData<CharactersTabLayoutHarness.View, string> CharactersTabCases() => Cross(Enum.GetValues<CharactersTabLayoutHarness.View>());
+
+    public static TheoryData<Meta.GachaLayoutHarness.View, string> GachaCases() => Cross(Enum.GetValues<Meta.GachaLayoutHarness.View>());
 
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
@@ -102,6 +104,12 @@ public sealed class ScreenLayoutTests : IDisposable
         if (shown == MenuState.Settings) menu!.settingsButton!.onClick.Invoke();
         if (shown == MenuState.QuitDialog) menu!.ShowGameQuitProposal();
         if (shown == MenuState.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
+        if (shown == MenuState.GloryRoad)
+        {
+            // Part-way along the road, so rows with claims, character rewards and the marker all show.
+            PlayerAccountData.AddGloryPoints(1500, false);
+            menu!.gloryButton!.onClick.Invoke();
+        }
         ShowReward(menu?.rewardsScreen, shown);
         h.Host.RunFor(0.5);
         AssertWholeAtEverySize(surface, () => h.Host.Step());
@@ -246,6 +254,14 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         using var h = new CharactersTabLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Surface, h.Step);
+    }
+
+    [Theory]
+    [MemberData(nameof(GachaCases))]
+    public void The_gacha_tab_and_its_reveal_are_whole_at_any_window_size(Meta.GachaLayoutHarness.View view, string locale)
+    {
+        using var h = new Meta.GachaLayoutHarness(locale, view);
+        AssertWholeAtEverySize(h.Window, h.Step);
     }
 
     // A shipped offer on the stage tab with the store up, and its pop-up.

@@ -39,6 +39,9 @@ public sealed partial class MenuScreen
         energyPurchase.openGemsShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gems);
         screen.rewardsScreen = RewardsScreen.Create();
         screen.loginRewardsScreen = LoginRewardsScreen.Create();
+        screen.gloryScreen = GloryScreen.Create();
+        screen.gloryScreen.isMenuTutorialActive = () => screen.IsTutorialActive;
+        screen.gloryScreen.rewardsScreen = screen.rewardsScreen;
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase, OfferInfoScreen.Create());
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
@@ -57,7 +60,7 @@ public sealed partial class MenuScreen
         shop.processAdItemPurchase = screen.ProcessAdItemPurchase;
         shop.showPurchasedItem = data => screen.ShowPurchasedItem(data, false, null);
         screen.shopScreen = shop.gameObject;
-        screen.gachaScreen = MenuTabPlaceholder.Create(content.transform, "Gacha", "UI/Menu/Gacha", null).gameObject;
+        screen.gachaScreen = GachaScreen.Create(content.transform, messageBox, screen.rewardsScreen).gameObject;
 
         BuildHeader(screen, frame);
         BuildTabBar(screen, frame);

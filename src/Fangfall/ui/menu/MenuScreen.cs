@@ -73,6 +73,7 @@ public sealed partial class MenuScreen : BaseScreen
     public UIParticleSystem? gemsIncreaseVFX;
     public UIParticleSystem? gloryPointsIncreaseVFX;
     public UIParticleSystem? goldIncreaseVFX;
+    public GloryScreen? gloryScreen;
     public float gloryProgressBarUpdateSpeed = DefaultGloryProgressBarUpdateSpeed;
 
     private static bool isFirstTime = true;
@@ -245,6 +246,7 @@ public sealed partial class MenuScreen : BaseScreen
         if (state == MenuStates.Stages) stageSelectionScreen?.GetComponent<StageSelectionScreen>()?.Show();
         if (state == MenuStates.Powerups) powerupsScreen?.GetComponent<PowerupsScreen>()?.Show();
         if (state == MenuStates.Shop) shopScreen?.GetComponent<ShopScreen>()?.Show();
+        if (state == MenuStates.Gacha) gachaScreen?.GetComponent<GachaScreen>()?.Show();
     }
 
     public static bool IsCharactersButtonAvailable() => IsGoalCleared(GameMeta.CharacterTutorialClearGoal);
@@ -334,12 +336,14 @@ public sealed partial class MenuScreen : BaseScreen
         if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
     }
 
-    // The glory road is not built yet: the button only reports its opening.
     private void OnGloryButtonClicked()
     {
         if (isOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Glory screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
+        if (gloryScreen == null) return;
+        isOverlayScreenOpened = true;
+        gloryScreen.Show(OnOverlayClosed);
     }
 
     private void OnSettingsButtonClicked()

@@ -1,0 +1,85 @@
+using Fangfall.Data;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+using Fangfall.UI;
+
+namespace Fangfall.Bench;
+
+/// <summary>
+/// The glory road in the window over the shipped definitions: a player part-way along it, one who took some
+/// rewards, and one at the last level; a screenshot of each. Arguments: FOLDER [width] [height] [locale].
+/// </summary>
+public static class GloryShowcase
+{
+    private const float SecondsPerShot = 1.2f;
+
+    public static int Run(string[] args)
+    {
+        var showcase = Showcase.FromArgs(args, "glory-showcase");
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-glory-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall glory");
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        Showcase.LoadShippedDefinitions();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        SceneManager.Register("GloryShowcase", _ =>
+        {
+            var glory = GloryScreen.Create();
+            var director = new GameObject("Director");
+            GameObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), glory);
+        });
+        return host.Run("GloryShowcase");
+    }
+
+    private static void Reach(int level, float points)
+    {
+        PlayerAccountData.AddGloryPoints(GloryManager.GetTotalGloryPointsForLevel(level) - GloryManager.GetTotalGloryPointsForLevel(1) + points, false);
+    }
+
+    /// <summary>Puts the road in one state after another and takes a picture of each.</summary>
+    private sealed class Director : Behaviour
+    {
+        public static readonly string[] Shots = ["new", "part-way", "claimed", "top"];
+
+        private string prefix = "";
+        private GloryScreen? glory;
+        private int index = -1;
+        private float nextTime = SecondsPerShot;
+        private bool captured;
+
+        public void Setup(string path, GloryScreen screen)
+        {
+            prefix = path;
+            glory = screen;
+        }
+
+        protected override void Update()
+        {
+            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
+            {
+                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
+                captured = true;
+                return;
+            }
+            if (Time.unscaledTime < nextTime) return;
+            captured = false;
+            index++;
+            nextTime = Time.unscaledTime + SecondsPerShot;
+            if (index >= Shots.Length) return;
+            switch (Shots[index])
+            {
+                case "new": PlayerAccountData.AddGloryPoints(30, false); break;
+                case "part-way": Reach(12, 150); break;
+                case "claimed":
+                    for (var level = 2; level <= 9; level++) PlayerAccountData.ObtainGloryLevelReward(level);
+                    break;
+                case "top": Reach(60, 0); break;
+            }
+            glory?.Show(null);
+        }
+    }
+}
