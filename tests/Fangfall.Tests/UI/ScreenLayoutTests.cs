@@ -204,7 +204,11 @@ public sealed class ScreenLayoutTests : IDisposable
                 CharacterState.TreasureChestPerks.AddRange([new PerkData(LevelUpPerkTypes.Upgrade, 301, 1),
                     new PerkData(LevelUpPerkTypes.WeaponEvolution, 1, 0), new PerkData(LevelUpPerkTypes.Item, 201, 0)]);
                 h.Run.Manager.SetState(GameStates.TreasureChest);
-                if (shown == RunScreen.ChestOpened) h.Screen<TreasureChestScreen>().SetState(TreasureChestScreen.States.Opened);
+                if (shown != RunScreen.ChestOpened) break;
+                h.Run.Host.RunFor(0.5);
+                var chest = h.Screen<TreasureChestScreen>();
+                h.Tap(chest.actionButton!);
+                h.Run.Host.RunFor(chest.openingDuration + 0.1);
                 break;
             case RunScreen.Pause:
                 h.Run.Manager.SetState(GameStates.Paused);
