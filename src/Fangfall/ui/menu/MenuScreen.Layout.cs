@@ -42,7 +42,7 @@ public sealed partial class MenuScreen
         screen.gloryScreen = GloryScreen.Create();
         screen.gloryScreen.isMenuTutorialActive = () => screen.IsTutorialActive;
         screen.gloryScreen.rewardsScreen = screen.rewardsScreen;
-        var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
+        var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase, OfferInfoScreen.Create());
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
