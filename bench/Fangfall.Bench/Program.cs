@@ -33,6 +33,7 @@ public static class Program
         ["boss-attacks"] = BossAttacksShowcase.Run,
         ["developer-panels"] = DeveloperPanelsShowcase.Run,
         ["gacha-showcase"] = GachaShowcase.Run,
+        ["outline"] = OutlineBenchmark.Run,
     };
 
     public static int Main(string[] args)

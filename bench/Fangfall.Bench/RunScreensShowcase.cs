@@ -70,7 +70,7 @@ public static class RunScreensShowcase
                 CharacterState.TreasureChestPerks.AddRange([new PerkData(LevelUpPerkTypes.Upgrade, evolving.ID, 4), new PerkData(LevelUpPerkTypes.Item, passive.ID, 0)]);
                 EventsHolder.RaiseGameStateChanged(GameStates.Resurrection, GameStates.TreasureChest);
             }),
-            ("chest-opened", () => SceneManager.activeScene.FindAll<TreasureChestScreen>()[0].SetState(TreasureChestScreen.States.Opened)),
+            ("chest-opened", () => SceneManager.activeScene.FindAll<TreasureChestScreen>()[0].actionButton!.onClick.Invoke()),
             ("pause", () =>
             {
                 GiveItems(weapons);

@@ -37,10 +37,12 @@ public static class ShopShowcase
             var messageBox = MessageBox.Create();
             var canvas = UIBuild.ScreenCanvas("ShopCanvas");
             UIBuild.Image(UIBuild.Stretch("Background", canvas.transform), null, UIPalette.Background);
-            var shop = ShopScreen.Create(UIBuild.Frame(canvas).transform, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
+            var frame = UIBuild.Frame(canvas).transform;
+            var shop = ShopScreen.Create(frame, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
+            var stages = StageSelectionScreen.Create(frame, messageBox, null, OfferInfoScreen.Create());
             var director = new GameObject("Director");
             GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), shop);
+            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), shop, stages);
         });
         return host.Run("ShopShowcase");
     }
@@ -48,21 +50,27 @@ public static class ShopShowcase
     /// <summary>Puts the shop in one state after another and takes a picture of each.</summary>
     private sealed class Director : Behaviour
     {
-        public static readonly string[] Shots = ["shop", "gold", "tickets", "free", "starter-pack", "confirmation"];
+        public static readonly string[] Shots = ["shop", "gold", "tickets", "free", "starter-pack", "confirmation", "offer", "offer-hero", "offer-gems"];
 
         private string prefix = "";
         private ShopScreen? shop;
+        private StageSelectionScreen? stages;
         private int index = -1;
         private float nextTime = SecondsPerShot * 2;
         private bool captured;
 
-        public void Setup(string path, ShopScreen shopScreen)
+        public void Setup(string path, ShopScreen shopScreen, StageSelectionScreen stagesScreen)
         {
+            stages = stagesScreen;
             prefix = path;
             shop = shopScreen;
         }
 
-        protected override void Start() => shop?.Show();
+        protected override void Start()
+        {
+            stages?.gameObject.SetActive(false);
+            shop?.Show();
+        }
 
         protected override void Update()
         {
@@ -93,7 +101,28 @@ public static class ShopShowcase
                     var tile = shop.GetItems(ShopScreen.CategoryTypes.Gold)[0];
                     tile.button?.onClick.Invoke();
                     break;
+                case "offer":
+                    shop.messageBox?.gameObject.SetActive(false);
+                    shop.gameObject.SetActive(false);
+                    ShowOffer(50);
+                    break;
+                case "offer-hero": stages?.offer?.button?.onClick.Invoke(); break;
+                case "offer-gems":
+                    stages?.offerInfoScreen?.OnCloseButtonClicked();
+                    ShowOffer(51);
+                    stages?.offer?.button?.onClick.Invoke();
+                    break;
             }
+        }
+
+        // A personal offer of the shipped ones, with a hero for the hero offer, five hours left.
+        private void ShowOffer(int id)
+        {
+            PlayerAccountData.OffersState.CurrentOfferState = new CurrentOfferStateData
+            {
+                DataID = id, CharacterID = 7, ExpirationTimeTicks = AccountClock.UtcTicks + TimeSpan.TicksPerHour * 5, IsNew = true,
+            };
+            stages?.Show();
         }
     }
 }

@@ -22,6 +22,7 @@ public static class GameScene
         camera.backgroundColor = Background;
         var followCamera = cameraObject.AddComponent<FollowCamera>();
         cameraObject.AddComponent<FollowCameraController>().followCamera = followCamera;
+        cameraObject.AddComponent<OutlineRendering>();
 
         GameAudio.CreateSoundsManager();
         GameAudio.CreateGameMusicManager(ClientState.SelectedStageID);

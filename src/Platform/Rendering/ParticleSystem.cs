@@ -182,6 +182,17 @@ public sealed class ParticleSystem : Behaviour
         Array.Resize(ref custom2, n);
     }
 
+    /// <summary>What a live particle is now: where, how fast, its start size and colour, and the seconds it has left.</summary>
+    public readonly record struct Particle(Vector3 position, Vector3 velocity, Vector3 startSize3D, Color32 startColor, float remainingLifetime);
+
+    /// <summary>Copies the live particles, oldest first, into the buffer as far as it reaches; returns how many it holds.</summary>
+    public int GetParticles(Particle[] particles)
+    {
+        var n = Math.Min(particles.Length, particleCount);
+        for (var i = 0; i < n; i++) particles[i] = new Particle(positions[i], velocities[i], sizes[i], colors[i], remaining[i]);
+        return n;
+    }
+
     // ----- custom data -----
 
     /// <summary>Fills the list with one stream's values of the live particles, oldest first; returns the count.</summary>

@@ -239,6 +239,8 @@ public sealed class DefinitionsContentTests : IDisposable
             Assert.True(catalogue.TryGet(id, out _, out var product), $"the catalogue does not sell {id}");
             Assert.Equal((decimal)item.PriceUnits, product.LocalizedPrice);
             Assert.Equal("USD", product.IsoCurrencyCode);
+            // The store registers only visible items: a hidden one, a personal offer too, could never be bought.
+            Assert.False(item.IsHidden, $"the store never registers the hidden shop item {item.ID}");
         }
     }
 

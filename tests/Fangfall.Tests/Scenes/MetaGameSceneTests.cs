@@ -2,6 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.UI;
 using Fangfall.Scenes;
 using Fangfall.Services;
@@ -19,9 +20,21 @@ public sealed class MetaGameSceneTests : IDisposable
 {
     private readonly IGraphics previous = Graphics.Current;
     private readonly NullGraphics surface = new(540, 960);
-    private readonly StartupHarness h = new();
+    // The small definitions' gems for money, sold under a product of the shipped store catalogue.
+    private readonly StartupHarness h = new(editDefinitions: folder =>
+    {
+        var shop = Path.Combine(folder, "ShopItems.json");
+        File.WriteAllText(shop, File.ReadAllText(shop).Replace("\"gems_small\"", "\"fangfall.gems.80\""));
+    });
 
-    public MetaGameSceneTests() => Graphics.Current = surface;
+    // The store asks in its own dialog, as on the desktop.
+    private readonly PurchaseDialog storeDialog = new();
+
+    public MetaGameSceneTests()
+    {
+        Graphics.Current = surface;
+        h.Services.SetPurchasePresenter(storeDialog);
+    }
 
     public void Dispose()
     {
@@ -37,6 +50,7 @@ public sealed class MetaGameSceneTests : IDisposable
         Assert.Equal(GameScenes.Game, h.RunChain());
         foreach (var goal in GameMeta.Goals.List) PlayerAccountData.RegisterClearedGoal(goal.ID);
         PlayerAccountData.SetGoldCoins(2000, false);
+        PlayerAccountData.SetDGT(1500, false);
         PlayerAccountData.SetEnergy(GameMeta.GameSettings!.Energy!.Capacity, false);
         PlayerAccountData.UnlockHeroicStage(2);
         PlayerAccountData.AddGloryPoints(GloryManager.GetTotalGloryPointsForLevel(3) - GloryManager.GetTotalGloryPointsForLevel(1), false);
@@ -64,10 +78,58 @@ public sealed class MetaGameSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_returning_player_takes_a_glory_reward_buys_a_powerup_and_starts_a_heroic_stage()
+    public void A_returning_player_buys_gems_rolls_a_gacha_batch_takes_a_glory_reward_buys_a_powerup_and_starts_a_heroic_stage()
     {
         var menu = OpenMenuAsReturningPlayer();
         Assert.Equal(3, PlayerAccountData.GloryLevel);
+        var rewards = menu.rewardsScreen!;
+
+        // Gems for money in the shop: the store's dialog asks, the first purchase doubles them, the pop-up shows them.
+        Tap(menu.shopButton!);
+        var shop = menu.shopScreen!.GetComponent<ShopScreen>()!;
+        Assert.True(h.Host.RunUntil(() => shop.GetItems(ShopScreen.CategoryTypes.Gems).Any(t => t.ShopItemData!.IsIAP), 5));
+        var gemsTile = shop.GetItems(ShopScreen.CategoryTypes.Gems).First(t => t.ShopItemData!.IsIAP);
+        var gemsBefore = PlayerAccountData.Gems;
+        Tap(gemsTile.button!);
+        Assert.True(h.Host.RunUntil(() => storeDialog.IsOpen, 5));
+        Tap(storeDialog.ConfirmButton!);
+        Assert.True(h.Host.RunUntil(() => rewards.gameObject.activeSelf, 5));
+        var bought = gemsTile.ShopItemData!;
+        Assert.Equal(gemsBefore + 2 * (bought.BaseAmount + bought.BonusAmount), PlayerAccountData.Gems);
+        h.Host.RunFor(1);
+        Tap(rewards.backgroundButton!);
+        h.Host.RunFor(1);
+        Assert.False(rewards.gameObject.activeSelf);
+
+        // A batch of gacha rolls: the cards are dealt, turned one by one, and the summary leads back to the tab.
+        Tap(menu.gachaButton!);
+        var gacha = menu.gachaScreen!.GetComponent<GachaScreen>()!;
+        var results = gacha.gachaResultsScreen!;
+        var owned = PlayerAccountData.Characters.Count;
+        var tickets = PlayerAccountData.DGT;
+        Tap(gacha.multipleRollsButton!);
+        Assert.True(results.gameObject.activeSelf);
+        Assert.Equal(owned + GameMeta.DiscountGachaSettings!.MultipleRollsCount, PlayerAccountData.Characters.Count);
+        Assert.True(PlayerAccountData.DGT < tickets);
+        h.Host.RunFor(1);
+        Tap(results.backgroundButton!);
+        Assert.True(h.Host.RunUntil(() => results.AreCharactersShown, 30));
+        h.Host.RunFor(0.5);
+        Tap(results.backgroundButton!);
+        h.Host.RunFor(1);
+        while (rewards.gameObject.activeSelf)
+        {
+            Tap(rewards.backgroundButton!);
+            h.Host.RunFor(1);
+        }
+        Tap(results.backButton!);
+        h.Host.RunFor(1);
+        // Tickets left for more rolls: leaving asks first, since the discount would be lost.
+        var box = menu.messageBox!;
+        Assert.True(box.gameObject.activeSelf);
+        Tap(box.confirmButton!);
+        h.Host.RunFor(1);
+        Assert.False(results.gameObject.activeSelf);
 
         // The glory road from the header: the lowest reward reached is taken with its claim button.
         Tap(menu.gloryButton!);
@@ -80,7 +142,6 @@ public sealed class MetaGameSceneTests : IDisposable
         Assert.Equal(gems + GloryManager.GetGemsForLevel(2), PlayerAccountData.Gems);
         Assert.Contains(2, PlayerAccountData.ObtainedGloryLevelRewards);
         Assert.False(row.claimRewardButton!.gameObject.activeSelf);
-        var rewards = menu.rewardsScreen!;
         Assert.True(rewards.gameObject.activeSelf);
         h.Host.RunFor(1);
         Tap(rewards.backgroundButton!);

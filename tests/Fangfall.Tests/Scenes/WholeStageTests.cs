@@ -142,6 +142,8 @@ public sealed class WholeStageTests
         // The finger comes off the screen before it taps the results.
         if (held) h.Host.PointerUp();
 
+        // The run can end while the finger is still down from a step; it lifts before tapping the results.
+        if (held) h.Host.PointerUp();
         Assert.True(levelUps >= 1, "No level-up in " + run.BattleTime + " s, " + CharacterState.KilledMobs + " kills");
         Assert.Contains(chosen, p => p.Type == LevelUpPerkTypes.Buff || CharacterState.GetItem(p.ID) != null);
         Assert.True(sawBoss);

@@ -106,6 +106,22 @@ public sealed class ScreenServicesTests : ServiceTest
     }
 
     [Fact]
+    public void AListenerLeftByAnEarlierGameDoesNotHearTheNextGamesBackKey()
+    {
+        var stale = 0;
+        var fresh = 0;
+        ScreenOrientationManager.OnAndroidBackButtonPressed += () => stale++;
+        GameBoot.ResetProcess();
+        new GameObject("Screen").AddComponent<ScreenOrientationManager>();
+        ScreenOrientationManager.OnAndroidBackButtonPressed += () => fresh++;
+        Host.SetBackKey(true);
+        Host.Step();
+        Host.SetBackKey(false);
+        Assert.Equal(0, stale);
+        Assert.Equal(1, fresh);
+    }
+
+    [Fact]
     public void AnOrientationChangeWhileTheGameIsHeldIsAnnouncedOnlyOnceTimeRunsAgain()
     {
         new GameObject("Screen").AddComponent<ScreenOrientationManager>();

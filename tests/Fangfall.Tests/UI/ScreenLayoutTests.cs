@@ -35,7 +35,7 @@ public sealed class ScreenLayoutTests : IDisposable
         CharacterTutorial, HeroTileTutorial, HeroSelectionTutorial, GloryTutorial,
     }
 
-    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo }
+    public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo, StagesWithOffer, HeroOffer, GemsOffer }
 
     public static TheoryData<MetaScreen, string> MetaCases() => Cross(Enum.GetValues<MetaScreen>());
 
@@ -151,7 +151,7 @@ public sealed class ScreenLayoutTests : IDisposable
             var canvas = UIBuild.ScreenCanvas("MenuCanvas");
             var content = UIBuild.Rect("Tabs", UIBuild.Frame(canvas).transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One,
                 new System.Numerics.Vector2(0, 240), new System.Numerics.Vector2(0, -200));
-            var stages = ui.Keep(StageSelectionScreen.Create(content.transform, messageBox, energy));
+            var stages = ui.Keep(StageSelectionScreen.Create(content.transform, messageBox, energy, ui.Keep(OfferInfoScreen.Create())));
             var reel = ui.Keep(PowerupsUpgradeScreen.Create());
             var powerups = ui.Keep(PowerupsScreen.Create(content.transform, messageBox, reel));
             ui.Host.Step();
@@ -169,6 +169,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 if (shown == MetaScreen.PowerupTooltip) powerups.GetListItem(401)!.interactionImage!.onClick.Invoke();
                 if (shown == MetaScreen.PowerupsReel) powerups.purchasePowerupUpgradeButton!.onClick.Invoke();
             }
+            if (shown is MetaScreen.StagesWithOffer or MetaScreen.HeroOffer or MetaScreen.GemsOffer) ShowOffer(ui, stages, shown, preferences);
             if (shown is MetaScreen.Shop or MetaScreen.ShopScrolled or MetaScreen.StarterPackInfo)
             {
                 stages.gameObject.SetActive(false);
@@ -214,7 +215,11 @@ public sealed class ScreenLayoutTests : IDisposable
                 CharacterState.TreasureChestPerks.AddRange([new PerkData(LevelUpPerkTypes.Upgrade, 301, 1),
                     new PerkData(LevelUpPerkTypes.WeaponEvolution, 1, 0), new PerkData(LevelUpPerkTypes.Item, 201, 0)]);
                 h.Run.Manager.SetState(GameStates.TreasureChest);
-                if (shown == RunScreen.ChestOpened) h.Screen<TreasureChestScreen>().SetState(TreasureChestScreen.States.Opened);
+                if (shown != RunScreen.ChestOpened) break;
+                h.Run.Host.RunFor(0.5);
+                var chest = h.Screen<TreasureChestScreen>();
+                h.Tap(chest.actionButton!);
+                h.Run.Host.RunFor(chest.openingDuration + 0.1);
                 break;
             case RunScreen.Pause:
                 h.Run.Manager.SetState(GameStates.Paused);
@@ -274,14 +279,38 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertWholeAtEverySize(h.Window, h.Step);
     }
 
-    // The shipped shop with the store up, a video item on its cooldown and one without a video.
-    private static void ShowShop(ScreenFixture ui, Transform content, MessageBox messageBox, MetaScreen shown, string preferences)
+    // A shipped offer on the stage tab with the store up, and its pop-up.
+    private static void ShowOffer(ScreenFixture ui, StageSelectionScreen stages, MetaScreen shown, string preferences)
+    {
+        StartStore(ui, preferences);
+        PlayerAccountData.OffersState.CurrentOfferState = new CurrentOfferStateData
+        {
+            DataID = shown == MetaScreen.GemsOffer ? 51 : 50,
+            CharacterID = 7,
+            ExpirationTimeTicks = AccountClock.UtcTicks + TimeSpan.TicksPerHour * 5,
+            IsNew = true,
+        };
+        stages.Show();
+        ui.Host.Step();
+        Assert.True(stages.offer!.gameObject.activeSelf);
+        if (shown != MetaScreen.StagesWithOffer) stages.offer.button!.onClick.Invoke();
+    }
+
+    private static void StartStore(ScreenFixture ui, string preferences)
     {
         MainThread.Install();
         GameMeta.SetIsLoaded();
         Fangfall.Platform.Sdk.PlatformServices.Store = new Fangfall.Platform.Sdk.Store.LocalStore(Path.Combine(GamePaths.Content, "store", "catalogue.json"),
             preferences + ".store", new Fangfall.Platform.Sdk.Store.ScriptedPurchasePresenter());
         ui.Keep(new GameObject("IAP").AddComponent<Fangfall.Services.IAPController>());
+        Fangfall.Services.IAPController.Initialize();
+        ui.Host.Steps(2);
+    }
+
+    // The shipped shop with the store up, a video item on its cooldown and one without a video.
+    private static void ShowShop(ScreenFixture ui, Transform content, MessageBox messageBox, MetaScreen shown, string preferences)
+    {
+        StartStore(ui, preferences);
         var starterPack = ui.Keep(StarterPackInfoScreen.Create());
         var shop = ui.Keep(ShopScreen.Create(content, messageBox, ui.Keep(InputBlockingScreen.Create()), starterPack));
         ui.Host.Step();

@@ -59,6 +59,25 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void Live_particles_are_copied_oldest_first_as_far_as_the_buffer_reaches()
+    {
+        using var f = new RenderingFixture();
+        var ps = Make();
+        ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        ps.Emit(new EmitParams { position = new Vector3(1, 2, 0), startSize3D = new Vector3(2, 3, 4), startColor = new Color32(9, 8, 7, 6) }, 1);
+        ps.Emit(new EmitParams { position = new Vector3(5, 6, 0) }, 1);
+
+        var buffer = new ParticleSystem.Particle[1];
+        Assert.Equal(1, ps.GetParticles(buffer));
+        Assert.Equal(new Vector3(1, 2, 0), buffer[0].position);
+        Assert.Equal(new Vector3(2, 3, 4), buffer[0].startSize3D);
+        Assert.Equal(new Color32(9, 8, 7, 6), buffer[0].startColor);
+        buffer = new ParticleSystem.Particle[4];
+        Assert.Equal(2, ps.GetParticles(buffer));
+        Assert.Equal(new Vector3(5, 6, 0), buffer[1].position);
+    }
+
+    [Fact]
     public void Custom_data_streams_hold_a_4d_vector_per_particle_and_the_newest_is_last()
     {
         using var f = new RenderingFixture();

@@ -30,9 +30,11 @@ public sealed class ChestArray : Behaviour
         }
     }
 
-    public void ChestOpen() => animator?.SetBool("Open", true);
+    public const string OpenParameter = "Open";
 
-    public void ChestClose() => animator?.SetBool("Open", false);
+    public void ChestOpen() => animator?.SetBool(OpenParameter, true);
+
+    public void ChestClose() => animator?.SetBool(OpenParameter, false);
 
     /// <summary>Back to the closed pose.</summary>
     public void Reset() => animator?.Rebind();

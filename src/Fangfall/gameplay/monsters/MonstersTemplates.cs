@@ -29,7 +29,8 @@ public static class MonstersTemplates
         collider.radius = look.Boss ? 0.62f : 0.3f;
         collider.offset = new Vector2(0, look.Boss ? 0.45f : 0.2f);
 
-        var visual = new GameObject("Sprite");
+        // A boss's picture gets the run's outline; its body keeps the physics layers.
+        var visual = new GameObject("Sprite") { layer = look.Boss ? GameLayers.Outlined : 0 };
         visual.transform.SetParent(go.transform, false);
         var renderer = visual.AddComponent<SpriteRenderer>();
         renderer.sprite = sheet.Walk[0];

@@ -14,6 +14,9 @@ public static class GameLayers
     public const int Pickup = 14;
     public const int Container = 15;
 
+    /// <summary>Renderers drawn with an outline (bosses); no collider sits on it.</summary>
+    public const int Outlined = 16;
+
     public static void Register()
     {
         LayerMask.SetLayerName(Player, "Player");
@@ -24,5 +27,6 @@ public static class GameLayers
         LayerMask.SetLayerName(MobsWall, "MobsWall");
         LayerMask.SetLayerName(Pickup, "Pickup");
         LayerMask.SetLayerName(Container, "Container");
+        LayerMask.SetLayerName(Outlined, "Outlined");
     }
 }

@@ -226,13 +226,26 @@ public sealed partial class CharacterSelectionScreen
             return;
         }
         var gloryLevel = PlayerAccountData.GloryLevel;
-        if (!PlayerAccountData.PurchaseCharacterRank(character)) return;
+        var gloryPoints = PlayerAccountData.GloryPoints;
+        // The header's glory holds still through the purchase, then counts up from here with its burst.
+        var menu = MenuScreen.Instance;
+        menu?.SetGloryUpdateBlockingState(true);
+        if (!PlayerAccountData.PurchaseCharacterRank(character))
+        {
+            menu?.SetGloryUpdateBlockingState(false);
+            return;
+        }
         AnalyticsController.TrackEvent("Character upgrade", [new AnalyticsParam("ID", character.DataID), new AnalyticsParam("NewRank", character.Rank)]);
         OnRankPurchasedTutorialStep();
         SoundsManager.Instance?.Play2DSound(SoundTypes.CharacterUpgrade);
         var tile = GetCharactersListItemByCharacterIndex(selectedCharacterItem!.CharacterIndex);
         tile?.SetData(character, tile.CharacterIndex, tile.CharacterData, tile == selectedCharacterItem, true);
         UpdateCharacterInfo(false);
+        if (menu != null)
+        {
+            menu.SetGloryUpdateBlockingState(false);
+            menu.PlayResourceVFX(infoCharacterUpgradeCostLabel?.transform.position, ResourceEffectTypes.GloryPoints, gloryPoints, gloryLevel);
+        }
         if (gloryLevel < PlayerAccountData.GloryLevel) SoundsManager.Instance?.Play2DSound(SoundTypes.GloryLevelUp);
     }
 

@@ -43,7 +43,7 @@ public sealed partial class MenuScreen
         screen.gloryScreen.isMenuTutorialActive = () => screen.IsTutorialActive;
         screen.setGloryScreenTutorialState = screen.gloryScreen.SetGetRewardTutorialState;
         screen.gloryScreen.rewardsScreen = screen.rewardsScreen;
-        var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase);
+        var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase, OfferInfoScreen.Create());
         stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
         screen.stageSelectionScreen = stages.gameObject;
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);

@@ -5,6 +5,7 @@ using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Store;
+using Fangfall.Platform.UI;
 using Fangfall.Services;
 
 namespace Fangfall.UI;
@@ -28,7 +29,7 @@ public sealed partial class MenuScreen
             if (position is { } world) resourceEffectsRoot.position = world;
             else resourceEffectsRoot.anchoredPosition = Vector2.Zero;
         }
-        Platform.UI.UIParticleSystem? burst;
+        UIParticleSystem? burst;
         switch (effectType)
         {
             case ResourceEffectTypes.Energy:

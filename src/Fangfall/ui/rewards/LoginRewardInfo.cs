@@ -32,7 +32,7 @@ public sealed class LoginRewardInfo : Behaviour
         this.onClicked = onClicked;
         if (dayText != null)
             dayText.text = string.Format(System.Globalization.CultureInfo.CurrentCulture, Localization.GetLocalizedText("UI/LoginRewards/DayFormat", true), data.Day);
-        var character = IsCharacterReward(data);
+        var character = UnlockedCharacter(data);
         if (interactionImage != null) interactionImage.raycastTarget = character != null;
         if (character != null)
         {
@@ -47,7 +47,7 @@ public sealed class LoginRewardInfo : Behaviour
     }
 
     /// <summary>The day's character when the day still unlocks one: defined and not yet owned; else none (a gold day).</summary>
-    public static CharacterData? IsCharacterReward(LoginRewardData data) =>
+    public static CharacterData? UnlockedCharacter(LoginRewardData data) =>
         data.UnlockedCharacterID != 0 && !PlayerAccountData.UnlockedCharacters.Contains(data.UnlockedCharacterID)
             && GameMeta.Characters.TryGetValue(data.UnlockedCharacterID, out var character) ? character : null;
 

@@ -65,7 +65,7 @@ public sealed partial class LoginRewardsScreen : AnimatedScreen
         for (; slot < rewardItems.Length; slot++) rewardItems[slot].gameObject.SetActive(false);
 
         // A character day has no gold to double; a day without a record has nothing at all.
-        currentGoldReward = current == null || LoginRewardInfo.IsCharacterReward(current) != null ? 0 : current.Gold;
+        currentGoldReward = current == null || LoginRewardInfo.UnlockedCharacter(current) != null ? 0 : current.Gold;
         SetState(currentGoldReward > 0);
 
         gameObject.SetActive(true);

@@ -14,7 +14,8 @@ public sealed partial class CharacterItems
     public const float SlotHeight = 176;
     private const float Spacing = 14;
     private const float InventoryHeight = 2 * SlotHeight + Spacing + 20;
-    private const float PipWidth = 14;
+    // Eight pips (the most levels an item has) fit the slot with room to spare.
+    private const float PipWidth = 12;
 
     /// <summary>Builds the list in a rectangle of its parent, inside the parent's construction.</summary>
     public static CharacterItems Create(Transform parent, Vector2 anchorMin, Vector2 anchorMax)

@@ -25,6 +25,7 @@ public sealed partial class LevelUpScreen
         var frame = UIBuild.Frame(canvas);
         var root = UIBuild.Stretch("Root", frame.transform);
         var panel = UIBuild.Stretch("Panel", root.transform);
+        var sparkles = BuildSparkles(panel.transform);
         var level = UIBuild.Label(UIBuild.Rect("Level", panel.transform, new Vector2(0.05f, 0.89f), new Vector2(0.95f, 0.97f)), "", UITextStyles.Heading);
 
         var cards = UIBuild.Rect("Cards", panel.transform, new Vector2(0.04f, 0.5f), new Vector2(0.96f, 0.87f));
@@ -80,8 +81,30 @@ public sealed partial class LevelUpScreen
         screen.selectedPerkDividers = [topDivider, bottomDivider];
         screen.doubleEvolutionIngredientItems = doubleItems;
         screen.multipleEvolutionIngredientItems = multipleItems;
+        screen.showScreenParticleSystem = sparkles;
         return screen;
     });
+
+    // Gold sparks bursting from behind the level and drifting down while the cards are dealt and chosen.
+    private static UIParticleSystem BuildSparkles(Transform parent)
+    {
+        var rect = UIBuild.Box("Sparkles", parent, new Vector2(0.5f, 0.93f), new Vector2(20, 20));
+        var sparkles = rect.gameObject.AddComponent<UIParticleSystem>();
+        sparkles.sprite = RunScreensArt.Get(RunScreensArt.Spark);
+        sparkles.startColor = UIPalette.Gold;
+        sparkles.burstCount = 36;
+        sparkles.rateOverTime = 10;
+        sparkles.loop = true;
+        sparkles.duration = 1.5f;
+        sparkles.startLifetime = new Vector2(0.9f, 1.6f);
+        sparkles.startSpeed = new Vector2(350, 900);
+        sparkles.startSize = new Vector2(26, 54);
+        sparkles.shapeRadius = 120;
+        sparkles.drag = 1.6f;
+        sparkles.gravity = new Vector2(0, -420);
+        sparkles.endSizeMultiplier = 0.15f;
+        return sparkles;
+    }
 
     private static GameObject Divider(Transform parent, float y)
     {
@@ -105,9 +128,10 @@ public sealed partial class LevelUpScreen
         var iconBack = UIBuild.Box("IconBack", root.transform, new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(90, 0));
         UIBuild.Image(iconBack, UIArt.Get(UIArt.Panel), UIPalette.Background, ImageType.Sliced);
         var icon = UIBuild.Image(UIBuild.Rect("Icon", iconBack.transform, Vector2.Zero, Vector2.One, new Vector2(8), new Vector2(-8)), null, Color.white);
-        var name = UIBuild.Label(UIBuild.Rect("Name", root.transform, new Vector2(0, 0), new Vector2(0.78f, 1), new Vector2(175, 10), new Vector2(0, -10)),
+        var name = UIBuild.Label(UIBuild.Rect("Name", root.transform, new Vector2(0, 0), new Vector2(0.67f, 1), new Vector2(175, 10), new Vector2(0, -10)),
             "", UITextStyles.Body, TextAnchor.MiddleLeft);
-        var info = UIBuild.Label(UIBuild.Rect("Info", root.transform, new Vector2(0.8f, 0), new Vector2(1, 1), new Vector2(0, 10), new Vector2(-30, -10)),
+        // Wide enough for the longest "new" mark on one line (the French one).
+        var info = UIBuild.Label(UIBuild.Rect("Info", root.transform, new Vector2(0.68f, 0), new Vector2(1, 1), new Vector2(0, 10), new Vector2(-30, -10)),
             "", UITextStyles.Progress, TextAnchor.MiddleRight);
         var statMark = UIBuild.Box("StatIncrease", root.transform, new Vector2(0, 0.5f), new Vector2(56, 56), new Vector2(135, 40));
         UIBuild.Image(statMark, UIArt.Get(UIArt.Arrow), UIPalette.Ready);

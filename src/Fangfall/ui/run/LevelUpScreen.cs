@@ -30,6 +30,7 @@ public sealed partial class LevelUpScreen : AnimatedScreen
     public GameObject[] selectedPerkDividers = [];
     public WeaponEvolutionIngredientItem[] doubleEvolutionIngredientItems = [];
     public WeaponEvolutionIngredientItem[] multipleEvolutionIngredientItems = [];
+    public UIParticleSystem? showScreenParticleSystem;
 
     public Color itemInfoColor = UIPalette.PerkNewItem;
     public Color upgradeInfoColor = UIPalette.PerkUpgrade;
@@ -95,6 +96,11 @@ public sealed partial class LevelUpScreen : AnimatedScreen
         else if (gameObject.activeSelf) AnalyticsController.TrackGameScreenStatusChange("Levelup", false);
         gameObject.SetActive(isLevelUp);
         if (!isLevelUp) return;
+        if (showScreenParticleSystem != null)
+        {
+            Log.Info("Play");
+            showScreenParticleSystem.Play();
+        }
         StartUpdatePerks();
         PlayAnimation(true, null);
     }
@@ -177,6 +183,7 @@ public sealed partial class LevelUpScreen : AnimatedScreen
             return;
         }
         if (canvasGroup != null) canvasGroup.blocksRaycasts = false;
+        HUD.Instance?.EnableJoystick();
         PlayAnimation(false, OnHidden);
     }
 
@@ -184,6 +191,7 @@ public sealed partial class LevelUpScreen : AnimatedScreen
     {
         if (canvasGroup != null) canvasGroup.blocksRaycasts = true;
         GameManager.Instance?.SetState(GameStates.Active);
+        showScreenParticleSystem?.Stop();
     }
 
     public void UpdateSelectedPerkInfo()

@@ -2,11 +2,13 @@ using System.Numerics;
 using Fangfall.Art;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
 
 namespace Fangfall.UI;
 
-// The chest with its rows of reward icons above it, the list of rewards once opened, and the one button.
+// The chest (body, lid and the light inside) with its rows of reward icons above it, the list of rewards once
+// opened, and the one button.
 public sealed partial class TreasureChestScreen
 {
     private const int MaxRewardIcons = 5;
@@ -22,7 +24,19 @@ public sealed partial class TreasureChestScreen
         var panel = UIBuild.Stretch("Panel", frame.transform);
         var chestRoot = UIBuild.Box("Chest", panel.transform, new Vector2(0.5f, 0.66f), new Vector2(1000, 700));
         UIBuild.Image(UIBuild.Box("Glow", chestRoot.transform, new Vector2(0.5f, 0.35f), new Vector2(640, 640)), UIArt.Get(UIArt.Glow), UIPalette.Gold.WithAlpha(0.35f));
-        UIBuild.Image(UIBuild.Box("Picture", chestRoot.transform, new Vector2(0.5f, 0.3f), new Vector2(360, 300)), RunScreensArt.Get(RunScreensArt.Chest), Color.white);
+        var light = UIBuild.Box("Light", chestRoot.transform, new Vector2(0.5f, 0.3f), new Vector2(560, 560), new Vector2(0, 70));
+        UIBuild.Image(light, UIArt.Get(UIArt.Glow), UIPalette.Gold);
+        light.gameObject.SetActive(false);
+        UIBuild.Image(UIBuild.Box("Body", chestRoot.transform, new Vector2(0.5f, 0.3f), new Vector2(360, 186), new Vector2(0, -50)),
+            RunScreensArt.Get(RunScreensArt.ChestBody), Color.white);
+        var lid = UIBuild.Box("Lid", chestRoot.transform, new Vector2(0.5f, 0.3f), new Vector2(360, 138));
+        lid.pivot = new Vector2(0.5f, 0);
+        lid.anchoredPosition = new Vector2(0, 29);
+        UIBuild.Image(lid, RunScreensArt.Get(RunScreensArt.ChestLid), Color.white);
+
+        // The reward icons rise out of the chest's mouth as the lid opens.
+        var icons = UIBuild.Stretch("Rewards", chestRoot.transform);
+        icons.pivot = new Vector2(0.5f, 0.35f);
         var chest = chestRoot.gameObject.AddComponent<ChestArray>();
         chest.rewardArrays = new ChestArray.RewardArray[MaxRewardIcons];
         for (var n = 1; n <= MaxRewardIcons; n++)
@@ -30,13 +44,17 @@ public sealed partial class TreasureChestScreen
             var row = new ChestArray.RewardArray { images = new Image[n] };
             for (var j = 0; j < n; j++)
             {
-                var holder = UIBuild.Box("Reward", chestRoot.transform, new Vector2(0.5f, 0.82f), new Vector2(150, 150), new Vector2((j - (n - 1) / 2f) * 170, 0));
+                var holder = UIBuild.Box("Reward", icons.transform, new Vector2(0.5f, 0.82f), new Vector2(150, 150), new Vector2((j - (n - 1) / 2f) * 170, 0));
                 UIBuild.Image(holder, UIArt.Get(UIArt.Panel), UIPalette.PerkCard, ImageType.Sliced);
                 row.images[j] = UIBuild.Image(UIBuild.Rect("Icon", holder.transform, Vector2.Zero, Vector2.One, new Vector2(14), new Vector2(-14)), null, Color.white);
                 holder.gameObject.SetActive(false);
             }
             chest.rewardArrays[n - 1] = row;
         }
+        var animator = chestRoot.gameObject.AddComponent<Animator>();
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.runtimeAnimatorController = ChestController(lid.transform.localPosition.Y);
+        chest.animator = animator;
 
         var rewards = UIBuild.Rect("Rewards", panel.transform, new Vector2(0.06f, 0.16f), new Vector2(0.94f, 0.42f));
         UIBuild.Image(rewards, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
@@ -65,6 +83,33 @@ public sealed partial class TreasureChestScreen
         screen.chest = chest;
         return screen;
     });
+
+    /// <summary>Seconds the lid takes to open.</summary>
+    public const float OpenClipLength = 0.8f;
+
+    // Closed until "Open": the lid jolts, lifts and tips back, light swells out of the box and the reward
+    // icons pop up; the opened pose holds until the chest is reset.
+    private static AnimatorController ChestController(float lidY)
+    {
+        var open = new AnimationClip("chest_open", OpenClipLength)
+            .SetCurve("Lid", AnimatedProperty.PositionY, new AnimationCurve(
+                new Keyframe(0, lidY), new Keyframe(0.1f, lidY + 14), new Keyframe(0.18f, lidY), new Keyframe(0.45f, lidY + 85), new Keyframe(OpenClipLength, lidY + 70)))
+            .SetCurve("Lid", AnimatedProperty.RotationZ, new AnimationCurve(
+                new Keyframe(0, 0), new Keyframe(0.1f, -5), new Keyframe(0.18f, 3), new Keyframe(0.45f, 20), new Keyframe(OpenClipLength, 15)))
+            .SetCurve("Light", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.17f, 0), new Keyframe(0.18f, 1)))
+            .SetCurve("Light", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0.18f, 0.2f), new Keyframe(0.5f, 1.15f), new Keyframe(OpenClipLength, 1)))
+            .SetCurve("Light", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0.18f, 0.2f), new Keyframe(0.5f, 1.15f), new Keyframe(OpenClipLength, 1)))
+            .SetCurve("Rewards", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0.3f, 0), new Keyframe(0.62f, 1.12f), new Keyframe(OpenClipLength, 1)))
+            .SetCurve("Rewards", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0.3f, 0), new Keyframe(0.62f, 1.12f), new Keyframe(OpenClipLength, 1)));
+        var controller = new AnimatorController("Chest");
+        controller.AddParameter(ChestArray.OpenParameter, AnimatorControllerParameterType.Bool);
+        var closed = controller.AddState("Closed");
+        var opened = controller.AddState("Open", open);
+        controller.BaseLayer.defaultState = closed;
+        closed.AddTransition(opened).AddCondition(AnimatorConditionMode.If, ChestArray.OpenParameter);
+        opened.AddTransition(closed).AddCondition(AnimatorConditionMode.IfNot, ChestArray.OpenParameter);
+        return controller;
+    }
 
     private static TreasureChestItem BuildLine(Transform parent)
     {

@@ -120,6 +120,7 @@ public sealed partial class TreasureChestScreen : AnimatedScreen
             case States.Opened:
                 SoundsManager.Instance?.Play2DSound(SoundTypes.TreasureChestLootClaiming);
                 if (canvasGroup != null) canvasGroup.blocksRaycasts = false;
+                HUD.Instance?.EnableJoystick();
                 PlayAnimation(false, onHidden);
                 break;
         }

@@ -14,7 +14,8 @@ public sealed partial class StageSelectionScreen
     public const float CarouselSpacing = 80;
 
     /// <summary>The tab inside a parent (the menu's content area, or a screen frame of its own).</summary>
-    public static StageSelectionScreen Create(Transform parent, MessageBox? messageBox, EnergyPurchaseScreen? energyPurchaseScreen) => Engine.Construct(() =>
+    public static StageSelectionScreen Create(Transform parent, MessageBox? messageBox, EnergyPurchaseScreen? energyPurchaseScreen,
+        OfferInfoScreen? offerInfoScreen = null) => Engine.Construct(() =>
     {
         var root = UIBuild.Stretch("StageSelection", parent);
         // The stage pictures, found by the icon names of the definitions.
@@ -51,11 +52,18 @@ public sealed partial class StageSelectionScreen
         UIBuild.Image(UIBuild.Box("Energy", cost.transform, new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(50, 0)), ShopArt.Get(ShopArt.Energy), Color.white);
         var costLabel = UIBuild.Label(UIBuild.Rect("Amount", cost.transform, Vector2.Zero, Vector2.One, new Vector2(100, 0), Vector2.Zero), "", UITextStyles.Heading with { Color = UIPalette.ButtonText });
 
+        // The personal offer, beside the start button; its pictures are the shop's.
+        var offer = OfferInfoItem.Create(t, new Vector2(1, 1), new Vector2(190, 190), new Vector2(-105, -1330));
+        root.gameObject.GetComponent<SpriteManager>()!.atlases = [StageArt.Atlas, ShopArt.Atlas];
+
         var toggle = UIBuild.Box("ClassicMode", t, new Vector2(0, 1), new Vector2(80, 80), new Vector2(60, -1330)).gameObject.AddComponent<Toggle>();
 
         var screen = root.gameObject.AddComponent<StageSelectionScreen>();
         screen.messageBox = messageBox;
         screen.energyPurchaseScreen = energyPurchaseScreen;
+        screen.offerInfoScreen = offerInfoScreen;
+        screen.offer = offer;
+        offer.gameObject.SetActive(false);
         screen.root = root;
         screen.stagesListView = carousel;
         screen.stageInfoTemplate = template;

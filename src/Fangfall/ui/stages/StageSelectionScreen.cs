@@ -34,6 +34,8 @@ public sealed partial class StageSelectionScreen : BaseScreen
     public Color defaultCostColor = Color.white;
     public Color notEnoughResourcesColor = new(1, 0, 0, 1);
     public EnergyPurchaseScreen? energyPurchaseScreen;
+    public OfferInfoItem? offer;
+    public OfferInfoScreen? offerInfoScreen;
 
     /// <summary>Set by the menu: whether a tutorial or an overlay of the menu's own is on top, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
@@ -42,6 +44,10 @@ public sealed partial class StageSelectionScreen : BaseScreen
     private readonly List<StageData> lockedStagesList = [];
     private Action<Locale>? localeChangedHandler;
     private Action? energyPurchaseClosedHandler;
+    private Action? offerInfoClosedHandler;
+    private Action? offerChangedHandler;
+    private Action<ShopItemData>? iapPurchaseHandler;
+    private Action<bool>? purchaseInProgressHandler;
     // The panel whose title the selected title shows, so a moving carousel formats it once, not every frame.
     private GameObject? titledPanel;
 
@@ -57,6 +63,11 @@ public sealed partial class StageSelectionScreen : BaseScreen
         selectedStageActionButton?.onClick.AddListener(OnSelectedStageActionButtonClicked);
         localeChangedHandler = OnSelectedLocaleChanged;
         energyPurchaseClosedHandler = OnEnergyPurchaseClosed;
+        offerInfoClosedHandler = OnOfferInfoClosed;
+        offerChangedHandler = OnOfferChanged;
+        iapPurchaseHandler = OnIAPPurchase;
+        purchaseInProgressHandler = OnPurchaseInProgressStatusChanged;
+        if (offer != null) offer.OnClicked += OnOfferClicked;
     }
 
     protected override void Start()
@@ -74,6 +85,9 @@ public sealed partial class StageSelectionScreen : BaseScreen
         tutorialHintsLayer?.SetActive(true);
         LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
         PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
+        OffersManager.OnOfferChanged += offerChangedHandler;
+        IAPController.OnPurchased += iapPurchaseHandler;
+        IAPController.OnPurchaseInProgressStatusChanged += purchaseInProgressHandler;
     }
 
     protected override void OnDisable()
@@ -82,6 +96,9 @@ public sealed partial class StageSelectionScreen : BaseScreen
         tutorialHintsLayer?.SetActive(false);
         LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
         PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
+        OffersManager.OnOfferChanged -= offerChangedHandler;
+        IAPController.OnPurchased -= iapPurchaseHandler;
+        IAPController.OnPurchaseInProgressStatusChanged -= purchaseInProgressHandler;
     }
 
     private void OnScreenOrientationChanged()
@@ -98,6 +115,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
         SelectLastAvailableStage(GameSettings.GameMode);
         UpdateData();
         UpdateGameModeButtons();
+        offer?.UpdateData();
         gameObject.SetActive(true);
     }
 
@@ -272,6 +290,24 @@ public sealed partial class StageSelectionScreen : BaseScreen
     }
 
     private void OnEnergyPurchaseClosed() => isOverlayScreenOpened = false;
+
+    private void OnOfferClicked()
+    {
+        if (offerInfoScreen == null) return;
+        isOverlayScreenOpened = true;
+        offerInfoScreen.Show(offerInfoClosedHandler!);
+    }
+
+    private void OnOfferInfoClosed() => isOverlayScreenOpened = false;
+
+    private void OnOfferChanged() => offer?.UpdateData();
+
+    private void OnIAPPurchase(ShopItemData data)
+    {
+        if (data.IsOffer) offer?.UpdateData();
+    }
+
+    private void OnPurchaseInProgressStatusChanged(bool isPurchaseInProgress) => offer?.UpdateData();
 
     private void StartStage(StageData stage)
     {

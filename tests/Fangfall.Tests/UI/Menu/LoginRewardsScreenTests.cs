@@ -131,6 +131,25 @@ public sealed class LoginRewardsScreenTests : MenuPopupTest
     }
 
     [Fact]
+    public void A_day_without_a_record_offers_nothing_and_the_chain_goes_on_without_a_reward()
+    {
+        PlayerAccountData.RegisterClearedGoal(GameMeta.FirstStageClearGoal!.ID);
+        PlayerAccountData.SetNextLoginRewardDay(8, false);
+        PlayerAccountData.SetGoldCoins(100, false);
+        OpenMenu();
+        Assert.True(Calendar.gameObject.activeSelf);
+        Assert.True(Calendar.CanInteract);
+        Assert.Equal("O O O - - - -", Looks());
+        Host.RunFor(0.5);
+        Tap(Calendar.backgroundButton!);
+        Host.RunFor(0.5);
+        Assert.False(Calendar.gameObject.activeSelf);
+        Assert.False(Rewards.gameObject.activeSelf);
+        Assert.False(Menu.IsOverlayScreenOpened);
+        Assert.Equal(100, PlayerAccountData.GoldCoins);
+    }
+
+    [Fact]
     public void A_character_day_taken_from_the_chain_shows_the_character_unlock()
     {
         PlayerAccountData.RegisterClearedGoal(GameMeta.FirstStageClearGoal!.ID);

@@ -54,6 +54,27 @@ public sealed class MenuGainsTests : MenuPopupTest
     }
 
     [Fact]
+    public void A_powerup_bought_in_the_menu_is_presented_and_then_the_glory_it_earned_flies_into_the_header()
+    {
+        PlayerAccountData.SetGoldCoins(1000, false);
+        Menu.State = MenuStates.Powerups;
+        Host.Step();
+        Tap(Menu.powerupsScreen!.GetComponent<PowerupsScreen>()!.purchasePowerupUpgradeButton!);
+        Assert.True(Host.RunUntil(() => Rewards.gameObject.activeSelf, 30));
+        Assert.True(Rewards.powerupRoot!.gameObject.activeSelf);
+        Assert.True(PlayerAccountData.GloryPoints > 0);
+        // Held while the rank is presented, then counted up from the points before the purchase.
+        Assert.Equal(0, Menu.gloryProgressBar!.fillAmount);
+        Host.RunFor(0.5);
+        Collect();
+        Assert.True(Menu.HasResourceEffectLock(ResourceEffectTypes.GloryPoints));
+        Assert.Equal(0, Menu.gloryProgressBar.fillAmount);
+        Assert.True(Host.RunUntil(() => !Menu.HasResourceEffectLock(ResourceEffectTypes.GloryPoints), 5));
+        Host.RunFor(1);
+        Assert.True(Menu.gloryProgressBar.fillAmount > 0);
+    }
+
+    [Fact]
     public void An_effect_type_outside_the_four_plays_nothing()
     {
         Menu.PlayResourceVFX(null, (ResourceEffectTypes)9, 10, 0);

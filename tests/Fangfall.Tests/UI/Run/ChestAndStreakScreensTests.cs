@@ -54,6 +54,35 @@ public sealed class ChestAndStreakScreensTests
     }
 
     [Fact]
+    public void The_lid_opens_in_the_frozen_run_with_light_and_icons_rising_and_the_next_chest_starts_shut()
+    {
+        using var h = new RunScreensHarness();
+        var screen = OpenChest(h, new PerkData(LevelUpPerkTypes.Item, 302, 0));
+        var chest = screen.chest!.transform;
+        Transform lid = chest.Find("Lid")!, light = chest.Find("Light")!, icons = chest.Find("Rewards")!;
+        var rest = lid.localPosition;
+        Assert.False(light.gameObject.activeSelf);
+
+        h.Tap(screen.actionButton!);
+        h.Run.Host.RunFor(screen.openingDuration + 0.1);
+        Assert.Equal(0, Time.timeScale);
+        Assert.InRange(lid.localPosition.Y - rest.Y, 40, 120);
+        Assert.InRange(lid.localEulerAngles.Z, 5, 30);
+        Assert.True(light.gameObject.activeSelf);
+        Assert.Equal(1, icons.localScale.X, 3);
+        Assert.True(icons.GetChild(0).gameObject.activeSelf);
+
+        h.Tap(screen.actionButton!);
+        h.Run.Host.RunFor(0.5);
+        Assert.Equal(GameStates.Active, h.Run.Manager.State);
+        OpenChest(h, new PerkData(LevelUpPerkTypes.Item, 302, 0));
+        h.Run.Host.Step();
+        Assert.Equal(rest, lid.localPosition);
+        Assert.Equal(0, lid.localEulerAngles.Z, 3);
+        Assert.False(light.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_second_chest_starts_closed_and_an_unknown_item_keeps_no_icon_of_the_line_it_reuses()
     {
         using var h = new RunScreensHarness();

@@ -108,6 +108,23 @@ public sealed class LevelUpScreenTests
     }
 
     [Fact]
+    public void Sparks_play_in_the_frozen_run_from_the_dealing_until_the_screen_has_hidden()
+    {
+        using var h = new RunScreensHarness();
+        var screen = h.LevelUpWith(new PerkData(LevelUpPerkTypes.Item, Staff, 0));
+        var sparks = screen.showScreenParticleSystem!;
+        Assert.True(sparks.isEmitting);
+        Assert.True(sparks.particleCount > 0);
+        Assert.True(h.Run.Log.Contains("Play"));
+
+        h.Tap(screen.PerkItems[0]);
+        h.Tap(screen.selectPerkButton!);
+        h.Run.Host.RunFor(0.5);
+        Assert.Equal(GameStates.Active, h.Run.Manager.State);
+        Assert.False(sparks.isPlaying);
+    }
+
+    [Fact]
     public void Select_without_a_card_and_the_back_key_do_nothing_and_select_with_one_resumes_the_run_with_the_perk()
     {
         using var h = new RunScreensHarness();
