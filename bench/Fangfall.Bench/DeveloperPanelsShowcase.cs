@@ -1,8 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.UI;
@@ -21,14 +19,8 @@ public static class DeveloperPanelsShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "developer-panels");
-        var dataFolder = Directory.CreateTempSubdirectory("fangfall-developer-").FullName;
-        DataFolder.Path = dataFolder;
-        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall developer panels");
-        GameBoot.Install(dataFolder, desktopOverlays: false);
+        var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall developer panels");
         DeveloperSwitch.IsOn = true;
-        Showcase.LoadShippedDefinitions();
-        GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale("en");
         PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
         PlayerAccountData.SetSelectedCharacterIndex(0, false);
         PlayerAccountData.SetGoldCoins(48210, false);

@@ -1,8 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Storage;
 using Fangfall.UI;
 
 namespace Fangfall.Bench;
@@ -18,13 +16,7 @@ public static class GloryShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "glory-showcase");
-        var dataFolder = Directory.CreateTempSubdirectory("fangfall-glory-").FullName;
-        DataFolder.Path = dataFolder;
-        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall glory");
-        GameBoot.Install(dataFolder, desktopOverlays: false);
-        Showcase.LoadShippedDefinitions();
-        GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall glory");
         SceneManager.Register("GloryShowcase", _ =>
         {
             var glory = GloryScreen.Create();

@@ -1,10 +1,6 @@
-using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.UI;
 
@@ -21,13 +17,7 @@ public static class MenuShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "menu-showcase");
-        var dataFolder = Directory.CreateTempSubdirectory("fangfall-menu-").FullName;
-        DataFolder.Path = dataFolder;
-        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall menu");
-        GameBoot.Install(dataFolder, desktopOverlays: false);
-        Showcase.LoadShippedDefinitions();
-        GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall menu");
         ClientState.BackendPlayerID = "3f2a9c71-demo";
         PlayerAccountData.SetEnergy(12, false);
         PlayerAccountData.SetGems(1250, false);

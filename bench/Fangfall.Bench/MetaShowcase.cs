@@ -1,10 +1,6 @@
-using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Storage;
 using Fangfall.UI;
 
 namespace Fangfall.Bench;
@@ -20,13 +16,7 @@ public static class MetaShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "meta-showcase");
-        var dataFolder = Directory.CreateTempSubdirectory("fangfall-meta-").FullName;
-        DataFolder.Path = dataFolder;
-        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall meta");
-        GameBoot.Install(dataFolder, desktopOverlays: false);
-        Showcase.LoadShippedDefinitions();
-        GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall meta");
         PlayerAccountData.SetEnergy(6, false);
         PlayerAccountData.SetGems(40, false);
         PlayerAccountData.RegisterStageClearTime(1, 125, GameModes.Default);

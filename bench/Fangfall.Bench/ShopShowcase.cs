@@ -1,8 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.UI;
@@ -20,13 +18,7 @@ public static class ShopShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "shop-showcase");
-        var dataFolder = Directory.CreateTempSubdirectory("fangfall-shop-").FullName;
-        DataFolder.Path = dataFolder;
-        var host = showcase.Window((int)((Director.Shots.Length + 3) * SecondsPerShot * 60), "Fangfall shop");
-        GameBoot.Install(dataFolder, desktopOverlays: false);
-        Showcase.LoadShippedDefinitions();
-        GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        var host = showcase.OpenGame((int)((Director.Shots.Length + 3) * SecondsPerShot * 60), "Fangfall shop");
         PlayerAccountData.SetGems(40, false);
         // The free gold waits for its next video; the other free items are ready.
         PlayerAccountData.StartAdTimer(10, 1500, false);

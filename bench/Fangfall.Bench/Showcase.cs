@@ -1,6 +1,9 @@
 using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Host;
+using Fangfall.Platform.Localization;
+using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
 
 namespace Fangfall.Bench;
 
@@ -30,6 +33,22 @@ internal readonly record struct Showcase(string Folder, int Width, int Height, s
         Width = Width, Height = Height, Frames = frames, Title = title,
         FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
     });
+
+    /// <summary>
+    /// The window with the game installed over a fresh data folder and the shipped definitions, speaking the
+    /// showcase's language.
+    /// </summary>
+    public DesktopHost OpenGame(int frames, string title)
+    {
+        var dataFolder = Directory.CreateTempSubdirectory("fangfall-showcase-").FullName;
+        DataFolder.Path = dataFolder;
+        var host = Window(frames, title);
+        GameBoot.Install(dataFolder, desktopOverlays: false);
+        LoadShippedDefinitions();
+        GameSettings.Init();
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(Locale);
+        return host;
+    }
 
     /// <summary>Every shipped definition table, then the tables marked loaded.</summary>
     public static void LoadShippedDefinitions()

@@ -1,8 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.UI;
 
@@ -19,13 +17,7 @@ public static class TutorialsShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "tutorials-showcase");
-        var dataFolder = Directory.CreateTempSubdirectory("fangfall-tutorials-").FullName;
-        DataFolder.Path = dataFolder;
-        var host = showcase.Window((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall tutorials");
-        GameBoot.Install(dataFolder, desktopOverlays: false);
-        Showcase.LoadShippedDefinitions();
-        GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall tutorials");
         ClientState.BackendPlayerID = "3f2a9c71-demo";
         PlayerAccountData.AddCharacter(GameMeta.GameSettings!.DefaultCharacterID, 0, 1, false, false);
         PlayerAccountData.SetEnergy(12, false);

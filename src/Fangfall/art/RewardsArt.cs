@@ -19,13 +19,14 @@ public static class RewardsArt
 
     private static readonly Color Ink = new(0.06f, 0.03f, 0.09f);
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static RewardsArt() => ProcessReset.Register(Reset);
 
-    public static Sprite Get(string name) => (atlas ??= Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
+    public static Sprite Get(string name) => (atlas ??= painted.Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Rewards");
         builder.Add(Rays, RaysImage());
@@ -34,7 +35,7 @@ public static class RewardsArt
         builder.Add(DayCurrent, DayTile(new Color(1f, 0.84f, 0.36f), new Color(0.9f, 0.45f, 0.16f), new Color(1f, 0.97f, 0.75f)));
         builder.Add(DayNext, DayTile(new Color(0.42f, 0.3f, 0.62f), new Color(0.25f, 0.16f, 0.4f), new Color(0.62f, 0.5f, 0.85f)));
         builder.Add(Tick, TickImage());
-        return builder.Build();
+        return builder;
     }
 
     // Twelve soft golden rays fading out from the centre.
