@@ -1,8 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.UI;
 
@@ -32,15 +30,9 @@ public static class GachaShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "gacha-showcase");
-        var dataFolder = Directory.CreateTempSubdirectory("fangfall-gacha-").FullName;
-        DataFolder.Path = dataFolder;
         var seconds = 2f;
         foreach (var shot in Shots) seconds += shot.Wait + 0.2f;
-        var host = showcase.Window((int)(seconds * 60), "Fangfall gacha");
-        GameBoot.Install(dataFolder, desktopOverlays: false);
-        Showcase.LoadShippedDefinitions();
-        GameSettings.Init();
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
+        var host = showcase.OpenGame((int)(seconds * 60), "Fangfall gacha");
         PlayerAccountData.SetEnergy(12, false);
         PlayerAccountData.SetGems(1250, false);
         PlayerAccountData.SetGoldCoins(48210, false);

@@ -35,17 +35,18 @@ public static class GachaArt
 
     private static readonly string[] RarityBadges = ["Common", "Rare", "Epic", "Legendary"];
 
+    private static readonly PaintedAtlas painted = new(Paint);
     private static SpriteAtlas? atlas;
 
     static GachaArt() => ProcessReset.Register(Reset);
 
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= painted.Build();
 
     public static Sprite Get(string name) => Atlas.GetSprite(name) ?? throw new KeyNotFoundException(name);
 
     public static string Burst(int rarity) => "ui_gacha_burst_" + Math.Clamp(rarity, 0, BurstRarities - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static SpriteAtlas Build()
+    private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Gacha");
         builder.Add(Machine, MachinePicture());
@@ -58,7 +59,7 @@ public static class GachaArt
         builder.Add(Strike, StrikeLine(), border: new Vector4(6, 0, 6, 0));
         for (var rarity = 0; rarity < BurstRarities; rarity++) builder.Add(Burst(rarity), BurstPicture(rarity));
         for (var rarity = 0; rarity < RarityBadges.Length; rarity++) builder.Add("Icons/Rarity/" + RarityBadges[rarity], RarityBadge(rarity));
-        return builder.Build();
+        return builder;
     }
 
     private static Color Lighter(Color c, float by) => new(MathF.Min(1, c.r + by), MathF.Min(1, c.g + by), MathF.Min(1, c.b + by), c.a);
