@@ -35,33 +35,18 @@ public static class DeveloperPanelsShowcase
         return host.Run("DeveloperShowcase");
     }
 
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         public static readonly string[] Shots = ["menu", "menu-panel", "menu-ads-status", "run", "run-panel"];
 
-        private string prefix = "";
-        private int index = -1;
-        private float nextTime = SecondsPerShot;
-        private bool captured;
 
-        public void Setup(string path) => prefix = path;
+        public void Setup(string path) => Begin(Shots, path, SecondsPerShot, SecondsPerShot);
 
         private static T? Find<T>() where T : Component => SceneManager.activeScene.FindAll<T>(true).FirstOrDefault();
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
-                captured = true;
-                return;
-            }
-            if (Time.unscaledTime < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = Time.unscaledTime + SecondsPerShot;
-            if (index >= Shots.Length) return;
-            switch (Shots[index])
+            switch (shot)
             {
                 case "menu-panel": Find<MenuDebugController>()!.debugUIToggle!.isOn = true; break;
                 case "menu-ads-status": Find<MenuDebugController>()!.adsDebugButton!.onClick.Invoke(); break;

@@ -33,36 +33,21 @@ public static class GloryShowcase
     }
 
     /// <summary>Puts the road in one state after another and takes a picture of each.</summary>
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         public static readonly string[] Shots = ["new", "part-way", "claimed", "top"];
 
-        private string prefix = "";
         private GloryScreen? glory;
-        private int index = -1;
-        private float nextTime = SecondsPerShot;
-        private bool captured;
 
         public void Setup(string path, GloryScreen screen)
         {
-            prefix = path;
+            Begin(Shots, path, SecondsPerShot, SecondsPerShot);
             glory = screen;
         }
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
-                captured = true;
-                return;
-            }
-            if (Time.unscaledTime < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = Time.unscaledTime + SecondsPerShot;
-            if (index >= Shots.Length) return;
-            switch (Shots[index])
+            switch (shot)
             {
                 case "new": PlayerAccountData.AddGloryPoints(30, false); break;
                 case "part-way": Reach(12, 150); break;

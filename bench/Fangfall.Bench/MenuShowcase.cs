@@ -33,33 +33,17 @@ public static class MenuShowcase
     }
 
     /// <summary>Puts the menu in one state after another and takes a picture of each.</summary>
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         public static readonly string[] Shots = ["stages", "settings", "characters", "shop", "quit", "invalid-version"];
 
-        private string prefix = "";
-        private int index = -1;
-        private float nextTime = SecondsPerShot;
-        private bool captured;
 
-        public void Setup(string path) => prefix = path;
+        public void Setup(string path) => Begin(Shots, path, SecondsPerShot, SecondsPerShot);
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            // The picture is saved after this frame is drawn; the next state comes in the frame after.
-            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
-                captured = true;
-                return;
-            }
-            if (Time.unscaledTime < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = Time.unscaledTime + SecondsPerShot;
-            if (index >= Shots.Length) return;
             var menu = MenuScreen.Instance;
-            switch (Shots[index])
+            switch (shot)
             {
                 case "settings": menu?.settingsButton?.onClick.Invoke(); break;
                 case "characters":

@@ -43,22 +43,18 @@ public static class MetaShowcase
     }
 
     /// <summary>Puts the screens in one state after another and takes a picture of each.</summary>
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         public static readonly string[] Shots = ["stages", "first-stage", "heroic", "energy", "powerups", "powerup-tooltip", "powerups-reel"];
 
-        private string prefix = "";
         private StageSelectionScreen? stages;
         private EnergyPurchaseScreen? energy;
         private PowerupsScreen? powerups;
-        private int index = -1;
-        private float nextTime = SecondsPerShot;
-        private bool captured;
 
         public void Setup(string path, StageSelectionScreen stagesScreen, EnergyPurchaseScreen energyScreen, PowerupsScreen powerupsScreen)
         {
             powerups = powerupsScreen;
-            prefix = path;
+            Begin(Shots, path, SecondsPerShot, SecondsPerShot);
             stages = stagesScreen;
             energy = energyScreen;
         }
@@ -70,21 +66,9 @@ public static class MetaShowcase
             stages?.Show();
         }
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            // The picture is saved after this frame is drawn; the next state comes in the frame after.
-            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
-                captured = true;
-                return;
-            }
-            if (Time.unscaledTime < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = Time.unscaledTime + SecondsPerShot;
-            if (index >= Shots.Length) return;
-            switch (Shots[index])
+            switch (shot)
             {
                 case "first-stage": stages?.stagesListView?.SnapTo(0); break;
                 case "heroic": stages?.heroicModeButton?.onClick.Invoke(); break;

@@ -34,32 +34,17 @@ public static class PopupsShowcase
     }
 
     /// <summary>Opens one pop-up after another and takes a picture of each.</summary>
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         public static readonly string[] Shots =
             ["rewards-currencies", "rewards-character", "rewards-stage", "rewards-jokers", "rewards-powerup", "rewards-compensation", "gain-burst",
                 "login-calendar", "login-doubled", "login-character", "resume-question"];
 
-        private string prefix = "";
-        private int index = -1;
-        private float nextTime = SecondsPerShot;
-        private bool captured;
 
-        public void Setup(string path) => prefix = path;
+        public void Setup(string path) => Begin(Shots, path, SecondsPerShot, SecondsPerShot);
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
-                captured = true;
-                return;
-            }
-            if (Time.unscaledTime < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = Time.unscaledTime + SecondsPerShot;
-            if (index >= Shots.Length) return;
             var menu = MenuScreen.Instance;
             var rewards = menu?.rewardsScreen;
             if (menu == null || rewards == null) return;
@@ -67,7 +52,7 @@ public static class PopupsShowcase
             var calendar = menu.loginRewardsScreen!;
             calendar.gameObject.SetActive(false);
             calendar.characterInfoScreen!.gameObject.SetActive(false);
-            switch (Shots[index])
+            switch (shot)
             {
                 case "rewards-currencies":
                     rewards.Show([new RewardInfo(RewardTypes.Gems, 500, 0), new RewardInfo(RewardTypes.Gold, 2500, 0), new RewardInfo(RewardTypes.DGT, 10, 0)], false, null, false);
@@ -90,16 +75,16 @@ public static class PopupsShowcase
                     break;
                 case "login-calendar" or "login-doubled" or "login-character":
                     var characterDay = GameMeta.LoginRewards.List.FirstOrDefault(d => d.UnlockedCharacterID != 0) ?? GameMeta.LoginRewards.List[^1];
-                    calendar.Show(Shots[index] == "login-character" ? characterDay.Day : 3, null);
-                    if (Shots[index] == "login-doubled") calendar.OnRewardedVideoShown(Services.AdStatusTypes.Shown);
-                    if (Shots[index] == "login-character") calendar.characterInfoScreen.Show(characterDay.UnlockedCharacterID, characterDay.UnlockedCharacterRarity, null);
+                    calendar.Show(shot == "login-character" ? characterDay.Day : 3, null);
+                    if (shot == "login-doubled") calendar.OnRewardedVideoShown(Services.AdStatusTypes.Shown);
+                    if (shot == "login-character") calendar.characterInfoScreen.Show(characterDay.UnlockedCharacterID, characterDay.UnlockedCharacterRarity, null);
                     break;
                 case "resume-question":
                     menu.messageBox?.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/LoadGameSave/Title", true),
                         Localization.GetLocalizedText("UI/LoadGameSave/Description", true), false, null);
                     break;
                 case "gain-burst":
-                    nextTime = Time.unscaledTime + 0.35f;
+                    TakeShotAfter(0.35f);
                     menu.PlayResourceVFX(null, ResourceEffectTypes.Gold, 2500, 0);
                     menu.PlayResourceVFX(null, ResourceEffectTypes.Gems, 500, 0);
                     break;

@@ -40,21 +40,17 @@ public static class ShopShowcase
     }
 
     /// <summary>Puts the shop in one state after another and takes a picture of each.</summary>
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         public static readonly string[] Shots = ["shop", "gold", "tickets", "free", "starter-pack", "confirmation", "offer", "offer-hero", "offer-gems"];
 
-        private string prefix = "";
         private ShopScreen? shop;
         private StageSelectionScreen? stages;
-        private int index = -1;
-        private float nextTime = SecondsPerShot * 2;
-        private bool captured;
 
         public void Setup(string path, ShopScreen shopScreen, StageSelectionScreen stagesScreen)
         {
             stages = stagesScreen;
-            prefix = path;
+            Begin(Shots, path, SecondsPerShot, SecondsPerShot * 2);
             shop = shopScreen;
         }
 
@@ -64,21 +60,10 @@ public static class ShopShowcase
             shop?.Show();
         }
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            // The picture is saved after this frame is drawn; the next state comes in the frame after.
-            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
-                captured = true;
-                return;
-            }
-            if (Time.unscaledTime < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = Time.unscaledTime + SecondsPerShot;
-            if (index >= Shots.Length || shop == null) return;
-            switch (Shots[index])
+            if (shop == null) return;
+            switch (shot)
             {
                 case "gold": shop.ScrollToCategory(ShopScreen.CategoryTypes.Gold); break;
                 case "tickets": shop.ScrollToCategory(ShopScreen.CategoryTypes.DGT); break;

@@ -35,7 +35,7 @@ public static class TutorialsShowcase
     }
 
     /// <summary>Puts the tutorials in one step after another and takes a picture of each.</summary>
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         public static readonly string[] Shots =
         [
@@ -43,30 +43,15 @@ public static class TutorialsShowcase
             "rank-up-button", "upgrades-tab", "upgrade-purchase", "heroic", "gacha-tab", "glory-button",
         ];
 
-        private string prefix = "";
-        private int index = -1;
-        private float nextTime = SecondsPerShot;
-        private bool captured;
 
-        public void Setup(string path) => prefix = path;
+        public void Setup(string path) => Begin(Shots, path, SecondsPerShot, SecondsPerShot);
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            // The picture is saved after this frame is drawn; the next step comes in the frame after.
-            if (!captured && index >= 0 && index < Shots.Length && Time.unscaledTime >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(prefix + Shots[index] + ".png");
-                captured = true;
-                return;
-            }
-            if (Time.unscaledTime < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = Time.unscaledTime + SecondsPerShot;
             var menu = MenuScreen.Instance;
-            if (index >= Shots.Length || menu == null) return;
+            if (menu == null) return;
             var characters = menu.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
-            switch (Shots[index])
+            switch (shot)
             {
                 case "characters-tab":
                     menu.FirstStageTutorialState = FirstStageTutorialStates.None;
