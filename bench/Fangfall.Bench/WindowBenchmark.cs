@@ -34,7 +34,10 @@ public static class WindowBenchmark
         public readonly List<double> RoundMedians = [];
     }
 
-    public static void Measure(GoalTable table)
+    public static void Measure(GoalTable table) => Measure(table, sprites: true);
+
+    /// <summary>The window rows; without sprites only the interface's.</summary>
+    public static void Measure(GoalTable table, bool sprites)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Fangfall bench");
@@ -65,36 +68,7 @@ public static class WindowBenchmark
             }
 
             var one = RenderingBenchmark.BuildAtlas("one", 0);
-            var second = RenderingBenchmark.BuildAtlas("second", 1);
-            var pageA = Builder("pageA", 0).BuildOnWorldPage();
-            var pageB = Builder("pageB", 1).BuildOnWorldPage();
-            var random = new Random(42);
-            var placements = Placements(10000, random);
-
-            // 1000 sprites of one atlas against plain Raylib drawing the same.
-            var small = Sprites(placements, 1000, i => one.Sprites[i % 16]);
-            var plainSmall = new Side("plain", _ => { }, () => Plain(placements, 1000, one));
-            var platformSmall = new Side("platform", v => Enable(small, v), Platform);
-            Run(plainSmall, platformSmall);
-            table.AtMost("platform / plain Raylib, 1000 sprites, in the window", Ratios(platformSmall, plainSmall), "x", 1.1);
-            table.Info("  plain Raylib, 1000 sprites", plainSmall.RoundMedians, "ms/frame");
-            Enable(small, false);
-
-            // 10000 sprites interleaved from two atlases in one layer.
-            var oneAtlas = Sprites(placements, 10000, i => one.Sprites[i % 16]);
-            var twoOwn = Sprites(placements, 10000, i => (i & 1) == 0 ? one.Sprites[i % 16] : second.Sprites[i % 16]);
-            var twoPage = Sprites(placements, 10000, i => (i & 1) == 0 ? pageA.Sprites[i % 16] : pageB.Sprites[i % 16]);
-            var sOne = new Side("one atlas", v => Enable(oneAtlas, v), Platform);
-            var sOwn = new Side("two atlases, own textures", v => Enable(twoOwn, v), Platform);
-            var sPage = new Side("two atlases on the world page", v => Enable(twoPage, v), Platform);
-            Run(sOne, sOwn, sPage);
-            table.AtMost("10000 sprites of two atlases on the world page / one atlas", Ratios(sPage, sOne), "x", 1.1);
-            table.Info("  10000 sprites of two atlases on textures of their own / one atlas", Ratios(sOwn, sOne), "x");
-            table.Info("  10000 sprites, one atlas", sOne.RoundMedians, "ms/frame");
-            Enable(oneAtlas, false);
-            Enable(twoOwn, false);
-            Enable(twoPage, false);
-
+            if (sprites) MeasureSprites(table, one, Platform);
             // 100 interface widgets: the frame with them against the same frame without.
             var canvas = Widgets(one);
             var without = new Side("no widgets", v => canvas.gameObject.SetActive(!v), Platform);
@@ -113,6 +87,39 @@ public static class WindowBenchmark
             graphics.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void MeasureSprites(GoalTable table, SpriteAtlas one, Func<double> platform)
+    {
+        var second = RenderingBenchmark.BuildAtlas("second", 1);
+        var pageA = Builder("pageA", 0).BuildOnWorldPage();
+        var pageB = Builder("pageB", 1).BuildOnWorldPage();
+        var random = new Random(42);
+        var placements = Placements(10000, random);
+
+        // 1000 sprites of one atlas against plain Raylib drawing the same.
+        var small = Sprites(placements, 1000, i => one.Sprites[i % 16]);
+        var plainSmall = new Side("plain", _ => { }, () => Plain(placements, 1000, one));
+        var platformSmall = new Side("platform", v => Enable(small, v), platform);
+        Run(plainSmall, platformSmall);
+        table.AtMost("platform / plain Raylib, 1000 sprites, in the window", Ratios(platformSmall, plainSmall), "x", 1.1);
+        table.Info("  plain Raylib, 1000 sprites", plainSmall.RoundMedians, "ms/frame");
+        Enable(small, false);
+
+        // 10000 sprites interleaved from two atlases in one layer.
+        var oneAtlas = Sprites(placements, 10000, i => one.Sprites[i % 16]);
+        var twoOwn = Sprites(placements, 10000, i => (i & 1) == 0 ? one.Sprites[i % 16] : second.Sprites[i % 16]);
+        var twoPage = Sprites(placements, 10000, i => (i & 1) == 0 ? pageA.Sprites[i % 16] : pageB.Sprites[i % 16]);
+        var sOne = new Side("one atlas", v => Enable(oneAtlas, v), platform);
+        var sOwn = new Side("two atlases, own textures", v => Enable(twoOwn, v), platform);
+        var sPage = new Side("two atlases on the world page", v => Enable(twoPage, v), platform);
+        Run(sOne, sOwn, sPage);
+        table.AtMost("10000 sprites of two atlases on the world page / one atlas", Ratios(sPage, sOne), "x", 1.1);
+        table.Info("  10000 sprites of two atlases on textures of their own / one atlas", Ratios(sOwn, sOne), "x");
+        table.Info("  10000 sprites, one atlas", sOne.RoundMedians, "ms/frame");
+        Enable(oneAtlas, false);
+        Enable(twoOwn, false);
+        Enable(twoPage, false);
     }
 
     // Every side shows alone for a round, in turns.
