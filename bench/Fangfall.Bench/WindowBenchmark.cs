@@ -73,6 +73,9 @@ public static class WindowBenchmark
             var canvas = Widgets(one);
             var without = new Side("no widgets", v => canvas.gameObject.SetActive(!v), Platform);
             var with = new Side("100 widgets", v => canvas.gameObject.SetActive(v), Platform);
+            // Long enough for the drawing paths to reach their optimised code when nothing ran before.
+            with.Show(true);
+            for (var f = 0; f < 600; f++) Platform();
             Run(without, with);
             var cost = new List<double>();
             for (var r = 0; r < Rounds; r++) cost.Add(with.RoundMedians[r] - without.RoundMedians[r]);
