@@ -17,7 +17,7 @@ public sealed partial class TutorialHint
     // How far the arrow's centre sits past the frame's edge, in arrow sizes: its tip just touches the edge,
     // so the label stays close to the element and covers little of what lies beyond it.
     internal const float ArrowLift = 0.45f;
-    private const float LabelWidth = 760;
+    private const float LabelWidth = 960;
 
     public static TutorialHint Create(Transform parent) => Create(parent, null, false);
 
