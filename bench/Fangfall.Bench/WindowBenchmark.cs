@@ -32,7 +32,11 @@ public static class WindowBenchmark
         public readonly Action<bool> Show = show;
         public readonly Func<double> Frame = frame;
         public readonly List<double> RoundMedians = [];
+        public readonly List<double> StepMedians = [];
     }
+
+    // The engine's own part of the last frame: the step, up to where the driver takes the quads.
+    private static double lastStep;
 
     public static void Measure(GoalTable table) => Measure(table, sprites: true);
 
@@ -61,7 +65,9 @@ public static class WindowBenchmark
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 graphics.BeginFrame();
+                var step = Stopwatch.GetTimestamp();
                 host.Step();
+                lastStep = Stopwatch.GetElapsedTime(step).TotalMilliseconds;
                 graphics.EndFrame();
                 Raylib.EndDrawing();
                 return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -81,6 +87,10 @@ public static class WindowBenchmark
             for (var r = 0; r < Rounds; r++) cost.Add(with.RoundMedians[r] - without.RoundMedians[r]);
             table.AtMost("100 interface widgets, in the window (frame with them - without)", cost, "ms/frame", 1);
             table.Info("  frame with the 100 widgets", with.RoundMedians, "ms/frame");
+            // What is left is the driver's: under software GL mostly filling the widgets' pixels.
+            var engine = new List<double>();
+            for (var r = 0; r < Rounds; r++) engine.Add(with.StepMedians[r] - without.StepMedians[r]);
+            table.Info("  of which the engine's step (layout, drawing handed to the driver)", engine, "ms/frame");
         }
         finally
         {
@@ -129,17 +139,22 @@ public static class WindowBenchmark
     private static void Run(params Side[] sides)
     {
         var times = new List<double>(FramesPerRound);
+        var steps = new List<double>(FramesPerRound);
         for (var r = 0; r < Rounds; r++)
             foreach (var side in sides)
             {
                 foreach (var other in sides) other.Show(other == side);
                 times.Clear();
+                steps.Clear();
                 for (var f = 0; f < Warmup + FramesPerRound; f++)
                 {
                     var ms = side.Frame();
-                    if (f >= Warmup) times.Add(ms);
+                    if (f < Warmup) continue;
+                    times.Add(ms);
+                    steps.Add(lastStep);
                 }
                 side.RoundMedians.Add(GoalTable.Median(times));
+                side.StepMedians.Add(GoalTable.Median(steps));
             }
     }
 
