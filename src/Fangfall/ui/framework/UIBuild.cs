@@ -55,6 +55,17 @@ public static class UIBuild
 
     public static RectTransform Stretch(string name, Transform parent) => Rect(name, parent, Vector2.Zero, Vector2.One);
 
+    /// <summary>A pop-up's "Background": a tint over the whole canvas that takes the taps beside the pop-up, as a button.</summary>
+    public static Button Backdrop(Transform parent, Color color)
+    {
+        var tint = Image(Stretch("Background", parent), null, color);
+        tint.raycastTarget = true;
+        var button = tint.gameObject.AddComponent<Button>();
+        button.targetGraphic = tint;
+        button.transition = SelectionTransition.None;
+        return button;
+    }
+
     public static Image Image(RectTransform rect, Sprite? sprite, Color color, ImageType type = ImageType.Simple)
     {
         var image = rect.gameObject.AddComponent<Image>();

@@ -22,12 +22,7 @@ public sealed partial class GachaResultsScreen
     public static GachaResultsScreen Create(MessageBox? messageBox, RewardsScreen? rewardsScreen) => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("GachaResultsCanvas", SortingOrder);
-        var background = UIBuild.Stretch("Background", canvas.transform);
-        var backdrop = UIBuild.Image(background, null, UIPalette.Background);
-        backdrop.raycastTarget = true;
-        var backgroundButton = background.gameObject.AddComponent<Button>();
-        backgroundButton.targetGraphic = backdrop;
-        backgroundButton.transition = SelectionTransition.None;
+        var backgroundButton = UIBuild.Backdrop(canvas.transform, UIPalette.Background);
 
         // The rays reach past the window; the mask keeps them to it.
         var vfxArea = UIBuild.Stretch("VfxArea", canvas.transform);

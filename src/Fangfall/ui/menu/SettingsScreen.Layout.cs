@@ -23,12 +23,7 @@ public sealed partial class SettingsScreen
         var group = canvas.gameObject.AddComponent<CanvasGroup>();
         var player = canvas.gameObject.AddComponent<AnimationPlayer>();
 
-        var background = UIBuild.Stretch("Background", root);
-        var dim = UIBuild.Image(background, null, UIPalette.Dim);
-        dim.raycastTarget = true;
-        var backgroundButton = background.gameObject.AddComponent<Button>();
-        backgroundButton.targetGraphic = dim;
-        backgroundButton.transition = SelectionTransition.None;
+        var backgroundButton = UIBuild.Backdrop(root, UIPalette.Dim);
 
         var frame = UIBuild.Frame(canvas).transform;
         var panel = UIBuild.Box("Panel", frame, new Vector2(0.5f), new Vector2(PanelWidth, PanelHeight));

@@ -14,12 +14,7 @@ public sealed partial class PowerupsUpgradeScreen
     public static PowerupsUpgradeScreen Create() => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("PowerupsUpgradeCanvas", SortingOrder);
-        var background = UIBuild.Stretch("Background", canvas.transform);
-        var dim = UIBuild.Image(background, null, UIPalette.Dim);
-        dim.raycastTarget = true;
-        var backgroundButton = background.gameObject.AddComponent<Button>();
-        backgroundButton.targetGraphic = dim;
-        backgroundButton.transition = SelectionTransition.None;
+        var backgroundButton = UIBuild.Backdrop(canvas.transform, UIPalette.Dim);
 
         var frame = UIBuild.Frame(canvas).transform;
         var border = UIBuild.Box("Reel", frame, new Vector2(0.5f), new Vector2(PowerupUpgradeItem.Width + 60, PowerupUpgradeItem.Height + 60));

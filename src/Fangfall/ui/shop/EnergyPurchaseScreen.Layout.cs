@@ -15,12 +15,7 @@ public sealed partial class EnergyPurchaseScreen
     public static EnergyPurchaseScreen Create(MessageBox? messageBox) => Engine.Construct(() =>
     {
         var canvas = UIBuild.ScreenCanvas("EnergyPurchaseCanvas", SortingOrder);
-        var background = UIBuild.Stretch("Background", canvas.transform);
-        var dim = UIBuild.Image(background, null, UIPalette.Dim);
-        dim.raycastTarget = true;
-        var backgroundButton = background.gameObject.AddComponent<Button>();
-        backgroundButton.targetGraphic = dim;
-        backgroundButton.transition = SelectionTransition.None;
+        var backgroundButton = UIBuild.Backdrop(canvas.transform, UIPalette.Dim);
 
         var frame = UIBuild.Frame(canvas).transform;
         var panel = UIBuild.Box("Panel", frame, new Vector2(0.5f), new Vector2(960, 820));

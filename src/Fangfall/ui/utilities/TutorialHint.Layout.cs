@@ -13,7 +13,11 @@ public sealed partial class TutorialHint
     public const int SortingOrder = 200;
 
     private const float ArrowSize = 96;
-    private const float LabelWidth = 760;
+
+    // How far the arrow's centre sits past the frame's edge, in arrow sizes: its tip just touches the edge,
+    // so the label stays close to the element and covers little of what lies beyond it.
+    internal const float ArrowLift = 0.45f;
+    private const float LabelWidth = 960;
 
     public static TutorialHint Create(Transform parent) => Create(parent, null, false);
 
@@ -25,7 +29,7 @@ public sealed partial class TutorialHint
         var pointer = UIBuild.Box("Pointer", rect.transform, new Vector2(0.5f), new Vector2(300, 160));
         UIBuild.Image(pointer, UIArt.Get(UIArt.Frame), UIPalette.Gold, ImageType.Sliced);
         var edge = new Vector2(0.5f, arrowBelow ? 0 : 1);
-        var arrow = UIBuild.Box("Arrow", pointer.transform, edge, new Vector2(ArrowSize, ArrowSize), new Vector2(0, arrowBelow ? -ArrowSize * 0.6f : ArrowSize * 0.6f));
+        var arrow = UIBuild.Box("Arrow", pointer.transform, edge, new Vector2(ArrowSize, ArrowSize), new Vector2(0, arrowBelow ? -ArrowSize * ArrowLift : ArrowSize * ArrowLift));
         if (arrowBelow) arrow.transform.localEulerAngles = new Vector3(0, 0, 180);
         UIBuild.Image(arrow, UIArt.Get(UIArt.Arrow), UIPalette.Gold);
         var labelBox = UIBuild.Box("Label", rect.transform, new Vector2(0.5f), new Vector2(LabelWidth, 120));

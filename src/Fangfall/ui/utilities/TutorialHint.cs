@@ -56,7 +56,7 @@ public sealed partial class TutorialHint : Behaviour
         var frame = pointerRoot.WorldBounds();
         var label = labelRoot.WorldBounds();
         var area = root.WorldBounds();
-        var gap = arrowRoot != null ? arrowRoot.WorldBounds().height * 1.2f : 0;
+        var gap = arrowRoot != null ? arrowRoot.WorldBounds().height * (ArrowLift + 0.5f) : 0;
         var y = labelBelow ? frame.yMin - gap - label.height / 2 : frame.yMax + gap + label.height / 2;
         var half = label.width / 2;
         var x = area.width > label.width ? Math.Clamp(frame.center.X, area.xMin + half, area.xMax - half) : area.center.X;
