@@ -31,6 +31,18 @@ public static class ScaleBenchmark
         return 0;
     }
 
+    /// <summary>The interface rows alone: headless, then in the window (a display is needed).</summary>
+    public static int RunWidgets(string[] args)
+    {
+        var table = new GoalTable("interface widgets");
+        var widgets = new List<double>();
+        for (var run = 0; run < Runs; run++) widgets.Add(GoalTable.Median(LabelBenchmark.WidgetsCpu(300)));
+        table.Info("100 interface widgets, headless CPU (frame with them - without)", widgets, "ms/frame");
+        WindowBenchmark.Measure(table, sprites: false);
+        table.Print();
+        return 0;
+    }
+
     /// <summary>Every row of the run-scale table in one process: headless first, then physics, then the window.</summary>
     public static int RunAll(string[] args)
     {

@@ -54,6 +54,9 @@ public interface IGraphics
 
     Vector2 MeasureText(string text, float size, float spacing = 0);
 
+    /// <summary>The font's glyphs on their texture when text can be drawn as quads of it; null otherwise.</summary>
+    FontGlyphs? Glyphs => null;
+
     /// <summary>Clips drawing to a rectangle until <see cref="PopClip"/>; clips nest by intersection.</summary>
     void PushClip(float x, float y, float width, float height);
     void PopClip();
