@@ -19,8 +19,7 @@ namespace Fangfall.Bench;
 /// several thread counts. The crowd pushes the hero along, so it keeps entering cells of the map it has not
 /// seen; the bytes of those frames are counted apart.
 /// Options: --threads N (repeatable; default 1, 8 and every core), --frames N (measured frames, default 300).
-/// "window" runs the same scene in the window with a scripted stream of hits (flashes and deaths), prints the
-/// median frame with the draw, and saves a screenshot: window [--monsters N] [--frames N] [--size WxH] [--screenshot FILE].
+/// "window" runs the same scene in the window against a plain Raylib loop (see <see cref="MonstersWindowBenchmark"/>).
 /// </summary>
 public static class MonstersBenchmark
 {
@@ -39,7 +38,7 @@ public static class MonstersBenchmark
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "window") return RunWindow(args[1..]);
+        if (args.Length > 0 && args[0] == "window") return MonstersWindowBenchmark.Run(args[1..]);
         var threads = new List<int>();
         var frames = 300;
         for (var i = 0; i < args.Length; i++)
@@ -204,92 +203,8 @@ public static class MonstersBenchmark
         return times[times.Length / 2];
     }
 
-    private sealed class WindowDriver : Behaviour
-    {
-        public int Monsters;
-        public readonly List<double> Times = [];
-        private readonly CirclingJoystick joystick = new();
-        private readonly Random random = new(3);
-        private long last;
-        private int frame;
-
-        protected override void Update()
-        {
-            var run = GameManager.Instance;
-            var manager = EnemiesManager.Instance;
-            if (run == null || manager == null) return;
-            frame++;
-            if (frame == 2)
-            {
-                JoystickInput.Current = joystick;
-                run.SetState(GameStates.Active);
-                run.ResumeFlowOfTime();
-                SpawnCrowd(manager, Monsters, 6, 10);
-            }
-            if (frame < 2) return;
-            joystick.Angle += 0.01f;
-            // A scripted stream of hits: some flash, some fall.
-            var enemies = manager.Enemies;
-            for (var k = 0; k < 6 && enemies.Count > 0; k++)
-            {
-                var enemy = enemies[random.Next(enemies.Count)];
-                if (k == 0 && frame % 4 == 0) enemy.InstantKill();
-                else enemy.TakeDamage(0.01f, false, Vector3.Zero, 0, 0);
-            }
-            var now = Stopwatch.GetTimestamp();
-            if (frame > WarmUpFrames / 3 && last != 0) Times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-    }
-
-    private static int RunWindow(string[] args)
-    {
-        var monsters = Monsters;
-        var frames = 600;
-        int width = 540, height = 960;
-        string? screenshot = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--monsters" && i + 1 < args.Length) monsters = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
-            else if (args[i] == "--size" && i + 1 < args.Length)
-            {
-                var parts = args[++i].Split('x');
-                width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                Console.Error.WriteLine("Unknown option " + args[i]);
-                return 2;
-            }
-        }
-        GameBoot.ResetProcess();
-        Application.targetFrameRate = 100000;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Title = "Fangfall monsters bench",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
-        WindowDriver? driver = null;
-        SceneManager.Register("MonstersBench", _ =>
-        {
-            GameScene.Build();
-            driver = new GameObject("Driver").AddComponent<WindowDriver>();
-            driver.Monsters = monsters;
-        });
-        // The art is painted into textures once the window can take them.
-        host.Run("MonstersBench", Prepare);
-        var times = driver?.Times.ToArray() ?? [];
-        if (times.Length == 0) return 1;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monsters window: {width}x{height}  live {EnemiesManager.Instance?.CurrentEnemies ?? 0}  median frame with the draw {Median(times):F2} ms over {times.Length} frames"));
-        return 0;
-    }
-
     // The shipped definitions, an account with the default hero, the first stage selected, the scenes registered.
-    private static void Prepare()
+    internal static void Prepare()
     {
         foreach (var key in DefinitionsTable.Keys)
             if (key != DefinitionsTable.VersionKey)
@@ -304,7 +219,7 @@ public static class MonstersBenchmark
     }
 
     // The stage's own monsters, kept around the hero as elites are, so none leaves the run.
-    private static void SpawnCrowd(EnemiesManager manager, int count, float halfWidth, float halfHeight)
+    internal static void SpawnCrowd(EnemiesManager manager, int count, float halfWidth, float halfHeight)
     {
         var stageMobs = new List<MobData>();
         foreach (var id in GameMeta.Stages[ClientState.SelectedStageID].MobSpawnWaves ?? [])
