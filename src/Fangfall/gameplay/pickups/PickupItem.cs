@@ -36,6 +36,13 @@ public class PickupItem : PoolItem
     private Action? playIdleScaleAnimation;
     private WaitForSeconds? delayAfterRepulsion;
 
+    // Every show of a pooled pickup grows it in and pulses it: the bodies and handles of those two routines
+    // are kept and started again, so a pickup dropped or shown makes no garbage.
+    private StateChange? stateChange;
+    private IdleScale? idleScale;
+    private Routine? stateChangeHandle;
+    private Routine? idleScaleHandle;
+
     /// <summary>The slot in the registry's list and buffers; -1 while not registered.</summary>
     internal int registryIndex = -1;
 
@@ -63,7 +70,11 @@ public class PickupItem : PoolItem
         if (animateStateChange && stateChangeAnimationDuration > 0)
         {
             SetScale(0);
-            stateChangeAnimationRoutine = StartCoroutine(StateChangeAnimation(true, playIdleScaleAnimation ??= PlayIdleScaleAnimation));
+            var completion = playIdleScaleAnimation ??= PlayIdleScaleAnimation;
+            var body = stateChangeHandle is { IsRunning: true } ? new StateChange(this) : stateChange ??= new StateChange(this);
+            var handle = StartCoroutine(body.Begin(true, completion), stateChangeHandle);
+            if (body == stateChange) stateChangeHandle = handle;
+            stateChangeAnimationRoutine = handle;
         }
         else
         {
@@ -116,56 +127,98 @@ public class PickupItem : PoolItem
     public void PlayIdleScaleAnimation()
     {
         if (!allowScaleAnimation || scaleAnimationDuration <= 0) return;
-        idleScaleAnimationRoutine = StartCoroutine(IdleScaleAnimation());
+        // A pulse still running keeps its body; a second one gets its own, as it always did.
+        var body = idleScaleHandle is { IsRunning: true } ? new IdleScale(this) : idleScale ??= new IdleScale(this);
+        var handle = StartCoroutine(body.Begin(), idleScaleHandle);
+        if (body == idleScale) idleScaleHandle = handle;
+        idleScaleAnimationRoutine = handle;
     }
 
     /// <summary>Grows in (visible) or shrinks away over the state-change duration, then runs the completion step.</summary>
-    protected IEnumerator StateChangeAnimation(bool visible, Action? completion)
+    protected IEnumerator StateChangeAnimation(bool visible, Action? completion) => new StateChange(this).Begin(visible, completion);
+
+    /// <summary>The grow-in or shrink-away, one step per frame; begun again for each use.</summary>
+    private sealed class StateChange(PickupItem item) : IEnumerator
     {
-        var duration = stateChangeAnimationDuration;
-        if (duration > 0)
+        private bool visible, begun;
+        private Action? completion;
+        private float duration, end;
+
+        public object? Current => null;
+
+        public StateChange Begin(bool visible, Action? completion)
         {
-            var end = Time.time + duration;
-            while (isActiveAndEnabled && Time.time <= end)
+            this.visible = visible;
+            this.completion = completion;
+            begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                duration = item.stateChangeAnimationDuration;
+                if (duration > 0) end = Time.time + duration;
+            }
+            if (duration > 0 && item.isActiveAndEnabled && Time.time <= end)
             {
                 var r = (end - Time.time) / duration;
-                SetScale(visible ? 1 - r : r);
-                yield return null;
+                item.SetScale(visible ? 1 - r : r);
+                return true;
             }
+            item.SetScale(visible ? 1 : 0);
+            item.stateChangeAnimationRoutine = null;
+            var then = completion;
+            completion = null;
+            then?.Invoke();
+            return false;
         }
-        SetScale(visible ? 1 : 0);
-        stateChangeAnimationRoutine = null;
-        completion?.Invoke();
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    // Stretches along x by up to maxScaleDelta and back, then along y and back, each half one duration long.
-    private IEnumerator IdleScaleAnimation()
+    /// <summary>Stretches along x by up to maxScaleDelta and back, then along y and back, each half one duration long.</summary>
+    private sealed class IdleScale(PickupItem item) : IEnumerator
     {
-        var end = 0f;
-        var growing = false;
-        var axisX = false;
-        while (true)
+        private float end;
+        private bool growing, axisX;
+
+        public object? Current => null;
+
+        public IdleScale Begin()
         {
-            if (!isActiveAndEnabled)
+            end = 0;
+            growing = false;
+            axisX = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!item.isActiveAndEnabled)
             {
-                idleScaleAnimationRoutine = null;
-                yield break;
+                item.idleScaleAnimationRoutine = null;
+                return false;
             }
             var now = Time.time;
             if (now >= end)
             {
-                end = now + scaleAnimationDuration;
+                end = now + item.scaleAnimationDuration;
                 growing = !growing;
                 if (growing)
                 {
-                    SetScaleDelta(0, axisX);
+                    item.SetScaleDelta(0, axisX);
                     axisX = !axisX;
                 }
             }
-            var t = (end - now) / scaleAnimationDuration;
-            SetScaleDelta(maxScaleDelta * (growing ? 1 - t : t), axisX);
-            yield return null;
+            var t = (end - now) / item.scaleAnimationDuration;
+            item.SetScaleDelta(item.maxScaleDelta * (growing ? 1 - t : t), axisX);
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private IEnumerator Flight(Character character, Vector2 playerDir, bool isVacuum)
