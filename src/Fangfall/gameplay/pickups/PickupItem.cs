@@ -42,6 +42,9 @@ public class PickupItem : PoolItem
     private IdleScale? idleScale;
     private Routine? stateChangeHandle;
     private Routine? idleScaleHandle;
+    // Every gem taken flies: its body and handle are kept too.
+    private Flight? flight;
+    private Routine? flightHandle;
 
     /// <summary>The slot in the registry's list and buffers; -1 while not registered.</summary>
     internal int registryIndex = -1;
@@ -103,7 +106,10 @@ public class PickupItem : PoolItem
         if (spriteRenderer != null) spriteRenderer.sortingOrder = pickupAnimationSortOrder;
         var p = transform.position;
         VFXManager.Instance?.SpawnWorldVFX(pickupVFXPath, new Vector2(p.X, p.Y), 1, 0);
-        pickupRoutine = StartCoroutine(Flight(character, playerDir, isVacuum));
+        var body = flightHandle is { IsRunning: true } ? new Flight(this) : flight ??= new Flight(this);
+        var handle = StartCoroutine(body.Begin(character, playerDir, isVacuum), flightHandle);
+        if (body == flight) flightHandle = handle;
+        pickupRoutine = handle;
     }
 
     /// <summary>The key of the name shown when a pickup is taken: by its id, or by its type for one without an id.</summary>
@@ -221,53 +227,106 @@ public class PickupItem : PoolItem
         public void Reset() => throw new NotSupportedException();
     }
 
-    private IEnumerator Flight(Character character, Vector2 playerDir, bool isVacuum)
+    /// <summary>
+    /// The flight: pushed away from the hero (not for a vacuum pull), a pause, then pulled into the hero's
+    /// centre; on arrival the definition's effect, then the release. One step per frame; begun again for each flight.
+    /// </summary>
+    private sealed class Flight(PickupItem item) : IEnumerator
     {
-        var settings = GameMeta.GameSettings?.PickupsAnimation ?? new PickupsAnimationSettings();
-        var start = transform.position;
-        float speed;
-        if (isVacuum)
+        private const int Start = 0, Push = 1, Paused = 2, Pull = 3;
+
+        private Character? character;
+        private Vector2 playerDir;
+        private bool isVacuum;
+        private int phase;
+        private PickupsAnimationSettings settings = new();
+        private Vector3 start;
+        private Vector2 push;
+        private float elapsed, speed, sqrMinDistance;
+
+        public object? Current { get; private set; }
+
+        public Flight Begin(Character character, Vector2 playerDir, bool isVacuum)
         {
-            speed = settings.VacuumPullingSpeed;
+            this.character = character;
+            this.playerDir = playerDir;
+            this.isVacuum = isVacuum;
+            phase = Start;
+            return this;
         }
-        else
+
+        public bool MoveNext()
         {
-            var push = playerDir * settings.RepulsionDistance;
-            var elapsed = 0f;
-            while (isActiveAndEnabled && elapsed < settings.RepulsionDurationSeconds)
+            Current = null;
+            var transform = item.transform;
+            switch (phase)
             {
-                elapsed += Time.deltaTime;
-                var k = Mathf.Clamp01(elapsed / settings.RepulsionDurationSeconds);
-                transform.position = new Vector3(start.X + push.X * k, start.Y + push.Y * k, start.Z);
-                yield return null;
+                case Start:
+                    settings = GameMeta.GameSettings?.PickupsAnimation ?? new PickupsAnimationSettings();
+                    start = transform.position;
+                    if (isVacuum)
+                    {
+                        speed = settings.VacuumPullingSpeed;
+                        sqrMinDistance = settings.PullingMinDistance * settings.PullingMinDistance;
+                        phase = Pull;
+                        goto case Pull;
+                    }
+                    push = playerDir * settings.RepulsionDistance;
+                    elapsed = 0;
+                    phase = Push;
+                    goto case Push;
+                case Push:
+                    if (item.isActiveAndEnabled && elapsed < settings.RepulsionDurationSeconds)
+                    {
+                        elapsed += Time.deltaTime;
+                        var k = Mathf.Clamp01(elapsed / settings.RepulsionDurationSeconds);
+                        transform.position = new Vector3(start.X + push.X * k, start.Y + push.Y * k, start.Z);
+                        return true;
+                    }
+                    transform.position = new Vector3(start.X + push.X, start.Y + push.Y, start.Z);
+                    item.delayAfterRepulsion ??= new WaitForSeconds(0);
+                    item.delayAfterRepulsion.Seconds = settings.DelayAfterRepulsionSeconds;
+                    Current = item.delayAfterRepulsion;
+                    phase = Paused;
+                    return true;
+                case Paused:
+                    speed = settings.DefaultPullingSpeed;
+                    sqrMinDistance = settings.PullingMinDistance * settings.PullingMinDistance;
+                    phase = Pull;
+                    goto case Pull;
+                case Pull:
+                    if (item.isActiveAndEnabled)
+                    {
+                        var target = character!.Center;
+                        var position = MoveTowards(transform.position, target, speed * Time.deltaTime);
+                        transform.position = position;
+                        if (!(Vector3.DistanceSquared(position, target) < sqrMinDistance)) return true;
+                    }
+                    Arrive();
+                    return false;
+                default:
+                    return false;
             }
-            transform.position = new Vector3(start.X + push.X, start.Y + push.Y, start.Z);
-            delayAfterRepulsion ??= new WaitForSeconds(0);
-            delayAfterRepulsion.Seconds = settings.DelayAfterRepulsionSeconds;
-            yield return delayAfterRepulsion;
-            speed = settings.DefaultPullingSpeed;
         }
 
-        var sqrMinDistance = settings.PullingMinDistance * settings.PullingMinDistance;
-        while (isActiveAndEnabled)
+        private void Arrive()
         {
-            var target = character.Center;
-            var position = MoveTowards(transform.position, target, speed * Time.deltaTime);
-            transform.position = position;
-            if (Vector3.DistanceSquared(position, target) < sqrMinDistance) break;
-            yield return null;
+            var hero = character!;
+            character = null;
+            phase = -1;
+            if (!hero.IsDying)
+            {
+                var data = item.Data!;
+                if (AnalyticsController.IsTutorialStage)
+                    AnalyticsController.TrackEvent("Tutorial item pickup", [new AnalyticsParam("ID", data.ID)]);
+                SoundsManager.Instance?.Play2DSound(item.pickupSoundVariants, true, false);
+                data.PickUp();
+            }
+            item.owner?.RequestRelease(item);
+            item.pickupRoutine = null;
         }
 
-        if (!character.IsDying)
-        {
-            var data = Data!;
-            if (AnalyticsController.IsTutorialStage)
-                AnalyticsController.TrackEvent("Tutorial item pickup", [new AnalyticsParam("ID", data.ID)]);
-            SoundsManager.Instance?.Play2DSound(pickupSoundVariants, true, false);
-            data.PickUp();
-        }
-        owner?.RequestRelease(this);
-        pickupRoutine = null;
+        public void Reset() => throw new NotSupportedException();
     }
 
     private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

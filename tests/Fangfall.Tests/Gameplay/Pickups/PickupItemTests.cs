@@ -35,6 +35,30 @@ public sealed class PickupItemTests
         Assert.Equal(0, run.Registry.Count);
     }
 
+    // A pooled gem keeps its flight's body: the same gem taken again flies the whole way again.
+    [Fact]
+    public void A_gem_taken_again_from_its_pool_is_pushed_waits_and_flies_in_again()
+    {
+        using var run = new PickupRun();
+        var flight = PickupRun.Flight;
+        flight.RepulsionDistance = 1;
+        var xp = 0f;
+        CharacterState.OnXPChanged += () => xp = CharacterState.XP;
+        PickupItem? first = null;
+        for (var take = 1; take <= 2; take++)
+        {
+            var start = run.NearHero(1);
+            var gem = run.Spawn(PickupRun.Gem(), start);
+            if (take == 1) first = gem;
+            else Assert.Same(first, gem);
+            run.Host.RunFor(flight.RepulsionDurationSeconds + 1 / 60.0);
+            Assert.True(gem.IsPickUpInProgress);
+            Assert.Equal(start.X + 1, gem.transform.position.X, 4);
+            Assert.True(run.Host.RunUntil(() => !gem.IsActive, 2));
+            Assert.Equal(take, xp);
+        }
+    }
+
     [Fact]
     public void A_vacuum_pull_skips_the_push_and_the_pause_and_flies_at_vacuum_speed()
     {
