@@ -106,6 +106,12 @@ internal sealed class UIBatch : IGraphics
 
     public void FillRect(float x, float y, float width, float height, Color color)
     {
+        // The font's white texel fills exactly as the surface's own rectangles do, and batches with the text.
+        if (target.Glyphs is { white: { } texel } glyphs)
+        {
+            DrawQuad(glyphs.texture, texel, new Vector2(x, y), new Vector2(x + width, y), new Vector2(x + width, y + height), new Vector2(x, y + height), color);
+            return;
+        }
         ref var op = ref Add(Kind.Fill, null, BlendMode.Alpha, x, y, x + width, y + height);
         op.a = new Vector2(x, y);
         op.b = new Vector2(width, height);
