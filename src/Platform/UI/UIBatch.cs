@@ -211,6 +211,18 @@ internal sealed class UIBatch : IGraphics
         target.DrawFullScreen(shader);
     }
 
+    public void SetPassRegion(float left, float top, float right, float bottom)
+    {
+        Flush();
+        target.SetPassRegion(left, top, right, bottom);
+    }
+
+    public void ClearPassRegion()
+    {
+        Flush();
+        target.ClearPassRegion();
+    }
+
     private ref Op Add(Kind kind, Texture? texture, BlendMode blend, float x0, float y0, float x1, float y1)
     {
         // A box that is not a box (NaN corners) meets everything.
