@@ -18,7 +18,8 @@ public static class LabelBenchmark
             var host = new HeadlessHost();
             var canvas = WindowBenchmark.Widgets(RenderingBenchmark.BuildAtlas("widgets", 0));
             var ms = new double[frames];
-            host.Steps(60);
+            // Long enough for the interface to run optimised code, as it does in a game.
+            host.Steps(600);
             for (var f = 0; f < frames; f++)
             {
                 canvas.gameObject.SetActive(false);

@@ -15,6 +15,7 @@ public static class Program
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["labels"] = ScaleBenchmark.RunLabels,
+        ["widgets"] = ScaleBenchmark.RunWidgets,
         ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
         ["pickups"] = PickupsBenchmark.Run,

@@ -31,6 +31,18 @@ public static class ScaleBenchmark
         return 0;
     }
 
+    /// <summary>The interface rows alone: headless, then in the window (a display is needed).</summary>
+    public static int RunWidgets(string[] args)
+    {
+        var table = new GoalTable("interface widgets");
+        var widgets = new List<double>();
+        for (var run = 0; run < Runs; run++) widgets.Add(GoalTable.Median(LabelBenchmark.WidgetsCpu(300)));
+        table.Info("100 interface widgets, headless CPU (frame with them - without)", widgets, "ms/frame");
+        WindowBenchmark.Measure(table, sprites: false);
+        table.Print();
+        return 0;
+    }
+
     /// <summary>Every row of the run-scale table in one process: headless first, then physics, then the window.</summary>
     public static int RunAll(string[] args)
     {
@@ -48,15 +60,21 @@ public static class ScaleBenchmark
     {
         var frames = new List<double>();
         var bytes = new List<double>();
+        var seenGround = new List<double>();
+        var catchUp = new List<double>();
         JobSystem.SetWorkerCount(7);
         for (var run = 0; run < Runs; run++)
         {
-            var (ms, allocated) = MonstersBenchmark.Measure(300);
-            frames.Add(ms);
-            bytes.Add(allocated);
+            var figures = MonstersBenchmark.Measure(300);
+            frames.Add(figures.FrameMs);
+            bytes.Add(figures.BytesPerFrame);
+            seenGround.Add(figures.BytesPerFrameOnSeenGround);
+            catchUp.Add(figures.CatchUpMs);
         }
         table.AtMost("monsters: first stage, 10000 around a moving hero, frame, 8 threads", frames, "ms/frame", 3);
         table.AtMost("  allocated", bytes, "B/frame", 0);
+        table.AtMost("  allocated in frames entering no other map cell", seenGround, "B/frame", 0);
+        table.Info("  a frame catching up the most fixed steps", catchUp, "ms");
     }
 
     public static int RunPhysics(string[] args)

@@ -32,9 +32,16 @@ public static class WindowBenchmark
         public readonly Action<bool> Show = show;
         public readonly Func<double> Frame = frame;
         public readonly List<double> RoundMedians = [];
+        public readonly List<double> StepMedians = [];
     }
 
-    public static void Measure(GoalTable table)
+    // The engine's own part of the last frame: the step, up to where the driver takes the quads.
+    private static double lastStep;
+
+    public static void Measure(GoalTable table) => Measure(table, sprites: true);
+
+    /// <summary>The window rows; without sprites only the interface's.</summary>
+    public static void Measure(GoalTable table, bool sprites)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Fangfall bench");
@@ -58,52 +65,32 @@ public static class WindowBenchmark
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 graphics.BeginFrame();
+                var step = Stopwatch.GetTimestamp();
                 host.Step();
+                lastStep = Stopwatch.GetElapsedTime(step).TotalMilliseconds;
                 graphics.EndFrame();
                 Raylib.EndDrawing();
                 return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
 
             var one = RenderingBenchmark.BuildAtlas("one", 0);
-            var second = RenderingBenchmark.BuildAtlas("second", 1);
-            var pageA = Builder("pageA", 0).BuildOnWorldPage();
-            var pageB = Builder("pageB", 1).BuildOnWorldPage();
-            var random = new Random(42);
-            var placements = Placements(10000, random);
-
-            // 1000 sprites of one atlas against plain Raylib drawing the same.
-            var small = Sprites(placements, 1000, i => one.Sprites[i % 16]);
-            var plainSmall = new Side("plain", _ => { }, () => Plain(placements, 1000, one));
-            var platformSmall = new Side("platform", v => Enable(small, v), Platform);
-            Run(plainSmall, platformSmall);
-            table.AtMost("platform / plain Raylib, 1000 sprites, in the window", Ratios(platformSmall, plainSmall), "x", 1.1);
-            table.Info("  plain Raylib, 1000 sprites", plainSmall.RoundMedians, "ms/frame");
-            Enable(small, false);
-
-            // 10000 sprites interleaved from two atlases in one layer.
-            var oneAtlas = Sprites(placements, 10000, i => one.Sprites[i % 16]);
-            var twoOwn = Sprites(placements, 10000, i => (i & 1) == 0 ? one.Sprites[i % 16] : second.Sprites[i % 16]);
-            var twoPage = Sprites(placements, 10000, i => (i & 1) == 0 ? pageA.Sprites[i % 16] : pageB.Sprites[i % 16]);
-            var sOne = new Side("one atlas", v => Enable(oneAtlas, v), Platform);
-            var sOwn = new Side("two atlases, own textures", v => Enable(twoOwn, v), Platform);
-            var sPage = new Side("two atlases on the world page", v => Enable(twoPage, v), Platform);
-            Run(sOne, sOwn, sPage);
-            table.AtMost("10000 sprites of two atlases on the world page / one atlas", Ratios(sPage, sOne), "x", 1.1);
-            table.Info("  10000 sprites of two atlases on textures of their own / one atlas", Ratios(sOwn, sOne), "x");
-            table.Info("  10000 sprites, one atlas", sOne.RoundMedians, "ms/frame");
-            Enable(oneAtlas, false);
-            Enable(twoOwn, false);
-            Enable(twoPage, false);
-
+            if (sprites) MeasureSprites(table, one, Platform);
             // 100 interface widgets: the frame with them against the same frame without.
             var canvas = Widgets(one);
             var without = new Side("no widgets", v => canvas.gameObject.SetActive(!v), Platform);
             var with = new Side("100 widgets", v => canvas.gameObject.SetActive(v), Platform);
+            // Long enough for the drawing paths to reach their optimised code when nothing ran before.
+            with.Show(true);
+            for (var f = 0; f < 600; f++) Platform();
             Run(without, with);
             var cost = new List<double>();
             for (var r = 0; r < Rounds; r++) cost.Add(with.RoundMedians[r] - without.RoundMedians[r]);
             table.AtMost("100 interface widgets, in the window (frame with them - without)", cost, "ms/frame", 1);
             table.Info("  frame with the 100 widgets", with.RoundMedians, "ms/frame");
+            // What is left is the driver's: under software GL mostly filling the widgets' pixels.
+            var engine = new List<double>();
+            for (var r = 0; r < Rounds; r++) engine.Add(with.StepMedians[r] - without.StepMedians[r]);
+            table.Info("  of which the engine's step (layout, drawing handed to the driver)", engine, "ms/frame");
         }
         finally
         {
@@ -115,21 +102,59 @@ public static class WindowBenchmark
         }
     }
 
+    private static void MeasureSprites(GoalTable table, SpriteAtlas one, Func<double> platform)
+    {
+        var second = RenderingBenchmark.BuildAtlas("second", 1);
+        var pageA = Builder("pageA", 0).BuildOnWorldPage();
+        var pageB = Builder("pageB", 1).BuildOnWorldPage();
+        var random = new Random(42);
+        var placements = Placements(10000, random);
+
+        // 1000 sprites of one atlas against plain Raylib drawing the same.
+        var small = Sprites(placements, 1000, i => one.Sprites[i % 16]);
+        var plainSmall = new Side("plain", _ => { }, () => Plain(placements, 1000, one));
+        var platformSmall = new Side("platform", v => Enable(small, v), platform);
+        Run(plainSmall, platformSmall);
+        table.AtMost("platform / plain Raylib, 1000 sprites, in the window", Ratios(platformSmall, plainSmall), "x", 1.1);
+        table.Info("  plain Raylib, 1000 sprites", plainSmall.RoundMedians, "ms/frame");
+        Enable(small, false);
+
+        // 10000 sprites interleaved from two atlases in one layer.
+        var oneAtlas = Sprites(placements, 10000, i => one.Sprites[i % 16]);
+        var twoOwn = Sprites(placements, 10000, i => (i & 1) == 0 ? one.Sprites[i % 16] : second.Sprites[i % 16]);
+        var twoPage = Sprites(placements, 10000, i => (i & 1) == 0 ? pageA.Sprites[i % 16] : pageB.Sprites[i % 16]);
+        var sOne = new Side("one atlas", v => Enable(oneAtlas, v), platform);
+        var sOwn = new Side("two atlases, own textures", v => Enable(twoOwn, v), platform);
+        var sPage = new Side("two atlases on the world page", v => Enable(twoPage, v), platform);
+        Run(sOne, sOwn, sPage);
+        table.AtMost("10000 sprites of two atlases on the world page / one atlas", Ratios(sPage, sOne), "x", 1.1);
+        table.Info("  10000 sprites of two atlases on textures of their own / one atlas", Ratios(sOwn, sOne), "x");
+        table.Info("  10000 sprites, one atlas", sOne.RoundMedians, "ms/frame");
+        Enable(oneAtlas, false);
+        Enable(twoOwn, false);
+        Enable(twoPage, false);
+    }
+
     // Every side shows alone for a round, in turns.
     private static void Run(params Side[] sides)
     {
         var times = new List<double>(FramesPerRound);
+        var steps = new List<double>(FramesPerRound);
         for (var r = 0; r < Rounds; r++)
             foreach (var side in sides)
             {
                 foreach (var other in sides) other.Show(other == side);
                 times.Clear();
+                steps.Clear();
                 for (var f = 0; f < Warmup + FramesPerRound; f++)
                 {
                     var ms = side.Frame();
-                    if (f >= Warmup) times.Add(ms);
+                    if (f < Warmup) continue;
+                    times.Add(ms);
+                    steps.Add(lastStep);
                 }
                 side.RoundMedians.Add(GoalTable.Median(times));
+                side.StepMedians.Add(GoalTable.Median(steps));
             }
     }
 

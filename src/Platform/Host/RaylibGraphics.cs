@@ -62,6 +62,27 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
             Log.Error("Font not found, using the built-in one: " + fontPath);
             font = Raylib.GetFontDefault();
         }
+        Glyphs = GlyphsOf(font);
+    }
+
+    public FontGlyphs? Glyphs { get; }
+
+    // The same cells and metrics Raylib's own text drawing uses; a font with cells off the pixel grid is left to it.
+    private static unsafe FontGlyphs? GlyphsOf(Font font)
+    {
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.BaseSize <= 0) return null;
+        var glyphs = new FontGlyphs.Glyph[font.GlyphCount];
+        var pad = font.GlyphPadding;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var r = font.Recs[i];
+            var g = font.Glyphs[i];
+            if (r.X != MathF.Floor(r.X) || r.Y != MathF.Floor(r.Y) || r.Width != MathF.Floor(r.Width) || r.Height != MathF.Floor(r.Height)) return null;
+            glyphs[i] = new FontGlyphs.Glyph(g.Value, new RectI((int)r.X - pad, (int)r.Y - pad, (int)r.Width + 2 * pad, (int)r.Height + 2 * pad),
+                g.OffsetX, g.OffsetY, g.AdvanceX, (int)r.Width);
+        }
+        var texture = new Texture(font.Texture.Width, font.Texture.Height, "Font") { Handle = font.Texture };
+        return new FontGlyphs(texture, font.BaseSize, pad, glyphs);
     }
 
     public int Width => targets.Count > 0 ? targets.Peek().width : Raylib.GetScreenWidth();

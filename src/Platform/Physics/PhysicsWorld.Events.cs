@@ -6,6 +6,66 @@ internal sealed partial class PhysicsWorld
 {
     private Collider2D[] eventColliders = new Collider2D[16];
 
+    // Above this many pairs of old and new contacts, they are matched through an index instead of by
+    // comparing each with each (a shot passing through a crowd touches dozens at once).
+    private const int IndexedDiff = 64;
+
+    /// <summary>
+    /// A collider's new contacts by the other's slot and trigger flag, on the thread that compares them.
+    /// During the step a slot names one collider, so a key matches exactly when the collider does; one
+    /// that left the world has no slot and matches nothing, as it matches no new contact.
+    /// </summary>
+    private sealed class ContactIndex
+    {
+        [ThreadStatic] private static ContactIndex? current;
+        private int[] keys = new int[64];
+        private int[] at = new int[64];
+        private int mask;
+
+        public static ContactIndex For(ContactEntry[] contacts, int n)
+        {
+            var index = current ??= new ContactIndex();
+            var size = 16;
+            while (size < 2 * n) size <<= 1;
+            if (index.keys.Length < size)
+            {
+                index.keys = new int[size];
+                index.at = new int[size];
+            }
+            index.mask = size - 1;
+            Array.Fill(index.keys, -1, 0, size);
+            // The first of equal keys wins, as a scan from the front would find it.
+            for (var m = 0; m < n; m++)
+            {
+                var key = Key(contacts[m].Other.slot, contacts[m].Trigger);
+                var h = Hash(key) & index.mask;
+                while (index.keys[h] >= 0 && index.keys[h] != key) h = (h + 1) & index.mask;
+                if (index.keys[h] >= 0) continue;
+                index.keys[h] = key;
+                index.at[h] = m;
+            }
+            return index;
+        }
+
+        public int Find(Collider2D other, bool trigger)
+        {
+            var slot = other.slot;
+            if (slot < 0) return -1;
+            var key = Key(slot, trigger);
+            var h = Hash(key) & mask;
+            while (keys[h] >= 0)
+            {
+                if (keys[h] == key) return at[h];
+                h = (h + 1) & mask;
+            }
+            return -1;
+        }
+
+        private static int Key(int slot, bool trigger) => (slot << 1) | (trigger ? 1 : 0);
+
+        private static int Hash(int key) => (int)((uint)key * 0x9E3779B1u >> 15);
+    }
+
     private static void AddContact(Collider2D c, Collider2D other, bool trigger, bool close)
     {
         if (c.nextCount == c.nextContacts.Length)
@@ -22,18 +82,32 @@ internal sealed partial class PhysicsWorld
         var nextCount = c.nextCount;
         var events = false;
         c.exitCount = 0;
+        var index = oldCount * nextCount > IndexedDiff ? ContactIndex.For(next, nextCount) : null;
         for (var k = 0; k < oldCount; k++)
         {
             var other = old[k].Other;
             var stays = false;
-            for (var m = 0; m < nextCount; m++)
-                if (next[m].Other == other && next[m].Trigger == old[k].Trigger)
+            if (index != null)
+            {
+                var m = index.Find(other, old[k].Trigger);
+                if (m >= 0)
                 {
                     next[m].Announced = old[k].Announced;
                     next[m].Close = true;
                     stays = true;
-                    break;
                 }
+            }
+            else
+            {
+                for (var m = 0; m < nextCount; m++)
+                    if (next[m].Other == other && next[m].Trigger == old[k].Trigger)
+                    {
+                        next[m].Announced = old[k].Announced;
+                        next[m].Close = true;
+                        stays = true;
+                        break;
+                    }
+            }
             if (stays || !old[k].Announced) continue;
             if (c.exitCount == c.exits.Length) Array.Resize(ref c.exits, Math.Max(8, c.exits.Length * 2));
             c.exits[c.exitCount++] = old[k];
@@ -76,26 +150,49 @@ internal sealed partial class PhysicsWorld
                 c.exits[e] = default;
                 Deliver(c, exit.Other, exit.Trigger, false);
             }
-            // Handlers may change the world; each new contact is looked up afresh and announced once.
-            while (NextUnannounced(c, out var other, out var trigger))
-                Deliver(c, other, trigger, true);
+            Announce(c);
         }
     }
 
-    private static bool NextUnannounced(Collider2D c, out Collider2D other, out bool trigger)
+    /// <summary>
+    /// Announces a collider's new contacts in list order. Handlers may change the world: a collider that
+    /// left it is skipped (and so never reported leaving) unless a later handler brings it back, and a
+    /// collider removed or stepped again inside a handler has its list emptied or replaced. Everything
+    /// before the scan's position is announced or was skipped, so it goes on from there (or from the first
+    /// skipped) instead of starting over for each contact.
+    /// </summary>
+    private static void Announce(Collider2D c)
     {
-        for (var k = 0; k < c.contactCount; k++)
+        var list = c.contacts;
+        var k = 0;
+        var skipped = -1;
+        while (true)
         {
-            // A collider that left the world since the step is not announced, and so never reported leaving.
-            if (c.contacts[k].Announced || c.contacts[k].Other.slot < 0) continue;
-            c.contacts[k].Announced = true;
-            other = c.contacts[k].Other;
-            trigger = c.contacts[k].Trigger;
-            return true;
+            if (c.contacts != list)
+            {
+                list = c.contacts;
+                k = 0;
+                skipped = -1;
+            }
+            if (k >= c.contactCount) return;
+            ref var entry = ref list[k];
+            if (entry.Announced)
+            {
+                k++;
+                continue;
+            }
+            if (entry.Other.slot < 0)
+            {
+                if (skipped < 0) skipped = k;
+                k++;
+                continue;
+            }
+            entry.Announced = true;
+            var other = entry.Other;
+            k = skipped >= 0 ? skipped : k + 1;
+            skipped = -1;
+            Deliver(c, other, entry.Trigger, true);
         }
-        other = null!;
-        trigger = false;
-        return false;
     }
 
     private static void Deliver(Collider2D self, Collider2D other, bool trigger, bool enter)

@@ -17,6 +17,8 @@ internal sealed partial class PhysicsWorld
     private int side;
     private int sideShift;
     private int[] cellStart = new int[17];
+    // The largest bound in each bucket: a search skips buckets whose colliders all lie out of its reach.
+    private float[] cellLargest = new float[16];
     private int[] oversize = new int[8];
     private int oversizeCount;
     internal int gridCount;
@@ -57,6 +59,7 @@ internal sealed partial class PhysicsWorld
         side = 1 << sideShift;
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
+        if (cellLargest.Length < table) cellLargest = new float[table];
         staleBodies = 0;
         var jobs = Math.Max(bodyCount, count);
         if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
@@ -66,6 +69,7 @@ internal sealed partial class PhysicsWorld
                 if (bodies.needsSync[b]) SyncBody(b);
         // The colliders are counted into their cells in the same pass.
         Array.Clear(cellStart, 0, table + 1);
+        Array.Clear(cellLargest, 0, table);
         oversizeCount = 0;
         largestRegular = 0;
         Array.Clear(largestSolidOn);
@@ -102,6 +106,8 @@ internal sealed partial class PhysicsWorld
             if (bound > largestRegular) largestRegular = bound;
             ref var onLayer = ref (slots.trigger[i] ? largestTriggerOn : largestSolidOn)[slots.layer[i] & 31];
             if (bound > onLayer) onLayer = bound;
+            // Max keeps a NaN bound, so its bucket is never skipped, as its test never fails.
+            cellLargest[bucket] = MathF.Max(cellLargest[bucket], bound);
             // Its place among its cell's colliders, in slot order.
             slots.rank[i] = cellStart[bucket + 1]++;
         }

@@ -80,10 +80,14 @@ internal sealed partial class PhysicsWorld
         // not predict; the list is then looked at in the same order.
         Span<int> passed = stackalloc int[NearBatch];
         var n = 0;
+        var reachOf = new CellReach(self, selfBound, inverse, contactOffset);
         for (var cy = y0; cy <= y1; cy++)
+        {
+            var gapY = reachOf.GapY(cy);
             for (var cx = x0; cx <= x1; cx++)
             {
                 var bucket = Bucket(cx, cy);
+                if (reachOf.Beyond(cx, gapY, cellLargest[bucket])) continue;
                 var end = cellStart[bucket + 1];
                 for (var e = cellStart[bucket]; e < end; e++)
                 {
@@ -99,6 +103,7 @@ internal sealed partial class PhysicsWorld
                     n = 0;
                 }
             }
+        }
         for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
         SearchOversize(i, self, regular, moverEnd, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
         if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
@@ -152,10 +157,15 @@ internal sealed partial class PhysicsWorld
         var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
         Span<int> passed = stackalloc int[NearBatch];
         var n = 0;
+        var reachOf = new CellReach(self, selfBound, inverse, contactOffset);
+        var largestIn = grid.largestIn;
         for (var cy = y0; cy <= y1; cy++)
+        {
+            var gapY = reachOf.GapY(cy);
             for (var cx = x0; cx <= x1; cx++)
             {
                 var bucket = grid.Bucket(cx, cy);
+                if (reachOf.Beyond(cx, gapY, largestIn[bucket])) continue;
                 var end = start[bucket + 1];
                 for (var e = start[bucket]; e < end; e++)
                 {
@@ -171,8 +181,40 @@ internal sealed partial class PhysicsWorld
                     n = 0;
                 }
             }
+        }
         for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
         SearchOversize(i, self, grid.regularEnd, grid.end, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+    }
+
+    /// <summary>
+    /// Whether a cell lies too far from a searcher for any of its colliders to pass the first test. Measured
+    /// in cells, from where the searcher stands to the cell's edges, with a margin for the rounding of both
+    /// sides' cell coordinates; a NaN anywhere skips nothing.
+    /// </summary>
+    private readonly struct CellReach
+    {
+        private readonly float x, y, bound, inverse, offset, margin;
+
+        public CellReach(in Entry self, float selfBound, float inverse, float contactOffset)
+        {
+            x = self.X * inverse;
+            y = self.Y * inverse;
+            bound = selfBound;
+            this.inverse = inverse;
+            offset = contactOffset;
+            margin = 1e-5f * (MathF.Abs(x) + MathF.Abs(y)) + 1e-3f;
+        }
+
+        public float GapY(int cy) => Gap(y, cy);
+
+        public bool Beyond(int cx, float gapY, float largest)
+        {
+            var gapX = Gap(x, cx);
+            var reach = ((bound + largest) * NearFactor + offset) * inverse + margin;
+            return gapX * gapX + gapY * gapY > reach * reach;
+        }
+
+        private static float Gap(float at, int cell) => MathF.Max(0, MathF.Max(cell - at, at - (cell + 1f)));
     }
 
     /// <summary>Brings a collider's contacts up to this step's; true when it has events to hear.</summary>

@@ -26,6 +26,8 @@ internal sealed partial class PhysicsWorld
     private sealed class SettledGrid
     {
         public int[] start = new int[17];
+        /// <summary>The largest bound in each bucket.</summary>
+        public float[] largestIn = new float[16];
         public int side = 16, shift = 4;
         public float cellSize = 1, largest;
         // Its places: those in cells from begin, the large ones from regularEnd, up to end.
@@ -83,7 +85,9 @@ internal sealed partial class PhysicsWorld
         grid.side = 1 << grid.shift;
         var table = grid.side * grid.side;
         if (grid.start.Length < table + 1) grid.start = new int[table + 1];
+        if (grid.largestIn.Length < table) grid.largestIn = new float[table];
         Array.Clear(grid.start, 0, table + 1);
+        Array.Clear(grid.largestIn, 0, table);
 
         // Counted into their cells in slot order; the large ones go after the cells.
         var oversized = 0;
@@ -105,6 +109,7 @@ internal sealed partial class PhysicsWorld
             slots.cellX[i] = cx;
             slots.cellY[i] = cy;
             var bucket = grid.Bucket(cx, cy);
+            grid.largestIn[bucket] = MathF.Max(grid.largestIn[bucket], s.Bound);
             slots.bucket[i] = bucket;
             slots.rank[i] = grid.start[bucket + 1]++;
         }

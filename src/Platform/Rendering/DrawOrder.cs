@@ -56,6 +56,9 @@ internal sealed class DrawOrder
 
     public int Count => count;
 
+    /// <summary>The world box of what the last bounded render drew; empty (min above max) when nothing.</summary>
+    public (float MinX, float MaxX, float MinY, float MaxY) DrawnBox { get; private set; }
+
     public int Add(Renderer r)
     {
         int slot;
@@ -96,14 +99,32 @@ internal sealed class DrawOrder
 
     /// <summary>
     /// Takes every renderer's visibility, place and key afresh, brings the order up to them, and draws the
-    /// shown renderers of a layer mask that the view sees, in order; returns how many.
+    /// shown renderers of a layer mask that the view sees, in order; returns how many. A bounded render also
+    /// keeps the box of what it drew.
     /// </summary>
-    public int Render(IGraphics g, in RenderView renderView, int mask)
+    public int Render(IGraphics g, in RenderView renderView, int mask, bool bounded = false)
     {
         view = renderView;
         layerMask = mask;
         Update();
-        return Draw(g);
+        if (!bounded) return Draw(g);
+        var drawn = Draw(g);
+        DrawnBox = Bound();
+        return drawn;
+    }
+
+    private (float, float, float, float) Bound()
+    {
+        float x0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y0 = float.PositiveInfinity, y1 = float.NegativeInfinity;
+        for (var i = 0; i < slotCount; i++)
+        {
+            if (!seen[i]) continue;
+            x0 = MathF.Min(x0, minX[i]);
+            x1 = MathF.Max(x1, maxX[i]);
+            y0 = MathF.Min(y0, minY[i]);
+            y1 = MathF.Max(y1, maxY[i]);
+        }
+        return (x0, x1, y0, y1);
     }
 
     private void Update()

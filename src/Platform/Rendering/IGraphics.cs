@@ -54,6 +54,9 @@ public interface IGraphics
 
     Vector2 MeasureText(string text, float size, float spacing = 0);
 
+    /// <summary>The font's glyphs on their texture when text can be drawn as quads of it; null otherwise.</summary>
+    FontGlyphs? Glyphs => null;
+
     /// <summary>Clips drawing to a rectangle until <see cref="PopClip"/>; clips nest by intersection.</summary>
     void PushClip(float x, float y, float width, float height);
     void PopClip();
@@ -76,4 +79,14 @@ public interface IGraphics
 
     /// <summary>Draws a full-target quad into the current target with a shader reading its global textures.</summary>
     void DrawFullScreen(Shader shader);
+
+    /// <summary>
+    /// Limits the following <see cref="Blit"/> and <see cref="DrawFullScreen"/> calls to a region given as
+    /// fractions of each one's destination (y down), until <see cref="ClearPassRegion"/>; outside it the
+    /// destination keeps its pixels. Callers ask for it only where the passes would change nothing outside,
+    /// so a surface may ignore it and draw everything.
+    /// </summary>
+    void SetPassRegion(float left, float top, float right, float bottom) { }
+
+    void ClearPassRegion() { }
 }

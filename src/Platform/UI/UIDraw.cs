@@ -13,6 +13,7 @@ internal static class UIDraw
     /// <summary>A white texel uploaded to the current surface, so flat colours rotate and scale like images.</summary>
     public static Texture White(IGraphics graphics)
     {
+        if (graphics is UIBatch batch) graphics = batch.Target;
         if (uploadedTo != graphics)
         {
             graphics.Upload(white, white.Pixels!);

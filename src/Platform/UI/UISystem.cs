@@ -17,6 +17,7 @@ public static class UISystem
     private static readonly List<UIParticleSystem> particles = [];
     private static readonly List<AnimationPlayer> playerBuffer = [];
     private static readonly List<UIParticleSystem> particleBuffer = [];
+    private static readonly UIBatch batch = new();
 
     public static IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -78,9 +79,16 @@ public static class UISystem
             if (playerBuffer[i].isActiveAndEnabled) playerBuffer[i].ApplyPending();
         playerBuffer.Clear();
         PrepareCanvases();
-        var graphics = Graphics.Current;
+        batch.Begin(Graphics.Current);
+        DrawCanvases(batch);
+        batch.End();
+    }
+
+    /// <summary>Draws the canvases prepared for this frame onto a surface, in order.</summary>
+    internal static void DrawCanvases(IGraphics surface)
+    {
         for (var i = 0; i < sorted.Count; i++)
-            DrawNode(graphics, sorted[i].transform, 1);
+            DrawNode(surface, sorted[i].transform, 1);
     }
 
     /// <summary>Fits the canvases to the window, lays them out, and orders them for drawing and hit tests.</summary>

@@ -240,6 +240,92 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal("mob collision exit wall", heard[^1]);
     }
 
+    [Fact]
+    public void A_collider_brought_back_by_a_later_handler_is_announced_in_the_same_step()
+    {
+        // The zone meets three at once: the first it hears takes one not yet heard out of the world, the
+        // second brings that one back, which is then heard as well.
+        var zone = Zone();
+        var walkers = new List<GameObject>();
+        for (var k = 0; k < 3; k++)
+        {
+            var w = Walker(-0.4f + 0.4f * k, 0).gameObject;
+            w.name = "w" + k;
+            walkers.Add(w);
+        }
+        var juggler = zone.gameObject.AddComponent<Juggler>();
+        juggler.Walkers = walkers;
+        Step();
+        Assert.Equal(3, heard.Count);
+        Assert.Equal($"zone trigger enter {juggler.Victim!.name} layer 4", heard[^1]);
+        Step();
+        Assert.Equal(3, heard.Count);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(14)]   // enough pairs that old and new contacts are matched through an index
+    public void A_trigger_touching_many_hears_only_who_left_and_who_came(int inside)
+    {
+        var zone = Circle(0, 0, 2f, name: "zone");
+        zone.isTrigger = true;
+        zone.gameObject.AddComponent<Listener>();
+        var walkers = new List<Rigidbody2D>();
+        for (var k = 0; k < inside; k++)
+        {
+            var w = Walker(-1.5f + 3f * k / inside, 0.1f * k);
+            w.gameObject.name = "w" + k;
+            walkers.Add(w);
+        }
+        Step();
+        Assert.Equal(inside, heard.Count);
+        Step(2);
+        Assert.Equal(inside, heard.Count);
+
+        // Every third leaves; as many come in elsewhere.
+        heard.Clear();
+        var left = new List<string>();
+        var came = new List<string>();
+        for (var k = 0; k < inside; k += 3)
+        {
+            walkers[k].position = new Vector2(10 + k, 10);
+            left.Add("zone trigger exit w" + k);
+            var n = Walker(0.1f * k - 0.5f, -1f);
+            n.gameObject.name = "n" + k;
+            came.Add($"zone trigger enter n{k} layer 4");
+        }
+        Step();
+        Assert.Equal(left.Order(), heard.Where(h => h.Contains("exit")).Order());
+        Assert.Equal(came.Order(), heard.Where(h => h.Contains("enter")).Order());
+        Assert.Equal(left.Count + came.Count, heard.Count);
+        heard.Clear();
+        Step(2);
+        Assert.Empty(heard);
+    }
+
+    private sealed class Juggler : Behaviour, ITriggerHandler
+    {
+        public List<GameObject> Walkers = [];
+        public GameObject? Victim;
+        private int entered;
+
+        public void OnTriggerEnter2D(Collider2D other)
+        {
+            entered++;
+            if (entered == 1)
+            {
+                Victim = Walkers.First(w => w != other.gameObject);
+                Victim.SetActive(false);
+            }
+            else if (entered == 2)
+            {
+                Victim!.SetActive(true);
+            }
+        }
+
+        public void OnTriggerExit2D(Collider2D other) { }
+    }
+
     private sealed class Deactivator : Behaviour, ITriggerHandler
     {
         public List<GameObject> Walkers = [];

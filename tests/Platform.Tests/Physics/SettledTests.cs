@@ -94,6 +94,32 @@ public sealed class SettledTests : PhysicsFixture
         Assert.Empty(heard);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(0.7071f, 0.7071f)]
+    [InlineData(-0.7071f, -0.7071f)]
+    public void A_small_walker_hears_a_larger_settled_trigger_whose_centre_lies_cells_away(float dx, float dy)
+    {
+        // Many small pickups keep the settled cells small; the large one still fits a cell, and the walker
+        // touches its edge from a neighbouring cell.
+        for (var i = 0; i < 300; i++)
+        {
+            var small = Circle(100 + i % 20, 100 + i / 20, 0.1f, name: "small");
+            small.isTrigger = true;
+        }
+        var large = Circle(0, 0, 0.28f, name: "large");
+        large.isTrigger = true;
+        Listener.Step = 0;
+        Step();
+        var walker = Circle(0.325f * dx, 0.325f * dy, 0.05f, RigidbodyType2D.Kinematic, name: "walker");
+        walker.gameObject.AddComponent<Listener>();
+        Step();
+        Assert.Equal(["0 walker trigger enter large"], heard);
+    }
+
     [Fact]
     public void Contacts_and_events_are_the_same_on_one_two_and_eight_threads()
     {

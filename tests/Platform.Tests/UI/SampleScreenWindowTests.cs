@@ -43,7 +43,7 @@ public sealed class SampleScreenWindowTests
 
     private static RectTransform? playButton;
 
-    private static void BuildSample()
+    private static Transform BuildSample()
     {
         var canvas = Canvas.Create("Canvas");
         var root = canvas.rectTransform.transform;
@@ -95,6 +95,7 @@ public sealed class SampleScreenWindowTests
         sparkles.randomSeed = 3;
         sparkles.startLifetime = new Vector2(5, 5);
         sparkles.Play();
+        return root;
     }
 
     [Fact]
@@ -109,7 +110,7 @@ public sealed class SampleScreenWindowTests
         {
             if (Time.frameCount == 6) pixels = Graphics.Current.ReadScreen(out width, out height);
         });
-        SceneManager.Register("UISample", _ => BuildSample());
+        SceneManager.Register("UISample", _ => { BuildSample(); });
         Assert.Equal(0, host.Run("UISample"));
         Assert.True(File.Exists(shot));
         Assert.NotNull(pixels);
@@ -136,5 +137,39 @@ public sealed class SampleScreenWindowTests
         var distinct = new HashSet<int>();
         for (var i = 0; i < pixels!.Length; i += 4 * 97) distinct.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
         Assert.True(distinct.Count > 20, "the window shows more than a few flat colours");
+    }
+
+    [Fact]
+    public void The_batched_screen_is_the_same_picture_as_the_screen_drawn_in_tree_order()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var host = new DesktopHost(new DesktopOptions { FontPath = RepoFile("src", "Fangfall", "content", "fonts", "DejaVuSans.ttf"), Frames = 8 });
+        byte[]? batched = null, direct = null;
+        Engine.AddSystem(EnginePhase.Render, () =>
+        {
+            if (Time.frameCount != 6) return;
+            var surface = Graphics.Current;
+            var batch = new UIBatch();
+            surface.Clear(Color.black);
+            batch.Begin(surface);
+            UISystem.DrawCanvases(batch);
+            batch.End();
+            batched = surface.ReadScreen(out _, out _);
+            surface.Clear(Color.black);
+            UISystem.DrawCanvases(surface);
+            direct = surface.ReadScreen(out _, out _);
+        });
+        SceneManager.Register("UISample", _ =>
+        {
+            var canvas = BuildSample();
+            // Overlaps the batch must keep: a caption under a panel of another texture, text of every shipped language.
+            var words = UIFixture.With<Label>(UIFixture.Box(canvas, "Words", 0, 820, 1000, 200));
+            words.fontSize = 40;
+            words.text = "Größe, élan, coração, «à bientôt», 12 345 ☺";
+            UIFixture.With<Image>(UIFixture.Box(canvas, "Cover", 200, 820, 120, 120)).color = new Color(0.9f, 0.2f, 0.6f, 0.7f);
+        });
+        Assert.Equal(0, host.Run("UISample"));
+        Assert.NotNull(batched);
+        Assert.True(batched.AsSpan().SequenceEqual(direct), "batched and direct pictures differ");
     }
 }
