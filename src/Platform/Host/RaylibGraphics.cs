@@ -190,6 +190,41 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    // One texture and blend for the run, one begin for all its quads; the colour is sent when it changes.
+    public void DrawQuads(Texture texture, BlendMode mode, ReadOnlySpan<TexturedQuad> quads)
+    {
+        if (quads.IsEmpty || !TryGpuTexture(texture, out var id, out var flipped)) return;
+        SetBlend(mode);
+        var w = (float)texture.width;
+        var h = (float)texture.height;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(7); // quads
+        var last = new RlColor(0, 0, 0, 0);
+        var first = true;
+        foreach (ref readonly var q in quads)
+        {
+            var source = q.Source;
+            var u0 = source.x / w;
+            var u1 = (source.x + source.width) / w;
+            var v0 = source.y / h;
+            var v1 = (source.y + source.height) / h;
+            if (flipped) (v0, v1) = (1 - v0, 1 - v1);
+            var c = Encode(q.Tint, q.Flash);
+            if (first || c.R != last.R || c.G != last.G || c.B != last.B || c.A != last.A)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                last = c;
+                first = false;
+            }
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void DrawTriangle(Texture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
     {
         if (!TryGpuTexture(texture, out var id, out var flipped)) return;
