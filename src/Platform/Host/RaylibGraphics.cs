@@ -82,7 +82,39 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
                 g.OffsetX, g.OffsetY, g.AdvanceX, (int)r.Width);
         }
         var texture = new Texture(font.Texture.Width, font.Texture.Height, "Font") { Handle = font.Texture };
-        return new FontGlyphs(texture, font.BaseSize, pad, glyphs);
+        return new FontGlyphs(texture, font.BaseSize, pad, glyphs, WhiteTexel(font.Texture));
+    }
+
+    // Raylib's font atlases keep a small white block for shapes; any 3×3 opaque white block will do.
+    private static unsafe RectI? WhiteTexel(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            bool White(int x, int y)
+            {
+                var c = colors[y * w + x];
+                return c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+            }
+            for (var y = h - 2; y >= 1; y--)
+            for (var x = w - 2; x >= 1; x--)
+            {
+                if (!White(x, y)) continue;
+                var block = true;
+                for (var dy = -1; dy <= 1 && block; dy++)
+                for (var dx = -1; dx <= 1 && block; dx++)
+                    block = White(x + dx, y + dy);
+                if (block) return new RectI(x, y, 1, 1);
+            }
+            return null;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+        }
     }
 
     public int Width => targets.Count > 0 ? targets.Peek().width : Raylib.GetScreenWidth();
