@@ -45,6 +45,18 @@ internal sealed partial class PhysicsWorld
         public bool Trigger, IsBox;
     }
 
+    // What a search reads of its own collider and body, copied in grid order beside the entry, so that the
+    // searches walk memory in their own order instead of the slots' and the bodies'.
+    private struct Searcher
+    {
+        public float VelocityX, VelocityY;
+        // Where the body stands and the shape's offset from it, for a circle alone on its body.
+        public float BodyX, BodyY, OffsetX, OffsetY;
+        public int Heard;
+        public byte Listen;
+        public bool Pushes, Alone;
+    }
+
     private void PrepareColliders()
     {
         if (SettlingDue()) Settle();
@@ -305,10 +317,28 @@ internal sealed partial class PhysicsWorld
             IsBox = shape.IsBox,
         };
         places.gathers[e] = slots.gathers[i];
+        if (slots.gathers[i]) Describe(i, e);
         places.fromX[e] = places.toX[e] = shape.X;
         places.fromY[e] = places.toY[e] = shape.Y;
         places.movedX[e] = places.movedY[e] = 0;
         places.searchMoved[e] = false;
+    }
+
+    private void Describe(int i, int e)
+    {
+        var b = slots.body[i];
+        ref var searcher = ref places.searcher[e];
+        searcher.Listen = slots.tracked[i] ? slots.listens[i] : (byte)0;
+        searcher.Heard = slots.callbackLayers[i];
+        searcher.Pushes = slots.pusher[i];
+        searcher.VelocityX = b >= 0 ? bodies.velocityX[b] : 0;
+        searcher.VelocityY = b >= 0 ? bodies.velocityY[b] : 0;
+        searcher.Alone = b >= 0 && bodies.colliderCount[b] == 1;
+        if (!searcher.Alone) return;
+        searcher.BodyX = bodies.x[b];
+        searcher.BodyY = bodies.y[b];
+        searcher.OffsetX = slots.offsetX[i];
+        searcher.OffsetY = slots.offsetY[i];
     }
 
     private int Bucket(int cx, int cy) => (cx & (side - 1)) | ((cy & (side - 1)) << sideShift);
