@@ -137,7 +137,7 @@ internal sealed partial class PhysicsWorld
         eventCount = 0;
         Array.Sort(places.eventOrder, 0, n);
         if (eventColliders.Length < n) Array.Resize(ref eventColliders, Math.Max(n, eventColliders.Length * 2));
-        for (var k = 0; k < n; k++) eventColliders[k] = slots.collider[places.sorted[places.gatherOrder[places.eventOrder[k]]].Slot]!;
+        for (var k = 0; k < n; k++) eventColliders[k] = slots.collider[places.sorted[places.eventOrder[k]].Slot]!;
         for (var k = 0; k < n; k++)
         {
             var c = eventColliders[k];

@@ -243,7 +243,8 @@ internal sealed partial class PhysicsWorld
         slots.bucket[i] = Bucket(cx, cy);
     }
 
-    private void BuildGrid()
+    /// <summary>Numbers and places the moving colliders; the searches follow on the workers.</summary>
+    private JobHandle BuildGrid()
     {
         var table = side * side;
         // The moving colliders take the places after the settled ones.
@@ -256,13 +257,8 @@ internal sealed partial class PhysicsWorld
             slots.place[oversize[k]] = regular + k;
             places.slot[regular + k] = oversize[k];
         }
-        if (count > 0)
-            new PlaceJob { World = this }.Schedule(moverCount, 512, new OrderJob { World = this }.Schedule(count, 1024)).Complete();
         gridCount = count;
-        // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
-        var n = 0;
-        for (var e = settledEnd; e < moverEnd; e++)
-            if (places.gathers[e]) places.gatherOrder[n++] = e;
+        return count > 0 ? new PlaceJob { World = this }.Schedule(moverCount, 512, new OrderJob { World = this }.Schedule(count, 1024)) : default;
     }
 
     // Numbered in slot order, so each cell lists its colliders in slot order.

@@ -86,7 +86,11 @@ internal sealed partial class PhysicsWorld
         public PhysicsWorld World;
         public float[] FromX, FromY, ToX, ToY;
 
-        public void Execute(int index) => World.Relax(World.places.gatherOrder[index], FromX, FromY, ToX, ToY);
+        public void Execute(int index)
+        {
+            var e = World.settledEnd + index;
+            if (World.places.gathers[e]) World.Relax(e, FromX, FromY, ToX, ToY);
+        }
     }
 
     private void Relax(int i, float[] readX, float[] readY, float[] writeX, float[] writeY)

@@ -59,13 +59,16 @@ internal sealed partial class PhysicsWorld
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Gather(index);
+        public void Execute(int index)
+        {
+            var e = World.settledEnd + index;
+            if (World.places.gathers[e]) World.Gather(e);
+        }
     }
 
     /// <summary>Finds what one collider touches: the push it needs and the contacts it reports.</summary>
-    private void Gather(int order)
+    private void Gather(int i)
     {
-        var i = places.gatherOrder[order];
         ref readonly var self = ref places.entry[i];
         ref readonly var me = ref places.sorted[i];
         ref readonly var mine = ref places.searcher[i];
@@ -137,9 +140,9 @@ internal sealed partial class PhysicsWorld
             places.fromX[i] = places.toX[i] = (mine.BodyX + stepX) + mine.OffsetX;
             places.fromY[i] = places.toY[i] = (mine.BodyY + stepY) + mine.OffsetY;
         }
-        // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
+        // Kept by place, which is as fixed as the slot order and keeps each worker's writes together.
         if (listen != 0 && UpdateContacts(slot, scratch))
-            places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = order;
+            places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = i;
     }
 
     private void SearchOversize(int i, in Entry self, int from, int to, int mask, byte listen, int heard, Found scratch, bool pushes, ref float sumX, ref float sumY)

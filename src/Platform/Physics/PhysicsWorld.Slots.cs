@@ -395,10 +395,8 @@ internal sealed partial class PhysicsWorld
         /// <summary>The step a search gave its body, added when the moves finish.</summary>
         public float[] searchX = new float[Initial], searchY = new float[Initial];
         public bool[] searchMoved = new bool[Initial];
-        /// <summary>Places in search order.</summary>
-        public int[] gatherOrder = new int[Initial];
-        // Searches with events to hear, by search order; the workers add them as they come and the
-        // dispatch sorts them back into that order.
+        // Places whose searches have events to hear; the workers add them as they come and the dispatch
+        // sorts them back into place order, which is the order of the searches.
         public int[] eventOrder = new int[Initial];
 
         public void Grow(int size)
@@ -418,7 +416,6 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref searchX, size);
             Array.Resize(ref searchY, size);
             Array.Resize(ref searchMoved, size);
-            Array.Resize(ref gatherOrder, size);
             Array.Resize(ref eventOrder, size);
         }
     }
