@@ -57,6 +57,11 @@ internal sealed partial class PhysicsWorld
         public bool Pushes, Alone;
     }
 
+    // Slots are looked at in runs of this many: a run of settled colliders none of which moved, such as a
+    // field of pickups, is passed over at once.
+    private const int RunShift = 9;
+    private bool[] runBusy = new bool[1];
+
     private void PrepareColliders()
     {
         if (SettlingDue()) Settle();
@@ -74,6 +79,9 @@ internal sealed partial class PhysicsWorld
         if (cellLargest.Length < table) cellLargest = new float[table];
         staleBodies = 0;
         var jobs = Math.Max(bodyCount, count);
+        var runs = (count >> RunShift) + 1;
+        if (runBusy.Length < runs) runBusy = new bool[runs * 2];
+        Array.Clear(runBusy, 0, runs);
         if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
         // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
         if (staleBodies > 0)
@@ -92,6 +100,11 @@ internal sealed partial class PhysicsWorld
         unsettled = 0;
         for (var i = 0; i < count; i++)
         {
+            if (!runBusy[i >> RunShift])
+            {
+                i |= (1 << RunShift) - 1;
+                continue;
+            }
             if (slots.settled[i] >= 0)
             {
                 if (!slots.needsSync[i]) continue;
@@ -198,9 +211,12 @@ internal sealed partial class PhysicsWorld
         // A settled collider is only looked at to see whether it moved.
         if (slots.settled[i] >= 0)
         {
-            slots.needsSync[i] = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
+            var moved = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
+            slots.needsSync[i] = moved;
+            if (moved) runBusy[i >> RunShift] = true;
             return;
         }
+        runBusy[i >> RunShift] = true;
         var b = slots.body[i];
         slots.kind[i] = b >= 0 ? bodies.kind[b] : Fixed;
         slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;
