@@ -14,11 +14,12 @@ namespace Fangfall.Bench;
 
 /// <summary>
 /// The shipped first stage with 10000 monsters chasing a hero that walks in a circle, headless: the median
-/// frame (monster job, physics, monster ticks, events and waves; nothing is drawn) and the bytes allocated per
-/// frame once the crowd has settled, for several thread counts.
+/// and worst frame (monster job, physics, monster ticks, events and waves; nothing is drawn), the bytes
+/// allocated per frame once the crowd has settled, and a frame that catches up the most fixed steps, for
+/// several thread counts. The crowd pushes the hero along, so it keeps entering cells of the map it has not
+/// seen; the bytes of those frames are counted apart.
 /// Options: --threads N (repeatable; default 1, 8 and every core), --frames N (measured frames, default 300).
-/// "window" runs the same scene in the window with a scripted stream of hits (flashes and deaths), prints the
-/// median frame with the draw, and saves a screenshot: window [--monsters N] [--frames N] [--size WxH] [--screenshot FILE].
+/// "window" runs the same scene in the window against a plain Raylib loop (see <see cref="MonstersWindowBenchmark"/>).
 /// </summary>
 public static class MonstersBenchmark
 {
@@ -37,7 +38,7 @@ public static class MonstersBenchmark
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "window") return RunWindow(args[1..]);
+        if (args.Length > 0 && args[0] == "window") return MonstersWindowBenchmark.Run(args[1..]);
         var threads = new List<int>();
         var frames = 300;
         for (var i = 0; i < args.Length; i++)
@@ -61,8 +62,17 @@ public static class MonstersBenchmark
         return 0;
     }
 
-    /// <summary>One run at the current thread count: the median frame and the bytes allocated per frame.</summary>
-    internal static (double FrameMs, double BytesPerFrame) Measure(int frames)
+    /// <summary>The figures of one run at one thread count.</summary>
+    internal readonly record struct Figures(double FrameMs, double BytesPerFrame, double BytesPerFrameOnSeenGround, double CatchUpMs);
+
+    // Frames of the longest delta the engine takes, each running every fixed step it has fallen behind by.
+    private const int CatchUpFrames = 5;
+
+    /// <summary>
+    /// One run at the current thread count: the median and worst frame, the bytes allocated per frame (all
+    /// frames, and those in which the hero entered no other map cell), and a frame catching up the most fixed steps.
+    /// </summary>
+    internal static Figures Measure(int frames)
     {
         GameBoot.ResetProcess();
         var host = new HeadlessHost();
@@ -76,30 +86,64 @@ public static class MonstersBenchmark
         run.ResumeFlowOfTime();
         host.Step();
         var manager = EnemiesManager.Instance!;
+        var map = WorldScrolling.Instance;
         SpawnCrowd(manager, Monsters, 12, 18);
 
         for (var i = 0; i < WarmUpFrames; i++) Frame(host, joystick);
         var times = new double[frames];
+        var steppedTimes = new List<double>(frames);
+        long allocated = 0, allocatedOnSeenGround = 0;
+        int cellChanges = 0, worstFrame = 0;
         var fixedBefore = Time.fixedTimeAsDouble;
-        var before = GC.GetTotalAllocatedBytes(true);
         for (var i = 0; i < frames; i++)
         {
+            var cell = map?.PlayerTilePosition;
+            var steps = Time.fixedTimeAsDouble;
+            var bytes = GC.GetTotalAllocatedBytes(true);
             var start = Stopwatch.GetTimestamp();
             Frame(host, joystick);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes = GC.GetTotalAllocatedBytes(true) - bytes;
+            allocated += bytes;
+            // Entering another cell lays out the map around the hero and, the first time, places its pickups.
+            if (map?.PlayerTilePosition != cell) cellChanges++;
+            else allocatedOnSeenGround += bytes;
+            if (Time.fixedTimeAsDouble > steps) steppedTimes.Add(times[i]);
+            if (times[i] > times[worstFrame]) worstFrame = i;
         }
-        var allocated = (GC.GetTotalAllocatedBytes(true) - before) / (double)frames;
+        var worst = times[worstFrame];
         var fixedSteps = (int)Math.Round((Time.fixedTimeAsDouble - fixedBefore) / Time.fixedDeltaTime);
         var physics = Median(50, () => Physics2D.Simulate(Time.fixedDeltaTime));
         var job = Median(200, () => RunJob(manager));
         var walk = Median(20, manager.SetVelocities);
         var ticks = Median(20, () => Ticks(manager));
         var frame = Median(times);
+        var stepped = steppedTimes.Count > 0 ? Median(steppedTimes.ToArray()) : 0;
         var stepsPerFrame = fixedSteps / (double)frames;
+        var perFrame = allocated / (double)frames;
+        var seenFrames = frames - cellChanges;
+        var perSeenFrame = seenFrames > 0 ? allocatedOnSeenGround / (double)seenFrames : 0;
+        var perCellChange = cellChanges > 0 ? (allocated - allocatedOnSeenGround) / (double)cellChanges : 0;
+
+        // The slowest frame the engine allows: the delta cap runs every fixed step it covers in one frame.
+        var catchUp = new double[CatchUpFrames];
+        var catchUpSteps = 0;
+        for (var i = 0; i < CatchUpFrames; i++)
+        {
+            var steps = Time.fixedTimeAsDouble;
+            var start = Stopwatch.GetTimestamp();
+            joystick.Angle += 0.01f;
+            host.Step(Time.MaximumDeltaTime);
+            catchUp[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            catchUpSteps = Math.Max(catchUpSteps, (int)Math.Round((Time.fixedTimeAsDouble - steps) / Time.fixedDeltaTime));
+        }
+        var catchUpMs = Median(catchUp);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  median frame {frame:F2} ms  (physics {physics:F2} ms x {stepsPerFrame:F2} steps, rest {frame - physics * stepsPerFrame:F2} ms, monster job {job:F3} ms, velocities {walk:F2} ms per step, ticks {ticks:F2} ms)  allocated {allocated:F0} B/frame"));
+            $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  median frame {frame:F2} ms, worst {worst:F2} ms, with a fixed step {stepped:F2} ms  (physics {physics:F2} ms x {stepsPerFrame:F2} steps, rest {frame - physics * stepsPerFrame:F2} ms, monster job {job:F3} ms, velocities {walk:F2} ms per step, ticks {ticks:F2} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monsters: threads {JobSystem.ThreadCount,2}  allocated {perFrame:F0} B/frame; {seenFrames} frames in the hero's cell {perSeenFrame:F0} B/frame, {cellChanges} frames entering another cell {perCellChange:F0} B each; catch-up frame of {catchUpSteps} fixed steps {catchUpMs:F1} ms (median of {CatchUpFrames})"));
         GameBoot.ResetProcess();
-        return (frame, allocated);
+        return new Figures(frame, perFrame, perSeenFrame, catchUpMs);
     }
 
     // The monster job alone over the live crowd's transforms, with its reach and release lists, nobody moved.
@@ -159,92 +203,8 @@ public static class MonstersBenchmark
         return times[times.Length / 2];
     }
 
-    private sealed class WindowDriver : Behaviour
-    {
-        public int Monsters;
-        public readonly List<double> Times = [];
-        private readonly CirclingJoystick joystick = new();
-        private readonly Random random = new(3);
-        private long last;
-        private int frame;
-
-        protected override void Update()
-        {
-            var run = GameManager.Instance;
-            var manager = EnemiesManager.Instance;
-            if (run == null || manager == null) return;
-            frame++;
-            if (frame == 2)
-            {
-                JoystickInput.Current = joystick;
-                run.SetState(GameStates.Active);
-                run.ResumeFlowOfTime();
-                SpawnCrowd(manager, Monsters, 6, 10);
-            }
-            if (frame < 2) return;
-            joystick.Angle += 0.01f;
-            // A scripted stream of hits: some flash, some fall.
-            var enemies = manager.Enemies;
-            for (var k = 0; k < 6 && enemies.Count > 0; k++)
-            {
-                var enemy = enemies[random.Next(enemies.Count)];
-                if (k == 0 && frame % 4 == 0) enemy.InstantKill();
-                else enemy.TakeDamage(0.01f, false, Vector3.Zero, 0, 0);
-            }
-            var now = Stopwatch.GetTimestamp();
-            if (frame > WarmUpFrames / 3 && last != 0) Times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-    }
-
-    private static int RunWindow(string[] args)
-    {
-        var monsters = Monsters;
-        var frames = 600;
-        int width = 540, height = 960;
-        string? screenshot = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--monsters" && i + 1 < args.Length) monsters = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
-            else if (args[i] == "--size" && i + 1 < args.Length)
-            {
-                var parts = args[++i].Split('x');
-                width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                Console.Error.WriteLine("Unknown option " + args[i]);
-                return 2;
-            }
-        }
-        GameBoot.ResetProcess();
-        Application.targetFrameRate = 100000;
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Title = "Fangfall monsters bench",
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-        });
-        WindowDriver? driver = null;
-        SceneManager.Register("MonstersBench", _ =>
-        {
-            GameScene.Build();
-            driver = new GameObject("Driver").AddComponent<WindowDriver>();
-            driver.Monsters = monsters;
-        });
-        // The art is painted into textures once the window can take them.
-        host.Run("MonstersBench", Prepare);
-        var times = driver?.Times.ToArray() ?? [];
-        if (times.Length == 0) return 1;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monsters window: {width}x{height}  live {EnemiesManager.Instance?.CurrentEnemies ?? 0}  median frame with the draw {Median(times):F2} ms over {times.Length} frames"));
-        return 0;
-    }
-
     // The shipped definitions, an account with the default hero, the first stage selected, the scenes registered.
-    private static void Prepare()
+    internal static void Prepare()
     {
         foreach (var key in DefinitionsTable.Keys)
             if (key != DefinitionsTable.VersionKey)
@@ -259,7 +219,7 @@ public static class MonstersBenchmark
     }
 
     // The stage's own monsters, kept around the hero as elites are, so none leaves the run.
-    private static void SpawnCrowd(EnemiesManager manager, int count, float halfWidth, float halfHeight)
+    internal static void SpawnCrowd(EnemiesManager manager, int count, float halfWidth, float halfHeight)
     {
         var stageMobs = new List<MobData>();
         foreach (var id in GameMeta.Stages[ClientState.SelectedStageID].MobSpawnWaves ?? [])

@@ -16,6 +16,8 @@ public sealed class Transform : Component
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty;
+    // Changes of this transform itself; the version adds the ancestors' so a move never walks the children.
+    private int ownVersion;
 
     public Transform? parent => parentTransform;
     public IReadOnlyList<Transform> children => childList;
@@ -24,7 +26,15 @@ public sealed class Transform : Component
     public Transform root => parentTransform == null ? this : parentTransform.root;
 
     /// <summary>Bumped whenever this transform or an ancestor changes; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            var v = ownVersion;
+            for (var t = parentTransform; t != null; t = t.parentTransform) v += t.ownVersion;
+            return v;
+        }
+    }
 
     public Vector3 localPosition
     {
@@ -160,9 +170,11 @@ public sealed class Transform : Component
             worldScale = lossyScale;
         }
 
+        var version = Version;
         parentTransform?.RemoveChild(this);
         parentTransform = newParent;
         newParent?.childList.Add(this);
+        KeepVersionRising(version);
         SceneManager.OnParentChanged(gameObject);
 
         if (worldPositionStays)
@@ -227,14 +239,26 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    // A transform is refreshed only after its parent, so below a dirty transform everything is dirty
+    // already and the walk stops there.
     private void MarkDirty()
     {
-        Version++;
-        if (dirty && childList.Count == 0) return;
+        ownVersion++;
+        if (dirty) return;
         dirty = true;
-        foreach (var child in childList)
-            child.MarkDirty();
+        for (var i = 0; i < childList.Count; i++) childList[i].MarkTreeDirty();
     }
+
+    private void MarkTreeDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        for (var i = 0; i < childList.Count; i++) childList[i].MarkTreeDirty();
+    }
+
+    // Under another parent the ancestors' sum changes; the own count makes up for it, so this version and
+    // every descendant's still only grows.
+    private void KeepVersionRising(int before) => ownVersion += before + 1 - Version;
 
     // Readers on several job threads may refresh one parent at once: each writes the same matrix, and the
     // flag is cleared only after it, so nobody reads a half-written one.
@@ -277,7 +301,9 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
+        var version = Version;
         parentTransform?.RemoveChild(this);
         parentTransform = null;
+        KeepVersionRising(version);
     }
 }

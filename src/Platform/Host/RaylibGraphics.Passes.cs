@@ -32,20 +32,48 @@ internal sealed partial class RaylibGraphics
         Raylib.EndBlendMode();
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+        // Before the pass: the scissor flushes the batch, which unbinds the pass's extra textures.
+        BeginPassRegion(dst.Texture.Width, dst.Texture.Height);
         if (pass != null) BeginPass(pass);
         else Raylib.EndShaderMode();
         var sourceRect = new Rectangle(0, 0, src.Width, flipped ? -src.Height : src.Height);
         var destRect = new Rectangle(destinationRect.x, destinationRect.y, destinationRect.width, destinationRect.height);
         Raylib.DrawTexturePro(src, sourceRect, destRect, Vector2.Zero, 0, RlColor.White);
         Rlgl.DrawRenderBatchActive();
+        EndPassRegion();
         Raylib.EndTextureMode();
         RestoreState(reopenTarget: true);
+    }
+
+    private Vector4? passRegion;
+
+    public void SetPassRegion(float left, float top, float right, float bottom) => passRegion = new Vector4(left, top, right, bottom);
+
+    public void ClearPassRegion() => passRegion = null;
+
+    // In pixels of the pass's destination, which Raylib's scissor takes from the top of the bound target.
+    private void BeginPassRegion(int width, int height)
+    {
+        if (passRegion is not { } r) return;
+        var x0 = (int)MathF.Floor(r.X * width);
+        var y0 = (int)MathF.Floor(r.Y * height);
+        var x1 = (int)MathF.Ceiling(r.Z * width);
+        var y1 = (int)MathF.Ceiling(r.W * height);
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void EndPassRegion()
+    {
+        if (passRegion == null) return;
+        Raylib.EndScissorMode();
+        if (clips.Count > 0) ApplyClip();
     }
 
     public void DrawFullScreen(PassShader pass)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
+        BeginPassRegion(Width, Height);
         BeginPass(pass);
         float w = Width, h = Height;
         // Render textures are stored bottom-up, so v runs upward here and global targets read upright.
@@ -59,6 +87,7 @@ internal sealed partial class RaylibGraphics
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        EndPassRegion();
         RestoreState(reopenTarget: false);
     }
 

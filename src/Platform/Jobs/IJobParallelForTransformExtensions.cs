@@ -7,7 +7,7 @@ public static class IJobParallelForTransformExtensions
         where T : struct, IJobParallelForTransform
     {
         var count = transforms.length;
-        var items = transforms.PrepareForJob();
+        var items = transforms.JobItems;
         var node = TransformJobNode<T>.Rent();
         node.job = job;
         node.transforms = items;

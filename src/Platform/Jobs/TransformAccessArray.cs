@@ -94,22 +94,11 @@ public struct TransformAccessArray : IDisposable
     }
 
     /// <summary>
-    /// World placements are cached per transform and filled in on demand; parents are shared between
-    /// indices, so they are brought up to date here on the main thread and the workers only read them.
+    /// The transforms for a job. Their shared parents are brought up to date by whichever worker reads them
+    /// first (<see cref="Transform"/> allows that from several threads at once), so nothing walks the whole
+    /// list on the main thread first.
     /// </summary>
-    internal readonly Transform[] PrepareForJob()
-    {
-        var data = Data;
-        Transform? lastParent = null;
-        for (var i = 0; i < data.Length; i++)
-        {
-            var parent = data.Items[i].parent;
-            if (parent == null || parent == lastParent) continue;
-            _ = parent.localToWorldMatrix;
-            lastParent = parent;
-        }
-        return data.Items;
-    }
+    internal readonly Transform[] JobItems => Data.Items;
 
     internal readonly void SetReader(JobHandle handle) => Data.Reader = handle;
 }

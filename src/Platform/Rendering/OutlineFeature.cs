@@ -75,14 +75,25 @@ public sealed class OutlineFeature : RenderFeature
         Ensure(ref blurred, bw, bh, graphics);
 
         graphics.BeginTarget(silhouette!, Core.Color.clear);
-        RenderingSystem.DrawRenderers(camera, layerMask & camera.cullingMask);
+        var drawn = RenderingSystem.DrawRenderers(camera, layerMask & camera.cullingMask, out var box);
         graphics.EndTarget();
+        GlobalTextures.SetTexture(renderTextureName, silhouette!.texture);
+        GlobalTextures.SetTexture(blurredTextureName, blurred!.texture);
+        // Nothing outlined in view: the blur and the outline would be empty everywhere.
+        if (drawn == 0) return;
 
         if (plannedPasses != passesCount)
         {
             PlanBlur(passesCount, plan);
             plannedPasses = passesCount;
         }
+        // The passes cover only the outlined silhouettes and the margin the blur spreads them by; outside it
+        // every pass would write zeros, which the cleared textures hold already, and the outline adds nothing.
+        var region = PassRegion(camera.View(w, h), box, w, h);
+        ClearTarget(temp1!, graphics);
+        ClearTarget(temp2!, graphics);
+        ClearTarget(blurred!, graphics);
+        graphics.SetPassRegion(region.left, region.top, region.right, region.bottom);
         for (var i = 0; i < plan.Count; i++)
         {
             var step = plan[i];
@@ -91,10 +102,32 @@ public sealed class OutlineFeature : RenderFeature
             if (step.throughShader) blurShader.SetFloat("texelSize", 1f / src.width, 1f / src.height);
             graphics.Blit(src.texture, dst, new RectI(0, 0, dst.width, dst.height), step.throughShader ? blurShader : null);
         }
-
-        GlobalTextures.SetTexture(renderTextureName, silhouette!.texture);
-        GlobalTextures.SetTexture(blurredTextureName, blurred!.texture);
         graphics.DrawFullScreen(outlineShader);
+        graphics.ClearPassRegion();
+    }
+
+    // Each pass spreads a silhouette by two of its source pixels at most; this covers every pass with room.
+    private int MarginPixels => 8 + 4 * (1 << Math.Clamp(downSample, 0, 8)) * Math.Max(1, passesCount);
+
+    /// <summary>The box's pixels on a target of the given size and the blur's margin, as fractions of the target, y down.</summary>
+    private (float left, float top, float right, float bottom) PassRegion(in RenderView view, (float MinX, float MaxX, float MinY, float MaxY) box, int width, int height)
+    {
+        var topLeft = view.ToScreen(box.MinX, box.MaxY);
+        var bottomRight = view.ToScreen(box.MaxX, box.MinY);
+        var margin = MarginPixels;
+        var left = Math.Clamp((topLeft.X - margin) / width, 0, 1);
+        var top = Math.Clamp((topLeft.Y - margin) / height, 0, 1);
+        var right = Math.Clamp((bottomRight.X + margin) / width, 0, 1);
+        var bottom = Math.Clamp((bottomRight.Y + margin) / height, 0, 1);
+        // A box without bounds (particles) or beyond reckoning covers the whole target.
+        if (!(left < right) || !(top < bottom)) return (0, 0, 1, 1);
+        return (left, top, right, bottom);
+    }
+
+    private static void ClearTarget(RenderTexture target, IGraphics graphics)
+    {
+        graphics.BeginTarget(target, Core.Color.clear);
+        graphics.EndTarget();
     }
 
     private RenderTexture? Texture(BlurTexture which) => which switch

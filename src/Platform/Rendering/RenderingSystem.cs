@@ -88,6 +88,19 @@ public static class RenderingSystem
     }
 
     /// <summary>
+    /// As <see cref="DrawRenderers(Camera, int)"/>, and gives the world box of what was drawn (min above max
+    /// when nothing was); returns how many renderers drew.
+    /// </summary>
+    internal static int DrawRenderers(Camera camera, int layerMask, out (float MinX, float MaxX, float MinY, float MaxY) drawnBox)
+    {
+        var g = Graphics.Current;
+        var view = camera.View(g.Width, g.Height);
+        LastDrawCount = order.Render(g, view, layerMask, bounded: true);
+        drawnBox = order.DrawnBox;
+        return LastDrawCount;
+    }
+
+    /// <summary>
     /// Layer rank (8 bits), order (16 bits), position (24 bits of the float, higher y first) and the
     /// renderer's serial (16 bits) so equal keys keep one order from frame to frame.
     /// </summary>

@@ -48,6 +48,60 @@ public sealed class TransformTests
         Near(b.localPosition, b.position);
     }
 
+    // Steps over a chain root → mid → leaf, with reads of some transforms between moves: after every step
+    // each world position is the sum of the local ones, and a version changed exactly where a transform or
+    // one of its ancestors moved.
+    [Theory]
+    [InlineData("root,root,leaf?,root,mid,root")]
+    [InlineData("leaf?,mid,mid,root?,root,leaf")]
+    [InlineData("mid?,root,root?,mid,leaf?,root,root")]
+    [InlineData("root?,mid?,leaf?,leaf,leaf,mid")]
+    public void Versions_and_world_positions_follow_every_move_of_an_ancestor(string steps)
+    {
+        _ = new HeadlessHost();
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        var other = new GameObject("other").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        other.SetParent(root, false);
+        Transform[] chain = [root, mid, leaf, other];
+        var step = 0;
+        foreach (var entry in steps.Split(','))
+        {
+            step++;
+            var name = entry.TrimEnd('?');
+            var moved = Array.Find(chain, t => t.gameObject.name == name)!;
+            var before = Array.ConvertAll(chain, t => t.Version);
+            moved.localPosition += new Vector3(step, 10 * step, 0);
+            if (entry.EndsWith('?')) _ = moved.position;
+            for (var i = 0; i < chain.Length; i++)
+                Assert.Equal(chain[i].IsChildOf(moved), chain[i].Version != before[i]);
+            Near(root.localPosition + mid.localPosition + leaf.localPosition, leaf.position);
+            Near(root.localPosition + mid.localPosition, mid.position);
+            Near(root.localPosition + other.localPosition, other.position);
+        }
+    }
+
+    [Fact]
+    public void A_version_keeps_rising_under_a_new_parent_with_fewer_changes()
+    {
+        _ = new HeadlessHost();
+        var busy = new GameObject("busy").transform;
+        for (var i = 0; i < 5; i++) busy.localPosition = new Vector3(i, 0, 0);
+        var child = new GameObject("child").transform;
+        var grandchild = new GameObject("grandchild").transform;
+        child.SetParent(busy, false);
+        grandchild.SetParent(child, false);
+        var childBefore = child.Version;
+        var grandchildBefore = grandchild.Version;
+        child.SetParent(new GameObject("fresh").transform, false);
+        Assert.True(child.Version > childBefore);
+        Assert.True(grandchild.Version > grandchildBefore);
+        Near(Vector3.Zero, grandchild.position);
+    }
+
     [Theory]
     [InlineData(0, 0, 30)]
     [InlineData(0, 180, 0)]

@@ -34,11 +34,8 @@ public sealed class OutlineAndPngTests
         ], steps);
     }
 
-    [Fact]
-    public void The_outline_draws_masked_layers_then_blurs_then_composites_by_global_names()
+    private static OutlineFeature AddOutline(Shader blur)
     {
-        using var f = new RenderingFixture(400, 200);
-        var blur = OutlineFeature.CreateBlurShader();
         var feature = new OutlineFeature("_Silhouette", "_Blurred", blur, OutlineFeature.CreateOutlineShader("_Silhouette", "_Blurred", Color.red))
         {
             layerMask = 1 << 5,
@@ -46,27 +43,68 @@ public sealed class OutlineAndPngTests
             passesCount = 2,
         };
         RenderingSystem.AddFeature(feature);
+        return feature;
+    }
+
+    [Fact]
+    public void The_outline_draws_masked_layers_then_blurs_then_composites_by_global_names()
+    {
+        using var f = new RenderingFixture(400, 200);
+        var blur = OutlineFeature.CreateBlurShader();
+        AddOutline(blur);
         var outlined = f.Renderer("outlined", Vector3.Zero);
         outlined.gameObject.layer = 5;
         f.Renderer("plain", Vector3.Zero);
 
         f.Render();
 
+        // The passes keep to the silhouette's 20 px square in the middle and the blur's 24 px margin.
         Assert.Equal(
         [
             "fill",
             "begin 400x200",
             "end",
+            "begin 200x100", "end",
+            "begin 200x100", "end",
+            "begin 200x100", "end",
+            "region 0.415 0.33 0.585 0.67",
             "blit 400x200->200x100 Blur",
             "blit 200x100->200x100 Blur",
             "blit 200x100->200x100 copy",
             "fullscreen Outline",
+            "region off",
         ], f.Surface.Calls);
         // Two renderers for the camera, then only the masked one into the silhouette.
         Assert.Equal(["outlined", "plain", "outlined"], f.Surface.Quads.Select(q => q.Texture.name));
         Assert.Equal(400, GlobalTextures.GetTexture("_Silhouette")!.width);
         Assert.Equal(200, GlobalTextures.GetTexture("_Blurred")!.width);
         Assert.Equal([1f / 200, 1f / 100], blur.Floats["texelSize"]);
+    }
+
+    [Fact]
+    public void Without_an_outlined_renderer_in_view_there_is_no_blur_and_no_outline_but_particles_take_the_whole_target()
+    {
+        using var f = new RenderingFixture(400, 200);
+        AddOutline(OutlineFeature.CreateBlurShader());
+        var outlined = f.Renderer("outlined", new Vector3(30, 0, 0));
+        outlined.gameObject.layer = 5;
+        f.Renderer("plain", Vector3.Zero);
+
+        f.Render();
+        Assert.Equal(["fill", "begin 400x200", "end"], f.Surface.Calls);
+        Assert.NotNull(GlobalTextures.GetTexture("_Blurred"));
+
+        // Particles have no box: with them the passes cover everything.
+        var sparks = new GameObject("Sparks") { layer = 5 };
+        var particles = sparks.AddComponent<ParticleSystem>();
+        particles.main.playOnAwake = false;
+        particles.emission.enabled = false;
+        sparks.AddComponent<ParticleSystemRenderer>();
+        particles.Play();
+        particles.Emit(new EmitParams { position = Vector3.Zero, startSize = 1 }, 1);
+        f.Render();
+        Assert.Contains("region 0 0 1 1", f.Surface.Calls);
+        Assert.Contains("fullscreen Outline", f.Surface.Calls);
     }
 
     [Fact]

@@ -58,4 +58,9 @@ internal sealed class RecordingGraphics(int width = 1080, int height = 1920) : I
         Calls.Add($"blit {source.width}x{source.height}->{destination.width}x{destination.height} {shader?.name ?? "copy"}");
 
     public void DrawFullScreen(Shader shader) => Calls.Add("fullscreen " + shader.name);
+
+    public void SetPassRegion(float left, float top, float right, float bottom) =>
+        Calls.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"region {left:0.###} {top:0.###} {right:0.###} {bottom:0.###}"));
+
+    public void ClearPassRegion() => Calls.Add("region off");
 }

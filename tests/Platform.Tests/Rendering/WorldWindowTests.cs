@@ -98,4 +98,55 @@ public sealed class WorldWindowTests
         Near(Red, At(0, 3.5f));
         Near(Red, At(0, -3.5f));
     }
+
+    // A square with an outline, then a see-through particle on the outlined layer: it has no box, so from
+    // then on the outline's passes cover the whole window. What shows must not change.
+    [Fact]
+    public void An_outline_kept_to_its_silhouette_draws_what_whole_window_passes_draw()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var host = new DesktopHost(new DesktopOptions { Width = 500, Height = 500, Frames = 7 });
+        byte[]? kept = null, whole = null;
+        GameObject? sparks = null;
+        Engine.AddSystem(EnginePhase.Render, () =>
+        {
+            if (Time.frameCount == 4)
+            {
+                kept = Graphics.Current.ReadScreen(out _, out _);
+                sparks!.SetActive(true);
+            }
+            if (Time.frameCount == 6) whole = Graphics.Current.ReadScreen(out _, out _);
+        });
+        SceneManager.Register("Outlined", _ =>
+        {
+            var camera = new GameObject("Camera") { tag = Camera.MainCameraTag };
+            camera.transform.position = new Vector3(0, 0, -10);
+            var cam = camera.AddComponent<Camera>();
+            cam.orthographicSize = 5;
+            cam.backgroundColor = Background;
+            RenderingSystem.AddFeature(new OutlineFeature("_Silhouette", "_Blurred", OutlineFeature.CreateBlurShader(),
+                OutlineFeature.CreateOutlineShader("_Silhouette", "_Blurred", Red)) { layerMask = 1 << 5, downSample = 1, passesCount = 3 });
+            var square = new GameObject("Outlined") { layer = 5 };
+            square.transform.position = new Vector3(-2, 1, 0);
+            square.AddComponent<SpriteRenderer>().sprite = Square("square");
+            sparks = new GameObject("Sparks") { layer = 5 };
+            var particles = sparks.AddComponent<ParticleSystem>();
+            particles.main.playOnAwake = false;
+            particles.main.startSpeed = 0;
+            particles.main.startLifetime = 10;
+            particles.emission.enabled = false;
+            sparks.AddComponent<ParticleSystemRenderer>();
+            particles.Play();
+            particles.Emit(new EmitParams { position = new Vector3(3, -3, 0), startColor = new Color32(255, 255, 255, 0), startSize = 1 }, 1);
+            sparks.SetActive(false);
+        });
+        Assert.Equal(0, host.Run("Outlined"));
+        Assert.NotNull(kept);
+        Assert.NotNull(whole);
+        // Just outside the square's left edge (x = -2.5 units, 125 px from the left; its middle 200 px down) the outline shows.
+        var i = (200 * 500 + 122) * 4;
+        Color32 bg = Background;
+        Assert.True(kept[i] > bg.r + 40, $"no outline beside the square: {kept[i]} {kept[i + 1]} {kept[i + 2]}");
+        Assert.Equal(whole, kept);
+    }
 }

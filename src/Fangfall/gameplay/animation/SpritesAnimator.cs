@@ -139,11 +139,11 @@ public sealed class SpritesAnimator : Behaviour
         currentAnimation = next;
     }
 
-    /// <summary>Whether a tick at this time ends the current sequence, which runs its callbacks.</summary>
-    public bool WouldComplete(float time)
+    /// <summary>Whether a tick at this time ends the current sequence and so runs callbacks of others.</summary>
+    public bool WouldCallBack(float time)
     {
         var current = currentAnimation;
-        return current != null && !freeze && time >= current.NextSpriteSwitchTime && !current.HasNextSprite;
+        return current != null && current.OnComplete.Count > 0 && !freeze && time >= current.NextSpriteSwitchTime && !current.HasNextSprite;
     }
 
     public void PlayAnimation(AnimationType type, Action? OnComplete)
@@ -195,7 +195,9 @@ public sealed class SpritesAnimator : Behaviour
     public void UpdateMoveSide()
     {
         if (freeze || spriteRenderer == null) return;
-        spriteRenderer.flipX = side > 0 == isFlipSideTextures;
+        // Set every fixed step for every monster: an unchanged side must not make the renderer re-place its quad.
+        var flip = side > 0 == isFlipSideTextures;
+        if (spriteRenderer.flipX != flip) spriteRenderer.flipX = flip;
     }
 
     public void SetHiddenState(bool isHidden) => this.isHidden = isHidden;

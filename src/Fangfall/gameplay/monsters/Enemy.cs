@@ -292,14 +292,14 @@ public class Enemy : Damageable, ICollisionHandler
 
     /// <summary>
     /// The part of a frame's tick that touches this monster alone, for a job thread; false, having done
-    /// nothing, when the whole tick must run on the main thread (an animation that ends calls back, a boss's
-    /// animator). <paramref name="endDue"/> tells that <see cref="TickEnd"/> has work.
+    /// nothing, when the whole tick must run on the main thread (an animation that ends with callbacks, a
+    /// boss's animator). <paramref name="endDue"/> tells that <see cref="TickEnd"/> has work.
     /// </summary>
     internal bool TryTickAlone(float time, float deltaTime, out bool endDue)
     {
         endDue = false;
         if (SqrDistanceToTarget <= sqrDistanceUpdateAnimator &&
-            (spritesAnimator != null ? spritesAnimator.WouldComplete(time) : mobAnimator != null))
+            (spritesAnimator != null ? spritesAnimator.WouldCallBack(time) : mobAnimator != null))
             return false;
         TickMotion(time, deltaTime);
         endDue = IsDeathOver || IsLeaving;
