@@ -122,22 +122,24 @@ public static class MenuArt
         image.Fill(Shapes.Circle(new Vector2(48, 62), 7), Ink);
     }
 
-    // A night sky over rolling hills with a moon; tall enough to stretch over a portrait window.
+    // A night sky over rolling hills with a moon; tall enough to stretch over a portrait window, and painted
+    // at twice its design size so a wide window, which shows only a band of it, still gets crisp stars.
     private static CpuImage Background(Color skyTop, Color skyBottom, Color moon, Color hills)
     {
-        const int width = 270, height = 480;
-        var image = new CpuImage(width, height);
-        image.Fill(Shapes.Rect(0, 0, width, height), Shapes.LinearGradient(Vector2.Zero, new Vector2(0, height), skyTop, skyBottom));
+        const int scale = 2, width = 270, height = 480;
+        var image = new CpuImage(width * scale, height * scale);
+        static Vector2 At(float x, float y) => new(x * scale, y * scale);
+        image.Fill(Shapes.Rect(0, 0, width * scale, height * scale), Shapes.LinearGradient(Vector2.Zero, At(0, height), skyTop, skyBottom));
         // Up in the corner, clear of the titles that run across the upper middle of the screens.
-        var moonCentre = new Vector2(246, 68);
-        image.Fill(Shapes.Circle(moonCentre, 50), Shapes.RadialGradient(moonCentre, 50, moon.WithAlpha(0.3f), moon.WithAlpha(0)));
-        image.Fill(Shapes.Circle(moonCentre, 21), moon);
+        var moonCentre = At(246, 68);
+        image.Fill(Shapes.Circle(moonCentre, 50 * scale), Shapes.RadialGradient(moonCentre, 50 * scale, moon.WithAlpha(0.3f), moon.WithAlpha(0)));
+        image.Fill(Shapes.Circle(moonCentre, 21 * scale), moon);
         var random = new Random(7);
         for (var i = 0; i < 40; i++)
-            image.Fill(Shapes.Circle(new Vector2(random.Next(width), random.Next(260)), 1 + random.Next(2)), new Color(1, 1, 1, 0.5f + 0.1f * random.Next(5)));
+            image.Fill(Shapes.Circle(At(random.Next(width), random.Next(260)), 1 + 0.75f * random.Next(2)), new Color(1, 1, 1, 0.5f + 0.1f * random.Next(5)));
         var far = new Color(hills.r * 1.8f, hills.g * 1.8f, hills.b * 1.8f);
-        image.Fill(Shapes.Union(Shapes.Ellipse(new Vector2(60, 400), new Vector2(170, 90)), Shapes.Ellipse(new Vector2(240, 380), new Vector2(140, 80))), far);
-        image.Fill(Shapes.Union(Shapes.Ellipse(new Vector2(180, 470), new Vector2(200, 90)), Shapes.Rect(0, 440, width, 40)), hills);
+        image.Fill(Shapes.Union(Shapes.Ellipse(At(60, 400), At(170, 90)), Shapes.Ellipse(At(240, 380), At(140, 80))), far);
+        image.Fill(Shapes.Union(Shapes.Ellipse(At(180, 470), At(200, 90)), Shapes.Rect(0, 440 * scale, width * scale, 40 * scale)), hills);
         return image;
     }
 

@@ -82,7 +82,39 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
                 g.OffsetX, g.OffsetY, g.AdvanceX, (int)r.Width);
         }
         var texture = new Texture(font.Texture.Width, font.Texture.Height, "Font") { Handle = font.Texture };
-        return new FontGlyphs(texture, font.BaseSize, pad, glyphs);
+        return new FontGlyphs(texture, font.BaseSize, pad, glyphs, WhiteTexel(font.Texture));
+    }
+
+    // Raylib's font atlases keep a small white block for shapes; any 3×3 opaque white block will do.
+    private static unsafe RectI? WhiteTexel(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            bool White(int x, int y)
+            {
+                var c = colors[y * w + x];
+                return c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+            }
+            for (var y = h - 2; y >= 1; y--)
+            for (var x = w - 2; x >= 1; x--)
+            {
+                if (!White(x, y)) continue;
+                var block = true;
+                for (var dy = -1; dy <= 1 && block; dy++)
+                for (var dx = -1; dx <= 1 && block; dx++)
+                    block = White(x + dx, y + dy);
+                if (block) return new RectI(x, y, 1, 1);
+            }
+            return null;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+        }
     }
 
     public int Width => targets.Count > 0 ? targets.Peek().width : Raylib.GetScreenWidth();
@@ -154,6 +186,41 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // One texture and blend for the run, one begin for all its quads; the colour is sent when it changes.
+    public void DrawQuads(Texture texture, BlendMode mode, ReadOnlySpan<TexturedQuad> quads)
+    {
+        if (quads.IsEmpty || !TryGpuTexture(texture, out var id, out var flipped)) return;
+        SetBlend(mode);
+        var w = (float)texture.width;
+        var h = (float)texture.height;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(7); // quads
+        var last = new RlColor(0, 0, 0, 0);
+        var first = true;
+        foreach (ref readonly var q in quads)
+        {
+            var source = q.Source;
+            var u0 = source.x / w;
+            var u1 = (source.x + source.width) / w;
+            var v0 = source.y / h;
+            var v1 = (source.y + source.height) / h;
+            if (flipped) (v0, v1) = (1 - v0, 1 - v1);
+            var c = Encode(q.Tint, q.Flash);
+            if (first || c.R != last.R || c.G != last.G || c.B != last.B || c.A != last.A)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                last = c;
+                first = false;
+            }
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

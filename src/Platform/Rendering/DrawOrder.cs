@@ -18,9 +18,12 @@ internal sealed class DrawOrder
     // Below this many slots the refresh is cheaper on the main thread than handed to the workers.
     private const int ParallelFrom = 2048;
     private const int RefreshBatch = 256;
-    private const int DigitBits = 11;
+    // The radix passes sort by layer, order and position, 12 bits a pass from above the serial; the few
+    // renderers that tie on all three are then put in serial order.
+    private const int SerialBits = 16;
+    private const int DigitBits = 12;
     private const int Buckets = 1 << DigitBits;
-    private const int Digits = (64 + DigitBits - 1) / DigitBits;
+    private const int Digits = (64 - SerialBits) / DigitBits;
 
     // ----- by slot -----
     private Renderer?[] renderers = new Renderer?[256];
@@ -34,6 +37,7 @@ internal sealed class DrawOrder
     private ScreenQuad[] screen = new ScreenQuad[256];
     private RenderView view;
     private int layerMask;
+    private int renderedFrame = -1;
     private int slotCount;
     // A removed renderer's slot is reused only once an update has taken it out of the order.
     private readonly List<int> freed = [];
@@ -53,6 +57,17 @@ internal sealed class DrawOrder
     private ulong[] swapKeys = [];
     private int[] swapSlots = [];
     private readonly int[] histogram = new int[Digits * Buckets];
+
+    // ----- what a frame hands to the surface, in drawing order -----
+    // Gathered by chunks of the order on the job threads, each chunk packed from its start: runs of one
+    // texture go to the surface in one call, and drawing reads the quads in sequence.
+    private const int GatherChunk = 1024;
+    private TexturedQuad[] batch = new TexturedQuad[256];
+    private Texture?[] batchTextures = new Texture?[256];
+    private BlendMode[] batchBlends = new BlendMode[256];
+    // For a renderer that draws itself, its slot (its texture entry is null).
+    private int[] batchSlots = new int[256];
+    private int[] chunkCounts = new int[1];
 
     public int Count => count;
 
@@ -74,9 +89,14 @@ internal sealed class DrawOrder
         return slot;
     }
 
+    // A removed renderer's key, so the order can tell it from its keys alone but for a renderer holding
+    // the very same key.
+    private const ulong RemovedKey = ulong.MaxValue;
+
     public void Remove(int slot)
     {
         renderers[slot] = null;
+        slotKeys[slot] = RemovedKey;
         quads[slot] = default;
         shown[slot] = false;
         seen[slot] = false;
@@ -91,6 +111,7 @@ internal sealed class DrawOrder
         Array.Clear(shown, 0, slotCount);
         Array.Clear(seen, 0, slotCount);
         Array.Clear(quads, 0, slotCount);
+        Array.Clear(batchTextures);
         slotCount = count = 0;
         freed.Clear();
         free.Clear();
@@ -106,11 +127,24 @@ internal sealed class DrawOrder
     {
         view = renderView;
         layerMask = mask;
+        renderedFrame = Core.Time.frameCount;
         Update();
         if (!bounded) return Draw(g);
         var drawn = Draw(g);
         DrawnBox = Bound();
         return drawn;
+    }
+
+    /// <summary>
+    /// Whether a render of the same view and frame with a mask inside the last one's would draw anything:
+    /// the last render's visibility answers it without taking every renderer again.
+    /// </summary>
+    public bool WouldDraw(in RenderView renderView, int mask, int frame)
+    {
+        if (frame != renderedFrame || (mask & ~layerMask) != 0 || !view.SameAs(renderView)) return true;
+        for (var i = 0; i < slotCount; i++)
+            if (seen[i] && (mask & (1 << layers[i])) != 0) return true;
+        return false;
     }
 
     private (float, float, float, float) Bound()
@@ -180,21 +214,71 @@ internal sealed class DrawOrder
 
     private int Draw(IGraphics g)
     {
+        var chunks = (count + GatherChunk - 1) / GatherChunk;
+        if (count >= ParallelFrom && JobSystem.WorkerCount > 0)
+            new GatherJob { Order = this }.Schedule(chunks, 1).Complete();
+        else
+            for (var c = 0; c < chunks; c++) Gather(c);
         var drawn = 0;
-        for (var k = 0; k < count; k++)
+        for (var c = 0; c < chunks; c++)
+        {
+            var k = c * GatherChunk;
+            var end = k + chunkCounts[c];
+            while (k < end)
+            {
+                var texture = batchTextures[k];
+                if (texture == null)
+                {
+                    renderers[batchSlots[k++]]!.Draw(g, view);
+                    drawn++;
+                    continue;
+                }
+                var blend = batchBlends[k];
+                var start = k++;
+                while (k < end && batchTextures[k] == texture && batchBlends[k] == blend) k++;
+                g.DrawQuads(texture, blend, batch.AsSpan(start, k - start));
+                drawn += k - start;
+            }
+        }
+        return drawn;
+    }
+
+    private void Gather(int chunk)
+    {
+        var from = chunk * GatherChunk;
+        var to = Math.Min(count, from + GatherChunk);
+        var w = from;
+        for (var k = from; k < to; k++)
         {
             var i = order[k];
             if (!seen[i]) continue;
             ref readonly var q = ref quads[i];
-            if (q.Texture == null) renderers[i]!.Draw(g, view);
-            else
+            // Mostly the texture drawn at this place last frame: the reference is stored only when it differs.
+            if (!ReferenceEquals(batchTextures[w], q.Texture)) batchTextures[w] = q.Texture;
+            if (q.Texture == null)
             {
-                ref readonly var s = ref screen[i];
-                g.DrawQuad(q.Texture, q.Source, s.A, s.B, s.C, s.D, q.Tint, q.Flash, q.Blend);
+                batchSlots[w++] = i;
+                continue;
             }
-            drawn++;
+            batchBlends[w] = q.Blend;
+            ref readonly var s = ref screen[i];
+            ref var b = ref batch[w++];
+            b.Source = q.Source;
+            b.TopLeft = s.A;
+            b.TopRight = s.B;
+            b.BottomRight = s.C;
+            b.BottomLeft = s.D;
+            b.Tint = q.Tint;
+            b.Flash = q.Flash;
         }
-        return drawn;
+        chunkCounts[chunk] = w - from;
+    }
+
+    private struct GatherJob : IJobParallelFor
+    {
+        public DrawOrder Order;
+
+        public void Execute(int index) => Order.Gather(index);
     }
 
     private void Reorder()
@@ -204,7 +288,8 @@ internal sealed class DrawOrder
         while (first < count)
         {
             var i = order[first];
-            if (renderers[i] == null || slotKeys[i] != keys[first]) break;
+            var key = slotKeys[i];
+            if (key != keys[first] || key == RemovedKey && renderers[i] == null) break;
             first++;
         }
         if (first == count && added.Count == 0) return;
@@ -215,8 +300,8 @@ internal sealed class DrawOrder
         for (var k = first; k < count; k++)
         {
             var i = order[k];
-            if (renderers[i] == null) continue;
             var key = slotKeys[i];
+            if (key == RemovedKey && renderers[i] == null) continue;
             if (key == keys[k])
             {
                 order[stay] = i;
@@ -280,7 +365,7 @@ internal sealed class DrawOrder
     }
 
     // Least significant digit first over the changed keys and their slots; digits every key shares are
-    // skipped, which for one layer and order leaves the position and the serial.
+    // skipped, which for one layer and order leaves the two digits of the position.
     private void RadixSort(int n)
     {
         if (swapSlots.Length < n)
@@ -293,7 +378,7 @@ internal sealed class DrawOrder
         {
             var key = changedKeys[i];
             for (var d = 0; d < Digits; d++)
-                histogram[d * Buckets + (int)((key >> (d * DigitBits)) & (Buckets - 1))]++;
+                histogram[d * Buckets + (int)((key >> (SerialBits + d * DigitBits)) & (Buckets - 1))]++;
         }
         var srcKeys = changedKeys;
         var dstKeys = swapKeys;
@@ -302,7 +387,7 @@ internal sealed class DrawOrder
         for (var d = 0; d < Digits; d++)
         {
             var counts = histogram.AsSpan(d * Buckets, Buckets);
-            var shift = d * DigitBits;
+            var shift = SerialBits + d * DigitBits;
             if (counts[(int)((srcKeys[0] >> shift) & (Buckets - 1))] == n) continue;
             var sum = 0;
             for (var b = 0; b < Buckets; b++)
@@ -321,9 +406,18 @@ internal sealed class DrawOrder
             (srcKeys, dstKeys) = (dstKeys, srcKeys);
             (srcSlots, dstSlots) = (dstSlots, srcSlots);
         }
-        if (srcKeys == changedKeys) return;
-        Array.Copy(srcKeys, changedKeys, n);
-        Array.Copy(srcSlots, changed, n);
+        if (srcKeys != changedKeys)
+        {
+            Array.Copy(srcKeys, changedKeys, n);
+            Array.Copy(srcSlots, changed, n);
+        }
+        var start = 0;
+        for (var i = 1; i <= n; i++)
+        {
+            if (i < n && changedKeys[i] >> SerialBits == changedKeys[start] >> SerialBits) continue;
+            if (i - start > 1) Array.Sort(changedKeys, changed, start, i - start);
+            start = i;
+        }
     }
 
     private void GrowSlots()
@@ -349,6 +443,11 @@ internal sealed class DrawOrder
         while (size < n) size *= 2;
         Array.Resize(ref order, size);
         Array.Resize(ref keys, size);
+        batch = new TexturedQuad[size];
+        batchTextures = new Texture?[size];
+        batchBlends = new BlendMode[size];
+        batchSlots = new int[size];
+        chunkCounts = new int[(size + GatherChunk - 1) / GatherChunk];
         mergedOrder = new int[size];
         mergedKeys = new ulong[size];
         changed = new int[size];

@@ -24,8 +24,10 @@ public sealed class FontGlyphs
     private readonly int fallback;
 
     /// <param name="glyphs">In the font's own order; the first glyph of a codepoint wins.</param>
-    public FontGlyphs(Texture texture, int baseSize, int padding, Glyph[] glyphs)
+    /// <param name="white">A texel in the middle of an opaque white block of the texture, if it has one.</param>
+    public FontGlyphs(Texture texture, int baseSize, int padding, Glyph[] glyphs, RectI? white = null)
     {
+        this.white = white;
         if (glyphs.Length == 0) throw new ArgumentException("A font needs glyphs", nameof(glyphs));
         this.texture = texture;
         this.baseSize = baseSize;
@@ -45,6 +47,12 @@ public sealed class FontGlyphs
     public Texture texture { get; }
     public int baseSize { get; }
     public int padding { get; }
+
+    /// <summary>
+    /// A texel that samples as pure white even with filtering (its neighbours are white too), so flat colours
+    /// draw from the font's texture and batch with the text; null when the texture has none.
+    /// </summary>
+    public RectI? white { get; }
 
     public ref readonly Glyph For(int codepoint)
     {

@@ -38,6 +38,13 @@ public interface IGraphics
     void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Color tint, float flash = 0, BlendMode blend = BlendMode.Alpha);
 
+    /// <summary>A run of quads from one texture and blend, in order, as <see cref="DrawQuad"/> would draw each.</summary>
+    void DrawQuads(Texture texture, BlendMode blend, ReadOnlySpan<TexturedQuad> quads)
+    {
+        foreach (ref readonly var q in quads)
+            DrawQuad(texture, q.Source, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, q.Tint, q.Flash, blend);
+    }
+
     /// <summary>
     /// Draws one textured triangle (radial fills). Texture coordinates are fractions of the texture, v down
     /// from its top. A surface that cannot draw triangles leaves them out.

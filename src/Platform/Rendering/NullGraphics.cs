@@ -24,6 +24,8 @@ public sealed class NullGraphics(int width = 1080, int height = 1920) : IGraphic
     public void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         Color tint, float flash = 0, BlendMode blend = BlendMode.Alpha) => QuadsDrawn++;
 
+    public void DrawQuads(Texture texture, BlendMode blend, ReadOnlySpan<TexturedQuad> quads) => QuadsDrawn += quads.Length;
+
     public void DrawTriangle(Texture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint) =>
         TrianglesDrawn++;
 

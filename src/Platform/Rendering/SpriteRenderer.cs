@@ -163,7 +163,8 @@ public sealed class SpriteRenderer : Renderer
             quad.X3 = xx * left + m21 * bottom + m41;
             quad.Y3 = xy * left + m22 * bottom + m42;
         }
-        quad.Texture = s.texture;
+        // Storing a reference costs a write barrier; the texture rarely changes.
+        if (!ReferenceEquals(quad.Texture, s.texture)) quad.Texture = s.texture;
         quad.Source = s.rect;
         Shade(out quad.Tint, out quad.Flash, out quad.Blend);
         shadeStale = false;

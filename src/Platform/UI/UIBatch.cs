@@ -106,6 +106,12 @@ internal sealed class UIBatch : IGraphics
 
     public void FillRect(float x, float y, float width, float height, Color color)
     {
+        // The font's white texel fills exactly as the surface's own rectangles do, and batches with the text.
+        if (target.Glyphs is { white: { } texel } glyphs)
+        {
+            DrawQuad(glyphs.texture, texel, new Vector2(x, y), new Vector2(x + width, y), new Vector2(x + width, y + height), new Vector2(x, y + height), color);
+            return;
+        }
         ref var op = ref Add(Kind.Fill, null, BlendMode.Alpha, x, y, x + width, y + height);
         op.a = new Vector2(x, y);
         op.b = new Vector2(width, height);
@@ -203,6 +209,18 @@ internal sealed class UIBatch : IGraphics
     {
         Flush();
         target.DrawFullScreen(shader);
+    }
+
+    public void SetPassRegion(float left, float top, float right, float bottom)
+    {
+        Flush();
+        target.SetPassRegion(left, top, right, bottom);
+    }
+
+    public void ClearPassRegion()
+    {
+        Flush();
+        target.ClearPassRegion();
     }
 
     private ref Op Add(Kind kind, Texture? texture, BlendMode blend, float x0, float y0, float x1, float y1)

@@ -10,10 +10,19 @@ internal static class UIDraw
     private static readonly Texture white = new(1, 1, "UI/White") { Pixels = [255, 255, 255, 255] };
     private static IGraphics? uploadedTo;
 
-    /// <summary>A white texel uploaded to the current surface, so flat colours rotate and scale like images.</summary>
-    public static Texture White(IGraphics graphics)
+    /// <summary>
+    /// A white texel, so flat colours rotate and scale like images: the font's own when the surface has one
+    /// (flat colours then batch with the text), otherwise a texture of one texel uploaded to the surface.
+    /// </summary>
+    public static Texture White(IGraphics graphics, out RectI source)
     {
         if (graphics is UIBatch batch) graphics = batch.Target;
+        if (graphics.Glyphs is { white: { } texel } glyphs)
+        {
+            source = texel;
+            return glyphs.texture;
+        }
+        source = new RectI(0, 0, 1, 1);
         if (uploadedTo != graphics)
         {
             graphics.Upload(white, white.Pixels!);

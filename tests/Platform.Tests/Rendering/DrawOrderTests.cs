@@ -11,7 +11,7 @@ namespace Fangfall.Platform.Tests.Rendering;
 [Collection("Static")]
 public sealed class DrawOrderTests
 {
-    public enum Change { Layer, Order, Y, Disable, Enable, Destroy, Add, LayerTable }
+    public enum Change { Layer, Order, Y, Disable, Enable, Destroy, Add, LayerTable, Sliced }
 
     // Each row: one frame's changes as (sprite, what, value); the frames run in sequence on one world.
     public static TheoryData<string, (int sprite, Change what, float value)[][]> Scenarios => new()
@@ -49,10 +49,13 @@ public sealed class DrawOrderTests
     }
 
     [Theory]
-    [InlineData(1500)]
-    [InlineData(6000)]
-    public void Large_crowds_keep_the_full_sort_order_as_they_move(int crowd)
+    [InlineData(1500, false)]
+    [InlineData(6000, false)]
+    [InlineData(6000, true)]
+    public void Large_crowds_keep_the_full_sort_order_as_they_move(int crowd, bool mixed)
     {
+        // Mixed: some renderers draw themselves (sliced) and some hide and show again, so runs of plain quads
+        // break up and gaps open in the drawing order.
         // Enough renderers that a frame where most move takes the radix path, and few enough moving in
         // others that it takes the comparison path; the larger crowd is refreshed on the job threads.
         using var f = new RenderingFixture();
@@ -60,13 +63,18 @@ public sealed class DrawOrderTests
         var world = new World(f);
         var random = new Random(7);
         // Positions on a 1/64 grid stay exact as they move, so ties are real ties and fall to creation order.
-        for (var i = 0; i < crowd; i++) world.Add(random.Next(-256, 256) / 64f, random.Next(3) - 1, random.Next(2));
+        for (var i = 0; i < crowd; i++)
+        {
+            world.Add(random.Next(-256, 256) / 64f, random.Next(3) - 1, random.Next(2));
+            if (mixed && i % 5 == 0) world.Apply(i, Change.Sliced, 0);
+        }
         world.CheckFrame("crowd", -1);
         for (var frame = 0; frame < 12; frame++)
         {
             var share = frame % 3 == 0 ? 0.9 : 0.02;
             for (var i = 0; i < world.Count; i++)
             {
+                if (mixed && random.Next(30) == 0) world.Apply(i, world.Enabled(i) ? Change.Disable : Change.Enable, 0);
                 if (random.NextDouble() >= share) continue;
                 if (random.Next(10) == 0) world.Apply(i, Change.Order, random.Next(3) - 1);
                 else world.Apply(i, Change.Y, Math.Clamp(world.Y(i) + random.Next(-19, 20) / 64f, -4.5f, 4.5f));
@@ -87,6 +95,8 @@ public sealed class DrawOrderTests
         public int Count => renderers.Count;
 
         public float Y(int i) => renderers[i].transform.position.Y;
+
+        public bool Enabled(int i) => renderers[i].enabled;
 
         public void Add(float y, int order, int layer)
         {
@@ -114,6 +124,11 @@ public sealed class DrawOrderTests
                     created.RemoveAt(i);
                     break;
                 case Change.Add: Add(value, 0, 0); break;
+                // Without borders a sliced sprite draws its one middle quad, itself.
+                case Change.Sliced:
+                    r.drawMode = SpriteDrawMode.Sliced;
+                    r.size = Vector2.One;
+                    break;
                 case Change.LayerTable:
                     for (var l = SortingLayer.layers.Count; l <= 7; l++) SortingLayer.Add("Late" + l);
                     break;

@@ -10,6 +10,7 @@ namespace Fangfall.Platform.Tests.UI;
 /// boxes meet must reach the surface in their first order, nothing may cross a clip, and text must land
 /// where the surface's own text drawing puts it.
 /// </summary>
+[Collection("Static")]
 public sealed class UIBatchTests
 {
     private static readonly Texture AtlasA = new(64, 64, "A");
@@ -182,14 +183,14 @@ public sealed class UIBatchTests
     }
 
     // Base size 10, padding 1: 'A' 6 wide advancing 7, 'b' offset down 2, '?' the fallback, a second 'A' ignored.
-    private static FontGlyphs Font() => new(FontTexture, 10, 1,
+    private static FontGlyphs Font(RectI? white = null) => new(FontTexture, 10, 1,
     [
         new FontGlyphs.Glyph('A', new RectI(0, 0, 8, 12), 0, 0, 7, 6),
         new FontGlyphs.Glyph('b', new RectI(10, 0, 7, 12), 1, 2, 6, 5),
         new FontGlyphs.Glyph(' ', new RectI(20, 0, 2, 2), 0, 0, 4, 0),
         new FontGlyphs.Glyph('?', new RectI(30, 0, 6, 12), 0, 0, 0, 5),
         new FontGlyphs.Glyph('A', new RectI(40, 0, 8, 12), 9, 9, 9, 9),
-    ]);
+    ], white);
 
     public static TheoryData<string, float, float, (int Cell, float X, float Y, float W, float H)[]> Placements => new()
     {
@@ -228,5 +229,33 @@ public sealed class UIBatchTests
         batch.End();
         Assert.Empty(surface.Glyphed);
         Assert.Equal("text A\nb", Assert.Single(surface.Drawn).Key);
+    }
+
+    [Fact]
+    public void Flat_panels_strikes_and_their_captions_draw_from_the_fonts_white_texel_in_one_run()
+    {
+        var white = new RectI(60, 60, 1, 1);
+        var surface = new Surface(Font(white));
+        var previous = Graphics.Current;
+        try
+        {
+            var ui = new UIFixture(1080, 1920);
+            Graphics.Current = surface;
+            for (var i = 0; i < 3; i++)
+            {
+                var panel = UIFixture.Box(ui.Canvas.transform, "Panel" + i, 0, i * 300, 600, 200);
+                UIFixture.With<Image>(panel);
+                UIFixture.With<Label>(UIFixture.Box(panel.transform, "Caption", 0, 0, 500, 100)).text = "<s>Ab</s> b";
+            }
+            ui.Host.Step();
+            // Three panels and three strikes from the white texel, each under its caption.
+            Assert.Equal(6, surface.Glyphed.Count(g => g.Source == white));
+            Assert.Equal(0, surface.Switches());
+            Assert.Equal(white, surface.Glyphed[0].Source);
+        }
+        finally
+        {
+            Graphics.Current = previous;
+        }
     }
 }

@@ -65,8 +65,10 @@ public sealed class Image : Graphic, ILayoutElement
         var r = rectTransform.rect;
         if (r.width <= 0 || r.height <= 0) return;
         var m = transform.localToWorldMatrix;
-        var texture = sprite?.texture ?? UIDraw.White(graphics);
-        var source = sprite?.rect ?? new RectI(0, 0, 1, 1);
+        RectI source;
+        Texture texture;
+        if (sprite != null) (texture, source) = (sprite.texture, sprite.rect);
+        else texture = UIDraw.White(graphics, out source);
         switch (type)
         {
             case ImageType.Sliced when sprite != null && sprite.border != Vector4.Zero:

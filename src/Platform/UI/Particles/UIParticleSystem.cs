@@ -265,8 +265,10 @@ public sealed class UIParticleSystem : Graphic
     {
         if (count == 0) return;
         var m = transform.localToWorldMatrix;
-        var texture = sprite?.texture ?? UIDraw.White(graphics);
-        var source = sprite?.rect ?? new RectI(0, 0, 1, 1);
+        RectI source;
+        Texture texture;
+        if (sprite != null) (texture, source) = (sprite.texture, sprite.rect);
+        else texture = UIDraw.White(graphics, out source);
         var tint = DrawColor(groupAlpha);
         for (var i = 0; i < count; i++)
         {
