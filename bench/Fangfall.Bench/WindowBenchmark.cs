@@ -99,6 +99,15 @@ public static class WindowBenchmark
             var plain = new List<double>();
             for (var r = 0; r < Rounds; r++) plain.Add(plainSides[1].RoundMedians[r] - plainSides[0].RoundMedians[r]);
             table.Info("  the same quads drawn by plain Raylib (with them - without)", plain, "ms/frame");
+            with.Show(true);
+            var bytes = new List<double>();
+            for (var r = 0; r < 3; r++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var f = 0; f < FramesPerRound; f++) Platform();
+                bytes.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound);
+            }
+            table.AtMost("  allocated, frame with the 100 widgets (13 labels counting)", bytes, "B/frame", 0);
         }
         finally
         {
@@ -251,7 +260,7 @@ public static class WindowBenchmark
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    // A screen's worth of widgets: panels, icons, labels (ten of them counting) and buttons.
+    // A screen's worth of widgets: panels, icons, labels (13 of them counting) and buttons.
     internal static Canvas Widgets(SpriteAtlas atlas)
     {
         var canvas = Canvas.Create("Bench UI");
