@@ -143,7 +143,8 @@ public sealed class SpritesAnimator : Behaviour
     public bool WouldCallBack(float time)
     {
         var current = currentAnimation;
-        return current != null && current.OnComplete.Count > 0 && !freeze && time >= current.NextSpriteSwitchTime && !current.HasNextSprite;
+        // Asked for every monster near the hero each frame: the cheap time test goes first.
+        return current != null && !freeze && time >= current.NextSpriteSwitchTime && !current.HasNextSprite && current.OnComplete.Count > 0;
     }
 
     public void PlayAnimation(AnimationType type, Action? OnComplete)
