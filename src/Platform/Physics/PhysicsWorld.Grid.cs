@@ -77,16 +77,11 @@ internal sealed partial class PhysicsWorld
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
         if (cellLargest.Length < table) cellLargest = new float[table];
-        staleBodies = 0;
         var jobs = Math.Max(bodyCount, count);
         var runs = (count >> RunShift) + 1;
         if (runBusy.Length < runs) runBusy = new bool[runs * 2];
         Array.Clear(runBusy, 0, runs);
         if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
-        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
-        if (staleBodies > 0)
-            for (var b = 0; b < bodyCount; b++)
-                if (bodies.needsSync[b]) SyncBody(b);
         // The colliders are counted into their cells in the same pass.
         Array.Clear(cellStart, 0, table + 1);
         Array.Clear(cellLargest, 0, table);
@@ -198,12 +193,13 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // A body moved by the game is read where it now stands; readers on several threads may refresh
+    // shared parents at once. Its colliders see it as moved whatever they read of it meanwhile, as their
+    // own version is the one the body had.
     private void CheckBody(int b)
     {
         bodies.moved[b] = false;
-        var stale = bodies.transform[b].Version != bodies.version[b];
-        bodies.needsSync[b] = stale;
-        if (stale) Interlocked.Increment(ref staleBodies);
+        if (bodies.transform[b].Version != bodies.version[b]) SyncBody(b);
     }
 
     private void Prepare(int i)

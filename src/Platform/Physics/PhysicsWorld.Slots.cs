@@ -439,7 +439,6 @@ internal sealed partial class PhysicsWorld
 
         // Taken afresh by every step.
         public bool[] moved = new bool[Initial];
-        public bool[] needsSync = new bool[Initial];
         public int[] parentIndex = new int[Initial];
 
         public void Grow(int size)
@@ -460,7 +459,6 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref first, size);
             Array.Resize(ref colliderCount, size);
             Array.Resize(ref moved, size);
-            Array.Resize(ref needsSync, size);
             Array.Resize(ref parentIndex, size);
         }
 

@@ -41,7 +41,6 @@ internal sealed partial class PhysicsWorld
     internal int count;
     private int holes;
     private int bodyCount;
-    private int staleBodies;
     internal readonly int[] collisionMasks = new int[32];
     private float contactOffset;
     private float deltaTime;
