@@ -82,7 +82,12 @@ public static class WindowBenchmark
             // Long enough for the drawing paths to reach their optimised code when nothing ran before.
             with.Show(true);
             for (var f = 0; f < 600; f++) Platform();
-            Run(without, with);
+            // The same two frames drawn again by plain Raylib, quad for quad: the driver's floor.
+            var plainWith = Capture(graphics, Platform);
+            with.Show(false);
+            var plainWithout = Capture(graphics, Platform);
+            var plainSides = new[] { new Side("plain, no widgets", _ => { }, plainWithout.Replay), new Side("plain, 100 widgets", _ => { }, plainWith.Replay) };
+            Run(without, with, plainSides[0], plainSides[1]);
             var cost = new List<double>();
             for (var r = 0; r < Rounds; r++) cost.Add(with.RoundMedians[r] - without.RoundMedians[r]);
             table.AtMost("100 interface widgets, in the window (frame with them - without)", cost, "ms/frame", 1);
@@ -91,6 +96,18 @@ public static class WindowBenchmark
             var engine = new List<double>();
             for (var r = 0; r < Rounds; r++) engine.Add(with.StepMedians[r] - without.StepMedians[r]);
             table.Info("  of which the engine's step (layout, drawing handed to the driver)", engine, "ms/frame");
+            var plain = new List<double>();
+            for (var r = 0; r < Rounds; r++) plain.Add(plainSides[1].RoundMedians[r] - plainSides[0].RoundMedians[r]);
+            table.Info("  the same quads drawn by plain Raylib (with them - without)", plain, "ms/frame");
+            with.Show(true);
+            var bytes = new List<double>();
+            for (var r = 0; r < 3; r++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var f = 0; f < FramesPerRound; f++) Platform();
+                bytes.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound);
+            }
+            table.AtMost("  allocated, frame with the 100 widgets (13 labels counting)", bytes, "B/frame", 0);
         }
         finally
         {
@@ -133,6 +150,17 @@ public static class WindowBenchmark
         Enable(oneAtlas, false);
         Enable(twoOwn, false);
         Enable(twoPage, false);
+    }
+
+    // One frame drawn through a capture, after a frame that settles what the shown state draws.
+    private static DrawCapture Capture(IGraphics graphics, Func<double> frame)
+    {
+        frame();
+        var capture = new DrawCapture(graphics);
+        Graphics.Current = capture;
+        frame();
+        Graphics.Current = graphics;
+        return capture;
     }
 
     // Every side shows alone for a round, in turns.
@@ -232,7 +260,7 @@ public static class WindowBenchmark
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    // A screen's worth of widgets: panels, icons, labels (ten of them counting) and buttons.
+    // A screen's worth of widgets: panels, icons, labels (13 of them counting) and buttons.
     internal static Canvas Widgets(SpriteAtlas atlas)
     {
         var canvas = Canvas.Create("Bench UI");

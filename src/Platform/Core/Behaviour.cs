@@ -109,10 +109,27 @@ public abstract class Behaviour : Component
         catch (Exception e) { Log.Exception(e); }
     }
 
-    public Routine StartCoroutine(IEnumerator routine)
+    public Routine StartCoroutine(IEnumerator routine) => StartCoroutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine on a handle this behaviour got from an earlier start, once that one has stopped, so a
+    /// routine restarted again and again (a pooled item's animation) makes no garbage. A handle still running
+    /// or of another behaviour is left alone and a new one is made. Whoever else kept the old handle now holds
+    /// the new routine: reuse only handles kept in one place.
+    /// </summary>
+    public Routine StartCoroutine(IEnumerator routine, Routine? reuse)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new Routine(this, routine);
+        Routine handle;
+        if (reuse != null && reuse.Owner == this && !reuse.IsRunning)
+        {
+            handle = reuse;
+            handle.Restart(routine);
+        }
+        else
+        {
+            handle = new Routine(this, routine);
+        }
         if (!gameObject.activeInHierarchy)
         {
             // A routine on an inactive object would never be stopped by its deactivation; it does not run.

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Fangfall.Platform.Core;
 
-/// <summary>A running step routine; the handle that stops it. A stopped routine never resumes.</summary>
+/// <summary>
+/// A running step routine; the handle that stops it. A stopped routine never resumes; its owner may start a
+/// new one on the same handle (<see cref="Behaviour.StartCoroutine(IEnumerator, Routine?)"/>).
+/// </summary>
 public sealed class Routine
 {
     internal enum WaitKind { None, Frame, ScaledUntil, RealUntil, EndOfFrame, FixedStep, Predicate, Other }
@@ -18,6 +21,11 @@ public sealed class Routine
     internal Routine? awaited;
     internal int fixedStepsSeen;
 
+    // In the scheduler's list; a handle started again may still be there from its last run.
+    internal bool listed;
+    // Counts the starts of this handle, so a pass that collected it before a restart leaves the new run alone.
+    internal int starts;
+
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
@@ -26,6 +34,18 @@ public sealed class Routine
 
     public Behaviour Owner { get; }
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>A stopped handle takes a new body, as a new routine would.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        top = body;
+        outer?.Clear();
+        wait = WaitKind.None;
+        predicate = null;
+        awaited = null;
+        starts++;
+        IsRunning = true;
+    }
 
     internal void Stop()
     {
@@ -138,12 +158,16 @@ public sealed class Routine
 internal static class Routines
 {
     private static readonly List<Routine> running = [];
-    private static readonly List<Routine> scratch = [];
+    private static readonly List<(Routine Routine, int Starts)> scratch = [];
     internal static int FixedStepCount;
 
     internal static void Start(Routine routine)
     {
-        running.Add(routine);
+        if (!routine.listed)
+        {
+            running.Add(routine);
+            routine.listed = true;
+        }
         routine.Step();
     }
 
@@ -162,19 +186,27 @@ internal static class Routines
         scratch.Clear();
         foreach (var r in running)
             if (r.IsRunning && ready(r))
-                scratch.Add(r);
-        foreach (var r in scratch)
+                scratch.Add((r, r.starts));
+        foreach (var (r, starts) in scratch)
         {
-            if (!r.IsRunning) continue;
+            if (!r.IsRunning || r.starts != starts) continue;
             r.wait = Routine.WaitKind.None;
             r.Step();
         }
         scratch.Clear();
-        running.RemoveAll(r => !r.IsRunning);
+        var write = 0;
+        for (var read = 0; read < running.Count; read++)
+        {
+            var r = running[read];
+            if (r.IsRunning) running[write++] = r;
+            else r.listed = false;
+        }
+        running.RemoveRange(write, running.Count - write);
     }
 
     internal static void Reset()
     {
+        foreach (var r in running) r.listed = false;
         running.Clear();
         scratch.Clear();
         FixedStepCount = 0;

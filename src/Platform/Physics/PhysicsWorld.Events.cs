@@ -133,11 +133,14 @@ internal sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
+        // Every contact was found among the colliders of this step: until a handler removes one, none
+        // has left the world, and the others need not be looked at to see whether they have.
+        var stepped = contactEpoch;
         var n = eventCount;
         eventCount = 0;
         Array.Sort(places.eventOrder, 0, n);
         if (eventColliders.Length < n) Array.Resize(ref eventColliders, Math.Max(n, eventColliders.Length * 2));
-        for (var k = 0; k < n; k++) eventColliders[k] = slots.collider[places.sorted[places.gatherOrder[places.eventOrder[k]]].Slot]!;
+        for (var k = 0; k < n; k++) eventColliders[k] = slots.collider[places.sorted[places.eventOrder[k]].Slot]!;
         for (var k = 0; k < n; k++)
         {
             var c = eventColliders[k];
@@ -150,7 +153,7 @@ internal sealed partial class PhysicsWorld
                 c.exits[e] = default;
                 Deliver(c, exit.Other, exit.Trigger, false);
             }
-            Announce(c);
+            Announce(c, stepped);
         }
     }
 
@@ -161,7 +164,7 @@ internal sealed partial class PhysicsWorld
     /// before the scan's position is announced or was skipped, so it goes on from there (or from the first
     /// skipped) instead of starting over for each contact.
     /// </summary>
-    private static void Announce(Collider2D c)
+    private void Announce(Collider2D c, int stepped)
     {
         var list = c.contacts;
         var k = 0;
@@ -181,7 +184,7 @@ internal sealed partial class PhysicsWorld
                 k++;
                 continue;
             }
-            if (entry.Other.slot < 0)
+            if (contactEpoch != stepped && entry.Other.slot < 0)
             {
                 if (skipped < 0) skipped = k;
                 k++;

@@ -45,6 +45,23 @@ internal sealed partial class PhysicsWorld
         public bool Trigger, IsBox;
     }
 
+    // What a search reads of its own collider and body, copied in grid order beside the entry, so that the
+    // searches walk memory in their own order instead of the slots' and the bodies'.
+    private struct Searcher
+    {
+        public float VelocityX, VelocityY;
+        // Where the body stands and the shape's offset from it, for a circle alone on its body.
+        public float BodyX, BodyY, OffsetX, OffsetY;
+        public int Heard;
+        public byte Listen;
+        public bool Pushes, Alone;
+    }
+
+    // Slots are looked at in runs of this many: a run of settled colliders none of which moved, such as a
+    // field of pickups, is passed over at once.
+    private const int RunShift = 9;
+    private bool[] runBusy = new bool[1];
+
     private void PrepareColliders()
     {
         if (SettlingDue()) Settle();
@@ -60,13 +77,11 @@ internal sealed partial class PhysicsWorld
         var table = side * side;
         if (cellStart.Length < table + 1) cellStart = new int[table + 1];
         if (cellLargest.Length < table) cellLargest = new float[table];
-        staleBodies = 0;
         var jobs = Math.Max(bodyCount, count);
+        var runs = (count >> RunShift) + 1;
+        if (runBusy.Length < runs) runBusy = new bool[runs * 2];
+        Array.Clear(runBusy, 0, runs);
         if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
-        // Transforms moved by the game are read here, on the main thread: reading one may refresh its parents.
-        if (staleBodies > 0)
-            for (var b = 0; b < bodyCount; b++)
-                if (bodies.needsSync[b]) SyncBody(b);
         // The colliders are counted into their cells in the same pass.
         Array.Clear(cellStart, 0, table + 1);
         Array.Clear(cellLargest, 0, table);
@@ -80,6 +95,11 @@ internal sealed partial class PhysicsWorld
         unsettled = 0;
         for (var i = 0; i < count; i++)
         {
+            if (!runBusy[i >> RunShift])
+            {
+                i |= (1 << RunShift) - 1;
+                continue;
+            }
             if (slots.settled[i] >= 0)
             {
                 if (!slots.needsSync[i]) continue;
@@ -173,12 +193,13 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // A body moved by the game is read where it now stands; readers on several threads may refresh
+    // shared parents at once. Its colliders see it as moved whatever they read of it meanwhile, as their
+    // own version is the one the body had.
     private void CheckBody(int b)
     {
         bodies.moved[b] = false;
-        var stale = bodies.transform[b].Version != bodies.version[b];
-        bodies.needsSync[b] = stale;
-        if (stale) Interlocked.Increment(ref staleBodies);
+        if (bodies.transform[b].Version != bodies.version[b]) SyncBody(b);
     }
 
     private void Prepare(int i)
@@ -186,9 +207,12 @@ internal sealed partial class PhysicsWorld
         // A settled collider is only looked at to see whether it moved.
         if (slots.settled[i] >= 0)
         {
-            slots.needsSync[i] = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
+            var moved = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
+            slots.needsSync[i] = moved;
+            if (moved) runBusy[i >> RunShift] = true;
             return;
         }
+        runBusy[i >> RunShift] = true;
         var b = slots.body[i];
         slots.kind[i] = b >= 0 ? bodies.kind[b] : Fixed;
         slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;
@@ -231,7 +255,8 @@ internal sealed partial class PhysicsWorld
         slots.bucket[i] = Bucket(cx, cy);
     }
 
-    private void BuildGrid()
+    /// <summary>Numbers and places the moving colliders; the searches follow on the workers.</summary>
+    private JobHandle BuildGrid()
     {
         var table = side * side;
         // The moving colliders take the places after the settled ones.
@@ -244,13 +269,8 @@ internal sealed partial class PhysicsWorld
             slots.place[oversize[k]] = regular + k;
             places.slot[regular + k] = oversize[k];
         }
-        if (count > 0)
-            new PlaceJob { World = this }.Schedule(moverCount, 512, new OrderJob { World = this }.Schedule(count, 1024)).Complete();
         gridCount = count;
-        // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still cached.
-        var n = 0;
-        for (var e = settledEnd; e < moverEnd; e++)
-            if (places.gathers[e]) places.gatherOrder[n++] = e;
+        return count > 0 ? new PlaceJob { World = this }.Schedule(moverCount, 512, new OrderJob { World = this }.Schedule(count, 1024)) : default;
     }
 
     // Numbered in slot order, so each cell lists its colliders in slot order.
@@ -305,10 +325,28 @@ internal sealed partial class PhysicsWorld
             IsBox = shape.IsBox,
         };
         places.gathers[e] = slots.gathers[i];
+        if (slots.gathers[i]) Describe(i, e);
         places.fromX[e] = places.toX[e] = shape.X;
         places.fromY[e] = places.toY[e] = shape.Y;
         places.movedX[e] = places.movedY[e] = 0;
         places.searchMoved[e] = false;
+    }
+
+    private void Describe(int i, int e)
+    {
+        var b = slots.body[i];
+        ref var searcher = ref places.searcher[e];
+        searcher.Listen = slots.tracked[i] ? slots.listens[i] : (byte)0;
+        searcher.Heard = slots.callbackLayers[i];
+        searcher.Pushes = slots.pusher[i];
+        searcher.VelocityX = b >= 0 ? bodies.velocityX[b] : 0;
+        searcher.VelocityY = b >= 0 ? bodies.velocityY[b] : 0;
+        searcher.Alone = b >= 0 && bodies.colliderCount[b] == 1;
+        if (!searcher.Alone) return;
+        searcher.BodyX = bodies.x[b];
+        searcher.BodyY = bodies.y[b];
+        searcher.OffsetX = slots.offsetX[i];
+        searcher.OffsetY = slots.offsetY[i];
     }
 
     private int Bucket(int cx, int cy) => (cx & (side - 1)) | ((cy & (side - 1)) << sideShift);

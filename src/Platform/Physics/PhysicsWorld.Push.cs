@@ -44,7 +44,7 @@ internal sealed partial class PhysicsWorld
         places.fromY[e] = places.toY[e] = y;
     }
 
-    private void Push(int i, int j, float[] readX, float[] readY, ref float sumX, ref float sumY)
+    private void Push(int i, int j, float share, float[] readX, float[] readY, ref float sumX, ref float sumY)
     {
         ref readonly var a = ref places.sorted[i];
         ref readonly var b = ref places.sorted[j];
@@ -77,7 +77,6 @@ internal sealed partial class PhysicsWorld
             other.Y = readY[j];
             if (!other.PushCircle(readX[i], readY[i], a.Radius, a.Slot < b.Slot ? -1 : 1, out nx, out ny, out depth)) return;
         }
-        var share = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
         sumX += nx * depth * share;
         sumY += ny * depth * share;
     }
@@ -87,7 +86,11 @@ internal sealed partial class PhysicsWorld
         public PhysicsWorld World;
         public float[] FromX, FromY, ToX, ToY;
 
-        public void Execute(int index) => World.Relax(World.places.gatherOrder[index], FromX, FromY, ToX, ToY);
+        public void Execute(int index)
+        {
+            var e = World.settledEnd + index;
+            if (World.places.gathers[e]) World.Relax(e, FromX, FromY, ToX, ToY);
+        }
     }
 
     private void Relax(int i, float[] readX, float[] readY, float[] writeX, float[] writeY)
@@ -95,7 +98,7 @@ internal sealed partial class PhysicsWorld
         float sumX = 0, sumY = 0;
         ref var own = ref places.work[i];
         var n = own.Count;
-        for (var k = 0; k < n; k++) Push(i, own.Near[k], readX, readY, ref sumX, ref sumY);
+        for (var k = 0; k < n; k++) Push(i, own.Near[k], own.Share[k], readX, readY, ref sumX, ref sumY);
         writeX[i] = readX[i] + sumX;
         writeY[i] = readY[i] + sumY;
         places.movedX[i] += sumX;

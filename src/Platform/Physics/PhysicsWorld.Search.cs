@@ -9,22 +9,27 @@ internal sealed partial class PhysicsWorld
     private const int KeptContacts = 8, KeptStride = KeptContacts + 2;
     private int contactEpoch = 1;
 
-    // The neighbours the search finds for one collider, about a cache line long, so workers on different
-    // colliders seldom share a line.
+    // The neighbours the search finds for one collider and the share of each push it takes, about two
+    // cache lines long, so workers on different colliders seldom share a line.
     private struct Work
     {
         public int Count;
         public Neighbours Near;
+        /// <summary>How much of each push the collider takes: the same in every pass.</summary>
+        public Shares Share;
     }
 
     private const byte ListensTriggers = 1, ListensCollisions = 2;
 
-    // The contacts one search finds, on the thread that searches.
+    // The contacts one search finds, on the thread that searches, and how it clipped against the
+    // neighbours it keeps, which it clips against once more at the end.
     private sealed class Found
     {
         public int[] Keys = new int[16];
         public bool[] Close = new bool[16];
         public int Count;
+        public readonly float[] NormalX = new float[MaxNeighbours], NormalY = new float[MaxNeighbours], ClipShare = new float[MaxNeighbours];
+        public readonly bool[] Touches = new bool[MaxNeighbours];
 
         public void Add(int key, bool close)
         {
@@ -44,29 +49,38 @@ internal sealed partial class PhysicsWorld
         private int first;
     }
 
+    [InlineArray(MaxNeighbours)]
+    private struct Shares
+    {
+        private float first;
+    }
+
     private struct GatherJob : IJobParallelFor
     {
         public PhysicsWorld World;
 
-        public void Execute(int index) => World.Gather(index);
+        public void Execute(int index)
+        {
+            var e = World.settledEnd + index;
+            if (World.places.gathers[e]) World.Gather(e);
+        }
     }
 
     /// <summary>Finds what one collider touches: the push it needs and the contacts it reports.</summary>
-    private void Gather(int order)
+    private void Gather(int i)
     {
-        var i = places.gatherOrder[order];
         ref readonly var self = ref places.entry[i];
         ref readonly var me = ref places.sorted[i];
+        ref readonly var mine = ref places.searcher[i];
         var slot = me.Slot;
-        var listen = slots.tracked[slot] ? slots.listens[slot] : (byte)0;
-        var heard = slots.callbackLayers[slot];
-        var contacts = listen != 0 ? found ??= new Found() : null;
-        if (contacts != null) contacts.Count = 0;
-        var pushes = slots.pusher[slot];
+        var listen = mine.Listen;
+        var heard = mine.Heard;
+        var scratch = found ??= new Found();
+        scratch.Count = 0;
+        var pushes = mine.Pushes;
         ref var own = ref places.work[i];
         own.Count = 0;
-        var b = me.Body;
-        float sumX = b >= 0 ? bodies.velocityX[b] : 0, sumY = b >= 0 ? bodies.velocityY[b] : 0;
+        float sumX = mine.VelocityX, sumY = mine.VelocityY;
         var mask = collisionMasks[me.Layer];
         var selfBound = self.Bound;
         var reach = selfBound * NearFactor + LargestMet(me.Layer, me.Trigger, listen, heard, mask) * NearFactor + contactOffset;
@@ -99,38 +113,39 @@ internal sealed partial class PhysicsWorld
                     passed[n] = e;
                     n += hit ? 1 : 0;
                     if (n < NearBatch) continue;
-                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
                     n = 0;
                 }
             }
         }
-        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
-        SearchOversize(i, self, regular, moverEnd, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
-        if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
+        SearchOversize(i, self, regular, moverEnd, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
+        if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         if ((listen & ListensTriggers) != 0 && settledTriggers.end > settledTriggers.begin)
-            SearchSettled(settledTriggers, i, self, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+            SearchSettled(settledTriggers, i, self, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
-            for (var k = 0; k < own.Count; k++) Clip(i, own.Near[k], ref sumX, ref sumY);
+            for (var k = 0; k < own.Count; k++)
+                if (scratch.Touches[k]) Clip(scratch.NormalX[k], scratch.NormalY[k], scratch.ClipShare[k], ref sumX, ref sumY);
         // Its body moves now: no later search reads where bodies are, only where the grid has them. The
         // step is kept by search order and added to the body when the moves finish, so that searchers
         // write only their own stretch of memory.
-        if (pushes && b >= 0 && bodies.colliderCount[b] == 1 && (sumX != 0 || sumY != 0))
+        if (pushes && mine.Alone && (sumX != 0 || sumY != 0))
         {
             var stepX = sumX * deltaTime;
             var stepY = sumY * deltaTime;
             places.searchX[i] = stepX;
             places.searchY[i] = stepY;
             places.searchMoved[i] = true;
-            places.fromX[i] = places.toX[i] = (bodies.x[b] + stepX) + slots.offsetX[slot];
-            places.fromY[i] = places.toY[i] = (bodies.y[b] + stepY) + slots.offsetY[slot];
+            places.fromX[i] = places.toX[i] = (mine.BodyX + stepX) + mine.OffsetX;
+            places.fromY[i] = places.toY[i] = (mine.BodyY + stepY) + mine.OffsetY;
         }
-        // Kept by search order, which is as fixed as the slot order and keeps each worker's writes together.
-        if (contacts != null && UpdateContacts(slot, contacts))
-            places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = order;
+        // Kept by place, which is as fixed as the slot order and keeps each worker's writes together.
+        if (listen != 0 && UpdateContacts(slot, scratch))
+            places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = i;
     }
 
-    private void SearchOversize(int i, in Entry self, int from, int to, int mask, byte listen, int heard, Found? contacts, bool pushes, ref float sumX, ref float sumY)
+    private void SearchOversize(int i, in Entry self, int from, int to, int mask, byte listen, int heard, Found scratch, bool pushes, ref float sumX, ref float sumY)
     {
         for (var j = from; j < to; j++)
         {
@@ -140,12 +155,12 @@ internal sealed partial class PhysicsWorld
             var oy = self.Y - other.Y;
             var near = (self.Bound + other.Bound) * NearFactor + contactOffset;
             if (ox * ox + oy * oy > near * near) continue;
-            Consider(i, j, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+            Consider(i, j, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         }
     }
 
     // A settled grid, searched the same way after the moving colliders.
-    private void SearchSettled(SettledGrid grid, int i, in Entry self, int mask, byte listen, int heard, Found? contacts, bool pushes, ref float sumX, ref float sumY)
+    private void SearchSettled(SettledGrid grid, int i, in Entry self, int mask, byte listen, int heard, Found scratch, bool pushes, ref float sumX, ref float sumY)
     {
         var selfBound = self.Bound;
         var reach = selfBound * NearFactor + grid.largest * NearFactor + contactOffset;
@@ -177,13 +192,13 @@ internal sealed partial class PhysicsWorld
                     passed[n] = e;
                     n += hit ? 1 : 0;
                     if (n < NearBatch) continue;
-                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+                    for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
                     n = 0;
                 }
             }
         }
-        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
-        SearchOversize(i, self, grid.regularEnd, grid.end, mask, listen, heard, contacts, pushes, ref sumX, ref sumY);
+        for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
+        SearchOversize(i, self, grid.regularEnd, grid.end, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
     }
 
     /// <summary>
@@ -265,7 +280,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Looks at one neighbour: contacts to report, and for a pushed circle the neighbour to keep
     /// and the part of its velocity that would walk into the neighbour.</summary>
-    private void Consider(int i, int j, int mask, byte listen, int heard, Found? contacts, bool pushes, ref float vx, ref float vy)
+    private void Consider(int i, int j, int mask, byte listen, int heard, Found scratch, bool pushes, ref float vx, ref float vy)
     {
         ref readonly var a = ref places.sorted[i];
         ref readonly var b = ref places.sorted[j];
@@ -283,7 +298,7 @@ internal sealed partial class PhysicsWorld
             if ((listen & ListensTriggers) == 0 || (heard & (1 << b.Layer)) == 0) return;
             var lasting = (ExitMargin - 1) * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
-                contacts!.Add((b.Slot << 1) | 1, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
+                scratch.Add((b.Slot << 1) | 1, circles ? squared <= touching * touching : Overlap(a.Slot, b.Slot, 0));
             return;
         }
         if (a.Kind != Dynamic && b.Kind != Dynamic) return;
@@ -291,42 +306,61 @@ internal sealed partial class PhysicsWorld
         {
             var lasting = ExitMargin * contactOffset;
             if (circles ? squared <= Square(touching + lasting) : Overlap(a.Slot, b.Slot, lasting))
-                contacts!.Add(b.Slot << 1, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
+                scratch.Add(b.Slot << 1, circles ? squared <= Square(touching + contactOffset) : Overlap(a.Slot, b.Slot, contactOffset));
         }
         if (!pushes) return;
+        var touches = Normal(i, j, out var nx, out var ny, out var share);
         ref var own = ref places.work[i];
-        if (own.Count < MaxNeighbours) own.Near[own.Count++] = j;
-        Clip(i, j, ref vx, ref vy);
+        if (own.Count < MaxNeighbours)
+        {
+            var k = own.Count++;
+            own.Near[k] = j;
+            own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
+            scratch.Touches[k] = touches;
+            scratch.NormalX[k] = nx;
+            scratch.NormalY[k] = ny;
+            scratch.ClipShare[k] = share;
+        }
+        if (touches) Clip(nx, ny, share, ref vx, ref vy);
     }
 
     private static float Square(float x) => x * x;
 
-    private void Clip(int i, int j, ref float vx, ref float vy)
+    /// <summary>
+    /// The direction from a touching neighbour, and how much of a walk into it is taken away: a body walks
+    /// into what it touches only as far as it outweighs it, between equals not at all, so a crowd stops
+    /// at its front instead of squeezing together from behind. False when they do not touch.
+    /// </summary>
+    private bool Normal(int i, int j, out float nx, out float ny, out float share)
     {
         ref readonly var a = ref places.entry[i];
         ref readonly var other = ref places.sorted[j];
-        float nx, ny;
+        share = 0;
         if (!other.IsBox)
         {
             var dx = a.X - places.entry[j].X;
             var dy = a.Y - places.entry[j].Y;
             var squared = dx * dx + dy * dy;
             var reach = places.sorted[i].Radius + other.Radius + contactOffset;
-            if (squared >= reach * reach) return;
-            if (squared < 1e-12f) return;
+            nx = ny = 0;
+            if (squared >= reach * reach) return false;
+            if (squared < 1e-12f) return false;
             var inverse = 1f / MathF.Sqrt(squared);
             nx = dx * inverse;
             ny = dy * inverse;
         }
         else if (!slots.shape[other.Slot].PushCircle(a.X, a.Y, places.sorted[i].Radius + contactOffset, places.sorted[i].Slot < other.Slot ? -1 : 1, out nx, out ny, out _))
         {
-            return;
+            return false;
         }
-        // A body walks into what it touches only as far as it outweighs it: between equals not at all,
-        // so a crowd stops at its front instead of squeezing together from behind.
+        share = other.Kind == Dynamic ? MathF.Min(1f, 2f * other.Mass / (places.sorted[i].Mass + other.Mass)) : 1f;
+        return true;
+    }
+
+    private static void Clip(float nx, float ny, float share, ref float vx, ref float vy)
+    {
         var into = vx * nx + vy * ny;
         if (into >= 0) return;
-        var share = other.Kind == Dynamic ? MathF.Min(1f, 2f * other.Mass / (places.sorted[i].Mass + other.Mass)) : 1f;
         vx -= into * share * nx;
         vy -= into * share * ny;
     }

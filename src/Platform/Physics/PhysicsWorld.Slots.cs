@@ -385,6 +385,7 @@ internal sealed partial class PhysicsWorld
     {
         public Entry[] entry = new Entry[Initial];
         public Sorted[] sorted = new Sorted[Initial];
+        public Searcher[] searcher = new Searcher[Initial];
         public int[] slot = new int[Initial];
         public bool[] gathers = new bool[Initial];
         public Work[] work = new Work[Initial];
@@ -394,16 +395,15 @@ internal sealed partial class PhysicsWorld
         /// <summary>The step a search gave its body, added when the moves finish.</summary>
         public float[] searchX = new float[Initial], searchY = new float[Initial];
         public bool[] searchMoved = new bool[Initial];
-        /// <summary>Places in search order.</summary>
-        public int[] gatherOrder = new int[Initial];
-        // Searches with events to hear, by search order; the workers add them as they come and the
-        // dispatch sorts them back into that order.
+        // Places whose searches have events to hear; the workers add them as they come and the dispatch
+        // sorts them back into place order, which is the order of the searches.
         public int[] eventOrder = new int[Initial];
 
         public void Grow(int size)
         {
             Array.Resize(ref entry, size);
             Array.Resize(ref sorted, size);
+            Array.Resize(ref searcher, size);
             Array.Resize(ref slot, size);
             Array.Resize(ref gathers, size);
             Array.Resize(ref work, size);
@@ -416,7 +416,6 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref searchX, size);
             Array.Resize(ref searchY, size);
             Array.Resize(ref searchMoved, size);
-            Array.Resize(ref gatherOrder, size);
             Array.Resize(ref eventOrder, size);
         }
     }
@@ -440,7 +439,6 @@ internal sealed partial class PhysicsWorld
 
         // Taken afresh by every step.
         public bool[] moved = new bool[Initial];
-        public bool[] needsSync = new bool[Initial];
         public int[] parentIndex = new int[Initial];
 
         public void Grow(int size)
@@ -461,7 +459,6 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref first, size);
             Array.Resize(ref colliderCount, size);
             Array.Resize(ref moved, size);
-            Array.Resize(ref needsSync, size);
             Array.Resize(ref parentIndex, size);
         }
 

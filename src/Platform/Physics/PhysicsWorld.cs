@@ -41,7 +41,6 @@ internal sealed partial class PhysicsWorld
     internal int count;
     private int holes;
     private int bodyCount;
-    private int staleBodies;
     internal readonly int[] collisionMasks = new int[32];
     private float contactOffset;
     private float deltaTime;
@@ -59,15 +58,17 @@ internal sealed partial class PhysicsWorld
         deltaTime = delta;
         Compact();
         PrepareColliders();
-        BuildGrid();
+        var placed = BuildGrid();
         // Contacts and neighbours are found where the bodies stand; then they move, and the passes push
         // apart what now overlaps.
         // The phases follow each other on the workers without coming back to the main thread. A search
         // moves only bodies whose one circle it pushes, which integration leaves alone, so the two overlap.
-        var moves = default(JobHandle);
-        if (gatherCount > 0) moves = new GatherJob { World = this }.Schedule(gatherCount, 64);
+        // Colliders are searched in grid order, so one searcher finds the cells its predecessor used still
+        // cached; the searches and the passes run over every moving place and skip those that do not gather.
+        var moves = placed;
+        if (gatherCount > 0) moves = new GatherJob { World = this }.Schedule(moverCount, 64, placed);
         if (bodyCount > 0)
-            moves = JobHandle.CombineDependencies(moves, new IntegrateJob { World = this }.Schedule(bodyCount, 512));
+            moves = JobHandle.CombineDependencies(moves, new IntegrateJob { World = this }.Schedule(bodyCount, 512, placed));
         // The search and integration write both buffers; the swaps wait until they are done.
         var passes = 0;
         for (; passes < PushPasses && gatherCount > 0; passes++)
@@ -81,7 +82,7 @@ internal sealed partial class PhysicsWorld
                 FromY = even ? places.fromY : places.toY,
                 ToX = even ? places.toX : places.fromX,
                 ToY = even ? places.toY : places.fromY,
-            }.Schedule(gatherCount, 256, moves);
+            }.Schedule(moverCount, 256, moves);
         }
         // No transform is written before every parent inverse is taken.
         TakeParentInverses();

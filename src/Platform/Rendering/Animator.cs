@@ -328,9 +328,11 @@ public sealed class Animator : Behaviour
     private void ConsumeTriggers(AnimatorStateTransition t)
     {
         var ps = runtime!.controller.Parameters;
-        foreach (var c in t.Conditions)
+        // By index: a foreach over the read-only list boxes its enumerator at every transition.
+        var cs = t.Conditions;
+        for (var k = 0; k < cs.Count; k++)
         {
-            var i = Index(c.parameterHash);
+            var i = Index(cs[k].parameterHash);
             if (i >= 0 && ps[i].type == AnimatorControllerParameterType.Trigger) values[i] = 0;
         }
     }

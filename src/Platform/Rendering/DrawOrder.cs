@@ -37,6 +37,7 @@ internal sealed class DrawOrder
     private ScreenQuad[] screen = new ScreenQuad[256];
     private RenderView view;
     private int layerMask;
+    private int renderedFrame = -1;
     private int slotCount;
     // A removed renderer's slot is reused only once an update has taken it out of the order.
     private readonly List<int> freed = [];
@@ -126,11 +127,24 @@ internal sealed class DrawOrder
     {
         view = renderView;
         layerMask = mask;
+        renderedFrame = Core.Time.frameCount;
         Update();
         if (!bounded) return Draw(g);
         var drawn = Draw(g);
         DrawnBox = Bound();
         return drawn;
+    }
+
+    /// <summary>
+    /// Whether a render of the same view and frame with a mask inside the last one's would draw anything:
+    /// the last render's visibility answers it without taking every renderer again.
+    /// </summary>
+    public bool WouldDraw(in RenderView renderView, int mask, int frame)
+    {
+        if (frame != renderedFrame || (mask & ~layerMask) != 0 || !view.SameAs(renderView)) return true;
+        for (var i = 0; i < slotCount; i++)
+            if (seen[i] && (mask & (1 << layers[i])) != 0) return true;
+        return false;
     }
 
     private (float, float, float, float) Bound()

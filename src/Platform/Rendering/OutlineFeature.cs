@@ -74,12 +74,14 @@ public sealed class OutlineFeature : RenderFeature
         Ensure(ref temp2, bw, bh, graphics);
         Ensure(ref blurred, bw, bh, graphics);
 
-        graphics.BeginTarget(silhouette!, Core.Color.clear);
-        var drawn = RenderingSystem.DrawRenderers(camera, layerMask & camera.cullingMask, out var box);
-        graphics.EndTarget();
         GlobalTextures.SetTexture(renderTextureName, silhouette!.texture);
         GlobalTextures.SetTexture(blurredTextureName, blurred!.texture);
-        // Nothing outlined in view: the blur and the outline would be empty everywhere.
+        // Nothing outlined in view: the silhouette, the blur and the outline would be empty everywhere.
+        var mask = layerMask & camera.cullingMask;
+        if (!RenderingSystem.WouldDraw(camera, mask)) return;
+        graphics.BeginTarget(silhouette!, Core.Color.clear);
+        var drawn = RenderingSystem.DrawRenderers(camera, mask, out var box);
+        graphics.EndTarget();
         if (drawn == 0) return;
 
         if (plannedPasses != passesCount)

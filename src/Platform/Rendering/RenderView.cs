@@ -32,6 +32,11 @@ internal readonly struct RenderView
     public Vector2 ToWorld(float sx, float sy) =>
         new(ScaleX == 0 ? CameraX : (sx - HalfWidth) / ScaleX + CameraX, ScaleY == 0 ? CameraY : CameraY - (sy - HalfHeight) / ScaleY);
 
+    public bool SameAs(in RenderView other) =>
+        CameraX == other.CameraX && CameraY == other.CameraY && ScaleX == other.ScaleX && ScaleY == other.ScaleY &&
+        HalfWidth == other.HalfWidth && HalfHeight == other.HalfHeight && MinX == other.MinX && MaxX == other.MaxX &&
+        MinY == other.MinY && MaxY == other.MaxY;
+
     public bool Overlaps(float minX, float maxX, float minY, float maxY) =>
         maxX >= MinX && minX <= MaxX && maxY >= MinY && minY <= MaxY;
 }

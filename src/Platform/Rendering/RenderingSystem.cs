@@ -88,6 +88,16 @@ public static class RenderingSystem
     }
 
     /// <summary>
+    /// Whether drawing a camera's renderers of a layer mask would draw anything, answered from the camera's
+    /// own draw earlier in this frame when the mask is within the one it drew (render features ask first).
+    /// </summary>
+    internal static bool WouldDraw(Camera camera, int layerMask)
+    {
+        var g = Graphics.Current;
+        return order.WouldDraw(camera.View(g.Width, g.Height), layerMask, Time.frameCount);
+    }
+
+    /// <summary>
     /// As <see cref="DrawRenderers(Camera, int)"/>, and gives the world box of what was drawn (min above max
     /// when nothing was); returns how many renderers drew.
     /// </summary>

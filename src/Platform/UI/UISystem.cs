@@ -80,8 +80,15 @@ public static class UISystem
         playerBuffer.Clear();
         PrepareCanvases();
         batch.Begin(Graphics.Current);
-        DrawCanvases(batch);
-        batch.End();
+        try
+        {
+            DrawCanvases(batch);
+        }
+        finally
+        {
+            // A graphic that throws still leaves what came before it on screen, as drawing straight would.
+            batch.End();
+        }
     }
 
     /// <summary>Draws the canvases prepared for this frame onto a surface, in order.</summary>

@@ -207,6 +207,58 @@ public sealed class RoutineTests
         public void Ping() => Calls++;
     }
 
+    private static IEnumerator Count(string name, int frames, List<string> log)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            log.Add(name + i);
+            yield return null;
+        }
+    }
+
+    // A handle restarted where it stopped, in the same frame or inside the routine pass that collected it,
+    // must step its new body once per frame like a fresh routine; a running or foreign handle is never taken.
+    [Fact]
+    public void A_stopped_handle_started_again_runs_its_new_body_like_a_new_routine()
+    {
+        var (host, runner) = Setup();
+        var other = new GameObject("other").AddComponent<Runner>();
+        var log = new List<string>();
+        string Frame()
+        {
+            host.Step();
+            var seen = string.Join(" ", log);
+            log.Clear();
+            return seen;
+        }
+        var first = runner.StartCoroutine(Count("a", 5, log));
+        Assert.Equal("a0 a1", Frame());
+        runner.StopCoroutine(first);
+        var again = runner.StartCoroutine(Count("b", 3, log), first);
+        Assert.Same(first, again);
+        Assert.Equal(["b0 b1", "b2", ""], new[] { Frame(), Frame(), Frame() });
+        Assert.False(again.IsRunning);
+
+        // Restarted by a routine stepped before it in the same pass.
+        Routine? handle = null;
+        IEnumerator Restarter()
+        {
+            yield return null;
+            runner.StopCoroutine(handle);
+            runner.StartCoroutine(Count("d", 3, log), handle);
+        }
+        runner.StartCoroutine(Restarter());
+        handle = runner.StartCoroutine(Count("c", 5, log), again);
+        Assert.Equal(["c0 d0", "d1", "d2", ""], new[] { Frame(), Frame(), Frame(), Frame() });
+
+        var running = runner.StartCoroutine(Count("e", 2, log));
+        var beside = runner.StartCoroutine(Count("f", 2, log), running);
+        var foreign = other.StartCoroutine(Count("g", 1, log), handle);
+        Assert.NotSame(running, beside);
+        Assert.NotSame(handle, foreign);
+        Assert.Equal(["e0 f0 g0 e1 f1", ""], new[] { Frame(), Frame() });
+    }
+
     [Fact]
     public void Delayed_calls_by_name_and_delegate_run_in_scaled_time_and_cancel()
     {

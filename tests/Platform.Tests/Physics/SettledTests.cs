@@ -142,8 +142,9 @@ public sealed class SettledTests : PhysicsFixture
         }
     }
 
-    // Monsters that listen for collisions crowd a hero; kinematic trigger projectiles fly through them and
-    // through a field of pickups, some of which are taken, moved and dropped as the run goes.
+    // Monsters that listen for collisions crowd a hero, a few of them put elsewhere now and then; kinematic
+    // trigger projectiles fly through them and through a field of pickups, some of which are taken, moved
+    // and dropped as the run goes.
     private static (string[] Events, Vector2[] Positions) Run(int workers)
     {
         JobSystem.SetWorkerCount(workers);
@@ -171,6 +172,10 @@ public sealed class SettledTests : PhysicsFixture
         {
             Listener.Step = s;
             foreach (var m in mobs) m.velocity = -Vector2.Normalize(m.position) * 3;
+            // Now and then the game puts a few of them somewhere else, as a spawner reusing them would.
+            if (s % 10 == 7)
+                for (var k = 0; k < 25; k++)
+                    mobs[random.Next(mobs.Length)].transform.position = new Vector3(random.Next(-200, 200) / 10f, random.Next(-200, 200) / 10f, 0);
             if (s % 10 == 5)
                 for (var k = 0; k < 40; k++)
                 {

@@ -82,7 +82,7 @@ public sealed class OutlineAndPngTests
     }
 
     [Fact]
-    public void Without_an_outlined_renderer_in_view_there_is_no_blur_and_no_outline_but_particles_take_the_whole_target()
+    public void Without_an_outlined_renderer_in_view_there_is_no_silhouette_and_no_outline_but_particles_take_the_whole_target()
     {
         using var f = new RenderingFixture(400, 200);
         AddOutline(OutlineFeature.CreateBlurShader());
@@ -91,7 +91,7 @@ public sealed class OutlineAndPngTests
         f.Renderer("plain", Vector3.Zero);
 
         f.Render();
-        Assert.Equal(["fill", "begin 400x200", "end"], f.Surface.Calls);
+        Assert.Equal(["fill"], f.Surface.Calls);
         Assert.NotNull(GlobalTextures.GetTexture("_Blurred"));
 
         // Particles have no box: with them the passes cover everything.

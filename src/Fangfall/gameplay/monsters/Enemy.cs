@@ -37,6 +37,8 @@ public class Enemy : Damageable, ICollisionHandler
     private Vector3 defaultScale = Vector3.One;
     private bool despawnOffScreen;
     private readonly HashSet<Collider2D> blockingCollisionsSet = [];
+    // The set's emptiness kept beside the other fields the fixed step reads for every monster.
+    private bool isBlocked;
     private Collider2D? ownCollider;
     private Vector2 halvedVisibleAreaSize;
     private Vector2 scaledVisibleAreaOffset;
@@ -184,7 +186,7 @@ public class Enemy : Damageable, ICollisionHandler
     public void SetDirection(Vector3 direction)
     {
         if (knockbackEndTime > Time.time || body == null) return;
-        if (curHP <= 0 || blockingCollisionsSet.Count > 0)
+        if (curHP <= 0 || isBlocked)
         {
             SetVelocity(Vector2.Zero);
             return;
@@ -402,10 +404,15 @@ public class Enemy : Damageable, ICollisionHandler
     {
         if (Data.Formation != MobFormationTypes.Single || owner == null || other.gameObject.layer != owner.MobsWallLayer) return;
         blockingCollisionsSet.Add(other);
+        isBlocked = true;
         SetVelocity(Vector2.Zero);
     }
 
-    public void OnCollisionExit2D(Collider2D other) => blockingCollisionsSet.Remove(other);
+    public void OnCollisionExit2D(Collider2D other)
+    {
+        blockingCollisionsSet.Remove(other);
+        isBlocked = blockingCollisionsSet.Count > 0;
+    }
 
     private void DropLoot()
     {

@@ -36,6 +36,16 @@ public class PickupItem : PoolItem
     private Action? playIdleScaleAnimation;
     private WaitForSeconds? delayAfterRepulsion;
 
+    // Every show of a pooled pickup grows it in and pulses it: the bodies and handles of those two routines
+    // are kept and started again, so a pickup dropped or shown makes no garbage.
+    private StateChange? stateChange;
+    private IdleScale? idleScale;
+    private Routine? stateChangeHandle;
+    private Routine? idleScaleHandle;
+    // Every gem taken flies: its body and handle are kept too.
+    private Flight? flight;
+    private Routine? flightHandle;
+
     /// <summary>The slot in the registry's list and buffers; -1 while not registered.</summary>
     internal int registryIndex = -1;
 
@@ -63,7 +73,11 @@ public class PickupItem : PoolItem
         if (animateStateChange && stateChangeAnimationDuration > 0)
         {
             SetScale(0);
-            stateChangeAnimationRoutine = StartCoroutine(StateChangeAnimation(true, playIdleScaleAnimation ??= PlayIdleScaleAnimation));
+            var completion = playIdleScaleAnimation ??= PlayIdleScaleAnimation;
+            var body = stateChangeHandle is { IsRunning: true } ? new StateChange(this) : stateChange ??= new StateChange(this);
+            var handle = StartCoroutine(body.Begin(true, completion), stateChangeHandle);
+            if (body == stateChange) stateChangeHandle = handle;
+            stateChangeAnimationRoutine = handle;
         }
         else
         {
@@ -92,7 +106,10 @@ public class PickupItem : PoolItem
         if (spriteRenderer != null) spriteRenderer.sortingOrder = pickupAnimationSortOrder;
         var p = transform.position;
         VFXManager.Instance?.SpawnWorldVFX(pickupVFXPath, new Vector2(p.X, p.Y), 1, 0);
-        pickupRoutine = StartCoroutine(Flight(character, playerDir, isVacuum));
+        var body = flightHandle is { IsRunning: true } ? new Flight(this) : flight ??= new Flight(this);
+        var handle = StartCoroutine(body.Begin(character, playerDir, isVacuum), flightHandle);
+        if (body == flight) flightHandle = handle;
+        pickupRoutine = handle;
     }
 
     /// <summary>The key of the name shown when a pickup is taken: by its id, or by its type for one without an id.</summary>
@@ -116,105 +133,200 @@ public class PickupItem : PoolItem
     public void PlayIdleScaleAnimation()
     {
         if (!allowScaleAnimation || scaleAnimationDuration <= 0) return;
-        idleScaleAnimationRoutine = StartCoroutine(IdleScaleAnimation());
+        // A pulse still running keeps its body; a second one gets its own, as it always did.
+        var body = idleScaleHandle is { IsRunning: true } ? new IdleScale(this) : idleScale ??= new IdleScale(this);
+        var handle = StartCoroutine(body.Begin(), idleScaleHandle);
+        if (body == idleScale) idleScaleHandle = handle;
+        idleScaleAnimationRoutine = handle;
     }
 
     /// <summary>Grows in (visible) or shrinks away over the state-change duration, then runs the completion step.</summary>
-    protected IEnumerator StateChangeAnimation(bool visible, Action? completion)
+    protected IEnumerator StateChangeAnimation(bool visible, Action? completion) => new StateChange(this).Begin(visible, completion);
+
+    /// <summary>The grow-in or shrink-away, one step per frame; begun again for each use.</summary>
+    private sealed class StateChange(PickupItem item) : IEnumerator
     {
-        var duration = stateChangeAnimationDuration;
-        if (duration > 0)
+        private bool visible, begun;
+        private Action? completion;
+        private float duration, end;
+
+        public object? Current => null;
+
+        public StateChange Begin(bool visible, Action? completion)
         {
-            var end = Time.time + duration;
-            while (isActiveAndEnabled && Time.time <= end)
+            this.visible = visible;
+            this.completion = completion;
+            begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                duration = item.stateChangeAnimationDuration;
+                if (duration > 0) end = Time.time + duration;
+            }
+            if (duration > 0 && item.isActiveAndEnabled && Time.time <= end)
             {
                 var r = (end - Time.time) / duration;
-                SetScale(visible ? 1 - r : r);
-                yield return null;
+                item.SetScale(visible ? 1 - r : r);
+                return true;
             }
+            item.SetScale(visible ? 1 : 0);
+            item.stateChangeAnimationRoutine = null;
+            var then = completion;
+            completion = null;
+            then?.Invoke();
+            return false;
         }
-        SetScale(visible ? 1 : 0);
-        stateChangeAnimationRoutine = null;
-        completion?.Invoke();
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    // Stretches along x by up to maxScaleDelta and back, then along y and back, each half one duration long.
-    private IEnumerator IdleScaleAnimation()
+    /// <summary>Stretches along x by up to maxScaleDelta and back, then along y and back, each half one duration long.</summary>
+    private sealed class IdleScale(PickupItem item) : IEnumerator
     {
-        var end = 0f;
-        var growing = false;
-        var axisX = false;
-        while (true)
+        private float end;
+        private bool growing, axisX;
+
+        public object? Current => null;
+
+        public IdleScale Begin()
         {
-            if (!isActiveAndEnabled)
+            end = 0;
+            growing = false;
+            axisX = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!item.isActiveAndEnabled)
             {
-                idleScaleAnimationRoutine = null;
-                yield break;
+                item.idleScaleAnimationRoutine = null;
+                return false;
             }
             var now = Time.time;
             if (now >= end)
             {
-                end = now + scaleAnimationDuration;
+                end = now + item.scaleAnimationDuration;
                 growing = !growing;
                 if (growing)
                 {
-                    SetScaleDelta(0, axisX);
+                    item.SetScaleDelta(0, axisX);
                     axisX = !axisX;
                 }
             }
-            var t = (end - now) / scaleAnimationDuration;
-            SetScaleDelta(maxScaleDelta * (growing ? 1 - t : t), axisX);
-            yield return null;
+            var t = (end - now) / item.scaleAnimationDuration;
+            item.SetScaleDelta(item.maxScaleDelta * (growing ? 1 - t : t), axisX);
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    private IEnumerator Flight(Character character, Vector2 playerDir, bool isVacuum)
+    /// <summary>
+    /// The flight: pushed away from the hero (not for a vacuum pull), a pause, then pulled into the hero's
+    /// centre; on arrival the definition's effect, then the release. One step per frame; begun again for each flight.
+    /// </summary>
+    private sealed class Flight(PickupItem item) : IEnumerator
     {
-        var settings = GameMeta.GameSettings?.PickupsAnimation ?? new PickupsAnimationSettings();
-        var start = transform.position;
-        float speed;
-        if (isVacuum)
+        private const int Start = 0, Push = 1, Paused = 2, Pull = 3;
+
+        private Character? character;
+        private Vector2 playerDir;
+        private bool isVacuum;
+        private int phase;
+        private PickupsAnimationSettings settings = new();
+        private Vector3 start;
+        private Vector2 push;
+        private float elapsed, speed, sqrMinDistance;
+
+        public object? Current { get; private set; }
+
+        public Flight Begin(Character character, Vector2 playerDir, bool isVacuum)
         {
-            speed = settings.VacuumPullingSpeed;
+            this.character = character;
+            this.playerDir = playerDir;
+            this.isVacuum = isVacuum;
+            phase = Start;
+            return this;
         }
-        else
+
+        public bool MoveNext()
         {
-            var push = playerDir * settings.RepulsionDistance;
-            var elapsed = 0f;
-            while (isActiveAndEnabled && elapsed < settings.RepulsionDurationSeconds)
+            Current = null;
+            var transform = item.transform;
+            switch (phase)
             {
-                elapsed += Time.deltaTime;
-                var k = Mathf.Clamp01(elapsed / settings.RepulsionDurationSeconds);
-                transform.position = new Vector3(start.X + push.X * k, start.Y + push.Y * k, start.Z);
-                yield return null;
+                case Start:
+                    settings = GameMeta.GameSettings?.PickupsAnimation ?? new PickupsAnimationSettings();
+                    start = transform.position;
+                    if (isVacuum)
+                    {
+                        speed = settings.VacuumPullingSpeed;
+                        sqrMinDistance = settings.PullingMinDistance * settings.PullingMinDistance;
+                        phase = Pull;
+                        goto case Pull;
+                    }
+                    push = playerDir * settings.RepulsionDistance;
+                    elapsed = 0;
+                    phase = Push;
+                    goto case Push;
+                case Push:
+                    if (item.isActiveAndEnabled && elapsed < settings.RepulsionDurationSeconds)
+                    {
+                        elapsed += Time.deltaTime;
+                        var k = Mathf.Clamp01(elapsed / settings.RepulsionDurationSeconds);
+                        transform.position = new Vector3(start.X + push.X * k, start.Y + push.Y * k, start.Z);
+                        return true;
+                    }
+                    transform.position = new Vector3(start.X + push.X, start.Y + push.Y, start.Z);
+                    item.delayAfterRepulsion ??= new WaitForSeconds(0);
+                    item.delayAfterRepulsion.Seconds = settings.DelayAfterRepulsionSeconds;
+                    Current = item.delayAfterRepulsion;
+                    phase = Paused;
+                    return true;
+                case Paused:
+                    speed = settings.DefaultPullingSpeed;
+                    sqrMinDistance = settings.PullingMinDistance * settings.PullingMinDistance;
+                    phase = Pull;
+                    goto case Pull;
+                case Pull:
+                    if (item.isActiveAndEnabled)
+                    {
+                        var target = character!.Center;
+                        var position = MoveTowards(transform.position, target, speed * Time.deltaTime);
+                        transform.position = position;
+                        if (!(Vector3.DistanceSquared(position, target) < sqrMinDistance)) return true;
+                    }
+                    Arrive();
+                    return false;
+                default:
+                    return false;
             }
-            transform.position = new Vector3(start.X + push.X, start.Y + push.Y, start.Z);
-            delayAfterRepulsion ??= new WaitForSeconds(0);
-            delayAfterRepulsion.Seconds = settings.DelayAfterRepulsionSeconds;
-            yield return delayAfterRepulsion;
-            speed = settings.DefaultPullingSpeed;
         }
 
-        var sqrMinDistance = settings.PullingMinDistance * settings.PullingMinDistance;
-        while (isActiveAndEnabled)
+        private void Arrive()
         {
-            var target = character.Center;
-            var position = MoveTowards(transform.position, target, speed * Time.deltaTime);
-            transform.position = position;
-            if (Vector3.DistanceSquared(position, target) < sqrMinDistance) break;
-            yield return null;
+            var hero = character!;
+            character = null;
+            phase = -1;
+            if (!hero.IsDying)
+            {
+                var data = item.Data!;
+                if (AnalyticsController.IsTutorialStage)
+                    AnalyticsController.TrackEvent("Tutorial item pickup", [new AnalyticsParam("ID", data.ID)]);
+                SoundsManager.Instance?.Play2DSound(item.pickupSoundVariants, true, false);
+                data.PickUp();
+            }
+            item.owner?.RequestRelease(item);
+            item.pickupRoutine = null;
         }
 
-        if (!character.IsDying)
-        {
-            var data = Data!;
-            if (AnalyticsController.IsTutorialStage)
-                AnalyticsController.TrackEvent("Tutorial item pickup", [new AnalyticsParam("ID", data.ID)]);
-            SoundsManager.Instance?.Play2DSound(pickupSoundVariants, true, false);
-            data.PickUp();
-        }
-        owner?.RequestRelease(this);
-        pickupRoutine = null;
+        public void Reset() => throw new NotSupportedException();
     }
 
     private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

@@ -18,6 +18,9 @@ public sealed class DamageUIPoolItem : PoolItem
     public Color critColor = new(1, 1, 1, 1);
 
     private Routine? fadeRoutine;
+    // A number for every hit: the fade's body and handle are kept and started again.
+    private Fade? fade;
+    private Routine? fadeHandle;
 
     public RectTransform? RectTransform => rt;
 
@@ -40,20 +43,35 @@ public sealed class DamageUIPoolItem : PoolItem
             text.text = StringCache.GetString((int)damage);
         }
         StopCoroutine(fadeRoutine);
-        fadeRoutine = StartCoroutine(FadeRoutine());
+        var body = fadeHandle is { IsRunning: true } ? new Fade(this) : fade ??= new Fade(this);
+        var handle = StartCoroutine(body.Begin(), fadeHandle);
+        if (body == fade) fadeHandle = handle;
+        fadeRoutine = handle;
     }
 
-    private IEnumerator FadeRoutine()
+    private sealed class Fade(DamageUIPoolItem item) : IEnumerator
     {
-        var t = 0f;
-        while (true)
+        private float t;
+
+        public object? Current => null;
+
+        public Fade Begin()
         {
-            t += Time.deltaTime / duration;
-            if (text != null) text.color = text.color.WithAlpha(1 - Math.Clamp(t, 0, 1));
-            if (t >= 1) break;
-            yield return null;
+            t = 0;
+            return this;
         }
-        fadeRoutine = null;
-        Release();
+
+        public bool MoveNext()
+        {
+            t += Time.deltaTime / item.duration;
+            var text = item.text;
+            if (text != null) text.color = text.color.WithAlpha(1 - Math.Clamp(t, 0, 1));
+            if (!(t >= 1)) return true;
+            item.fadeRoutine = null;
+            item.Release();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

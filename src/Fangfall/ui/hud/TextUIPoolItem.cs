@@ -20,6 +20,9 @@ public class TextUIPoolItem : PoolItem, IContextMessage
     public CanvasGroup? canvasGroup;
 
     private Routine? fadeRoutine;
+    // Captions come and go all run long: the fade's body and handle are kept and started again.
+    private Fade? fade;
+    private Routine? fadeHandle;
 
     /// <summary>The label's rectangle, moved onto the world-text canvas at the first activation.</summary>
     public RectTransform? RectTransform { get; private set; }
@@ -38,7 +41,10 @@ public class TextUIPoolItem : PoolItem, IContextMessage
     {
         if (this.text != null) this.text.text = text;
         StopCoroutine(fadeRoutine);
-        fadeRoutine = StartCoroutine(FadeRoutine());
+        var body = fadeHandle is { IsRunning: true } ? new Fade(this) : fade ??= new Fade(this);
+        var handle = StartCoroutine(body.Begin(), fadeHandle);
+        if (body == fade) fadeHandle = handle;
+        fadeRoutine = handle;
     }
 
     /// <summary>k runs from 0 to 1 over the fade.</summary>
@@ -47,18 +53,29 @@ public class TextUIPoolItem : PoolItem, IContextMessage
         if (canvasGroup != null) canvasGroup.alpha = 1 - Math.Clamp(k, 0, 1);
     }
 
-    private IEnumerator FadeRoutine()
+    private sealed class Fade(TextUIPoolItem item) : IEnumerator
     {
-        var t = 0f;
-        while (true)
+        private float t;
+
+        public object? Current => null;
+
+        public Fade Begin()
         {
-            t += Time.deltaTime / duration;
-            UpdateAnimation(t);
-            if (t >= 1) break;
-            yield return null;
+            t = 0;
+            return this;
         }
-        fadeRoutine = null;
-        Release();
+
+        public bool MoveNext()
+        {
+            t += Time.deltaTime / item.duration;
+            item.UpdateAnimation(t);
+            if (!(t >= 1)) return true;
+            item.fadeRoutine = null;
+            item.Release();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // The label lives on the canvas, so it follows the item's state and place by hand.

@@ -35,6 +35,30 @@ public sealed class PickupItemTests
         Assert.Equal(0, run.Registry.Count);
     }
 
+    // A pooled gem keeps its flight's body: the same gem taken again flies the whole way again.
+    [Fact]
+    public void A_gem_taken_again_from_its_pool_is_pushed_waits_and_flies_in_again()
+    {
+        using var run = new PickupRun();
+        var flight = PickupRun.Flight;
+        flight.RepulsionDistance = 1;
+        var xp = 0f;
+        CharacterState.OnXPChanged += () => xp = CharacterState.XP;
+        PickupItem? first = null;
+        for (var take = 1; take <= 2; take++)
+        {
+            var start = run.NearHero(1);
+            var gem = run.Spawn(PickupRun.Gem(), start);
+            if (take == 1) first = gem;
+            else Assert.Same(first, gem);
+            run.Host.RunFor(flight.RepulsionDurationSeconds + 1 / 60.0);
+            Assert.True(gem.IsPickUpInProgress);
+            Assert.Equal(start.X + 1, gem.transform.position.X, 4);
+            Assert.True(run.Host.RunUntil(() => !gem.IsActive, 2));
+            Assert.Equal(take, xp);
+        }
+    }
+
     [Fact]
     public void A_vacuum_pull_skips_the_push_and_the_pause_and_flies_at_vacuum_speed()
     {
@@ -152,5 +176,52 @@ public sealed class PickupItemTests
         Assert.Equal(held, gem.transform.position);
         Assert.True(streak.IsActive);
         Assert.Equal(seconds, streak.DeactivationSeconds);
+    }
+    // The grow-in and the pulse run on bodies kept by the pickup: a pickup shown again from its pool must
+    // repeat the same curve from its start, not carry on where the last show left off.
+    [Fact]
+    public void A_pickup_grows_in_then_pulses_along_x_then_y_and_does_so_again_when_shown_again()
+    {
+        using var run = new PickupRun();
+        const string path = "Test/PulsingGem";
+        Templates.Register(path, () =>
+        {
+            var go = new GameObject("PulsingGem") { layer = GameLayers.Pickup };
+            var item = go.AddComponent<PickupItem>();
+            item.animateStateChange = true;
+            item.stateChangeAnimationDuration = 0.5f;
+            item.scaleAnimationDuration = 1;
+            item.maxScaleDelta = 0.2f;
+            return go;
+        });
+        List<Vector3> Show(Vector3 at, out PickupItem item)
+        {
+            item = run.Spawn(PickupRun.Gem(path: path), at);
+            var scales = new List<Vector3> { item.transform.localScale };
+            for (var frame = 0; frame < 200; frame++)
+            {
+                run.Host.Step();
+                scales.Add(item.transform.localScale);
+            }
+            return scales;
+        }
+
+        var first = Show(run.NearHero(20), out var gem);
+        Assert.Equal(Vector3.Zero, first[0]);
+        Assert.Equal(0.5f, first[15].X, 1);
+        // Grown at 0.5 s; stretched along x at 1.5 s, back at 2.5 s, along y at 3.5 s.
+        Assert.Equal(Vector3.One, first[31]);
+        Assert.Equal(1.2f, first[90].X, 1);
+        Assert.Equal(1f, first[90].Y, 3);
+        Assert.Equal(1f, first[150].X, 1);
+        Assert.Equal(1.1f, first[180].Y, 1);
+        Assert.Equal(1f, first[180].X, 3);
+
+        run.Registry.RequestRelease(gem);
+        run.Host.Step();
+        var second = Show(run.NearHero(-20), out var again);
+        Assert.Same(gem, again);
+        Assert.Equal(first.Count, second.Count);
+        for (var i = 0; i < first.Count; i++) Assert.True(Vector3.Distance(first[i], second[i]) < 1e-3f, "frame " + i);
     }
 }

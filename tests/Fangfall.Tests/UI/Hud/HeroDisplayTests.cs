@@ -115,6 +115,13 @@ public sealed class HeroDisplayTests
         EventsHolder.RaiseEnemyDamageReceived(target, 5, false);
         Assert.Single(ui.Items);
         Assert.Contains(ui.Items[0], new[] { first, second });
+        // A reused number fades from the start again.
+        var reused = ui.Items[0];
+        Assert.True(reused.text!.color.a > 0.95f);
+        h.Host.RunFor(reused.duration / 2);
+        Assert.Equal(0.5f, reused.text.color.a, 1);
+        h.Host.RunFor(reused.duration / 2 + 0.05);
+        Assert.Empty(ui.Items);
     }
 
     [Fact]
