@@ -28,7 +28,7 @@ public static class MonstersBenchmark
     // placed: the figures are of a crowd that has settled on ground already laid out.
     private const int WarmUpFrames = 700;
 
-    private sealed class CirclingJoystick : IJoystickInput
+    internal sealed class CirclingJoystick : IJoystickInput
     {
         public float Angle;
         public Vector2 Value => new(MathF.Cos(Angle), MathF.Sin(Angle));

@@ -29,19 +29,11 @@ public static class MonstersWindowBenchmark
     private const int Warmup = 5;
     private const int WarmUpFrames = 240;
 
-    private sealed class CirclingJoystick : IJoystickInput
-    {
-        public float Angle;
-        public Vector2 Value => new(MathF.Cos(Angle), MathF.Sin(Angle));
-        public Vector2 OverflowValue => Value;
-        public bool IsActive => true;
-    }
-
     // Moves the hero and hits monsters in the update; marks where the render phase begins (it runs last
     // among the late updates, as it is made after the scene).
     private sealed class Driver : Behaviour
     {
-        public readonly CirclingJoystick Joystick = new();
+        public readonly MonstersBenchmark.CirclingJoystick Joystick = new();
         private readonly Random random = new(3);
         private int frame;
         public long RenderStart;
