@@ -30,6 +30,7 @@ internal sealed partial class PhysicsWorld
         public int Count;
         public readonly float[] NormalX = new float[MaxNeighbours], NormalY = new float[MaxNeighbours], ClipShare = new float[MaxNeighbours];
         public readonly bool[] Touches = new bool[MaxNeighbours];
+        public readonly float[] Squared = new float[MaxNeighbours];
 
         public void Add(int key, bool close)
         {
@@ -311,10 +312,13 @@ internal sealed partial class PhysicsWorld
         if (!pushes) return;
         var touches = Normal(i, j, out var nx, out var ny, out var share);
         ref var own = ref places.work[i];
-        if (own.Count < MaxNeighbours)
+        // In a crowd denser than the list holds, the nearest neighbours are kept: keeping the first found
+        // would push every body out of the corner the grid is searched from.
+        var k = own.Count < MaxNeighbours ? own.Count++ : Farthest(scratch.Squared, squared);
+        if (k >= 0)
         {
-            var k = own.Count++;
             own.Near[k] = j;
+            scratch.Squared[k] = squared;
             own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
             scratch.Touches[k] = touches;
             scratch.NormalX[k] = nx;
@@ -325,6 +329,20 @@ internal sealed partial class PhysicsWorld
     }
 
     private static float Square(float x) => x * x;
+
+    // The kept neighbour farther away than a new one at this squared distance, the farthest of them; -1 when none is.
+    private static int Farthest(float[] squared, float than)
+    {
+        var found = -1;
+        var most = than;
+        for (var k = 0; k < MaxNeighbours; k++)
+        {
+            if (!(squared[k] > most)) continue;
+            most = squared[k];
+            found = k;
+        }
+        return found;
+    }
 
     /// <summary>
     /// The direction from a touching neighbour, and how much of a walk into it is taken away: a body walks

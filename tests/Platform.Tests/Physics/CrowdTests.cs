@@ -94,6 +94,38 @@ public sealed class CrowdTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_crowd_pressing_from_every_side_shoves_a_body_in_no_one_direction()
+    {
+        // Six crowds far apart, each of far more overlapping bodies than a body keeps as neighbours, all
+        // walking into the one in their middle: each shoves it about, but on the whole towards nowhere.
+        const int crowds = 6;
+        var centres = new List<Rigidbody2D>();
+        var crowd = new List<(Rigidbody2D Body, int Crowd)>();
+        var random = new Random(5);
+        for (var k = 0; k < crowds; k++)
+        {
+            centres.Add(Mob(100 * k, 0));
+            for (var i = 0; i < 600; i++)
+            {
+                var c = Circle(100 * k + (random.NextSingle() * 2 - 1) * 3, (random.NextSingle() * 2 - 1) * 3, 0.3f, RigidbodyType2D.Dynamic);
+                crowd.Add((c.GetComponent<Rigidbody2D>()!, k));
+            }
+        }
+        for (var s = 0; s < 100; s++)
+        {
+            foreach (var (m, k) in crowd)
+            {
+                var to = centres[k].position - m.position;
+                m.velocity = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) * 2 : Vector2.Zero;
+            }
+            Step();
+        }
+        var mean = Vector2.Zero;
+        for (var k = 0; k < crowds; k++) mean += (centres[k].position - new Vector2(100 * k, 0)) / crowds;
+        Assert.True(mean.Length() < 3, $"the crowds shoved their bodies by {mean} on average");
+    }
+
+    [Fact]
     public void A_crowd_chasing_a_point_does_not_pile_up()
     {
         var root = new GameObject("mobs").transform;
