@@ -31,6 +31,8 @@ internal sealed partial class PhysicsWorld
         public readonly float[] NormalX = new float[MaxNeighbours], NormalY = new float[MaxNeighbours], ClipShare = new float[MaxNeighbours];
         public readonly bool[] Touches = new bool[MaxNeighbours];
         public readonly float[] Squared = new float[MaxNeighbours];
+        // The farthest of the kept neighbours once the list is full; -1 until then.
+        public int Farthest;
 
         public void Add(int key, bool close)
         {
@@ -81,6 +83,7 @@ internal sealed partial class PhysicsWorld
         var pushes = mine.Pushes;
         ref var own = ref places.work[i];
         own.Count = 0;
+        scratch.Farthest = -1;
         float sumX = mine.VelocityX, sumY = mine.VelocityY;
         var mask = collisionMasks[me.Layer];
         var selfBound = self.Bound;
@@ -314,7 +317,13 @@ internal sealed partial class PhysicsWorld
         ref var own = ref places.work[i];
         // In a crowd denser than the list holds, the nearest neighbours are kept: keeping the first found
         // would push every body out of the corner the grid is searched from.
-        var k = own.Count < MaxNeighbours ? own.Count++ : Farthest(scratch.Squared, squared);
+        var k = -1;
+        if (own.Count < MaxNeighbours) k = own.Count++;
+        else
+        {
+            if (scratch.Farthest < 0) scratch.Farthest = Farthest(scratch.Squared);
+            if (squared < scratch.Squared[scratch.Farthest]) k = scratch.Farthest;
+        }
         if (k >= 0)
         {
             own.Near[k] = j;
@@ -324,23 +333,19 @@ internal sealed partial class PhysicsWorld
             scratch.NormalX[k] = nx;
             scratch.NormalY[k] = ny;
             scratch.ClipShare[k] = share;
+            if (k == scratch.Farthest) scratch.Farthest = -1;
         }
         if (touches) Clip(nx, ny, share, ref vx, ref vy);
     }
 
     private static float Square(float x) => x * x;
 
-    // The kept neighbour farther away than a new one at this squared distance, the farthest of them; -1 when none is.
-    private static int Farthest(float[] squared, float than)
+    // The kept neighbour farthest away; a tie keeps the first.
+    private static int Farthest(float[] squared)
     {
-        var found = -1;
-        var most = than;
-        for (var k = 0; k < MaxNeighbours; k++)
-        {
-            if (!(squared[k] > most)) continue;
-            most = squared[k];
-            found = k;
-        }
+        var found = 0;
+        for (var k = 1; k < MaxNeighbours; k++)
+            if (squared[k] > squared[found]) found = k;
         return found;
     }
 
