@@ -386,7 +386,6 @@ internal sealed partial class PhysicsWorld
         public Entry[] entry = new Entry[Initial];
         public Sorted[] sorted = new Sorted[Initial];
         public Searcher[] searcher = new Searcher[Initial];
-        public int[] slot = new int[Initial];
         public bool[] gathers = new bool[Initial];
         public Work[] work = new Work[Initial];
         // Centres during the push passes, in two buffers: one read, one written.
@@ -404,7 +403,6 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref entry, size);
             Array.Resize(ref sorted, size);
             Array.Resize(ref searcher, size);
-            Array.Resize(ref slot, size);
             Array.Resize(ref gathers, size);
             Array.Resize(ref work, size);
             Array.Resize(ref fromX, size);
