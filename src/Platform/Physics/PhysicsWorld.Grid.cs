@@ -302,6 +302,14 @@ internal sealed partial class PhysicsWorld
             Y = shape.Y,
             Bound = slots.bound[i],
         };
+        var crowd = places.crowd;
+        crowd.x[e] = shape.X;
+        crowd.y[e] = shape.Y;
+        crowd.bound[e] = slots.bound[i];
+        crowd.cellX[e] = slots.cellX[i];
+        crowd.cellY[e] = slots.cellY[i];
+        crowd.body[e] = slots.body[i];
+        crowd.solidBit[e] = slots.trigger[i] ? 0 : 1 << slots.layer[i];
         places.sorted[e] = new Sorted
         {
             Slot = i,
