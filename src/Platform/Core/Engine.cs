@@ -290,14 +290,16 @@ public static class Engine
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaled;
         Time.unscaledTimeAsDouble += unscaled;
-        Time.frameDeltaTime = unscaled * Time.timeScale;
+        // Game time advances no further than the fixed steps a frame may run, so a machine that cannot
+        // keep up slows the game down instead of spending ever longer frames catching up.
+        Time.frameDeltaTime = Math.Min(unscaled * Time.timeScale, Time.MaximumFixedStepsPerFrame * Time.fixedDeltaTime);
         Time.timeAsDouble += Time.frameDeltaTime;
 
         FrameStarted?.Invoke();
         RunSystems(EnginePhase.Input);
         DrainStarts();
 
-        while (Time.fixedTimeAsDouble + Time.fixedDeltaTime <= Time.timeAsDouble + 1e-9)
+        for (var step = 0; step < Time.MaximumFixedStepsPerFrame && Time.fixedTimeAsDouble + Time.fixedDeltaTime <= Time.timeAsDouble + 1e-9; step++)
         {
             Time.fixedTimeAsDouble += Time.fixedDeltaTime;
             Time.inFixedTimeStep = true;
