@@ -1,4 +1,7 @@
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
 using Fangfall.Platform.Jobs;
+using Raylib_cs;
 
 namespace Fangfall.Bench;
 
@@ -46,6 +49,9 @@ public static class ScaleBenchmark
     /// <summary>Every row of the run-scale table in one process: headless first, then physics, then the window.</summary>
     public static int RunAll(string[] args)
     {
+        // The window rows come after minutes of headless ones: without a display, say so at once.
+        DesktopHost.OpenWindow(1, 1, "Fangfall", ConfigFlags.HiddenWindow);
+        Raylib.CloseWindow();
         var table = new GoalTable("the engine at run scale");
         Sprites(table);
         Labels(table);
@@ -113,9 +119,8 @@ public static class ScaleBenchmark
         for (var run = 0; run < Runs; run++) scaling.Add(monsters[0][run] / monsters[1][run]);
         table.AtLeast("physics: 10000 monsters, scaling at 2 threads (1 thread / 2 threads)", scaling, "x", 1.8);
         table.Info("physics: 10000 monsters, 1 thread", monsters[0], "ms/step");
-        // The fixed step catches up at most 16 steps in one frame (a third of a second of 0.02 s steps).
-        for (var run = 0; run < Runs; run++) rest.Add(16 * projectiles[run]);
-        table.Info("catch-up: 16 fixed steps of the projectile scene in one slow frame", rest, "ms/frame");
+        for (var run = 0; run < Runs; run++) rest.Add(Time.MaximumFixedStepsPerFrame * projectiles[run]);
+        table.Info("catch-up: the most fixed steps of the projectile scene in one slow frame", rest, "ms/frame");
     }
 
     internal static void Labels(GoalTable table)
