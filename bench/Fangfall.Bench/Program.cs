@@ -14,6 +14,7 @@ public static class Program
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["monsters"] = MonstersBenchmark.Run,
+        ["game-frames"] = GameFramesBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["labels"] = ScaleBenchmark.RunLabels,

@@ -58,8 +58,52 @@ public static class ScaleBenchmark
         Physics(table);
         Monsters(table);
         WindowBenchmark.Measure(table);
+        GameFrames(table);
         table.Print();
         return 0;
+    }
+
+    /// <summary>The game as a player gets it, each run in a process of its own (see <see cref="GameFramesBenchmark"/>).</summary>
+    internal static void GameFrames(GoalTable table)
+    {
+        int[] counts = [100, 1000, 3000, 10000];
+        var runs = new List<List<GameFramesBenchmark.Figures>>();
+        for (var run = 0; run < Runs; run++)
+        {
+            var figures = GameFramesBenchmark.MeasureInChild(counts, 8);
+            if (figures == null)
+            {
+                Console.WriteLine("  game-frames: a run failed; its rows are left out");
+                return;
+            }
+            runs.Add(figures);
+        }
+        List<double> Of(string what, Func<GameFramesBenchmark.Figures, double> figure) =>
+            runs.Select(r => figure(r.Single(f => f.What == what))).ToList();
+        table.Info("game-frames: menu, frame median (window, 8 threads)", Of("menu", f => f.Median), "ms/frame");
+        foreach (var n in counts)
+        {
+            var what = n + " monsters";
+            table.Info($"game-frames: {n} monsters, frame median", Of(what, f => f.Median), "ms/frame");
+            table.Info("  p95 / worst: p95", Of(what, f => f.P95), "ms/frame");
+            table.Info("  p95 / worst: worst", Of(what, f => f.Worst), "ms/frame");
+            var updates = Of(what, f => f.UpdatesMs);
+            if (n == 3000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 1.5);
+            else if (n == 10000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 4);
+            else table.Info("  updates alone (before the draw)", updates, "ms/frame");
+            table.Info("  fixed steps per frame", Of(what, f => f.StepsPerFrame), "");
+            table.AtMost("  most fixed steps in a frame", Of(what, f => f.MostSteps), "", Time.MaximumFixedStepsPerFrame);
+            var bytes = Of(what, f => f.BytesPerFrame);
+            if (n == 10000) table.AtMost("  allocated on ground already seen", bytes, "B/frame", 0);
+            else table.Info("  allocated on ground already seen", bytes, "B/frame");
+            var peak = Of(what, f => f.PeakMegabytes);
+            if (n is 1000 or 10000) table.AtMost("  peak resident memory", peak, "MB", 300);
+            else table.Info("  peak resident memory", peak, "MB");
+        }
+        var over = new List<double>();
+        for (var run = 0; run < Runs; run++)
+            over.Add(runs[run].Single(f => f.What == "level-up screen").Median - runs[run].Single(f => f.What == "menu").Median);
+        table.AtMost("game-frames: level-up screen over 10000 monsters - the menu, frame", over, "ms/frame", 2);
     }
 
     internal static void Monsters(GoalTable table)

@@ -36,6 +36,9 @@ public static class Engine
     /// <summary>Raised when a new frame starts, before input.</summary>
     public static event Action? FrameStarted;
 
+    /// <summary>Raised as the render phase begins, after everything the frame updates (benchmarks time the updates by it).</summary>
+    public static event Action? RenderStarting;
+
     /// <summary>Raised for every object destroyed (the pool and physics listen).</summary>
     public static event Action<GameObject>? ObjectDestroyed;
 
@@ -64,6 +67,7 @@ public static class Engine
         systems.Clear();
         constructionDepth = 0;
         FrameStarted = null;
+        RenderStarting = null;
         ObjectDestroyed = null;
         IsQuitting = false;
         WorldGeneration++;
@@ -316,6 +320,7 @@ public static class Engine
         Routines.RunFramePhase();
         DrainStarts();
         lateUpdates.Run(static b => b.CallLateUpdate());
+        RenderStarting?.Invoke();
         RunSystems(EnginePhase.Render);
         Routines.RunEndOfFrame();
         FinishFrame();

@@ -30,7 +30,8 @@ public sealed class DesktopHost : FrameLoop
 
     private const int DefaultFrameRate = 60;
 
-    private static int TargetFrameRate => Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+    // Raylib takes 0 for no limit.
+    private int TargetFrameRate => options.LiftFrameLimit ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
 
     /// <summary>Runs the window until it is closed, the game quits, or the frame budget is spent.</summary>
     public int Run(string firstScene, Action? afterWindowOpened = null)
