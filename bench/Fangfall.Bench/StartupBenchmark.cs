@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fangfall.Art;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Host;
@@ -13,36 +14,49 @@ namespace Fangfall.Bench;
 /// <summary>
 /// Seconds from process start to the first scene after the start-up (menu or tutorial run), with the shipped
 /// content and a new device, each start a process of its own: first starts on an empty data folder, then
-/// starts that find the pictures kept by the first; beside them the peak resident memory at that scene.
+/// starts that find the pictures kept by the first; beside them the peak resident memory at that scene, and
+/// that of a run going on to 1000 and 10000 monsters (the hero circling and invincible).
 /// Arguments: headless | window (the window needs a display) [rounds, default 3].
 /// </summary>
 public static class StartupBenchmark
 {
     private const double Goal = 1.5;
+    private const double MemoryGoal = 300;
     private const string Child = "--child";
+    private static readonly int[] Crowds = [1000, 10000];
+
+    // Frames of the run with the crowd topped up before the peak is read.
+    private const int CrowdFrames = 240;
 
     public static int Run(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "headless";
-        if (args.Length > 2 && args[1] == Child) return Measure(mode, args[2]);
+        if (args.Length > 2 && args[1] == Child) return Measure(mode, args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0);
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
 
         var kept = Directory.CreateTempSubdirectory("fangfall-startup-kept").FullName;
         var cold = new List<double>();
         var warm = new List<double>();
         var memory = new List<double>();
+        var crowdMemory = Crowds.Select(_ => new List<double>()).ToArray();
         try
         {
-            for (var round = 0; round < 2 * rounds; round++)
+            for (var round = 0; round < (2 + Crowds.Length) * rounds; round++)
             {
                 var first = round < rounds;
+                var crowd = round / rounds - 2;
                 var data = Directory.CreateTempSubdirectory("fangfall-startup-bench").FullName;
                 try
                 {
                     if (!first) CopyFolder(kept, Path.Combine(data, PaintedCache.FolderName));
-                    if (Start(mode, data) is not var (seconds, peak)) return 1;
-                    (first ? cold : warm).Add(seconds);
-                    if (!first) memory.Add(peak);
+                    if (Start(mode, data, crowd >= 0 ? Crowds[crowd] : 0) is not var (seconds, peak)) return 1;
+                    if (crowd >= 0) crowdMemory[crowd].Add(peak);
+                    else if (first) cold.Add(seconds);
+                    else
+                    {
+                        warm.Add(seconds);
+                        memory.Add(peak);
+                    }
                     if (round == 0) CopyFolder(Path.Combine(data, PaintedCache.FolderName), kept);
                 }
                 finally
@@ -60,16 +74,18 @@ public static class StartupBenchmark
         table.Info($"startup {mode}: first start, nothing kept (s)", cold, "s");
         table.AtMost($"startup {mode}: process start to the first run frame (s)", warm, "s", Goal);
         table.Info($"startup {mode}: peak resident memory at that frame (MB)", memory, "MB");
+        for (var i = 0; i < Crowds.Length; i++)
+            table.AtMost($"peak resident memory, {mode}, a run with {Crowds[i]} monsters (MB)", crowdMemory[i], "MB", MemoryGoal);
         table.Print();
         return 0;
     }
 
     // One start in a process of its own, so nothing painted by an earlier start is still in memory.
-    private static (double Seconds, double PeakMegabytes)? Start(string mode, string data)
+    private static (double Seconds, double PeakMegabytes)? Start(string mode, string data, int monsters)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(StartupBenchmark).Assembly.Location);
-        foreach (var arg in new[] { "startup", mode, Child, data }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "startup", mode, Child, data, monsters.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
@@ -84,7 +100,7 @@ public static class StartupBenchmark
         return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 
-    private static int Measure(string mode, string data)
+    private static int Measure(string mode, string data, int monsters)
     {
         DataFolder.Path = data;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
@@ -95,7 +111,8 @@ public static class StartupBenchmark
             if (firstScene != null || scene.name == GameScenes.Startup) return;
             firstScene = scene.name;
             seconds = (DateTime.UtcNow - processStart).TotalSeconds;
-            Application.Quit();
+            if (monsters > 0 && scene.name == GameScenes.Game) new GameObject(nameof(CrowdDriver)).AddComponent<CrowdDriver>().Monsters = monsters;
+            else Application.Quit();
         }
 
         // As the game does: the pictures are painted or read back from the start.
@@ -116,7 +133,7 @@ public static class StartupBenchmark
             host.Start(GameScenes.Startup);
             var clock = Stopwatch.StartNew();
             var last = 0.0;
-            while (firstScene == null && clock.Elapsed.TotalSeconds < 30)
+            while (!Application.IsQuitRequested && clock.Elapsed.TotalSeconds < 60)
             {
                 var now = clock.Elapsed.TotalSeconds;
                 host.Step((float)Math.Max(now - last, 1e-4));
@@ -133,6 +150,34 @@ public static class StartupBenchmark
         ArtPreloader.Completion.Wait();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {seconds:F3} {PeakResidentMegabytes():F1} {firstScene}"));
         return 0;
+    }
+
+    // Starts the tutorial run as a drag would, tops the crowd up to its number and keeps it there while the
+    // hero circles, then ends the process.
+    private sealed class CrowdDriver : Behaviour
+    {
+        public int Monsters;
+        private readonly MonstersBenchmark.CirclingJoystick joystick = new();
+        private int frame;
+
+        protected override void Update()
+        {
+            var run = GameManager.Instance;
+            var manager = EnemiesManager.Instance;
+            if (run == null || manager == null) return;
+            frame++;
+            if (frame == 2)
+            {
+                Character.IsInvincible = true;
+                JoystickInput.Current = joystick;
+                run.SetState(GameStates.Active);
+                run.ResumeFlowOfTime();
+            }
+            if (frame < 3) return;
+            joystick.Angle += 0.01f;
+            if (manager.Enemies.Count < Monsters) MonstersBenchmark.SpawnCrowd(manager, Monsters - manager.Enemies.Count, 12, 18);
+            if (frame == CrowdFrames) Application.Quit();
+        }
     }
 
     /// <summary>The process's peak resident memory (VmHWM), in MB.</summary>
