@@ -41,7 +41,7 @@ public sealed class DamagedLocalFilesTests
     }
 
     [Fact]
-    public void Settings_without_ads_start_without_either_network_s_videos()
+    public void Settings_without_ads_start_without_the_primary_network_s_videos()
     {
         using var h = new StartupHarness(editDefinitions: folder =>
         {
@@ -54,7 +54,7 @@ public sealed class DamagedLocalFilesTests
         h.Start();
 
         Assert.Equal(GameScenes.Game, h.RunChain());
-        Assert.False(Fangfall.Services.AdsManager.CanShowRewardedVideoAd());
+        Assert.False(Fangfall.Services.PrimaryAdsController.Instance!.CanShowRewardedVideoAd());
     }
 
     [Theory]
