@@ -44,23 +44,21 @@ internal sealed partial class PhysicsWorld
         places.fromY[e] = places.toY[e] = y;
     }
 
-    private void Push(int i, int j, float share, float[] readX, float[] readY, ref float sumX, ref float sumY)
+    // Reach is the sum of the radii of two circles, or negative when the neighbour is a box.
+    private void Push(int i, int j, float share, float reach, float x, float y, float[] readX, float[] readY, ref float sumX, ref float sumY)
     {
-        ref readonly var a = ref places.sorted[i];
-        ref readonly var b = ref places.sorted[j];
         float nx, ny, depth;
-        if (!b.IsBox)
+        if (reach >= 0)
         {
-            var dx = readX[i] - readX[j];
-            var dy = readY[i] - readY[j];
+            var dx = x - readX[j];
+            var dy = y - readY[j];
             var squared = dx * dx + dy * dy;
-            var reach = a.Radius + b.Radius;
             if (squared >= reach * reach) return;
             var distance = MathF.Sqrt(squared);
             if (distance < 1e-6f)
             {
                 // Coincident centres part along x, each to its own side.
-                nx = a.Slot < b.Slot ? -1 : 1;
+                nx = places.sorted[i].Slot < places.sorted[j].Slot ? -1 : 1;
                 ny = 0;
             }
             else
@@ -72,10 +70,12 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
+            ref readonly var a = ref places.sorted[i];
+            ref readonly var b = ref places.sorted[j];
             var other = slots.shape[b.Slot];
             other.X = readX[j];
             other.Y = readY[j];
-            if (!other.PushCircle(readX[i], readY[i], a.Radius, a.Slot < b.Slot ? -1 : 1, out nx, out ny, out depth)) return;
+            if (!other.PushCircle(x, y, a.Radius, a.Slot < b.Slot ? -1 : 1, out nx, out ny, out depth)) return;
         }
         sumX += nx * depth * share;
         sumY += ny * depth * share;
@@ -103,7 +103,9 @@ internal sealed partial class PhysicsWorld
         var n = own.Count;
         var readX = pass.FromX;
         var readY = pass.FromY;
-        for (var k = 0; k < n; k++) Push(i, own.Near[k], own.Share[k], readX, readY, ref sumX, ref sumY);
+        var x = readX[i];
+        var y = readY[i];
+        for (var k = 0; k < n; k++) Push(i, own.Near[k], own.Share[k], own.Reach[k], x, y, readX, readY, ref sumX, ref sumY);
         pass.ToX[i] = readX[i] + sumX;
         pass.ToY[i] = readY[i] + sumY;
         places.movedX[i] += sumX;

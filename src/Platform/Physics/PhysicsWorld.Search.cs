@@ -14,7 +14,7 @@ internal sealed partial class PhysicsWorld
     private const int CrowdCellCap = 24, CrowdLanes = 8;
     private int contactEpoch = 1;
 
-    // The neighbours the search finds for one collider and the share of each push it takes, about two
+    // The neighbours the search finds for one collider and what each push needs of them, under three
     // cache lines long, so workers on different colliders seldom share a line.
     private struct Work
     {
@@ -22,6 +22,8 @@ internal sealed partial class PhysicsWorld
         public Neighbours Near;
         /// <summary>How much of each push the collider takes: the same in every pass.</summary>
         public Shares Share;
+        /// <summary>The sum of both radii for a circle, so the passes need not look the neighbour up; negative for a box.</summary>
+        public Shares Reach;
     }
 
     private const byte ListensTriggers = 1, ListensCollisions = 2;
@@ -285,6 +287,7 @@ internal sealed partial class PhysicsWorld
             ref readonly var b = ref places.sorted[j];
             var touches = Normal(i, j, out var nx, out var ny, out var share);
             own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
+            own.Reach[k] = b.IsBox ? -1 : a.Radius + b.Radius;
             scratch.Touches[k] = touches;
             scratch.NormalX[k] = nx;
             scratch.NormalY[k] = ny;
@@ -473,6 +476,7 @@ internal sealed partial class PhysicsWorld
             own.Near[k] = j;
             scratch.Squared[k] = squared;
             own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
+            own.Reach[k] = b.IsBox ? -1 : a.Radius + b.Radius;
             scratch.Touches[k] = touches;
             scratch.NormalX[k] = nx;
             scratch.NormalY[k] = ny;
