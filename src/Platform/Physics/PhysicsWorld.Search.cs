@@ -14,8 +14,9 @@ internal sealed partial class PhysicsWorld
     private const int CrowdCellCap = 24, CrowdLanes = 8;
     private int contactEpoch = 1;
 
-    // The neighbours the search finds for one collider and what each push needs of them, under three
-    // cache lines long, so workers on different colliders seldom share a line.
+    // The neighbours the search finds for one collider and what each push needs of them, a few cache
+    // lines long, so workers on different colliders seldom share a line. The lanes past the count hold
+    // the collider itself at no reach, which pushes nothing.
     private struct Work
     {
         public int Count;
@@ -61,13 +62,14 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    [InlineArray(MaxNeighbours)]
+    // Two vectors long: the passes push from a whole vector of neighbours at once.
+    [InlineArray(2 * CrowdLanes)]
     private struct Neighbours
     {
         private int first;
     }
 
-    [InlineArray(MaxNeighbours)]
+    [InlineArray(2 * CrowdLanes)]
     private struct Shares
     {
         private float first;
@@ -160,8 +162,16 @@ internal sealed partial class PhysicsWorld
             SearchSettled(settledTriggers, i, self, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
+        {
             for (var k = 0; k < own.Count; k++)
                 if (scratch.Touches[k]) Clip(scratch.NormalX[k], scratch.NormalY[k], scratch.ClipShare[k], ref sumX, ref sumY);
+            for (var k = own.Count; k < 2 * CrowdLanes; k++)
+            {
+                own.Near[k] = i;
+                own.Reach[k] = 0;
+                own.Share[k] = 0;
+            }
+        }
         // Its body moves now: no later search reads where bodies are, only where the grid has them. The
         // step is kept by search order and added to the body when the moves finish, so that searchers
         // write only their own stretch of memory.
