@@ -294,14 +294,8 @@ internal sealed partial class PhysicsWorld
         for (var k = 0; k < kept; k++)
         {
             var j = own.Near[k];
-            ref readonly var b = ref places.sorted[j];
             var touches = Normal(i, j, out var nx, out var ny, out var share);
-            own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
-            own.Reach[k] = b.IsBox ? -1 : a.Radius + b.Radius;
-            scratch.Touches[k] = touches;
-            scratch.NormalX[k] = nx;
-            scratch.NormalY[k] = ny;
-            scratch.ClipShare[k] = share;
+            Keep(ref own, scratch, k, a, places.sorted[j], touches, nx, ny, share);
             if (touches) Clip(nx, ny, share, ref sumX, ref sumY);
         }
     }
@@ -485,15 +479,21 @@ internal sealed partial class PhysicsWorld
         {
             own.Near[k] = j;
             scratch.Squared[k] = squared;
-            own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
-            own.Reach[k] = b.IsBox ? -1 : a.Radius + b.Radius;
-            scratch.Touches[k] = touches;
-            scratch.NormalX[k] = nx;
-            scratch.NormalY[k] = ny;
-            scratch.ClipShare[k] = share;
+            Keep(ref own, scratch, k, a, b, touches, nx, ny, share);
             if (k == scratch.Farthest) scratch.Farthest = -1;
         }
         if (touches) Clip(nx, ny, share, ref vx, ref vy);
+    }
+
+    // What the passes and the last clipping need of a kept neighbour.
+    private static void Keep(ref Work own, Found scratch, int k, in Sorted a, in Sorted b, bool touches, float nx, float ny, float share)
+    {
+        own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
+        own.Reach[k] = b.IsBox ? -1 : a.Radius + b.Radius;
+        scratch.Touches[k] = touches;
+        scratch.NormalX[k] = nx;
+        scratch.NormalY[k] = ny;
+        scratch.ClipShare[k] = share;
     }
 
     private static float Square(float x) => x * x;
