@@ -152,7 +152,7 @@ public sealed partial class MenuScreen
         }
         else
         {
-            IAPController.OnUpdatedIAPItemsQueue += OnUpdatedIAPItemsQueue;
+            ListenForLife(Signals.StorePurchasesQueue, OnUpdatedIAPItemsQueue);
             OnStartupPopupsEnded();
         }
     }
