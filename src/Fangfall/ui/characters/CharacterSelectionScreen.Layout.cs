@@ -195,7 +195,8 @@ public sealed partial class CharacterSelectionScreen
     {
         var rect = UIBuild.Rect("Sort" + slot, parent, new Vector2(0.235f * slot, 0.05f), new Vector2(0.235f * slot + 0.22f, 0.5f));
         var button = UIBuild.Button(rect, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "", UITextStyles.Body);
-        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", rect.transform, Vector2.Zero, Vector2.One, new Vector2(12, 0), new Vector2(-52, 0)), key, UITextStyles.Body);
+        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", rect.transform, Vector2.Zero, Vector2.One, new Vector2(10, 0), new Vector2(-50, 0)), key, UITextStyles.Body)
+            .minFontSize = UITextStyles.Caption.Size;
         var selected = UIBuild.Rect("Selected", rect.transform, Vector2.Zero, Vector2.One, new Vector2(-6), new Vector2(6));
         UIBuild.Image(selected, UIArt.Get(UIArt.Frame), UIPalette.Gold, ImageType.Sliced);
         var ascending = UIBuild.Box("Ascending", rect.transform, new Vector2(1, 0.5f), new Vector2(36, 36), new Vector2(-30, 0));
