@@ -4,6 +4,7 @@ using Fangfall.Platform.Host;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall;
 
@@ -50,6 +51,8 @@ public static class Program
         var host = new DesktopHost(window with
         {
             FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+            MinimumWidth = UIBuild.MinimumWindowWidth,
+            MinimumHeight = UIBuild.MinimumWindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });

@@ -27,12 +27,6 @@ public sealed class DesktopHost : FrameLoop
         UISystem.Install();
     }
 
-    /// <summary>
-    /// The smallest window: the interface fits its 1080 x 1920 column at a third of its size at least, where
-    /// its smallest texts stay readable, and the run's view keeps at least a third of its tiles across the short side.
-    /// </summary>
-    public const int MinimumWidth = 360, MinimumHeight = 640;
-
     private const int DefaultFrameRate = 60;
 
     private static int TargetFrameRate => Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
@@ -42,9 +36,9 @@ public sealed class DesktopHost : FrameLoop
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(options.Width, MinimumWidth), Math.Max(options.Height, MinimumHeight), options.Title);
+        Raylib.InitWindow(Math.Max(options.Width, options.MinimumWidth), Math.Max(options.Height, options.MinimumHeight), options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        Raylib.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
         var appliedRate = TargetFrameRate;
         Raylib.SetTargetFPS(appliedRate);
         var graphics = new RaylibGraphics(options.FontPath);
@@ -128,12 +122,12 @@ public sealed class DesktopHost : FrameLoop
     }
 
     // Window managers that ignore the size hints (and a display with none at all) may still shrink the window.
-    private static void KeepMinimumSize()
+    private void KeepMinimumSize()
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        if (width < MinimumWidth || height < MinimumHeight)
-            Raylib.SetWindowSize(Math.Max(width, MinimumWidth), Math.Max(height, MinimumHeight));
+        if (width < options.MinimumWidth || height < options.MinimumHeight)
+            Raylib.SetWindowSize(Math.Max(width, options.MinimumWidth), Math.Max(height, options.MinimumHeight));
     }
 
     // The game's quit callbacks write the account file first; the preferences follow.

@@ -19,7 +19,7 @@ public sealed class ScreenLayoutTests : IDisposable
 {
     // From the smallest window the host allows to a wide desktop one, and a very wide one at the smallest height.
     private static readonly (int Width, int Height)[] WindowSizes =
-        [(540, 960), (Platform.Host.DesktopHost.MinimumWidth, Platform.Host.DesktopHost.MinimumHeight), (1280, 720), (1920, 1080), (1800, Platform.Host.DesktopHost.MinimumHeight)];
+        [(540, 960), (UIBuild.MinimumWindowWidth, UIBuild.MinimumWindowHeight), (1280, 720), (1920, 1080), (1800, UIBuild.MinimumWindowHeight)];
     private static readonly string[] Locales = ["en", "de", "fr", "pt-BR"];
 
     private readonly IGraphics previous = Graphics.Current;

@@ -15,13 +15,13 @@ public sealed class DesktopWindowTests
     public void The_window_never_gets_smaller_than_its_minimum(int width, int height)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, Frames = 4 });
+        var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, MinimumWidth = 360, MinimumHeight = 640, Frames = 4 });
         var seen = new List<(int, int)>();
         Engine.AddSystem(EnginePhase.Render, () => seen.Add((Screen.width, Screen.height)));
         SceneManager.Register("Empty", _ => { });
         Assert.Equal(0, host.Run("Empty"));
         Assert.NotEmpty(seen);
-        Assert.All(seen, s => Assert.True(s.Item1 >= DesktopHost.MinimumWidth && s.Item2 >= DesktopHost.MinimumHeight, $"a {s.Item1}x{s.Item2} window"));
-        Assert.Equal(Math.Max(width, DesktopHost.MinimumWidth), seen[^1].Item1);
+        Assert.All(seen, s => Assert.True(s.Item1 >= 360 && s.Item2 >= 640, $"a {s.Item1}x{s.Item2} window"));
+        Assert.Equal(Math.Max(width, 360), seen[^1].Item1);
     }
 }
