@@ -218,6 +218,7 @@ public partial class GameManager
     /// <summary>Leaves the run for the menu from the pause screen, paying what the waves so far earned.</summary>
     public void ReturnToMenu()
     {
+        if (IsEnding) return;
         var (gems, gold) = GivePlayerStageRewards(WavesBehind, true);
         ClientState.CanceledBattleGemsReward = gems;
         ClientState.CanceledBattleGoldReward = gold;
