@@ -141,25 +141,19 @@ public sealed partial class MenuScreen : BaseScreen
         shopScreen?.SetActive(false);
         gachaScreen?.SetActive(false);
 
-        PlayerAccountData.OnDGTChanged += OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged += OnGemsChanged;
-        PlayerAccountData.OnGloryChanged += OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged += OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged += UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated += UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase += OnFailedIAPPurchase;
-
         OffersManager.UpdateCurrentOffer();
         StartCoroutine(UpdateOfferRoutine());
 
         UpdateEnergyRestoreTimer();
-        OnDGTChanged();
-        OnEnergyChanged();
-        OnGemsChanged();
-        OnGloryChanged();
-        OnGoldCoinsChanged();
-        UpdateNewCharactersIndicators();
+        // The header follows the account for the menu's whole life, painted once now.
+        BindForLife(Signals.DGT, OnDGTChanged);
+        BindForLife(Signals.Energy, OnEnergyChanged);
+        BindForLife(Signals.Gems, OnGemsChanged);
+        BindForLife(Signals.Glory, OnGloryChanged);
+        BindForLife(Signals.GoldCoins, OnGoldCoinsChanged);
+        BindForLife(Signals.SelectedCharacters, UpdateNewCharactersIndicators);
+        BindForLife(Signals.CharactersUpdated, UpdateNewCharactersIndicators);
+        ListenForLife(Signals.StorePurchaseFailed, OnFailedIAPPurchase);
 
         State = MenuStates.Stages;
         SetShopIndicatorsVisibility(!wasShopEverOpened);
@@ -176,15 +170,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        PlayerAccountData.OnDGTChanged -= OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged -= OnGemsChanged;
-        PlayerAccountData.OnGloryChanged -= OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged -= OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
-        IAPController.OnUpdatedIAPItemsQueue -= OnUpdatedIAPItemsQueue;
+        base.OnDestroy();
         if (Instance == this) Instance = null;
     }
 
