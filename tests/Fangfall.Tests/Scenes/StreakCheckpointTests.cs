@@ -132,9 +132,16 @@ public sealed class StreakCheckpointTests
             Assert.True(gems > 0 && gold > 0);
             Assert.Equal(gemsBefore + gems, PlayerAccountData.Gems);
             Assert.Equal(pickedGold + gold, CharacterState.GoldCoins, 3);
+            // The save that paid marks the snapshot paid; leaving the results deletes it.
+            Assert.Equal(GameSaveStateManager.GetSavedGameStateID(), PlayerAccountData.PaidSnapshotID);
+            var run = h.Manager;
+            run.ReturnToMenu();
+            Assert.Equal(GameStates.Results, run.State);
+            var results = NaivePlayer.Screen<GameResultsScreen>();
+            Assert.True(h.Host.RunUntil(() => results.returnToMenuButton!.gameObject.activeInHierarchy && !results.IsAnimationInProgress, 10));
+            player.Tap(results.returnToMenuButton!);
+            Assert.Equal(GameStates.Finished, run.State);
             Assert.False(GameSaveStateManager.IsGameSaveStateAvailable());
-            h.Host.RunFor(2);
-            h.Manager.ReturnToMenu();
             Assert.Equal(gemsBefore + gems, PlayerAccountData.Gems);
             Assert.Single(h.EventNames, e => e == "Streak escape");
             Assert.Single(h.EventNames, e => e == "Stage completion");
