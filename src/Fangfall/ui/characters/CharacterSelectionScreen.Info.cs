@@ -15,6 +15,7 @@ public sealed partial class CharacterSelectionScreen
 
     /// <summary>Set by the menu: opens the shop at a section (gold for a rank, the starter packs for a shop character).</summary>
     public Action<ShopScreen.CategoryTypes>? openShop;
+    public Action<bool>? setBottomMenuVisible;
 
     public void UpdateCharacterInfo(bool playAttackAnimation)
     {

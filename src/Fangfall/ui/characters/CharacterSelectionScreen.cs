@@ -119,6 +119,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
             mergeModeState?.SetActive(value == Modes.Merge);
             mergeModeButton?.gameObject.SetActive(value == Modes.Characters);
             charactersModeState?.SetActive(value == Modes.Characters);
+            setBottomMenuVisible?.Invoke(value != Modes.CharacterInfo);
             UpdateModeLabel();
             if (value == Modes.Merge) AnalyticsController.TrackEvent("Characters merge mode selection", AnalyticsController.NoParameters);
             UpdateData();
