@@ -66,6 +66,12 @@ public static class CharacterScreensShowcase
             s.OnSelectedMergeCharacterItem(s.MergeCharacterItems[0]);
         }),
         ("merge-joker", s => s.OnSelectedMergeJokerItem(s.MergeJokerItems[1])),
+        ("retire", s =>
+        {
+            s.Mode = CharacterSelectionScreen.Modes.Characters;
+            s.OnSelectedCharacterItem(s.GetCharactersListItemByCharacterIndex(1)!);
+            s.infoCharacterRetireButton!.onClick.Invoke();
+        }),
     ];
 
     private sealed class Director : Behaviour

@@ -262,9 +262,9 @@ public sealed partial class CharacterSelectionScreen
         HideInfoTooltips();
         if (selectedCharacterItem == null) return;
         var index = selectedCharacterItem.CharacterIndex;
-        if (!PlayerAccountData.GetRetiredCharacterRefundedGold(index, out var refund)) return;
+        if (!PlayerAccountData.GetRetiredCharacterRefundedGold(index, out var refund) || characterRetirementConfirmationScreen == null) return;
         isOverlayScreenOpened = true;
-        CharacterRetirementConfirmationScreen.Show(messageBox, refund, confirmed =>
+        characterRetirementConfirmationScreen.Show(refund, confirmed =>
         {
             isOverlayScreenOpened = false;
             if (!confirmed) return;

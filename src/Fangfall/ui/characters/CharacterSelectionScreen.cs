@@ -59,6 +59,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public Button? infoNextCharacterButton;
     public UIClickDetector? infoClickDetector;
     public RewardsScreen? rewardsScreen;
+    public CharacterRetirementConfirmationScreen? characterRetirementConfirmationScreen;
     public UIHorizontalDragCompletionDetector? infoDragDetector;
     public RectTransform? infoCharacterRankBonusesLayoutGroup;
     public RectTransform? infoCharacterRarityBonusesLayoutGroup;

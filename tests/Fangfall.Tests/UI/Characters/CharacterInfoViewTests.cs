@@ -82,9 +82,15 @@ public sealed class CharacterInfoViewTests : CharactersTabTest
 
         Tap(Screen.infoCharacterRetireButton);
         Host.RunFor(0.5);
-        Assert.Equal(T("UI/CharacterSelection/RetireConfirmation/Title"), Box.titleText!.text);
-        Assert.Contains("+50 gold", Box.descriptionText!.text);
-        Answer(confirm);
+        // The retirement's own dialog, with the refund on a row of its own.
+        var dialog = Screen.characterRetirementConfirmationScreen!;
+        Assert.True(dialog.gameObject.activeSelf);
+        Assert.Equal(T("UI/CharacterSelection/RetireConfirmation/Title"), dialog.titleText!.text);
+        Assert.Equal(T("UI/CharacterSelection/RetireConfirmation/Description"), dialog.descriptionText!.text);
+        Assert.Equal("50", dialog.refundedGoldText!.text);
+        Assert.False(Box.gameObject.activeSelf);
+        Tap(confirm ? dialog.confirmButton! : dialog.cancelButton!);
+        Host.RunFor(0.5);
 
         if (!confirm)
         {
