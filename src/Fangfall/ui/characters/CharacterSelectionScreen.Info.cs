@@ -242,11 +242,14 @@ public sealed partial class CharacterSelectionScreen
         var tile = GetCharactersListItemByCharacterIndex(selectedCharacterItem!.CharacterIndex);
         tile?.SetData(character, tile.CharacterIndex, tile.CharacterData, tile == selectedCharacterItem, true);
         UpdateCharacterInfo(false);
+        infoCharacterPreview?.PlayRankUpVFXs();
         if (menu != null)
         {
             menu.SetGloryUpdateBlockingState(false);
             menu.PlayResourceVFX(infoCharacterUpgradeCostLabel?.transform.position, ResourceEffectTypes.GloryPoints, gloryPoints, gloryLevel);
         }
+        foreach (var row in rankBonusItemsCache.ItemsList)
+            if (row.gameObject.activeSelf) row.PlayRankUpVFX();
         if (gloryLevel < PlayerAccountData.GloryLevel) SoundsManager.Instance?.Play2DSound(SoundTypes.GloryLevelUp);
     }
 

@@ -317,6 +317,7 @@ public sealed partial class CharacterSelectionScreen
         row.increaseLabel = increase;
         row.increaseIcon = increaseIcon.gameObject;
         row.layoutGroup = rect;
+        row.UpVfx = CharacterPreviewInfo.Sparkle(value.rectTransform, 8, new Vector2(60, 30));
         return row;
     }
 

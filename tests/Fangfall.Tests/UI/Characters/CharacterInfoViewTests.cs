@@ -20,6 +20,11 @@ public sealed class CharacterInfoViewTests : CharactersTabTest
 
         Press(Screen.infoCharacterUpgradeButton!);
         Assert.Equal(2, knight.Rank);
+        // The rank bought sparkles on the card and on every rank row, the sparks along the name as wide as its label.
+        Host.Step();
+        Assert.All(Screen.infoCharacterPreview!.rankUpVFXs, vfx => Assert.True(vfx.particleCount > 0));
+        Assert.All(Screen.RankBonusItems.Where(r => r.gameObject.activeSelf), r => Assert.True(r.UpVfx!.particleCount > 0));
+        Assert.Equal(Screen.infoCharacterPreview.nameLabel!.rectTransform.rect.width, Screen.infoCharacterPreview.rankUpVFXs[0].shape.scale.X, 1);
         Host.RunFor(0.9);
         Assert.Equal(2, knight.Rank);
         Host.RunFor(0.15);
