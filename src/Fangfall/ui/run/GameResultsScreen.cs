@@ -32,6 +32,7 @@ public sealed partial class GameResultsScreen : AnimatedScreen
     public GameStatsScreen? gameStatsScreen;
 
     private Action<GameStates, GameStates>? stateChangedHandler;
+    private Action? orientationChangedHandler;
     private bool isReturningToMenu;
 
     protected override void Awake()
@@ -46,12 +47,21 @@ public sealed partial class GameResultsScreen : AnimatedScreen
 
     protected override void Start()
     {
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
+        orientationChangedHandler = OnScreenOrientationChanged;
+        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
+        OnScreenOrientationChanged();
+    }
+
+    private void OnScreenOrientationChanged()
+    {
+        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
     }
 
     protected override void OnDestroy()
     {
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
+        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
     }
 
     // The player must choose a button.

@@ -16,6 +16,8 @@ public sealed partial class GameStatsScreen : BaseScreen
     public CharacterItems? characterItems;
     public GameResultsScreen? gameResultsScreen;
 
+    private Action? orientationChangedHandler;
+
     protected override void Awake()
     {
         resultsButton?.onClick.AddListener(OnResultsButtonClicked);
@@ -25,7 +27,20 @@ public sealed partial class GameStatsScreen : BaseScreen
 
     protected override void Start()
     {
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
+        orientationChangedHandler = OnScreenOrientationChanged;
+        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
+        OnScreenOrientationChanged();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
+    }
+
+    private void OnScreenOrientationChanged()
+    {
+        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
     }
 
     public void Show()

@@ -20,6 +20,7 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     private GameStates stateBeforePause = GameStates.Active;
     private Action<GameStates, GameStates>? stateChangedHandler;
+    private Action? orientationChangedHandler;
     private Action<bool>? exitAnswered;
     private Action? onHidden;
     private Action? onSettingsClosed;
@@ -45,7 +46,15 @@ public sealed partial class PauseScreen : AnimatedScreen
     protected override void Start()
     {
         if (GameManager.Instance?.StageData is { IsTutorial: true }) menuButton?.gameObject.SetActive(false);
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
+        orientationChangedHandler = OnScreenOrientationChanged;
+        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
+        OnScreenOrientationChanged();
+    }
+
+    private void OnScreenOrientationChanged()
+    {
+        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
     }
 
     protected override void OnEnable()
@@ -63,6 +72,7 @@ public sealed partial class PauseScreen : AnimatedScreen
     protected override void OnDestroy()
     {
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
+        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
     }
 
     // The settings can switch the language while the pause is open: the item texts follow.
