@@ -58,7 +58,7 @@ public sealed partial class MenuScreen : BaseScreen
     public GameObject[] upgradeIndicators = [];
     public GameObject[] stageIndicators = [];
 
-    // The tabs: each slot holds the tab's screen, or its stand-in until that screen is built.
+    // The tabs' screens.
     public GameObject? stageSelectionScreen;
     public GameObject? characterSelectionScreen;
     public GameObject? powerupsScreen;
