@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Fangfall.Platform.Core;
 
 namespace Fangfall.Gameplay;
 
@@ -24,6 +25,7 @@ public sealed class BullRushBossAttack : BaseBossAttack
         bossAnimator = boss?.mobAnimator;
         if (boss == null) return;
         boss.IgnoreKnockback = true;
+        boss.IsCharging = true;
         PrepareForRush();
     }
 
@@ -59,12 +61,15 @@ public sealed class BullRushBossAttack : BaseBossAttack
         var end = characterPos + u * (Data?.Overshot ?? 0);
         var d = Normalize(end - c0);
         b.OverrideDirection = d;
+        // A charge held back on its way (a slowdown, a stop) still ends, by twice the time its course takes.
+        var speed = b.MovementSpeed;
+        var endTime = Time.time + (speed > 0 ? 2 * Vector3.Distance(c0, end) / speed : 0);
         while (enabled)
         {
             var c = b.transform.position + o;
             var passedX = d.X < 0 ? end.X >= c.X : end.X <= c.X;
             var passedY = d.Y < 0 ? end.Y >= c.Y : end.Y <= c.Y;
-            if (passedX && passedY) break;
+            if ((passedX && passedY) || Time.time >= endTime) break;
             yield return null;
         }
         currentRoutine = null;
@@ -82,6 +87,7 @@ public sealed class BullRushBossAttack : BaseBossAttack
         var manager = EnemiesManager.Instance;
         if (manager != null) boss.gameObject.layer = manager.BossLayer;
         boss.IgnoreKnockback = false;
+        boss.IsCharging = false;
         boss.OverrideDirection = null;
         boss.OverrideMovementSpeed = null;
         FinishAttack();
@@ -92,6 +98,7 @@ public sealed class BullRushBossAttack : BaseBossAttack
         base.Reset();
         var manager = EnemiesManager.Instance;
         if (boss != null && manager != null) boss.gameObject.layer = manager.BossLayer;
+        if (boss != null) boss.IsCharging = false;
         StopAttackAnimation(bossAnimator);
         boss = null;
         bossAnimator = null;

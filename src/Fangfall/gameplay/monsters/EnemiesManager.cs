@@ -329,6 +329,7 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
     {
         jobScheduled = false;
         if (!isActive || !transformAccessArray.isCreated) return;
+        HoldChargingBosses();
         var center = HeroCenter;
         var area = CameraManager.GetCameraArea(center);
         var grownX = maxHorizontalOffset + 0.01f;
@@ -350,6 +351,17 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
             RandomFactor = CustomRandom.Range(0, 1000),
         }.Schedule(transformAccessArray);
         jobScheduled = true;
+    }
+
+    // A charge runs beyond the screen and back on a course of its own: moved beside the hero (or released) it would
+    // never reach its end. Written here, before the job is scheduled, as the buffers are the job's meanwhile.
+    private void HoldChargingBosses()
+    {
+        for (var i = 0; i < bosses.Count; i++)
+        {
+            var boss = bosses[i];
+            if (boss.SlotIndex >= 0) mobRepositionTypes[boss.SlotIndex] = boss.IsCharging ? MobRepositionType.None : RepositionTypeOf(boss.GameEvent);
+        }
     }
 
     protected override void LateUpdate()

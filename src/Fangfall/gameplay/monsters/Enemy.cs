@@ -57,6 +57,9 @@ public class Enemy : Damageable, ICollisionHandler
     public bool IsWaveEnemy { get; private set; }
     public bool IsImmuneToRosary { get; private set; }
     public bool IgnoreKnockback { get; set; }
+
+    /// <summary>Set by a charge for its whole course: the manager neither moves nor releases the monster meanwhile.</summary>
+    public bool IsCharging { get; set; }
     public bool IsDead { get; private set; }
     public Vector3? OverrideDirection { get; set; }
     public float? OverrideMovementSpeed { get; set; }
@@ -142,6 +145,7 @@ public class Enemy : Damageable, ICollisionHandler
         loot = lootOverride ?? mobData.Loot;
         IsImmuneToRosary = isImmuneToRsary;
         IgnoreKnockback = false;
+        IsCharging = false;
 
         maxHP = curHP = MaxHPFor(mobData, wave, stage);
         permanentSpeedDebuffIndicator?.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Tests.Gameplay.Monsters;
@@ -127,6 +128,44 @@ public sealed class BossAttacksTests
         Assert.Equal([0, 1, 2, 3], rushes.Take(4));
         Assert.Contains(b.Manager.BossNoCollisionsLayer, layers);
         Assert.True(b.Activations.Count >= 2, "the cycle went on after the third charge");
+    }
+
+    // An elite boss is put back beside the hero whenever it strays off screen, a wave boss released; this charge
+    // overshoots far beyond the screen.
+    [Theory]
+    [InlineData(EventType.EliteMob, 100)]
+    [InlineData(EventType.EliteMob, 10)]
+    [InlineData(null, 100)]
+    public void A_charge_far_past_the_screen_runs_its_whole_course_and_ends_in_its_own_time(EventType? eventType, int speedPercent)
+    {
+        const float speed = 20, overshot = 30, delay = 0.3f;
+        using var b = new BossRun(Records(BossRun.Attack(1, BullRush, BossesTemplates.BullRush, cooldown: 0.5f, delay: delay, amount: 1,
+            speed: 100 * speed, overshot: overshot)), [1]);
+        var hero = b.Hero.transform.position;
+        var boss = b.Monsters.Spawn(MonsterRun.Boss, hero + new Vector3(5, 0, 0), eventType is { } type ? new ActiveGameEvent(null, 0, type, 0) : null);
+        var course = 5 + overshot;
+        var charge = new List<(float Time, Vector3 Position)>();
+        var ended = float.NaN;
+        b.Run(delay + 0.1f);
+        Assert.True(boss.OverrideMovementSpeed != null, "the charge has begun");
+        // A weapon's slowdown holds the charge back: it still ends, by twice the time of its course.
+        if (speedPercent != 100) boss.ApplySpeedDebuff(speedPercent);
+        b.Run(2 * course / speed + 0.5f, () =>
+        {
+            if (!float.IsNaN(ended)) return;
+            if (boss.OverrideMovementSpeed != null) charge.Add((Time.time, boss.transform.position));
+            else ended = Time.time;
+        });
+
+        Assert.False(float.IsNaN(ended), "the charge ended");
+        Assert.InRange(ended - charge[0].Time, 0, 2 * course / speed + 0.1f);
+        // Never put back beside the hero nor taken away on the way: every step is one frame at charge speed at most.
+        for (var i = 1; i < charge.Count; i++)
+            Assert.InRange(Vector3.Distance(charge[i].Position, charge[i - 1].Position), 0, speed * BossRun.Frame * 1.5f);
+        Assert.Equal(boss.SlotIndex >= 0, eventType == EventType.EliteMob);
+        if (speedPercent != 100) return;
+        Assert.InRange(ended - charge[0].Time, course / speed - 0.2f, course / speed + 0.2f);
+        Assert.True(charge[^1].Position.X < hero.X - overshot + 1, "the charge reached its end beyond the hero");
     }
 
     [Fact]
