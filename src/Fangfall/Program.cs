@@ -56,7 +56,16 @@ public static class Program
         GameBoot.Install(DataFolder.Path, desktopOverlays: true);
         DeveloperSwitch.IsOn = options.Developer;
         if (options.DeveloperServices) DeveloperServicesScene.Register(Path.Combine(GamePaths.Content, "definitions"));
-        var code = host.Run(options.DeveloperServices ? DeveloperServicesScene.Name : GameScenes.Startup);
+        int code;
+        try
+        {
+            code = host.Run(options.DeveloperServices ? DeveloperServicesScene.Name : GameScenes.Startup);
+        }
+        catch (NoDisplayException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
         return code;
     }

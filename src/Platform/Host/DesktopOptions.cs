@@ -11,6 +11,9 @@ public sealed record DesktopOptions
     /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
     public int Frames { get; init; }
 
+    /// <summary>Frames follow one another as fast as they are done, whatever rate the game asks for (benchmarks).</summary>
+    public bool LiftFrameLimit { get; init; }
+
     /// <summary>Where to save a PNG of the window after the last frame.</summary>
     public string? ScreenshotPath { get; init; }
 }

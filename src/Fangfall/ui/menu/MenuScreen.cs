@@ -220,8 +220,23 @@ public sealed partial class MenuScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (!isOverlayScreenOpened && state == MenuStates.Stages) ShowGameQuitProposal();
+        if (state == MenuStates.Stages) ShowGameQuitProposal();
     }
+
+    protected override bool IsPage => true;
+
+    // The current tab always lies over the menu, so the menu is covered by what lies over its tab.
+    public override bool IsOverlayScreenOpened => ScreenStack.IsCovered(CurrentTab ?? (BaseScreen)this);
+
+    private BaseScreen? CurrentTab => (state switch
+    {
+        MenuStates.Stages => stageSelectionScreen,
+        MenuStates.Characters => characterSelectionScreen,
+        MenuStates.Powerups => powerupsScreen,
+        MenuStates.Shop => shopScreen,
+        MenuStates.Gacha => gachaScreen,
+        _ => null,
+    })?.GetComponent<BaseScreen>();
 
     public void SetGloryUpdateBlockingState(bool isBlocked) => isGloryUpdateBlocked = isBlocked;
 
@@ -332,7 +347,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnStartButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         OnStartButtonTutorialStep();
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Stages;
@@ -340,7 +355,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnCharactersButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Characters screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Characters;
@@ -349,7 +364,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnPowerupsButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         OnPowerupsButtonTutorialStep();
         AnalyticsController.TrackEvent("Upgrades screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
@@ -358,14 +373,14 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnShopButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Shop;
     }
 
     private void OnGachaButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Gacha screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Gacha;
@@ -374,41 +389,36 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnEnergyAreaInteractionButtonClicked()
     {
-        if (isOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity || energyPurchaseScreen == null) return;
+        if (IsOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity || energyPurchaseScreen == null) return;
         PlaySound(SoundTypes.UIConfirm);
-        isOverlayScreenOpened = true;
-        energyPurchaseScreen.Show(OnOverlayClosed);
+        energyPurchaseScreen.Show(null);
     }
 
     private void OnGoldAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
+        if (!IsOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnGemsAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
+        if (!IsOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
     }
 
     private void OnGloryButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Glory screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         if (gloryScreen == null) return;
-        isOverlayScreenOpened = true;
-        gloryScreen.Show(OnOverlayClosed);
+        gloryScreen.Show(null);
     }
 
     private void OnSettingsButtonClicked()
     {
-        if (isOverlayScreenOpened || settingsScreen == null) return;
+        if (IsOverlayScreenOpened || settingsScreen == null) return;
         PlaySound(SoundTypes.UIConfirm);
-        isOverlayScreenOpened = true;
-        settingsScreen.Show(OnOverlayClosed);
+        settingsScreen.Show(null);
     }
-
-    private void OnOverlayClosed() => isOverlayScreenOpened = false;
 
     private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
 

@@ -29,7 +29,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     public PowerupsUpgradeScreen? powerupsUpgradeScreen;
     public RewardsScreen? rewardsScreen;
 
-    /// <summary>Set by the menu: whether a tutorial or an overlay of the menu's own is on top, which keeps the back key off this tab.</summary>
+    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 
     /// <summary>Set by the menu: opens the shop at its gold.</summary>
@@ -167,7 +167,7 @@ public sealed partial class PowerupsScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
+        if (isMenuBusy?.Invoke() == true) return;
         ShowGameQuitProposal();
     }
 
@@ -215,7 +215,6 @@ public sealed partial class PowerupsScreen : BaseScreen
         if (PlayerAccountData.GoldCoins < cost)
         {
             if (messageBox == null) return;
-            isOverlayScreenOpened = true;
             messageBox.Show(MessageBox.Modes.YesNo,
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Title", true),
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Description", true),
@@ -226,21 +225,18 @@ public sealed partial class PowerupsScreen : BaseScreen
         if (powerup == null) return;
         rolledPowerup = powerup;
         rolledIsGuaranteed = isGuaranteed;
-        isOverlayScreenOpened = true;
         if (powerupsUpgradeScreen != null) powerupsUpgradeScreen.Show(powerupsList, powerup, OnReelClosed);
         else OnReelClosed();
     }
 
     private void OnNotEnoughGoldAnswered(bool confirmed)
     {
-        isOverlayScreenOpened = false;
         if (confirmed) openGoldShop?.Invoke();
     }
 
     // The purchase itself: the rank is bought when the reel closes, whether it ran out or was skipped.
     private void OnReelClosed()
     {
-        isOverlayScreenOpened = false;
         var powerup = rolledPowerup;
         rolledPowerup = null;
         if (powerup == null) return;
@@ -257,14 +253,12 @@ public sealed partial class PowerupsScreen : BaseScreen
         }
         AnalyticsController.TrackEvent("Upgrade purchase", [new AnalyticsParam("ID", powerup.ID), new AnalyticsParam("Rank", rank), new AnalyticsParam("Cost", cost)]);
         purchasedPowerup = powerup;
-        isOverlayScreenOpened = true;
         if (rewardsScreen != null) rewardsScreen.Show(powerup, purchasePresentedHandler, true);
         else OnPurchasePresented();
     }
 
     private void OnPurchasePresented()
     {
-        isOverlayScreenOpened = false;
         var powerup = purchasedPowerup;
         purchasedPowerup = null;
         if (powerup == null) return;

@@ -64,10 +64,7 @@ public sealed partial class PowerupsUpgradeScreen : BaseScreen
         callback?.Invoke();
     }
 
-    protected override void OnAndroidBackButtonPressed()
-    {
-        if (!isOverlayScreenOpened) Close();
-    }
+    protected override void OnAndroidBackButtonPressed() => Close();
 
     // All in game time, the reel's clip included.
     private IEnumerator Reel()

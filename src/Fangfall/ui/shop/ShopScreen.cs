@@ -40,7 +40,7 @@ public sealed partial class ShopScreen : BaseScreen
     public InputBlockingScreen? inputBlockingScreen;
     public StarterPackInfoScreen? starterPackInfo;
 
-    /// <summary>Set by the menu: a tutorial or an overlay of the menu's own is on top, which keeps the back key off this tab.</summary>
+    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 
     /// <summary>Set by the menu: presents an item the account has just granted.</summary>
@@ -213,19 +213,17 @@ public sealed partial class ShopScreen : BaseScreen
         }
         if (data.RequiresAdView)
         {
-            isOverlayScreenOpened = true;
             inputBlockingScreen?.SetState(true);
             AdsManager.ShowRewardedVideoAd(status => OnRewardedVideoShown(status, data));
             return;
         }
         if (messageBox == null) return;
-        isOverlayScreenOpened = true;
         if (PlayerAccountData.Gems < data.GemsPrice)
         {
             messageBox.Show(MessageBox.Modes.Ok,
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGems/Title", true),
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGems/ShopDescription", true),
-                true, _ => isOverlayScreenOpened = false);
+                true, null);
             return;
         }
         var name = Localization.GetLocalizedText("ShopItems/" + data.Name, true);
@@ -234,7 +232,6 @@ public sealed partial class ShopScreen : BaseScreen
             Localization.GetLocalizedText("UI/ShopPurchaseConfirmation/DescriptionFormat", true).Replace("{0}", name),
             false, confirmed =>
             {
-                isOverlayScreenOpened = false;
                 if (confirmed) PurchaseNonIAPItem(data);
             });
     }
@@ -249,7 +246,6 @@ public sealed partial class ShopScreen : BaseScreen
     {
         AnalyticsController.TrackEvent("Shop item for ad", [new AnalyticsParam("Result", status.ToString()), new AnalyticsParam("ID", data.ID)]);
         inputBlockingScreen?.SetState(false);
-        isOverlayScreenOpened = false;
         if (status != AdStatusTypes.Shown) return;
         PurchaseNonIAPItem(data);
         processAdItemPurchase?.Invoke();
@@ -308,7 +304,7 @@ public sealed partial class ShopScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
+        if (isMenuBusy?.Invoke() == true) return;
         ShowGameQuitProposal();
     }
 

@@ -37,14 +37,12 @@ public sealed partial class StageSelectionScreen : BaseScreen
     public OfferInfoItem? offer;
     public OfferInfoScreen? offerInfoScreen;
 
-    /// <summary>Set by the menu: whether a tutorial or an overlay of the menu's own is on top, which keeps the back key off this tab.</summary>
+    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 
     private readonly UIItemsCache<StageInfoItem> stageItemsCache = new();
     private readonly List<StageData> lockedStagesList = [];
     private Action<Locale>? localeChangedHandler;
-    private Action? energyPurchaseClosedHandler;
-    private Action? offerInfoClosedHandler;
     private Action? offerChangedHandler;
     private Action<ShopItemData>? iapPurchaseHandler;
     private Action<bool>? purchaseInProgressHandler;
@@ -62,8 +60,6 @@ public sealed partial class StageSelectionScreen : BaseScreen
         heroicModeButton?.onClick.AddListener(OnHeroicModeButtonClicked);
         selectedStageActionButton?.onClick.AddListener(OnSelectedStageActionButtonClicked);
         localeChangedHandler = OnSelectedLocaleChanged;
-        energyPurchaseClosedHandler = OnEnergyPurchaseClosed;
-        offerInfoClosedHandler = OnOfferInfoClosed;
         offerChangedHandler = OnOfferChanged;
         iapPurchaseHandler = OnIAPPurchase;
         purchaseInProgressHandler = OnPurchaseInProgressStatusChanged;
@@ -121,7 +117,6 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened) return;
         if (isMenuBusy?.Invoke() == true) return;
         ShowGameQuitProposal();
     }
@@ -273,8 +268,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
         if (stage.EnergyCost > PlayerAccountData.Energy)
         {
             if (energyPurchaseScreen == null) return;
-            isOverlayScreenOpened = true;
-            energyPurchaseScreen.Show(energyPurchaseClosedHandler!);
+            energyPurchaseScreen.Show(null);
             return;
         }
         var mode = GameSettings.GameMode;
@@ -290,16 +284,11 @@ public sealed partial class StageSelectionScreen : BaseScreen
         StartStage(stage);
     }
 
-    private void OnEnergyPurchaseClosed() => isOverlayScreenOpened = false;
-
     private void OnOfferClicked()
     {
-        if (offerInfoScreen == null || isOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
-        isOverlayScreenOpened = true;
-        offerInfoScreen.Show(offerInfoClosedHandler!);
+        if (offerInfoScreen == null || IsOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
+        offerInfoScreen.Show(null);
     }
-
-    private void OnOfferInfoClosed() => isOverlayScreenOpened = false;
 
     private void OnOfferChanged() => offer?.UpdateData();
 
