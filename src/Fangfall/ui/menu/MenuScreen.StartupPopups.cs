@@ -109,11 +109,16 @@ public sealed partial class MenuScreen
         }
 
         var (gems, gold) = GetSavedRunRewards(snapshot.LevelState);
-        if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
-        if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
+        // The currencies and the snapshot's paid mark are one save; the snapshot goes only after it.
+        using (PlayerAccountSyncManager.Batch())
+        {
+            if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
+            if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
+            if (gems > 0 || gold > 0) PlayerAccountData.SetPaidSnapshot(GameSaveStateManager.GetSavedGameStateID());
+        }
         ShowCurrencyRewards(gems, gold, ProcessObtainedRewards);
         ClientState.SaveState = null;
-        GameSaveStateManager.RemoveSavedGameState();
+        GameSaveStateManager.RemovePaidGameState();
         if (gems <= 0 && gold <= 0) ProcessObtainedRewards();
     }
 
@@ -152,7 +157,7 @@ public sealed partial class MenuScreen
         }
         else
         {
-            IAPController.OnUpdatedIAPItemsQueue += OnUpdatedIAPItemsQueue;
+            ListenForLife(Signals.StorePurchasesQueue, OnUpdatedIAPItemsQueue);
             OnStartupPopupsEnded();
         }
     }

@@ -98,7 +98,6 @@ public sealed partial class MenuScreen : BaseScreen
     private float defaultTopBackgroundSpritesBottomOffset;
     private float defaultBottomBackgroudYOffset;
     private float defaultBottomBackgroundSpritesBottomOffset;
-    private Action? orientationChangedHandler;
     private readonly List<RewardInfo> rewardsList = [];
 
     // One queue per counter, indexed by its effect type: the values to show as each burst lands, in play order.
@@ -169,25 +168,19 @@ public sealed partial class MenuScreen : BaseScreen
         shopScreen?.SetActive(false);
         gachaScreen?.SetActive(false);
 
-        PlayerAccountData.OnDGTChanged += OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged += OnGemsChanged;
-        PlayerAccountData.OnGloryChanged += OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged += OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged += UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated += UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase += OnFailedIAPPurchase;
-
         OffersManager.UpdateCurrentOffer();
         StartCoroutine(UpdateOfferRoutine());
 
         UpdateEnergyRestoreTimer();
-        OnDGTChanged();
-        OnEnergyChanged();
-        OnGemsChanged();
-        OnGloryChanged();
-        OnGoldCoinsChanged();
-        UpdateNewCharactersIndicators();
+        // The header follows the account for the menu's whole life, painted once now.
+        BindForLife(Signals.DGT, OnDGTChanged);
+        BindForLife(Signals.Energy, OnEnergyChanged);
+        BindForLife(Signals.Gems, OnGemsChanged);
+        BindForLife(Signals.Glory, OnGloryChanged);
+        BindForLife(Signals.GoldCoins, OnGoldCoinsChanged);
+        BindForLife(Signals.SelectedCharacters, UpdateNewCharactersIndicators);
+        BindForLife(Signals.CharactersUpdated, UpdateNewCharactersIndicators);
+        ListenForLife(Signals.StorePurchaseFailed, OnFailedIAPPurchase);
 
         State = MenuStates.Stages;
         SetShopIndicatorsVisibility(!wasShopEverOpened);
@@ -205,16 +198,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        PlayerAccountData.OnDGTChanged -= OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged -= OnGemsChanged;
-        PlayerAccountData.OnGloryChanged -= OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged -= OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
-        IAPController.OnUpdatedIAPItemsQueue -= OnUpdatedIAPItemsQueue;
-        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
+        base.OnDestroy();
         if (Instance == this) Instance = null;
     }
 
@@ -280,12 +264,7 @@ public sealed partial class MenuScreen : BaseScreen
     // pop-ups that greet the player.
     protected override void Start()
     {
-        if (SafeAreaUtility.AllowCustomBrowProcessing)
-        {
-            orientationChangedHandler = OnScreenOrientationChanged;
-            ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-            OnScreenOrientationChanged();
-        }
+        if (SafeAreaUtility.AllowCustomBrowProcessing) BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
         ShowCurrentTab();
         ProcessStartupPopups();
     }

@@ -40,7 +40,6 @@ public sealed partial class PowerupsScreen : BaseScreen
     private readonly HashSet<int> newUpgradeIDs = [];
     private readonly Comparison<PowerupItemData> powerupsComparator = PowerupsComparator;
     private PowerupInfoItem? tooltipPowerupItem;
-    private Action<Locale>? localeChangedHandler;
     private Action<PowerupInfoItem>? itemClickedHandler;
     private Action<PowerupInfoItem>? subscribeItem;
     private Action<bool>? notEnoughGoldAnswerHandler;
@@ -56,42 +55,20 @@ public sealed partial class PowerupsScreen : BaseScreen
         purchasePowerupUpgradeButton?.onClick.AddListener(OnPurchasePowerupUpgradeButtonClicked);
         upgradesTutorialPurchaseHint?.gameObject.SetActive(false);
         if (clickDetector != null) clickDetector.OnClicked += OnClicked;
-        localeChangedHandler = OnSelectedLocaleChanged;
         itemClickedHandler = OnClickedPowerupItem;
         subscribeItem = item => item.OnClicked += itemClickedHandler;
         notEnoughGoldAnswerHandler = OnNotEnoughGoldAnswered;
         purchasePresentedHandler = OnPurchasePresented;
-    }
-
-    protected override void Start()
-    {
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        tutorialHintsLayer?.SetActive(true);
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
+        KeepInSafeArea(root, () => powerupInfoTooltip?.UpdateLayout());
+        ShowWhileEnabled(tutorialHintsLayer);
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
     }
 
     // The tooltip lives on its own canvas, so it goes with the tab.
     protected override void OnDisable()
     {
         base.OnDisable();
-        tutorialHintsLayer?.SetActive(false);
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
         HideTooltip();
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
-        powerupInfoTooltip?.UpdateLayout();
     }
 
     public void Show()

@@ -32,7 +32,6 @@ public sealed partial class GameResultsScreen : AnimatedScreen
     public GameStatsScreen? gameStatsScreen;
 
     private Action<GameStates, GameStates>? stateChangedHandler;
-    private Action? orientationChangedHandler;
     private bool isReturningToMenu;
 
     protected override void Awake()
@@ -47,21 +46,13 @@ public sealed partial class GameResultsScreen : AnimatedScreen
 
     protected override void Start()
     {
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        orientationChangedHandler = OnScreenOrientationChanged;
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
-        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
     }
 
     // The player must choose a button.

@@ -16,8 +16,6 @@ public sealed partial class GameStatsScreen : BaseScreen
     public CharacterItems? characterItems;
     public GameResultsScreen? gameResultsScreen;
 
-    private Action? orientationChangedHandler;
-
     protected override void Awake()
     {
         resultsButton?.onClick.AddListener(OnResultsButtonClicked);
@@ -27,20 +25,7 @@ public sealed partial class GameStatsScreen : BaseScreen
 
     protected override void Start()
     {
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        orientationChangedHandler = OnScreenOrientationChanged;
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     public void Show()

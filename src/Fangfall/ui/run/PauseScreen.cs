@@ -20,7 +20,6 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     private GameStates stateBeforePause = GameStates.Active;
     private Action<GameStates, GameStates>? stateChangedHandler;
-    private Action? orientationChangedHandler;
     private Action<bool>? exitAnswered;
     private Action? onHidden;
     private Action<Locale>? onLocaleChanged;
@@ -44,15 +43,7 @@ public sealed partial class PauseScreen : AnimatedScreen
     protected override void Start()
     {
         if (GameManager.Instance?.StageData is { IsTutorial: true }) menuButton?.gameObject.SetActive(false);
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        orientationChangedHandler = OnScreenOrientationChanged;
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     protected override void OnEnable()
@@ -69,8 +60,8 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
-        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
     }
 
     // The settings can switch the language while the pause is open: the item texts follow.

@@ -42,10 +42,6 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     private readonly UIItemsCache<StageInfoItem> stageItemsCache = new();
     private readonly List<StageData> lockedStagesList = [];
-    private Action<Locale>? localeChangedHandler;
-    private Action? offerChangedHandler;
-    private Action<ShopItemData>? iapPurchaseHandler;
-    private Action<bool>? purchaseInProgressHandler;
     // The panel whose title the selected title shows, so a moving carousel formats it once, not every frame.
     private GameObject? titledPanel;
 
@@ -59,47 +55,14 @@ public sealed partial class StageSelectionScreen : BaseScreen
         defaultModeButton?.onClick.AddListener(OnDefaultModeButtonClicked);
         heroicModeButton?.onClick.AddListener(OnHeroicModeButtonClicked);
         selectedStageActionButton?.onClick.AddListener(OnSelectedStageActionButtonClicked);
-        localeChangedHandler = OnSelectedLocaleChanged;
-        offerChangedHandler = OnOfferChanged;
-        iapPurchaseHandler = OnIAPPurchase;
-        purchaseInProgressHandler = OnPurchaseInProgressStatusChanged;
         if (offer != null) offer.OnClicked += OnOfferClicked;
-    }
-
-    protected override void Start()
-    {
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        tutorialHintsLayer?.SetActive(true);
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
-        PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
-        OffersManager.OnOfferChanged += offerChangedHandler;
-        IAPController.OnPurchased += iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged += purchaseInProgressHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        tutorialHintsLayer?.SetActive(false);
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
-        PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
-        OffersManager.OnOfferChanged -= offerChangedHandler;
-        IAPController.OnPurchased -= iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged -= purchaseInProgressHandler;
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
+        ShowWhileEnabled(tutorialHintsLayer);
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
+        Listen(Signals.Energy, OnEnergyChanged);
+        Listen(Signals.Offer, OnOfferChanged);
+        Listen(Signals.StorePurchase, OnIAPPurchase);
+        Listen(Signals.StorePurchaseInProgress, OnPurchaseInProgressStatusChanged);
     }
 
     public void Show()
