@@ -65,7 +65,7 @@ public static class MonstersBenchmark
     /// <summary>The figures of one run at one thread count.</summary>
     internal readonly record struct Figures(double FrameMs, double BytesPerFrame, double BytesPerFrameOnSeenGround, double CatchUpMs);
 
-    // Frames of the longest delta the engine takes, each running every fixed step it has fallen behind by.
+    // Frames of the longest delta the engine takes, each running the most fixed steps a frame may.
     private const int CatchUpFrames = 5;
 
     /// <summary>
@@ -125,7 +125,7 @@ public static class MonstersBenchmark
         var perSeenFrame = seenFrames > 0 ? allocatedOnSeenGround / (double)seenFrames : 0;
         var perCellChange = cellChanges > 0 ? (allocated - allocatedOnSeenGround) / (double)cellChanges : 0;
 
-        // The slowest frame the engine allows: the delta cap runs every fixed step it covers in one frame.
+        // The slowest frame the engine allows: it runs the most fixed steps a frame may.
         var catchUp = new double[CatchUpFrames];
         var catchUpSteps = 0;
         for (var i = 0; i < CatchUpFrames; i++)

@@ -131,8 +131,7 @@ public static class MonstersWindowBenchmark
         }
 
         GameBoot.ResetProcess();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Fangfall monsters bench");
+        DesktopHost.OpenWindow(width, height, "Fangfall monsters bench");
         Raylib.SetTargetFPS(0);
         var graphics = new RaylibGraphics(Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"));
         var previous = Graphics.Current;

@@ -1,3 +1,5 @@
+using Fangfall.Platform.Host;
+
 namespace Fangfall.Bench;
 
 /// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/Fangfall.Bench -- NAME [ARGS].</summary>
@@ -12,6 +14,7 @@ public static class Program
         ["jobs"] = JobsBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["monsters"] = MonstersBenchmark.Run,
+        ["game-frames"] = GameFramesBenchmark.Run,
         ["sprites"] = ScaleBenchmark.RunSprites,
         ["physics-scale"] = ScaleBenchmark.RunPhysics,
         ["labels"] = ScaleBenchmark.RunLabels,
@@ -44,6 +47,14 @@ public static class Program
             Console.Error.WriteLine("Benchmarks: " + string.Join(", ", benchmarks.Keys));
             return args.Length == 0 ? 0 : 2;
         }
-        return run(args[1..]);
+        try
+        {
+            return run(args[1..]);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 }

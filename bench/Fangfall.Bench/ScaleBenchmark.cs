@@ -1,4 +1,7 @@
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Host;
 using Fangfall.Platform.Jobs;
+using Raylib_cs;
 
 namespace Fangfall.Bench;
 
@@ -46,14 +49,61 @@ public static class ScaleBenchmark
     /// <summary>Every row of the run-scale table in one process: headless first, then physics, then the window.</summary>
     public static int RunAll(string[] args)
     {
+        // The window rows come after minutes of headless ones: without a display, say so at once.
+        DesktopHost.OpenWindow(1, 1, "Fangfall", ConfigFlags.HiddenWindow);
+        Raylib.CloseWindow();
         var table = new GoalTable("the engine at run scale");
         Sprites(table);
         Labels(table);
         Physics(table);
         Monsters(table);
         WindowBenchmark.Measure(table);
+        GameFrames(table);
         table.Print();
         return 0;
+    }
+
+    /// <summary>The game as a player gets it, each run in a process of its own (see <see cref="GameFramesBenchmark"/>).</summary>
+    internal static void GameFrames(GoalTable table)
+    {
+        int[] counts = [100, 1000, 3000, 10000];
+        var runs = new List<List<GameFramesBenchmark.Figures>>();
+        for (var run = 0; run < Runs; run++)
+        {
+            var figures = GameFramesBenchmark.MeasureInChild(counts, 8);
+            if (figures == null)
+            {
+                Console.WriteLine("  game-frames: a run failed; its rows are left out");
+                return;
+            }
+            runs.Add(figures);
+        }
+        List<double> Of(string what, Func<GameFramesBenchmark.Figures, double> figure) =>
+            runs.Select(r => figure(r.Single(f => f.What == what))).ToList();
+        table.Info("game-frames: menu, frame median (window, 8 threads)", Of("menu", f => f.Median), "ms/frame");
+        foreach (var n in counts)
+        {
+            var what = n + " monsters";
+            table.Info($"game-frames: {n} monsters, frame median", Of(what, f => f.Median), "ms/frame");
+            table.Info("  p95 / worst: p95", Of(what, f => f.P95), "ms/frame");
+            table.Info("  p95 / worst: worst", Of(what, f => f.Worst), "ms/frame");
+            var updates = Of(what, f => f.UpdatesMs);
+            if (n == 3000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 1.5);
+            else if (n == 10000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 4);
+            else table.Info("  updates alone (before the draw)", updates, "ms/frame");
+            table.Info("  fixed steps per frame", Of(what, f => f.StepsPerFrame), "");
+            table.AtMost("  most fixed steps in a frame", Of(what, f => f.MostSteps), "", Time.MaximumFixedStepsPerFrame);
+            var bytes = Of(what, f => f.BytesPerFrame);
+            if (n == 10000) table.AtMost("  allocated on ground already seen", bytes, "B/frame", 0);
+            else table.Info("  allocated on ground already seen", bytes, "B/frame");
+            var peak = Of(what, f => f.PeakMegabytes);
+            if (n is 1000 or 10000) table.AtMost("  peak resident memory", peak, "MB", 300);
+            else table.Info("  peak resident memory", peak, "MB");
+        }
+        var over = new List<double>();
+        for (var run = 0; run < Runs; run++)
+            over.Add(runs[run].Single(f => f.What == "level-up screen").Median - runs[run].Single(f => f.What == "menu").Median);
+        table.AtMost("game-frames: level-up screen over 10000 monsters - the menu, frame", over, "ms/frame", 2);
     }
 
     internal static void Monsters(GoalTable table)
@@ -113,9 +163,8 @@ public static class ScaleBenchmark
         for (var run = 0; run < Runs; run++) scaling.Add(monsters[0][run] / monsters[1][run]);
         table.AtLeast("physics: 10000 monsters, scaling at 2 threads (1 thread / 2 threads)", scaling, "x", 1.8);
         table.Info("physics: 10000 monsters, 1 thread", monsters[0], "ms/step");
-        // The fixed step catches up at most 16 steps in one frame (a third of a second of 0.02 s steps).
-        for (var run = 0; run < Runs; run++) rest.Add(16 * projectiles[run]);
-        table.Info("catch-up: 16 fixed steps of the projectile scene in one slow frame", rest, "ms/frame");
+        for (var run = 0; run < Runs; run++) rest.Add(Time.MaximumFixedStepsPerFrame * projectiles[run]);
+        table.Info("catch-up: the most fixed steps of the projectile scene in one slow frame", rest, "ms/frame");
     }
 
     internal static void Labels(GoalTable table)

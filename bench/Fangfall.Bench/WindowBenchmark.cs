@@ -43,8 +43,7 @@ public static class WindowBenchmark
     /// <summary>The window rows; without sprites only the interface's.</summary>
     public static void Measure(GoalTable table, bool sprites)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Fangfall bench");
+        DesktopHost.OpenWindow(Width, Height, "Fangfall bench");
         Raylib.SetTargetFPS(0);
         var graphics = new RaylibGraphics(null);
         var previous = Graphics.Current;

@@ -1,9 +1,11 @@
 using System.Globalization;
+using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall;
 
@@ -44,19 +46,32 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(fileLog);
         Log.Info("Data folder: " + DataFolder.Path);
+        // The pictures are painted (or read back) while the window opens and the start-up chain runs.
+        ArtPreloader.Begin(new PaintedCache(DataFolder.File(PaintedCache.FolderName), PaintedCache.CodeVersion()));
 
         var window = new DesktopOptions();
         if (options.WindowWidth > 0) window = window with { Width = options.WindowWidth, Height = options.WindowHeight };
         var host = new DesktopHost(window with
         {
             FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+            MinimumWidth = UIBuild.MinimumWindowWidth,
+            MinimumHeight = UIBuild.MinimumWindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
         GameBoot.Install(DataFolder.Path, desktopOverlays: true);
         DeveloperSwitch.IsOn = options.Developer;
         if (options.DeveloperServices) DeveloperServicesScene.Register(Path.Combine(GamePaths.Content, "definitions"));
-        var code = host.Run(options.DeveloperServices ? DeveloperServicesScene.Name : GameScenes.Startup);
+        int code;
+        try
+        {
+            code = host.Run(options.DeveloperServices ? DeveloperServicesScene.Name : GameScenes.Startup);
+        }
+        catch (NoDisplayException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
         return code;
     }

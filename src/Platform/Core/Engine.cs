@@ -36,6 +36,9 @@ public static class Engine
     /// <summary>Raised when a new frame starts, before input.</summary>
     public static event Action? FrameStarted;
 
+    /// <summary>Raised as the render phase begins, after everything the frame updates (benchmarks time the updates by it).</summary>
+    public static event Action? RenderStarting;
+
     /// <summary>Raised for every object destroyed (the pool and physics listen).</summary>
     public static event Action<GameObject>? ObjectDestroyed;
 
@@ -64,6 +67,7 @@ public static class Engine
         systems.Clear();
         constructionDepth = 0;
         FrameStarted = null;
+        RenderStarting = null;
         ObjectDestroyed = null;
         IsQuitting = false;
         WorldGeneration++;
@@ -290,14 +294,16 @@ public static class Engine
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaled;
         Time.unscaledTimeAsDouble += unscaled;
-        Time.frameDeltaTime = unscaled * Time.timeScale;
+        // Game time advances no further than the fixed steps a frame may run, so a machine that cannot
+        // keep up slows the game down instead of spending ever longer frames catching up.
+        Time.frameDeltaTime = Math.Min(unscaled * Time.timeScale, Time.MaximumFixedStepsPerFrame * Time.fixedDeltaTime);
         Time.timeAsDouble += Time.frameDeltaTime;
 
         FrameStarted?.Invoke();
         RunSystems(EnginePhase.Input);
         DrainStarts();
 
-        while (Time.fixedTimeAsDouble + Time.fixedDeltaTime <= Time.timeAsDouble + 1e-9)
+        for (var step = 0; step < Time.MaximumFixedStepsPerFrame && Time.fixedTimeAsDouble + Time.fixedDeltaTime <= Time.timeAsDouble + 1e-9; step++)
         {
             Time.fixedTimeAsDouble += Time.fixedDeltaTime;
             Time.inFixedTimeStep = true;
@@ -314,6 +320,7 @@ public static class Engine
         Routines.RunFramePhase();
         DrainStarts();
         lateUpdates.Run(static b => b.CallLateUpdate());
+        RenderStarting?.Invoke();
         RunSystems(EnginePhase.Render);
         Routines.RunEndOfFrame();
         FinishFrame();

@@ -8,8 +8,16 @@ public static class Time
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    // A long hitch must not make the fixed step spiral.
+    // The interface's clocks skip a long hitch rather than jump a third of a second ahead.
     public const float MaximumDeltaTime = 1f / 3f;
+
+    /// <summary>
+    /// The most fixed steps one frame runs. A frame at 60 fps needs one at most and one at the start-up
+    /// chain's 30 fps two; three absorb a lone hitch of up to 60 ms at full speed. Game time beyond them is
+    /// dropped: each step of a full crowd costs a physics step, and catching up a slow frame with more of
+    /// them would only make the next frame slower still.
+    /// </summary>
+    public const int MaximumFixedStepsPerFrame = 3;
 
     private static float scale = 1f;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
@@ -29,16 +30,15 @@ public sealed class DesktopHost : FrameLoop
 
     private const int DefaultFrameRate = 60;
 
-    private static int TargetFrameRate => Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+    // Raylib takes 0 for no limit.
+    private int TargetFrameRate => options.LiftFrameLimit ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
 
     /// <summary>Runs the window until it is closed, the game quits, or the frame budget is spent.</summary>
     public int Run(string firstScene, Action? afterWindowOpened = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(Math.Max(options.Width, options.MinimumWidth), Math.Max(options.Height, options.MinimumHeight), options.Title, ConfigFlags.ResizableWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
         var appliedRate = TargetFrameRate;
         Raylib.SetTargetFPS(appliedRate);
         var graphics = new RaylibGraphics(options.FontPath);
@@ -66,6 +66,7 @@ public sealed class DesktopHost : FrameLoop
                     appliedRate = TargetFrameRate;
                     Raylib.SetTargetFPS(appliedRate);
                 }
+                KeepMinimumSize();
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -119,6 +120,50 @@ public sealed class DesktopHost : FrameLoop
         }
         return exitCode;
     }
+
+    // Window managers that ignore the size hints (and a display with none at all) may still shrink the window.
+    private void KeepMinimumSize()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width < options.MinimumWidth || height < options.MinimumHeight)
+            Raylib.SetWindowSize(Math.Max(width, options.MinimumWidth), Math.Max(height, options.MinimumHeight));
+    }
+
+    /// <summary>
+    /// Opens the Raylib window, or throws <see cref="NoDisplayException"/> when there is no display: Raylib
+    /// goes on without a graphics context then, and crashes the process in its own start-up.
+    /// </summary>
+    public static void OpenWindow(int width, int height, string title, ConfigFlags flags = 0)
+    {
+        if (OperatingSystem.IsLinux() && !X11DisplayAnswers()) throw new NoDisplayException();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException();
+    }
+
+    // Raylib's window library talks to the X server on Linux; asking it first is the only warning we get.
+    private static bool X11DisplayAnswers()
+    {
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     // The game's quit callbacks write the account file first; the preferences follow.
     private static void Quit()

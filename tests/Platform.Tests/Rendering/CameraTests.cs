@@ -19,9 +19,9 @@ public sealed class CameraTests
         f.Host.Step();
         Assert.Equal(new Vector3(10, 0, -10), f.Camera.transform.position);
 
-        follow.damping = 0.25f;
+        follow.damping = 0.05f;
         hero.transform.position = new Vector3(20, 0, 0);
-        f.Host.Step(0.25f * MathF.Log(2));
+        f.Host.Step(0.05f * MathF.Log(2));
         Assert.Equal(15, f.Camera.transform.position.X, 3);
 
         follow.orthographicSize = 9.6f;

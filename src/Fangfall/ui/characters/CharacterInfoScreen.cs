@@ -36,10 +36,7 @@ public sealed partial class CharacterInfoScreen : BaseScreen
         Close();
     }
 
-    protected override void OnAndroidBackButtonPressed()
-    {
-        if (!isOverlayScreenOpened) Close();
-    }
+    protected override void OnAndroidBackButtonPressed() => Close();
 
     private void Close()
     {

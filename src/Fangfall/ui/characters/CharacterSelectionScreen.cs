@@ -214,7 +214,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || MenuOverlayOpened()) return;
+        if (IsMenuBusy()) return;
         if (mode == Modes.CharacterInfo) Mode = Modes.Characters;
         else ShowGameQuitProposal();
     }
@@ -370,7 +370,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         Mode = Modes.Merge;
     }
 
-    private bool MenuOverlayOpened() => menuOverlayOpened?.Invoke() == true;
+    private bool IsMenuBusy() => isMenuBusy?.Invoke() == true;
 
     private static string Format(string key, string value) =>
         string.Format(CultureInfo.CurrentCulture, Localization.GetLocalizedText(key, true), value);

@@ -44,10 +44,10 @@ public sealed partial class MenuScreen
         screen.setGloryScreenTutorialState = screen.gloryScreen.SetGetRewardTutorialState;
         screen.gloryScreen.rewardsScreen = screen.rewardsScreen;
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase, OfferInfoScreen.Create());
-        stages.isMenuBusy = () => screen.IsTutorialActive || screen.IsOverlayScreenOpened;
+        stages.isMenuBusy = () => screen.IsTutorialActive;
         screen.stageSelectionScreen = stages.gameObject;
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
-        characters.menuOverlayOpened = () => screen.IsOverlayScreenOpened || screen.IsTutorialActive;
+        characters.isMenuBusy = stages.isMenuBusy;
         characters.openShop = screen.OpenShop;
         characters.rewardsScreen = screen.rewardsScreen;
         screen.characterSelectionScreen = characters.gameObject;

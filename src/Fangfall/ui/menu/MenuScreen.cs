@@ -141,25 +141,19 @@ public sealed partial class MenuScreen : BaseScreen
         shopScreen?.SetActive(false);
         gachaScreen?.SetActive(false);
 
-        PlayerAccountData.OnDGTChanged += OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged += OnGemsChanged;
-        PlayerAccountData.OnGloryChanged += OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged += OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged += UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated += UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase += OnFailedIAPPurchase;
-
         OffersManager.UpdateCurrentOffer();
         StartCoroutine(UpdateOfferRoutine());
 
         UpdateEnergyRestoreTimer();
-        OnDGTChanged();
-        OnEnergyChanged();
-        OnGemsChanged();
-        OnGloryChanged();
-        OnGoldCoinsChanged();
-        UpdateNewCharactersIndicators();
+        // The header follows the account for the menu's whole life, painted once now.
+        BindForLife(Signals.DGT, OnDGTChanged);
+        BindForLife(Signals.Energy, OnEnergyChanged);
+        BindForLife(Signals.Gems, OnGemsChanged);
+        BindForLife(Signals.Glory, OnGloryChanged);
+        BindForLife(Signals.GoldCoins, OnGoldCoinsChanged);
+        BindForLife(Signals.SelectedCharacters, UpdateNewCharactersIndicators);
+        BindForLife(Signals.CharactersUpdated, UpdateNewCharactersIndicators);
+        ListenForLife(Signals.StorePurchaseFailed, OnFailedIAPPurchase);
 
         State = MenuStates.Stages;
         SetShopIndicatorsVisibility(!wasShopEverOpened);
@@ -176,22 +170,29 @@ public sealed partial class MenuScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        PlayerAccountData.OnDGTChanged -= OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged -= OnGemsChanged;
-        PlayerAccountData.OnGloryChanged -= OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged -= OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
-        IAPController.OnUpdatedIAPItemsQueue -= OnUpdatedIAPItemsQueue;
+        base.OnDestroy();
         if (Instance == this) Instance = null;
     }
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (!isOverlayScreenOpened && state == MenuStates.Stages) ShowGameQuitProposal();
+        if (state == MenuStates.Stages) ShowGameQuitProposal();
     }
+
+    protected override bool IsPage => true;
+
+    // The current tab always lies over the menu, so the menu is covered by what lies over its tab.
+    public override bool IsOverlayScreenOpened => ScreenStack.IsCovered(CurrentTab ?? (BaseScreen)this);
+
+    private BaseScreen? CurrentTab => (state switch
+    {
+        MenuStates.Stages => stageSelectionScreen,
+        MenuStates.Characters => characterSelectionScreen,
+        MenuStates.Powerups => powerupsScreen,
+        MenuStates.Shop => shopScreen,
+        MenuStates.Gacha => gachaScreen,
+        _ => null,
+    })?.GetComponent<BaseScreen>();
 
     public void SetGloryUpdateBlockingState(bool isBlocked) => isGloryUpdateBlocked = isBlocked;
 
@@ -281,7 +282,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnStartButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         OnStartButtonTutorialStep();
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Stages;
@@ -289,7 +290,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnCharactersButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Characters screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Characters;
@@ -298,7 +299,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnPowerupsButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         OnPowerupsButtonTutorialStep();
         AnalyticsController.TrackEvent("Upgrades screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
@@ -307,14 +308,14 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnShopButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Shop;
     }
 
     private void OnGachaButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Gacha screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         State = MenuStates.Gacha;
@@ -323,41 +324,36 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnEnergyAreaInteractionButtonClicked()
     {
-        if (isOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity || energyPurchaseScreen == null) return;
+        if (IsOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity || energyPurchaseScreen == null) return;
         PlaySound(SoundTypes.UIConfirm);
-        isOverlayScreenOpened = true;
-        energyPurchaseScreen.Show(OnOverlayClosed);
+        energyPurchaseScreen.Show(null);
     }
 
     private void OnGoldAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
+        if (!IsOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnGemsAreaInteractionButtonClicked()
     {
-        if (!isOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
+        if (!IsOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
     }
 
     private void OnGloryButtonClicked()
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         AnalyticsController.TrackEvent("Glory screen opening", AnalyticsController.NoParameters);
         PlaySound(SoundTypes.UIConfirm);
         if (gloryScreen == null) return;
-        isOverlayScreenOpened = true;
-        gloryScreen.Show(OnOverlayClosed);
+        gloryScreen.Show(null);
     }
 
     private void OnSettingsButtonClicked()
     {
-        if (isOverlayScreenOpened || settingsScreen == null) return;
+        if (IsOverlayScreenOpened || settingsScreen == null) return;
         PlaySound(SoundTypes.UIConfirm);
-        isOverlayScreenOpened = true;
-        settingsScreen.Show(OnOverlayClosed);
+        settingsScreen.Show(null);
     }
-
-    private void OnOverlayClosed() => isOverlayScreenOpened = false;
 
     private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
 

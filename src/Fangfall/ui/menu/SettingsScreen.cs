@@ -68,7 +68,7 @@ public sealed partial class SettingsScreen : AnimatedScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (!isOverlayScreenOpened && !isAnimationInProgress) Close();
+        if (!isAnimationInProgress) Close();
     }
 
     private void Close()

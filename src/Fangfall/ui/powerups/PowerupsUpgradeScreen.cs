@@ -61,10 +61,7 @@ public sealed partial class PowerupsUpgradeScreen : BaseScreen
         callback?.Invoke();
     }
 
-    protected override void OnAndroidBackButtonPressed()
-    {
-        if (!isOverlayScreenOpened) Close();
-    }
+    protected override void OnAndroidBackButtonPressed() => Close();
 
     // The strip runs up from the first card and eases to a stop on the last, in game time.
     private IEnumerator Reel()

@@ -55,8 +55,11 @@ internal sealed class MonsterRun : IDisposable
         if (battle) Run.BeginBattle();
     }
 
-    /// <summary>Frames of a quarter second until battle time reaches the given second; fails when it stands still.</summary>
-    public void RunUntilBattleTime(float seconds, float delta = 0.25f)
+    /// <summary>
+    /// Frames of the longest game time a frame advances (three fixed steps) until battle time reaches the
+    /// given second; fails when it stands still.
+    /// </summary>
+    public void RunUntilBattleTime(float seconds, float delta = 0.06f)
     {
         var frames = (int)(seconds / delta) * 2 + 40;
         while (BattleTime < seconds)

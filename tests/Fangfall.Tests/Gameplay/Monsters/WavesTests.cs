@@ -154,7 +154,7 @@ public sealed class WavesTests
         var waves = "[" + MonsterRun.Wave(1, 60, 10, MonsterRun.Variant(MonsterRun.Grunt, 1), 0.5f, 4) + "]";
         using var m = new MonsterRun(waves, [1], s => s["GlobalMobsLimit"] = 3);
         m.Start();
-        for (var i = 0; i < 20; i++) m.Run.Host.Step(0.25f);
+        m.Run.Host.RunFor(5, 0.06f);
 
         Assert.Equal(3, m.Manager.CurrentEnemies);
     }
