@@ -40,7 +40,7 @@ public sealed partial class PauseScreen : AnimatedScreen
     protected override void Start()
     {
         if (GameManager.Instance?.StageData is { IsTutorial: true }) menuButton?.gameObject.SetActive(false);
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     // The settings can switch the language while the pause is open: the item texts follow.
