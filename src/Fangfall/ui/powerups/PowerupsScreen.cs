@@ -25,6 +25,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     public Color defaultCostColor = Color.white;
     public Color notEnoughResourcesColor = new(1, 0, 0, 1);
     public Tooltip? powerupInfoTooltip;
+    public RectTransform? powerupInfoTooltipArrow;
     public PowerupsUpgradeScreen? powerupsUpgradeScreen;
     public RewardsScreen? rewardsScreen;
 
@@ -169,9 +170,15 @@ public sealed partial class PowerupsScreen : BaseScreen
         powerupInfoTooltip.SetText(PowerupsManager.GetPowerupDescription(powerup, item.Rank));
         if (item.TooltipPlaceholder != null)
         {
+            var placeholder = item.TooltipPlaceholder.transform.position;
+            if (powerupInfoTooltipArrow != null)
+            {
+                var arrow = powerupInfoTooltipArrow.position;
+                powerupInfoTooltipArrow.position = new Vector3(placeholder.X, arrow.Y, arrow.Z);
+            }
             var tooltip = powerupInfoTooltip.root.transform;
             var position = tooltip.position;
-            tooltip.position = new Vector3(position.X, item.TooltipPlaceholder.transform.position.Y, position.Z);
+            tooltip.position = new Vector3(position.X, placeholder.Y, position.Z);
         }
         powerupInfoTooltip.SetVisibility(true);
     }

@@ -84,7 +84,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
         ShowGameQuitProposal();
     }
 
-    public void SetElementsInteractable(bool next, bool previous, bool swipe, bool action, bool defaultMode, bool heroicMode, bool classicMode)
+    public void SetElementsInteractable(bool next, bool previous, bool swipe, bool action, bool defaultMode, bool heroicMode, bool classicMode, bool offer)
     {
         if (stagesListView?.nextButton != null) stagesListView.nextButton.interactable = next;
         if (stagesListView?.previousButton != null) stagesListView.previousButton.interactable = previous;
@@ -93,6 +93,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
         if (defaultModeButton != null) defaultModeButton.interactable = defaultMode;
         if (heroicModeButton != null) heroicModeButton.interactable = heroicMode;
         if (classicModeToggle != null) classicModeToggle.interactable = classicMode;
+        if (this.offer?.button != null) this.offer.button.interactable = offer;
     }
 
     public void SetStageData(StageInfoItem item, StageData? stageData, int index, GameModes gameMode) => item.SetData(stageData, index, gameMode);
@@ -248,7 +249,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     private void OnOfferClicked()
     {
-        if (offerInfoScreen == null) return;
+        if (offerInfoScreen == null || IsOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
         offerInfoScreen.Show(null);
     }
 
