@@ -5,6 +5,7 @@ using Fangfall.Platform.Host;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall;
 
@@ -53,6 +54,8 @@ public static class Program
         var host = new DesktopHost(window with
         {
             FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+            MinimumWidth = UIBuild.MinimumWindowWidth,
+            MinimumHeight = UIBuild.MinimumWindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
