@@ -48,9 +48,20 @@ public static class MusicArt
         lock (cache)
         {
             if (!cache.TryGetValue((stageID, heroic), out pair))
-                cache[(stageID, heroic)] = pair = new(() => Build(Themes[(int)((uint)stageID % Themes.Length)], heroic));
+                cache[(stageID, heroic)] = pair = new(() => Kept(Themes[(int)((uint)stageID % Themes.Length)], heroic));
         }
         return pair.Value;
+    }
+
+    // Synthesising a pair takes most of a second, so it is kept in the art cache between starts like the pictures.
+    private static Pair Kept(Theme theme, bool heroic)
+    {
+        var name = "Music/" + theme.Name + (heroic ? "/Heroic" : "");
+        var art = ArtCache.Current;
+        if (art?.ReadClips(name, "") is [var intro, var loop]) return new Pair(intro, loop);
+        var pair = Build(theme, heroic);
+        art?.WriteClips(name, "", [pair.Intro, pair.Loop]);
+        return pair;
     }
 
     private static Pair Build(Theme theme, bool heroic)
