@@ -236,10 +236,10 @@ public static class GameFramesBenchmark
                     return;
                 }
                 case Stage.LevelUp:
-                    joystick.Angle += 0.01f;
-                    if (frameInStretch == Warmup + frames && screenshot != null) ScreenCapture.CaptureScreenshot(screenshot);
                     if (frameInStretch <= Warmup + frames) return;
                     Finish("level-up screen", EnemiesManager.Instance?.CurrentEnemies ?? 0);
+                    // Saved at the end of this last frame, which is not measured.
+                    if (screenshot != null) ScreenCapture.CaptureScreenshot(screenshot);
                     stage = Stage.Done;
                     Application.Quit();
                     return;
@@ -271,3 +271,4 @@ public static class GameFramesBenchmark
         return stage == Stage.Done ? results : null;
     }
 }
+
