@@ -135,17 +135,25 @@ public sealed partial class EmbeddedBackend : IGameBackend
 
         if (devices.TryGetValue(deviceId, out var existing))
         {
-            if (!IsValidPlayerId(existing))
-                return Result<LoginResult>.Fail(new BackendError(BackendErrorCode.StoreUnreadable, "The device map holds an invalid player id"));
-            sessionPlayerId = existing;
-            return Result<LoginResult>.Ok(new LoginResult(existing, false));
+            if (IsValidPlayerId(existing) && File.Exists(PlayerPath(existing)))
+            {
+                RememberDevice(existing, deviceId);
+                sessionPlayerId = existing;
+                return Result<LoginResult>.Ok(new LoginResult(existing, false));
+            }
+            // An entry naming no stored account is damaged: the account is looked for again below.
+            Log.Error("[Backend] The device map entry of device " + deviceId + " names no stored account: " + existing);
+            devices.Remove(deviceId);
         }
         if (!createAccount)
             return Result<LoginResult>.Fail(new BackendError(BackendErrorCode.AccountNotFound, "No account for this device"));
 
-        // A map that lost this device's entry would leave its account unreachable. Every account here is of
-        // this install, so the one account no device points to is bound again; more than one are only logged.
-        var orphans = OrphanAccounts(devices);
+        // A map that lost or garbled this device's entry would leave its account unreachable. Each account
+        // names the devices that logged in to it, so the map is rebuilt from them; for accounts stored
+        // before that, the one account no device of the map points to is bound again; more than one are
+        // only logged.
+        var owned = AccountsOfDevice(deviceId);
+        var orphans = owned.Count > 0 ? owned : OrphanAccounts(devices);
         if (orphans.Count == 1)
         {
             devices[deviceId] = orphans[0];
@@ -158,7 +166,8 @@ public sealed partial class EmbeddedBackend : IGameBackend
                 Log.Exception(e);
                 return Result<LoginResult>.Fail(new BackendError(BackendErrorCode.StoreWriteFailed, "The device map could not be stored"));
             }
-            Log.Error("[Backend] Device " + deviceId + " was missing from the device map; bound again to the account " + orphans[0] + " no device pointed to");
+            Log.Error("[Backend] Device " + deviceId + " was missing from the device map; bound again to the account " + orphans[0] +
+                (owned.Count > 0 ? " it logged in to" : " no device pointed to"));
             sessionPlayerId = orphans[0];
             return Result<LoginResult>.Ok(new LoginResult(orphans[0], false));
         }
@@ -168,7 +177,7 @@ public sealed partial class EmbeddedBackend : IGameBackend
         string playerId;
         do playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
         while (File.Exists(PlayerPath(playerId)));
-        var account = new StoredAccount { PlayerId = playerId, Created = ServerNow };
+        var account = new StoredAccount { PlayerId = playerId, Created = ServerNow, Devices = [deviceId] };
         devices[deviceId] = playerId;
         try
         {
@@ -199,6 +208,38 @@ public sealed partial class EmbeddedBackend : IGameBackend
             Log.Error("[Backend] The device map cannot be read: " + e.Message);
         }
         return new Dictionary<string, string>();
+    }
+
+    // Accounts stored before they named their devices learn this one at its next login.
+    private void RememberDevice(string playerId, string deviceId)
+    {
+        var (account, _) = LoadAccount(playerId);
+        if (account == null || account.Devices?.Contains(deviceId) == true) return;
+        (account.Devices ??= []).Add(deviceId);
+        try
+        {
+            Save(PlayerPath(playerId), account);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    // The accounts whose store names the device; a store that cannot be read names none.
+    private List<string> AccountsOfDevice(string deviceId)
+    {
+        var accounts = new List<string>();
+        if (!Directory.Exists(folder)) return accounts;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            var playerId = Path.GetFileNameWithoutExtension(file);
+            if (!IsValidPlayerId(playerId)) continue;
+            var (account, _) = LoadAccount(playerId);
+            if (account?.Devices != null && account.Devices.Contains(deviceId)) accounts.Add(playerId);
+        }
+        accounts.Sort(StringComparer.Ordinal);
+        return accounts;
     }
 
     private List<string> OrphanAccounts(Dictionary<string, string> devices)
@@ -321,6 +362,11 @@ public sealed partial class EmbeddedBackend : IGameBackend
     {
         public string PlayerId { get; set; } = "";
         public DateTime Created { get; set; }
+
+        /// <summary>The devices that logged in to the account; absent in stores written before they were kept.</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public List<string>? Devices { get; set; }
+
         public Dictionary<string, StoredRecord> Records { get; set; } = new(StringComparer.Ordinal);
     }
 

@@ -23,6 +23,41 @@ public sealed class DamagedLocalFilesTests
     }
 
     [Theory]
+    [InlineData("\"AndroidPrimaryAdUnitID\": \"primary-unit\"", "\"AndroidPrimaryAdUnitID\": \"\"")]
+    [InlineData("\"AndroidPrimaryAdUnitID\": \"primary-unit\"", "\"AndroidPrimaryAdUnitID\": null")]
+    public void A_bad_ad_setting_turns_that_network_off_and_the_start_up_goes_on(string setting, string bad)
+    {
+        using var h = new StartupHarness(editDefinitions: folder =>
+        {
+            var file = Path.Combine(folder, "Settings.json");
+            var text = File.ReadAllText(file);
+            Assert.Contains(setting, text);
+            File.WriteAllText(file, text.Replace(setting, bad));
+        });
+        h.Start();
+
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        Assert.Contains(h.Log.Texts(LogLevel.Error), t => t.StartsWith("[PrimaryAds] No rewarded video ad unit id", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Settings_without_ads_start_without_the_primary_network_s_videos()
+    {
+        using var h = new StartupHarness(editDefinitions: folder =>
+        {
+            var file = Path.Combine(folder, "Settings.json");
+            var text = File.ReadAllText(file);
+            var start = text.IndexOf("\"Ads\": {", StringComparison.Ordinal);
+            var end = text.IndexOf('}', start);
+            File.WriteAllText(file, text[..start] + "\"Ads\": null" + text[(end + 1)..]);
+        });
+        h.Start();
+
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        Assert.False(Fangfall.Services.PrimaryAdsController.Instance!.CanShowRewardedVideoAd());
+    }
+
+    [Theory]
     [InlineData("device-id", "not an id")]
     [InlineData("device-id", null)]
     [InlineData("backend/devices.json", "{}")]

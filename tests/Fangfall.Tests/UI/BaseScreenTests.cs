@@ -7,15 +7,23 @@ namespace Fangfall.Tests.UI;
 [Collection("Static")]
 public sealed class BaseScreenTests : IDisposable
 {
-    // A screen that acts on the back key only when nothing it opened is on top of it.
-    private sealed class CountingScreen : BaseScreen
+    private class CountingScreen : BaseScreen
     {
         public int backPresses;
 
+        // A pop-up closes itself on the key.
+        public bool closesOnBack;
+
         protected override void OnAndroidBackButtonPressed()
         {
-            if (!isOverlayScreenOpened) backPresses++;
+            backPresses++;
+            if (closesOnBack) gameObject.SetActive(false);
         }
+    }
+
+    private sealed class PageScreen : CountingScreen
+    {
+        protected override bool IsPage => true;
     }
 
     private readonly ScreenFixture ui = new();
@@ -61,6 +69,31 @@ public sealed class BaseScreenTests : IDisposable
         Assert.False(Application.IsQuitRequested);
         ui.Host.RunFor(0.5);
         Assert.True(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Only_the_screen_on_top_hears_a_press_and_a_page_lies_under_what_came_up_before_it()
+    {
+        var popUp = ui.Keep(new GameObject("PopUp").AddComponent<CountingScreen>());
+        popUp.closesOnBack = true;
+        var page = ui.Keep(new GameObject("Page").AddComponent<PageScreen>());
+        ui.Host.Step();
+        Assert.Equal([page, screen, popUp], ScreenStack.Screens);
+        Assert.True(screen.IsOverlayScreenOpened);
+        Assert.True(page.IsOverlayScreenOpened);
+
+        // The pop-up closes itself: the screen that is on top after it does not hear the same press.
+        ui.PressBack();
+        Assert.Equal((0, 1, 0), (screen.backPresses, popUp.backPresses, page.backPresses));
+        Assert.False(screen.IsOverlayScreenOpened);
+
+        // A screen that comes up again lies over what stayed up.
+        popUp.gameObject.SetActive(true);
+        screen.enabled = false;
+        screen.enabled = true;
+        Assert.Same(screen, ScreenStack.Top);
+        ui.PressBack();
+        Assert.Equal((1, 1, 0), (screen.backPresses, popUp.backPresses, page.backPresses));
     }
 
     [Fact]

@@ -117,6 +117,24 @@ public sealed class EmbeddedBackendTests : IDisposable
         Assert.Equal(BackendErrorCode.InvalidParams, error.Code);
     }
 
+    [Theory]
+    [InlineData("{\"devic3-1\": \"PLAYER\", \"device-2\": \"OTHER\"}")]
+    [InlineData("{\"device-1\": \"0000000000000000\", \"device-2\": \"OTHER\"}")]
+    [InlineData("{\"device-1\": \"not an id\", \"device-2\": \"OTHER\"}")]
+    public void ADamagedDeviceEntryLogsInToTheDevicesOwnAccountAgain(string map)
+    {
+        var first = Login(NewBackend(), "device-1");
+        var second = Login(NewBackend(), "device-2");
+        var devices = Path.Combine(data.Path, EmbeddedBackend.FolderName, "devices.json");
+        File.WriteAllText(devices, map.Replace("PLAYER", first).Replace("OTHER", second));
+        using var log = new CaptureLogSink();
+
+        Assert.Equal(first, Login(NewBackend(), "device-1"));
+        Assert.Equal(second, Login(NewBackend(), "device-2"));
+        Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains("bound again to the account " + first + " it logged in to"));
+        Assert.Equal(first, NewBackend().KnownDevices()["device-1"]);
+    }
+
     [Fact]
     public void ADeviceTheMapLostIsBoundAgainToTheOnlyAccountNoDevicePointsTo()
     {

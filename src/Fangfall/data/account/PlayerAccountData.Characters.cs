@@ -60,6 +60,7 @@ public static partial class PlayerAccountData
         if (!GameMeta.TryGetCharacterRaritySettings(data.Rarity, out var raritySettings) || raritySettings == null) return false;
         if (data.Rank >= raritySettings.MaxRank) return false;
 
+        using var batch = PlayerAccountSyncManager.Batch();
         data.Rank += 1;
         RegisterChangedData(DataTypes.Characters);
         SetGoldCoins(GoldCoins - cost, false);
@@ -93,7 +94,7 @@ public static partial class PlayerAccountData
     {
         if (!GetRetiredCharacterRefundedGold(index, out refundedGold)) return false;
 
-        if (refundedGold > 0) SetGoldCoins(GoldCoins + refundedGold, sync);
+        if (refundedGold > 0) SetGoldCoins(GoldCoins + refundedGold, false);
 
         var ownedBefore = characters.Count;
         characters.RemoveAt(index);
@@ -103,12 +104,14 @@ public static partial class PlayerAccountData
         {
             var stillOwned = nearestCharacterIndex >= 0 && nearestCharacterIndex < ownedBefore && nearestCharacterIndex != index;
             var next = !stillOwned ? 0 : nearestCharacterIndex > index ? nearestCharacterIndex - 1 : nearestCharacterIndex;
-            SetSelectedCharacterIndex(next, sync);
+            SetSelectedCharacterIndex(next, false);
         }
         else if (index < SelectedCharacterIndex)
         {
-            SetSelectedCharacterIndex(SelectedCharacterIndex - 1, sync);
+            SetSelectedCharacterIndex(SelectedCharacterIndex - 1, false);
         }
+        // One save for the refund, the removal and the selection together.
+        if (sync) RequestSave();
 
         OnCharactersUpdated?.Invoke();
         return true;
@@ -156,6 +159,7 @@ public static partial class PlayerAccountData
             RegisterChangedData(DataTypes.Jokers);
         }
 
+        using var batch = PlayerAccountSyncManager.Batch();
         refundedGold *= GameMeta.GameSettings!.CharactersRetirement!.RefundPercent / 100f;
         kept.Rarity += 1;
 

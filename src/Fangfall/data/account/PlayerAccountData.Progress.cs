@@ -28,6 +28,7 @@ public static partial class PlayerAccountData
         var reward = GloryManager.GetRewardDataForLevel(level);
         if (reward == null) return null;
 
+        using var batch = PlayerAccountSyncManager.Batch();
         AccountAnalytics.TrackEvent("Glory level reward", new[] { new AnalyticsParam("Level", level) });
         switch (reward.RewardType)
         {

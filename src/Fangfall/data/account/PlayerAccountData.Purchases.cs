@@ -48,6 +48,7 @@ public static partial class PlayerAccountData
         if (!data.IsIAP && !data.RequiresAdView && Gems < data.GemsPrice) return false;
         if (data.Type is < ShopItemTypes.Gems or > ShopItemTypes.RandomCharacter) return false;
         if (data.Type == ShopItemTypes.RandomCharacter && !GameMeta.Characters.ContainsKey(OffersState.RandomCharacterID)) return false;
+        using var batch = PlayerAccountSyncManager.Batch();
         if (!string.IsNullOrEmpty(transactionId)) AddGrantedTransaction(transactionId);
 
         switch (data.Type)
@@ -131,6 +132,7 @@ public static partial class PlayerAccountData
         if (GoldCoins < cost) return false;
         if (rank >= powerup.MaxRank) return false;
 
+        using var batch = PlayerAccountSyncManager.Batch();
         rank += 1;
         powerups[powerup.ID] = rank;
         RegisterChangedData(DataTypes.Powerups);

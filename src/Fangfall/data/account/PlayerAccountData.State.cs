@@ -22,6 +22,7 @@ public static partial class PlayerAccountData
             if (IsMarked(parts, member.Flag)) member.State.Write(writer);
         }
         WriteGrantedTransactions(writer);
+        WritePaidSnapshot(writer);
     }
 
     /// <summary>
@@ -49,6 +50,7 @@ public static partial class PlayerAccountData
             if (IsMarked(parts, member.Flag)) apply.Add(member.State.Read(reader, version));
         }
         apply.Add(ReadGrantedTransactions(reader));
+        apply.Add(ReadPaidSnapshot(reader));
 
         // Every record of the file goes out again, those in flight when it was written included.
         changesMask = flags;

@@ -42,7 +42,7 @@ public static partial class PlayerAccountData
     private static Action ReadGrantedTransactions(BinaryReader reader)
     {
         var read = new List<string>();
-        if (reader.Remaining() >= 4 && reader.ReadInt32() == GrantedTransactionsMark)
+        if (reader.ReadMark(GrantedTransactionsMark))
         {
             var count = reader.ReadShortCount(2);
             if (count > GrantedTransactionsKept) throw new InvalidDataException("Too many granted transactions");

@@ -186,6 +186,7 @@ public static partial class PlayerAccountData
         unlockedStages.Clear();
         OffersState = new OffersStateData();
         grantedTransactions.Clear();
+        PaidSnapshotID = 0;
         Version = CurrentVersion;
     }
 

@@ -50,8 +50,15 @@ public static class GameSaveStateManager
         if (!File.Exists(path)) return null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var reader = new BinaryReader(stream);
+            var bytes = File.ReadAllBytes(path);
+            if (PlayerAccountData.PaidSnapshotID != 0 && GetSnapshotID(bytes) == PlayerAccountData.PaidSnapshotID)
+            {
+                // Paid before the process ended, in the save that carried the mark: never offered again.
+                Log.Info("Save state already paid - removed");
+                RemovePaidGameState();
+                return null;
+            }
+            using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
             saveState.LoadData(reader);
         }
         catch (Exception e)
@@ -72,6 +79,39 @@ public static class GameSaveStateManager
             return null;
         }
         return saveState;
+    }
+
+    /// <summary>The content id of the snapshot on disk: 0 when there is none or it cannot be read.</summary>
+    public static long GetSavedGameStateID()
+    {
+        try
+        {
+            return File.Exists(SaveFilePath) ? GetSnapshotID(File.ReadAllBytes(SaveFilePath)) : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e);
+            return 0;
+        }
+    }
+
+    /// <summary>After the save that paid the snapshot: deletes it, and once it is gone forgets its paid mark.</summary>
+    public static void RemovePaidGameState()
+    {
+        RemoveSavedGameState();
+        if (File.Exists(SaveFilePath) || PlayerAccountData.PaidSnapshotID == 0) return;
+        // The mark leaves the disk too, so a later snapshot of the same bytes is never taken for this one.
+        PlayerAccountData.ClearPaidSnapshot();
+        PlayerAccountSyncManager.Instance?.UpdatePlayerAccountDataState();
+    }
+
+    // FNV-1a over the whole file: a snapshot is written again at each checkpoint, so equal bytes mean the same
+    // snapshot. Never 0, which stands for none.
+    private static long GetSnapshotID(byte[] bytes)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var b in bytes) hash = (hash ^ b) * 1099511628211UL;
+        return hash == 0 ? 1 : (long)hash;
     }
 
     public static void RemoveSavedGameState()

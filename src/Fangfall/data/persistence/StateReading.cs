@@ -8,6 +8,15 @@ internal static class StateReading
     /// <summary>The bytes after the reader's position.</summary>
     public static long Remaining(this BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
 
+    /// <summary>Reads the mark of an optional trailing part when it is next; otherwise reads nothing.</summary>
+    public static bool ReadMark(this BinaryReader reader, int mark)
+    {
+        if (reader.Remaining() < 4) return false;
+        if (reader.ReadInt32() == mark) return true;
+        reader.BaseStream.Position -= 4;
+        return false;
+    }
+
     /// <summary>A 32-bit count whose entries of the given size must fit in what is left of the file.</summary>
     public static int ReadCount(this BinaryReader reader, int entryBytes) => Check(reader, reader.ReadInt32(), entryBytes);
 

@@ -89,6 +89,7 @@ public static class GachaManager
     public static bool PurchaseDiscountGachaCharacters(List<CharacterInstanceData> characterInstances,
         Dictionary<int, int> bonusJokers, int rolls)
     {
+        using var batch = PlayerAccountSyncManager.Batch();
         characterInstances.Clear();
         bonusJokers.Clear();
         var settings = GameMeta.DiscountGachaSettings!;

@@ -24,6 +24,7 @@ public static class LoginRewardsManager
     /// </summary>
     public static (RewardTypes Type, LoginRewardData? Data) ObtainLoginReward(bool isDoubleReward)
     {
+        using var batch = PlayerAccountSyncManager.Batch();
         var day = PlayerAccountData.NextLoginRewardDay + 1;
         if (!GameMeta.LoginRewards.TryGetValue(day, out var entry))
         {

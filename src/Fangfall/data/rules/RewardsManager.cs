@@ -6,12 +6,14 @@ public static class RewardsManager
     public static void ProcessObtainedRewards(int[]? rewards, bool enqueueReward)
     {
         if (rewards == null) return;
+        using var batch = PlayerAccountSyncManager.Batch();
         foreach (var id in rewards) ProcessObtainedReward(id, enqueueReward);
     }
 
     public static void ProcessObtainedReward(int rewardID, bool enqueueReward)
     {
         if (!GameMeta.Rewards.TryGetValue(rewardID, out var reward)) return;
+        using var batch = PlayerAccountSyncManager.Batch();
         if (enqueueReward) PlayerAccountData.EnqueueObtainedReward(rewardID);
 
         switch (reward.Type)

@@ -17,9 +17,45 @@ public sealed class PlayerAccountSyncManager : Singleton<PlayerAccountSyncManage
     private long energyUnitRestoreTicks;
     private bool isAccountDataStateUpdateDisabled;
 
+    // An operation's scope: its save requests are gathered and answered once when the outermost scope ends,
+    // so the unsent-changes file never holds half of one player action.
+    private static int batchDepth;
+    private static bool isBatchSavingRequested;
+    private static bool isBatchSavingForced;
+
     internal bool HasAccountDataSavingRequest => hasAccountDataSavingRequest;
 
     protected override bool KeepsAcrossScenes => true;
+
+    static PlayerAccountSyncManager() => ProcessReset.Register(ResetBatch);
+
+    /// <summary>
+    /// Opens a scope for one player action: changes go on in memory, and the requests made meanwhile become
+    /// one save at the end (forced when any was forced). Scopes nest; only the outermost one saves.
+    /// </summary>
+    public static SaveBatch Batch()
+    {
+        batchDepth++;
+        return new SaveBatch();
+    }
+
+    internal static void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0) return;
+        var forced = isBatchSavingForced;
+        var requested = isBatchSavingRequested;
+        isBatchSavingForced = false;
+        isBatchSavingRequested = false;
+        if (forced) Instance?.ForceAccountDataSaving();
+        else if (requested) Instance?.RequestAccountDataSaving();
+    }
+
+    private static void ResetBatch()
+    {
+        batchDepth = 0;
+        isBatchSavingRequested = false;
+        isBatchSavingForced = false;
+    }
 
     /// <summary>Once, after the definitions are registered: start-up processing, then the two routines.</summary>
     public void Init()
@@ -33,6 +69,11 @@ public sealed class PlayerAccountSyncManager : Singleton<PlayerAccountSyncManage
     public void RequestAccountDataSaving()
     {
         if (!isInitialized) return;
+        if (batchDepth > 0)
+        {
+            isBatchSavingRequested = true;
+            return;
+        }
         UpdatePlayerAccountDataState();
         hasAccountDataSavingRequest = true;
     }
@@ -40,16 +81,22 @@ public sealed class PlayerAccountSyncManager : Singleton<PlayerAccountSyncManage
     public void ForceAccountDataSaving()
     {
         if (!isInitialized) return;
+        if (batchDepth > 0)
+        {
+            isBatchSavingForced = true;
+            return;
+        }
         UpdatePlayerAccountDataState();
         hasAccountDataSavingRequest = false;
         PlayerAccountData.SaveData();
     }
 
-    /// <summary>Writes the unsent-changes file while anything is unconfirmed, else deletes it.</summary>
+    /// <summary>Writes the unsent-changes file while anything is unconfirmed or a paid snapshot is marked, else deletes it.</summary>
     public void UpdatePlayerAccountDataState()
     {
         if (!isInitialized || isAccountDataStateUpdateDisabled) return;
-        if (PlayerAccountData.HasUnsavedChanges) PlayerAccountDataStateManager.SaveState();
+        // A paid snapshot's mark stays on disk until the snapshot itself is gone.
+        if (PlayerAccountData.HasUnsavedChanges || PlayerAccountData.PaidSnapshotID != 0) PlayerAccountDataStateManager.SaveState();
         else PlayerAccountDataStateManager.RemoveSaveState();
     }
 

@@ -68,6 +68,10 @@ public partial class GameManager
     // Before the first wave no step of the ladder is reached; -1 would pay them all.
     private int WavesBehind => Math.Max(0, CurrentEnemyWave - 1);
 
+    // Leaving or cashing out a resumed run pays at least what declining its snapshot would have paid: until
+    // the first wave update the rebuilt schedule counts one wave fewer than the snapshot.
+    private int PaidWaves => Math.Max(WavesBehind, resumedEnemyWave);
+
     /// <summary>Ends the run as a defeat.</summary>
     public void ConfirmCharacterDeath()
     {
@@ -123,6 +127,13 @@ public partial class GameManager
 
     private void ProcessResults()
     {
+        // The payment and the paid snapshot's mark are one save; the snapshot goes only after it.
+        using (PlayerAccountSyncManager.Batch()) PayResults();
+        GameSaveStateManager.RemovePaidGameState();
+    }
+
+    private void PayResults()
+    {
         var stage = StageData;
         var survived = SurvivedWaves;
         if (stage != null && stage.IsTutorial)
@@ -153,7 +164,7 @@ public partial class GameManager
                 GivePlayerStageRewards(0, false);
                 break;
             default:
-                GivePlayerStageRewards(WavesBehind, false);
+                GivePlayerStageRewards(PaidWaves, false);
                 break;
         }
         SoundsManager.Instance?.Play2DSound(BattleResult == BattleResultTypes.Defeat ? SoundTypes.GameOver : SoundTypes.StageCompletion);
@@ -163,8 +174,8 @@ public partial class GameManager
             if (isBattleCompleted) GiveCompletionRewards(stage);
             PlayerAccountData.RegisterStageClearTime(stage.ID, survived * SecondsPerWave, ClientState.StageGameMode);
         }
+        PlayerAccountData.SetPaidSnapshot(GameSaveStateManager.GetSavedGameStateID());
         PlayerAccountSyncManager.Instance?.ForceAccountDataSaving();
-        GameSaveStateManager.RemoveSavedGameState();
     }
 
     private static void GiveCompletionRewards(StageData stage)
@@ -218,12 +229,16 @@ public partial class GameManager
     /// <summary>Leaves the run for the menu from the pause screen, paying what the waves so far earned.</summary>
     public void ReturnToMenu()
     {
-        var (gems, gold) = GivePlayerStageRewards(WavesBehind, true);
-        ClientState.CanceledBattleGemsReward = gems;
-        ClientState.CanceledBattleGoldReward = gold;
-        var stage = StageData;
-        if (stage != null) PlayerAccountData.RegisterStageClearTime(stage.ID, SurvivedWaves * SecondsPerWave, ClientState.StageGameMode);
-        PlayerAccountSyncManager.Instance?.ForceAccountDataSaving();
+        using (PlayerAccountSyncManager.Batch())
+        {
+            var (gems, gold) = GivePlayerStageRewards(PaidWaves, true);
+            ClientState.CanceledBattleGemsReward = gems;
+            ClientState.CanceledBattleGoldReward = gold;
+            var stage = StageData;
+            if (stage != null) PlayerAccountData.RegisterStageClearTime(stage.ID, SurvivedWaves * SecondsPerWave, ClientState.StageGameMode);
+            PlayerAccountData.SetPaidSnapshot(GameSaveStateManager.GetSavedGameStateID());
+            PlayerAccountSyncManager.Instance?.ForceAccountDataSaving();
+        }
         SetState(GameStates.Finished);
         ReleaseCharacter();
         var loading = LoadingScreen.Instance;

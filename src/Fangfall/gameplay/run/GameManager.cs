@@ -32,6 +32,8 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
     private bool wasResurrectionOffered;
     private bool preventFlowOfTime;
     private bool skipEnemyWaveChangeProcessing;
+    // The wave of the snapshot this run was resumed from; 0 for a fresh run.
+    private int resumedEnemyWave;
     private bool isBattleCompleted;
     private Routine? characterDeathAnimationRoutine;
     private Routine? characterResurrectionAnimationRoutine;
@@ -99,6 +101,7 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
         {
             battleTime = save.LevelState.BattleTime;
             wasResurrectionOffered = save.CharacterState.WasResurrectionOffered;
+            resumedEnemyWave = save.LevelState.CurrentEnemyWave;
             skipEnemyWaveChangeProcessing = true;
         }
         SetState(GameStates.Started);
@@ -161,7 +164,7 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
                 break;
             case GameStates.Finished:
                 StopRunRoutines();
-                GameSaveStateManager.RemoveSavedGameState();
+                GameSaveStateManager.RemovePaidGameState();
                 break;
             case GameStates.Results:
                 ProcessResults();
@@ -191,6 +194,7 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
         battleTime = 0;
         isBattleCompleted = false;
         wasResurrectionOffered = false;
+        resumedEnemyWave = 0;
         skipEnemyWaveChangeProcessing = false;
     }
 

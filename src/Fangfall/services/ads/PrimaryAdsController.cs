@@ -58,7 +58,22 @@ public sealed class PrimaryAdsController : Singleton<PrimaryAdsController>
 
     public void StartAdsLoading()
     {
-        rewardedAd = PlatformServices.PrimaryAds.CreateRewardedAd(GetRewardedVideoAdUnitId());
+        // A missing unit id or one the network refuses turns this network's videos off, not the start-up.
+        var adUnitId = GetRewardedVideoAdUnitId();
+        if (string.IsNullOrEmpty(adUnitId))
+        {
+            Log.Error("[PrimaryAds] No rewarded video ad unit id: videos of this network are off");
+            return;
+        }
+        try
+        {
+            rewardedAd = PlatformServices.PrimaryAds.CreateRewardedAd(adUnitId);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error("[PrimaryAds] The rewarded video ad unit id is refused, videos of this network are off: " + e.Message);
+            return;
+        }
         rewardedAd.Loaded += HandleRewardedVideoAdLoaded;
         rewardedAd.FailedToLoad += HandleRewardedVideoAdFailedToLoad;
         rewardedAd.FailedToShow += HandleRewardedVideoAdFailedToShow;

@@ -10,11 +10,12 @@ namespace Fangfall.UI;
 // choosing it as the hero for the next runs.
 public sealed partial class CharacterSelectionScreen
 {
-    /// <summary>Whether a dialog of the menu around the tab is open; the menu sets it when it holds the tab.</summary>
-    public Func<bool>? menuOverlayOpened;
+    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
+    public Func<bool>? isMenuBusy;
 
     /// <summary>Set by the menu: opens the shop at a section (gold for a rank, the starter packs for a shop character).</summary>
     public Action<ShopScreen.CategoryTypes>? openShop;
+    public Action<bool>? setBottomMenuVisible;
 
     public void UpdateCharacterInfo(bool playAttackAnimation)
     {
@@ -211,7 +212,7 @@ public sealed partial class CharacterSelectionScreen
     /// </summary>
     public void OnInfoCharacterUpgradeButtonHoldDown(bool isInitial)
     {
-        if (isOverlayScreenOpened) return;
+        if (IsOverlayScreenOpened) return;
         var character = selectedCharacterItem?.Character;
         if (character == null || !GameMeta.TryGetCharacterRaritySettings(character.Rarity, out var settings) || settings == null || character.Rank >= settings.MaxRank)
             return;
@@ -219,10 +220,8 @@ public sealed partial class CharacterSelectionScreen
         var cost = PlayerAccountData.GetCharacterRankCost(character.Rank + 1);
         if (PlayerAccountData.GoldCoins < cost)
         {
-            isOverlayScreenOpened = true;
             messageBox?.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Title", true),
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Description", true), false, OnNotEnoughGoldAnswered);
-            if (messageBox == null) isOverlayScreenOpened = false;
             return;
         }
         var gloryLevel = PlayerAccountData.GloryLevel;
@@ -241,17 +240,19 @@ public sealed partial class CharacterSelectionScreen
         var tile = GetCharactersListItemByCharacterIndex(selectedCharacterItem!.CharacterIndex);
         tile?.SetData(character, tile.CharacterIndex, tile.CharacterData, tile == selectedCharacterItem, true);
         UpdateCharacterInfo(false);
+        infoCharacterPreview?.PlayRankUpVFXs();
         if (menu != null)
         {
             menu.SetGloryUpdateBlockingState(false);
             menu.PlayResourceVFX(infoCharacterUpgradeCostLabel?.transform.position, ResourceEffectTypes.GloryPoints, gloryPoints, gloryLevel);
         }
+        foreach (var row in rankBonusItemsCache.ItemsList)
+            if (row.gameObject.activeSelf) row.PlayRankUpVFX();
         if (gloryLevel < PlayerAccountData.GloryLevel) SoundsManager.Instance?.Play2DSound(SoundTypes.GloryLevelUp);
     }
 
     private void OnNotEnoughGoldAnswered(bool confirmed)
     {
-        isOverlayScreenOpened = false;
         if (confirmed) openShop?.Invoke(ShopScreen.CategoryTypes.Gold);
     }
 
@@ -261,11 +262,9 @@ public sealed partial class CharacterSelectionScreen
         HideInfoTooltips();
         if (selectedCharacterItem == null) return;
         var index = selectedCharacterItem.CharacterIndex;
-        if (!PlayerAccountData.GetRetiredCharacterRefundedGold(index, out var refund)) return;
-        isOverlayScreenOpened = true;
-        CharacterRetirementConfirmationScreen.Show(messageBox, refund, confirmed =>
+        if (!PlayerAccountData.GetRetiredCharacterRefundedGold(index, out var refund) || characterRetirementConfirmationScreen == null) return;
+        characterRetirementConfirmationScreen.Show(refund, confirmed =>
         {
-            isOverlayScreenOpened = false;
             if (!confirmed) return;
             if (!PlayerAccountData.RetireCharacter(index, GetNearestCharacterIndex(index), true, out var refunded)) return;
             ShowRefundedGold(refunded, () => Mode = Modes.Characters);
@@ -291,11 +290,6 @@ public sealed partial class CharacterSelectionScreen
         }
         rewardsList.Clear();
         rewardsList.Add(new RewardInfo(RewardTypes.Gold, (int)gold, 0));
-        isOverlayScreenOpened = true;
-        rewardsScreen.Show(rewardsList, false, () =>
-        {
-            isOverlayScreenOpened = false;
-            callback();
-        }, true);
+        rewardsScreen.Show(rewardsList, false, callback, true);
     }
 }

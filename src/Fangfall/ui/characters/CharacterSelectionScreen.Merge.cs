@@ -160,10 +160,8 @@ public sealed partial class CharacterSelectionScreen
             return;
         }
         // The refund, when there is one, follows in the same opening of the pop-up.
-        isOverlayScreenOpened = true;
         rewardsScreen.Show(RewardTypes.CharacterUnlock, first.DataID, 0, newRarity, refund > 0, () =>
         {
-            isOverlayScreenOpened = false;
             if (refund > 0) ShowRefundedGold(refund, UpdateData);
             else UpdateData();
         }, true);

@@ -59,6 +59,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public Button? infoNextCharacterButton;
     public UIClickDetector? infoClickDetector;
     public RewardsScreen? rewardsScreen;
+    public CharacterRetirementConfirmationScreen? characterRetirementConfirmationScreen;
     public UIHorizontalDragCompletionDetector? infoDragDetector;
     public RectTransform? infoCharacterRankBonusesLayoutGroup;
     public RectTransform? infoCharacterRarityBonusesLayoutGroup;
@@ -119,6 +120,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
             mergeModeState?.SetActive(value == Modes.Merge);
             mergeModeButton?.gameObject.SetActive(value == Modes.Characters);
             charactersModeState?.SetActive(value == Modes.Characters);
+            setBottomMenuVisible?.Invoke(value != Modes.CharacterInfo);
             UpdateModeLabel();
             if (value == Modes.Merge) AnalyticsController.TrackEvent("Characters merge mode selection", AnalyticsController.NoParameters);
             UpdateData();
@@ -214,7 +216,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || MenuOverlayOpened()) return;
+        if (IsMenuBusy()) return;
         if (mode == Modes.CharacterInfo) Mode = Modes.Characters;
         else ShowGameQuitProposal();
     }
@@ -370,7 +372,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         Mode = Modes.Merge;
     }
 
-    private bool MenuOverlayOpened() => menuOverlayOpened?.Invoke() == true;
+    private bool IsMenuBusy() => isMenuBusy?.Invoke() == true;
 
     private static string Format(string key, string value) =>
         string.Format(CultureInfo.CurrentCulture, Localization.GetLocalizedText(key, true), value);

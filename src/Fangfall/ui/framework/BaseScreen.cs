@@ -1,53 +1,54 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
-using Fangfall.Services;
 
 namespace Fangfall.UI;
 
 /// <summary>
-/// The base of every screen: it hears the back key while enabled and can ask whether to quit the game.
-/// The key reaches every enabled screen at once; each acts only when it is on top, which it tells from its
-/// own flags, above all <see cref="isOverlayScreenOpened"/>.
+/// The base of every screen: while enabled it stands on the <see cref="ScreenStack"/>, which gives the back key
+/// to the topmost screen only, and it can ask whether to quit the game.
 /// </summary>
-public abstract class BaseScreen : Behaviour
+public abstract class BaseScreen : BindingBehaviour
 {
     public MessageBox? messageBox;
 
-    /// <summary>A dialog or child screen this screen opened is on top of it: set before showing it, cleared in its close callback.</summary>
-    protected bool isOverlayScreenOpened;
+    /// <summary>A dialog or screen that came up after this one lies over it.</summary>
+    public virtual bool IsOverlayScreenOpened => ScreenStack.IsCovered(this);
 
-    private Action? backButtonHandler;
-
-    public bool IsOverlayScreenOpened => isOverlayScreenOpened;
-
-    /// <summary>What the back key does on this screen.</summary>
+    /// <summary>What the back key does on this screen; it comes only while the screen is on top.</summary>
     protected abstract void OnAndroidBackButtonPressed();
+
+    /// <summary>
+    /// A page is the ground of its scene (the menu): every other screen up lies over it, even one it showed
+    /// while it was waking.
+    /// </summary>
+    protected virtual bool IsPage => false;
+
+    internal void PressBack() => OnAndroidBackButtonPressed();
 
     protected override void OnEnable()
     {
-        backButtonHandler ??= OnAndroidBackButtonPressed;
-        ScreenOrientationManager.OnAndroidBackButtonPressed += backButtonHandler;
+        ScreenStack.Push(this, IsPage);
+        base.OnEnable();
     }
 
     protected override void OnDisable()
     {
-        if (backButtonHandler != null) ScreenOrientationManager.OnAndroidBackButtonPressed -= backButtonHandler;
+        ScreenStack.Remove(this);
+        base.OnDisable();
     }
 
     /// <summary>Asks whether to quit; yes quits the application, no leaves everything as it was.</summary>
     public void ShowGameQuitProposal()
     {
-        isOverlayScreenOpened = true;
         messageBox?.Show(MessageBox.Modes.YesNo,
             Localization.GetLocalizedText("UI/GameQuit/Title", true),
             Localization.GetLocalizedText("UI/GameQuit/Description", true),
             false, OnGameQuitProposalAnswered);
     }
 
-    private void OnGameQuitProposalAnswered(bool result)
+    private static void OnGameQuitProposalAnswered(bool result)
     {
-        isOverlayScreenOpened = false;
         if (result) Application.Quit();
     }
 }

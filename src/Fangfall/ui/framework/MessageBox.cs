@@ -80,7 +80,7 @@ public partial class MessageBox : AnimatedScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isAnimationInProgress) return;
+        if (isAnimationInProgress) return;
         OnCancelButtonClicked();
     }
 

@@ -176,7 +176,6 @@ public abstract partial class BaseGachaScreen : BaseScreen
         if (PlayerAccountData.DGT < cost)
         {
             if (messageBox == null) return;
-            isOverlayScreenOpened = true;
             messageBox.Show(MessageBox.Modes.YesNo,
                 Localization.GetLocalizedText("UI/Gacha/NotEnoughDGT/Title", true),
                 Localization.GetLocalizedText("UI/Gacha/NotEnoughDGT/Description", true),
@@ -190,7 +189,6 @@ public abstract partial class BaseGachaScreen : BaseScreen
 
     private void OnNotEnoughDGTAnswered(bool confirmed)
     {
-        isOverlayScreenOpened = false;
         if (!confirmed) return;
         CloseForShop();
         MenuScreen.Instance?.OpenShop(ShopScreen.CategoryTypes.DGT);

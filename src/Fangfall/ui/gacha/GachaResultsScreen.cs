@@ -35,7 +35,6 @@ public sealed partial class GachaResultsScreen : BaseGachaScreen
     private readonly UIItemsCache<RolledCharacterInfoItem> lastRowRolledCharactersCache = new();
     private readonly List<RewardInfo> bonusRewardsList = [];
     private Action? onClosed;
-    private Action? rewardsClosedHandler;
     private Action<bool>? resetConfirmationHandler;
     private Routine? revealRoutine;
     private bool isSingleRolledCharacter;
@@ -58,7 +57,6 @@ public sealed partial class GachaResultsScreen : BaseGachaScreen
         base.Awake();
         backgroundButton?.onClick.AddListener(OnBackgroundButtonClicked);
         backButton?.onClick.AddListener(OnBackButtonClicked);
-        rewardsClosedHandler = OnRewardsClosed;
         resetConfirmationHandler = OnResetConfirmationAnswered;
         firstRowRolledCharacterItemTemplate?.gameObject.SetActive(false);
         middleRowRolledCharacterItemTemplate?.gameObject.SetActive(false);
@@ -147,8 +145,7 @@ public sealed partial class GachaResultsScreen : BaseGachaScreen
         if (confirmationLabel != null && confirmationLabel.activeSelf) ShowSummary();
         if (bonusRewardsList.Count > 0 && rewardsScreen != null)
         {
-            isOverlayScreenOpened = true;
-            rewardsScreen.ShowJokers(bonusRewardsList, false, rewardsClosedHandler, true);
+            rewardsScreen.ShowJokers(bonusRewardsList, false, null, true);
         }
     }
 
@@ -161,8 +158,6 @@ public sealed partial class GachaResultsScreen : BaseGachaScreen
         coreElementsRoot?.SetActive(true);
         vfx?.SetActive(false);
     }
-
-    private void OnRewardsClosed() => isOverlayScreenOpened = false;
 
     private IEnumerator Reveal()
     {
@@ -208,7 +203,6 @@ public sealed partial class GachaResultsScreen : BaseGachaScreen
         HideTooltip();
         if (GachaManager.DiscountGachaDiscountPercent > 0 && GachaManager.IsGachaAvailable() && messageBox != null)
         {
-            isOverlayScreenOpened = true;
             messageBox.Show(MessageBox.Modes.YesNo,
                 Localization.GetLocalizedText("UI/DiscountGachaResetConfirmation/Title", true),
                 Localization.GetLocalizedText("UI/DiscountGachaResetConfirmation/Description", true),
@@ -220,7 +214,6 @@ public sealed partial class GachaResultsScreen : BaseGachaScreen
 
     private void OnResetConfirmationAnswered(bool confirmed)
     {
-        isOverlayScreenOpened = false;
         if (confirmed) Close();
     }
 
@@ -236,7 +229,6 @@ public sealed partial class GachaResultsScreen : BaseGachaScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened) return;
         if (backButton != null && backButton.gameObject.activeSelf) OnBackButtonClicked();
         else if (backgroundButton != null && backgroundButton.interactable) OnBackgroundButtonClicked();
     }

@@ -14,13 +14,11 @@ public sealed partial class GachaScreen : BaseGachaScreen
     public GachaResultsScreen? gachaResultsScreen;
     public TutorialHint? discountGachaTutorialHint;
 
-    private Action? resultsClosedHandler;
 
     protected override void Awake()
     {
         base.Awake();
         if (clickDetector != null) clickDetector.OnClicked += HideTooltip;
-        resultsClosedHandler = OnResultsClosed;
     }
 
     protected override void OnDisable()
@@ -31,12 +29,8 @@ public sealed partial class GachaScreen : BaseGachaScreen
 
     protected override void ShowRolledCharacters(List<CharacterInstanceData> characters, Dictionary<int, int> jokers)
     {
-        isOverlayScreenOpened = true;
-        if (gachaResultsScreen != null) gachaResultsScreen.Show(characters, jokers, resultsClosedHandler);
-        else OnResultsClosed();
+        gachaResultsScreen?.Show(characters, jokers, null);
     }
-
-    private void OnResultsClosed() => isOverlayScreenOpened = false;
 
     // The tutorial's roll counts whether or not the purchase went through.
     protected override void OnSingleRollButtonClicked()
@@ -64,7 +58,7 @@ public sealed partial class GachaScreen : BaseGachaScreen
     protected override void OnAndroidBackButtonPressed()
     {
         var menu = MenuScreen.Instance;
-        if (isOverlayScreenOpened || (menu != null && (menu.IsTutorialActive || menu.IsOverlayScreenOpened))) return;
+        if (menu?.IsTutorialActive == true) return;
         HideTooltip();
         ShowGameQuitProposal();
     }

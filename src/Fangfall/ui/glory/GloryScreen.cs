@@ -38,7 +38,6 @@ public sealed partial class GloryScreen : BaseScreen
     private Action<GloryItem>? subscribeItem;
     private Action<GloryItem>? itemClickedHandler;
     private Action<Locale>? localeChangedHandler;
-    private Action? rewardsClosedHandler;
 
     /// <summary>The row the list was last scrolled to, counted from the top; -1 before the first opening.</summary>
     public int ShowedItemIndex => showedItemIndex;
@@ -56,7 +55,6 @@ public sealed partial class GloryScreen : BaseScreen
         itemClickedHandler = OnGloryItemClicked;
         subscribeItem = item => item.OnClicked += itemClickedHandler;
         localeChangedHandler = OnSelectedLocaleChanged;
-        rewardsClosedHandler = OnRewardsClosed;
         gameObject.SetActive(false);
     }
 
@@ -118,7 +116,7 @@ public sealed partial class GloryScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isMenuTutorialActive?.Invoke() == true) return;
+        if (isMenuTutorialActive?.Invoke() == true) return;
         Close();
     }
 
@@ -196,8 +194,7 @@ public sealed partial class GloryScreen : BaseScreen
                 ShowCurrencyReward(RewardTypes.Gems, GloryManager.GetGemsForLevel(item.RewardLevel));
                 break;
             case RewardTypes.CharacterUnlock when rewardsScreen != null:
-                isOverlayScreenOpened = true;
-                rewardsScreen.Show(RewardTypes.CharacterUnlock, entry.CharacterID, 0, entry.CharacterRarity, false, rewardsClosedHandler, false);
+                rewardsScreen.Show(RewardTypes.CharacterUnlock, entry.CharacterID, 0, entry.CharacterRarity, false, null, false);
                 break;
         }
         OnRewardClaimedTutorialStep();
@@ -208,12 +205,8 @@ public sealed partial class GloryScreen : BaseScreen
         rewardsList.Clear();
         rewardsList.Add(new RewardInfo(rewardType, amount, 0));
         if (rewardsScreen == null) return;
-        isOverlayScreenOpened = true;
-        rewardsScreen.Show(rewardsList, false, rewardsClosedHandler, false);
+        rewardsScreen.Show(rewardsList, false, null, false);
     }
-
-    // The pop-up lies over the road: until it closes, the back key is its own.
-    private void OnRewardsClosed() => isOverlayScreenOpened = false;
 
     private static void PlaySound(SoundTypes sound) => SoundsManager.Instance?.Play2DSound(sound);
 }

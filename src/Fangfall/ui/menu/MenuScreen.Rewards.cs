@@ -120,12 +120,10 @@ public sealed partial class MenuScreen
                 or ShopItemTypes.StarterPack or ShopItemTypes.Jokers or ShopItemTypes.RandomCharacter))
         {
             Log.Error("Unsupported shop item type: " + item.Type);
-            isOverlayScreenOpened = false;
             callback?.Invoke();
             return;
         }
 
-        isOverlayScreenOpened = true;
         purchasedRewardCallback = callback;
         switch (item.Type)
         {
@@ -170,7 +168,6 @@ public sealed partial class MenuScreen
 
     private void OnPurchasedRewardShown()
     {
-        isOverlayScreenOpened = false;
         var callback = purchasedRewardCallback;
         purchasedRewardCallback = null;
         callback?.Invoke();
@@ -179,13 +176,10 @@ public sealed partial class MenuScreen
     private void OnFailedIAPPurchase(PurchaseFailureReason reason)
     {
         if (messageBox == null) return;
-        isOverlayScreenOpened = true;
         messageBox.Show(MessageBox.Modes.Ok, Localization.GetLocalizedText("UI/ShopPurchaseError/Title", true),
             string.Format(CultureInfo.CurrentCulture, Localization.GetLocalizedText("UI/ShopPurchaseError/DescriptionFormat", true), (int)reason),
-            true, OnPurchaseErrorClosed);
+            true, null);
     }
-
-    private void OnPurchaseErrorClosed(bool result) => isOverlayScreenOpened = false;
 
     private IEnumerator UpdateOfferRoutine()
     {

@@ -21,7 +21,6 @@ public sealed partial class MenuScreen
             // A left run's rewards wait for the next menu: one greeting at a time.
             var gold = ClientState.UnlocksRefundGold;
             ClientState.UnlocksRefundGold = 0;
-            isOverlayScreenOpened = true;
             rewardsScreen.ShowCompensation(gold, Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Title", true),
                 Localization.GetLocalizedText("UI/Compensation/UpgradesRefund/Description", true), false, ProcessLoginReward, true);
             return;
@@ -41,7 +40,6 @@ public sealed partial class MenuScreen
     /// <summary>Gems, then gold, in one opening of the rewards pop-up; with neither nothing is shown and nothing called.</summary>
     private void ShowCurrencyRewards(float gems, float gold, Action callback)
     {
-        isOverlayScreenOpened = true;
         if (gems > 0 && gold > 0) ShowCurrencyReward(false, gems, true, () => ShowCurrencyReward(true, gold, false, callback));
         else if (gems > 0) ShowCurrencyReward(false, gems, false, callback);
         else if (gold > 0) ShowCurrencyReward(true, gold, false, callback);
@@ -57,11 +55,9 @@ public sealed partial class MenuScreen
 
     private void ProcessLoginReward()
     {
-        isOverlayScreenOpened = false;
         var goal = GameMeta.FirstStageClearGoal;
         if (goal != null && PlayerAccountData.ClearedGoals.Contains(goal.ID) && LoginRewardsManager.IsLoginRewardAvailable() && loginRewardsScreen != null)
         {
-            isOverlayScreenOpened = true;
             loginRewardsScreen.Show(PlayerAccountData.NextLoginRewardDay + 1, OnLoginRewardsClosed);
         }
         else ProcessSaveState();
@@ -69,17 +65,14 @@ public sealed partial class MenuScreen
 
     private void OnLoginRewardsClosed()
     {
-        isOverlayScreenOpened = false;
         var isDouble = loginRewardsScreen?.IsDoubleReward == true;
         var (type, data) = LoginRewardsManager.ObtainLoginReward(isDouble);
         if (type == RewardTypes.Gold && data != null)
         {
-            isOverlayScreenOpened = true;
             ShowCurrencyReward(true, isDouble ? data.Gold * 2 : data.Gold, false, ProcessSaveState);
         }
         else if (type == RewardTypes.CharacterUnlock && data != null && rewardsScreen != null)
         {
-            isOverlayScreenOpened = true;
             rewardsScreen.Show(RewardTypes.CharacterUnlock, data.UnlockedCharacterID, 0, data.UnlockedCharacterRarity, false, ProcessSaveState, true);
         }
         else ProcessSaveState();
@@ -87,7 +80,6 @@ public sealed partial class MenuScreen
 
     private void ProcessSaveState()
     {
-        isOverlayScreenOpened = false;
         var snapshot = GameSaveStateManager.LoadGameState();
         if (snapshot == null || messageBox == null)
         {
@@ -95,14 +87,12 @@ public sealed partial class MenuScreen
             return;
         }
         ClientState.SaveState = snapshot;
-        isOverlayScreenOpened = true;
         messageBox.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/LoadGameSave/Title", true),
             Localization.GetLocalizedText("UI/LoadGameSave/Description", true), false, OnMessageBoxClosed);
     }
 
     private void OnMessageBoxClosed(bool result)
     {
-        isOverlayScreenOpened = false;
         AnalyticsController.TrackEvent("Game save state processing", [new AnalyticsParam("Loaded", result)]);
         var snapshot = ClientState.SaveState!;
         if (result)
@@ -119,11 +109,16 @@ public sealed partial class MenuScreen
         }
 
         var (gems, gold) = GetSavedRunRewards(snapshot.LevelState);
-        if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
-        if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
+        // The currencies and the snapshot's paid mark are one save; the snapshot goes only after it.
+        using (PlayerAccountSyncManager.Batch())
+        {
+            if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
+            if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
+            if (gems > 0 || gold > 0) PlayerAccountData.SetPaidSnapshot(GameSaveStateManager.GetSavedGameStateID());
+        }
         ShowCurrencyRewards(gems, gold, ProcessObtainedRewards);
         ClientState.SaveState = null;
-        GameSaveStateManager.RemoveSavedGameState();
+        GameSaveStateManager.RemovePaidGameState();
         if (gems <= 0 && gold <= 0) ProcessObtainedRewards();
     }
 
@@ -152,10 +147,8 @@ public sealed partial class MenuScreen
     /// <summary>The queued rewards one by one, then the store purchases; it is its own presentations' callback.</summary>
     private void ProcessObtainedRewards()
     {
-        isOverlayScreenOpened = false;
         if (PlayerAccountData.DequeuObtainedReward(out var rewardID) && rewardsScreen != null)
         {
-            isOverlayScreenOpened = true;
             rewardsScreen.Show(rewardID, HasDefinedObtainedReward(), ProcessObtainedRewards, true);
         }
         else if (IAPController.PurchasedIAPItemsQueue.TryDequeue(out var purchase))
@@ -164,7 +157,7 @@ public sealed partial class MenuScreen
         }
         else
         {
-            IAPController.OnUpdatedIAPItemsQueue += OnUpdatedIAPItemsQueue;
+            ListenForLife(Signals.StorePurchasesQueue, OnUpdatedIAPItemsQueue);
             OnStartupPopupsEnded();
         }
     }

@@ -25,10 +25,11 @@ public sealed partial class PowerupsScreen : BaseScreen
     public Color defaultCostColor = Color.white;
     public Color notEnoughResourcesColor = new(1, 0, 0, 1);
     public Tooltip? powerupInfoTooltip;
+    public RectTransform? powerupInfoTooltipArrow;
     public PowerupsUpgradeScreen? powerupsUpgradeScreen;
     public RewardsScreen? rewardsScreen;
 
-    /// <summary>Set by the menu: whether a tutorial or an overlay of the menu's own is on top, which keeps the back key off this tab.</summary>
+    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 
     /// <summary>Set by the menu: opens the shop at its gold.</summary>
@@ -39,7 +40,6 @@ public sealed partial class PowerupsScreen : BaseScreen
     private readonly HashSet<int> newUpgradeIDs = [];
     private readonly Comparison<PowerupItemData> powerupsComparator = PowerupsComparator;
     private PowerupInfoItem? tooltipPowerupItem;
-    private Action<Locale>? localeChangedHandler;
     private Action<PowerupInfoItem>? itemClickedHandler;
     private Action<PowerupInfoItem>? subscribeItem;
     private Action<bool>? notEnoughGoldAnswerHandler;
@@ -55,42 +55,20 @@ public sealed partial class PowerupsScreen : BaseScreen
         purchasePowerupUpgradeButton?.onClick.AddListener(OnPurchasePowerupUpgradeButtonClicked);
         upgradesTutorialPurchaseHint?.gameObject.SetActive(false);
         if (clickDetector != null) clickDetector.OnClicked += OnClicked;
-        localeChangedHandler = OnSelectedLocaleChanged;
         itemClickedHandler = OnClickedPowerupItem;
         subscribeItem = item => item.OnClicked += itemClickedHandler;
         notEnoughGoldAnswerHandler = OnNotEnoughGoldAnswered;
         purchasePresentedHandler = OnPurchasePresented;
-    }
-
-    protected override void Start()
-    {
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        tutorialHintsLayer?.SetActive(true);
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
+        KeepInSafeArea(root, () => powerupInfoTooltip?.UpdateLayout());
+        ShowWhileEnabled(tutorialHintsLayer);
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
     }
 
     // The tooltip lives on its own canvas, so it goes with the tab.
     protected override void OnDisable()
     {
         base.OnDisable();
-        tutorialHintsLayer?.SetActive(false);
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
         HideTooltip();
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
-        powerupInfoTooltip?.UpdateLayout();
     }
 
     public void Show()
@@ -166,7 +144,7 @@ public sealed partial class PowerupsScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
+        if (isMenuBusy?.Invoke() == true) return;
         ShowGameQuitProposal();
     }
 
@@ -192,9 +170,15 @@ public sealed partial class PowerupsScreen : BaseScreen
         powerupInfoTooltip.SetText(PowerupsManager.GetPowerupDescription(powerup, item.Rank));
         if (item.TooltipPlaceholder != null)
         {
+            var placeholder = item.TooltipPlaceholder.transform.position;
+            if (powerupInfoTooltipArrow != null)
+            {
+                var arrow = powerupInfoTooltipArrow.position;
+                powerupInfoTooltipArrow.position = new Vector3(placeholder.X, arrow.Y, arrow.Z);
+            }
             var tooltip = powerupInfoTooltip.root.transform;
             var position = tooltip.position;
-            tooltip.position = new Vector3(position.X, item.TooltipPlaceholder.transform.position.Y, position.Z);
+            tooltip.position = new Vector3(position.X, placeholder.Y, position.Z);
         }
         powerupInfoTooltip.SetVisibility(true);
     }
@@ -208,7 +192,6 @@ public sealed partial class PowerupsScreen : BaseScreen
         if (PlayerAccountData.GoldCoins < cost)
         {
             if (messageBox == null) return;
-            isOverlayScreenOpened = true;
             messageBox.Show(MessageBox.Modes.YesNo,
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Title", true),
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGold/Description", true),
@@ -219,21 +202,18 @@ public sealed partial class PowerupsScreen : BaseScreen
         if (powerup == null) return;
         rolledPowerup = powerup;
         rolledIsGuaranteed = isGuaranteed;
-        isOverlayScreenOpened = true;
         if (powerupsUpgradeScreen != null) powerupsUpgradeScreen.Show(powerupsList, powerup, OnReelClosed);
         else OnReelClosed();
     }
 
     private void OnNotEnoughGoldAnswered(bool confirmed)
     {
-        isOverlayScreenOpened = false;
         if (confirmed) openGoldShop?.Invoke();
     }
 
     // The purchase itself: the rank is bought when the reel closes, whether it ran out or was skipped.
     private void OnReelClosed()
     {
-        isOverlayScreenOpened = false;
         var powerup = rolledPowerup;
         rolledPowerup = null;
         if (powerup == null) return;
@@ -250,14 +230,12 @@ public sealed partial class PowerupsScreen : BaseScreen
         }
         AnalyticsController.TrackEvent("Upgrade purchase", [new AnalyticsParam("ID", powerup.ID), new AnalyticsParam("Rank", rank), new AnalyticsParam("Cost", cost)]);
         purchasedPowerup = powerup;
-        isOverlayScreenOpened = true;
         if (rewardsScreen != null) rewardsScreen.Show(powerup, purchasePresentedHandler, true);
         else OnPurchasePresented();
     }
 
     private void OnPurchasePresented()
     {
-        isOverlayScreenOpened = false;
         var powerup = purchasedPowerup;
         purchasedPowerup = null;
         if (powerup == null) return;

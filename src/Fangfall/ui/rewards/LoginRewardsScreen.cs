@@ -122,18 +122,15 @@ public sealed partial class LoginRewardsScreen : AnimatedScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (!isOverlayScreenOpened && !isAnimationInProgress && canInteract) OnBackgroundButtonClicked();
+        if (!isAnimationInProgress && canInteract) OnBackgroundButtonClicked();
     }
 
     private void OnCharacterLoginRewardClicked(LoginRewardData data)
     {
         if (characterInfoScreen == null) return;
         SoundsManager.Instance?.Play2DSound(SoundTypes.UIConfirm);
-        isOverlayScreenOpened = true;
-        characterInfoScreen.Show(data.UnlockedCharacterID, data.UnlockedCharacterRarity, OnCharacterInfoClosed);
+        characterInfoScreen.Show(data.UnlockedCharacterID, data.UnlockedCharacterRarity, null);
     }
-
-    private void OnCharacterInfoClosed() => isOverlayScreenOpened = false;
 
     private void OnDoubleRewardButtonClicked()
     {

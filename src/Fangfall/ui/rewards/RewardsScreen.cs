@@ -201,7 +201,7 @@ public sealed partial class RewardsScreen : AnimatedScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (!isOverlayScreenOpened && !isAnimationInProgress) OnBackgroundButtonClicked();
+        if (!isAnimationInProgress) OnBackgroundButtonClicked();
     }
 
     private void Store(bool processMultipleRewards, Action? callback, bool allowResourceVFX)

@@ -22,7 +22,6 @@ public sealed partial class PauseScreen : AnimatedScreen
     private Action<GameStates, GameStates>? stateChangedHandler;
     private Action<bool>? exitAnswered;
     private Action? onHidden;
-    private Action? onSettingsClosed;
     private Action<Locale>? onLocaleChanged;
 
     public GameStates StateBeforePause => stateBeforePause;
@@ -35,7 +34,6 @@ public sealed partial class PauseScreen : AnimatedScreen
         settingsButton?.onClick.AddListener(OnSettingsButtonClicked);
         exitAnswered = OnExitToMenuAnswered;
         onHidden = OnHidden;
-        onSettingsClosed = OnSettingsClosed;
         onLocaleChanged = OnLocaleChanged;
         stateChangedHandler = OnGameStateChanged;
         EventsHolder.OnGameStateChanged += stateChangedHandler;
@@ -45,7 +43,7 @@ public sealed partial class PauseScreen : AnimatedScreen
     protected override void Start()
     {
         if (GameManager.Instance?.StageData is { IsTutorial: true }) menuButton?.gameObject.SetActive(false);
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     protected override void OnEnable()
@@ -62,6 +60,7 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 
@@ -109,8 +108,7 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     private void OnMenuButtonClicked()
     {
-        if (isAnimationInProgress || isOverlayScreenOpened) return;
-        isOverlayScreenOpened = true;
+        if (isAnimationInProgress || IsOverlayScreenOpened) return;
         messageBox?.Show(MessageBox.Modes.YesNo,
             Localization.GetLocalizedText("UI/Pause/ExitToMenuConfirmation/Title", true),
             Localization.GetLocalizedText("UI/Pause/ExitToMenuConfirmation/Description", true),
@@ -119,17 +117,13 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     private void OnSettingsButtonClicked()
     {
-        if (isAnimationInProgress || isOverlayScreenOpened || settingsScreen == null) return;
+        if (isAnimationInProgress || IsOverlayScreenOpened || settingsScreen == null) return;
         SoundsManager.Instance?.Play2DSound(SoundTypes.UIConfirm);
-        isOverlayScreenOpened = true;
-        settingsScreen.Show(onSettingsClosed);
+        settingsScreen.Show(null);
     }
-
-    private void OnSettingsClosed() => isOverlayScreenOpened = false;
 
     private void OnExitToMenuAnswered(bool result)
     {
-        isOverlayScreenOpened = false;
         if (!result) return;
         SoundsManager.Instance?.Play2DSound(SoundTypes.UICancel);
         GameManager.Instance?.ReturnToMenu();
@@ -137,6 +131,6 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (!isOverlayScreenOpened && !isAnimationInProgress) OnBackButtonClicked();
+        if (!isAnimationInProgress) OnBackButtonClicked();
     }
 }

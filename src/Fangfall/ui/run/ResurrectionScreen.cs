@@ -132,7 +132,7 @@ public sealed partial class ResurrectionScreen : AnimatedScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isAnimationInProgress || closeButton == null || !closeButton.interactable) return;
+        if (isAnimationInProgress || closeButton == null || !closeButton.interactable) return;
         OnCloseButtonClicked();
     }
 

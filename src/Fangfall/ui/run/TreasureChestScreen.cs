@@ -57,7 +57,7 @@ public sealed partial class TreasureChestScreen : AnimatedScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isAnimationInProgress || actionButton == null || !actionButton.gameObject.activeSelf) return;
+        if (isAnimationInProgress || actionButton == null || !actionButton.gameObject.activeSelf) return;
         OnActionButtonClicked();
     }
 

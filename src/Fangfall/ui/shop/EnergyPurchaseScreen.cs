@@ -78,7 +78,7 @@ public sealed partial class EnergyPurchaseScreen : BaseScreen
         if (variantsLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(variantsLayoutGroup.transform);
     }
 
-    public void Show(Action onClosed)
+    public void Show(Action? onClosed)
     {
         this.onClosed = onClosed;
         gameObject.SetActive(true);
@@ -104,7 +104,7 @@ public sealed partial class EnergyPurchaseScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || closeButton?.interactable == false) return;
+        if (closeButton?.interactable == false) return;
         Close(0);
     }
 
@@ -140,8 +140,7 @@ public sealed partial class EnergyPurchaseScreen : BaseScreen
             Close(PlayerAccountData.Energy - before);
             return;
         }
-        isOverlayScreenOpened = true;
-        if (messageBox == null) { isOverlayScreenOpened = false; return; }
+        if (messageBox == null) return;
         messageBox.Show(MessageBox.Modes.YesNo,
             Localization.GetLocalizedText("UI/Shop/NotEnoughGems/Title", true),
             Localization.GetLocalizedText("UI/Shop/NotEnoughGems/Description", true),
@@ -150,7 +149,6 @@ public sealed partial class EnergyPurchaseScreen : BaseScreen
 
     private void OnNotEnoughGemsAnswered(bool confirmed)
     {
-        isOverlayScreenOpened = false;
         if (!confirmed) return;
         Close(0);
         openGemsShop?.Invoke();

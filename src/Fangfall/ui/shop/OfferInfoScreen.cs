@@ -76,7 +76,7 @@ public sealed partial class OfferInfoScreen : BaseScreen
         OffersManager.OnOfferChanged -= offerChangedHandler;
     }
 
-    public void Show(Action onClosed)
+    public void Show(Action? onClosed)
     {
         this.onClosed = onClosed;
         var state = PlayerAccountData.OffersState.CurrentOfferState;
@@ -213,10 +213,7 @@ public sealed partial class OfferInfoScreen : BaseScreen
         Close();
     }
 
-    protected override void OnAndroidBackButtonPressed()
-    {
-        if (!isOverlayScreenOpened) Close();
-    }
+    protected override void OnAndroidBackButtonPressed() => Close();
 
     public void OnClicked() => characterPreview?.HideTooltips();
 

@@ -40,7 +40,7 @@ public sealed partial class ShopScreen : BaseScreen
     public InputBlockingScreen? inputBlockingScreen;
     public StarterPackInfoScreen? starterPackInfo;
 
-    /// <summary>Set by the menu: a tutorial or an overlay of the menu's own is on top, which keeps the back key off this tab.</summary>
+    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 
     /// <summary>Set by the menu: presents an item the account has just granted.</summary>
@@ -59,11 +59,6 @@ public sealed partial class ShopScreen : BaseScreen
 
     private Action<ShopItem>? addedShopItemHandler;
     private Action<ShopItem>? shopItemClickedHandler;
-    private Action<Locale>? localeChangedHandler;
-    private Action? iapInitializedHandler;
-    private Action<ShopItemData>? iapPurchaseHandler;
-    private Action<bool>? purchaseInProgressHandler;
-    private Action? orientationChangedHandler;
 
     public CategoryTypes LastKnownScrollCategory => lastKnownScrollCategory;
 
@@ -71,39 +66,18 @@ public sealed partial class ShopScreen : BaseScreen
     {
         shopItemClickedHandler = OnShopItemClicked;
         addedShopItemHandler = OnAddedShopItem;
-        localeChangedHandler = OnSelectedLocaleChanged;
-        iapInitializedHandler = OnIAPInitialized;
-        iapPurchaseHandler = OnIAPPurchase;
-        purchaseInProgressHandler = OnPurchaseInProgressStatusChanged;
-        orientationChangedHandler = OnScreenOrientationChanged;
         if (starterPack != null) starterPack.OnClicked += OnStarterPackClicked;
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
+        Listen(Signals.StorePurchase, OnIAPPurchase);
+        Listen(Signals.StorePurchaseInProgress, OnPurchaseInProgressStatusChanged);
+        ListenForLife(Signals.StoreInitialized, OnIAPInitialized);
     }
 
     // The first enabling: the layout for the current orientation, then a scroll asked for before it.
     protected override void Start()
     {
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
+        BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
         if (lastKnownScrollCategory != CategoryTypes.None) ScrollToCategory(lastKnownScrollCategory);
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
-        IAPController.OnPurchased += iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged += purchaseInProgressHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
-        IAPController.OnPurchased -= iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged -= purchaseInProgressHandler;
-        IAPController.OnSuccessfullyInitialized -= iapInitializedHandler;
     }
 
     protected override void Update() => UpdateAdItems();
@@ -116,12 +90,7 @@ public sealed partial class ShopScreen : BaseScreen
         dgtShopItemTemplate?.gameObject.SetActive(false);
         adViewShopItemTemplate?.gameObject.SetActive(false);
         UpdateData();
-        if (!IAPController.IsInitialized())
-        {
-            IAPController.OnSuccessfullyInitialized -= iapInitializedHandler;
-            IAPController.OnSuccessfullyInitialized += iapInitializedHandler;
-            IAPController.Initialize();
-        }
+        if (!IAPController.IsInitialized()) IAPController.Initialize();
         gameObject.SetActive(true);
         if (processScreenOrientationChange)
         {
@@ -213,19 +182,17 @@ public sealed partial class ShopScreen : BaseScreen
         }
         if (data.RequiresAdView)
         {
-            isOverlayScreenOpened = true;
             inputBlockingScreen?.SetState(true);
             AdsManager.ShowRewardedVideoAd(status => OnRewardedVideoShown(status, data));
             return;
         }
         if (messageBox == null) return;
-        isOverlayScreenOpened = true;
         if (PlayerAccountData.Gems < data.GemsPrice)
         {
             messageBox.Show(MessageBox.Modes.Ok,
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGems/Title", true),
                 Localization.GetLocalizedText("UI/Shop/NotEnoughGems/ShopDescription", true),
-                true, _ => isOverlayScreenOpened = false);
+                true, null);
             return;
         }
         var name = Localization.GetLocalizedText("ShopItems/" + data.Name, true);
@@ -234,7 +201,6 @@ public sealed partial class ShopScreen : BaseScreen
             Localization.GetLocalizedText("UI/ShopPurchaseConfirmation/DescriptionFormat", true).Replace("{0}", name),
             false, confirmed =>
             {
-                isOverlayScreenOpened = false;
                 if (confirmed) PurchaseNonIAPItem(data);
             });
     }
@@ -249,7 +215,6 @@ public sealed partial class ShopScreen : BaseScreen
     {
         AnalyticsController.TrackEvent("Shop item for ad", [new AnalyticsParam("Result", status.ToString()), new AnalyticsParam("ID", data.ID)]);
         inputBlockingScreen?.SetState(false);
-        isOverlayScreenOpened = false;
         if (status != AdStatusTypes.Shown) return;
         PurchaseNonIAPItem(data);
         processAdItemPurchase?.Invoke();
@@ -308,7 +273,7 @@ public sealed partial class ShopScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
+        if (isMenuBusy?.Invoke() == true) return;
         ShowGameQuitProposal();
     }
 

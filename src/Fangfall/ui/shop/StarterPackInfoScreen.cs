@@ -53,10 +53,7 @@ public sealed partial class StarterPackInfoScreen : BaseScreen
 
     public void Hide() => gameObject.SetActive(false);
 
-    protected override void OnAndroidBackButtonPressed()
-    {
-        if (!isOverlayScreenOpened) Hide();
-    }
+    protected override void OnAndroidBackButtonPressed() => Hide();
 
     private void OnPurchaseButtonClicked()
     {

@@ -1,7 +1,10 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Tests.Persistence;
 
 namespace Fangfall.Tests.Gameplay.Run;
 
@@ -275,5 +278,88 @@ public sealed class RunEndTests
         Assert.Equal(BattleResultTypes.Victory, h.Manager.BattleResult);
         Assert.Equal(gemsBefore + 3, PlayerAccountData.Gems);
         Assert.Single(h.Analytics.Events, e => e.Name == "Stage completion");
+    }
+
+    private static void StartSync()
+    {
+        PlatformServices.Backend = new ScriptedBackend();
+        ClientState.BackendPlayerIDHashCode = "P1".GetStableHashCode();
+        PlayerAccountData.wasEnergyLoaded = true;
+        new GameObject(nameof(PlayerAccountSyncManager)).AddComponent<PlayerAccountSyncManager>().Init();
+    }
+
+    [Theory]
+    [InlineData("Survived")]
+    [InlineData("Left")]
+    public void A_run_s_end_saved_just_before_a_crash_is_paid_once_and_its_snapshot_never_offered_again(string ending)
+    {
+        using var h = ActiveRun();
+        StartSync();
+        h.Enemies.BeginWave(3);
+        var snapshot = File.ReadAllBytes(GameSaveStateManager.SaveFilePath);
+
+        // The process dies right after the save that pays: no later write of the account lands, and the
+        // snapshot is still on disk.
+        var accountWrites = 0;
+        AtomicFile.BeforeRename = path =>
+        {
+            if (Path.GetFileName(path) == PlayerAccountDataStateManager.SaveFileName && ++accountWrites > 1) throw new IOException("killed");
+        };
+        try
+        {
+            if (ending == "Survived")
+            {
+                h.Manager.SetState(GameStates.Streak);
+                h.Manager.Surrender();
+            }
+            else
+            {
+                h.Manager.SetState(GameStates.Paused);
+                h.Manager.ReturnToMenu();
+            }
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
+        var paid = (PlayerAccountData.Gems, PlayerAccountData.GoldCoins);
+        File.WriteAllBytes(GameSaveStateManager.SaveFilePath, snapshot);
+
+        PlayerAccountData.Reset();
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(paid, (PlayerAccountData.Gems, PlayerAccountData.GoldCoins));
+        Assert.Null(GameSaveStateManager.LoadGameState());
+        Assert.False(GameSaveStateManager.IsGameSaveStateAvailable());
+    }
+
+    [Theory]
+    [InlineData("Survived")]
+    [InlineData("Left")]
+    public void A_resumed_run_ended_before_its_first_wave_update_pays_what_declining_it_would_have(string ending)
+    {
+        GameSaveState saved;
+        using (var first = ActiveRun())
+        {
+            first.Enemies.BeginWave(3);
+            saved = GameSaveStateManager.LoadGameState()!;
+        }
+        using var resumed = new RunHarness();
+        var declined = StageStreaksManager.GetStageCurrencyRewards(saved.LevelState.StageID, saved.LevelState.CurrentEnemyWave);
+        Assert.NotEqual((0f, 0f), declined);
+        ClientState.SaveState = saved;
+        resumed.Start();
+        resumed.BeginBattle();
+        var gemsBefore = PlayerAccountData.Gems;
+        if (ending == "Survived")
+        {
+            resumed.Manager.SetState(GameStates.Streak);
+            resumed.Manager.Surrender();
+        }
+        else
+        {
+            resumed.Manager.SetState(GameStates.Paused);
+            resumed.Manager.ReturnToMenu();
+        }
+        Assert.Equal(declined, (PlayerAccountData.Gems - gemsBefore, CharacterState.GoldCoins));
     }
 }

@@ -137,14 +137,15 @@ public sealed class CharactersGridTests : CharactersTabTest
         if (mode == Modes.CharacterInfo) Tap(Tile(1));
         else Screen.Mode = mode;
         Assert.Equal(modeBefore, Screen.Mode);
-        if (overlay == Overlay.Menu) Screen.menuOverlayOpened = () => true;
+        if (overlay == Overlay.Menu) Screen.isMenuBusy = () => true;
         if (overlay == Overlay.Dialog)
         {
             Tap(Screen.infoCharacterRetireButton!);
             Host.RunFor(0.5);
             Assert.True(Screen.IsOverlayScreenOpened);
         }
-        var dialogOpen = Box.gameObject.activeSelf;
+        // The dialog a tap on retire opens is the retirement's own.
+        var dialogOpen = Screen.characterRetirementConfirmationScreen!.gameObject.activeSelf;
 
         PressBack();
         Host.RunFor(0.5);

@@ -1,8 +1,11 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Sdk;
+using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.Tests.Account;
+using Fangfall.Tests.Persistence;
 using Fangfall.UI;
 
 namespace Fangfall.Tests.UI.Menu;
@@ -199,6 +202,40 @@ public sealed class MenuStartupPopupsTests : MenuPopupTest
         Assert.Null(ClientState.SaveState);
         Assert.Equal(100 + (shown.Length > 1 ? float.Parse(shown[1]) : 0), PlayerAccountData.GoldCoins);
         Assert.False(Menu.IsOverlayScreenOpened);
+    }
+
+    [Fact]
+    public void A_declined_run_saved_just_before_a_crash_is_paid_once_and_never_offered_again()
+    {
+        PlatformServices.Backend = new ScriptedBackend();
+        Meta.Settings.AccountDataUpdatePeriodSeconds = 1000;
+        PlayerAccountData.wasEnergyLoaded = true;
+        Keep(new GameObject(nameof(PlayerAccountSyncManager)).AddComponent<PlayerAccountSyncManager>()).Init();
+        SaveRun(7, GameModes.Default);
+        var snapshot = File.ReadAllBytes(GameSaveStateManager.SaveFilePath);
+        OpenMenu();
+
+        // The process dies right after the save that pays: no later account write lands, the snapshot stays.
+        var accountWrites = 0;
+        AtomicFile.BeforeRename = path =>
+        {
+            if (Path.GetFileName(path) == PlayerAccountDataStateManager.SaveFileName && ++accountWrites > 1) throw new IOException("killed");
+        };
+        try
+        {
+            Answer(false);
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
+        File.WriteAllBytes(GameSaveStateManager.SaveFilePath, snapshot);
+
+        PlayerAccountData.Reset();
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal((1f, 10f), (PlayerAccountData.Gems, PlayerAccountData.GoldCoins));
+        Assert.Null(GameSaveStateManager.LoadGameState());
+        Assert.False(GameSaveStateManager.IsGameSaveStateAvailable());
     }
 
     [Fact]

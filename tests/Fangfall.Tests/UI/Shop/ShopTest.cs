@@ -28,6 +28,8 @@ public abstract class ShopTest : MetaScreenTest
         PlatformServices.Store = Store;
         PlatformServices.PrimaryAds = Ads;
         AdsManager.AllowSecondaryAds = false;
+        Meta.Settings.Ads = new() { AndroidPrimaryAdUnitID = "unit-primary" };
+        Meta.Register();
         Keep(new GameObject("IAP").AddComponent<IAPController>());
         Keep(new GameObject("PrimaryAds").AddComponent<PrimaryAdsController>()).StartAdsLoading();
         Box = Keep(MessageBox.Create());
