@@ -81,7 +81,7 @@ internal sealed partial class PhysicsWorld
         var runs = (count >> RunShift) + 1;
         if (runBusy.Length < runs) runBusy = new bool[runs * 2];
         Array.Clear(runBusy, 0, runs);
-        if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
+        if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 256).Complete();
         // The colliders are counted into their cells in the same pass.
         Array.Clear(cellStart, 0, table + 1);
         Array.Clear(cellLargest, 0, table);
@@ -282,7 +282,7 @@ internal sealed partial class PhysicsWorld
         var regular = moverEnd - oversizeCount;
         for (var k = 0; k < oversizeCount; k++) slots.place[oversize[k]] = regular + k;
         gridCount = count;
-        return count > 0 ? new PlaceJob { World = this }.Schedule(count, 512) : default;
+        return count > 0 ? new PlaceJob { World = this }.Schedule(count, 256) : default;
     }
 
     // By slot: each collider finds its place from its cell and its rank there, so each cell lists its
