@@ -197,7 +197,7 @@ internal sealed partial class PhysicsWorld
                     var slot = w.bodies.first[index];
                     var t = w.slots.transform[slot];
                     if (w.slots.settled[slot] >= 0) w.PrepareSettled(slot);
-                    else w.Prepare(slot, ReferenceEquals(t, w.bodies.transform[index]) ? w.bodies.version[index] : t.Version);
+                    else w.Prepare(slot, ReferenceEquals(t, w.bodies.transform[index]) ? w.bodies.version[index] : t.Version, true);
                 }
             }
             if (index < w.count)
@@ -227,7 +227,7 @@ internal sealed partial class PhysicsWorld
         if (moved) runBusy[i >> RunShift] = true;
     }
 
-    private void Prepare(int i, int version)
+    private void Prepare(int i, int version, bool withBody = false)
     {
         runBusy[i >> RunShift] = true;
         var b = slots.body[i];
@@ -235,6 +235,12 @@ internal sealed partial class PhysicsWorld
         slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;
         // A body's colliders share its transform; one moved by the game is synced with its body.
         var stale = slots.shapeDirty[i] || version != slots.version[i] || (b >= 0 && version != bodies.version[b]);
+        // Prepared with its body, which this thread has just read, it need not wait for the main thread.
+        if (stale && withBody)
+        {
+            SyncSlot(i);
+            stale = false;
+        }
         slots.needsSync[i] = stale;
         if (stale) return;
         if (b >= 0)
