@@ -22,6 +22,8 @@ public sealed partial class StageSelectionScreen
         root.gameObject.AddComponent<SpriteManager>().atlases = [StageArt.Atlas];
         var t = root.transform;
 
+        // Long names reach the menu's pale moon: a band keeps the gold title readable over it.
+        UIBuild.Image(Top("TitleBand", t, 30, 145, 24), UIArt.Get(UIArt.Panel), UIPalette.Tooltip, ImageType.Sliced);
         var title = UIBuild.Label(Top("Title", t, 10, 165, 40), "", UITextStyles.DialogTitle);
 
         var viewport = Top("Stages", t, 175, 905, 0);
