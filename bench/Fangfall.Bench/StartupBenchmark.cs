@@ -1,23 +1,107 @@
 using System.Diagnostics;
 using System.Globalization;
+using Fangfall.Art;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Services;
 
 namespace Fangfall.Bench;
 
 /// <summary>
-/// Seconds from process start to the first scene after the start-up (menu or tutorial run), with the
-/// shipped content and a new device. Arguments: headless | window (the window needs a display).
+/// Seconds from process start to the first scene after the start-up (menu or tutorial run), with the shipped
+/// content and a new device, each start a process of its own: first starts on an empty data folder, then
+/// starts that find the pictures kept by the first; beside them the peak resident memory at that scene, and
+/// that of a run going on to 1000 and 10000 monsters (the hero circling and invincible).
+/// Arguments: headless | window (the window needs a display) [rounds, default 3].
 /// </summary>
 public static class StartupBenchmark
 {
+    private const double Goal = 1.5;
+    private const double MemoryGoal = 300;
+    private const string Child = "--child";
+    private static readonly int[] Crowds = [1000, 10000];
+
+    // Frames of the run with the crowd topped up before the peak is read.
+    private const int CrowdFrames = 240;
+
     public static int Run(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "headless";
-        var data = Directory.CreateTempSubdirectory("fangfall-startup-bench").FullName;
+        if (args.Length > 2 && args[1] == Child) return Measure(mode, args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0);
+        var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+
+        var kept = Directory.CreateTempSubdirectory("fangfall-startup-kept").FullName;
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var memory = new List<double>();
+        var crowdMemory = Crowds.Select(_ => new List<double>()).ToArray();
+        try
+        {
+            for (var round = 0; round < (2 + Crowds.Length) * rounds; round++)
+            {
+                var first = round < rounds;
+                var crowd = round / rounds - 2;
+                var data = Directory.CreateTempSubdirectory("fangfall-startup-bench").FullName;
+                try
+                {
+                    if (!first) CopyFolder(kept, Path.Combine(data, PaintedCache.FolderName));
+                    if (Start(mode, data, crowd >= 0 ? Crowds[crowd] : 0) is not var (seconds, peak)) return 1;
+                    if (crowd >= 0) crowdMemory[crowd].Add(peak);
+                    else if (first) cold.Add(seconds);
+                    else
+                    {
+                        warm.Add(seconds);
+                        memory.Add(peak);
+                    }
+                    if (round == 0) CopyFolder(Path.Combine(data, PaintedCache.FolderName), kept);
+                }
+                finally
+                {
+                    Directory.Delete(data, true);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(kept, true);
+        }
+
+        var table = new GoalTable($"Start-up ({mode}, {rounds} rounds; load average {LoadAverage()})");
+        table.Info($"startup {mode}: first start, nothing kept (s)", cold, "s");
+        table.AtMost($"startup {mode}: process start to the first run frame (s)", warm, "s", Goal);
+        table.Info($"startup {mode}: peak resident memory at that frame (MB)", memory, "MB");
+        for (var i = 0; i < Crowds.Length; i++)
+            table.AtMost($"peak resident memory, {mode}, a run with {Crowds[i]} monsters (MB)", crowdMemory[i], "MB", MemoryGoal);
+        table.Print();
+        return 0;
+    }
+
+    // One start in a process of its own, so nothing painted by an earlier start is still in memory.
+    private static (double Seconds, double PeakMegabytes)? Start(string mode, string data, int monsters)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(StartupBenchmark).Assembly.Location);
+        foreach (var arg in new[] { "startup", mode, Child, data, monsters.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("result ", StringComparison.Ordinal));
+        if (process.ExitCode != 0 || line == null)
+        {
+            Console.WriteLine($"startup {mode}: the start failed (exit code {process.ExitCode})");
+            Console.Write(output);
+            return null;
+        }
+        var parts = line.Split(' ');
+        return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    private static int Measure(string mode, string data, int monsters)
+    {
         DataFolder.Path = data;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         string? firstScene = null;
@@ -27,38 +111,34 @@ public static class StartupBenchmark
             if (firstScene != null || scene.name == GameScenes.Startup) return;
             firstScene = scene.name;
             seconds = (DateTime.UtcNow - processStart).TotalSeconds;
-            Application.Quit();
+            if (monsters > 0 && scene.name == GameScenes.Game) new GameObject(nameof(CrowdDriver)).AddComponent<CrowdDriver>().Monsters = monsters;
+            else Application.Quit();
         }
 
-        try
+        // As the game does: the pictures are painted or read back from the start.
+        ArtPreloader.Begin(new PaintedCache(Path.Combine(data, PaintedCache.FolderName), PaintedCache.CodeVersion()));
+        if (mode == "window")
         {
-            if (mode == "window")
-            {
-                var host = new DesktopHost(new DesktopOptions { Frames = 3000, FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf") });
-                GameBoot.Install(data, desktopOverlays: true);
-                SceneManager.sceneLoaded += OnLoaded;
-                host.Run(GameScenes.Startup);
-            }
-            else
-            {
-                // Headless frames follow the wall clock, so waits in the chain cost what they cost for a player.
-                var host = new HeadlessHost(startTime: 0, utcNow: DateTime.UtcNow);
-                GameBoot.Install(data, desktopOverlays: false);
-                SceneManager.sceneLoaded += OnLoaded;
-                host.Start(GameScenes.Startup);
-                var clock = Stopwatch.StartNew();
-                var last = 0.0;
-                while (firstScene == null && clock.Elapsed.TotalSeconds < 30)
-                {
-                    var now = clock.Elapsed.TotalSeconds;
-                    host.Step((float)Math.Max(now - last, 1e-4));
-                    last = now;
-                }
-            }
+            var host = new DesktopHost(new DesktopOptions { Frames = 3000, FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf") });
+            GameBoot.Install(data, desktopOverlays: true);
+            SceneManager.sceneLoaded += OnLoaded;
+            host.Run(GameScenes.Startup);
         }
-        finally
+        else
         {
-            Directory.Delete(data, true);
+            // Headless frames follow the wall clock, so waits in the chain cost what they cost for a player.
+            var host = new HeadlessHost(startTime: 0, utcNow: DateTime.UtcNow);
+            GameBoot.Install(data, desktopOverlays: false);
+            SceneManager.sceneLoaded += OnLoaded;
+            host.Start(GameScenes.Startup);
+            var clock = Stopwatch.StartNew();
+            var last = 0.0;
+            while (!Application.IsQuitRequested && clock.Elapsed.TotalSeconds < 60)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                host.Step((float)Math.Max(now - last, 1e-4));
+                last = now;
+            }
         }
 
         if (firstScene == null)
@@ -66,8 +146,55 @@ public static class StartupBenchmark
             Console.WriteLine($"startup {mode}: no first scene within the limit");
             return 1;
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "startup {0}: {1:F3} s from process start to \"{2}\" (goal: under 1.5 s)", mode, seconds, firstScene));
+        // The kept pictures are written by pool threads; the next start should find them all.
+        ArtPreloader.Completion.Wait();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {seconds:F3} {PeakResidentMegabytes():F1} {firstScene}"));
         return 0;
+    }
+
+    // Starts the tutorial run as a drag would, tops the crowd up to its number and keeps it there while the
+    // hero circles, then ends the process.
+    private sealed class CrowdDriver : Behaviour
+    {
+        public int Monsters;
+        private readonly MonstersBenchmark.CirclingJoystick joystick = new();
+        private int frame;
+
+        protected override void Update()
+        {
+            var run = GameManager.Instance;
+            var manager = EnemiesManager.Instance;
+            if (run == null || manager == null) return;
+            frame++;
+            if (frame == 2)
+            {
+                Character.IsInvincible = true;
+                JoystickInput.Current = joystick;
+                run.SetState(GameStates.Active);
+                run.ResumeFlowOfTime();
+            }
+            if (frame < 3) return;
+            joystick.Angle += 0.01f;
+            if (manager.Enemies.Count < Monsters) MonstersBenchmark.SpawnCrowd(manager, Monsters - manager.Enemies.Count, 12, 18);
+            if (frame == CrowdFrames) Application.Quit();
+        }
+    }
+
+    /// <summary>The process's peak resident memory (VmHWM), in MB.</summary>
+    public static double PeakResidentMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+        return double.NaN;
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
     }
 }

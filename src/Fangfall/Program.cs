@@ -1,9 +1,11 @@
 using System.Globalization;
+using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall;
 
@@ -31,6 +33,8 @@ public static class Program
         var window = new DesktopOptions
         {
             FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+            MinimumWidth = UIBuild.MinimumWindowWidth,
+            MinimumHeight = UIBuild.MinimumWindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         };
@@ -57,6 +61,8 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(fileLog);
         Log.Info("Data folder: " + DataFolder.Path);
+        // The pictures are painted (or read back) while the window opens and the start-up chain runs.
+        ArtPreloader.Begin(new PaintedCache(DataFolder.File(PaintedCache.FolderName), PaintedCache.CodeVersion()));
 
         var host = new DesktopHost(window);
         GameBoot.Install(DataFolder.Path, desktopOverlays: true);

@@ -10,6 +10,9 @@ public static class BossSoundArt
 
     private static readonly Lazy<AudioClip[][]> clips = new(Synthesise);
 
+    /// <summary>Synthesises every set once; later calls do nothing.</summary>
+    public static void Build() => _ = clips.Value;
+
     private static AudioClip[][] Synthesise() => SoundSets.Synthesise((int)Sets.Count, (t, v) =>
         ToClip((Sets)t + "_" + (v + 1), Envelope(Normalize(Synth((Sets)t, SoundSets.Shifts[v], v + 1), 0.7f), 0.002f, 0, 1, 0.02f)));
 

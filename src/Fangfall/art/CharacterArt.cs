@@ -14,7 +14,7 @@ namespace Fangfall.Art;
 public static class CharacterArt
 {
     private static readonly Color Outline = new(0.08f, 0.04f, 0.1f);
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Characters", Paint);
     private static SpriteAtlas? atlas;
 
     static CharacterArt() => ProcessReset.Register(Reset);

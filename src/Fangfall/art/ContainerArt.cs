@@ -18,7 +18,7 @@ public static class ContainerArt
     private static readonly Color Ink = new(0.06f, 0.04f, 0.08f);
     private static readonly Color Flame = new(1f, 0.62f, 0.15f);
     private static readonly Color FlameCore = new(1f, 0.95f, 0.55f);
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Containers", Paint);
     private static SpriteAtlas? atlas;
 
     static ContainerArt() => ProcessReset.Register(Reset);

@@ -27,7 +27,7 @@ public static class EffectArt
     public const int FrostPixels = 256;
 
     private static readonly Color Ink = new(0.06f, 0.05f, 0.1f);
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Effects", Paint);
     private static SpriteAtlas? atlas;
 
     static EffectArt() => ProcessReset.Register(Reset);

@@ -35,7 +35,7 @@ public static class GachaArt
 
     private static readonly string[] RarityBadges = ["Common", "Rare", "Epic", "Legendary"];
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Gacha", Paint);
     private static SpriteAtlas? atlas;
 
     static GachaArt() => ProcessReset.Register(Reset);

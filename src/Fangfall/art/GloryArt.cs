@@ -24,7 +24,7 @@ public static class GloryArt
 
     private static readonly Color Ink = new(0.06f, 0.03f, 0.09f);
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Glory", Paint);
     private static SpriteAtlas? atlas;
 
     static GloryArt() => ProcessReset.Register(Reset);

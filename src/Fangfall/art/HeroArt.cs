@@ -48,6 +48,13 @@ public static class HeroArt
     private static readonly Dictionary<string, Parts> parts = new(StringComparer.Ordinal);
     private static SpriteAtlas? shared;
 
+    // The painted parts of every look, kept across process resets like every painted set.
+    private static readonly Dictionary<string, PaintedAtlas> painted = new(StringComparer.Ordinal);
+
+    internal static readonly PaintedAtlas sharedPainted = new("HeroShared", () => new AtlasBuilder("HeroShared")
+        .Add("hero_shadow", PaintShadow(), new Vector2(0.5f, 0.5f), PixelsPerUnit)
+        .Add("hero_marker", PaintMarker(), new Vector2(0.5f, 0.5f), PixelsPerUnit));
+
     static HeroArt() => ProcessReset.Register(Reset);
 
     public static Sprite Shadow => Shared().GetSprite("hero_shadow")!;
@@ -58,6 +65,25 @@ public static class HeroArt
     public static Parts Get(Look look)
     {
         if (parts.TryGetValue(look.Name, out var found)) return found;
+        var atlas = Painted(look).Build();
+        found = new Parts(atlas.GetSprite("body")!, atlas.GetSprite("head")!, atlas.GetSprite("leg")!,
+            atlas.GetSprite("weapon_arm")!, atlas.GetSprite("free_arm")!);
+        parts[look.Name] = found;
+        return found;
+    }
+
+    /// <summary>The painted set of a look, to be made ahead or built.</summary>
+    internal static PaintedAtlas Painted(Look look)
+    {
+        lock (painted)
+        {
+            if (!painted.TryGetValue(look.Name, out var set)) painted[look.Name] = set = new PaintedAtlas("Hero_" + look.Name, () => Paint(look));
+            return set;
+        }
+    }
+
+    private static AtlasBuilder Paint(Look look)
+    {
         // The parts are independent pictures, painted side by side.
         var images = new CpuImage[5];
         Parallel.For(0, images.Length, i => images[i] = i switch
@@ -68,30 +94,22 @@ public static class HeroArt
             3 => PaintWeaponArm(look),
             _ => PaintFreeArm(look),
         });
-        var atlas = new AtlasBuilder("Hero_" + look.Name, 1024)
+        return new AtlasBuilder("Hero_" + look.Name, 1024)
             .Add("body", images[0], new Vector2(0.5f, 0.08f), PixelsPerUnit)
             .Add("head", images[1], new Vector2(0.5f, 0.12f), PixelsPerUnit)
             .Add("leg", images[2], new Vector2(0.5f, 0.9f), PixelsPerUnit)
             .Add("weapon_arm", images[3], new Vector2(30f / ArmWidth, 1 - 22f / ArmHeight), PixelsPerUnit)
-            .Add("free_arm", images[4], new Vector2(0.5f, 0.85f), PixelsPerUnit)
-            .Build();
-        found = new Parts(atlas.GetSprite("body")!, atlas.GetSprite("head")!, atlas.GetSprite("leg")!,
-            atlas.GetSprite("weapon_arm")!, atlas.GetSprite("free_arm")!);
-        parts[look.Name] = found;
-        return found;
+            .Add("free_arm", images[4], new Vector2(0.5f, 0.85f), PixelsPerUnit);
     }
 
-    /// <summary>Tests and a new process paint again.</summary>
+    /// <summary>Tests and a new process build the atlases again.</summary>
     public static void Reset()
     {
         parts.Clear();
         shared = null;
     }
 
-    private static SpriteAtlas Shared() => shared ??= new AtlasBuilder("HeroShared")
-        .Add("hero_shadow", PaintShadow(), new Vector2(0.5f, 0.5f), PixelsPerUnit)
-        .Add("hero_marker", PaintMarker(), new Vector2(0.5f, 0.5f), PixelsPerUnit)
-        .Build();
+    private static SpriteAtlas Shared() => shared ??= sharedPainted.Build();
 
     private static CpuImage PaintShadow()
     {

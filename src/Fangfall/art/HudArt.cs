@@ -23,7 +23,7 @@ public static class HudArt
 
     private static readonly Color Ink = new(0.1f, 0.06f, 0.12f);
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("HUD", Paint);
     private static SpriteAtlas? atlas;
     private static Sprite? barSprite;
 

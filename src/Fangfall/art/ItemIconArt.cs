@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
@@ -21,29 +22,41 @@ public static class ItemIconArt
     private static readonly Color Ink = new(0.1f, 0.06f, 0.12f);
 
     private static SpriteAtlas? atlas;
+    private static PaintedAtlas? painted;
 
     static ItemIconArt() => ProcessReset.Register(Reset);
 
     /// <summary>One icon per distinct icon name of the loaded items and buffs, painted once per process.</summary>
-    public static SpriteAtlas Atlas => atlas ??= Build();
+    public static SpriteAtlas Atlas => atlas ??= Painted().Build();
 
     private static void Reset() => atlas = null;
 
-    private static SpriteAtlas Build()
+    /// <summary>
+    /// The painted set of the loaded items and buffs, to be made ahead or built. The names are read here, so
+    /// the painting touches no definitions; the pictures are kept while the names stay the same.
+    /// </summary>
+    internal static PaintedAtlas Painted()
     {
-        var builder = new AtlasBuilder("ItemIcons");
+        var icons = new List<(string Name, Color Badge)>();
+        var inputs = new StringBuilder();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var item in GameMeta.WeaponItems.List) Add(builder, names, item.IconName, WeaponBadge);
-        foreach (var item in GameMeta.PassiveItems.List) Add(builder, names, item.IconName, PassiveBadge);
-        foreach (var item in GameMeta.PickupItems.List) Add(builder, names, item.IconName, PickupBadge);
-        foreach (var buff in GameMeta.CharacterBuffs) Add(builder, names, buff.IconName, BuffBadge);
-        return builder.Build();
-    }
-
-    private static void Add(AtlasBuilder builder, HashSet<string> names, string? name, Color badge)
-    {
-        if (string.IsNullOrEmpty(name) || !names.Add(name)) return;
-        builder.Add(name, Icon(name, badge));
+        void Add(string? name, Color badge, char kind)
+        {
+            if (string.IsNullOrEmpty(name) || !names.Add(name)) return;
+            icons.Add((name, badge));
+            inputs.Append(kind).Append(name).Append('\n');
+        }
+        foreach (var item in GameMeta.WeaponItems.List) Add(item.IconName, WeaponBadge, 'w');
+        foreach (var item in GameMeta.PassiveItems.List) Add(item.IconName, PassiveBadge, 'p');
+        foreach (var item in GameMeta.PickupItems.List) Add(item.IconName, PickupBadge, 'k');
+        foreach (var buff in GameMeta.CharacterBuffs) Add(buff.IconName, BuffBadge, 'b');
+        if (painted?.inputs == inputs.ToString()) return painted;
+        return painted = new PaintedAtlas("ItemIcons", () =>
+        {
+            var builder = new AtlasBuilder("ItemIcons");
+            foreach (var (name, badge) in icons) builder.Add(name, Icon(name, badge));
+            return builder;
+        }, inputs.ToString());
     }
 
     public static CpuImage Icon(string name, Color badge)

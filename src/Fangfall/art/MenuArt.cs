@@ -23,7 +23,7 @@ public static class MenuArt
 
     private static readonly Color Ink = new(0.06f, 0.03f, 0.09f);
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Menu", Paint);
     private static SpriteAtlas? atlas;
 
     static MenuArt() => ProcessReset.Register(Reset);

@@ -98,8 +98,7 @@ public static class MonsterArt
         ["Mobs/Bosses/Fangfather"] = new(Plan.Walker, C(0x4a0a1a), C(0xf0e0e8), C(0xff1030), Trappings.Fangs | Trappings.Cape | Trappings.Crown | Trappings.Horns | Trappings.Aura, true),
     };
 
-    // The pixels are painted once per process; the sheets upload them into the graphics of their moment.
-    private static readonly Lazy<CpuImage[][]> painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Monsters", Paint);
     private static Dictionary<string, Sheet>? sheets;
 
     static MonsterArt() => ProcessReset.Register(Reset);
@@ -113,24 +112,23 @@ public static class MonsterArt
     private static readonly List<string> paths = new(Looks.Keys);
 
     // The looks are independent, so they are painted in parallel.
-    private static CpuImage[][] Paint()
+    private static AtlasBuilder Paint()
     {
         var frames = new CpuImage[paths.Count][];
         Parallel.For(0, paths.Count, i => frames[i] = PaintFrames(Looks[paths[i]]));
-        return frames;
-    }
-
-    private static Dictionary<string, Sheet> Build()
-    {
-        var painted = MonsterArt.painted.Value;
         var builder = new AtlasBuilder("Monsters");
         for (var i = 0; i < paths.Count; i++)
         {
             var ppu = Looks[paths[i]].Boss ? BossSize / 2f : MobSize;
-            for (var f = 0; f < painted[i].Length; f++)
-                builder.Add(FrameName(paths[i], f), painted[i][f], new Vector2(0.5f, 0.3f), ppu);
+            for (var f = 0; f < frames[i].Length; f++)
+                builder.Add(FrameName(paths[i], f), frames[i][f], new Vector2(0.5f, 0.3f), ppu);
         }
-        var atlas = builder.Build();
+        return builder;
+    }
+
+    private static Dictionary<string, Sheet> Build()
+    {
+        var atlas = painted.Build();
         var result = new Dictionary<string, Sheet>(StringComparer.Ordinal);
         for (var i = 0; i < paths.Count; i++)
         {

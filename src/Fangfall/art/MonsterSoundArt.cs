@@ -11,6 +11,9 @@ public static class MonsterSoundArt
 {
     private static readonly Lazy<Dictionary<string, AudioClip[]>> sets = new(Synthesise);
 
+    /// <summary>Synthesises every set once; later calls do nothing.</summary>
+    public static void Build() => _ = sets.Value;
+
     /// <summary>The set of a body plan, or of the bosses.</summary>
     public static SoundVariant[] HitVariants(MonsterArt.Plan plan, bool boss) =>
         SoundSets.Variants(sets.Value[Key(plan, boss)], 0.7f, 0.9f, 0.92f, 1.08f);

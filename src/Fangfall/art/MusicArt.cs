@@ -36,18 +36,21 @@ public static class MusicArt
     ];
 
     // The clips depend on nothing but the stage, so a new process may keep them, as the sound sets do.
-    private static readonly Dictionary<(int, bool), Pair> cache = [];
+    private static readonly Dictionary<(int, bool), Lazy<Pair>> cache = [];
 
-    /// <summary>The pair of a stage; the heroic one runs hotter. Built once per stage and kept.</summary>
+    /// <summary>
+    /// The pair of a stage; the heroic one runs hotter. Built once per stage and kept; pairs asked for on
+    /// several threads at once are built side by side.
+    /// </summary>
     public static Pair ForStage(int stageID, bool heroic)
     {
+        Lazy<Pair>? pair;
         lock (cache)
         {
-            if (cache.TryGetValue((stageID, heroic), out var pair)) return pair;
-            pair = Build(Themes[(int)((uint)stageID % Themes.Length)], heroic);
-            cache[(stageID, heroic)] = pair;
-            return pair;
+            if (!cache.TryGetValue((stageID, heroic), out pair))
+                cache[(stageID, heroic)] = pair = new(() => Build(Themes[(int)((uint)stageID % Themes.Length)], heroic));
         }
+        return pair.Value;
     }
 
     private static Pair Build(Theme theme, bool heroic)

@@ -35,7 +35,7 @@ public static class PickupArt
     private static readonly Color Ink = new(0.06f, 0.04f, 0.08f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color DeepGold = new(0.72f, 0.45f, 0.08f);
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Pickups", Paint);
     private static SpriteAtlas? atlas;
     private static readonly Sprite?[] digits = new Sprite?[10];
 

@@ -17,7 +17,7 @@ public static class PowerupArt
     private static readonly Color Ink = new(0.05f, 0.03f, 0.08f);
     private static readonly Color Light = new(1f, 0.97f, 0.9f);
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Powerups", Paint);
     private static SpriteAtlas? atlas;
 
     static PowerupArt() => ProcessReset.Register(Reset);

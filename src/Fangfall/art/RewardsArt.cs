@@ -19,7 +19,7 @@ public static class RewardsArt
 
     private static readonly Color Ink = new(0.06f, 0.03f, 0.09f);
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Rewards", Paint);
     private static SpriteAtlas? atlas;
 
     static RewardsArt() => ProcessReset.Register(Reset);

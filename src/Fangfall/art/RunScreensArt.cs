@@ -17,7 +17,7 @@ public static class RunScreensArt
     public const string Spark = "run_spark";
 
     private static readonly Color Ink = new(0.1f, 0.06f, 0.12f);
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("RunScreens", Paint);
     private static SpriteAtlas? atlas;
 
     static RunScreensArt() => ProcessReset.Register(Reset);

@@ -34,7 +34,7 @@ public static class ShopArt
     private static readonly Color Iron = new(0.45f, 0.45f, 0.52f);
     private static readonly Color Cloth = new(0.62f, 0.42f, 0.26f);
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Shop", Paint);
     private static SpriteAtlas? atlas;
 
     static ShopArt() => ProcessReset.Register(Reset);

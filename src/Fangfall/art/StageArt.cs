@@ -17,7 +17,7 @@ public static class StageArt
 
     private static readonly Color Ink = new(0.05f, 0.03f, 0.08f);
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Stages", Paint);
     private static SpriteAtlas? atlas;
 
     static StageArt() => ProcessReset.Register(Reset);

@@ -9,11 +9,12 @@ public static class StartupArt
 {
     public const string Hero = "startup_hero";
 
+    internal static readonly PaintedAtlas painted = new("Startup", () => new AtlasBuilder("Startup").Add(Hero, PaintHero()));
     private static SpriteAtlas? atlas;
 
     static StartupArt() => ProcessReset.Register(Reset);
 
-    public static Sprite HeroSprite => (atlas ??= new AtlasBuilder("Startup").Add(Hero, PaintHero()).Build()).GetSprite(Hero)!;
+    public static Sprite HeroSprite => (atlas ??= painted.Build()).GetSprite(Hero)!;
 
     private static CpuImage PaintHero()
     {

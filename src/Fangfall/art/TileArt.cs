@@ -50,17 +50,23 @@ public static class TileArt
     private static readonly Style fallback = styles["TrainingGrounds"];
     private static readonly Dictionary<string, SpriteAtlas> atlases = new(StringComparer.Ordinal);
 
+    // The painted pictures of every map, kept across process resets like every painted set.
+    private static readonly Dictionary<string, PaintedAtlas> painted = new(StringComparer.Ordinal);
+
     static TileArt() => ProcessReset.Register(Reset);
 
     /// <summary>A new process paints its atlases again.</summary>
     public static void Reset() => atlases.Clear();
+
+    /// <summary>The maps with a style of their own.</summary>
+    public static IEnumerable<string> StyledMaps => styles.Keys;
 
     public static Style StyleOf(string map) => styles.GetValueOrDefault(map, fallback);
 
     /// <summary>A sprite of a map's atlas: the ground, the patch, the road or a prop by its name.</summary>
     public static Sprite Get(string map, string sprite)
     {
-        if (!atlases.TryGetValue(map, out var atlas)) atlases[map] = atlas = Build(map, StyleOf(map));
+        if (!atlases.TryGetValue(map, out var atlas)) atlases[map] = atlas = Build(Painted(map).Build());
         return atlas.GetSprite(sprite) ?? throw new KeyNotFoundException(map + "/" + sprite);
     }
 
@@ -76,32 +82,47 @@ public static class TileArt
         _ => 0.45f,
     };
 
+    /// <summary>Props taller than the hero, which hide what stands behind them.</summary>
+    public static bool IsTall(Prop prop) => prop is Prop.DeadTree or Prop.Pillar or Prop.Brazier or Prop.Dummy or Prop.Cross;
+
     // Repeated sprites carry a border copied from their opposite edges, and their sprite leaves it out: filtering
     // at a repeat's edge then blends with the next repeat's pixels, never with the atlas's empty padding.
     private const int WrapBorder = 2;
+    private static readonly string[] Repeated = [Ground, Road, Kerb];
 
-    private static SpriteAtlas Build(string map, Style style)
+    /// <summary>The painted set of a map, to be made ahead or built.</summary>
+    internal static PaintedAtlas Painted(string map)
+    {
+        lock (painted)
+        {
+            if (!painted.TryGetValue(map, out var set)) painted[map] = set = new PaintedAtlas("Tiles/" + map, () => Paint(map, StyleOf(map)));
+            return set;
+        }
+    }
+
+    private static AtlasBuilder Paint(string map, Style style)
     {
         var builder = new AtlasBuilder("Tiles/" + map);
-        var repeated = new List<string> { Ground };
         builder.Add(Ground, Wrapped(PaintGround(style, map.Length * 7919)), null, PixelsPerUnit);
         builder.Add(Patch, PaintPatch(style.PatchColor), null, PixelsPerUnit);
         if (style.HasRoad)
         {
             builder.Add(Road, Wrapped(PaintCobbles()), null, PixelsPerUnit);
             builder.Add(Kerb, Wrapped(PaintKerb()), null, PixelsPerUnit);
-            repeated.Add(Road);
-            repeated.Add(Kerb);
         }
         var props = new HashSet<Prop>(style.Dressing);
         props.UnionWith(style.Obstacles);
         foreach (var prop in props)
             builder.Add(prop.ToString(), PaintProp(prop, style), new Vector2(0.5f, PivotY(prop)), PixelsPerUnit);
-        var built = builder.Build();
+        return builder;
+    }
+
+    private static SpriteAtlas Build(SpriteAtlas built)
+    {
         var atlas = new SpriteAtlas(built.name);
-        foreach (var name in repeated)
+        foreach (var name in Repeated)
         {
-            var outer = built.GetSprite(name)!;
+            if (built.GetSprite(name) is not { } outer) continue;
             var rect = new RectI(outer.rect.x + WrapBorder, outer.rect.y + WrapBorder, outer.rect.width - 2 * WrapBorder, outer.rect.height - 2 * WrapBorder);
             atlas.Add(new Sprite(name, outer.texture, rect, Vector2.Zero, PixelsPerUnit));
         }

@@ -15,7 +15,7 @@ public static class UIArt
     public const string Frame = "ui_frame";
     public const string Arrow = "ui_arrow";
 
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("UI", Paint);
     private static SpriteAtlas? atlas;
 
     static UIArt() => ProcessReset.Register(Reset);

@@ -45,7 +45,7 @@ public static class WeaponArt
     public const string Burst = "wpn_burst";
 
     private static readonly Color Ink = new(0.06f, 0.04f, 0.09f);
-    private static readonly PaintedAtlas painted = new(Paint);
+    internal static readonly PaintedAtlas painted = new("Weapons", Paint);
     private static SpriteAtlas? atlas;
 
     public static Sprite Get(string name) => (atlas ??= painted.Build()).GetSprite(name) ?? throw new KeyNotFoundException(name);

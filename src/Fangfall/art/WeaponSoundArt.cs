@@ -17,6 +17,9 @@ public static class WeaponSoundArt
 
     private static readonly Lazy<AudioClip[][]> clips = new(Synthesise);
 
+    /// <summary>Synthesises every set once; later calls do nothing.</summary>
+    public static void Build() => _ = clips.Value;
+
     private static AudioClip[][] Synthesise() => SoundSets.Synthesise((int)Sets.Count, (t, v) =>
     {
         var set = (Sets)t;

@@ -36,9 +36,9 @@ public sealed class DesktopHost : FrameLoop
     /// <summary>Runs the window until it is closed, the game quits, or the frame budget is spent.</summary>
     public int Run(string firstScene, Action? afterWindowOpened = null)
     {
-        OpenWindow(options.Width, options.Height, options.Title, ConfigFlags.ResizableWindow);
+        OpenWindow(Math.Max(options.Width, options.MinimumWidth), Math.Max(options.Height, options.MinimumHeight), options.Title, ConfigFlags.ResizableWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
         var appliedRate = TargetFrameRate;
         Raylib.SetTargetFPS(appliedRate);
         var graphics = new RaylibGraphics(options.FontPath);
@@ -66,6 +66,7 @@ public sealed class DesktopHost : FrameLoop
                     appliedRate = TargetFrameRate;
                     Raylib.SetTargetFPS(appliedRate);
                 }
+                KeepMinimumSize();
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -118,6 +119,15 @@ public sealed class DesktopHost : FrameLoop
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Window managers that ignore the size hints (and a display with none at all) may still shrink the window.
+    private void KeepMinimumSize()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width < options.MinimumWidth || height < options.MinimumHeight)
+            Raylib.SetWindowSize(Math.Max(width, options.MinimumWidth), Math.Max(height, options.MinimumHeight));
     }
 
     /// <summary>

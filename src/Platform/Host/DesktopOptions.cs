@@ -6,6 +6,10 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Fangfall";
+
+    /// <summary>The smallest the window may get, asked or resized; the game sets the size its screens stay readable at.</summary>
+    public int MinimumWidth { get; init; } = 270;
+    public int MinimumHeight { get; init; } = 480;
     public string? FontPath { get; init; }
 
     /// <summary>Stop after this many frames (0 runs until the window closes).</summary>

@@ -11,7 +11,9 @@ public static class JobSystem
 {
     internal static readonly object Sync = new();
     private static readonly List<JobNode> ready = [];
-    private static readonly long spinTicks = Stopwatch.Frequency / 2000; // 0.5 ms
+    // A thread out of work spins this long before it sleeps: long enough to catch the next stage of a
+    // chain of jobs, short enough that idle workers leave the cores to the rest of the machine.
+    private static readonly long spinTicks = Stopwatch.Frequency / 20000; // 50 us
     private static Thread[] workers = [];
     private static volatile bool running;
     private static volatile int readyCount;

@@ -264,40 +264,29 @@ internal sealed partial class PhysicsWorld
         for (var b = 0; b < table; b++) cellStart[b + 1] += cellStart[b];
         moverEnd = settledEnd + moverCount;
         var regular = moverEnd - oversizeCount;
-        for (var k = 0; k < oversizeCount; k++)
-        {
-            slots.place[oversize[k]] = regular + k;
-            places.slot[regular + k] = oversize[k];
-        }
+        for (var k = 0; k < oversizeCount; k++) slots.place[oversize[k]] = regular + k;
         gridCount = count;
-        return count > 0 ? new PlaceJob { World = this }.Schedule(moverCount, 512, new OrderJob { World = this }.Schedule(count, 1024)) : default;
+        return count > 0 ? new PlaceJob { World = this }.Schedule(count, 512) : default;
     }
 
-    // Numbered in slot order, so each cell lists its colliders in slot order.
-    private struct OrderJob : IJobParallelFor
+    // By slot: each collider finds its place from its cell and its rank there, so each cell lists its
+    // colliders in slot order.
+    private struct PlaceJob : IJobParallelFor
     {
         public PhysicsWorld World;
 
         public void Execute(int index)
         {
             var w = World;
+            if (w.slots.settled[index] >= 0) return;
             var bucket = w.slots.bucket[index];
-            if (bucket < 0 || w.slots.settled[index] >= 0) return;
-            var e = w.cellStart[bucket] + w.slots.rank[index];
-            w.slots.place[index] = e;
-            w.places.slot[e] = index;
-        }
-    }
-
-    private struct PlaceJob : IJobParallelFor
-    {
-        public PhysicsWorld World;
-
-        // In grid order, so each worker writes its own stretch of the sorted arrays.
-        public void Execute(int index)
-        {
-            var e = World.settledEnd + index;
-            World.Place(World.places.slot[e], e);
+            var e = w.slots.place[index];
+            if (bucket >= 0)
+            {
+                e = w.cellStart[bucket] + w.slots.rank[index];
+                w.slots.place[index] = e;
+            }
+            w.Place(index, e);
         }
     }
 
@@ -313,6 +302,14 @@ internal sealed partial class PhysicsWorld
             Y = shape.Y,
             Bound = slots.bound[i],
         };
+        var crowd = places.crowd;
+        crowd.x[e] = shape.X;
+        crowd.y[e] = shape.Y;
+        crowd.bound[e] = slots.bound[i];
+        crowd.cellX[e] = slots.cellX[i];
+        crowd.cellY[e] = slots.cellY[i];
+        crowd.body[e] = slots.body[i];
+        crowd.solidBit[e] = slots.trigger[i] ? 0 : 1 << slots.layer[i];
         places.sorted[e] = new Sorted
         {
             Slot = i,

@@ -81,26 +81,31 @@ internal sealed partial class PhysicsWorld
         sumY += ny * depth * share;
     }
 
+    /// <summary>Where one push pass reads the centres and where it writes them.</summary>
+    private readonly record struct PassBuffers(float[] FromX, float[] FromY, float[] ToX, float[] ToY);
+
     private struct RelaxJob : IJobParallelFor
     {
         public PhysicsWorld World;
-        public float[] FromX, FromY, ToX, ToY;
+        public PassBuffers Pass;
 
         public void Execute(int index)
         {
             var e = World.settledEnd + index;
-            if (World.places.gathers[e]) World.Relax(e, FromX, FromY, ToX, ToY);
+            if (World.places.gathers[e]) World.Relax(e, Pass);
         }
     }
 
-    private void Relax(int i, float[] readX, float[] readY, float[] writeX, float[] writeY)
+    private void Relax(int i, in PassBuffers pass)
     {
         float sumX = 0, sumY = 0;
         ref var own = ref places.work[i];
         var n = own.Count;
+        var readX = pass.FromX;
+        var readY = pass.FromY;
         for (var k = 0; k < n; k++) Push(i, own.Near[k], own.Share[k], readX, readY, ref sumX, ref sumY);
-        writeX[i] = readX[i] + sumX;
-        writeY[i] = readY[i] + sumY;
+        pass.ToX[i] = readX[i] + sumX;
+        pass.ToY[i] = readY[i] + sumY;
         places.movedX[i] += sumX;
         places.movedY[i] += sumY;
     }
@@ -129,15 +134,37 @@ internal sealed partial class PhysicsWorld
     }
 
     // A body moves by the pushes of its circles, its colliders move with it, and its transform follows.
+    // Only colliders on bodies push, so the last pass can run body by body just before the body moves.
     private struct FinishJob : IJobParallelFor
     {
         public PhysicsWorld World;
+        public PassBuffers Last;
+        public bool Relaxes;
 
         public void Execute(int index)
         {
             var w = World;
+            if (Relaxes) w.RelaxBody(index, Last);
             w.Finish(index);
             if (w.bodies.moved[index]) w.WriteBack(index);
+        }
+    }
+
+    private void RelaxBody(int b, in PassBuffers pass)
+    {
+        var n = bodies.colliderCount[b];
+        if (n == 1)
+        {
+            var e = slots.place[bodies.first[b]];
+            if (places.gathers[e]) Relax(e, pass);
+            return;
+        }
+        if (n == 0) return;
+        var attached = bodies.rigidbody[b].colliders;
+        for (var k = 0; k < n; k++)
+        {
+            var e = slots.place[attached[k].slot];
+            if (places.gathers[e]) Relax(e, pass);
         }
     }
 

@@ -1,4 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Fangfall.Platform.Jobs;
 
 namespace Fangfall.Platform.Physics;
@@ -7,6 +10,8 @@ internal sealed partial class PhysicsWorld
 {
     // Contacts kept per slot (see SlotColumns.kept): an epoch, a count and up to this many keys.
     private const int KeptContacts = 8, KeptStride = KeptContacts + 2;
+    // Entries a crowd's search looks at in one cell: a few times what a cell of a dense crowd holds.
+    private const int CrowdCellCap = 24, CrowdLanes = 8;
     private int contactEpoch = 1;
 
     // The neighbours the search finds for one collider and the share of each push it takes, about two
@@ -30,9 +35,17 @@ internal sealed partial class PhysicsWorld
         public int Count;
         public readonly float[] NormalX = new float[MaxNeighbours], NormalY = new float[MaxNeighbours], ClipShare = new float[MaxNeighbours];
         public readonly bool[] Touches = new bool[MaxNeighbours];
-        public readonly float[] Squared = new float[MaxNeighbours];
+        // Two vectors long for the search of the farthest; the lanes past the kept neighbours stay below any distance.
+        public readonly float[] Squared = NewSquared();
         // The farthest of the kept neighbours once the list is full; -1 until then.
         public int Farthest;
+
+        private static float[] NewSquared()
+        {
+            var squared = new float[2 * CrowdLanes];
+            squared.AsSpan(MaxNeighbours).Fill(float.NegativeInfinity);
+            return squared;
+        }
 
         public void Add(int key, bool close)
         {
@@ -94,6 +107,13 @@ internal sealed partial class PhysicsWorld
         var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
         var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
         var regular = moverEnd - oversizeCount;
+        if (pushes && (listen == 0 || (heard & mask & (int)anyLayers) == 0))
+        {
+            // A circle that hears nothing of the moving colliders needs only its nearest neighbours.
+            SearchCrowd(i, self, mask, reach, scratch, ref sumX, ref sumY);
+            FinishSearch(i, mine, slot, listen, mask, heard, regular, scratch, ref sumX, ref sumY);
+            return;
+        }
         // Entries pass the first test into a short list without a branch each, which the search could
         // not predict; the list is then looked at in the same order.
         Span<int> passed = stackalloc int[NearBatch];
@@ -123,6 +143,15 @@ internal sealed partial class PhysicsWorld
             }
         }
         for (var k = 0; k < n; k++) Consider(i, passed[k], mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
+        FinishSearch(i, mine, slot, listen, mask, heard, regular, scratch, ref sumX, ref sumY);
+    }
+
+    // The large colliders and the settled ones, then what the search found: the body's step, its events.
+    private void FinishSearch(int i, in Searcher mine, int slot, byte listen, int mask, int heard, int regular, Found scratch, ref float sumX, ref float sumY)
+    {
+        ref readonly var self = ref places.entry[i];
+        var pushes = mine.Pushes;
+        ref var own = ref places.work[i];
         SearchOversize(i, self, regular, moverEnd, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         if ((listen & ListensTriggers) != 0 && settledTriggers.end > settledTriggers.begin)
@@ -147,6 +176,121 @@ internal sealed partial class PhysicsWorld
         // Kept by place, which is as fixed as the slot order and keeps each worker's writes together.
         if (listen != 0 && UpdateContacts(slot, scratch))
             places.eventOrder[Interlocked.Increment(ref eventCount) - 1] = i;
+    }
+
+    /// <summary>
+    /// The neighbours of a pushed circle in a crowd: the nearest it keeps among the moving colliders
+    /// nearby, measured only by distance while the search goes on; directions and shares are taken for
+    /// those kept alone, and it walks into no other. Each cell gives at most a fixed number of entries,
+    /// in slot order, so however tight a crowd packs the work per body stays bounded, and a cell cut
+    /// short lies on no particular side of the body.
+    /// </summary>
+    private void SearchCrowd(int i, in Entry self, int mask, float reach, Found scratch, ref float sumX, ref float sumY)
+    {
+        ref var own = ref places.work[i];
+        var squaredOf = scratch.Squared;
+        var crowd = places.crowd;
+        var selfBound = self.Bound;
+        var inverse = 1f / cellSize;
+        var x0 = (int)MathF.Floor((self.X - reach) * inverse);
+        var x1 = (int)MathF.Floor((self.X + reach) * inverse);
+        var y0 = (int)MathF.Floor((self.Y - reach) * inverse);
+        var y1 = (int)MathF.Floor((self.Y + reach) * inverse);
+        var reachOf = new CellReach(self, selfBound, inverse, contactOffset);
+        var selfX = Vector256.Create(self.X);
+        var selfY = Vector256.Create(self.Y);
+        var near = Vector256.Create(NearFactor);
+        var boundNear = Vector256.Create(selfBound * NearFactor + contactOffset);
+        var layers = Vector256.Create(mask);
+        var body = Vector256.Create(crowd.body[i]);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(crowd.x);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(crowd.y);
+        ref var bounds = ref MemoryMarshal.GetArrayDataReference(crowd.bound);
+        ref var cellXs = ref MemoryMarshal.GetArrayDataReference(crowd.cellX);
+        ref var cellYs = ref MemoryMarshal.GetArrayDataReference(crowd.cellY);
+        ref var bodies = ref MemoryMarshal.GetArrayDataReference(crowd.body);
+        ref var solids = ref MemoryMarshal.GetArrayDataReference(crowd.solidBit);
+        Span<float> squares = stackalloc float[CrowdLanes];
+        var kept = 0;
+        var farthest = -1;
+        // Once the list is full, only entries nearer than its farthest are looked at one by one.
+        var worst = float.PositiveInfinity;
+        // Its own cell first: the nearest are most likely there, and the list fills with them early. A
+        // large collider sits in no cell; it starts from the first.
+        var width = x1 - x0 + 1;
+        var cells = width * (y1 - y0 + 1);
+        var ownX = self.CellX - x0;
+        var ownY = self.CellY - y0;
+        var first = slots.bucket[self.Slot] < 0 || (uint)ownX >= (uint)width || ownY < 0 || ownY * width + ownX >= cells ? 0 : ownY * width + ownX;
+        for (var t = -1; t < cells; t++)
+        {
+            // The first cell takes the first turn and is passed over at its own.
+            var cell = t < 0 ? first : t;
+            if (t == first) continue;
+            var cx = x0 + cell % width;
+            var cy = y0 + cell / width;
+            var rowY = Vector256.Create(cy);
+            var bucket = Bucket(cx, cy);
+            if (reachOf.Beyond(cx, reachOf.GapY(cy), cellLargest[bucket])) continue;
+            var begin = cellStart[bucket];
+            var end = Math.Min(cellStart[bucket + 1], begin + CrowdCellCap);
+            var column = Vector256.Create(cx);
+            for (var e = begin; e < end; e += CrowdLanes)
+            {
+                var at = (nuint)e;
+                var ox = selfX - Vector256.LoadUnsafe(ref xs, at);
+                var oy = selfY - Vector256.LoadUnsafe(ref ys, at);
+                var squared = ox * ox + oy * oy;
+                var limit = Vector256.LoadUnsafe(ref bounds, at) * near + boundNear;
+                // Written as "not beyond", so a NaN passes here as it does in every first test.
+                var hit = ~Vector256.GreaterThan(squared, limit * limit).AsInt32()
+                          & Vector256.Equals(Vector256.LoadUnsafe(ref cellXs, at), column)
+                          & Vector256.Equals(Vector256.LoadUnsafe(ref cellYs, at), rowY)
+                          & ~Vector256.Equals(Vector256.LoadUnsafe(ref solids, at) & layers, Vector256<int>.Zero)
+                          & ~Vector256.Equals(Vector256.LoadUnsafe(ref bodies, at), body)
+                          & Vector256.LessThan(lanes, Vector256.Create(end - e))
+                          & ~Vector256.GreaterThanOrEqual(squared, Vector256.Create(worst)).AsInt32();
+                var bits = hit.ExtractMostSignificantBits();
+                if (bits == 0) continue;
+                squared.CopyTo(squares);
+                do
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var d = squares[lane];
+                    if (kept < MaxNeighbours)
+                    {
+                        own.Near[kept] = e + lane;
+                        squaredOf[kept++] = d;
+                        if (kept < MaxNeighbours) continue;
+                    }
+                    else
+                    {
+                        if (!(d < worst)) continue;
+                        own.Near[farthest] = e + lane;
+                        squaredOf[farthest] = d;
+                    }
+                    farthest = Farthest(squaredOf);
+                    worst = squaredOf[farthest];
+                } while (bits != 0);
+            }
+        }
+        own.Count = kept;
+        scratch.Farthest = farthest;
+        ref readonly var a = ref places.sorted[i];
+        for (var k = 0; k < kept; k++)
+        {
+            var j = own.Near[k];
+            ref readonly var b = ref places.sorted[j];
+            var touches = Normal(i, j, out var nx, out var ny, out var share);
+            own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
+            scratch.Touches[k] = touches;
+            scratch.NormalX[k] = nx;
+            scratch.NormalY[k] = ny;
+            scratch.ClipShare[k] = share;
+            if (touches) Clip(nx, ny, share, ref sumX, ref sumY);
+        }
     }
 
     private void SearchOversize(int i, in Entry self, int from, int to, int mask, byte listen, int heard, Found scratch, bool pushes, ref float sumX, ref float sumY)
@@ -343,10 +487,17 @@ internal sealed partial class PhysicsWorld
     // The kept neighbour farthest away; a tie keeps the first.
     private static int Farthest(float[] squared)
     {
-        var found = 0;
-        for (var k = 1; k < MaxNeighbours; k++)
-            if (squared[k] > squared[found]) found = k;
-        return found;
+        ref var at = ref MemoryMarshal.GetArrayDataReference(squared);
+        var low = Vector256.LoadUnsafe(ref at);
+        var high = Vector256.LoadUnsafe(ref at, CrowdLanes);
+        var top = Vector256.Max(low, high);
+        var half = Vector128.Max(top.GetLower(), top.GetUpper());
+        half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
+        half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(1, 0, 3, 2)));
+        var largest = Vector256.Create(half.ToScalar());
+        var bits = Vector256.Equals(low, largest).ExtractMostSignificantBits() | Vector256.Equals(high, largest).ExtractMostSignificantBits() << CrowdLanes;
+        // Only a NaN distance matches no lane.
+        return bits == 0 ? 0 : BitOperations.TrailingZeroCount(bits);
     }
 
     /// <summary>

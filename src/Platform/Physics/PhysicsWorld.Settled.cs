@@ -145,7 +145,6 @@ internal sealed partial class PhysicsWorld
                 Trigger = triggers,
                 IsBox = shape.IsBox,
             };
-            places.slot[p] = i;
             places.gathers[p] = false;
             // Both buffers of the passes, which swap from step to step, hold where it stands.
             places.fromX[p] = places.toX[p] = shape.X;
@@ -190,7 +189,6 @@ internal sealed partial class PhysicsWorld
         if (p < 0) return;
         places.entry[p].Slot = to;
         places.sorted[p].Slot = to;
-        places.slot[p] = to;
     }
 
     private void ClearSettled()

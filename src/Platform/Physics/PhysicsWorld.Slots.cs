@@ -386,7 +386,6 @@ internal sealed partial class PhysicsWorld
         public Entry[] entry = new Entry[Initial];
         public Sorted[] sorted = new Sorted[Initial];
         public Searcher[] searcher = new Searcher[Initial];
-        public int[] slot = new int[Initial];
         public bool[] gathers = new bool[Initial];
         public Work[] work = new Work[Initial];
         // Centres during the push passes, in two buffers: one read, one written.
@@ -398,13 +397,14 @@ internal sealed partial class PhysicsWorld
         // Places whose searches have events to hear; the workers add them as they come and the dispatch
         // sorts them back into place order, which is the order of the searches.
         public int[] eventOrder = new int[Initial];
+        public readonly CrowdColumns crowd = new();
 
         public void Grow(int size)
         {
+            crowd.Grow(size);
             Array.Resize(ref entry, size);
             Array.Resize(ref sorted, size);
             Array.Resize(ref searcher, size);
-            Array.Resize(ref slot, size);
             Array.Resize(ref gathers, size);
             Array.Resize(ref work, size);
             Array.Resize(ref fromX, size);
@@ -417,6 +417,32 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref searchY, size);
             Array.Resize(ref searchMoved, size);
             Array.Resize(ref eventOrder, size);
+        }
+    }
+
+    /// <summary>
+    /// What a crowd's search reads of each moving collider, by place, one column each, so the search
+    /// tests several entries of a cell at once. Each column runs a vector past the last place, so a
+    /// cell's last entries load whole vectors.
+    /// </summary>
+    private sealed class CrowdColumns
+    {
+        public float[] x = new float[Initial + CrowdLanes], y = new float[Initial + CrowdLanes], bound = new float[Initial + CrowdLanes];
+        public int[] cellX = new int[Initial + CrowdLanes], cellY = new int[Initial + CrowdLanes];
+        /// <summary>The body's slot, or -1.</summary>
+        public int[] body = new int[Initial + CrowdLanes];
+        /// <summary>The bit of its layer for a solid, 0 for a trigger, which pushes nothing.</summary>
+        public int[] solidBit = new int[Initial + CrowdLanes];
+
+        public void Grow(int size)
+        {
+            Array.Resize(ref x, size + CrowdLanes);
+            Array.Resize(ref y, size + CrowdLanes);
+            Array.Resize(ref bound, size + CrowdLanes);
+            Array.Resize(ref cellX, size + CrowdLanes);
+            Array.Resize(ref cellY, size + CrowdLanes);
+            Array.Resize(ref body, size + CrowdLanes);
+            Array.Resize(ref solidBit, size + CrowdLanes);
         }
     }
 

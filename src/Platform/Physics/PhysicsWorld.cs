@@ -69,30 +69,25 @@ internal sealed partial class PhysicsWorld
         if (gatherCount > 0) moves = new GatherJob { World = this }.Schedule(moverCount, 64, placed);
         if (bodyCount > 0)
             moves = JobHandle.CombineDependencies(moves, new IntegrateJob { World = this }.Schedule(bodyCount, 512, placed));
-        // The search and integration write both buffers; the swaps wait until they are done.
-        var passes = 0;
-        for (; passes < PushPasses && gatherCount > 0; passes++)
-        {
-            // Each pass reads the places the last one wrote and writes the other buffer.
-            var even = (passes & 1) == 0;
-            moves = new RelaxJob
-            {
-                World = this,
-                FromX = even ? places.fromX : places.toX,
-                FromY = even ? places.fromY : places.toY,
-                ToX = even ? places.toX : places.fromX,
-                ToY = even ? places.toY : places.fromY,
-            }.Schedule(moverCount, 256, moves);
-        }
+        // The search and integration write both buffers; each pass reads the places the last one wrote
+        // and writes the other buffer. The last pass runs body by body with the finish, one stage less.
+        var passes = gatherCount > 0 ? PushPasses : 0;
+        for (var pass = 0; pass < passes - 1; pass++) moves = Relax(pass, moves);
         // No transform is written before every parent inverse is taken.
         TakeParentInverses();
-        if (bodyCount > 0) moves = new FinishJob { World = this }.Schedule(bodyCount, 512, moves);
-        moves.Complete();
-        if ((passes & 1) != 0)
+        if (bodyCount > 0)
         {
-            (places.fromX, places.toX) = (places.toX, places.fromX);
-            (places.fromY, places.toY) = (places.toY, places.fromY);
+            var last = passes > 0 ? Passes(passes - 1) : default;
+            moves = new FinishJob { World = this, Last = last, Relaxes = passes > 0 }.Schedule(bodyCount, 512, moves);
         }
+        moves.Complete();
         Dispatch();
     }
+
+    private JobHandle Relax(int pass, JobHandle after) => new RelaxJob { World = this, Pass = Passes(pass) }.Schedule(moverCount, 256, after);
+
+    // Pass by pass the buffers of the centres swap: an even pass reads the first pair.
+    private PassBuffers Passes(int pass) => (pass & 1) == 0
+        ? new PassBuffers(places.fromX, places.fromY, places.toX, places.toY)
+        : new PassBuffers(places.toX, places.toY, places.fromX, places.fromY);
 }

@@ -14,7 +14,8 @@ public sealed class AtlasBuilder
     private readonly List<Entry> entries = [];
     private readonly HashSet<string> names = new(StringComparer.Ordinal);
 
-    private readonly record struct Entry(string Name, CpuImage Image, Vector2 Pivot, float PixelsPerUnit, Vector4 Border);
+    /// <summary>One image with the sprite settings it was added with.</summary>
+    public readonly record struct Entry(string Name, CpuImage Image, Vector2 Pivot, float PixelsPerUnit, Vector4 Border);
 
     public AtlasBuilder(string name, int maxWidth = 2048)
     {
@@ -25,6 +26,9 @@ public sealed class AtlasBuilder
     public string name { get; }
     public int maxWidth { get; }
     public int Count => entries.Count;
+
+    /// <summary>The images in the order they were added, without those refused for a name already taken.</summary>
+    public IReadOnlyList<Entry> Entries => entries;
 
     /// <summary>Adds an image under a name; a name already added keeps its first image.</summary>
     public AtlasBuilder Add(string spriteName, CpuImage image, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default)

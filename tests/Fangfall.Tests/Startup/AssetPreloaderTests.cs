@@ -1,6 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
 using Fangfall.Platform.Host;
 using Fangfall.Services;
 using Fangfall.Tests.Data;
@@ -88,6 +89,23 @@ public sealed class AssetPreloaderTests : IDisposable
     }
 
     [Fact]
+    public void The_preload_frames_are_not_held_to_the_players_frame_rate_which_is_back_before_the_callback()
+    {
+        Application.targetFrameRate = 30;
+        var rates = new List<int>();
+        var done = false;
+        runner.StartCoroutine(AssetPreloader.PreloadStagePrefabs(1, () => { rates.Add(Application.targetFrameRate); done = true; }));
+        while (!done)
+        {
+            Assert.True(Application.targetFrameRate > 60);
+            host.Step();
+        }
+
+        Assert.Equal([30], rates);
+        Assert.Equal(30, Application.targetFrameRate);
+    }
+
+    [Fact]
     public void An_empty_stage_after_the_gems_changes_no_progress_and_calls_back_at_once()
     {
         Preload(1);
@@ -108,6 +126,7 @@ public sealed class AssetPreloaderTests : IDisposable
 
     public void Dispose()
     {
+        Application.targetFrameRate = 0;
         AssetPreloader.Reset();
         Templates.Clear();
         GameMeta.Reset();

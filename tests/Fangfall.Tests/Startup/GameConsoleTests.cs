@@ -5,10 +5,9 @@ namespace Fangfall.Tests.Startup;
 /// <summary>The game started as a player starts it, in a window (only where a display is there).</summary>
 public sealed class GameConsoleTests
 {
-    [Fact]
+    [WindowFact]
     public async Task The_console_shows_the_game_log_and_no_sound_library_noise()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var data = Directory.CreateTempSubdirectory("ff-console").FullName;
         try
         {

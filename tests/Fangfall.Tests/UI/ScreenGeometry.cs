@@ -1,12 +1,15 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
 
 namespace Fangfall.Tests.UI;
 
 /// <summary>
 /// What a player would call a broken screen, found from the laid-out tree: anything drawn past the window's
-/// edge, a text taller than its box, or two texts or buttons of one canvas on top of each other (an overlay covers what is below it on purpose).
+/// edge, a text taller than its box, a word wider than its box (broken between letters, which a box tall
+/// enough for two lines hides from the height check), or two texts or buttons of one canvas on top of each
+/// other (an overlay covers what is below it on purpose).
 /// </summary>
 internal static class ScreenGeometry
 {
@@ -30,6 +33,8 @@ internal static class ScreenGeometry
                 if (label.text.Length == 0) continue;
                 if (label.preferredHeight > rect.rect.height + Slack)
                     problems.Add($"{Path(rect)} \"{label.text}\" is taller than its box ({label.preferredHeight} > {rect.rect.height})");
+                if (BrokenWord(label, rect.rect.width) is { } word)
+                    problems.Add($"{Path(rect)} breaks \"{word}\" inside the word ({rect.rect.width} wide)");
                 solid.Add((rect, bounds));
             }
             // A button over the whole window is a backdrop that catches taps, not something to overlap.
@@ -48,6 +53,16 @@ internal static class ScreenGeometry
             if (Overlap(ab, bb)) problems.Add($"{Path(a)} overlaps {Path(b)}");
         }
         return problems;
+    }
+
+    // The first word too wide for the box, which the label breaks between letters.
+    private static string? BrokenWord(Label label, float width)
+    {
+        if (!label.wrap) return null;
+        var plain = label.richText ? RichText.Strip(label.text) : label.text;
+        foreach (var word in plain.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))
+            if (word.Length > 1 && Graphics.Current.MeasureText(word, label.fittedFontSize).X > width + Slack) return word;
+        return null;
     }
 
     // What a mask above lets through; false when nothing of it shows.

@@ -17,8 +17,9 @@ namespace Fangfall.Tests.UI;
 [Collection("Static")]
 public sealed class ScreenLayoutTests : IDisposable
 {
-    // 900 x 300 is below the smallest window the game supports; things may be tiny there, but never on top of each other.
-    private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (360, 640), (1280, 720), (1920, 1080), (900, 300)];
+    // From the smallest window the host allows to a wide desktop one, and a very wide one at the smallest height.
+    private static readonly (int Width, int Height)[] WindowSizes =
+        [(540, 960), (UIBuild.MinimumWindowWidth, UIBuild.MinimumWindowHeight), (1280, 720), (1920, 1080), (1800, UIBuild.MinimumWindowHeight)];
     private static readonly string[] Locales = ["en", "de", "fr", "pt-BR"];
 
     private readonly IGraphics previous = Graphics.Current;

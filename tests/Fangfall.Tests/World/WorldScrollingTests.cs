@@ -14,13 +14,13 @@ public sealed class WorldScrollingTests
 
     private sealed class FakePickups : IPickupItemSpawner
     {
-        public readonly List<PoolItem> Spawned = [];
+        public readonly List<PickupItem> Spawned = [];
 
-        public PoolItem? SpawnPickupItem(Vector3 position, PickupItemData item)
+        public PickupItem? SpawnPickupItem(Vector3 position, PickupItemData item)
         {
             var go = new GameObject("pickup " + item.ID);
             go.transform.position = position;
-            var pickup = go.AddComponent<PoolItem>();
+            var pickup = go.AddComponent<PickupItem>();
             pickup.Activate();
             Spawned.Add(pickup);
             return pickup;

@@ -151,14 +151,30 @@ public sealed class CrowdTests : PhysicsFixture
     }
 
     [Fact]
-    public void The_same_input_gives_the_same_positions_on_one_and_on_eight_threads()
+    public void A_pile_far_denser_than_a_cell_holds_spreads_out()
+    {
+        // Many more bodies in one spot than a search looks at in a cell: those it passes over still push
+        // themselves out, so the pile opens up instead of staying stacked.
+        var random = new Random(3);
+        var pile = new List<Rigidbody2D>();
+        for (var i = 0; i < 150; i++) pile.Add(Mob((random.NextSingle() * 2 - 1) * 0.3f, (random.NextSingle() * 2 - 1) * 0.3f));
+        Step(400);
+        var closest = float.MaxValue;
+        for (var i = 0; i < pile.Count; i++)
+            for (var j = i + 1; j < pile.Count; j++)
+                closest = MathF.Min(closest, Vector2.Distance(pile[i].position, pile[j].position));
+        Assert.True(closest > 0.7f, $"closest pair {closest}");
+    }
+
+    [Fact]
+    public void The_same_input_gives_the_same_positions_on_one_two_and_eight_threads()
     {
         var previous = JobSystem.WorkerCount;
         try
         {
             var one = Run(0);
-            var eight = Run(7);
-            Assert.Equal(one, eight);
+            Assert.Equal(one, Run(1));
+            Assert.Equal(one, Run(7));
         }
         finally
         {

@@ -15,7 +15,7 @@ public sealed class LabelLayoutTests
     // Measures ten pixels per character at size 20, and records the texts drawn.
     private sealed class TextSurface : IGraphics
     {
-        public readonly List<(string Text, Vector2 At)> Drawn = [];
+        public readonly List<(string Text, Vector2 At, float Size)> Drawn = [];
         public int Width => 1080;
         public int Height => 1920;
         public void Upload(Texture texture, byte[] rgba) { }
@@ -23,7 +23,7 @@ public sealed class LabelLayoutTests
         public void Release(Texture texture) { }
         public void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint, float flash = 0, BlendMode blend = BlendMode.Alpha) { }
         public void FillRect(float x, float y, float width, float height, Color color) { }
-        public void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0) => Drawn.Add((text, position));
+        public void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0) => Drawn.Add((text, position, size));
         public Vector2 MeasureText(string text, float size, float spacing = 0) => new(text.Length * size / 2, size);
         public void PushClip(float x, float y, float width, float height) { }
         public void PopClip() { }
@@ -71,6 +71,41 @@ public sealed class LabelLayoutTests
                 label.text = text;
                 Assert.Equal(expected, DrawnLines(f, surface));
             }
+        }
+        finally
+        {
+            Graphics.Current = previous;
+        }
+    }
+
+    public static TheoryData<string, float, float, string[]> LongWords => new()
+    {
+        // text, smallest size allowed, the size drawn, the lines drawn; the box is 120 wide, the size 20
+        { "Pyromantenfunke", 12, 16, ["Pyromantenfunke"] },
+        { "Funke des Pyromanten", 12, 20, ["Funke des", "Pyromanten"] },
+        // Not allowed small enough: as small as allowed, then broken between letters.
+        { "Wahnmond-Zweitwaffe", 18, 18, ["Wahnmond-Zwei", "twaffe"] },
+        { "Pyromantenfunke", 0, 20, ["Pyromantenfu", "nke"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongWords))]
+    public void A_word_too_wide_for_the_box_shrinks_the_text_down_to_the_smallest_size_allowed(string text, float minSize, float drawnSize, string[] lines)
+    {
+        var surface = new TextSurface();
+        var previous = Graphics.Current;
+        Graphics.Current = surface;
+        try
+        {
+            var f = new UIFixture(1080, 1920);
+            Graphics.Current = surface;
+            var label = UIFixture.With<Label>(UIFixture.Box(f.Canvas.transform, "Label", 0, 0, 120, 200));
+            label.fontSize = 20;
+            label.minFontSize = minSize;
+            label.text = text;
+            Assert.Equal(lines, DrawnLines(f, surface));
+            Assert.All(surface.Drawn, d => Assert.Equal(drawnSize, d.Size, 2));
+            Assert.Equal(drawnSize, label.fittedFontSize, 2);
         }
         finally
         {

@@ -118,8 +118,6 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
         return item;
     }
 
-    PoolItem? IPickupItemSpawner.SpawnPickupItem(Vector3 position, PickupItemData item) => SpawnPickupItem(position, item);
-
     /// <summary>Queues a registered pickup; it leaves the registry and returns to the pool at the end of this frame's late step.</summary>
     public void RequestRelease(PickupItem pickupItem)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Device;
 using Fangfall.UI;
 
 namespace Fangfall.Services;
@@ -19,6 +20,10 @@ public static class AssetPreloader
     private const int GemsPerRound = 50;
     private const int MobInstances = 200;
 
+    // The preload's frames only move the loading overlay, so they are not held back to the player's frame
+    // rate (at 30 a second its two dozen frames alone took most of a second).
+    private const int PreloadFrameRate = 1000;
+
     private static readonly HashSet<string> preloadedPrefabNames = new(StringComparer.Ordinal);
     private static bool areGemsPreloaded;
 
@@ -33,6 +38,9 @@ public static class AssetPreloader
             Log.Error("No templates to preload for stage " + stageID.ToString(CultureInfo.InvariantCulture));
             names = [];
         }
+        ArtPreloader.BeginStage(stageID);
+        var frameRate = Application.targetFrameRate;
+        Application.targetFrameRate = PreloadFrameRate;
         var overlay = LoadingScreen.Instance;
         var wereGems = areGemsPreloaded;
         var step = 0f;
@@ -53,6 +61,7 @@ public static class AssetPreloader
                 overlay.Progress = step / steps;
             }, MobInstances);
         }
+        Application.targetFrameRate = frameRate;
         callback?.Invoke();
     }
 

@@ -26,6 +26,8 @@ public sealed partial class CharacterPreviewInfo : Behaviour
     public CharacterWeaponInfoItem[] weaponInfoItems = [];
     public Button? passiveStatsInfoButton;
     public Tooltip? passiveStatsTooltip;
+    public UIParticleSystem[] rankUpVFXs = [];
+    public ParticleScaleFromFontSize[] ParticleScaleFromFontSize = [];
 
     protected override void Awake()
     {
@@ -76,7 +78,15 @@ public sealed partial class CharacterPreviewInfo : Behaviour
             if (shown) weaponInfoItems[i].SetData(weapons![i]);
         }
         if (weaponsLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(weaponsLayoutGroup.transform);
+        foreach (var emitter in ParticleScaleFromFontSize) emitter.UpdateReck();
     }
+
+    public void PlayRankUpVFXs()
+    {
+        foreach (var vfx in rankUpVFXs) vfx.Play();
+    }
+
+    public void PlayTestVfx() => PlayRankUpVFXs();
 
     /// <summary>The localized rarity name, in the rarity's colour when it has settings.</summary>
     public static string RarityName(int rarity)

@@ -29,10 +29,14 @@ public sealed partial class CharacterSelectionScreen
         var root = UIBuild.Stretch("CharacterSelection", parent);
         var screen = root.gameObject.AddComponent<CharacterSelectionScreen>();
         screen.messageBox = messageBox;
+        screen.characterRetirementConfirmationScreen = CharacterRetirementConfirmationScreen.Create();
 
         var modeRoot = UIBuild.Rect("ModeRoot", root.transform, new Vector2(0, 0.84f), Vector2.One, new Vector2(30, 0), new Vector2(-30, -10));
         screen.modeRoot = modeRoot.gameObject;
-        screen.modeLabel = UIBuild.Label(UIBuild.Rect("ModeLabel", modeRoot.transform, new Vector2(0, 0.55f), Vector2.One), "", UITextStyles.Body, TextAnchor.MiddleLeft);
+        // The line runs under the menu's pale moon: a band keeps the white text readable over it.
+        var modeBand = UIBuild.Rect("ModeBand", modeRoot.transform, new Vector2(0, 0.55f), Vector2.One, new Vector2(-14, 0), new Vector2(14, 0));
+        UIBuild.Image(modeBand, UIArt.Get(UIArt.Panel), UIPalette.Tooltip, ImageType.Sliced);
+        screen.modeLabel = UIBuild.Label(UIBuild.Rect("ModeLabel", modeRoot.transform, new Vector2(0, 0.55f), Vector2.One, new Vector2(12, 0), new Vector2(-12, 0)), "", UITextStyles.Body, TextAnchor.MiddleLeft);
         screen.sortByCharacterButton = SortButton(modeRoot.transform, 0, "UI/CharacterSelection/SortByCharacter");
         screen.sortByRarityButton = SortButton(modeRoot.transform, 1, "UI/CharacterSelection/SortByRarity");
         screen.sortByRankButton = SortButton(modeRoot.transform, 2, "UI/CharacterSelection/SortByRank");
@@ -195,7 +199,8 @@ public sealed partial class CharacterSelectionScreen
     {
         var rect = UIBuild.Rect("Sort" + slot, parent, new Vector2(0.235f * slot, 0.05f), new Vector2(0.235f * slot + 0.22f, 0.5f));
         var button = UIBuild.Button(rect, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "", UITextStyles.Body);
-        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", rect.transform, Vector2.Zero, Vector2.One, new Vector2(12, 0), new Vector2(-52, 0)), key, UITextStyles.Body);
+        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", rect.transform, Vector2.Zero, Vector2.One, new Vector2(10, 0), new Vector2(-50, 0)), key, UITextStyles.Body)
+            .minFontSize = UITextStyles.Caption.Size;
         var selected = UIBuild.Rect("Selected", rect.transform, Vector2.Zero, Vector2.One, new Vector2(-6), new Vector2(6));
         UIBuild.Image(selected, UIArt.Get(UIArt.Frame), UIPalette.Gold, ImageType.Sliced);
         var ascending = UIBuild.Box("Ascending", rect.transform, new Vector2(1, 0.5f), new Vector2(36, 36), new Vector2(-30, 0));
@@ -316,6 +321,7 @@ public sealed partial class CharacterSelectionScreen
         row.increaseLabel = increase;
         row.increaseIcon = increaseIcon.gameObject;
         row.layoutGroup = rect;
+        row.UpVfx = CharacterPreviewInfo.Sparkle(value.rectTransform, 8, new Vector2(60, 30));
         return row;
     }
 

@@ -59,6 +59,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public Button? infoNextCharacterButton;
     public UIClickDetector? infoClickDetector;
     public RewardsScreen? rewardsScreen;
+    public CharacterRetirementConfirmationScreen? characterRetirementConfirmationScreen;
     public UIHorizontalDragCompletionDetector? infoDragDetector;
     public RectTransform? infoCharacterRankBonusesLayoutGroup;
     public RectTransform? infoCharacterRarityBonusesLayoutGroup;
@@ -119,6 +120,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
             mergeModeState?.SetActive(value == Modes.Merge);
             mergeModeButton?.gameObject.SetActive(value == Modes.Characters);
             charactersModeState?.SetActive(value == Modes.Characters);
+            setBottomMenuVisible?.Invoke(value != Modes.CharacterInfo);
             UpdateModeLabel();
             if (value == Modes.Merge) AnalyticsController.TrackEvent("Characters merge mode selection", AnalyticsController.NoParameters);
             UpdateData();

@@ -12,6 +12,12 @@ public static class UIBuild
     public const float FrameWidth = 1080;
 
     /// <summary>
+    /// The smallest window the game opens: the column at a third of its size at least, where the smallest
+    /// texts stay readable, and no wide and short shape that squeezes them and zooms the run's world right in.
+    /// </summary>
+    public const int MinimumWindowWidth = 360, MinimumWindowHeight = 640;
+
+    /// <summary>
     /// A root canvas that keeps the whole 1080 x 1920 reference inside the window at any shape: a wide
     /// window gets spare room at the sides, a tall one above and below.
     /// </summary>

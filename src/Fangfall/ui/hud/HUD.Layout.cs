@@ -165,7 +165,9 @@ public sealed partial class HUD
 
     private static ArrowIndicator BuildArrow(Transform parent)
     {
-        var rect = UIBuild.Box("Arrow", parent, Vector2.Zero, new Vector2(150, 150));
+        // Half the box is the farthest any part reaches from the centre however the arrow turns (the upright
+        // timer's far corner); the HUD keeps that circle inside the play area and the arrows half a box apart.
+        var rect = UIBuild.Box("Arrow", parent, Vector2.Zero, new Vector2(240, 240));
         // The arrow art points down; turned a quarter it points along the indicator's angle of 0, to the right.
         var head = UIBuild.Box("Head", rect.transform, new Vector2(0.5f), new Vector2(70, 70), new Vector2(52, 0));
         head.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);

@@ -405,7 +405,11 @@ public sealed partial class HUD : Singleton<HUD>
         }
     }
 
-    /// <summary>Puts one arrow at the screen edge for each interactable pickup that lies off screen.</summary>
+    /// <summary>
+    /// Puts one arrow at the screen edge for each interactable pickup that lies off screen. The arrows keep to
+    /// the play area (the safe area under the top panels), so they never cover the counters; an arrow that would
+    /// lie on one already placed is left out, streak pickups first, so a cluster of chests shows one arrow.
+    /// </summary>
     public void RefreshArrows()
     {
         arrowIndicatorsCache.ClearItems();
@@ -415,22 +419,55 @@ public sealed partial class HUD : Singleton<HUD>
         var width = Screen.width;
         var height = Screen.height;
         var centre = new Vector3(width / 2f, height / 2f, 0);
-        var bounds = new Vector3(width / 2f * arrowIndicatorScreenBoundOffset, height / 2f * arrowIndicatorScreenBoundOffset, 0);
+        var area = ArrowsArea(centre, width, height, out var arrowReach);
+        for (var pass = 0; pass < 2; pass++)
         for (var i = 0; i < pickups.Count; i++)
         {
             var pickup = pickups[i];
-            if (!pickup.gameObject.activeInHierarchy) continue;
+            var isStreak = pickup.Data?.Type == PickUpItemTypes.Streak;
+            if (isStreak != (pass == 0) || !pickup.gameObject.activeInHierarchy) continue;
             var p = WorldToScreen(camera, pickup.transform.position);
             if (IsInteractablePickupVisible(p, width, height)) continue;
-            var angle = GetArrowIndicatorPositionAndAngle(ref p, centre, bounds);
+            var angle = GetArrowIndicatorPositionAndAngle(ref p, centre, area);
+            if (LiesOnShownArrow(p, arrowReach)) continue;
             var arrow = arrowIndicatorsCache.GetOrAddItem(arrowIndicatorTemplate);
             arrow.SetData(pickup);
             var degrees = angle * (180f / MathF.PI);
             arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
             // The interface's world space is the same y-up screen pixels.
             arrow.rectTransform.position = new Vector3(p.X, p.Y, 0);
-            if (pickup.Data?.Type == PickUpItemTypes.Streak) arrow.SetTimer(pickup.DeactivationSeconds, -degrees);
+            if (isStreak) arrow.SetTimer(pickup.DeactivationSeconds, -degrees);
         }
+    }
+
+    // The rectangle the arrows' centres keep to: 0.9 of the half screen around the centre, cut to the safe area
+    // under the top panels less an arrow's reach, so an arrow turned any way stays whole inside the play area.
+    private Rect ArrowsArea(Vector3 centre, float width, float height, out float arrowReach)
+    {
+        var half = new Vector2(width / 2f * arrowIndicatorScreenBoundOffset, height / 2f * arrowIndicatorScreenBoundOffset);
+        var min = new Vector2(centre.X - half.X, centre.Y - half.Y);
+        var max = new Vector2(centre.X + half.X, centre.Y + half.Y);
+        arrowReach = arrowIndicatorTemplate!.rectTransform.WorldBounds().width / 2;
+        var play = root != null ? root.WorldBounds() : new Rect(0, 0, width, height);
+        var top = play.yMax;
+        for (var i = 0; i < backgroundSprites.Length; i++) top = MathF.Min(top, backgroundSprites[i].WorldBounds().yMin);
+        min = Vector2.Max(min, new Vector2(play.xMin + arrowReach, play.yMin + arrowReach));
+        max = Vector2.Min(max, new Vector2(play.xMax - arrowReach, top - arrowReach));
+        // A window too short for the panels and an arrow still gets a line of arrows under the panels.
+        max = Vector2.Max(max, min);
+        return Rect.MinMax(min, max);
+    }
+
+    private bool LiesOnShownArrow(Vector3 p, float spacing)
+    {
+        var arrows = arrowIndicatorsCache.ItemsList;
+        for (var i = 0; i < arrows.Count; i++)
+        {
+            if (!arrows[i].gameObject.activeSelf) continue;
+            var q = arrows[i].rectTransform.position;
+            if (MathF.Abs(q.X - p.X) < spacing && MathF.Abs(q.Y - p.Y) < spacing) return true;
+        }
+        return false;
     }
 
     // Screen pixels with y up from the lower-left corner, z the depth in front of the camera.
@@ -445,27 +482,25 @@ public sealed partial class HUD : Singleton<HUD>
         p.Z > 0 && p.X > 0 && p.X < width && p.Y > 0 && p.Y < height;
 
     /// <summary>
-    /// Moves the point to where the ray from the centre towards it leaves the rectangle centre ± bounds, and
-    /// gives the ray's angle in radians. The side is chosen by comparing slopes, so a point straight above or
-    /// below lands on the top or bottom edge instead of on a tangent that blows up.
+    /// Moves the point to where the ray from the centre towards it leaves the area, and gives the ray's angle in
+    /// radians. The ray is cut at the nearer of the sides it meets, so a point straight above or below lands on
+    /// the top or bottom edge instead of on a tangent that blows up; a centre outside the area is clamped into it.
     /// </summary>
-    public static float GetArrowIndicatorPositionAndAngle(ref Vector3 screenPosition, Vector3 screenCentre, Vector3 screenBounds)
+    public static float GetArrowIndicatorPositionAndAngle(ref Vector3 screenPosition, Vector3 screenCentre, Rect area)
     {
         var d = screenPosition - screenCentre;
         if (d.Z < 0) d = -d;
         var angle = MathF.Atan2(d.Y, d.X);
-        float x, y;
-        if (MathF.Abs(d.X) * screenBounds.Y >= MathF.Abs(d.Y) * screenBounds.X && d.X != 0)
-        {
-            x = d.X >= 0 ? screenBounds.X : -screenBounds.X;
-            y = d.Y / d.X * x;
-        }
-        else
-        {
-            y = d.Y >= 0 ? screenBounds.Y : -screenBounds.Y;
-            x = d.Y != 0 ? d.X / d.Y * y : 0;
-        }
-        screenPosition = new Vector3(screenCentre.X + x, screenCentre.Y + y, 0);
+        var t = float.PositiveInfinity;
+        if (d.X > 0) t = (area.xMax - screenCentre.X) / d.X;
+        else if (d.X < 0) t = (area.xMin - screenCentre.X) / d.X;
+        if (d.Y > 0) t = MathF.Min(t, (area.yMax - screenCentre.Y) / d.Y);
+        else if (d.Y < 0) t = MathF.Min(t, (area.yMin - screenCentre.Y) / d.Y);
+        if (float.IsInfinity(t)) t = 0;
+        t = MathF.Max(t, 0);
+        var x = Math.Clamp(screenCentre.X + d.X * t, area.xMin, area.xMax);
+        var y = Math.Clamp(screenCentre.Y + d.Y * t, area.yMin, area.yMax);
+        screenPosition = new Vector3(x, y, 0);
         return angle;
     }
 }

@@ -134,7 +134,7 @@ public sealed partial class MenuScreen
         }
         else
         {
-            IAPController.OnUpdatedIAPItemsQueue += OnUpdatedIAPItemsQueue;
+            ListenForLife(Signals.StorePurchasesQueue, OnUpdatedIAPItemsQueue);
             OnStartupPopupsEnded();
         }
     }

@@ -49,6 +49,7 @@ public sealed class PowerupUpgradeItem : Behaviour
         item.icon = UIBuild.Image(UIBuild.Box("Icon", card.transform, new Vector2(0, 0.5f), new Vector2(200, 200), new Vector2(140, 0)), null, Color.white);
         item.rarityImage = UIBuild.Image(UIBuild.Box("Rarity", card.transform, new Vector2(0, 1), new Vector2(70, 70), new Vector2(290, -56)), null, Color.white);
         item.titleLabel = UIBuild.Label(UIBuild.Rect("Title", card.transform, new Vector2(0, 0), Vector2.One, new Vector2(260, 30), new Vector2(-30, -90)), "", UITextStyles.DialogTitle, TextAnchor.MiddleLeft);
+        item.titleLabel.minFontSize = UITextStyles.Body.Size;
         return item;
     }
 }

@@ -46,11 +46,12 @@ public sealed partial class GameResultsScreen : AnimatedScreen
 
     protected override void Start()
     {
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 

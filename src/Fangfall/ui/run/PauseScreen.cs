@@ -43,7 +43,7 @@ public sealed partial class PauseScreen : AnimatedScreen
     protected override void Start()
     {
         if (GameManager.Instance?.StageData is { IsTutorial: true }) menuButton?.gameObject.SetActive(false);
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     protected override void OnEnable()
@@ -60,6 +60,7 @@ public sealed partial class PauseScreen : AnimatedScreen
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 

@@ -130,6 +130,7 @@ public sealed partial class ShopScreen
         UIBuild.Image(adBackground, UIArt.Get(UIArt.Panel), UIPalette.Experience.WithAlpha(0.25f), ImageType.Sliced);
         // From the top: the name, the picture, the ribbon, the amount and its bonus; the price bar at the bottom.
         var title = UIBuild.Label(Band("Title", t, 10, 96, 12), "", UITextStyles.TileName);
+        title.minFontSize = UITextStyles.Ribbon.Size;
         UIBuild.Image(UIBuild.Box("Glow", t, new Vector2(0.5f, 1), new Vector2(200, 200), new Vector2(0, -173)), UIArt.Get(UIArt.Glow), UIPalette.Gold.WithAlpha(0.25f));
         var icon = UIBuild.Image(UIBuild.Box("Icon", t, new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2(0, -173)), null, Color.white);
         var discount = UIBuild.Label(Band("Discount", t, 250, 316, 12), "", UITextStyles.Ribbon);

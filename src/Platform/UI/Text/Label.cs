@@ -30,6 +30,15 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>Line advance as a multiple of the tallest size on the line.</summary>
     public float lineSpacing { get; set; } = 1.15f;
 
+    /// <summary>
+    /// Above zero, a wrapped text whose longest word is wider than the box is drawn smaller, down to this
+    /// size, until that word fits: a long name in a small box shrinks instead of breaking between letters.
+    /// </summary>
+    public float minFontSize { get; set; }
+
+    private string? measuredText;
+    private float measuredSize, measuredWord;
+
     public Label() => raycastTarget = false;
 
     /// <summary>The width of the text on one line per paragraph.</summary>
@@ -56,9 +65,34 @@ public sealed class Label : Graphic, ILayoutElement
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
 
+    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or less where <see cref="minFontSize"/> lets a long word fit.</summary>
+    public float fittedFontSize
+    {
+        get
+        {
+            if (minFontSize <= 0 || minFontSize >= fontSize || !wrap || value.Length == 0) return fontSize;
+            var width = rectTransform.rect.width;
+            var widest = WidestWord();
+            return widest <= width || widest <= 0 ? fontSize : MathF.Max(minFontSize, fontSize * width / widest);
+        }
+    }
+
+    // Measured once per text and size: fitting runs on every draw.
+    private float WidestWord()
+    {
+        if (ReferenceEquals(measuredText, value) && measuredSize == fontSize) return measuredWord;
+        measuredText = value;
+        measuredSize = fontSize;
+        measuredWord = 0;
+        var plain = richText && value.Contains('<') ? RichText.Strip(value) : value;
+        foreach (var word in plain.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))
+            measuredWord = MathF.Max(measuredWord, Graphics.Current.MeasureText(word, fontSize).X);
+        return measuredWord;
+    }
+
     private TextLayout Fit()
     {
-        fitted.Update(Graphics.Current, value, fontSize, richText, wrap, rectTransform.rect.width, lineSpacing);
+        fitted.Update(Graphics.Current, value, fittedFontSize, richText, wrap, rectTransform.rect.width, lineSpacing);
         return fitted;
     }
 

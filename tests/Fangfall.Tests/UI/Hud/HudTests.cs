@@ -156,26 +156,72 @@ public sealed class HudTests
 
     public static TheoryData<Vector3, Vector3, float> Arrows => new()
     {
-        // pickup on screen pixels (y up, z depth), expected arrow point, expected degrees; centre (540, 960), bounds 0.9
-        { new Vector3(540, 5000, 10), new Vector3(540, 960 + 864, 0), 90 },
-        { new Vector3(540, -4000, 10), new Vector3(540, 960 - 864, 0), -90 },
-        { new Vector3(9000, 960, 10), new Vector3(540 + 486, 960, 0), 0 },
-        { new Vector3(-9000, 960, 10), new Vector3(540 - 486, 960, 0), 180 },
-        { new Vector3(540 + 4860, 960 + 8640, 10), new Vector3(540 + 486, 960 + 864, 0), 60.64f },
-        { new Vector3(540 + 1000, 960 + 400, 10), new Vector3(540 + 486, 960 + 194.4f, 0), 21.8f },
+        // pickup on screen pixels (y up, z depth), expected arrow point, expected degrees; centre (540, 960),
+        // the area x 100..1000, y 200..1500 (more room below the centre than above, as under the HUD's panels)
+        { new Vector3(540, 5000, 10), new Vector3(540, 1500, 0), 90 },
+        { new Vector3(540, -4000, 10), new Vector3(540, 200, 0), -90 },
+        { new Vector3(9000, 960, 10), new Vector3(1000, 960, 0), 0 },
+        { new Vector3(-9000, 960, 10), new Vector3(100, 960, 0), 180 },
+        { new Vector3(540 + 4600, 960 + 5400, 10), new Vector3(540 + 460, 1500, 0), 49.57f },
+        { new Vector3(540 + 1000, 960 + 400, 10), new Vector3(1000, 960 + 184, 0), 21.8f },
+        { new Vector3(540 - 1000, 960 - 1000, 10), new Vector3(100, 960 - 440, 0), -135 },
         // Behind the camera the direction is mirrored through the centre first.
-        { new Vector3(540, 5000, -10), new Vector3(540, 960 - 864, 0), -90 },
+        { new Vector3(540, 5000, -10), new Vector3(540, 200, 0), -90 },
     };
 
     [Theory]
     [MemberData(nameof(Arrows))]
-    public void An_edge_arrow_sits_where_the_ray_towards_the_pickup_leaves_the_bounds(Vector3 pickup, Vector3 expected, float degrees)
+    public void An_edge_arrow_sits_where_the_ray_towards_the_pickup_leaves_the_area(Vector3 pickup, Vector3 expected, float degrees)
     {
         var p = pickup;
-        var angle = HUD.GetArrowIndicatorPositionAndAngle(ref p, new Vector3(540, 960, 0), new Vector3(486, 864, 0));
+        var angle = HUD.GetArrowIndicatorPositionAndAngle(ref p, new Vector3(540, 960, 0), new Platform.UI.Rect(100, 200, 900, 1300));
         Assert.Equal(expected.X, p.X, 1);
         Assert.Equal(expected.Y, p.Y, 1);
         Assert.Equal(degrees, angle * 180 / MathF.PI, 1);
+    }
+
+    // A row of chests far above the hero, one of them and a streak pickup almost in one line of sight.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void Edge_arrows_keep_under_the_top_panels_inside_the_window_and_never_on_each_other(int width, int height)
+    {
+        var previous = Platform.Rendering.Graphics.Current;
+        Platform.Rendering.Graphics.Current = new Platform.Rendering.NullGraphics(width, height);
+        try
+        {
+            using var run = new Gameplay.Pickups.PickupRun();
+            var chests = new List<PickupItem>();
+            for (var i = -2; i <= 2; i++)
+                chests.Add(run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.TreasureChest, Gameplay.Pickups.PickupRun.ChestPath, 1), run.NearHero(i * 40, 60)));
+            chests.Add(run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.TreasureChest, Gameplay.Pickups.PickupRun.ChestPath, 1), run.NearHero(0.1f, 61)));
+            var streak = run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.Streak, Gameplay.Pickups.PickupRun.StreakPath, 30), run.NearHero(0.2f, 62));
+            chests.Add(run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.TreasureChest, Gameplay.Pickups.PickupRun.ChestPath, 1), run.NearHero(-80, -1)));
+            run.Host.Steps(2);
+
+            var hud = HUD.Instance!;
+            var arrows = hud.GetComponentsInChildren<ArrowIndicator>().Where(a => a.gameObject.activeInHierarchy).ToList();
+            // The five spread chests and the one to the left get arrows; the two in the streak's line of sight share its arrow.
+            Assert.Equal(chests.Count - 1, arrows.Count);
+            Assert.Single(arrows, a => a.streakIndicator!.gameObject.activeSelf);
+            var panelsBottom = hud.backgroundSprites[0].WorldBounds().yMin;
+            foreach (var part in arrows.SelectMany(a => a.GetComponentsInChildren<Platform.UI.Graphic>()))
+            {
+                var box = part.rectTransform.WorldBounds();
+                Assert.True(box.xMin >= -0.5f && box.xMax <= width + 0.5f && box.yMin >= -0.5f, $"{part.gameObject.name} {box} leaves the {width}x{height} window");
+                Assert.True(box.yMax <= panelsBottom + 0.5f, $"{part.gameObject.name} {box} covers the top panels, which end at {panelsBottom}");
+            }
+            var badges = arrows.Select(a => a.treasureChestIndicator!.transform.parent!.gameObject.GetComponent<Platform.UI.RectTransform>()!.WorldBounds()).ToList();
+            for (var i = 0; i < badges.Count; i++)
+            for (var j = i + 1; j < badges.Count; j++)
+                Assert.False(badges[i].xMin < badges[j].xMax && badges[j].xMin < badges[i].xMax && badges[i].yMin < badges[j].yMax && badges[j].yMin < badges[i].yMax,
+                    $"arrows {badges[i]} and {badges[j]} lie on each other");
+        }
+        finally
+        {
+            Platform.Rendering.Graphics.Current = previous;
+        }
     }
 
     [Theory]

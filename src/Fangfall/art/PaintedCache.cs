@@ -1,0 +1,196 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using Fangfall.Platform.Core;
+using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
+
+namespace Fangfall.Art;
+
+/// <summary>
+/// Painted pictures kept between starts: one file per picture set in a folder of the data folder. A file is
+/// used only when it was written by the same painting code for the same inputs and reads back whole (size,
+/// checksum and every image's size checked); anything else is painted again and the file rewritten.
+/// Deleting the folder is always safe.
+/// </summary>
+public sealed class PaintedCache
+{
+    public const string FolderName = "painted";
+
+    private const uint Magic = 0x43504646; // "FFPC"
+    private const int FormatVersion = 1;
+    private const int HeaderSize = 4 + 4 + 32 + 4 + 32;
+    private const int MaxImageSide = 4096;
+
+    private static readonly Lock gate = new();
+    private static PaintedCache? current;
+
+    private readonly byte[] version;
+    private readonly Lock cleaning = new();
+    private bool cleaned;
+
+    /// <param name="folder">Where the files go.</param>
+    /// <param name="version">The painting code's version: files of another version are painted again.</param>
+    public PaintedCache(string folder, byte[] version)
+    {
+        this.folder = folder;
+        this.version = version;
+    }
+
+    static PaintedCache() => ProcessReset.Register(Reset);
+
+    /// <summary>The cache the game's pictures are read from and written to; none keeps them in memory only.</summary>
+    public static PaintedCache? Current
+    {
+        get
+        {
+            lock (gate) return current;
+        }
+        set
+        {
+            lock (gate) current = value;
+        }
+    }
+
+    public static void Reset() => Current = null;
+
+    /// <summary>The version of the code that paints: the game's and the platform's assemblies as built.</summary>
+    public static byte[] CodeVersion()
+    {
+        var game = typeof(PaintedCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        var platform = typeof(CpuImage).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        return [.. game, .. platform];
+    }
+
+    public string folder { get; }
+
+    /// <summary>The file of a set. Set names may carry definition texts (a map's name), so only safe characters are kept.</summary>
+    public string FileOf(string setName)
+    {
+        var safe = new StringBuilder(setName.Length);
+        foreach (var c in setName) safe.Append(char.IsAsciiLetterOrDigit(c) || c == '_' ? c : '-');
+        var tag = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(setName)), 0, 4);
+        return Path.Combine(folder, safe + "-" + tag + ".pictures");
+    }
+
+    /// <summary>The pictures kept for a set and its inputs; none when missing, stale or damaged.</summary>
+    public AtlasBuilder? Read(string setName, string inputs)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(FileOf(setName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var key = Key(setName, inputs);
+        if (file.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic
+            || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != FormatVersion
+            || !file.AsSpan(8, 32).SequenceEqual(key)) return null;
+        var length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(40));
+        if (length != file.Length - HeaderSize) return null;
+        var payload = file.AsSpan(HeaderSize);
+        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(file.AsSpan(44, 32))) return null;
+        try
+        {
+            using var reader = new BinaryReader(new ZLibStream(new MemoryStream(file, HeaderSize, length), CompressionMode.Decompress));
+            return ReadPictures(reader);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a set's pictures for the next start; a failure only costs the next start a painting.</summary>
+    public void Write(string setName, string inputs, AtlasBuilder pictures)
+    {
+        try
+        {
+            var packed = new MemoryStream();
+            using (var writer = new BinaryWriter(new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)))
+                WritePictures(writer, pictures);
+            var payload = packed.GetBuffer().AsSpan(0, (int)packed.Length);
+            var file = new byte[HeaderSize + payload.Length];
+            BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), FormatVersion);
+            Key(setName, inputs).CopyTo(file.AsSpan(8));
+            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), payload.Length);
+            SHA256.HashData(payload, file.AsSpan(44, 32));
+            payload.CopyTo(file.AsSpan(HeaderSize));
+            CleanOnce();
+            AtomicFile.WriteAllBytes(FileOf(setName), file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("[Art] Could not keep the painted pictures of " + setName + ": " + e.Message);
+        }
+    }
+
+    // Temporary files of a write cut short are cleared before the folder is first written in; other writers
+    // wait for it, so no temporary file of this process is taken for a stale one.
+    private void CleanOnce()
+    {
+        lock (cleaning)
+        {
+            if (cleaned) return;
+            cleaned = true;
+            AtomicFile.RemoveStaleTemporaryFiles(folder);
+        }
+    }
+
+    private byte[] Key(string setName, string inputs)
+    {
+        var text = Encoding.UTF8.GetBytes(setName + "\n" + inputs);
+        return SHA256.HashData([.. version, .. text]);
+    }
+
+    private static void WritePictures(BinaryWriter writer, AtlasBuilder pictures)
+    {
+        writer.Write(pictures.name);
+        writer.Write(pictures.maxWidth);
+        writer.Write(pictures.Count);
+        foreach (var e in pictures.Entries)
+        {
+            writer.Write(e.Name);
+            writer.Write(e.Pivot.X);
+            writer.Write(e.Pivot.Y);
+            writer.Write(e.PixelsPerUnit);
+            writer.Write(e.Border.X);
+            writer.Write(e.Border.Y);
+            writer.Write(e.Border.Z);
+            writer.Write(e.Border.W);
+            writer.Write(e.Image.width);
+            writer.Write(e.Image.height);
+            writer.Write(e.Image.pixels);
+        }
+    }
+
+    private static AtlasBuilder? ReadPictures(BinaryReader reader)
+    {
+        var name = reader.ReadString();
+        var maxWidth = reader.ReadInt32();
+        var count = reader.ReadInt32();
+        if (maxWidth <= 0 || count < 0) return null;
+        var pictures = new AtlasBuilder(name, maxWidth);
+        for (var i = 0; i < count; i++)
+        {
+            var spriteName = reader.ReadString();
+            var pivot = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+            var pixelsPerUnit = reader.ReadSingle();
+            var border = new Vector4(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+            var width = reader.ReadInt32();
+            var height = reader.ReadInt32();
+            if (width is <= 0 or > MaxImageSide || height is <= 0 or > MaxImageSide) return null;
+            var pixels = reader.ReadBytes(width * height * 4);
+            if (pixels.Length != width * height * 4) return null;
+            pictures.Add(spriteName, new CpuImage(width, height, pixels), pivot, pixelsPerUnit, border);
+        }
+        // Whatever follows the last image means the file is not what was written.
+        return reader.BaseStream.ReadByte() == -1 && pictures.Count == count ? pictures : null;
+    }
+}
