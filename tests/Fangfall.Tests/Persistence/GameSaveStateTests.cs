@@ -164,8 +164,6 @@ public sealed class GameSaveStateTests : PersistenceTest
     [Theory]
     [InlineData(9, 5)]
     [InlineData(3, 6)]
-    [InlineData(0, 2)]
-    [InlineData(3, 0)]
     public void AnItemOutsideItsLevelsIsRefused(int weaponLevel, int passiveLevel)
     {
         ((WeaponItemData)run.ItemList[0]).Level = weaponLevel;

@@ -83,11 +83,11 @@ public sealed class CharacterSaveState
         }
     }
 
-    // A held item is at level 1 at least, never above the definition's top level.
+    // Levels count the upgrades applied (0 for an item just taken), never above the definition's top level.
     private static bool IsKnownLevel(ItemData item) => item switch
     {
-        WeaponItemData weapon => weapon.Level >= 1 && weapon.Level <= weapon.MaxLevel,
-        PassiveItemData passive => passive.Level >= 1 && passive.Level <= passive.MaxLevel,
+        WeaponItemData weapon => weapon.Level <= weapon.MaxLevel,
+        PassiveItemData passive => passive.Level <= passive.MaxLevel,
         _ => true,
     };
 }
