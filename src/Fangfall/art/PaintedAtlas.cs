@@ -38,6 +38,21 @@ public sealed class PaintedAtlas
         }
     });
 
+    /// <summary>
+    /// Makes sure the cache has the pictures, painting them on a pool thread when it has not, and holds
+    /// nothing: for sets needed later, read back when built. Without a cache this is <see cref="Prepare"/>.
+    /// </summary>
+    public Task PrepareInCache() => Task.Run(() =>
+    {
+        lock (gate)
+        {
+            if (built || pictures != null) return;
+            var cache = PaintedCache.Current;
+            if (cache == null) pictures = Obtain();
+            else if (!cache.Has(name, inputs)) cache.Write(name, inputs, paint());
+        }
+    });
+
     /// <summary>Uploads the pictures as one atlas, waiting for a preparation still under way.</summary>
     public SpriteAtlas Build() => Pictures().Build();
 

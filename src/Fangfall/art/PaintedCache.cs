@@ -78,6 +78,24 @@ public sealed class PaintedCache
     /// <summary>The pictures kept for a set and its inputs; none when missing, stale or damaged.</summary>
     public AtlasBuilder? Read(string setName, string inputs)
     {
+        if (ReadChecked(setName, inputs) is not { } file) return null;
+        try
+        {
+            using var reader = new BinaryReader(new ZLibStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize), CompressionMode.Decompress));
+            return ReadPictures(reader);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the file of a set is there for these inputs and whole, without unpacking its pictures.</summary>
+    public bool Has(string setName, string inputs) => ReadChecked(setName, inputs) != null;
+
+    // The file when it was written for this version, set and inputs, and its payload has the size and checksum written.
+    private byte[]? ReadChecked(string setName, string inputs)
+    {
         byte[] file;
         try
         {
@@ -87,23 +105,11 @@ public sealed class PaintedCache
         {
             return null;
         }
-        var key = Key(setName, inputs);
         if (file.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic
             || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != FormatVersion
-            || !file.AsSpan(8, 32).SequenceEqual(key)) return null;
-        var length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(40));
-        if (length != file.Length - HeaderSize) return null;
-        var payload = file.AsSpan(HeaderSize);
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(file.AsSpan(44, 32))) return null;
-        try
-        {
-            using var reader = new BinaryReader(new ZLibStream(new MemoryStream(file, HeaderSize, length), CompressionMode.Decompress));
-            return ReadPictures(reader);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException)
-        {
-            return null;
-        }
+            || !file.AsSpan(8, 32).SequenceEqual(Key(setName, inputs))
+            || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(40)) != file.Length - HeaderSize) return null;
+        return SHA256.HashData(file.AsSpan(HeaderSize)).AsSpan().SequenceEqual(file.AsSpan(44, 32)) ? file : null;
     }
 
     /// <summary>Keeps a set's pictures for the next start; a failure only costs the next start a painting.</summary>

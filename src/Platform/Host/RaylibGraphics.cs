@@ -130,6 +130,8 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         Raylib.EndShaderMode();
     }
 
+    public bool KeepsUploads => true;
+
     public unsafe void Upload(Texture texture, byte[] rgba)
     {
         if (texture.Handle is Texture2D old) Raylib.UnloadTexture(old);

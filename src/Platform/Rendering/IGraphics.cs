@@ -32,6 +32,12 @@ public interface IGraphics
     void Release(Texture texture);
 
     /// <summary>
+    /// Whether the surface keeps its own copy of what is uploaded (a GPU does), so a texture built on the CPU
+    /// need not keep its pixels once uploaded. Without one (headless) the texture's pixels are the only copy.
+    /// </summary>
+    bool KeepsUploads => false;
+
+    /// <summary>
     /// Draws the source region of a texture into the four corners given clockwise from top-left.
     /// The flash amount mixes the texture toward white (0 none, 1 full) before tinting.
     /// </summary>

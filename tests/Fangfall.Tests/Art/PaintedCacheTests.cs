@@ -142,6 +142,21 @@ public sealed class PaintedCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_set_made_ahead_in_the_cache_is_painted_once_and_read_back_when_built()
+    {
+        var cache = new PaintedCache(folder, Version);
+        await Set(cache).PrepareInCache();
+        Assert.True(File.Exists(cache.FileOf("Fixture")));
+
+        var later = Set(new PaintedCache(folder, Version));
+        await later.PrepareInCache();
+        var built = later.Build();
+
+        Assert.Equal(1, paintings);
+        Assert.Equal(2, built.spriteCount);
+    }
+
+    [Fact]
     public void A_cache_that_cannot_be_written_costs_only_the_painting()
     {
         var blocked = Path.Combine(folder, "a file");

@@ -377,6 +377,9 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
             releaseMobIDs.Clear();
             return;
         }
+        // The job threads append in no fixed order; in slot order the same run plays out the same way.
+        attackingMobIDs.AsSpan().Sort();
+        releaseMobIDs.AsSpan().Sort();
         SpawnBossMinions();
         AdvanceEnemies();
         UpdateEvents();

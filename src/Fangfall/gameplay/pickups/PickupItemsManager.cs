@@ -161,6 +161,9 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
         {
             jobHandle.Complete();
             jobScheduled = false;
+            // The job threads append in no fixed order; in slot order the same run plays out the same way.
+            validePickupItems.AsSpan().Sort(static (a, b) => a.Index.CompareTo(b.Index));
+            gemsOffScreenIDs.AsSpan().Sort();
             SendPickupsFlying();
             MergeOffScreenGems();
             gemsOffScreenIDs.Clear();

@@ -192,6 +192,23 @@ public sealed class RunEndTests
         Assert.Contains(h.Analytics.Events, e => e.Name == "Menu scene loading" && (string)e.Parameters!["Reason"] == "Cancel");
     }
 
+    [Theory]
+    [InlineData(false, 3f, 150f)]
+    [InlineData(true, 0f, 0f)]
+    public void Leaving_for_the_menu_pays_once_however_often_it_is_asked_and_nothing_after_the_results(bool afterResults, float gems, float gold)
+    {
+        using var h = ActiveRun();
+        h.Enemies.BeginWave(5);
+        var gemsBefore = PlayerAccountData.Gems;
+        if (afterResults) h.Manager.ConfirmCharacterDeath();
+        else h.Manager.SetState(GameStates.Paused);
+        h.Manager.ReturnToMenu();
+        h.Manager.ReturnToMenu();
+        Assert.Equal(gemsBefore + gems, PlayerAccountData.Gems);
+        Assert.Equal(gold, CharacterState.GoldCoins);
+        Assert.Equal(afterResults ? 0 : gems, ClientState.CanceledBattleGemsReward);
+    }
+
     [Fact]
     public void The_wave_after_a_streak_wave_writes_the_snapshot_unless_it_is_the_resumed_one()
     {
