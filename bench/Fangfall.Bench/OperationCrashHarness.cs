@@ -2,11 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Fangfall.Data;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Backend;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
+using Fangfall.Scenes;
 using Fangfall.Services;
 
 namespace Fangfall.Bench;
@@ -17,7 +19,8 @@ namespace Fangfall.Bench;
 /// account is read back as the start-up reads it (the backend's records, "d.dat" over them, the saved run
 /// offered and declined as a player would). The account found must be the one from before the action or
 /// the one after it, never a mix, and nothing may be paid twice. A kill is the process dying at that
-/// operation: it and everything after it never reach the disk. Arguments: [random kills per action] [seed].
+/// operation: it and everything after it never reach the disk. Arguments: [random kills per action] [seed]
+/// [a word of the actions to run, all by default].
 /// </summary>
 public static class OperationCrashHarness
 {
@@ -31,6 +34,7 @@ public static class OperationCrashHarness
 
     private static HeadlessHost host = null!;
     private static string root = "";
+    private static string device = Device;
     private static int killAt = int.MaxValue;
     private static int operations;
     private static bool killed;
@@ -39,6 +43,7 @@ public static class OperationCrashHarness
     {
         var kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var only = args.Length > 2 ? args[2] : "";
         root = Directory.CreateTempSubdirectory("fangfall-crash-ops").FullName;
         try
         {
@@ -47,7 +52,7 @@ public static class OperationCrashHarness
             var clock = Stopwatch.StartNew();
             var failed = 0;
             var totals = (Rounds: 0, HalfDone: 0, Double: 0, Lost: 0);
-            foreach (var operation in Operations())
+            foreach (var operation in Operations().Where(o => o.Name.Contains(only, StringComparison.Ordinal)))
             {
                 var reference = Round(operation, int.MaxValue, out var writes);
                 var outcomes = new List<Outcome> { reference };
@@ -62,6 +67,17 @@ public static class OperationCrashHarness
                     $"  {operation.Name}: {writes} file operations, {exact - 1} exact kills and {kills} random, {halfDone} half-done, {doubled} paid twice, {lost} lost"));
                 foreach (var bad in outcomes.Where(o => o.HalfDone || o.Double || o.Lost).Take(3)) Console.WriteLine("    " + bad.Detail);
                 if (halfDone + doubled + lost > 0) failed++;
+            }
+            foreach (var (name, end) in RunEnds().Where(e => e.Name.Contains(only, StringComparison.Ordinal)))
+            {
+                var outcomes = RunEndRounds(name, end, kills, random);
+                var halfDone = outcomes.Count(o => o.HalfDone);
+                var doubled = outcomes.Count(o => o.Double);
+                totals = (totals.Rounds + outcomes.Count, totals.HalfDone + halfDone, totals.Double + doubled, totals.Lost);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {name}: {outcomes.Count - kills - 1} exact kills and {kills} random, {halfDone} half-done, {doubled} paid twice"));
+                foreach (var bad in outcomes.Where(o => o.HalfDone || o.Double).Take(3)) Console.WriteLine("    " + bad.Detail);
+                if (halfDone + doubled > 0) failed++;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"crash ops: {totals.Rounds} rounds, {totals.HalfDone} half-done, {totals.Double} paid twice, {totals.Lost} lost in {clock.Elapsed.TotalSeconds:F0} s (goal: 0, 0, 0)"));
@@ -112,7 +128,7 @@ public static class OperationCrashHarness
         var backend = new EmbeddedBackend(folder, Path.Combine(GamePaths.Content, "definitions"));
         PlatformServices.Backend = backend;
         LoginResult? login = null;
-        backend.LoginWithDeviceId(Device, "FANGFALL", true, r => login = r, e => throw new InvalidOperationException(e.ToString()));
+        backend.LoginWithDeviceId(device, "FANGFALL", true, r => login = r, e => throw new InvalidOperationException(e.ToString()));
         Pump(() => login != null);
         ClientState.BackendPlayerID = login!.PlayerId;
         ClientState.BackendPlayerIDHashCode = login.PlayerId.GetStableHashCode();
@@ -234,6 +250,104 @@ public static class OperationCrashHarness
         b.Append(" gloryRewards=").AppendJoin(',', PlayerAccountData.ObtainedGloryLevelRewards.Order());
         b.Append(" shown=").AppendJoin(',', PlayerAccountData.ObtainedRewards);
         return b.ToString();
+    }
+
+    // ----- a resumed run's end, played in the game's own scenes -----
+
+    private static IEnumerable<(string Name, Action<GameManager> End)> RunEnds() =>
+    [
+        ("resumed run left", run =>
+        {
+            run.SetState(GameStates.Paused);
+            run.ReturnToMenu();
+        }),
+        ("resumed run cashed out", run =>
+        {
+            run.SetState(GameStates.Streak);
+            run.Surrender();
+        }),
+    ];
+
+    /// <summary>
+    /// One game booted on one folder for every round: the account and a snapshot are saved, the snapshot is
+    /// resumed in the "Game" scene and the run is ended; the read-back then declines a snapshot still offered.
+    /// Either way it is paid once: what the end paid or what declining pays, which for a run left before its
+    /// first wave update are the same.
+    /// </summary>
+    private static List<Outcome> RunEndRounds(string name, Action<GameManager> end, int kills, Random random)
+    {
+        var folder = Path.Combine(root, "game-" + name.Replace(' ', '-'));
+        Directory.CreateDirectory(folder);
+        killAt = int.MaxValue;
+        killed = false;
+        StopSync();
+        GameBoot.ResetProcess();
+        host = new HeadlessHost(startTime: 0, utcNow: new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
+        DataFolder.Path = folder;
+        GameBoot.Install(folder, desktopOverlays: false);
+        AtomicFile.BeforeRename = _ => Count();
+        GameSaveStateManager.BeforeRemove = Count;
+        host.Start(GameScenes.Startup);
+        if (!host.RunUntil(() => GameManager.Instance?.Character != null, 60))
+            throw new InvalidOperationException("The game did not reach its first run");
+        device = Platform.Device.DeviceId.Get();
+
+        var outcomes = new List<Outcome>();
+        string? paid = null;
+        var writes = 0;
+        for (var round = 0; round == 0 || round <= writes + kills; round++)
+        {
+            var kill = round == 0 ? int.MaxValue : round <= writes ? round : 1 + random.Next(writes + 1);
+            var found = RunEndRound(folder, end, kill, out var made);
+            if (round == 0)
+            {
+                paid = found;
+                writes = made;
+                continue;
+            }
+            var doubled = Currencies(found) > Currencies(paid!);
+            outcomes.Add(new Outcome(!doubled && found != paid, doubled, false,
+                name + " killed at file operation " + kill.ToString(CultureInfo.InvariantCulture) + ":\n      paid once " + paid + "\n      found     " + found));
+        }
+        outcomes.Insert(0, new Outcome(false, false, false, name));
+        return outcomes;
+    }
+
+    private static string RunEndRound(string folder, Action<GameManager> end, int kill, out int writes)
+    {
+        killAt = int.MaxValue;
+        killed = false;
+        if (PlayerAccountSyncManager.Instance == null) StartSync();
+        PlayerAccountData.Reset();
+        PlayerAccountData.AddCharacter(Hero(0), 0, 1, false, false);
+        PlayerAccountData.Energy = GameMeta.GameSettings!.Energy!.Capacity;
+        foreach (var goal in GameMeta.Goals.List) PlayerAccountData.clearedGoals.Add(goal.ID);
+        PlayerAccountData.changesMask = (PlayerAccountData.DataTypes)(-1L);
+        PlayerAccountSyncManager.Instance!.ForceAccountDataSaving();
+        Pump(() => !PlayerAccountData.IsSaveInFlight);
+        ClientState.StageGameMode = GameModes.Default;
+        SaveSnapshot();
+
+        var snapshot = GameSaveStateManager.LoadGameState()!;
+        ClientState.SaveState = snapshot;
+        ClientState.SelectedStageID = snapshot.LevelState.StageID;
+        ClientState.StageGameMode = snapshot.LevelState.StageGameMode;
+        var previous = GameManager.Instance;
+        SceneManager.LoadScene(GameScenes.Game);
+        if (!host.RunUntil(() => GameManager.Instance is { Character: not null, State: GameStates.Started } run && run != previous, 30))
+            throw new InvalidOperationException("The resumed run did not start");
+
+        operations = 0;
+        killAt = kill;
+        end(GameManager.Instance!);
+        Pump(() => !PlayerAccountData.IsSaveInFlight);
+        writes = operations;
+        killAt = int.MaxValue;
+        killed = false;
+        var found = Restart(folder);
+        // The next round starts from a game of its own account again.
+        StartSync();
+        return found;
     }
 
     // ----- the actions -----
