@@ -3,6 +3,7 @@ using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
+using Fangfall.Tests.Gameplay.Bosses;
 using Fangfall.Tests.Gameplay.Monsters;
 using Fangfall.Tests.Gameplay.Run;
 using Fangfall.Tests.Weapons;
@@ -60,6 +61,8 @@ public sealed class MapObstaclesTests
         var hero = run.Hero;
         var tree = Prop("Tiles/Graveyard/Tile03", "DeadTree", hero.transform.position + new Vector3(6, 0, 0));
         var picture = tree.GetComponent<SpriteRenderer>()!;
+        // Its alpha is its opacity (under the default material it would be a white flash).
+        Assert.Equal(SpriteMaterial.Plain, picture.material);
         run.Host.Steps(10);
         Assert.Equal(1, picture.color.a, 2);
 
@@ -138,5 +141,17 @@ public sealed class MapObstaclesTests
         var causeway = Templates.Load("Tiles/Causeway/Tile01")!.Instantiate();
         var ashore = causeway.GetComponent<TileController>()!.FindUnoccupiedSpawnPoint(new Vector3(5, 9, 0));
         Assert.InRange(ashore.Y, -7, 7);
+    }
+
+    [Fact]
+    public void A_charging_boss_runs_through_a_tombstone_in_its_lane()
+    {
+        using var b = new BossRun("[" + BossRun.Attack(1, 0, BossesTemplates.BullRush, cooldown: 5, delay: 0.2f, amount: 1, speed: 1000, overshot: 4) + "]", [1]);
+        var hero = b.Hero.transform.position;
+        var boss = b.SpawnBoss(new Vector3(6, 0, 0));
+        Prop("Tiles/Graveyard/Tile01", "Gravestone", boss.Center + new Vector3(-3, 0, 0));
+        var farthest = float.MaxValue;
+        b.Run(1.5f, () => farthest = MathF.Min(farthest, boss.transform.position.X));
+        Assert.True(farthest < hero.X - 3, $"the charge stopped at {farthest}");
     }
 }

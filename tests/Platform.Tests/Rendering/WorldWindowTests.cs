@@ -122,8 +122,7 @@ public sealed class WorldWindowTests
             var cam = camera.AddComponent<Camera>();
             cam.orthographicSize = 5;
             cam.backgroundColor = Background;
-            RenderingSystem.AddFeature(new OutlineFeature("_Silhouette", "_Blurred", OutlineFeature.CreateBlurShader(),
-                OutlineFeature.CreateOutlineShader("_Silhouette", "_Blurred", Red)) { layerMask = 1 << 5, downSample = 1, passesCount = 3 });
+            OutlineTestFeature.Add(1 << 5, 3, OutlineRenderer.CreateBlurShader(), Red);
             var square = new GameObject("Outlined") { layer = 5 };
             square.transform.position = new Vector3(-2, 1, 0);
             square.AddComponent<SpriteRenderer>().sprite = Square("square");

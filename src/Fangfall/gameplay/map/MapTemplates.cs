@@ -93,7 +93,8 @@ public static class MapTemplates
         ground.drawMode = SpriteDrawMode.Tiled;
         ground.size = new Vector2(size + 2 * Overlap, height + 2 * Overlap);
 
-        var random = new Random(unchecked(map.GetHashCode(StringComparison.Ordinal) * 31 + variant * 977 + 5));
+        // A string's own hash changes with every process: the layout of a map must not.
+        var random = new Random(unchecked(StableHash(map) * 31 + variant * 977 + 5));
         var blocked = new List<(Vector2 Centre, float Radius)>();
         if (sideways) AddRoads(root, map, size, bottom, height);
         else
@@ -149,6 +150,9 @@ public static class MapTemplates
         else footprint.AddComponent<CircleCollider2D>().radius = radius;
         if (!tall) return;
 
+        // Its alpha is its opacity, not a hit flash, so that it can fade.
+        renderer.material = SpriteMaterial.Plain;
+        renderer.color = Color.white;
         var sprite = renderer.sprite!;
         var trigger = renderer.gameObject.AddComponent<BoxCollider2D>();
         trigger.isTrigger = true;
@@ -311,6 +315,13 @@ public static class MapTemplates
         for (var r = -1; r <= 1; r++)
             if (Vector2.Distance(p, centre + new Vector2(0, r * rowHeight)) <= radius) return true;
         return false;
+    }
+
+    private static int StableHash(string text)
+    {
+        var hash = unchecked((int)2166136261);
+        foreach (var c in text) hash = unchecked((hash ^ c) * 16777619);
+        return hash;
     }
 
     private static SpriteRenderer Sprite(GameObject root, string name, Sprite sprite, Vector2 at, int order)

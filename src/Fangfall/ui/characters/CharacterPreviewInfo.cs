@@ -13,7 +13,7 @@ namespace Fangfall.UI;
 /// none), its starting weapons with a tooltip
 /// each and a tooltip with its description. Only one of the card's tooltips is open at a time.
 /// </summary>
-public sealed partial class CharacterPreviewInfo : Behaviour
+public sealed partial class CharacterPreviewInfo : BindingBehaviour
 {
     // Set by the layout.
     public RectTransform? iconRoot;
@@ -35,13 +35,7 @@ public sealed partial class CharacterPreviewInfo : Behaviour
         foreach (var item in weaponInfoItems) item.OnClicked = OnWeaponInfoItemClicked;
     }
 
-    protected override void Start()
-    {
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
+    protected override void Start() => BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
 
     /// <summary>
     /// Fills the card. A character that is not defined, or a rarity without settings, shows the card without

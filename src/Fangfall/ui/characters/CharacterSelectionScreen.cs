@@ -129,6 +129,9 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
 
     protected override void Awake()
     {
+        ShowWhileEnabled(tutorialHintsLayer);
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
+        Listen(Signals.CharactersUpdated, OnCharactersUpdated);
         charactersModeButton?.onClick.AddListener(OnCharactersModeButtonClicked);
         mergeModeButton?.onClick.AddListener(OnMergeModeButtonClicked);
         mergeCharactersButton?.onClick.AddListener(OnMergeCharactersButtonClicked);
@@ -155,20 +158,9 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         SetSortOrder(SortOrderTypes.ByCharacter);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        tutorialHintsLayer?.SetActive(true);
-        LocalizationSettings.SelectedLocaleChanged += OnSelectedLocaleChanged;
-        PlayerAccountData.OnCharactersUpdated += OnCharactersUpdated;
-    }
-
     protected override void OnDisable()
     {
         base.OnDisable();
-        tutorialHintsLayer?.SetActive(false);
-        LocalizationSettings.SelectedLocaleChanged -= OnSelectedLocaleChanged;
-        PlayerAccountData.OnCharactersUpdated -= OnCharactersUpdated;
         // The next Show always rebuilds.
         mode = Modes.None;
     }

@@ -12,28 +12,18 @@ public sealed class Bindings
     private readonly List<Binding> forLife = [];
     private bool isEnabled;
 
-    public void Bind(Signal<Action> signal, Action paint) => AddWhileEnabled(new Binding(() => signal.Add(paint), () => signal.Remove(paint), paint));
+    public void Bind(Signal<Action> signal, Action paint) => AddWhileEnabled(Painting(signal, paint));
 
     /// <summary>Binds to an event whose arguments the paint does not need.</summary>
-    public void Bind<T>(Signal<Action<T>> signal, Action paint)
-    {
-        Action<T> handler = _ => paint();
-        AddWhileEnabled(new Binding(() => signal.Add(handler), () => signal.Remove(handler), paint));
-    }
+    public void Bind<T>(Signal<Action<T>> signal, Action paint) => AddWhileEnabled(Painting(signal, paint));
 
-    public void Listen<THandler>(Signal<THandler> signal, THandler handler) where THandler : Delegate =>
-        AddWhileEnabled(new Binding(() => signal.Add(handler), () => signal.Remove(handler), null));
+    public void Listen<THandler>(Signal<THandler> signal, THandler handler) where THandler : Delegate => AddWhileEnabled(Hearing(signal, handler));
 
-    public void BindForLife(Signal<Action> signal, Action paint) => AddForLife(new Binding(() => signal.Add(paint), () => signal.Remove(paint), paint));
+    public void BindForLife(Signal<Action> signal, Action paint) => AddForLife(Painting(signal, paint));
 
-    public void BindForLife<T>(Signal<Action<T>> signal, Action paint)
-    {
-        Action<T> handler = _ => paint();
-        AddForLife(new Binding(() => signal.Add(handler), () => signal.Remove(handler), paint));
-    }
+    public void BindForLife<T>(Signal<Action<T>> signal, Action paint) => AddForLife(Painting(signal, paint));
 
-    public void ListenForLife<THandler>(Signal<THandler> signal, THandler handler) where THandler : Delegate =>
-        AddForLife(new Binding(() => signal.Add(handler), () => signal.Remove(handler), null));
+    public void ListenForLife<THandler>(Signal<THandler> signal, THandler handler) where THandler : Delegate => AddForLife(Hearing(signal, handler));
 
     /// <summary>Runs the first step at each enable and the second at each disable.</summary>
     public void WhileEnabled(Action enter, Action leave) => AddWhileEnabled(new Binding(enter, leave, null));
@@ -42,19 +32,20 @@ public sealed class Bindings
     public void OnEnable()
     {
         isEnabled = true;
-        foreach (var binding in whileEnabled) binding.Connect();
+        // By index: a paint may bind again.
+        for (var i = 0; i < whileEnabled.Count; i++) whileEnabled[i].Connect();
     }
 
     public void OnDisable()
     {
         isEnabled = false;
-        foreach (var binding in whileEnabled) binding.Disconnect();
+        for (var i = 0; i < whileEnabled.Count; i++) whileEnabled[i].Disconnect();
     }
 
     public void OnDestroy()
     {
         OnDisable();
-        foreach (var binding in forLife) binding.Disconnect();
+        for (var i = 0; i < forLife.Count; i++) forLife[i].Disconnect();
     }
 
     private void AddWhileEnabled(Binding binding)
@@ -68,6 +59,17 @@ public sealed class Bindings
         forLife.Add(binding);
         binding.Connect();
     }
+
+    private static Binding Painting(Signal<Action> signal, Action paint) => new(() => signal.Add(paint), () => signal.Remove(paint), paint);
+
+    private static Binding Painting<T>(Signal<Action<T>> signal, Action paint)
+    {
+        Action<T> handler = _ => paint();
+        return new(() => signal.Add(handler), () => signal.Remove(handler), paint);
+    }
+
+    private static Binding Hearing<THandler>(Signal<THandler> signal, THandler handler) where THandler : Delegate =>
+        new(() => signal.Add(handler), () => signal.Remove(handler), null);
 
     private sealed class Binding(Action add, Action remove, Action? paint)
     {

@@ -31,14 +31,12 @@ public sealed partial class GameResultsScreen : AnimatedScreen
     public Sprite? victoryHeaderSprite;
     public GameStatsScreen? gameStatsScreen;
 
-    private Action<GameStates, GameStates>? stateChangedHandler;
     private bool isReturningToMenu;
 
     protected override void Awake()
     {
         base.Awake();
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
         statsButton?.onClick.AddListener(OnStatsButtonClicked);
         returnToMenuButton?.onClick.AddListener(OnReturnToMenuButtonClicked);
         gameObject.SetActive(false);
@@ -47,12 +45,6 @@ public sealed partial class GameResultsScreen : AnimatedScreen
     protected override void Start()
     {
         KeepInSafeArea(root);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 
     // The player must choose a button.

@@ -19,10 +19,8 @@ public sealed partial class PauseScreen : AnimatedScreen
     public SettingsScreen? settingsScreen;
 
     private GameStates stateBeforePause = GameStates.Active;
-    private Action<GameStates, GameStates>? stateChangedHandler;
     private Action<bool>? exitAnswered;
     private Action? onHidden;
-    private Action<Locale>? onLocaleChanged;
 
     public GameStates StateBeforePause => stateBeforePause;
 
@@ -34,9 +32,8 @@ public sealed partial class PauseScreen : AnimatedScreen
         settingsButton?.onClick.AddListener(OnSettingsButtonClicked);
         exitAnswered = OnExitToMenuAnswered;
         onHidden = OnHidden;
-        onLocaleChanged = OnLocaleChanged;
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
+        Listen(Signals.Locale, OnLocaleChanged);
         gameObject.SetActive(false);
     }
 
@@ -44,24 +41,6 @@ public sealed partial class PauseScreen : AnimatedScreen
     {
         if (GameManager.Instance?.StageData is { IsTutorial: true }) menuButton?.gameObject.SetActive(false);
         KeepInSafeArea(root);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        LocalizationSettings.SelectedLocaleChanged += onLocaleChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 
     // The settings can switch the language while the pause is open: the item texts follow.
