@@ -66,7 +66,17 @@ public static class CharacterScreensShowcase
             s.OnSelectedMergeCharacterItem(s.MergeCharacterItems[0]);
         }),
         ("merge-joker", s => s.OnSelectedMergeJokerItem(s.MergeJokerItems[1])),
+        ("rank-up", s =>
+        {
+            s.Mode = CharacterSelectionScreen.Modes.Characters;
+            s.OnSelectedCharacterItem(s.GetCharactersListItemByCharacterIndex(1)!);
+            s.OnInfoCharacterUpgradeButtonHoldDown(true);
+        }),
+        ("retire", s => s.infoCharacterRetireButton!.onClick.Invoke()),
     ];
+
+    // The sparkle of a rank bought is over within a second: that shot is taken while it flies.
+    private static float CaptureDelay(string shot) => shot == "rank-up" ? 0.25f : SecondsPerShot - 0.05f;
 
     private sealed class Director : Behaviour
     {
@@ -89,7 +99,7 @@ public static class CharacterScreensShowcase
         protected override void Update()
         {
             var now = Time.unscaledTime;
-            if (!captured && index >= 0 && index < shots.Count && now >= nextTime - 0.05f)
+            if (!captured && index >= 0 && index < shots.Count && now >= nextTime - SecondsPerShot + CaptureDelay(shots[index].Name))
             {
                 ScreenCapture.CaptureScreenshot(Path.Combine(folder, shots[index].Name + "-" + suffix + ".png"));
                 captured = true;

@@ -82,6 +82,9 @@ public static class TileArt
         _ => 0.45f,
     };
 
+    /// <summary>Props taller than the hero, which hide what stands behind them.</summary>
+    public static bool IsTall(Prop prop) => prop is Prop.DeadTree or Prop.Pillar or Prop.Brazier or Prop.Dummy or Prop.Cross;
+
     // Repeated sprites carry a border copied from their opposite edges, and their sprite leaves it out: filtering
     // at a repeat's edge then blends with the next repeat's pixels, never with the atlas's empty padding.
     private const int WrapBorder = 2;

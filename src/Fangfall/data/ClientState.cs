@@ -15,6 +15,9 @@ public static class ClientState
     public static float CanceledBattleGemsReward;
     public static float CanceledBattleGoldReward;
 
+    /// <summary>When set, every run starts its random draws from this seed, so a scripted run repeats; else they go on from the process's.</summary>
+    public static int? RunSeed;
+
     static ClientState() => ProcessReset.Register(Reset);
 
     internal static void Reset()
@@ -28,5 +31,6 @@ public static class ClientState
         UnlocksRefundGold = 0;
         CanceledBattleGemsReward = 0;
         CanceledBattleGoldReward = 0;
+        RunSeed = null;
     }
 }

@@ -38,7 +38,10 @@ public static class GameScene
         LoadingScreen.Create();
         RunScreens.Create();
         var enemies = AddRunManagers(manager, cameraObject.transform);
-        AddWorld(followCamera, AddPickupsAndContainers());
+        var pickups = AddPickupsAndContainers();
+        // The streak checkpoint places its pickup through the same registry as the map.
+        manager.pickupItemsManager = pickups;
+        AddWorld(followCamera, pickups);
         DebugController.Create(cameraSize, enemies);
     }
 

@@ -130,6 +130,8 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         Raylib.EndShaderMode();
     }
 
+    public bool KeepsUploads => true;
+
     public unsafe void Upload(Texture texture, byte[] rgba)
     {
         if (texture.Handle is Texture2D old) Raylib.UnloadTexture(old);
@@ -360,6 +362,11 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         blend = mode;
         Raylib.EndBlendMode();
         if (mode == BlendMode.Additive) Raylib.BeginBlendMode(RlBlend.Additive);
+        else if (mode == BlendMode.Opaque)
+        {
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Raylib.BeginBlendMode(RlBlend.Custom);
+        }
     }
 
     // Opacity below 1 travels as 0..127; full opacity as 128 plus the flash.

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Fangfall.Platform.Rendering;
 
 /// <summary>
-/// Packs painted images into one texture and makes an atlas of their sprites. The texture keeps its
-/// pixels on the CPU and is uploaded through the current graphics (headless: sizes and names only).
+/// Packs painted images into one texture and makes an atlas of their sprites. The texture is uploaded
+/// through the current graphics and keeps its pixels on the CPU only where the graphics keeps no copy of
+/// its own (headless: sizes, names and those pixels).
 /// </summary>
 public sealed class AtlasBuilder
 {
@@ -76,8 +77,9 @@ public sealed class AtlasBuilder
                 Buffer.BlockCopy(src.pixels, row * src.width * 4, canvas.pixels, ((at.y + row) * width + at.x) * 4, src.width * 4);
         }
 
-        var texture = new Texture(width, height, name) { Pixels = canvas.pixels };
-        Graphics.Current.Upload(texture, canvas.pixels);
+        var graphics = Graphics.Current;
+        var texture = new Texture(width, height, name) { Pixels = graphics.KeepsUploads ? null : canvas.pixels };
+        graphics.Upload(texture, canvas.pixels);
         var atlas = new SpriteAtlas(name);
         for (var i = 0; i < entries.Count; i++)
         {

@@ -10,6 +10,8 @@ public enum BlendMode
     Alpha,
     /// <summary>Colours add (glows, sparks).</summary>
     Additive,
+    /// <summary>The quad's pixels replace what was there, alpha included (a picture shown again as it was).</summary>
+    Opaque,
 }
 
 /// <summary>
@@ -30,6 +32,12 @@ public interface IGraphics
     void UpdateRegion(Texture texture, RectI region, byte[] rgba);
 
     void Release(Texture texture);
+
+    /// <summary>
+    /// Whether the surface keeps its own copy of what is uploaded (a GPU does), so a texture built on the CPU
+    /// need not keep its pixels once uploaded. Without one (headless) the texture's pixels are the only copy.
+    /// </summary>
+    bool KeepsUploads => false;
 
     /// <summary>
     /// Draws the source region of a texture into the four corners given clockwise from top-left.

@@ -37,17 +37,20 @@ public static class WorldPage
         var rect = new RectI(x + Padding, y + Padding, image.width, image.height);
         x += w;
         shelf = Math.Max(shelf, h);
-        var pixels = page.Pixels!;
-        for (var row = 0; row < image.height; row++)
-            Buffer.BlockCopy(image.pixels, row * image.width * 4, pixels, ((rect.y + row) * Size + rect.x) * 4, image.width * 4);
+        if (page.Pixels is { } pixels)
+            for (var row = 0; row < image.height; row++)
+                Buffer.BlockCopy(image.pixels, row * image.width * 4, pixels, ((rect.y + row) * Size + rect.x) * 4, image.width * 4);
         Graphics.Current.UpdateRegion(page, rect, image.pixels);
         return (page, rect);
     }
 
     private static void OpenPage()
     {
-        var page = new Texture(Size, Size, "World" + pages.Count) { Pixels = new byte[Size * Size * 4] };
-        Graphics.Current.Upload(page, page.Pixels);
+        // A graphics that keeps its own copy needs no mirror of the page, only its clear start.
+        var graphics = Graphics.Current;
+        var clear = new byte[Size * Size * 4];
+        var page = new Texture(Size, Size, "World" + pages.Count) { Pixels = graphics.KeepsUploads ? null : clear };
+        graphics.Upload(page, clear);
         pages.Add(page);
         x = y = shelf = 0;
     }

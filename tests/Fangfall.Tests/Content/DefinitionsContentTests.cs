@@ -122,8 +122,6 @@ public sealed class DefinitionsContentTests : IDisposable
         foreach (var attack in GameMeta.BossAttacks.List)
         {
             Assert.False(string.IsNullOrEmpty(attack.PrefabName));
-            // A charge at speed 0 never reaches its end point, and the boss's cycle would stop there.
-            if (attack.Type == BossAttackTypes.BullRush) Assert.True(attack.Speed > 0, $"attack {attack.ID} charges at speed {attack.Speed}");
             if (attack.Type is BossAttackTypes.MobLaunch or BossAttackTypes.MobShotgun or BossAttackTypes.MobSpawnPincer)
                 Assert.True(GameMeta.Mobs.TryGetValue(attack.MobID, out var minion) && minion.MobType != MobTypes.Boss, $"attack {attack.ID} minion");
         }

@@ -20,26 +20,11 @@ namespace Fangfall.Tests.Scenes;
 [Collection("Static")]
 public sealed class BackKeySceneTests : IDisposable
 {
-    private readonly IGraphics previous = Graphics.Current;
-    private readonly NullGraphics surface = new(540, 960);
-    // The starter pack sold in the shop rather than as an offer, so that its card is there to tap, under a
-    // product of the shipped store catalogue.
-    private readonly StartupHarness h = new(editDefinitions: folder =>
-    {
-        var shop = Path.Combine(folder, "ShopItems.json");
-        File.WriteAllText(shop, File.ReadAllText(shop).Replace("\"Type\": 3,\n    \"IsOffer\": true,", "\"Type\": 3,")
-            .Replace("\"starter_pack\"", "\"fangfall.starterpack\""));
-    });
-
+    private readonly ReturningPlayerMenu player = new();
+    private StartupHarness H => player.H;
     private List<BaseScreen> below = [];
 
-    public BackKeySceneTests() => Graphics.Current = surface;
-
-    public void Dispose()
-    {
-        h.Dispose();
-        Graphics.Current = previous;
-    }
+    public void Dispose() => player.Dispose();
 
     public static TheoryData<string> MenuPopUps() =>
     [
@@ -51,13 +36,13 @@ public sealed class BackKeySceneTests : IDisposable
     [MemberData(nameof(MenuPopUps))]
     public void In_the_menu_one_back_press_closes_only_the_pop_up_on_top(string popUp)
     {
-        var menu = OpenMenuAsReturningPlayer();
+        var menu = player.Open();
         var opened = OpenInMenu(menu, popUp);
         Assert.Same(opened, ScreenStack.Top);
         var state = menu.State;
 
-        PressBack();
-        h.Host.RunFor(1);
+        player.PressBack();
+        H.Host.RunFor(1);
 
         Assert.False(opened.gameObject.activeInHierarchy);
         Assert.Equal(below, ScreenStack.Screens);
@@ -71,34 +56,34 @@ public sealed class BackKeySceneTests : IDisposable
     [MemberData(nameof(RunPopUps))]
     public void In_a_run_one_back_press_closes_only_the_pop_up_on_top(string popUp)
     {
-        var menu = OpenMenuAsReturningPlayer();
+        var menu = player.Open();
         // The fixture's heroes get a look once the definitions are known.
         foreach (var character in GameMeta.Characters.List)
             Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length]));
-        Tap(menu.stageSelectionScreen!.GetComponent<StageSelectionScreen>()!.selectedStageActionButton!);
-        Assert.True(h.Host.RunUntil(() => GameManager.Instance?.State == GameStates.Started, 30));
+        player.Tap(menu.stageSelectionScreen!.GetComponent<StageSelectionScreen>()!.selectedStageActionButton!);
+        Assert.True(H.Host.RunUntil(() => GameManager.Instance?.State == GameStates.Started, 30));
         var run = GameManager.Instance!;
         // The first drag starts the run.
         var press = new Vector2(270, 650);
-        h.Host.PointerDown(press);
-        h.Host.Step();
-        h.Host.PointerMove(press + new Vector2(100, 0));
-        Assert.True(h.Host.RunUntil(() => run.State == GameStates.Active, 2));
-        h.Host.PointerUp();
-        h.Host.Steps(3);
+        H.Host.PointerDown(press);
+        H.Host.Step();
+        H.Host.PointerMove(press + new Vector2(100, 0));
+        Assert.True(H.Host.RunUntil(() => run.State == GameStates.Active, 2));
+        H.Host.PointerUp();
+        H.Host.Steps(3);
         var pause = SceneManager.activeScene.FindAll<PauseScreen>(true).Single();
 
         below = [.. ScreenStack.Screens];
-        Tap(HUD.Instance!.pauseButton!);
-        h.Host.RunFor(1);
+        player.Tap(HUD.Instance!.pauseButton!);
+        H.Host.RunFor(1);
         Assert.Equal(GameStates.Paused, run.State);
         BaseScreen opened = pause;
         if (popUp == "settings over the pause") opened = Open(pause.settingsButton!, pause.settingsScreen!);
         if (popUp == "exit question over the pause") opened = Open(pause.menuButton!, pause.messageBox!);
         Assert.Same(opened, ScreenStack.Top);
 
-        PressBack();
-        h.Host.RunFor(1);
+        player.PressBack();
+        H.Host.RunFor(1);
 
         Assert.False(opened.gameObject.activeInHierarchy);
         Assert.Equal(below, ScreenStack.Screens);
@@ -130,31 +115,21 @@ public sealed class BackKeySceneTests : IDisposable
                 return Open(energyPurchase.purchaseButton!, menu.messageBox!);
             case "quit question":
                 below = [.. ScreenStack.Screens];
-                PressBack();
-                h.Host.RunFor(1);
+                player.PressBack();
+                H.Host.RunFor(1);
                 Assert.Equal(Localization.GetLocalizedText("UI/GameQuit/Title", true), menu.messageBox!.titleText!.text);
                 return menu.messageBox;
             case "starter pack":
-                Tap(menu.shopButton!);
-                Assert.True(h.Host.RunUntil(() => shop.starterPack!.Root!.gameObject.activeInHierarchy, 5));
+                player.Tap(menu.shopButton!);
+                Assert.True(H.Host.RunUntil(() => shop.starterPack!.Root!.gameObject.activeInHierarchy, 5));
                 return Open(shop.starterPack!.button!, shop.starterPackInfo!);
             case "stage offer":
-                PlayerAccountData.OffersState.CurrentOfferState = new CurrentOfferStateData
-                {
-                    DataID = GameMeta.ShopItems.List.First(item => item.IsOffer).ID,
-                    ExpirationTimeTicks = AccountClock.UtcTicks + TimeSpan.TicksPerHour,
-                    IsNew = true,
-                };
-                // The offer button waits for the store, which the shop tab starts.
-                Tap(menu.shopButton!);
-                Assert.True(h.Host.RunUntil(IAPController.IsInitialized, 5));
-                Tap(menu.startButton!);
-                Assert.True(h.Host.RunUntil(() => stages.offer!.gameObject.activeInHierarchy, 5));
+                player.StartOffer();
                 return Open(stages.offer!.button!, stages.offerInfoScreen!);
             case "gold for gems question":
-                Tap(menu.goldAreaInteractionButton!);
-                Assert.True(h.Host.RunUntil(() => shop.GetItems(ShopScreen.CategoryTypes.Gold).Count > 0, 5));
-                h.Host.RunFor(0.5);
+                player.Tap(menu.goldAreaInteractionButton!);
+                Assert.True(H.Host.RunUntil(() => shop.GetItems(ShopScreen.CategoryTypes.Gold).Count > 0, 5));
+                H.Host.RunFor(0.5);
                 return Open(shop.GetItems(ShopScreen.CategoryTypes.Gold)[0].button!, menu.messageBox!);
             default:
                 throw new ArgumentOutOfRangeException(nameof(popUp));
@@ -165,47 +140,9 @@ public sealed class BackKeySceneTests : IDisposable
     private BaseScreen Open(Component tapped, BaseScreen popUp)
     {
         below = [.. ScreenStack.Screens];
-        Tap(tapped);
-        h.Host.RunFor(1);
+        player.Tap(tapped);
+        H.Host.RunFor(1);
         Assert.True(popUp.gameObject.activeInHierarchy);
         return popUp;
-    }
-
-    // A returning player with every tutorial behind them, full energy and some glory; the day's calendar and
-    // its reward are taken first.
-    private MenuScreen OpenMenuAsReturningPlayer()
-    {
-        h.Start();
-        Assert.Equal(GameScenes.Game, h.RunChain());
-        foreach (var goal in GameMeta.Goals.List) PlayerAccountData.RegisterClearedGoal(goal.ID);
-        PlayerAccountData.SetGoldCoins(2000, false);
-        PlayerAccountData.SetEnergy(GameMeta.GameSettings!.Energy!.Capacity, false);
-        PlayerAccountData.AddGloryPoints(GloryManager.GetTotalGloryPointsForLevel(3) - GloryManager.GetTotalGloryPointsForLevel(1), false);
-        SceneManager.LoadScene(GameScenes.Menu);
-        h.Host.Step();
-        Time.timeScale = 1;
-        var menu = MenuScreen.Instance!;
-        h.Host.RunFor(1);
-        Tap(menu.loginRewardsScreen!.backgroundButton!);
-        h.Host.RunFor(1);
-        Tap(menu.rewardsScreen!.backgroundButton!);
-        h.Host.RunFor(1);
-        Assert.False(menu.IsOverlayScreenOpened);
-        return menu;
-    }
-
-    private void PressBack()
-    {
-        h.Host.SetBackKey(true);
-        h.Host.Step();
-        h.Host.SetBackKey(false);
-        h.Host.AdvanceRealTime(ScreenOrientationManager.BackButtonRepeatPeriod);
-    }
-
-    private void Tap(Component target)
-    {
-        var centre = target.gameObject.GetComponent<RectTransform>()!.WorldBounds().center;
-        h.Host.Tap(new Vector2(centre.X, surface.Height - centre.Y));
-        h.Host.Step();
     }
 }

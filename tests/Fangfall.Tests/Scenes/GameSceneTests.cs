@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
@@ -74,5 +75,64 @@ public sealed class GameSceneTests
         Assert.False(hero.IsActive);
         Assert.Contains("Tutorial stage completion", h.EventNames);
         Assert.Contains(GameMeta.TutorialStageClearGoal!.ID, PlayerAccountData.ClearedGoals);
+    }
+
+    [Fact]
+    public void Every_manager_the_run_reads_is_wired_in_the_scene()
+    {
+        using var h = new StartupHarness();
+        h.Start();
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        h.Host.Step();
+
+        var run = GameManager.Instance!;
+        Assert.Same(EnemiesManager.Instance, run.enemies);
+        Assert.Same(PickupItemsManager.Instance, run.pickupItemsManager);
+        Assert.NotNull(run.cameraSize);
+        Assert.NotNull(SoundsManager.Instance);
+        Assert.NotNull(VFXManager.Instance);
+        Assert.NotNull(ContainersManager.Instance);
+        Assert.NotNull(PoolManager.Instance);
+        Assert.NotNull(LoadingScreen.Instance);
+
+        // Every reference a run manager holds to another part of the scene is filled.
+        var unwired = new List<string>();
+        foreach (var root in SceneManager.activeScene.RootObjects)
+            foreach (var component in root.GetComponents<Component>())
+            {
+                var type = component.GetType();
+                if (type.Namespace != typeof(GameManager).Namespace) continue;
+                foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                    if (IsSeam(field.FieldType) && field.GetValue(component) == null) unwired.Add(type.Name + "." + field.Name);
+                foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+                    if (IsSeam(property.PropertyType) && property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0
+                        && property.GetValue(component) == null) unwired.Add(type.Name + "." + property.Name);
+            }
+        Assert.Empty(unwired);
+    }
+
+    private static bool IsSeam(Type type) => type.IsInterface || typeof(Component).IsAssignableFrom(type);
+
+    [Fact]
+    public void The_run_music_starts_with_the_tutorial_and_the_loop_follows_the_intro()
+    {
+        using var h = new StartupHarness();
+        h.Start();
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        h.Host.Step();
+
+        var music = SceneManager.activeScene.FindAll<GameMusicManager>().Single();
+        var (intro, loop) = (music.introAudioSource!, music.loopingTrackAudioSource!);
+        var expected = MusicArt.ForStage(ClientState.SelectedStageID, false);
+        Assert.Same(expected.Intro, intro.clip);
+        Assert.Same(expected.Loop, loop.clip);
+        Assert.True(intro.isPlaying);
+        Assert.True(loop.isPlaying);
+        h.Host.RunFor(1);
+        Assert.InRange(intro.time, 0.5f, 1.5f);
+        Assert.Equal(0, loop.time);
+        h.Host.RunFor(expected.Intro.length);
+        Assert.True(loop.isPlaying);
+        Assert.InRange(loop.time, 0.5f, 1.5f);
     }
 }

@@ -67,6 +67,7 @@ public sealed class WholeStageTests
     public void The_first_stage_played_from_the_menu_to_a_victory_pays_exactly_its_rewards()
     {
         using var h = new StartupHarness(editDefinitions: Dress);
+        ClientState.RunSeed = 5;
         h.Start();
         Assert.Equal(GameScenes.Menu, h.RunChain());
         h.Host.Steps(10);

@@ -26,14 +26,16 @@ internal sealed class StartupHarness : IDisposable
     /// <param name="editDefinitions">Changes the definitions folder before the start.</param>
     /// <param name="prepareData">Writes files into the data folder before anything reads it.</param>
     /// <param name="dataFolder">The data folder of an earlier process on the same device, kept at dispose; a new one by default.</param>
-    public StartupHarness(Action<string>? editDefinitions = null, Action<string>? prepareData = null, string? dataFolder = null)
+    /// <param name="definitionsFolder">Where the served definitions come from; the small fixture by default.</param>
+    public StartupHarness(Action<string>? editDefinitions = null, Action<string>? prepareData = null, string? dataFolder = null,
+        string? definitionsFolder = null)
     {
         ownsDataFolder = dataFolder == null;
         DataFolderPath = dataFolder ?? Directory.CreateTempSubdirectory("ff-data").FullName;
         prepareData?.Invoke(DataFolderPath);
         var definitions = Directory.CreateDirectory(Path.Combine(ContentFolder, "definitions")).FullName;
         foreach (var key in DefinitionFixtures.Keys)
-            File.Copy(Path.Combine(DefinitionFixtures.Folder, key + ".json"), Path.Combine(definitions, key + ".json"));
+            File.Copy(Path.Combine(definitionsFolder ?? DefinitionFixtures.Folder, key + ".json"), Path.Combine(definitions, key + ".json"));
         editDefinitions?.Invoke(definitions);
         Directory.CreateDirectory(Path.Combine(ContentFolder, "store"));
         File.Copy(Path.Combine(GamePaths.Content, "store", "catalogue.json"), Path.Combine(ContentFolder, "store", "catalogue.json"));

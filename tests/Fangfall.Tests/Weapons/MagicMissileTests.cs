@@ -6,30 +6,6 @@ namespace Fangfall.Tests.Weapons;
 [Collection("Static")]
 public sealed class MagicMissileTests
 {
-    public static TheoryData<Vector3[], bool[], int> Searches => new()
-    {
-        // The first candidate is taken at distance 0, then replaced (a minimum of 0 counts as none), then the nearer one wins.
-        { [new(0, 0, 0), new(3, 4, 0), new(1, 0, 0)], [false, false, false], 2 },
-        // Ties keep the earlier index.
-        { [new(2, 0, 0), new(0, 2, 0)], [false, false], 0 },
-        // Flagged candidates are skipped; indices beyond the flags are never skipped.
-        { [new(1, 0, 0), new(5, 0, 0), new(9, 0, 0)], [true, false], 1 },
-        { [new(1, 0, 0), new(9, 0, 0)], [true], 1 },
-        // Nothing eligible.
-        { [new(1, 0, 0), new(2, 0, 0)], [true, true], -1 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Searches))]
-    public void The_nearest_eligible_candidate_wins(Vector3[] positions, bool[] dying, int winner)
-    {
-        var sqr = positions.Select(p => p.LengthSquared()).ToArray();
-        var result = new Vector3(-7, -7, -7);
-        var found = MagicMissile.FindNearest(positions, dying, sqr, positions.Length, ref result);
-        Assert.Equal(winner >= 0, found);
-        Assert.Equal(winner >= 0 ? positions[winner] : new Vector3(-7, -7, -7), result);
-    }
-
     [Fact]
     public void Flags_left_by_a_larger_monster_list_never_hide_a_container()
     {
@@ -46,17 +22,19 @@ public sealed class MagicMissileTests
     }
 
     [Fact]
-    public void Monsters_and_containers_beyond_the_buffers_are_left_out()
+    public void Monsters_beyond_the_flags_are_left_out_and_every_container_stays_a_candidate()
     {
         var h = new WeaponHarness();
-        for (var i = 0; i < 3; i++) h.Target(new Vector2(i + 2, 0));
+        for (var i = 0; i < 5; i++) h.Target(new Vector2(i + 2, 0));
         var flags = new bool[4];
-        var enemies = 3;
-        var containers = 5;
+        Array.Fill(flags, true);
+        var enemies = 5;
+        var containers = 3;
 
-        MagicMissile.PrepareCandidates(h.Targets, flags, ref enemies, ref containers);
+        Assert.True(MagicMissile.PrepareCandidates(h.Targets, flags, ref enemies, ref containers));
 
-        Assert.Equal((3, 1), (enemies, containers));
+        Assert.Equal((4, 3), (enemies, containers));
+        Assert.Equal([false, false, false, false], flags);
     }
 
     private static MagicMissile Missile(WeaponHarness h) =>

@@ -133,4 +133,24 @@ public sealed class ThrownWeaponTests
         Assert.Equal(2, Vector3.Distance(orb.transform.position, h.Hero.transform.position), 2);
         Assert.Single(mob.Hits);
     }
+
+    [Fact]
+    public void An_orb_without_a_duration_fades_out_to_nothing_and_never_turns_inside_out()
+    {
+        var h = new WeaponHarness();
+        h.RegisterProjectile<OrbOfBalanceProjectile>("Test/Orb", 0.3f);
+        var orbs = h.Weapon<OrbOfBalance>(WeaponHarness.Data(d => { d.Amount = 1; d.Duration = 0; d.Penetration = 100; d.Delay = 10; }),
+            configure: o => o.projectilePaths = ["Test/Orb"]);
+        h.Host.Step();
+        var orb = (OrbOfBalanceProjectile)orbs.Projectiles[0];
+        var scales = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            h.Host.Step(0.05f);
+            scales.Add(orb.transform.localScale.X);
+        }
+        Assert.Equal(OrbOfBalanceProjectile.States.FadeOut, orb.State);
+        Assert.All(scales, s => Assert.InRange(s, 0, orb.scaleMultiplier));
+        Assert.Equal(0, scales[^1]);
+    }
 }

@@ -12,13 +12,13 @@ public sealed class InteractiveObjectsManagerTests : IDisposable
 {
     private sealed class FakePickups : IPickupItemSpawner
     {
-        public readonly List<(PoolItem Item, PickupItemData Data)> Spawned = [];
+        public readonly List<(PickupItem Item, PickupItemData Data)> Spawned = [];
 
-        public PoolItem? SpawnPickupItem(Vector3 position, PickupItemData item)
+        public PickupItem? SpawnPickupItem(Vector3 position, PickupItemData item)
         {
             var go = new GameObject("pickup " + item.ID);
             go.transform.position = position;
-            var pickup = go.AddComponent<PoolItem>();
+            var pickup = go.AddComponent<PickupItem>();
             pickup.Activate();
             Spawned.Add((pickup, item));
             return pickup;

@@ -21,7 +21,7 @@ public sealed class OutlineRenderingTests
         run.Start();
         var feature = Assert.IsType<OutlineFeature>(Assert.Single(RenderingSystem.Features));
         Assert.Same(OutlineRendering.Feature, feature);
-        Assert.Equal(1 << GameLayers.Outlined, feature.layerMask);
+        Assert.Equal(1 << GameLayers.Outlined, feature.LayerMask);
         run.Host.Step();
         Assert.NotNull(GlobalTextures.GetTexture(OutlineRendering.BluredTextureName));
 

@@ -138,7 +138,7 @@ public sealed class SpawnUtilityTests : IDisposable
     }
 
     [Fact]
-    public void Area_points_lie_on_a_ray_from_the_centre_beyond_the_offset()
+    public void Area_points_lie_inside_the_area_on_a_ray_from_the_centre_beyond_the_offset()
     {
         // The camera area around a hero at (100, 50): 10 × 5 half extents.
         var area = new Area(90, 110, 45, 55);
@@ -149,7 +149,9 @@ public sealed class SpawnUtilityTests : IDisposable
             var p = SpawnUtility.GetRandomAreaPosition(area, 10, 5, 3);
             Assert.Equal(0, p.Z);
             var distance = Vector2.Distance(new Vector2(p.X, p.Y), centre);
-            Assert.InRange(distance, 3 - 1e-3f, 3 + farthestCorner + 1e-3f);
+            Assert.InRange(distance, 3 - 1e-3f, farthestCorner + 1e-3f);
+            Assert.InRange(p.X, area.MinX - 1e-3f, area.MaxX + 1e-3f);
+            Assert.InRange(p.Y, area.MinY - 1e-3f, area.MaxY + 1e-3f);
         }
     }
 

@@ -14,13 +14,13 @@ public sealed class WorldScrollingTests
 
     private sealed class FakePickups : IPickupItemSpawner
     {
-        public readonly List<PoolItem> Spawned = [];
+        public readonly List<PickupItem> Spawned = [];
 
-        public PoolItem? SpawnPickupItem(Vector3 position, PickupItemData item)
+        public PickupItem? SpawnPickupItem(Vector3 position, PickupItemData item)
         {
             var go = new GameObject("pickup " + item.ID);
             go.transform.position = position;
-            var pickup = go.AddComponent<PoolItem>();
+            var pickup = go.AddComponent<PickupItem>();
             pickup.Activate();
             Spawned.Add(pickup);
             return pickup;
@@ -76,12 +76,22 @@ public sealed class WorldScrollingTests
 
     private static TileController? ShownAt(float x, float y) => Map.GetTileByWorldPosition(new Vector3(x, y, 0));
 
-    // Walks the hero with the joystick until it stands in the given cell column.
+    // Walks the hero with the joystick until it stands in the given cell column, stepping aside round a prop
+    // in the way as a player would.
     private static void WalkToCell(RunHarness run, int cellX)
     {
         var direction = cellX > Map.PlayerTilePosition.x ? 1 : -1;
-        run.Joystick.Push(direction, 0);
-        Assert.True(run.Host.RunUntil(() => Map.PlayerTilePosition.x == cellX, 30));
+        var hero = run.Hero.transform;
+        for (var frames = 0; Map.PlayerTilePosition.x != cellX; frames += 10)
+        {
+            Assert.True(frames < 1800, "the hero never reached cell " + cellX);
+            var x = hero.position.X;
+            run.Joystick.Push(direction, 0);
+            run.Host.Steps(10);
+            if (MathF.Abs(hero.position.X - x) > 0.05f) continue;
+            run.Joystick.Push(0, 1);
+            run.Host.Steps(10);
+        }
         run.Joystick.Release();
         run.Host.Step();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
+using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
 using Fangfall.Tests.Content;
 
@@ -44,12 +45,20 @@ public sealed class WorldTemplatesTests
             Assert.Equal(SpriteDrawMode.Tiled, ground.drawMode);
             Assert.True(ground.size.X >= preset.tileSize);
 
-            // Every obstacle's foot is a blocked point of the baked grid; the placeholders lie on free points.
+            // Every obstacle stands on a solid footprint of the obstacle layer, its foot a blocked point of the
+            // baked grid; the dressing is scenery; the placeholders lie on free points.
             var obstacles = 0;
             foreach (var child in tile.transform.children)
             {
-                var sprite = child.GetComponent<SpriteRenderer>();
-                if (sprite == null || sprite.sortingOrder != -970 || !tile.Contains(child.position)) continue;
+                var footprint = child.Find("Footprint")?.GetComponent<Collider2D>();
+                if (footprint == null)
+                {
+                    if (child.GetComponent<SpriteRenderer>() != null) Assert.Null(child.GetComponentInChildren<Collider2D>());
+                    continue;
+                }
+                Assert.Equal(GameLayers.Obstacle, footprint.gameObject.layer);
+                Assert.False(footprint.isTrigger);
+                if (!tile.Contains(child.position)) continue;
                 obstacles++;
                 Assert.NotEqual(child.position, tile.FindUnoccupiedSpawnPoint(child.position));
             }

@@ -53,6 +53,25 @@ public sealed class AtlasAndArtTests
     }
 
     [Fact]
+    public void A_graphics_that_keeps_its_uploads_gets_the_whole_picture_and_the_textures_keep_no_pixels()
+    {
+        using var f = new RenderingFixture();
+        f.Surface.KeepsUploads = true;
+        WorldPage.Reset();
+        var own = new AtlasBuilder("own").Add("a", Solid(5, 3, Color.red)).Add("b", Solid(4, 6, Color.green)).Build().GetSprite("b")!;
+        var onPage = new AtlasBuilder("page").Add("c", Solid(7, 2, Color.blue)).BuildOnWorldPage().GetSprite("c")!;
+
+        foreach (var (sprite, colour) in new[] { (own, Color.green), (onPage, Color.blue) })
+        {
+            Assert.Null(sprite.texture.Pixels);
+            var uploaded = new CpuImage(sprite.texture.width, sprite.texture.height, f.Surface.Uploaded[sprite.texture]);
+            Assert.Equal((Color32)colour, uploaded.GetPixel(sprite.rect.x, sprite.rect.y));
+            Assert.Equal((Color32)colour, uploaded.GetPixel(sprite.rect.x + sprite.rect.width - 1, sprite.rect.y + sprite.rect.height - 1));
+        }
+        WorldPage.Reset();
+    }
+
+    [Fact]
     public void Shapes_fill_inside_with_smooth_edges_and_outlines_surround_them()
     {
         var image = new CpuImage(20, 20);

@@ -15,16 +15,16 @@ public sealed class OutlineAndPngTests
     [InlineData(1920, 1080, 0, 1920, 1080)]
     [InlineData(1081, 1919, 2, 270, 479)]
     public void Blur_sizes_shift_each_side_and_never_drop_below_one(int w, int h, int downSample, int bw, int bh) =>
-        Assert.Equal((bw, bh), OutlineFeature.BlurSize(w, h, downSample));
+        Assert.Equal((bw, bh), OutlineRenderer.BlurSize(w, h, downSample));
 
     [Fact]
     public void Blur_plans_swap_the_temporary_textures_between_passes()
     {
         var steps = new List<BlurStep>();
-        OutlineFeature.PlanBlur(0, steps);
+        OutlineRenderer.PlanBlur(0, steps);
         Assert.Equal([new BlurStep(BlurTexture.Silhouette, BlurTexture.Blurred, false)], steps);
 
-        OutlineFeature.PlanBlur(3, steps);
+        OutlineRenderer.PlanBlur(3, steps);
         Assert.Equal(
         [
             new BlurStep(BlurTexture.Silhouette, BlurTexture.Temp1, true),
@@ -34,23 +34,13 @@ public sealed class OutlineAndPngTests
         ], steps);
     }
 
-    private static OutlineFeature AddOutline(Shader blur)
-    {
-        var feature = new OutlineFeature("_Silhouette", "_Blurred", blur, OutlineFeature.CreateOutlineShader("_Silhouette", "_Blurred", Color.red))
-        {
-            layerMask = 1 << 5,
-            downSample = 1,
-            passesCount = 2,
-        };
-        RenderingSystem.AddFeature(feature);
-        return feature;
-    }
+    private static void AddOutline(Shader blur) => OutlineTestFeature.Add(1 << 5, 2, blur, Color.red);
 
     [Fact]
     public void The_outline_draws_masked_layers_then_blurs_then_composites_by_global_names()
     {
         using var f = new RenderingFixture(400, 200);
-        var blur = OutlineFeature.CreateBlurShader();
+        var blur = OutlineRenderer.CreateBlurShader();
         AddOutline(blur);
         var outlined = f.Renderer("outlined", Vector3.Zero);
         outlined.gameObject.layer = 5;
@@ -85,7 +75,7 @@ public sealed class OutlineAndPngTests
     public void Without_an_outlined_renderer_in_view_there_is_no_silhouette_and_no_outline_but_particles_take_the_whole_target()
     {
         using var f = new RenderingFixture(400, 200);
-        AddOutline(OutlineFeature.CreateBlurShader());
+        AddOutline(OutlineRenderer.CreateBlurShader());
         var outlined = f.Renderer("outlined", new Vector3(30, 0, 0));
         outlined.gameObject.layer = 5;
         f.Renderer("plain", Vector3.Zero);

@@ -18,8 +18,23 @@ internal sealed class RecordingGraphics(int width = 1080, int height = 1920) : I
     public int Width { get; private set; } = width;
     public int Height { get; private set; } = height;
 
-    public void Upload(Texture texture, byte[] rgba) { }
-    public void UpdateRegion(Texture texture, RectI region, byte[] rgba) { }
+    /// <summary>Set to stand for a GPU: uploads are then kept here, as <see cref="Uploaded"/>.</summary>
+    public bool KeepsUploads { get; set; }
+
+    public Dictionary<Texture, byte[]> Uploaded { get; } = [];
+
+    public void Upload(Texture texture, byte[] rgba)
+    {
+        if (KeepsUploads) Uploaded[texture] = (byte[])rgba.Clone();
+    }
+
+    public void UpdateRegion(Texture texture, RectI region, byte[] rgba)
+    {
+        if (!KeepsUploads) return;
+        for (var row = 0; row < region.height; row++)
+            Buffer.BlockCopy(rgba, row * region.width * 4, Uploaded[texture], ((region.y + row) * texture.width + region.x) * 4, region.width * 4);
+    }
+
     public void Release(Texture texture) { }
 
     public void DrawQuad(Texture texture, RectI source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,

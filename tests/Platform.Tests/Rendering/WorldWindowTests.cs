@@ -61,10 +61,9 @@ public sealed class WorldWindowTests
         particles.Emit(new EmitParams { position = Vector3.Zero, startColor = new Color32(40, 220, 60, 255), startSize = 1 }, 1);
     }
 
-    [Fact]
+    [WindowFact]
     public void Sprites_a_flash_mirrored_sprites_and_particles_land_where_they_must()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var host = new DesktopHost(new DesktopOptions { Width = 500, Height = 500, Frames = 6, ScreenshotPath = Path.Combine(Path.GetTempPath(), "fangfall-world-sample.png") });
         byte[]? pixels = null;
         int width = 0, height = 0;
@@ -101,10 +100,9 @@ public sealed class WorldWindowTests
 
     // A square with an outline, then a see-through particle on the outlined layer: it has no box, so from
     // then on the outline's passes cover the whole window. What shows must not change.
-    [Fact]
+    [WindowFact]
     public void An_outline_kept_to_its_silhouette_draws_what_whole_window_passes_draw()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var host = new DesktopHost(new DesktopOptions { Width = 500, Height = 500, Frames = 7 });
         byte[]? kept = null, whole = null;
         GameObject? sparks = null;
@@ -124,8 +122,7 @@ public sealed class WorldWindowTests
             var cam = camera.AddComponent<Camera>();
             cam.orthographicSize = 5;
             cam.backgroundColor = Background;
-            RenderingSystem.AddFeature(new OutlineFeature("_Silhouette", "_Blurred", OutlineFeature.CreateBlurShader(),
-                OutlineFeature.CreateOutlineShader("_Silhouette", "_Blurred", Red)) { layerMask = 1 << 5, downSample = 1, passesCount = 3 });
+            OutlineTestFeature.Add(1 << 5, 3, OutlineRenderer.CreateBlurShader(), Red);
             var square = new GameObject("Outlined") { layer = 5 };
             square.transform.position = new Vector3(-2, 1, 0);
             square.AddComponent<SpriteRenderer>().sprite = Square("square");

@@ -98,10 +98,9 @@ public sealed class SampleScreenWindowTests
         return root;
     }
 
-    [Fact]
+    [WindowFact]
     public void Sample_screen_shows_its_panel_button_and_text_in_a_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var shot = Path.Combine(Path.GetTempPath(), "fangfall-ui-sample.png");
         var host = new DesktopHost(new DesktopOptions { FontPath = RepoFile("src", "Fangfall", "content", "fonts", "DejaVuSans.ttf"), Frames = 8, ScreenshotPath = shot });
         byte[]? pixels = null;
@@ -139,10 +138,9 @@ public sealed class SampleScreenWindowTests
         Assert.True(distinct.Count > 20, "the window shows more than a few flat colours");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_batched_screen_is_the_same_picture_as_the_screen_drawn_in_tree_order()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var host = new DesktopHost(new DesktopOptions { FontPath = RepoFile("src", "Fangfall", "content", "fonts", "DejaVuSans.ttf"), Frames = 8 });
         byte[]? batched = null, direct = null;
         Engine.AddSystem(EnginePhase.Render, () =>

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
@@ -49,16 +51,21 @@ public abstract class MinionBossAttack : BaseBossAttack
     public abstract void PrepareToSpawnMinions();
 
     /// <summary>
-    /// Stops the boss and draws the lane from it towards the hero; the lane follows the hero for the attack's
-    /// delay, then <paramref name="onPrepared"/> runs.
+    /// Stops the boss and draws the lane from it towards the hero; the kind's own routine then keeps the lane on
+    /// the hero from <paramref name="origin"/> for the attack's delay (<see cref="TrackLane"/>).
     /// </summary>
-    protected void TrackLane(string vfxPath, float height, float gap, Action onPrepared)
+    protected void DrawTrackedLane(string vfxPath, float height, float gap, out Vector3 origin, out float laneOffset)
     {
-        var origin = boss!.transform.position;
+        origin = boss!.transform.position;
         StopBoss(boss);
-        VisualizeLane(vfxPath, origin, Normalize(HeroCenter - origin), height, gap, out var laneOffset);
+        VisualizeLane(vfxPath, origin, Normalize(HeroCenter - origin), height, gap, out laneOffset);
+    }
+
+    /// <summary>The lane follows the hero for the given seconds, then <paramref name="onPrepared"/> runs.</summary>
+    protected IEnumerator TrackLane(float wait, Vector3 origin, float laneOffset, Action onPrepared)
+    {
         telegraph ??= () => attackAreaVFX;
-        currentRoutine = StartCoroutine(MinionAttackRoutines.TrackLane(this, Data!.Delay, origin, laneOffset, telegraph, onPrepared));
+        return MinionAttackRoutines.TrackLane(this, wait, origin, laneOffset, telegraph, onPrepared);
     }
 
     public override void Reset()

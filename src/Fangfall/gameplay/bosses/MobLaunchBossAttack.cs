@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
@@ -24,8 +25,12 @@ public sealed class MobLaunchBossAttack : MinionBossAttack
     {
         if (boss == null || Data == null) return;
         StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.mobLaunch, 1 / (Data.Delay + Data.Interval * Data.Amount));
-        TrackLane(attackAreaVFXPath, attackAreaHeight, attackAreaOffset, OnPrepared);
+        DrawTrackedLane(attackAreaVFXPath, attackAreaHeight, attackAreaOffset, out var origin, out var laneOffset);
+        currentRoutine = StartCoroutine(PrepareLaunchAttackRoutine(Data.Delay, origin, laneOffset, OnPrepared));
     }
+
+    private IEnumerator PrepareLaunchAttackRoutine(float wait, Vector3 origin, float laneOffset, Action onPrepared) =>
+        TrackLane(wait, origin, laneOffset, onPrepared);
 
     private void OnPrepared()
     {

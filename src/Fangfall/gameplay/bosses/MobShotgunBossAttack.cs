@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
@@ -20,8 +21,12 @@ public sealed class MobShotgunBossAttack : MinionBossAttack
     {
         if (boss == null || Data == null) return;
         StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.mobShotgun, 1 / Data.Delay);
-        TrackLane(attackAreaVFXPath, attackAreaHeight, attackAreaOffset, OnPrepared);
+        DrawTrackedLane(attackAreaVFXPath, attackAreaHeight, attackAreaOffset, out var origin, out var laneOffset);
+        currentRoutine = StartCoroutine(PrepareShotgunAttackRoutine(Data.Delay, origin, laneOffset, OnPrepared));
     }
+
+    private IEnumerator PrepareShotgunAttackRoutine(float wait, Vector3 origin, float laneOffset, Action onPrepared) =>
+        TrackLane(wait, origin, laneOffset, onPrepared);
 
     private void OnPrepared()
     {

@@ -24,9 +24,9 @@ public sealed class FreezeVFXPoolItem : VFXPoolItem
         base.Init();
     }
 
-    protected override void StartTimedRelease() => releaseRoutine = StartCoroutine(ReleaseRoutine());
+    protected override void ReleaseRoutine() => releaseRoutine = StartCoroutine(ReleaseSteps());
 
-    private IEnumerator ReleaseRoutine()
+    private IEnumerator ReleaseSteps()
     {
         if (animatorCompletionNotificationRoutine != null) StopCoroutine(animatorCompletionNotificationRoutine);
         animatorCompletionNotificationRoutine = StartCoroutine(AnimatorCompletionNotification(MathF.Max(0, duration - animatorCompletionNotificationDelay)));

@@ -26,13 +26,10 @@ public sealed class OutlineRendering : Behaviour
     static OutlineRendering() => ProcessReset.Register(Reset);
 
     /// <summary>The process's one feature: its shaders and textures are made once and serve every run.</summary>
-    public static OutlineFeature Feature => feature ??= new OutlineFeature(RenderTextureName, BluredTextureName,
-        OutlineFeature.CreateBlurShader(), OutlineFeature.CreateOutlineShader(RenderTextureName, BluredTextureName, OutlineColor, Strength))
-    {
-        layerMask = LayerMask,
-        downSample = DownSample,
-        passesCount = PassesCount,
-    };
+    public static OutlineFeature Feature => feature ??= new OutlineFeature(
+        OutlineRenderer.CreateOutlineShader(RenderTextureName, BluredTextureName, OutlineColor, Strength), RenderTextureName, BluredTextureName,
+        new OutlineFeature.RenderSettings { LayerMask = LayerMask },
+        new OutlineFeature.BlurSettings { BlurMaterial = OutlineRenderer.CreateBlurShader(), DownSample = DownSample, PassesCount = PassesCount });
 
     private static void Reset() => feature = null;
 

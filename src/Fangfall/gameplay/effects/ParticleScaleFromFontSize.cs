@@ -5,11 +5,12 @@ using Fangfall.Platform.UI;
 
 namespace Fangfall.Gameplay;
 
-/// <summary>Stretches an emitter's shape across the width of an interface rectangle.</summary>
+/// <summary>Stretches an emitter's shape across the width of an interface rectangle; the emitter is a world or an interface one.</summary>
 public sealed class ParticleScaleFromFontSize : Behaviour
 {
     public RectTransform? rectTransform;
     public ParticleSystem? particleSystemVfx;
+    public UIParticleSystem? uiParticleSystemVfx;
 
     private float width;
     private ShapeModule? Shape;
@@ -17,9 +18,8 @@ public sealed class ParticleScaleFromFontSize : Behaviour
 
     protected override void Awake()
     {
-        if (particleSystemVfx == null) return;
-        Shape = particleSystemVfx.shape;
-        defaultSize = Shape.scale;
+        Shape = particleSystemVfx?.shape ?? uiParticleSystemVfx?.shape;
+        if (Shape != null) defaultSize = Shape.scale;
     }
 
     protected override void OnEnable() => UpdateReck();
@@ -27,7 +27,7 @@ public sealed class ParticleScaleFromFontSize : Behaviour
     /// <summary>Called again after a layout change moved the rectangle.</summary>
     public void UpdateReck()
     {
-        if (rectTransform == null || particleSystemVfx == null || Shape == null) return;
+        if (rectTransform == null || Shape == null) return;
         width = rectTransform.rect.width;
         Shape.scale = new Vector3(defaultSize.X * width, defaultSize.Y, defaultSize.Z);
     }

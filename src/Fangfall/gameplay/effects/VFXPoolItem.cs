@@ -31,13 +31,14 @@ public class VFXPoolItem : PoolItem
     /// <summary>Starts the effect once it is placed.</summary>
     public virtual void Init()
     {
-        if (duration != -1) StartTimedRelease();
+        if (duration != -1) ReleaseRoutine();
         for (var i = 0; i < ParticlesScale.Length; i++) ParticlesScale[i].Init();
     }
 
+    /// <summary>The timed release: after <see cref="duration"/> seconds of game time the effect goes back to its pool.</summary>
     // A delayed call rather than a routine: a run starts many effects a second, and a routine each would
     // be garbage each. Like a routine it needs the object active, whose deactivation would cancel it.
-    protected virtual void StartTimedRelease()
+    protected virtual void ReleaseRoutine()
     {
         if (gameObject.activeInHierarchy) AutoRelease(duration);
         else Log.Error($"Timed release not started: the effect '{gameObject.name}' is inactive");

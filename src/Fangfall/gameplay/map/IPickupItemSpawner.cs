@@ -6,5 +6,5 @@ namespace Fangfall.Gameplay;
 /// <summary>What the map needs of the scene's pickup registry: a pickup placed at a point, or none.</summary>
 public interface IPickupItemSpawner
 {
-    PoolItem? SpawnPickupItem(Vector3 position, PickupItemData item);
+    PickupItem? SpawnPickupItem(Vector3 position, PickupItemData item);
 }

@@ -12,10 +12,10 @@ public sealed class InteractiveObjectsManager : Singleton<InteractiveObjectsMana
 {
     public IPickupItemSpawner? pickupItemsManager;
 
-    private readonly Dictionary<Vector3, List<PoolItem>?> processedTilesMap = [];
+    private readonly Dictionary<Vector3, List<PickupItem>?> processedTilesMap = [];
 
     // The cell list of every placed pickup that still lies on the map.
-    private readonly Dictionary<PoolItem, List<PoolItem>> cellOfItem = [];
+    private readonly Dictionary<PickupItem, List<PickupItem>> cellOfItem = [];
     private Action<PoolItem>? onPlacedItemReleased;
 
     public void ProcessTileActivation(TileController tile)
@@ -26,7 +26,7 @@ public sealed class InteractiveObjectsManager : Singleton<InteractiveObjectsMana
             SetInteractiveObjectStates(placed, true);
             return;
         }
-        List<PoolItem>? list = null;
+        List<PickupItem>? list = null;
         var placeholders = tile.InteractiveObjectPlaceholders;
         for (var i = 0; i < placeholders.Count; i++)
         {
@@ -48,14 +48,14 @@ public sealed class InteractiveObjectsManager : Singleton<InteractiveObjectsMana
             SetInteractiveObjectStates(placed, false);
     }
 
-    public void SetInteractiveObjectStates(List<PoolItem>? interactiveObjects, bool active)
+    public void SetInteractiveObjectStates(List<PickupItem>? interactiveObjects, bool active)
     {
         if (interactiveObjects == null) return;
         for (var i = 0; i < interactiveObjects.Count; i++)
             interactiveObjects[i].gameObject.SetActive(active);
     }
 
-    private PoolItem? PlaceObject(TileMapInteractiveObjectPlaceholder placeholder)
+    private PickupItem? PlaceObject(TileMapInteractiveObjectPlaceholder placeholder)
     {
         var group = placeholder.Data;
         if (group == null || group.IsDisabled) return null;
@@ -69,6 +69,6 @@ public sealed class InteractiveObjectsManager : Singleton<InteractiveObjectsMana
     // A taken or cleared pickup goes back to the pool, which may hand it to someone else: the cell lets go of it.
     private void OnPlacedItemReleased(PoolItem item)
     {
-        if (cellOfItem.Remove(item, out var list)) list.Remove(item);
+        if (item is PickupItem pickup && cellOfItem.Remove(pickup, out var list)) list.Remove(pickup);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fangfall.Art;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
 
 namespace Fangfall.Gameplay;
@@ -19,6 +20,11 @@ public static class MapTemplates
     private const int PatchOrder = -990;
     private const int DressingOrder = -980;
     private const int ObstacleOrder = -970;
+
+    // Tall props stand over the run's characters, and fade while the hero is behind them.
+    private const int TallPropOrder = 50;
+    private const float FadedAlpha = 0.4f;
+    private const float FadeSeconds = 0.2f;
 
     // The ground reaches a little past its cell so neighbouring tiles meet without a hairline.
     private const float Overlap = 0.02f;
@@ -87,7 +93,8 @@ public static class MapTemplates
         ground.drawMode = SpriteDrawMode.Tiled;
         ground.size = new Vector2(size + 2 * Overlap, height + 2 * Overlap);
 
-        var random = new Random(unchecked(map.GetHashCode(StringComparison.Ordinal) * 31 + variant * 977 + 5));
+        // A string's own hash changes with every process: the layout of a map must not.
+        var random = new Random(unchecked(StableHash(map) * 31 + variant * 977 + 5));
         var blocked = new List<(Vector2 Centre, float Radius)>();
         if (sideways) AddRoads(root, map, size, bottom, height);
         else
@@ -110,8 +117,9 @@ public static class MapTemplates
             // Mirrored at random, so a prop repeated across a tile does not look stamped.
             var flip = random.Next(2) == 0;
             foreach (var copy in Copies(at, size, sideways))
-                Sprite(root, prop.ToString(), TileArt.Get(map, prop), copy, ObstacleOrder).flipX = flip;
+                Obstacle(root, map, prop, copy, flip);
         }
+        if (sideways) AddWater(root, size, bottom, height);
         var dressing = style.Dressing;
         var dressingCount = 22 + variant % 6;
         for (var i = 0; i < dressingCount; i++)
@@ -124,8 +132,65 @@ public static class MapTemplates
         }
 
         tile.interactiveObjectPlaceholders = Placeholders(root, map, variant, random, size, sideways, blocked);
-        tile.spawnPointsMap = Bake(tile, blocked);
+        tile.spawnPointsMap = Bake(tile, blocked, sideways);
         return root;
+    }
+
+    // A solid prop: its footprint on the obstacle layer, on a child of its own that hears nothing, so the
+    // physics settles it; a tall one also fades while the hero stands in the trigger over its picture.
+    private static void Obstacle(GameObject root, string map, TileArt.Prop prop, Vector2 at, bool flip)
+    {
+        var tall = TileArt.IsTall(prop);
+        var renderer = Sprite(root, prop.ToString(), TileArt.Get(map, prop), at, tall ? TallPropOrder : ObstacleOrder);
+        renderer.flipX = flip;
+        var footprint = new GameObject("Footprint") { layer = GameLayers.Obstacle };
+        footprint.transform.SetParent(renderer.transform, false);
+        var radius = TileArt.FootprintOf(prop);
+        if (prop == TileArt.Prop.Fence) footprint.AddComponent<BoxCollider2D>().size = new Vector2(2 * radius, 0.5f);
+        else footprint.AddComponent<CircleCollider2D>().radius = radius;
+        if (!tall) return;
+
+        // Its alpha is its opacity, not a hit flash, so that it can fade.
+        renderer.material = SpriteMaterial.Plain;
+        renderer.color = Color.white;
+        var sprite = renderer.sprite!;
+        var trigger = renderer.gameObject.AddComponent<BoxCollider2D>();
+        trigger.isTrigger = true;
+        // Above the footprint, where the picture hides what stands behind it.
+        var top = sprite.size.Y * (1 - sprite.pivot.Y);
+        trigger.size = new Vector2(sprite.size.X * 0.8f, MathF.Max(0.1f, top - radius));
+        trigger.offset = new Vector2(0, radius + trigger.size.Y / 2);
+        trigger.callbackLayers = 1 << GameLayers.Player;
+        var animator = renderer.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = FadeController;
+        renderer.gameObject.AddComponent<TriggerFade>().animationFade = animator;
+    }
+
+    // Shared by every tall prop: faded in is see-through, faded out opaque.
+    private static readonly AnimatorController FadeController = BuildFadeController();
+
+    private static AnimatorController BuildFadeController()
+    {
+        var controller = new AnimatorController("Fade");
+        var opaque = controller.AddState(TriggerFade.FadeOutClip, AlphaClip(TriggerFade.FadeOutClip, 1));
+        controller.AddState(TriggerFade.FadeInClip, AlphaClip(TriggerFade.FadeInClip, FadedAlpha));
+        controller.BaseLayer.defaultState = opaque;
+        return controller;
+    }
+
+    private static AnimationClip AlphaClip(string name, float alpha) =>
+        new AnimationClip(name, FadeSeconds).SetCurve("", AnimatedProperty.ColorA, AnimationCurve.Constant(0, FadeSeconds, alpha));
+
+    // The water between the roads of a sideways map: the hero and the monsters keep to the road.
+    private static void AddWater(GameObject root, float size, float bottom, float height)
+    {
+        for (var y = bottom; y < bottom + height - 0.01f; y += size)
+        {
+            var water = new GameObject("Water") { layer = GameLayers.Obstacle };
+            water.transform.SetParent(root.transform, false);
+            water.transform.localPosition = new Vector3(size / 2, y + size / 2, 0);
+            water.AddComponent<BoxCollider2D>().size = new Vector2(size, size - RoadWidth);
+        }
     }
 
     // A road of 14 units centred on every row line, with water channels between.
@@ -149,6 +214,12 @@ public static class MapTemplates
                 kerb.size = new Vector2(size + 2 * Overlap, 0.47f);
             }
         }
+    }
+
+    private static bool IsWater(float y, float size)
+    {
+        var inRow = y - size * MathF.Floor(y / size);
+        return inRow > RoadWidth / 2 && inRow < size - RoadWidth / 2;
     }
 
     // Props of a sideways map stand in the water channel with their tops clear of the next road.
@@ -213,8 +284,8 @@ public static class MapTemplates
         return list.ToArray();
     }
 
-    // The occupancy grid: points under an obstacle are blocked.
-    private static bool[] Bake(TileController tile, List<(Vector2 Centre, float Radius)> blocked)
+    // The occupancy grid: points under an obstacle, or in the water of a sideways map, are blocked.
+    private static bool[] Bake(TileController tile, List<(Vector2 Centre, float Radius)> blocked, bool sideways)
     {
         var width = tile.GridWidth;
         var map = new bool[width * tile.GridHeight];
@@ -223,6 +294,11 @@ public static class MapTemplates
         for (var y = 0; y < tile.GridHeight && y < width; y++)
         {
             var p = start + new Vector2(x, y) * TileController.Step;
+            if (sideways && IsWater(p.Y, tile.size.Y))
+            {
+                map[y + x * width] = true;
+                continue;
+            }
             foreach (var (centre, radius) in blocked)
             {
                 if (!Blocks(p, centre, radius, tile.size.Y)) continue;
@@ -239,6 +315,13 @@ public static class MapTemplates
         for (var r = -1; r <= 1; r++)
             if (Vector2.Distance(p, centre + new Vector2(0, r * rowHeight)) <= radius) return true;
         return false;
+    }
+
+    private static int StableHash(string text)
+    {
+        var hash = unchecked((int)2166136261);
+        foreach (var c in text) hash = unchecked((hash ^ c) * 16777619);
+        return hash;
     }
 
     private static SpriteRenderer Sprite(GameObject root, string name, Sprite sprite, Vector2 at, int order)

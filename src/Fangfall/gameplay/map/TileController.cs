@@ -24,6 +24,8 @@ public sealed class TileController : Component
 
     public TileMapInteractiveObjectPlaceholder[] interactiveObjectPlaceholders = [];
 
+    private Vector3 centerPos;
+    private Vector2 halfSize;
     private float xStart, yStart, xEnd, yEnd;
     private int xMaxIndex, yMaxIndex, width, height;
     private bool isInitialized;
@@ -39,11 +41,12 @@ public sealed class TileController : Component
     public void InitData()
     {
         if (isInitialized) return;
-        var halfSize = size / 2;
-        xStart = center.X - halfSize.X;
-        yStart = center.Y - halfSize.Y;
-        xEnd = center.X + halfSize.X;
-        yEnd = center.Y + halfSize.Y;
+        centerPos = new Vector3(center.X, center.Y, 0);
+        halfSize = size / 2;
+        xStart = centerPos.X - halfSize.X;
+        yStart = centerPos.Y - halfSize.Y;
+        xEnd = centerPos.X + halfSize.X;
+        yEnd = centerPos.Y + halfSize.Y;
         xMaxIndex = (int)(size.X / Step);
         yMaxIndex = (int)(size.Y / Step);
         width = (int)((size.X + 1) / Step);

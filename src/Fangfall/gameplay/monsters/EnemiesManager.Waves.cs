@@ -210,8 +210,11 @@ public sealed partial class EnemiesManager
         var n = (int)((loading?.WaveMinMobsPercent ?? 0) / 100f * wave.MinMobs);
         if (n <= 0 || !GameMeta.SpawnWaveWeights.ContainsKey(wave.Data.ID)) return;
         var hero = character != null && !character.IsDestroyed ? character.transform.position : Vector3.Zero;
+        var area = CameraManager.GetCameraArea(hero);
+        var halfWidth = (area.MaxX - area.MinX) / 2;
+        var halfHeight = (area.MaxY - area.MinY) / 2;
         for (var k = 0; k < n; k++)
-            SpawnWaveEnemy(wave, SpawnUtility.GenerateRandomPositionNearPlayer(hero, loading?.MinCharacterDistance ?? 0, 0));
+            SpawnWaveEnemy(wave, SpawnUtility.GetRandomAreaPosition(area, halfWidth, halfHeight, loading?.MinCharacterDistance ?? 0));
     }
 
     private void UpdateWaves()

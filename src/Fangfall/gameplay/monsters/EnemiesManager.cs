@@ -136,8 +136,8 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
     }
 
     /// <summary>
-    /// Monsters crowd each other, the hero and the walls; swarms run through everything but the hero; bosses pass
-    /// walls; a hidden boss touches nothing.
+    /// Monsters crowd each other, the hero and the walls and meet the map's obstacles; swarms run through everything
+    /// but the hero; bosses pass walls; a hidden or charging boss touches nothing.
     /// </summary>
     private void ApplyCollisionMatrix()
     {
@@ -149,11 +149,12 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
         var boss = 1 << bossLayer;
         var wall = 1 << mobsWallLayer;
         var hero = player >= 0 ? 1 << player : 0;
+        var obstacle = LayerMask.NameToLayer("Obstacle") is var o and >= 0 ? 1 << o : 0;
         var others = ~(enemy | boss | wall | hero | (1 << swarmLayer) | (1 << bossNoCollisionsLayer));
         Physics2D.SetLayerCollisionMask(enemiesLayer, others | enemy | boss | wall | hero);
         Physics2D.SetLayerCollisionMask(bossLayer, others | enemy | boss | hero);
         Physics2D.SetLayerCollisionMask(mobsWallLayer, others | enemy | wall | hero);
-        Physics2D.SetLayerCollisionMask(swarmLayer, others | hero);
+        Physics2D.SetLayerCollisionMask(swarmLayer, (others & ~obstacle) | hero);
         Physics2D.SetLayerCollisionMask(bossNoCollisionsLayer, 0);
     }
 
@@ -376,6 +377,9 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
             releaseMobIDs.Clear();
             return;
         }
+        // The job threads append in no fixed order; in slot order the same run plays out the same way.
+        attackingMobIDs.AsSpan().Sort();
+        releaseMobIDs.AsSpan().Sort();
         SpawnBossMinions();
         AdvanceEnemies();
         UpdateEvents();

@@ -101,6 +101,8 @@ public class PickupItem : PoolItem
     public void PickUp(Character character, Vector2 playerDir, bool isVacuum)
     {
         var data = Data;
+        // Hidden with its map cell, it stays where it lies until the cell shows again.
+        if (!gameObject.activeInHierarchy) return;
         if (pickupRoutine != null || character.IsDying || data == null || data.IsInteractable()) return;
         if (contextMessagePlaceholder != null) ShowContextMessage(data, contextMessagePlaceholder);
         if (spriteRenderer != null) spriteRenderer.sortingOrder = pickupAnimationSortOrder;

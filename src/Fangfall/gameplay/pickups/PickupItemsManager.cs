@@ -118,8 +118,6 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
         return item;
     }
 
-    PoolItem? IPickupItemSpawner.SpawnPickupItem(Vector3 position, PickupItemData item) => SpawnPickupItem(position, item);
-
     /// <summary>Queues a registered pickup; it leaves the registry and returns to the pool at the end of this frame's late step.</summary>
     public void RequestRelease(PickupItem pickupItem)
     {
@@ -163,6 +161,9 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
         {
             jobHandle.Complete();
             jobScheduled = false;
+            // The job threads append in no fixed order; in slot order the same run plays out the same way.
+            validePickupItems.AsSpan().Sort(static (a, b) => a.Index.CompareTo(b.Index));
+            gemsOffScreenIDs.AsSpan().Sort();
             SendPickupsFlying();
             MergeOffScreenGems();
             gemsOffScreenIDs.Clear();

@@ -17,6 +17,9 @@ public static class GameLayers
     /// <summary>Renderers drawn with an outline (bosses); no collider sits on it.</summary>
     public const int Outlined = 16;
 
+    /// <summary>The map's solid props and its water: the hero, monsters and bouncing shots meet them.</summary>
+    public const int Obstacle = 17;
+
     public static void Register()
     {
         LayerMask.SetLayerName(Player, "Player");
@@ -28,5 +31,6 @@ public static class GameLayers
         LayerMask.SetLayerName(Pickup, "Pickup");
         LayerMask.SetLayerName(Container, "Container");
         LayerMask.SetLayerName(Outlined, "Outlined");
+        LayerMask.SetLayerName(Obstacle, "Obstacle");
     }
 }

@@ -229,6 +229,7 @@ public partial class GameManager
     /// <summary>Leaves the run for the menu from the pause screen, paying what the waves so far earned.</summary>
     public void ReturnToMenu()
     {
+        if (IsEnding) return;
         using (PlayerAccountSyncManager.Batch())
         {
             var (gems, gold) = GivePlayerStageRewards(PaidWaves, true);

@@ -86,6 +86,7 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
 
     protected override void OnInstanceAwake()
     {
+        SeedRandomDraws();
         GameSaveStateManager.Run = this;
         AnalyticsController.CurrentRunStage = CurrentStage;
     }
@@ -183,10 +184,19 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
     {
         // Started again in the same scene ("Try again") is a fresh run unless a snapshot is being resumed.
         if (ClientState.SaveState == null) ResetRunValues();
+        // The first run was seeded when the scene woke, before the map drew its pickups.
+        if (previous != GameStates.Default) SeedRandomDraws();
         stageStreaks = StageData != null && GameMeta.StageStreaks.TryGetValue(StageData.StageStreaksID, out var streaks) ? streaks : null;
         SpawnCharacter();
         EventsHolder.RaiseGameStateChanged(previous, GameStates.Started);
         preventFlowOfTime = true;
+    }
+
+    private static void SeedRandomDraws()
+    {
+        if (ClientState.RunSeed is not { } seed) return;
+        CustomRandom.SetSeed(unchecked((uint)seed));
+        GlobalRandom.InitState(seed);
     }
 
     private void ResetRunValues()

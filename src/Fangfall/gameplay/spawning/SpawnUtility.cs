@@ -90,11 +90,15 @@ public static class SpawnUtility
         var start = centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * minOffsetFromCenter;
         var offset = start - centre;
         var direction = offset.Length() > 0.00001f ? Vector2.Normalize(offset) : Vector2.Zero;
-        var far = start + direction * 1000;
-        far = new Vector2(Math.Clamp(far.X, area.MinX, area.MaxX), Math.Clamp(far.Y, area.MinY, area.MaxY));
-        var point = start + direction * CustomRandom.Range(0f, Vector2.Distance(far, start));
+        // Up to where the ray leaves the area: the far point clamped on each axis alone would lie in a corner,
+        // further along than the edge the ray crosses first, and the point could fall outside the view.
+        var reach = MathF.Min(RayReach(start.X, direction.X, area.MinX, area.MaxX), RayReach(start.Y, direction.Y, area.MinY, area.MaxY));
+        var point = start + direction * CustomRandom.Range(0f, MathF.Max(0, MathF.Min(reach, 1000)));
         return new Vector3(point.X, point.Y, 0);
     }
+
+    private static float RayReach(float from, float direction, float min, float max) =>
+        direction > 0 ? (max - from) / direction : direction < 0 ? (min - from) / direction : float.PositiveInfinity;
 
     /// <summary>Angle in degrees from straight up, clockwise: 90 is to the right.</summary>
     public static Vector2 GetPositionInCircle(Vector2 center, float radius, float angle)

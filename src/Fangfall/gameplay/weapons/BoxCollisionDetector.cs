@@ -21,7 +21,7 @@ public sealed class BoxCollisionDetector : Behaviour, ICollisionDetector
         }
     }
 
-    public Vector2 HalvedAreaSize => Size / 2;
+    public Vector2 HalvedVisibleAreaSize => Size / 2;
 
     public int Detect(int layerMask, Collider2D[] hits) => Detect(layerMask, hits, 0);
 

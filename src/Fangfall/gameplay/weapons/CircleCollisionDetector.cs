@@ -21,7 +21,7 @@ public sealed class CircleCollisionDetector : Behaviour, ICollisionDetector
         }
     }
 
-    public Vector2 HalvedAreaSize => new(Radius, Radius);
+    public Vector2 HalvedVisibleAreaSize => new(Radius, Radius);
 
     public int Detect(int layerMask, Collider2D[] hits)
     {

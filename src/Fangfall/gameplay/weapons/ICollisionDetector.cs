@@ -9,6 +9,6 @@ public enum CollisionDetectorTypes { Circle = 0, Box = 1 }
 public interface ICollisionDetector
 {
     CollisionDetectorTypes Type { get; }
-    Vector2 HalvedAreaSize { get; }
+    Vector2 HalvedVisibleAreaSize { get; }
     int Detect(int layerMask, Collider2D[] hits);
 }

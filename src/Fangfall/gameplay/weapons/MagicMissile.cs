@@ -12,19 +12,24 @@ public sealed class MagicMissile : WeaponWithProjectile
 {
     public const int Capacity = 10000;
 
+    // The candidates: the monsters' slots, then every container the containers' transforms can hold.
+    private const int CandidatesCapacity = Capacity + ContainersManager.MaxContainersCount;
+
     private NativeArray<Vector3> positions;
     private NativeArray<bool> dyingMobs;
     private NativeArray<float> sqrDistances;
     private NativeArray<Vector3> nearestMobPosition;
+    private NativeArray<bool> hasResult;
     private JobHandle? findNeareastPositionJobHandle;
 
     protected override void Awake()
     {
         base.Awake();
-        positions = new NativeArray<Vector3>(Capacity, Allocator.Persistent);
+        positions = new NativeArray<Vector3>(CandidatesCapacity, Allocator.Persistent);
         dyingMobs = new NativeArray<bool>(Capacity, Allocator.Persistent);
-        sqrDistances = new NativeArray<float>(Capacity, Allocator.Persistent);
+        sqrDistances = new NativeArray<float>(CandidatesCapacity, Allocator.Persistent);
         nearestMobPosition = new NativeArray<Vector3>(1, Allocator.Persistent);
+        hasResult = new NativeArray<bool>(1, Allocator.Persistent);
     }
 
     protected override void OnDestroy()
@@ -35,6 +40,7 @@ public sealed class MagicMissile : WeaponWithProjectile
         dyingMobs.Dispose();
         sqrDistances.Dispose();
         nearestMobPosition.Dispose();
+        hasResult.Dispose();
     }
 
     public override void Reset()
@@ -56,26 +62,26 @@ public sealed class MagicMissile : WeaponWithProjectile
 
         var target = character!.transform.position;
         var count = enemies + containers;
-        // A position no search can write: it tells the late update that nothing was eligible.
-        nearestMobPosition[0] = new Vector3(float.NaN);
-        var handle = new FillPositionsJob { Positions = positions, IndexOffset = 0, Limit = enemies }.Schedule(run.EnemyTransforms);
+        hasResult[0] = false;
+        var handle = new FillEnemyPositionsJob { Positions = positions }.Schedule(run.EnemyTransforms);
         if (containers > 0)
-            handle = new FillPositionsJob { Positions = positions, IndexOffset = enemies, Limit = count }.Schedule(run.ContainerTransforms, handle);
-        handle = new SqrDistanceJob { Positions = positions, Target = target, Result = sqrDistances }.Schedule(count, 256, handle);
-        handle = new FindNearestJob { Positions = positions, DyingMobs = dyingMobs, SqrDistancesToTarget = sqrDistances, Result = nearestMobPosition, Count = count }
-            .Schedule(handle);
+            handle = new FillContainerPositionsJob { IndexOffset = enemies, Positions = positions }.Schedule(run.ContainerTransforms, handle);
+        handle = new SqrDistanceToTargetJob { Positions = positions, Target = target, Result = sqrDistances }.Schedule(count, 256, handle);
+        handle = new FindNearestPositionJob
+        {
+            Positions = positions, DyingMobs = dyingMobs, SqrDistancesToTarget = sqrDistances, Result = nearestMobPosition, HasResult = hasResult,
+        }.Schedule(count, handle);
         findNeareastPositionJobHandle = handle;
     }
 
     /// <summary>
     /// Flags each monster that is dead or hidden and clears the flags of the containers' slots, so that flags
-    /// left by an earlier, larger monster list never hide a container; monsters and containers beyond the
-    /// buffers are left out. False when there is nothing to aim at.
+    /// left by an earlier, larger monster list never hide a container; monsters beyond the flags are left out.
+    /// False when there is nothing to aim at.
     /// </summary>
     public static bool PrepareCandidates(IRunTargets run, Span<bool> dying, ref int enemies, ref int containers)
     {
         enemies = Math.Min(enemies, dying.Length);
-        containers = Math.Min(containers, dying.Length - enemies);
         var anyAlive = false;
         for (var i = 0; i < enemies; i++)
         {
@@ -84,7 +90,7 @@ public sealed class MagicMissile : WeaponWithProjectile
             dying[i] = flagged;
             anyAlive |= !flagged;
         }
-        dying.Slice(enemies, containers).Clear();
+        dying.Slice(enemies, Math.Min(containers, dying.Length - enemies)).Clear();
         return anyAlive || containers > 0;
     }
 
@@ -94,7 +100,7 @@ public sealed class MagicMissile : WeaponWithProjectile
         handle.Complete();
         findNeareastPositionJobHandle = null;
         // No eligible candidate: no shot this frame rather than one at a stale position.
-        if (float.IsNaN(nearestMobPosition[0].X)) return;
+        if (!hasResult[0]) return;
         Attack();
     }
 
@@ -106,64 +112,5 @@ public sealed class MagicMissile : WeaponWithProjectile
         var length = toTarget.Length();
         projectile.Direction = length > 0.00001f ? toTarget / length : Vector3.Zero;
         return projectile;
-    }
-
-    /// <summary>
-    /// The nearest eligible candidate, walking the indices in order: a flagged index is skipped, the smallest
-    /// squared distance wins with ties kept by the earlier index, and a running minimum of 0 counts as none yet.
-    /// Writes the winner's position to result; false (result untouched) when nothing is eligible.
-    /// </summary>
-    public static bool FindNearest(ReadOnlySpan<Vector3> positions, ReadOnlySpan<bool> dying, ReadOnlySpan<float> sqrDistances, int count, ref Vector3 result)
-    {
-        var min = 0f;
-        var found = false;
-        for (var i = 0; i < count; i++)
-        {
-            if (i < dying.Length && dying[i]) continue;
-            var d = sqrDistances[i];
-            if (min != 0 && !(d < min)) continue;
-            min = d;
-            result = positions[i];
-            found = true;
-        }
-        return found;
-    }
-
-    private struct FillPositionsJob : IJobParallelForTransform
-    {
-        public NativeArray<Vector3> Positions;
-        public int IndexOffset;
-        public int Limit;
-
-        public void Execute(int index, TransformAccess transform)
-        {
-            var slot = index + IndexOffset;
-            if (slot < Limit) Positions[slot] = transform.position;
-        }
-    }
-
-    private struct SqrDistanceJob : IJobParallelFor
-    {
-        public NativeArray<Vector3> Positions;
-        public Vector3 Target;
-        public NativeArray<float> Result;
-
-        public void Execute(int index) => Result[index] = Vector3.DistanceSquared(Positions[index], Target);
-    }
-
-    private struct FindNearestJob : IJob
-    {
-        public NativeArray<Vector3> Positions;
-        public NativeArray<bool> DyingMobs;
-        public NativeArray<float> SqrDistancesToTarget;
-        public NativeArray<Vector3> Result;
-        public int Count;
-
-        public void Execute()
-        {
-            var result = Result[0];
-            if (FindNearest(Positions.AsSpan(), DyingMobs.AsSpan(), SqrDistancesToTarget.AsSpan(), Count, ref result))
-                Result[0] = result;
-        }
     }
 }

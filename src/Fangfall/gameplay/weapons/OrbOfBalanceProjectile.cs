@@ -68,13 +68,19 @@ public sealed class OrbOfBalanceProjectile : Projectile
             SetAlpha(1);
         }
         if (state == States.Default) return;
-        var t = (now - fadeStartTime) / fadeDuration;
+        // Without a duration the orb fades out from the start and never times out: it stays at nothing, not below.
+        var t = Math.Clamp((now - fadeStartTime) / fadeDuration, 0, 1);
         var factor = state == States.FadeIn ? t : 1 - t;
         SetScale(factor);
         SetAlpha(factor);
     }
 
-    private void SetScale(float factor) => transform.localScale = System.Numerics.Vector3.One * (scaleMultiplier * factor);
+    private void SetScale(float factor)
+    {
+        var scale = System.Numerics.Vector3.One * (scaleMultiplier * factor);
+        transform.localScale = scale;
+        particleScaleOverTime?.SetTargetScale(scale);
+    }
 
     private void SetAlpha(float alpha)
     {

@@ -13,11 +13,14 @@ public class Projectile : PoolItem
     public float speed = 1;
     public float gravity;
     public float rotationSpeed;
-    public float collisionAreaMultiplier = 1;
+    public float collisionVisibleAreaMultiplier = 1;
     public ParticleSystem? particleSystem;
 
     protected SpriteRenderer? spriteRenderer;
     protected ParticleSystemRenderer? particleRenderer;
+
+    /// <summary>Set on the template when the trail should follow the projectile's scale.</summary>
+    public ParticleScaleOverTime? particleScaleOverTime;
 
     private int hitCount;
     private readonly Dictionary<Damageable, float> damageableHitTime = [];
@@ -118,12 +121,13 @@ public class Projectile : PoolItem
     /// <summary>Without a time limit a projectile is retired as soon as it leaves the grown camera area.</summary>
     public virtual bool IsDestroyAfterOffScreen => releaseTime == 0;
 
-    public Vector2 HalvedAreaSize =>
-        CollisionDetector == null ? Vector2.Zero : CollisionDetector.HalvedAreaSize * collisionAreaMultiplier;
+    public Vector2 HalvedVisibleAreaSize =>
+        CollisionDetector == null ? Vector2.Zero : CollisionDetector.HalvedVisibleAreaSize * collisionVisibleAreaMultiplier;
 
     public virtual void SetScale(Vector3 scale)
     {
         currentScale = scale;
         transform.localScale = scale;
+        particleScaleOverTime?.SetTargetScale(scale);
     }
 }

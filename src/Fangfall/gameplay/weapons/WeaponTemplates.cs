@@ -102,10 +102,10 @@ public static partial class WeaponTemplates
         });
         Shooter<PyromancerSpark>("PyromancerSpark", ["Spark"], WeaponSoundArt.Sets.SparkFlare);
         Shooter<PyromancerSpark>("PyromancerSparkEvolved", ["SparkEvolved"], WeaponSoundArt.Sets.SparkFlare);
-        Shooter<SnakeFlute>("SnakeFlute", ["Note"], WeaponSoundArt.Sets.FluteNote, (f, _) => f.reflectLayer = LayerMask.GetMask("MobsWall"));
+        Shooter<SnakeFlute>("SnakeFlute", ["Note"], WeaponSoundArt.Sets.FluteNote, (f, _) => f.reflectLayer = LayerMask.GetMask("MobsWall", "Obstacle"));
         Shooter<SnakeTotem>("SnakeTotem", ["SnakeNote"], WeaponSoundArt.Sets.FluteNote, (t, go) =>
         {
-            t.reflectLayer = LayerMask.GetMask("MobsWall");
+            t.reflectLayer = LayerMask.GetMask("MobsWall", "Obstacle");
             t.explosionCollisionDetector = Shape<CircleCollisionDetector>(go, "Explosion");
             t.explosionCollisionDetector.radius = 1;
             t.explosionSoundVariants = Sounds(go, WeaponSoundArt.Sets.TotemBlast);

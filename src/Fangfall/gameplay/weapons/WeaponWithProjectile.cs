@@ -145,7 +145,7 @@ public abstract class WeaponWithProjectile : WeaponBase
     /// <summary>Outside the camera area grown on every side by the projectile's half size; the borders count as inside.</summary>
     public static bool IsProjectileOffScreen(Projectile projectile, Area cameraArea)
     {
-        var half = projectile.HalvedAreaSize;
+        var half = projectile.HalvedVisibleAreaSize;
         var grown = new Area(cameraArea.MinX - half.X, cameraArea.MaxX + half.X, cameraArea.MinY - half.Y, cameraArea.MaxY + half.Y);
         return !grown.Contains(projectile.transform.position);
     }

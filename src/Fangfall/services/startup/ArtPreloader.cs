@@ -6,8 +6,10 @@ namespace Fangfall.Services;
 /// <summary>
 /// Paints the game's pictures and synthesises its sounds on pool threads from the start, so that the scenes
 /// find them ready instead of painting them in one long frame: the start-up screen's first, then the run's,
-/// then the menu's. Pictures come from the cache of the data folder when it has them. A scene that needs
-/// something still being made waits only for what is left of it.
+/// then the menu's. Pictures and the stage's music come from the art cache of the data folder when it has them. The start-up screen's
+/// and the run's are held ready; the heroes', the maps' and the menu's, of which a scene uses a few or later,
+/// are only made sure of in the cache and read back when built, so they take no memory meanwhile. A scene
+/// that needs something still being made waits only for what is left of it.
 /// </summary>
 public static class ArtPreloader
 {
@@ -29,9 +31,9 @@ public static class ArtPreloader
     }
 
     /// <summary>Starts everything the scenes need that depends on the code alone.</summary>
-    public static void Begin(PaintedCache? cache)
+    public static void Begin(ArtCache? cache)
     {
-        PaintedCache.Current = cache;
+        ArtCache.Current = cache;
         begun = true;
         Add(StartupArt.painted.Prepare());
         Add(UIArt.painted.Prepare());
@@ -45,21 +47,21 @@ public static class ArtPreloader
         Add(HudArt.painted.Prepare());
         Add(RunScreensArt.painted.Prepare());
         Add(HeroArt.sharedPainted.Prepare());
-        foreach (var look in HeroArt.Looks) Add(HeroArt.Painted(look).Prepare());
-        foreach (var map in TileArt.StyledMaps) Add(TileArt.Painted(map).Prepare());
+        foreach (var look in HeroArt.Looks) Add(HeroArt.Painted(look).PrepareInCache());
+        foreach (var map in TileArt.StyledMaps) Add(TileArt.Painted(map).PrepareInCache());
         Add(Task.Run(PickupSoundArt.Build));
         Add(Task.Run(WeaponSoundArt.Build));
         Add(Task.Run(MonsterSoundArt.Build));
         Add(Task.Run(BossSoundArt.Build));
 
-        Add(MenuArt.painted.Prepare());
-        Add(StageArt.painted.Prepare());
-        Add(CharacterArt.painted.Prepare());
-        Add(PowerupArt.painted.Prepare());
-        Add(ShopArt.painted.Prepare());
-        Add(GachaArt.painted.Prepare());
-        Add(GloryArt.painted.Prepare());
-        Add(RewardsArt.painted.Prepare());
+        Add(MenuArt.painted.PrepareInCache());
+        Add(StageArt.painted.PrepareInCache());
+        Add(CharacterArt.painted.PrepareInCache());
+        Add(PowerupArt.painted.PrepareInCache());
+        Add(ShopArt.painted.PrepareInCache());
+        Add(GachaArt.painted.PrepareInCache());
+        Add(GloryArt.painted.PrepareInCache());
+        Add(RewardsArt.painted.PrepareInCache());
     }
 
     /// <summary>

@@ -25,9 +25,17 @@ public sealed partial class CharacterInfoScreen : BaseScreen
     /// <summary>Shows the card of a defined character at a rarity.</summary>
     public void Show(int characterID, int characterRarity, Action? onClosed)
     {
+        // A calendar day can name a character the definitions no longer hold: show nothing, and let the
+        // caller take its overlay down again.
+        if (!GameMeta.Characters.TryGetValue(characterID, out var character))
+        {
+            Log.Error("Unknown character id: " + characterID);
+            onClosed?.Invoke();
+            return;
+        }
         this.onClosed = onClosed;
         gameObject.SetActive(true);
-        characterPreview?.SetData(GameMeta.Characters[characterID], characterRarity);
+        characterPreview?.SetData(character, characterRarity);
     }
 
     private void OnCloseButtonClicked()

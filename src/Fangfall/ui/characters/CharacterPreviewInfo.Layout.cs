@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 
@@ -47,9 +48,45 @@ public sealed partial class CharacterPreviewInfo
         card.weaponInfoItems = items;
         card.passiveStatsInfoButton = info;
         card.passiveStatsTooltip = description;
+        // A rank bought: gold sparks rise along the name and the rarity, and a ring of them round the picture.
+        var nameSparks = Sparkle(name.rectTransform, 18, new Vector2(0, 40));
+        var raritySparks = Sparkle(rarity.rectTransform, 12, new Vector2(0, 24));
+        var pictureSparks = Sparkle(iconRoot, 26, Vector2.Zero);
+        pictureSparks.shapeRadius = 150;
+        card.rankUpVFXs = [nameSparks, raritySparks, pictureSparks];
+        card.ParticleScaleFromFontSize = [FitToLabel(nameSparks, name.rectTransform), FitToLabel(raritySparks, rarity.rectTransform)];
         description.gameObject.SetActive(false);
         return card;
     });
+
+    /// <summary>A burst of gold sparks over a rectangle, born in a band of the given height (0: at a point) and rising.</summary>
+    public static UIParticleSystem Sparkle(RectTransform over, int count, Vector2 band)
+    {
+        var sparks = UIBuild.Box("RankUpSparks", over.transform, new Vector2(0.5f), Vector2.Zero).gameObject.AddComponent<UIParticleSystem>();
+        sparks.sprite = UIArt.Get(UIArt.Glow);
+        sparks.startColor = UIPalette.Gold;
+        sparks.burstCount = count;
+        sparks.startSpeed = new Vector2(40, 160);
+        sparks.startLifetime = new Vector2(0.5f, 1f);
+        sparks.startSize = new Vector2(16, 34);
+        sparks.endSizeMultiplier = 0.2f;
+        sparks.gravity = new Vector2(0, 220);
+        if (band.X > 0 || band.Y > 0)
+        {
+            sparks.shape.enabled = true;
+            sparks.shape.scale = new Vector3(band.X > 0 ? band.X : 1, band.Y, 1);
+        }
+        return sparks;
+    }
+
+    // The band's width follows the label's rectangle.
+    private static ParticleScaleFromFontSize FitToLabel(UIParticleSystem sparks, RectTransform label)
+    {
+        var fit = sparks.gameObject.AddComponent<ParticleScaleFromFontSize>();
+        fit.rectTransform = label;
+        fit.uiParticleSystemVfx = sparks;
+        return fit;
+    }
 
     private static void PlaceTooltip(Tooltip tooltip, Vector2 anchor)
     {

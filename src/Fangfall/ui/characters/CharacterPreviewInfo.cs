@@ -13,7 +13,7 @@ namespace Fangfall.UI;
 /// none), its starting weapons with a tooltip
 /// each and a tooltip with its description. Only one of the card's tooltips is open at a time.
 /// </summary>
-public sealed partial class CharacterPreviewInfo : Behaviour
+public sealed partial class CharacterPreviewInfo : BindingBehaviour
 {
     // Set by the layout.
     public RectTransform? iconRoot;
@@ -26,6 +26,8 @@ public sealed partial class CharacterPreviewInfo : Behaviour
     public CharacterWeaponInfoItem[] weaponInfoItems = [];
     public Button? passiveStatsInfoButton;
     public Tooltip? passiveStatsTooltip;
+    public UIParticleSystem[] rankUpVFXs = [];
+    public ParticleScaleFromFontSize[] ParticleScaleFromFontSize = [];
 
     protected override void Awake()
     {
@@ -33,13 +35,7 @@ public sealed partial class CharacterPreviewInfo : Behaviour
         foreach (var item in weaponInfoItems) item.OnClicked = OnWeaponInfoItemClicked;
     }
 
-    protected override void Start()
-    {
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
+    protected override void Start() => BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
 
     /// <summary>
     /// Fills the card. A character that is not defined, or a rarity without settings, shows the card without
@@ -76,7 +72,15 @@ public sealed partial class CharacterPreviewInfo : Behaviour
             if (shown) weaponInfoItems[i].SetData(weapons![i]);
         }
         if (weaponsLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(weaponsLayoutGroup.transform);
+        foreach (var emitter in ParticleScaleFromFontSize) emitter.UpdateReck();
     }
+
+    public void PlayRankUpVFXs()
+    {
+        foreach (var vfx in rankUpVFXs) vfx.Play();
+    }
+
+    public void PlayTestVfx() => PlayRankUpVFXs();
 
     /// <summary>The localized rarity name, in the rarity's colour when it has settings.</summary>
     public static string RarityName(int rarity)

@@ -13,6 +13,7 @@ public sealed class CharacterRankBonusInfo : Behaviour
     public Label? increaseLabel;
     public GameObject? increaseIcon;
     public RectTransform? layoutGroup;
+    public UIParticleSystem? UpVfx;
 
     public void SetData(string text, int value, int delta)
     {
@@ -23,4 +24,6 @@ public sealed class CharacterRankBonusInfo : Behaviour
         if (delta > 0 && increaseLabel != null) increaseLabel.text = "+" + StringCache.GetString(delta);
         if (layoutGroup != null) UIExtensions.RecursiveUpdateLayout(layoutGroup.transform);
     }
+
+    public void PlayRankUpVFX() => UpVfx?.Play();
 }

@@ -1,20 +1,20 @@
 using Fangfall.Data;
+using Fangfall.Platform.UI;
 
 namespace Fangfall.UI;
 
-/// <summary>Asks whether to retire a character, naming the gold it returns.</summary>
-public static class CharacterRetirementConfirmationScreen
+/// <summary>Asks whether to retire a character, with the gold it returns on a row of its own.</summary>
+public sealed partial class CharacterRetirementConfirmationScreen : MessageBox
 {
-    public static void Show(MessageBox? messageBox, float refundedGold, Action<bool> callback)
+    // Set by the layout.
+    public HorizontalLayoutGroup? refundedGoldLayoutGroup;
+    public Label? refundedGoldText;
+
+    public void Show(float refundedGold, Action<bool> callback)
     {
-        if (messageBox == null)
-        {
-            callback(false);
-            return;
-        }
-        var description = Localization.GetLocalizedText("UI/CharacterSelection/RetireConfirmation/Description", true) + "\n"
-            + string.Format(System.Globalization.CultureInfo.CurrentCulture, Localization.GetLocalizedText("UI/CharacterSelection/RefundedGold/Description", true),
-                StringCache.GetString((int)refundedGold));
-        messageBox.Show(MessageBox.Modes.YesNo, Localization.GetLocalizedText("UI/CharacterSelection/RetireConfirmation/Title", true), description, false, callback);
+        Show(Modes.YesNo, Localization.GetLocalizedText("UI/CharacterSelection/RetireConfirmation/Title", true),
+            Localization.GetLocalizedText("UI/CharacterSelection/RetireConfirmation/Description", true), false, callback);
+        if (refundedGoldText != null) refundedGoldText.text = StringCache.GetString((int)refundedGold);
+        if (refundedGoldLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(refundedGoldLayoutGroup.transform);
     }
 }

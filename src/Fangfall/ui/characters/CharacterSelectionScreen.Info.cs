@@ -15,6 +15,7 @@ public sealed partial class CharacterSelectionScreen
 
     /// <summary>Set by the menu: opens the shop at a section (gold for a rank, the starter packs for a shop character).</summary>
     public Action<ShopScreen.CategoryTypes>? openShop;
+    public Action<bool>? setBottomMenuVisible;
 
     public void UpdateCharacterInfo(bool playAttackAnimation)
     {
@@ -239,11 +240,14 @@ public sealed partial class CharacterSelectionScreen
         var tile = GetCharactersListItemByCharacterIndex(selectedCharacterItem!.CharacterIndex);
         tile?.SetData(character, tile.CharacterIndex, tile.CharacterData, tile == selectedCharacterItem, true);
         UpdateCharacterInfo(false);
+        infoCharacterPreview?.PlayRankUpVFXs();
         if (menu != null)
         {
             menu.SetGloryUpdateBlockingState(false);
             menu.PlayResourceVFX(infoCharacterUpgradeCostLabel?.transform.position, ResourceEffectTypes.GloryPoints, gloryPoints, gloryLevel);
         }
+        foreach (var row in rankBonusItemsCache.ItemsList)
+            if (row.gameObject.activeSelf) row.PlayRankUpVFX();
         if (gloryLevel < PlayerAccountData.GloryLevel) SoundsManager.Instance?.Play2DSound(SoundTypes.GloryLevelUp);
     }
 
@@ -258,8 +262,8 @@ public sealed partial class CharacterSelectionScreen
         HideInfoTooltips();
         if (selectedCharacterItem == null) return;
         var index = selectedCharacterItem.CharacterIndex;
-        if (!PlayerAccountData.GetRetiredCharacterRefundedGold(index, out var refund)) return;
-        CharacterRetirementConfirmationScreen.Show(messageBox, refund, confirmed =>
+        if (!PlayerAccountData.GetRetiredCharacterRefundedGold(index, out var refund) || characterRetirementConfirmationScreen == null) return;
+        characterRetirementConfirmationScreen.Show(refund, confirmed =>
         {
             if (!confirmed) return;
             if (!PlayerAccountData.RetireCharacter(index, GetNearestCharacterIndex(index), true, out var refunded)) return;

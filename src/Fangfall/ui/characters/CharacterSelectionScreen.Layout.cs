@@ -29,6 +29,7 @@ public sealed partial class CharacterSelectionScreen
         var root = UIBuild.Stretch("CharacterSelection", parent);
         var screen = root.gameObject.AddComponent<CharacterSelectionScreen>();
         screen.messageBox = messageBox;
+        screen.characterRetirementConfirmationScreen = CharacterRetirementConfirmationScreen.Create();
 
         var modeRoot = UIBuild.Rect("ModeRoot", root.transform, new Vector2(0, 0.84f), Vector2.One, new Vector2(30, 0), new Vector2(-30, -10));
         screen.modeRoot = modeRoot.gameObject;
@@ -320,6 +321,7 @@ public sealed partial class CharacterSelectionScreen
         row.increaseLabel = increase;
         row.increaseIcon = increaseIcon.gameObject;
         row.layoutGroup = rect;
+        row.UpVfx = CharacterPreviewInfo.Sparkle(value.rectTransform, 8, new Vector2(60, 30));
         return row;
     }
 

@@ -59,6 +59,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public Button? infoNextCharacterButton;
     public UIClickDetector? infoClickDetector;
     public RewardsScreen? rewardsScreen;
+    public CharacterRetirementConfirmationScreen? characterRetirementConfirmationScreen;
     public UIHorizontalDragCompletionDetector? infoDragDetector;
     public RectTransform? infoCharacterRankBonusesLayoutGroup;
     public RectTransform? infoCharacterRarityBonusesLayoutGroup;
@@ -119,6 +120,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
             mergeModeState?.SetActive(value == Modes.Merge);
             mergeModeButton?.gameObject.SetActive(value == Modes.Characters);
             charactersModeState?.SetActive(value == Modes.Characters);
+            setBottomMenuVisible?.Invoke(value != Modes.CharacterInfo);
             UpdateModeLabel();
             if (value == Modes.Merge) AnalyticsController.TrackEvent("Characters merge mode selection", AnalyticsController.NoParameters);
             UpdateData();
@@ -127,6 +129,9 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
 
     protected override void Awake()
     {
+        ShowWhileEnabled(tutorialHintsLayer);
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
+        Listen(Signals.CharactersUpdated, OnCharactersUpdated);
         charactersModeButton?.onClick.AddListener(OnCharactersModeButtonClicked);
         mergeModeButton?.onClick.AddListener(OnMergeModeButtonClicked);
         mergeCharactersButton?.onClick.AddListener(OnMergeCharactersButtonClicked);
@@ -153,20 +158,9 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         SetSortOrder(SortOrderTypes.ByCharacter);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        tutorialHintsLayer?.SetActive(true);
-        LocalizationSettings.SelectedLocaleChanged += OnSelectedLocaleChanged;
-        PlayerAccountData.OnCharactersUpdated += OnCharactersUpdated;
-    }
-
     protected override void OnDisable()
     {
         base.OnDisable();
-        tutorialHintsLayer?.SetActive(false);
-        LocalizationSettings.SelectedLocaleChanged -= OnSelectedLocaleChanged;
-        PlayerAccountData.OnCharactersUpdated -= OnCharactersUpdated;
         // The next Show always rebuilds.
         mode = Modes.None;
     }

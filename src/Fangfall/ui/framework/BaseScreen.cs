@@ -8,7 +8,7 @@ namespace Fangfall.UI;
 /// The base of every screen: while enabled it stands on the <see cref="ScreenStack"/>, which gives the back key
 /// to the topmost screen only, and it can ask whether to quit the game.
 /// </summary>
-public abstract class BaseScreen : Behaviour
+public abstract class BaseScreen : BindingBehaviour
 {
     public MessageBox? messageBox;
 
@@ -26,9 +26,17 @@ public abstract class BaseScreen : Behaviour
 
     internal void PressBack() => OnAndroidBackButtonPressed();
 
-    protected override void OnEnable() => ScreenStack.Push(this, IsPage);
+    protected override void OnEnable()
+    {
+        ScreenStack.Push(this, IsPage);
+        base.OnEnable();
+    }
 
-    protected override void OnDisable() => ScreenStack.Remove(this);
+    protected override void OnDisable()
+    {
+        ScreenStack.Remove(this);
+        base.OnDisable();
+    }
 
     /// <summary>Asks whether to quit; yes quits the application, no leaves everything as it was.</summary>
     public void ShowGameQuitProposal()

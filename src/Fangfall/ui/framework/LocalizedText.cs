@@ -6,22 +6,16 @@ using Fangfall.Platform.UI;
 namespace Fangfall.UI;
 
 /// <summary>A label that shows the text of a key, looked up when shown and again when the language changes.</summary>
-public sealed class LocalizedText : Behaviour
+public sealed class LocalizedText : BindingBehaviour
 {
     public string key = "";
     private Label? label;
 
-    protected override void Awake() => label = GetComponent<Label>();
-
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        Refresh();
-        LocalizationSettings.SelectedLocaleChanged += OnLocaleChanged;
+        label = GetComponent<Label>();
+        Bind(Signals.Locale, Refresh);
     }
-
-    protected override void OnDisable() => LocalizationSettings.SelectedLocaleChanged -= OnLocaleChanged;
-
-    private void OnLocaleChanged(Locale _) => Refresh();
 
     public void Refresh()
     {

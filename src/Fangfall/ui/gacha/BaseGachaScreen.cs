@@ -41,9 +41,6 @@ public abstract partial class BaseGachaScreen : BaseScreen
     /// <summary>Joker id to count, filled by each purchase.</summary>
     protected readonly Dictionary<int, int> bonusJokers = [];
 
-    private Action? dgtChangedHandler;
-    private Action<Locale>? localeChangedHandler;
-    private Action? orientationChangedHandler;
     private Action<bool>? notEnoughDGTAnswerHandler;
 
     /// <summary>Shows the characters just rolled and the bonus jokers that came with them.</summary>
@@ -55,33 +52,12 @@ public abstract partial class BaseGachaScreen : BaseScreen
         singleRollButton?.onClick.AddListener(OnSingleRollButtonClicked);
         multipleRollsButton?.onClick.AddListener(OnMultipleRollsButtonClicked);
         infoTooltip?.SetText(Localization.GetLocalizedText("UI/Gacha/Info", true));
-        dgtChangedHandler = OnDGTChanged;
-        localeChangedHandler = _ => OnSelectedLocaleChanged();
-        orientationChangedHandler = OnScreenOrientationChanged;
         notEnoughDGTAnswerHandler = OnNotEnoughDGTAnswered;
+        Listen(Signals.DGT, OnDGTChanged);
+        Listen(Signals.Locale, _ => OnSelectedLocaleChanged());
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        PlayerAccountData.OnDGTChanged += dgtChangedHandler;
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        PlayerAccountData.OnDGTChanged -= dgtChangedHandler;
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
-    }
-
-    protected override void Start()
-    {
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
+    protected override void Start() => BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
 
     protected virtual void OnScreenOrientationChanged()
     {

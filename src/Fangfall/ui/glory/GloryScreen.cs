@@ -37,7 +37,6 @@ public sealed partial class GloryScreen : BaseScreen
     private bool processScreenOrientationChange;
     private Action<GloryItem>? subscribeItem;
     private Action<GloryItem>? itemClickedHandler;
-    private Action<Locale>? localeChangedHandler;
 
     /// <summary>The row the list was last scrolled to, counted from the top; -1 before the first opening.</summary>
     public int ShowedItemIndex => showedItemIndex;
@@ -54,29 +53,11 @@ public sealed partial class GloryScreen : BaseScreen
         backButton?.onClick.AddListener(OnBackButtonClicked);
         itemClickedHandler = OnGloryItemClicked;
         subscribeItem = item => item.OnClicked += itemClickedHandler;
-        localeChangedHandler = OnSelectedLocaleChanged;
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
         gameObject.SetActive(false);
     }
 
-    protected override void Start()
-    {
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
-    }
+    protected override void Start() => BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
 
     public void Show(Action? onClosed)
     {

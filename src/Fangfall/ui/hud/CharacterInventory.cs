@@ -5,7 +5,7 @@ using Fangfall.Platform.Core;
 namespace Fangfall.UI;
 
 /// <summary>The hero's weapons and passive items as two rows of slots, in the order the hero acquired them.</summary>
-public sealed class CharacterInventory : Behaviour
+public sealed class CharacterInventory : BindingBehaviour
 {
     // Set by the layout.
     public CharacterItem? characterWeaponTemplate;
@@ -13,8 +13,6 @@ public sealed class CharacterInventory : Behaviour
 
     private readonly UIItemsCache<CharacterItem> characterWeaponsCache = new();
     private readonly UIItemsCache<CharacterItem> characterSkillsCache = new();
-    private Action<ItemData, bool>? onItemAdded;
-    private Action<ItemData>? onItemRemoved;
 
     public IReadOnlyList<CharacterItem> WeaponSlots => characterWeaponsCache.ItemsList;
 
@@ -24,16 +22,8 @@ public sealed class CharacterInventory : Behaviour
     {
         characterWeaponTemplate?.gameObject.SetActive(false);
         characterSkillTemplate?.gameObject.SetActive(false);
-        onItemAdded = OnCharacterItemAdded;
-        onItemRemoved = OnCharacterItemRemoved;
-        CharacterState.OnItemAdded += onItemAdded;
-        CharacterState.OnItemRemoved += onItemRemoved;
-    }
-
-    protected override void OnDestroy()
-    {
-        CharacterState.OnItemAdded -= onItemAdded;
-        CharacterState.OnItemRemoved -= onItemRemoved;
+        ListenForLife(Signals.ItemAdded, OnCharacterItemAdded);
+        ListenForLife(Signals.ItemRemoved, OnCharacterItemRemoved);
     }
 
     public void OnCharacterItemAdded(ItemData item, bool isLoaded) => UpdateItems();

@@ -10,7 +10,7 @@ namespace Fangfall.UI;
 /// The display the hero carries: the health bar with a delta bar that shows a recent loss or gain for a moment
 /// before it melts away, the experience bar, the level, and the floating heal, damage and resurrection texts.
 /// </summary>
-public sealed partial class CharacterUI : Behaviour
+public sealed partial class CharacterUI : BindingBehaviour
 {
     public const string HealPoolPath = "UI/HealPool";
     public const string CharacterDamagePoolPath = "UI/CharacterDamagePool";
@@ -40,11 +40,6 @@ public sealed partial class CharacterUI : Behaviour
     private float cumulativeHealthIncrease;
     private bool isLevelUpInProgress;
 
-    private Action? onDataUpdated, onResurrection, onLevelChanged, onXPChanged;
-    private Action<float, float>? onHealthChanged;
-    private Action<float>? onHealthRecovery, onDamaged;
-    private Action<bool>? onLevelUpStateChanged;
-
     public float CumulativeHealthDecrease => cumulativeHealthDecrease;
 
     public float CumulativeHealthIncrease => cumulativeHealthIncrease;
@@ -54,34 +49,18 @@ public sealed partial class CharacterUI : Behaviour
         healthBarDeltaTemplate?.gameObject.SetActive(false);
         healthBarMaxScale = healthBar?.transform.localScale.X ?? 1;
         experienceBarMaxScale = experienceBar?.transform.localScale.X ?? 1;
-        onDataUpdated = OnCharacterDataUpdated;
-        onHealthChanged = OnHealthChanged;
-        onHealthRecovery = OnHealthRecovery;
-        onDamaged = OnDamaged;
-        onResurrection = OnResurrection;
-        onLevelUpStateChanged = OnLevelUpStateChanged;
-        onLevelChanged = OnCharacterLevelChanged;
-        onXPChanged = OnCharacterXPChanged;
+        // The hero's own events end with the hero this display is part of.
         if (character != null)
         {
-            character.OnDataUpdated += onDataUpdated;
-            character.OnHealthChanged += onHealthChanged;
-            character.OnHealthRecovery += onHealthRecovery;
-            character.OnDamaged += onDamaged;
-            character.OnResurrection += onResurrection;
+            character.OnDataUpdated += OnCharacterDataUpdated;
+            character.OnHealthChanged += OnHealthChanged;
+            character.OnHealthRecovery += OnHealthRecovery;
+            character.OnDamaged += OnDamaged;
+            character.OnResurrection += OnResurrection;
         }
-        CharacterState.OnLevelUpStateChanged += onLevelUpStateChanged;
-        CharacterState.OnLevelChanged += onLevelChanged;
-        CharacterState.OnXPChanged += onXPChanged;
-        OnCharacterLevelChanged();
-        OnCharacterXPChanged();
-    }
-
-    protected override void OnDestroy()
-    {
-        CharacterState.OnLevelUpStateChanged -= onLevelUpStateChanged;
-        CharacterState.OnLevelChanged -= onLevelChanged;
-        CharacterState.OnXPChanged -= onXPChanged;
+        ListenForLife(Signals.LevelUpState, OnLevelUpStateChanged);
+        BindForLife(Signals.Level, OnCharacterLevelChanged);
+        BindForLife(Signals.XP, OnCharacterXPChanged);
     }
 
     /// <summary>Full health, empty experience, level 1 and no pending change: the hero was released.</summary>

@@ -21,8 +21,7 @@ public sealed partial class DamageUI : Singleton<DamageUI>
 
     private Camera? camera;
     private readonly List<DamageUIPoolItem> items = [];
-    private Action<Enemy, float, bool>? onEnemyDamageReceived;
-    private Action? onShowDamageTextSettingChanged;
+    private readonly Bindings bindings = new();
 
     /// <summary>The numbers on show, oldest first.</summary>
     public IReadOnlyList<DamageUIPoolItem> Items => items;
@@ -30,20 +29,13 @@ public sealed partial class DamageUI : Singleton<DamageUI>
     protected override void OnInstanceAwake()
     {
         camera = Camera.main;
-        onEnemyDamageReceived = OnEnemyDamageReceived;
-        onShowDamageTextSettingChanged = OnShowDamageTextSettingChanged;
-        EventsHolder.OnEnemyDamageReceived += onEnemyDamageReceived;
-        GameSettings.OnShowDamageTextSettingChanged += onShowDamageTextSettingChanged;
-        OnShowDamageTextSettingChanged();
+        bindings.ListenForLife(Signals.EnemyDamage, OnEnemyDamageReceived);
+        bindings.BindForLife(Signals.ShowDamageTextSetting, OnShowDamageTextSettingChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (!IsDuplicateInstance)
-        {
-            EventsHolder.OnEnemyDamageReceived -= onEnemyDamageReceived;
-            GameSettings.OnShowDamageTextSettingChanged -= onShowDamageTextSettingChanged;
-        }
+        bindings.OnDestroy();
         base.OnDestroy();
     }
 

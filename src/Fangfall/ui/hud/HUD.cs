@@ -76,13 +76,7 @@ public sealed partial class HUD : Singleton<HUD>
     private GameStates state;
 
     private CharacterMove? movedSource;
-    private EnemiesManager? enemiesSource;
-    private Action<GameStates, GameStates>? onGameStateChanged;
-    private Action? onShowJoystick, onRepositionJoystick, onUseDeadZone;
-    private Action? onGoldCoinsChanged, onKilledMobsChanged, onLevelChanged, onXPChanged, onUsedRevive;
-    private Action<bool>? onLevelUpStateChanged;
-    private Action? onBossesChanged, onBossesHealthChanged, onWaveChanged, onOrientationChanged;
-    private Action<Locale>? onLocaleChanged;
+    private readonly Bindings bindings = new();
     private Action? onCharacterHasMoved;
 
     /// <summary>The hint on screen; None when none.</summary>
@@ -97,37 +91,19 @@ public sealed partial class HUD : Singleton<HUD>
         arrowIndicatorTemplate?.gameObject.SetActive(false);
         JoystickInput.Current = Joystick;
 
-        onGameStateChanged = OnGameStateChanged;
-        onShowJoystick = OnShowJoystickSettingChanged;
-        onRepositionJoystick = OnRepositionJoystickSettingChanged;
-        onUseDeadZone = OnUseJoystickDeadZoneChanged;
-        onGoldCoinsChanged = OnGoldCoinsChanged;
-        onKilledMobsChanged = OnKilledMobsChanged;
-        onLevelUpStateChanged = OnLevelUpStateChanged;
-        onLevelChanged = OnCharacterLevelChanged;
-        onXPChanged = OnCharacterXPChanged;
-        onUsedRevive = OnUsedRevive;
         onCharacterHasMoved = OnCharacterHasMoved;
-        onBossesChanged = OnBossesChanged;
-        onBossesHealthChanged = OnBosssesHealthChanged;
-        onWaveChanged = OnCurrentEnemyWaveChanged;
-        onOrientationChanged = OnScreenOrientationChanged;
-        onLocaleChanged = OnSelectedLocaleChanged;
 
-        EventsHolder.OnGameStateChanged += onGameStateChanged;
-        GameSettings.OnShowJoystickSettingChanged += onShowJoystick;
-        GameSettings.OnRepositionJoystickSettingChanged += onRepositionJoystick;
-        GameSettings.OnUseJoystickDeadZoneChanged += onUseDeadZone;
-        CharacterState.OnGoldCoinsChanged += onGoldCoinsChanged;
-        CharacterState.OnKilledMobsChanged += onKilledMobsChanged;
-        CharacterState.OnLevelUpStateChanged += onLevelUpStateChanged;
-        CharacterState.OnLevelChanged += onLevelChanged;
-        CharacterState.OnXPChanged += onXPChanged;
-        CharacterState.OnUsedRevive += onUsedRevive;
-
-        OnShowJoystickSettingChanged();
-        OnRepositionJoystickSettingChanged();
-        OnUseJoystickDeadZoneChanged();
+        bindings.ListenForLife(Signals.GameState, OnGameStateChanged);
+        bindings.ListenForLife(Signals.RunGoldCoins, OnGoldCoinsChanged);
+        bindings.ListenForLife(Signals.KilledMobs, OnKilledMobsChanged);
+        bindings.ListenForLife(Signals.LevelUpState, OnLevelUpStateChanged);
+        bindings.ListenForLife(Signals.Level, OnCharacterLevelChanged);
+        bindings.ListenForLife(Signals.XP, OnCharacterXPChanged);
+        bindings.ListenForLife(Signals.UsedRevive, OnUsedRevive);
+        bindings.BindForLife(Signals.ShowJoystickSetting, OnShowJoystickSettingChanged);
+        bindings.BindForLife(Signals.RepositionJoystickSetting, OnRepositionJoystickSettingChanged);
+        bindings.BindForLife(Signals.JoystickDeadZoneSetting, OnUseJoystickDeadZoneChanged);
+        bindings.Listen(Signals.Locale, OnSelectedLocaleChanged);
 
         if (hintCanvasGroup != null)
         {
@@ -146,12 +122,12 @@ public sealed partial class HUD : Singleton<HUD>
             wasActivated = true;
             OnFirstActivation();
         }
-        LocalizationSettings.SelectedLocaleChanged += onLocaleChanged;
+        bindings.OnEnable();
     }
 
     protected override void OnDisable()
     {
-        LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
+        bindings.OnDisable();
         // Switching the object off ends every sequence; their handles go with them.
         timerUpdateRoutine = treasureChestIndicatorsUpdateRoutine = hintAutoRemovalRoutine = null;
         saveStateIndicatorRoutine = hintSkipRoutine = hintSkipIndicatorRoutine = saveStateSpinRoutine = null;
@@ -160,18 +136,11 @@ public sealed partial class HUD : Singleton<HUD>
 
     private void OnFirstActivation()
     {
-        if (SafeAreaUtility.AllowCustomBrowProcessing)
-        {
-            ScreenOrientationManager.OnScreenOrientationChanged += onOrientationChanged;
-            OnScreenOrientationChanged();
-        }
-        enemiesSource = EnemiesManager.Instance;
-        if (enemiesSource != null)
-        {
-            enemiesSource.OnBossesChanged += onBossesChanged;
-            enemiesSource.OnBosssesHealthChanged += onBossesHealthChanged;
-            enemiesSource.OnCurrentEnemyWaveChanged += onWaveChanged;
-        }
+        if (SafeAreaUtility.AllowCustomBrowProcessing) bindings.BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
+        if (EnemiesManager.Instance is not { } enemies) return;
+        bindings.ListenForLife(new Signal<Action>(h => enemies.OnBossesChanged += h, h => enemies.OnBossesChanged -= h), OnBossesChanged);
+        bindings.ListenForLife(new Signal<Action>(h => enemies.OnBosssesHealthChanged += h, h => enemies.OnBosssesHealthChanged -= h), OnBosssesHealthChanged);
+        bindings.ListenForLife(new Signal<Action>(h => enemies.OnCurrentEnemyWaveChanged += h, h => enemies.OnCurrentEnemyWaveChanged -= h), OnCurrentEnemyWaveChanged);
     }
 
     protected override void OnDestroy()
@@ -181,24 +150,7 @@ public sealed partial class HUD : Singleton<HUD>
             base.OnDestroy();
             return;
         }
-        EventsHolder.OnGameStateChanged -= onGameStateChanged;
-        GameSettings.OnShowJoystickSettingChanged -= onShowJoystick;
-        GameSettings.OnRepositionJoystickSettingChanged -= onRepositionJoystick;
-        GameSettings.OnUseJoystickDeadZoneChanged -= onUseDeadZone;
-        CharacterState.OnGoldCoinsChanged -= onGoldCoinsChanged;
-        CharacterState.OnKilledMobsChanged -= onKilledMobsChanged;
-        CharacterState.OnLevelUpStateChanged -= onLevelUpStateChanged;
-        CharacterState.OnLevelChanged -= onLevelChanged;
-        CharacterState.OnXPChanged -= onXPChanged;
-        CharacterState.OnUsedRevive -= onUsedRevive;
-        ScreenOrientationManager.OnScreenOrientationChanged -= onOrientationChanged;
-        LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
-        if (enemiesSource != null && !enemiesSource.IsDestroyed)
-        {
-            enemiesSource.OnBossesChanged -= onBossesChanged;
-            enemiesSource.OnBosssesHealthChanged -= onBossesHealthChanged;
-            enemiesSource.OnCurrentEnemyWaveChanged -= onWaveChanged;
-        }
+        bindings.OnDestroy();
         StopWaitingForMove();
         if (JoystickInput.Current == Joystick) JoystickInput.Current = null;
         base.OnDestroy();

@@ -24,20 +24,16 @@ public sealed class InteractiveObjectUI : Behaviour
     private float activationPeriodSeconds;
     private float activationStartTime;
     private float activationBarMaxScale = 1;
-    private Action<float>? onActivationStart;
-    private Action? onActivationFinished;
 
     public float Fill { get; private set; }
 
     protected override void Awake()
     {
         if (activationBar != null) activationBarMaxScale = activationBar.transform.localScale.X;
-        onActivationStart = OnActivationStart;
-        onActivationFinished = OnActivationFinished;
         if (interactiveItem != null)
         {
-            interactiveItem.OnActivationStart += onActivationStart;
-            interactiveItem.OnActivationFinished += onActivationFinished;
+            interactiveItem.OnActivationStart += OnActivationStart;
+            interactiveItem.OnActivationFinished += OnActivationFinished;
         }
         OnActivationFinished();
     }

@@ -4,31 +4,22 @@ using Fangfall.Platform.Core;
 namespace Fangfall.UI;
 
 /// <summary>Shows the heroic background on the stages tab in heroic mode and the default one everywhere else.</summary>
-public sealed class MenuBackgroundController : Behaviour
+public sealed class MenuBackgroundController : BindingBehaviour
 {
     // Set by the layout.
     public GameObject? defaultModeBackground;
     public GameObject? heroicModeBackground;
 
     private MenuStates menuState;
-    private MenuScreen? menu;
 
     protected override void Start()
     {
-        menu = MenuScreen.Instance;
-        if (menu != null)
+        if (MenuScreen.Instance is { } menu)
         {
-            menu.OnStateChanged += OnMenuStateChanged;
+            ListenForLife(new Signal<Action<MenuStates>>(h => menu.OnStateChanged += h, h => menu.OnStateChanged -= h), OnMenuStateChanged);
             menuState = menu.State;
         }
-        GameSettings.OnGameModeChanged += OnGameModeChanged;
-        OnGameModeChanged();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (menu != null) menu.OnStateChanged -= OnMenuStateChanged;
-        GameSettings.OnGameModeChanged -= OnGameModeChanged;
+        BindForLife(Signals.GameMode, OnGameModeChanged);
     }
 
     private void OnMenuStateChanged(MenuStates state)

@@ -29,9 +29,13 @@ public sealed partial class MenuScreen
         backgroundController.defaultModeBackground = defaultBackground.gameObject;
         backgroundController.heroicModeBackground = heroicBackground.gameObject;
 
-        var frame = UIBuild.Frame(canvas).transform;
+        // The safe area: its height is fitted to the device's, and the column sits inside it.
+        var safeArea = UIBuild.Stretch("SafeArea", root);
+        var frame = UIBuild.Rect("Frame", safeArea.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 1),
+            new Vector2(-UIBuild.FrameWidth / 2, 0), new Vector2(UIBuild.FrameWidth / 2, 0)).transform;
         var content = UIBuild.Rect("Tabs", frame, Vector2.Zero, Vector2.One, new Vector2(0, TabBarHeight), new Vector2(0, -HeaderHeight));
         var screen = canvas.gameObject.AddComponent<MenuScreen>();
+        screen.root = safeArea;
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
         screen.energyPurchaseScreen = energyPurchase;
@@ -49,6 +53,7 @@ public sealed partial class MenuScreen
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
         characters.isMenuBusy = stages.isMenuBusy;
         characters.openShop = screen.OpenShop;
+        characters.setBottomMenuVisible = visible => screen.IsBottomMenuVisible = visible;
         characters.rewardsScreen = screen.rewardsScreen;
         screen.characterSelectionScreen = characters.gameObject;
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
@@ -77,7 +82,9 @@ public sealed partial class MenuScreen
     private static void BuildHeader(MenuScreen screen, Transform frame)
     {
         var header = UIBuild.Rect("Header", frame, new Vector2(0, 1), Vector2.One, new Vector2(0, -HeaderHeight), Vector2.Zero);
-        UIBuild.Image(header, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
+        var headerBackground = UIBuild.Stretch("Background", header.transform);
+        UIBuild.Image(headerBackground, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
+        screen.topBackgroundSprites = [headerBackground];
         var t = header.transform;
 
         var energy = Area("Energy", t, 12, 318, out screen.energyAreaInteractionButton);
@@ -99,6 +106,7 @@ public sealed partial class MenuScreen
         screen.goldCoinsText = UIBuild.Label(UIBuild.Rect("Text", gold, Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0)), "", UITextStyles.Counter);
 
         var glory = Area("Glory", t, 840, 950, out screen.gloryButton);
+        screen.gloryButtonAnimator = GloryBounce(glory.gameObject);
         UIBuild.Image(UIBuild.Box("Icon", glory, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(0, 18)), MenuArt.Get(MenuArt.Glory), Color.white);
         screen.gloryLevelText = UIBuild.Label(UIBuild.Box("Level", glory, new Vector2(0.5f, 0.5f), new Vector2(80, 50), new Vector2(0, 16)), "", UITextStyles.Badge);
         screen.gloryProgressBar = Bar(glory, "Bar", new Vector2(10, -66), new Vector2(-10, -44), UIPalette.Accent);
@@ -135,8 +143,13 @@ public sealed partial class MenuScreen
 
     private static void BuildTabBar(MenuScreen screen, Transform frame)
     {
+        var background = UIBuild.Rect("TabBarBackground", frame, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, TabBarHeight));
+        var panel = UIBuild.Stretch("Panel", background.transform);
+        UIBuild.Image(panel, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
+        screen.bottomBackgroundRoot = background;
+        screen.bottomBackgroundSprites = [panel];
         var bar = UIBuild.Rect("TabBar", frame, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, TabBarHeight));
-        UIBuild.Image(bar, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
+        screen.bottomElementsRoot = bar;
         var t = bar.transform;
         screen.startButton = Tab(t, 0, MenuArt.Stages, "UI/Menu/Stages", out screen.stagesState, out _, out _);
         screen.charactersButton = Tab(t, 1, MenuArt.Characters, "UI/Menu/Characters", out screen.charactersState,
@@ -150,6 +163,7 @@ public sealed partial class MenuScreen
         screen.upgradeIndicators = [Indicator(screen.powerupsButton.transform), Indicator(screen.powerupsState.transform)];
         screen.gachaIndicators = [Indicator(screen.gachaButton.transform), Indicator(screen.gachaState.transform)];
         screen.shopIndicators = [Indicator(screen.shopButton.transform), Indicator(screen.shopState.transform)];
+        screen.stageIndicators = [Indicator(screen.startButton.transform), Indicator(screen.stagesState.transform)];
     }
 
     // One slot of the bar: the button while another tab is shown, the raised mark while this one is.
@@ -194,6 +208,17 @@ public sealed partial class MenuScreen
         var hint = TutorialHint.Create(layer, textKey, arrowBelow);
         hint.followedTarget = target.gameObject.GetComponent<RectTransform>();
         return hint;
+    }
+
+    // A glory reward waiting: the button swells and settles, over and over, until the reward is taken.
+    private static AnimationPlayer GloryBounce(GameObject button)
+    {
+        var player = button.AddComponent<AnimationPlayer>();
+        player.AddState(GloryBounceState, new UIAnimationClip(GloryBounceState, 0.9f, true)
+            .AddTrack("", UIAnimatedProperty.Scale, new UIAnimationKey(0, Vector3.One), new UIAnimationKey(0.3f, new Vector3(1.12f, 1.12f, 1)),
+                new UIAnimationKey(0.55f, new Vector3(0.96f, 0.96f, 1)), new UIAnimationKey(0.9f, Vector3.One)));
+        player.AddState(GloryIdleState, new UIAnimationClip(GloryIdleState, 0).AddTrack("", UIAnimatedProperty.Scale, new UIAnimationKey(0, Vector3.One)));
+        return player;
     }
 
     private static UIParticleAttractor Attractor(Transform area, Vector2 anchor, Vector2 offset) =>

@@ -28,6 +28,7 @@ public sealed partial class MenuScreen
     /// <summary>Shows the Shop tab scrolled to a section (only scrolls when it is already shown).</summary>
     public void OpenShop(ShopScreen.CategoryTypes categoryType)
     {
+        IsBottomMenuVisible = true;
         State = MenuStates.Shop;
         shopScreen?.GetComponent<ShopScreen>()?.ScrollToCategory(categoryType);
     }

@@ -18,6 +18,11 @@ public sealed partial class MenuScreen : BaseScreen
     public const float DefaultGloryProgressBarUpdateSpeed = 10;
 
     // Set by the layout.
+    public RectTransform? root;
+    public RectTransform? bottomBackgroundRoot;
+    public RectTransform? bottomElementsRoot;
+    public RectTransform[] topBackgroundSprites = [];
+    public RectTransform[] bottomBackgroundSprites = [];
     public Label? energyText;
     public Label? energyRestoreTimeText;
     public Image? energyProgressBar;
@@ -26,6 +31,7 @@ public sealed partial class MenuScreen : BaseScreen
     public Label? goldCoinsText;
     public Label? gloryLevelText;
     public Image? gloryProgressBar;
+    public AnimationPlayer? gloryButtonAnimator;
     public Button? energyAreaInteractionButton;
     public Button? goldAreaInteractionButton;
     public Button? gemsAreaInteractionButton;
@@ -50,8 +56,9 @@ public sealed partial class MenuScreen : BaseScreen
     public GameObject[] newCharactersIndicators = [];
     public GameObject[] gachaIndicators = [];
     public GameObject[] upgradeIndicators = [];
+    public GameObject[] stageIndicators = [];
 
-    // The tabs: each slot holds the tab's screen, or its stand-in until that screen is built.
+    // The tabs' screens.
     public GameObject? stageSelectionScreen;
     public GameObject? characterSelectionScreen;
     public GameObject? powerupsScreen;
@@ -87,6 +94,10 @@ public sealed partial class MenuScreen : BaseScreen
     private float targetGloryProgressBarFillAmount = -1;
     private bool isGloryRewardAvailable;
     private bool isGloryUpdateBlocked;
+    private bool isBottomMenuVisible = true;
+    private float defaultTopBackgroundSpritesBottomOffset;
+    private float defaultBottomBackgroudYOffset;
+    private float defaultBottomBackgroundSpritesBottomOffset;
     private readonly List<RewardInfo> rewardsList = [];
 
     // One queue per counter, indexed by its effect type: the values to show as each burst lands, in play order.
@@ -112,9 +123,25 @@ public sealed partial class MenuScreen : BaseScreen
         set => SetState(value);
     }
 
+    /// <summary>The tab bar, its background and its buttons together; the characters tab hides it in a hero's details.</summary>
+    public bool IsBottomMenuVisible
+    {
+        get => isBottomMenuVisible;
+        set
+        {
+            if (value == isBottomMenuVisible) return;
+            isBottomMenuVisible = value;
+            bottomBackgroundRoot?.gameObject.SetActive(value);
+            bottomElementsRoot?.gameObject.SetActive(value);
+        }
+    }
+
     protected override void Awake()
     {
         Instance = this;
+        if (topBackgroundSprites.Length > 0) defaultTopBackgroundSpritesBottomOffset = topBackgroundSprites[0].offsetMin.Y;
+        if (bottomBackgroundRoot != null) defaultBottomBackgroudYOffset = bottomBackgroundRoot.offsetMin.Y;
+        if (bottomBackgroundSprites.Length > 0) defaultBottomBackgroundSpritesBottomOffset = bottomBackgroundSprites[0].offsetMin.Y;
         HideTutorialHints();
         energyAreaInteractionButton?.onClick.AddListener(OnEnergyAreaInteractionButtonClicked);
         goldAreaInteractionButton?.onClick.AddListener(OnGoldAreaInteractionButtonClicked);
@@ -141,28 +168,23 @@ public sealed partial class MenuScreen : BaseScreen
         shopScreen?.SetActive(false);
         gachaScreen?.SetActive(false);
 
-        PlayerAccountData.OnDGTChanged += OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged += OnGemsChanged;
-        PlayerAccountData.OnGloryChanged += OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged += OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged += UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated += UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase += OnFailedIAPPurchase;
-
         OffersManager.UpdateCurrentOffer();
         StartCoroutine(UpdateOfferRoutine());
 
         UpdateEnergyRestoreTimer();
-        OnDGTChanged();
-        OnEnergyChanged();
-        OnGemsChanged();
-        OnGloryChanged();
-        OnGoldCoinsChanged();
-        UpdateNewCharactersIndicators();
+        // The header follows the account for the menu's whole life, painted once now.
+        BindForLife(Signals.DGT, OnDGTChanged);
+        BindForLife(Signals.Energy, OnEnergyChanged);
+        BindForLife(Signals.Gems, OnGemsChanged);
+        BindForLife(Signals.Glory, OnGloryChanged);
+        BindForLife(Signals.GoldCoins, OnGoldCoinsChanged);
+        BindForLife(Signals.SelectedCharacters, UpdateNewCharactersIndicators);
+        BindForLife(Signals.CharactersUpdated, UpdateNewCharactersIndicators);
+        ListenForLife(Signals.StorePurchaseFailed, OnFailedIAPPurchase);
 
         State = MenuStates.Stages;
         SetShopIndicatorsVisibility(!wasShopEverOpened);
+        UpdateStageIndicators();
 
         if (isFirstTime) isFirstTime = false;
         else if (GameMeta.GameSettings?.Ads?.AllowAdsRequestOnReturnToMenu == true) AdsManager.ReloadAdsIfNeeded();
@@ -176,15 +198,7 @@ public sealed partial class MenuScreen : BaseScreen
 
     protected override void OnDestroy()
     {
-        PlayerAccountData.OnDGTChanged -= OnDGTChanged;
-        PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
-        PlayerAccountData.OnGemsChanged -= OnGemsChanged;
-        PlayerAccountData.OnGloryChanged -= OnGloryChanged;
-        PlayerAccountData.OnGoldCoinsChanged -= OnGoldCoinsChanged;
-        PlayerAccountData.OnSelectedCharactersChanged -= UpdateNewCharactersIndicators;
-        PlayerAccountData.OnCharactersUpdated -= UpdateNewCharactersIndicators;
-        IAPController.OnFailedPurchase -= OnFailedIAPPurchase;
-        IAPController.OnUpdatedIAPItemsQueue -= OnUpdatedIAPItemsQueue;
+        base.OnDestroy();
         if (Instance == this) Instance = null;
     }
 
@@ -250,9 +264,25 @@ public sealed partial class MenuScreen : BaseScreen
     // pop-ups that greet the player.
     protected override void Start()
     {
+        if (SafeAreaUtility.AllowCustomBrowProcessing) BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
         ShowCurrentTab();
         ProcessStartupPopups();
     }
+
+    // Only the height follows the safe area; the header and tab bar backgrounds still reach the window's edges.
+    private void OnScreenOrientationChanged()
+    {
+        if (root == null) return;
+        var h = root.rect.height;
+        SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        var top = root.anchorMax.Y < 1 ? h * (1 - root.anchorMax.Y) : 0;
+        var bottom = root.anchorMin.Y > 0 ? h * root.anchorMin.Y : 0;
+        foreach (var sprite in topBackgroundSprites) SetBottomOffset(sprite, defaultTopBackgroundSpritesBottomOffset - top);
+        if (bottomBackgroundRoot != null) SetBottomOffset(bottomBackgroundRoot, bottom + defaultBottomBackgroudYOffset);
+        foreach (var sprite in bottomBackgroundSprites) SetBottomOffset(sprite, defaultBottomBackgroundSpritesBottomOffset - bottom);
+    }
+
+    private static void SetBottomOffset(RectTransform rect, float offset) => rect.offsetMin = rect.offsetMin with { Y = offset };
 
     private void ShowCurrentTab()
     {
@@ -438,13 +468,20 @@ public sealed partial class MenuScreen : BaseScreen
     public void SetGlory(int gloryLevel, float gloryPoints)
     {
         var available = GloryManager.IsGloryRewardAvailable(gloryLevel);
-        if (available != isGloryRewardAvailable) isGloryRewardAvailable = available;
+        if (available != isGloryRewardAvailable)
+        {
+            gloryButtonAnimator?.Play(available ? GloryBounceState : GloryIdleState);
+            isGloryRewardAvailable = available;
+        }
         if (gloryLevelText != null) gloryLevelText.text = StringCache.GetString(gloryLevel);
         var need = GloryManager.GetGloryPointsForLevel(gloryLevel + 1);
         var fill = need == -1 ? 1 : need > 0 ? Math.Clamp(gloryPoints / need, 0, 1) : 1;
         if (gloryProgressBar != null && (targetGloryProgressBarFillAmount < 0 || fill < gloryProgressBar.fillAmount)) gloryProgressBar.fillAmount = fill;
         targetGloryProgressBarFillAmount = fill;
     }
+
+    public const string GloryBounceState = "Bounce";
+    public const string GloryIdleState = "Idle";
 
     /// <summary>Whether the glory button bounces: a glory reward waits for the level on display.</summary>
     public bool IsGloryRewardAvailable => isGloryRewardAvailable;
@@ -500,6 +537,21 @@ public sealed partial class MenuScreen : BaseScreen
     {
         var any = AreNewCharactersAvailable();
         foreach (var indicator in newCharactersIndicators) indicator.SetActive(any);
+    }
+
+    private void UpdateStageIndicators()
+    {
+        var any = IsNewStageAvailable(GameModes.Default) || IsNewStageAvailable(GameModes.Heroic);
+        foreach (var indicator in stageIndicators) indicator.SetActive(any);
+    }
+
+    /// <summary>A stage open in that mode that has never been played in it.</summary>
+    public static bool IsNewStageAvailable(GameModes gameMode)
+    {
+        var times = gameMode == GameModes.Heroic ? PlayerAccountData.HeroicModeStageClearTimes : PlayerAccountData.DefaultModeStageClearTimes;
+        foreach (var stage in GameMeta.Stages.List)
+            if (StagesManager.IsAvailable(stage, gameMode) && !times.ContainsKey(stage.ID)) return true;
+        return false;
     }
 
     private static bool AreNewCharactersAvailable()

@@ -41,8 +41,8 @@ public sealed partial class SettingsScreen
         screen.fpsToggle30 = Switch(fps.transform, "30", new Vector2(0.55f, 0.5f), "30");
         screen.fpsToggle60 = Switch(fps.transform, "60", new Vector2(0.8f, 0.5f), "60");
 
-        screen.showJoystickToggle = SwitchRow(p, "ShowJoystick", 4, "UI/Settings/ShowJoystick");
-        screen.showDamageTextToggle = SwitchRow(p, "ShowDamageText", 5, "UI/Settings/ShowDamageText");
+        screen.showJoystickToggle = SwitchRow(p, "ShowJoystick", 4, "UI/Settings/ShowJoystick", out screen.showJoystickLayoutGroup);
+        screen.showDamageTextToggle = SwitchRow(p, "ShowDamageText", 5, "UI/Settings/ShowDamageText", out screen.showDamageLayoutGroup);
 
         var language = Row(p, "Language", 6, 60, 60);
         UIBuild.LocalizedLabel(UIBuild.Rect("Label", language.transform, Vector2.Zero, new Vector2(0.36f, 1)), "UI/Settings/Language", UITextStyles.Body, TextAnchor.MiddleLeft);
@@ -106,17 +106,31 @@ public sealed partial class SettingsScreen
         return withText;
     }
 
-    private static Toggle SwitchRow(Transform panel, string name, int index, string labelKey)
+    // The label takes what the switch leaves of the row, whatever the language's text.
+    private static Toggle SwitchRow(Transform panel, string name, int index, string labelKey, out HorizontalLayoutGroup layoutGroup)
     {
         var row = Row(panel, name, index, 60, 60);
-        UIBuild.LocalizedLabel(UIBuild.Rect("Label", row.transform, Vector2.Zero, new Vector2(0.78f, 1)), labelKey, UITextStyles.Body, TextAnchor.MiddleLeft);
-        return Switch(row.transform, "Switch", new Vector2(0.92f, 0.5f), null);
+        layoutGroup = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layoutGroup.spacing = 24;
+        layoutGroup.padding = new RectOffset { right = 40 };
+        layoutGroup.childAlignment = TextAnchor.MiddleLeft;
+        layoutGroup.childForceExpandWidth = false;
+        var label = UIBuild.Rect("Label", row.transform, Vector2.Zero, Vector2.One);
+        UIBuild.LocalizedLabel(label, labelKey, UITextStyles.Body, TextAnchor.MiddleLeft);
+        label.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1;
+        var slot = UIBuild.Rect("SwitchSlot", row.transform, Vector2.Zero, Vector2.One);
+        var element = slot.gameObject.AddComponent<LayoutElement>();
+        element.preferredWidth = SwitchSize;
+        element.flexibleWidth = 0;
+        return Switch(slot.transform, "Switch", new Vector2(0.5f, 0.5f), null);
     }
+
+    private const float SwitchSize = 96;
 
     // A rounded box with a bright mark while on; an optional caption beside it.
     private static Toggle Switch(Transform parent, string name, Vector2 anchor, string? caption)
     {
-        var box = UIBuild.Box(name, parent, anchor, new Vector2(96, 96));
+        var box = UIBuild.Box(name, parent, anchor, new Vector2(SwitchSize, SwitchSize));
         var back = UIBuild.Image(box, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, ImageType.Sliced);
         back.raycastTarget = true;
         var mark = UIBuild.Image(UIBuild.Rect("Mark", box.transform, Vector2.Zero, Vector2.One, new Vector2(18, 18), new Vector2(-18, -18)), UIArt.Get(UIArt.Button), UIPalette.Gold, ImageType.Sliced);

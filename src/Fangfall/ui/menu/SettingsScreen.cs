@@ -30,6 +30,8 @@ public sealed partial class SettingsScreen : AnimatedScreen
     public Toggle? fpsToggle60;
     public Toggle? showJoystickToggle;
     public Toggle? showDamageTextToggle;
+    public HorizontalLayoutGroup? showJoystickLayoutGroup;
+    public HorizontalLayoutGroup? showDamageLayoutGroup;
     public Label? languageLabel;
     public Label? userIDText;
 
@@ -62,8 +64,15 @@ public sealed partial class SettingsScreen : AnimatedScreen
         Subscribe();
         if (userIDText != null) userIDText.text = string.Format(Localization.GetLocalizedText("UI/UIDFormat", true), ClientState.BackendPlayerID);
         gameObject.SetActive(true);
+        UpdateLayoutGroups();
         UpdateLanguageLabel();
         PlayAnimation(true, null);
+    }
+
+    public void UpdateLayoutGroups()
+    {
+        if (showJoystickLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(showJoystickLayoutGroup.transform);
+        if (showDamageLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(showDamageLayoutGroup.transform);
     }
 
     protected override void OnAndroidBackButtonPressed()

@@ -53,6 +53,11 @@ public sealed partial class PowerupsScreen
         // Over the tiles on a canvas of its own; it hangs below the tapped tile, so the tile stays visible and tappable.
         var tooltip = Tooltip.Create(UIBuild.Frame(UIBuild.ScreenCanvas("PowerupTooltipCanvas", TooltipSortingOrder)).transform);
         tooltip.root!.pivot = new Vector2(0.5f, 1);
+        // The bubble's tail on its top edge, moved over the tapped tile.
+        var arrow = UIBuild.Box("Arrow", tooltip.root.transform, new Vector2(0.5f, 1), new Vector2(56, 44), new Vector2(0, 16));
+        UIBuild.Image(arrow, UIArt.Get(UIArt.Arrow), UIPalette.Tooltip);
+        arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        arrow.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         tooltip.gameObject.SetActive(false);
 
         var screen = root.gameObject.AddComponent<PowerupsScreen>();
@@ -68,6 +73,7 @@ public sealed partial class PowerupsScreen
         screen.defaultCostColor = UIPalette.ButtonText;
         screen.notEnoughResourcesColor = UIPalette.Shortage;
         screen.powerupInfoTooltip = tooltip;
+        screen.powerupInfoTooltipArrow = arrow;
 
         var hints = TutorialHint.CreateLayer("PowerupsTutorialHintsCanvas");
         screen.tutorialHintsLayer = hints.root.gameObject;

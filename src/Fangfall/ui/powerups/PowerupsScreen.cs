@@ -25,6 +25,7 @@ public sealed partial class PowerupsScreen : BaseScreen
     public Color defaultCostColor = Color.white;
     public Color notEnoughResourcesColor = new(1, 0, 0, 1);
     public Tooltip? powerupInfoTooltip;
+    public RectTransform? powerupInfoTooltipArrow;
     public PowerupsUpgradeScreen? powerupsUpgradeScreen;
     public RewardsScreen? rewardsScreen;
 
@@ -39,7 +40,6 @@ public sealed partial class PowerupsScreen : BaseScreen
     private readonly HashSet<int> newUpgradeIDs = [];
     private readonly Comparison<PowerupItemData> powerupsComparator = PowerupsComparator;
     private PowerupInfoItem? tooltipPowerupItem;
-    private Action<Locale>? localeChangedHandler;
     private Action<PowerupInfoItem>? itemClickedHandler;
     private Action<PowerupInfoItem>? subscribeItem;
     private Action<bool>? notEnoughGoldAnswerHandler;
@@ -55,42 +55,20 @@ public sealed partial class PowerupsScreen : BaseScreen
         purchasePowerupUpgradeButton?.onClick.AddListener(OnPurchasePowerupUpgradeButtonClicked);
         upgradesTutorialPurchaseHint?.gameObject.SetActive(false);
         if (clickDetector != null) clickDetector.OnClicked += OnClicked;
-        localeChangedHandler = OnSelectedLocaleChanged;
         itemClickedHandler = OnClickedPowerupItem;
         subscribeItem = item => item.OnClicked += itemClickedHandler;
         notEnoughGoldAnswerHandler = OnNotEnoughGoldAnswered;
         purchasePresentedHandler = OnPurchasePresented;
-    }
-
-    protected override void Start()
-    {
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        tutorialHintsLayer?.SetActive(true);
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
+        KeepInSafeArea(root, () => powerupInfoTooltip?.UpdateLayout());
+        ShowWhileEnabled(tutorialHintsLayer);
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
     }
 
     // The tooltip lives on its own canvas, so it goes with the tab.
     protected override void OnDisable()
     {
         base.OnDisable();
-        tutorialHintsLayer?.SetActive(false);
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
         HideTooltip();
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
-        powerupInfoTooltip?.UpdateLayout();
     }
 
     public void Show()
@@ -192,9 +170,15 @@ public sealed partial class PowerupsScreen : BaseScreen
         powerupInfoTooltip.SetText(PowerupsManager.GetPowerupDescription(powerup, item.Rank));
         if (item.TooltipPlaceholder != null)
         {
+            var placeholder = item.TooltipPlaceholder.transform.position;
+            if (powerupInfoTooltipArrow != null)
+            {
+                var arrow = powerupInfoTooltipArrow.position;
+                powerupInfoTooltipArrow.position = new Vector3(placeholder.X, arrow.Y, arrow.Z);
+            }
             var tooltip = powerupInfoTooltip.root.transform;
             var position = tooltip.position;
-            tooltip.position = new Vector3(position.X, item.TooltipPlaceholder.transform.position.Y, position.Z);
+            tooltip.position = new Vector3(position.X, placeholder.Y, position.Z);
         }
         powerupInfoTooltip.SetVisibility(true);
     }

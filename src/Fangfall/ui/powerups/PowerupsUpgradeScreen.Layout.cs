@@ -32,9 +32,30 @@ public sealed partial class PowerupsUpgradeScreen
         }
 
         var screen = canvas.gameObject.AddComponent<PowerupsUpgradeScreen>();
+        var animator = canvas.gameObject.AddComponent<AnimationPlayer>();
+        animator.timeMode = UITimeMode.Scaled;
+        screen.reelAnimationClip = ReelClip("Frame/Reel/Window/Strip", (CardsCount - 1) * PowerupUpgradeItem.Height);
+        animator.AddState(ReelState, screen.reelAnimationClip);
+        screen.animator = animator;
         screen.verticalLayoutRectTransform = strip;
         screen.items = items;
         screen.backgroundButton = backgroundButton;
         return screen;
     });
+
+    public const string ReelState = "Reel";
+    private const float ReelSeconds = 1.6f;
+    private const int ReelKeys = 12;
+
+    // The strip runs up from the first card and eases out to a stop on the last.
+    private static UIAnimationClip ReelClip(string stripPath, float end)
+    {
+        var keys = new UIAnimationKey[ReelKeys + 1];
+        for (var i = 0; i <= ReelKeys; i++)
+        {
+            var k = 1 - (float)i / ReelKeys;
+            keys[i] = new UIAnimationKey(ReelSeconds * i / ReelKeys, new Vector2(0, end * (1 - k * k * k)));
+        }
+        return new UIAnimationClip(ReelState, ReelSeconds).AddTrack(stripPath, UIAnimatedProperty.Position, keys);
+    }
 }

@@ -12,11 +12,12 @@ namespace Fangfall.UI;
 public sealed partial class PowerupsUpgradeScreen : BaseScreen
 {
     // Set by the layout.
+    public AnimationPlayer? animator;
+    public UIAnimationClip? reelAnimationClip;
     public RectTransform? verticalLayoutRectTransform;
     public PowerupUpgradeItem[] items = [];
     public Button? backgroundButton;
     public float initialDelay = 0.3f;
-    public float reelDuration = 1.6f;
     public float delayBeforeClosure = 0.8f;
 
     private readonly List<PowerupItemData> shuffledPowerupsList = [];
@@ -32,6 +33,8 @@ public sealed partial class PowerupsUpgradeScreen : BaseScreen
     public void Show(IReadOnlyList<PowerupItemData> powerupsList, PowerupItemData obtainedPowerup, Action onClosed)
     {
         this.onClosed = onClosed;
+        // The last reel's clip let go of the strip, so each reel starts from the first card.
+        animator?.Rebind();
         SetReelOffset(0);
         shuffledPowerupsList.Clear();
         for (var i = 0; i < powerupsList.Count; i++)
@@ -63,18 +66,12 @@ public sealed partial class PowerupsUpgradeScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed() => Close();
 
-    // The strip runs up from the first card and eases to a stop on the last, in game time.
+    // All in game time, the reel's clip included.
     private IEnumerator Reel()
     {
         yield return new WaitForSeconds(initialDelay);
-        var end = Math.Max(0, items.Length - 1) * PowerupUpgradeItem.Height;
-        for (var t = 0f; t < reelDuration; t += Time.deltaTime)
-        {
-            var k = 1 - t / reelDuration;
-            SetReelOffset(end * (1 - k * k * k));
-            yield return null;
-        }
-        SetReelOffset(end);
+        animator?.Play(ReelState);
+        yield return new WaitForSeconds(reelAnimationClip?.length ?? 0);
         yield return new WaitForSeconds(delayBeforeClosure);
         reelRoutine = null;
         Close();

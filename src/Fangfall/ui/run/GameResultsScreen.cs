@@ -31,14 +31,12 @@ public sealed partial class GameResultsScreen : AnimatedScreen
     public Sprite? victoryHeaderSprite;
     public GameStatsScreen? gameStatsScreen;
 
-    private Action<GameStates, GameStates>? stateChangedHandler;
     private bool isReturningToMenu;
 
     protected override void Awake()
     {
         base.Awake();
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
         statsButton?.onClick.AddListener(OnStatsButtonClicked);
         returnToMenuButton?.onClick.AddListener(OnReturnToMenuButtonClicked);
         gameObject.SetActive(false);
@@ -46,12 +44,7 @@ public sealed partial class GameResultsScreen : AnimatedScreen
 
     protected override void Start()
     {
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
+        KeepInSafeArea(root);
     }
 
     // The player must choose a button.

@@ -25,7 +25,7 @@ public sealed partial class GameStatsScreen : BaseScreen
 
     protected override void Start()
     {
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
     }
 
     public void Show()

@@ -40,12 +40,9 @@ public sealed partial class LevelUpScreen : AnimatedScreen
 
     private readonly UIItemsCache<PerkInfoItem> perkItemsCache = new();
     private PerkInfoItem? selectedPerkItem;
-    private Action<GameStates, GameStates>? stateChangedHandler;
-    private Action? orientationChangedHandler;
     private Action<PerkInfoItem>? addedPerkItemHandler;
     private Action<PerkInfoItem>? selectedPerkItemHandler;
     private Routine? updatePerksRoutine;
-    private bool isSafeAreaFitted;
 
     public PerkInfoItem? SelectedPerkItem => selectedPerkItem;
 
@@ -54,8 +51,8 @@ public sealed partial class LevelUpScreen : AnimatedScreen
     protected override void Awake()
     {
         base.Awake();
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
+        KeepInSafeArea(root);
         selectPerkButton?.onClick.AddListener(OnSelectPerkButtonClicked);
         addedPerkItemHandler = OnAddedPerkItem;
         selectedPerkItemHandler = OnSelectedPerkItem;
@@ -63,30 +60,9 @@ public sealed partial class LevelUpScreen : AnimatedScreen
         gameObject.SetActive(false);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (isSafeAreaFitted || !SafeAreaUtility.AllowCustomBrowProcessing) return;
-        isSafeAreaFitted = true;
-        orientationChangedHandler = OnScreenOrientationChanged;
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
-        if (orientationChangedHandler != null) ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
-    }
-
     // The back key is ignored: a perk must be chosen.
     protected override void OnAndroidBackButtonPressed()
     {
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
     }
 
     private void OnGameStateChanged(GameStates prevState, GameStates state)

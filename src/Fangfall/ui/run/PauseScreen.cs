@@ -19,10 +19,8 @@ public sealed partial class PauseScreen : AnimatedScreen
     public SettingsScreen? settingsScreen;
 
     private GameStates stateBeforePause = GameStates.Active;
-    private Action<GameStates, GameStates>? stateChangedHandler;
     private Action<bool>? exitAnswered;
     private Action? onHidden;
-    private Action<Locale>? onLocaleChanged;
 
     public GameStates StateBeforePause => stateBeforePause;
 
@@ -34,33 +32,15 @@ public sealed partial class PauseScreen : AnimatedScreen
         settingsButton?.onClick.AddListener(OnSettingsButtonClicked);
         exitAnswered = OnExitToMenuAnswered;
         onHidden = OnHidden;
-        onLocaleChanged = OnLocaleChanged;
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
+        Listen(Signals.Locale, OnLocaleChanged);
         gameObject.SetActive(false);
     }
 
     protected override void Start()
     {
         if (GameManager.Instance?.StageData is { IsTutorial: true }) menuButton?.gameObject.SetActive(false);
-        if (root != null && SafeAreaUtility.AllowCustomBrowProcessing) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        LocalizationSettings.SelectedLocaleChanged += onLocaleChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
+        KeepInSafeArea(root);
     }
 
     // The settings can switch the language while the pause is open: the item texts follow.

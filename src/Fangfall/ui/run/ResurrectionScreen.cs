@@ -27,7 +27,6 @@ public sealed partial class ResurrectionScreen : AnimatedScreen
 
     private float timer;
     private bool isBlockedState;
-    private Action<GameStates, GameStates>? stateChangedHandler;
     private Action<AdStatusTypes>? rewardedVideoShownHandler;
     private Action? confirmDeath;
     private Action? resurrect;
@@ -48,14 +47,8 @@ public sealed partial class ResurrectionScreen : AnimatedScreen
         rewardedVideoShownHandler = OnRewardedVideoShown;
         confirmDeath = ConfirmCharacterDeath;
         resurrect = ResurrectCharacter;
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
         gameObject.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 
     private void OnGameStateChanged(GameStates prevState, GameStates state)

@@ -25,7 +25,6 @@ public sealed partial class StreaksScreen : AnimatedScreen
     private readonly UIItemsCache<StreakRewardsItem> obtainedRewardsCache = new();
     private readonly UIItemsCache<StreakRewardsItem> nextRewardsCache = new();
     private float defaultObtainedRewardsHeight;
-    private Action<GameStates, GameStates>? stateChangedHandler;
 
     public IReadOnlyList<StreakRewardsItem> ObtainedRewards => obtainedRewardsCache.ItemsList;
 
@@ -37,14 +36,8 @@ public sealed partial class StreaksScreen : AnimatedScreen
         if (obtainedRewardsRoot != null) defaultObtainedRewardsHeight = obtainedRewardsRoot.sizeDelta.Y;
         surrenderButton?.onClick.AddListener(OnSurrenderButtonClicked);
         continueButton?.onClick.AddListener(OnContinueButtonClicked);
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
         gameObject.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 
     // The player must choose.

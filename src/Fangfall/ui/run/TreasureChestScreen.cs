@@ -32,7 +32,6 @@ public sealed partial class TreasureChestScreen : AnimatedScreen
     private readonly UIItemsCache<TreasureChestItem> chesItemsCache = new();
     private readonly List<Sprite> spritesList = [];
     private States state;
-    private Action<GameStates, GameStates>? stateChangedHandler;
     private Action? onHidden;
 
     public States State => state;
@@ -43,16 +42,10 @@ public sealed partial class TreasureChestScreen : AnimatedScreen
     {
         base.Awake();
         chestItemTemplate?.gameObject.SetActive(false);
-        stateChangedHandler = OnGameStateChanged;
-        EventsHolder.OnGameStateChanged += stateChangedHandler;
+        ListenForLife(Signals.GameState, OnGameStateChanged);
         actionButton?.onClick.AddListener(OnActionButtonClicked);
         onHidden = OnHidden;
         gameObject.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (stateChangedHandler != null) EventsHolder.OnGameStateChanged -= stateChangedHandler;
     }
 
     protected override void OnAndroidBackButtonPressed()

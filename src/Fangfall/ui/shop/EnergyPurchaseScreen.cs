@@ -53,19 +53,8 @@ public sealed partial class EnergyPurchaseScreen : BaseScreen
         closeButton?.onClick.AddListener(OnCloseButtonClicked);
         rewardedVideoShownHandler = OnRewardedVideoShown;
         notEnoughGemsAnswerHandler = OnNotEnoughGemsAnswered;
+        Listen(Signals.Gems, OnGemsChanged);
         gameObject.SetActive(false);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        PlayerAccountData.OnGemsChanged += OnGemsChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        PlayerAccountData.OnGemsChanged -= OnGemsChanged;
     }
 
     // The video variant follows whether a video can be shown right now.

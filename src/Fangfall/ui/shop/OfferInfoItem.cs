@@ -12,7 +12,7 @@ namespace Fangfall.UI;
 /// The button of the current personal offer on the stage tab: its picture, its value or discount, a mark
 /// while it is new and the time left. Shown only while there is an offer the store can sell.
 /// </summary>
-public sealed partial class OfferInfoItem : Behaviour
+public sealed partial class OfferInfoItem : BindingBehaviour
 {
     public const float TimerPeriod = 0.5f;
 
@@ -33,7 +33,12 @@ public sealed partial class OfferInfoItem : Behaviour
 
     public bool IsBlocked => isBlocked;
 
-    protected override void Awake() => button?.onClick.AddListener(OnButtonClicked);
+    protected override void Awake()
+    {
+        button?.onClick.AddListener(OnButtonClicked);
+        // The value and the time left are written in the language of their moment.
+        Listen(Signals.Locale, _ => UpdateData());
+    }
 
     public void UpdateData()
     {

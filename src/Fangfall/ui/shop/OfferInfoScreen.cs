@@ -38,8 +38,6 @@ public sealed partial class OfferInfoScreen : BaseScreen
     private bool isExpired;
     private Routine? updateTimerRoutine;
     private Action? onClosed;
-    private Action? offerChangedHandler;
-    private Action? orientationChangedHandler;
 
     public ShopItemData? Offer => offer;
 
@@ -50,31 +48,12 @@ public sealed partial class OfferInfoScreen : BaseScreen
         purchaseButton?.onClick.AddListener(OnPurchaseButtonClicked);
         closeButton?.onClick.AddListener(OnCloseButtonClicked);
         if (clickDetector != null) clickDetector.OnClicked += OnClicked;
-        offerChangedHandler = OnOfferChanged;
-        orientationChangedHandler = OnScreenOrientationChanged;
         jokerRewardItemTemplate?.gameObject.SetActive(false);
+        Listen(Signals.Offer, OnOfferChanged);
         gameObject.SetActive(false);
     }
 
-    protected override void Start()
-    {
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        OffersManager.OnOfferChanged += offerChangedHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        OffersManager.OnOfferChanged -= offerChangedHandler;
-    }
+    protected override void Start() => KeepInSafeArea(root);
 
     public void Show(Action? onClosed)
     {
@@ -224,10 +203,5 @@ public sealed partial class OfferInfoScreen : BaseScreen
         var callback = onClosed;
         onClosed = null;
         callback?.Invoke();
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (SafeAreaUtility.AllowCustomBrowProcessing && root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
     }
 }

@@ -59,11 +59,6 @@ public sealed partial class ShopScreen : BaseScreen
 
     private Action<ShopItem>? addedShopItemHandler;
     private Action<ShopItem>? shopItemClickedHandler;
-    private Action<Locale>? localeChangedHandler;
-    private Action? iapInitializedHandler;
-    private Action<ShopItemData>? iapPurchaseHandler;
-    private Action<bool>? purchaseInProgressHandler;
-    private Action? orientationChangedHandler;
 
     public CategoryTypes LastKnownScrollCategory => lastKnownScrollCategory;
 
@@ -71,39 +66,18 @@ public sealed partial class ShopScreen : BaseScreen
     {
         shopItemClickedHandler = OnShopItemClicked;
         addedShopItemHandler = OnAddedShopItem;
-        localeChangedHandler = OnSelectedLocaleChanged;
-        iapInitializedHandler = OnIAPInitialized;
-        iapPurchaseHandler = OnIAPPurchase;
-        purchaseInProgressHandler = OnPurchaseInProgressStatusChanged;
-        orientationChangedHandler = OnScreenOrientationChanged;
         if (starterPack != null) starterPack.OnClicked += OnStarterPackClicked;
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
+        Listen(Signals.StorePurchase, OnIAPPurchase);
+        Listen(Signals.StorePurchaseInProgress, OnPurchaseInProgressStatusChanged);
+        ListenForLife(Signals.StoreInitialized, OnIAPInitialized);
     }
 
     // The first enabling: the layout for the current orientation, then a scroll asked for before it.
     protected override void Start()
     {
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
+        BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
         if (lastKnownScrollCategory != CategoryTypes.None) ScrollToCategory(lastKnownScrollCategory);
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
-        IAPController.OnPurchased += iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged += purchaseInProgressHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
-        IAPController.OnPurchased -= iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged -= purchaseInProgressHandler;
-        IAPController.OnSuccessfullyInitialized -= iapInitializedHandler;
     }
 
     protected override void Update() => UpdateAdItems();
@@ -116,12 +90,7 @@ public sealed partial class ShopScreen : BaseScreen
         dgtShopItemTemplate?.gameObject.SetActive(false);
         adViewShopItemTemplate?.gameObject.SetActive(false);
         UpdateData();
-        if (!IAPController.IsInitialized())
-        {
-            IAPController.OnSuccessfullyInitialized -= iapInitializedHandler;
-            IAPController.OnSuccessfullyInitialized += iapInitializedHandler;
-            IAPController.Initialize();
-        }
+        if (!IAPController.IsInitialized()) IAPController.Initialize();
         gameObject.SetActive(true);
         if (processScreenOrientationChange)
         {

@@ -21,24 +21,16 @@ public sealed partial class StarterPackInfoScreen : BaseScreen
     public Label? priceText;
 
     private Action? onPurchased;
-    private Action? orientationChangedHandler;
 
     protected override void Awake()
     {
         purchaseButton?.onClick.AddListener(OnPurchaseButtonClicked);
         closeButton?.onClick.AddListener(OnCloseButtonClicked);
         if (clickDetector != null) clickDetector.OnClicked += OnClicked;
-        orientationChangedHandler = OnScreenOrientationChanged;
         gameObject.SetActive(false);
     }
 
-    protected override void Start()
-    {
-        ScreenOrientationManager.OnScreenOrientationChanged += orientationChangedHandler;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= orientationChangedHandler;
+    protected override void Start() => KeepInSafeArea(root);
 
     public void Show(ShopItemData data, Action onPurchased)
     {
@@ -69,9 +61,4 @@ public sealed partial class StarterPackInfoScreen : BaseScreen
     }
 
     public void OnClicked() => characterPreview?.HideTooltips();
-
-    private void OnScreenOrientationChanged()
-    {
-        if (SafeAreaUtility.AllowCustomBrowProcessing && root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
-    }
 }

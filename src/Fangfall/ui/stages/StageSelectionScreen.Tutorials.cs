@@ -16,7 +16,7 @@ public sealed partial class StageSelectionScreen
     {
         firstStageTutorialStartBattleHint?.gameObject.SetActive(state == FirstStageTutorialStates.StartBattle);
         var n = state == FirstStageTutorialStates.None;
-        SetElementsInteractable(n, n, n, true, n, n, n);
+        SetElementsInteractable(n, n, n, true, n, n, n, n);
     }
 
     public void SetHeroicModeTutorialState(HeroicModeTutorialState state)
@@ -28,7 +28,7 @@ public sealed partial class StageSelectionScreen
             UpdateData();
         }
         var n = state == HeroicModeTutorialState.None;
-        SetElementsInteractable(n, n, n, n, n, true, n);
+        SetElementsInteractable(n, n, n, n, n, true, n, n);
     }
 
     public void SetCharacterTutorialState(CharacterInteractionTutorialStates state) => SetLocked(state != CharacterInteractionTutorialStates.None);
@@ -41,7 +41,7 @@ public sealed partial class StageSelectionScreen
 
     public void SetCharacterRankUpTutorialState(CharacterRankUpTutorialState state) => SetLocked(state != CharacterRankUpTutorialState.None);
 
-    private void SetLocked(bool locked) => SetElementsInteractable(!locked, !locked, !locked, !locked, !locked, !locked, !locked);
+    private void SetLocked(bool locked) => SetElementsInteractable(!locked, !locked, !locked, !locked, !locked, !locked, !locked, !locked);
 
     private static MenuScreen? Menu => MenuScreen.Instance;
 

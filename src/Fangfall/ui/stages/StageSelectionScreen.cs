@@ -42,10 +42,6 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     private readonly UIItemsCache<StageInfoItem> stageItemsCache = new();
     private readonly List<StageData> lockedStagesList = [];
-    private Action<Locale>? localeChangedHandler;
-    private Action? offerChangedHandler;
-    private Action<ShopItemData>? iapPurchaseHandler;
-    private Action<bool>? purchaseInProgressHandler;
     // The panel whose title the selected title shows, so a moving carousel formats it once, not every frame.
     private GameObject? titledPanel;
 
@@ -59,47 +55,14 @@ public sealed partial class StageSelectionScreen : BaseScreen
         defaultModeButton?.onClick.AddListener(OnDefaultModeButtonClicked);
         heroicModeButton?.onClick.AddListener(OnHeroicModeButtonClicked);
         selectedStageActionButton?.onClick.AddListener(OnSelectedStageActionButtonClicked);
-        localeChangedHandler = OnSelectedLocaleChanged;
-        offerChangedHandler = OnOfferChanged;
-        iapPurchaseHandler = OnIAPPurchase;
-        purchaseInProgressHandler = OnPurchaseInProgressStatusChanged;
         if (offer != null) offer.OnClicked += OnOfferClicked;
-    }
-
-    protected override void Start()
-    {
-        if (!SafeAreaUtility.AllowCustomBrowProcessing) return;
-        ScreenOrientationManager.OnScreenOrientationChanged += OnScreenOrientationChanged;
-        OnScreenOrientationChanged();
-    }
-
-    protected override void OnDestroy() => ScreenOrientationManager.OnScreenOrientationChanged -= OnScreenOrientationChanged;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        tutorialHintsLayer?.SetActive(true);
-        LocalizationSettings.SelectedLocaleChanged += localeChangedHandler;
-        PlayerAccountData.OnEnergyChanged += OnEnergyChanged;
-        OffersManager.OnOfferChanged += offerChangedHandler;
-        IAPController.OnPurchased += iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged += purchaseInProgressHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        tutorialHintsLayer?.SetActive(false);
-        LocalizationSettings.SelectedLocaleChanged -= localeChangedHandler;
-        PlayerAccountData.OnEnergyChanged -= OnEnergyChanged;
-        OffersManager.OnOfferChanged -= offerChangedHandler;
-        IAPController.OnPurchased -= iapPurchaseHandler;
-        IAPController.OnPurchaseInProgressStatusChanged -= purchaseInProgressHandler;
-    }
-
-    private void OnScreenOrientationChanged()
-    {
-        if (root != null) SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
+        KeepInSafeArea(root);
+        ShowWhileEnabled(tutorialHintsLayer);
+        Listen(Signals.Locale, OnSelectedLocaleChanged);
+        Listen(Signals.Energy, OnEnergyChanged);
+        Listen(Signals.Offer, OnOfferChanged);
+        Listen(Signals.StorePurchase, OnIAPPurchase);
+        Listen(Signals.StorePurchaseInProgress, OnPurchaseInProgressStatusChanged);
     }
 
     public void Show()
@@ -121,7 +84,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
         ShowGameQuitProposal();
     }
 
-    public void SetElementsInteractable(bool next, bool previous, bool swipe, bool action, bool defaultMode, bool heroicMode, bool classicMode)
+    public void SetElementsInteractable(bool next, bool previous, bool swipe, bool action, bool defaultMode, bool heroicMode, bool classicMode, bool offer)
     {
         if (stagesListView?.nextButton != null) stagesListView.nextButton.interactable = next;
         if (stagesListView?.previousButton != null) stagesListView.previousButton.interactable = previous;
@@ -130,6 +93,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
         if (defaultModeButton != null) defaultModeButton.interactable = defaultMode;
         if (heroicModeButton != null) heroicModeButton.interactable = heroicMode;
         if (classicModeToggle != null) classicModeToggle.interactable = classicMode;
+        if (this.offer?.button != null) this.offer.button.interactable = offer;
     }
 
     public void SetStageData(StageInfoItem item, StageData? stageData, int index, GameModes gameMode) => item.SetData(stageData, index, gameMode);
@@ -285,7 +249,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     private void OnOfferClicked()
     {
-        if (offerInfoScreen == null) return;
+        if (offerInfoScreen == null || IsOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
         offerInfoScreen.Show(null);
     }
 

@@ -10,7 +10,7 @@ namespace Fangfall.UI;
 /// Sizes the cells of a fixed-column grid, or the items of a row, so that a set number of them fit across
 /// <see cref="root"/>'s width. Placed on the object that carries the layout group.
 /// </summary>
-public sealed class LayoutGroupsScaler : Behaviour
+public sealed class LayoutGroupsScaler : BindingBehaviour
 {
     private static readonly WaitForEndOfFrame EndOfFrame = new();
 
@@ -37,20 +37,16 @@ public sealed class LayoutGroupsScaler : Behaviour
     private float gridCellSizeHeightFactor;
     private float horizontalItemHeightFactor;
     private bool isInitialized;
-    private Action? applyScale;
+
+    protected override void Awake()
+    {
+        if (!isControlledManually) Listen(Signals.ScreenOrientation, ApplyScale);
+    }
 
     protected override void OnEnable()
     {
-        if (isControlledManually) return;
-        applyScale ??= ApplyScale;
-        ScreenOrientationManager.OnScreenOrientationChanged += applyScale;
-        StartCoroutine(ApplyScaleAtEndOfFrame());
-    }
-
-    protected override void OnDisable()
-    {
-        if (isControlledManually || applyScale == null) return;
-        ScreenOrientationManager.OnScreenOrientationChanged -= applyScale;
+        base.OnEnable();
+        if (!isControlledManually) StartCoroutine(ApplyScaleAtEndOfFrame());
     }
 
     public void ProcessScreenOrientationChange(bool immediate)

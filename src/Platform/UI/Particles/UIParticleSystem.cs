@@ -53,6 +53,9 @@ public sealed class UIParticleSystem : Graphic
     /// <summary>Radius of the circle particles are born in.</summary>
     public float shapeRadius { get; set; }
 
+    /// <summary>When enabled as a box, particles are born anywhere in it instead (its scale in canvas units), leaving in any direction.</summary>
+    public ShapeModule shape { get; } = new() { enabled = false, shapeType = ParticleSystemShapeType.Box };
+
     public Vector2 gravity { get; set; }
 
     /// <summary>Fraction of the speed lost per second.</summary>
@@ -146,10 +149,15 @@ public sealed class UIParticleSystem : Graphic
         if (count == particles.Length) Array.Resize(ref particles, Math.Min(maxParticles, particles.Length * 2));
         var angle = (float)(random.NextDouble() * Math.PI * 2);
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var radius = shapeRadius * MathF.Sqrt((float)random.NextDouble());
+        var position = dir * shapeRadius * MathF.Sqrt((float)random.NextDouble());
+        if (shape.enabled && shape.shapeType == ParticleSystemShapeType.Box)
+        {
+            var (offset, _) = shape.Sample(random);
+            position = new Vector2(offset.X, offset.Y);
+        }
         particles[count++] = new Particle
         {
-            position = dir * radius,
+            position = position,
             velocity = dir * Range(startSpeed),
             lifetime = MathF.Max(0.01f, Range(startLifetime)),
             size = Range(startSize),

@@ -68,10 +68,10 @@ public sealed class HeroEffectsTests
     {
         public readonly List<(Vector3, PickupItemData)> Spawned = [];
 
-        public PoolItem? SpawnPickupItem(Vector3 position, PickupItemData item)
+        public PickupItem? SpawnPickupItem(Vector3 position, PickupItemData item)
         {
             Spawned.Add((position, item));
-            return new GameObject("pickup").AddComponent<PoolItem>();
+            return new GameObject("pickup").AddComponent<PickupItem>();
         }
     }
 }

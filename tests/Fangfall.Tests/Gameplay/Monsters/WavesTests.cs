@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Fangfall.Data;
 using Fangfall.Gameplay;
@@ -73,17 +74,24 @@ public sealed class WavesTests
     }
 
     [Fact]
-    public void Resuming_places_part_of_the_running_wave_inside_the_view_at_once()
+    public void Resuming_places_part_of_the_running_wave_inside_the_view_around_the_hero_at_once()
     {
-        var waves = "[" + MonsterRun.Wave(1, 60) + "," + MonsterRun.Wave(2, 60, 10, MonsterRun.Variant(MonsterRun.Grunt, 1), 30) + "]";
-        using var m = new MonsterRun(waves, [1, 2], s => s["SaveStateLoading"] = new JsonObject { ["WaveMinMobsPercent"] = 50, ["MinCharacterDistance"] = 1 });
+        const float minDistance = 2;
+        var waves = "[" + MonsterRun.Wave(1, 60) + "," + MonsterRun.Wave(2, 60, 200, MonsterRun.Variant(MonsterRun.Grunt, 1), 30) + "]";
+        using var m = new MonsterRun(waves, [1, 2], s => s["SaveStateLoading"] = new JsonObject { ["WaveMinMobsPercent"] = 50, ["MinCharacterDistance"] = minDistance });
         ClientState.SaveState = new GameSaveState();
         ClientState.SaveState.LevelState.BattleTime = 90;
         m.Run.Start();
 
-        Assert.Equal(5, m.Manager.CurrentEnemies);
-        var view = CameraManager.GetCameraArea(m.Run.Hero.transform.position);
+        Assert.Equal(100, m.Manager.CurrentEnemies);
+        var hero = m.Run.Hero.transform.position;
+        var view = CameraManager.GetCameraArea(hero);
         Assert.All(m.Manager.Enemies, e => Assert.True(view.Contains(e.transform.position)));
+        var offsets = m.Manager.Enemies.Select(e => e.transform.position - hero).ToList();
+        Assert.All(offsets, o => Assert.True(new Vector2(o.X, o.Y).Length() >= minDistance - 1e-3f));
+        // Any direction from the hero, straight above or beside it too, not only the four corners' quarters.
+        Assert.Contains(offsets, o => MathF.Abs(o.X) < minDistance);
+        Assert.Contains(offsets, o => MathF.Abs(o.Y) < minDistance);
     }
 
     [Fact]

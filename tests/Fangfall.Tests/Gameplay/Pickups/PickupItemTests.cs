@@ -35,6 +35,24 @@ public sealed class PickupItemTests
         Assert.Equal(0, run.Registry.Count);
     }
 
+    // A cell hidden with the hero beside it (a map one row high) hides its pickups within the magnet's reach.
+    [Fact]
+    public void A_pickup_hidden_with_its_cell_is_left_lying_and_taken_once_the_cell_shows_again()
+    {
+        using var run = new PickupRun();
+        using var log = new CaptureLogSink();
+        var gem = run.Spawn(PickupRun.Gem(), run.NearHero(1));
+        gem.gameObject.SetActive(false);
+        run.Host.RunFor(1);
+        Assert.DoesNotContain(log.Texts(LogLevel.Error), t => t.StartsWith("Routine not started", StringComparison.Ordinal));
+        Assert.False(gem.IsPickUpInProgress);
+        Assert.Equal(0, CharacterState.XP);
+
+        gem.gameObject.SetActive(true);
+        Assert.True(run.Host.RunUntil(() => !gem.IsActive, 3));
+        Assert.Equal(1, CharacterState.XP);
+    }
+
     // A pooled gem keeps its flight's body: the same gem taken again flies the whole way again.
     [Fact]
     public void A_gem_taken_again_from_its_pool_is_pushed_waits_and_flies_in_again()

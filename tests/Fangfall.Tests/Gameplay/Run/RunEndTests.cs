@@ -192,6 +192,23 @@ public sealed class RunEndTests
         Assert.Contains(h.Analytics.Events, e => e.Name == "Menu scene loading" && (string)e.Parameters!["Reason"] == "Cancel");
     }
 
+    [Theory]
+    [InlineData(false, 3f, 150f)]
+    [InlineData(true, 0f, 0f)]
+    public void Leaving_for_the_menu_pays_once_however_often_it_is_asked_and_nothing_after_the_results(bool afterResults, float gems, float gold)
+    {
+        using var h = ActiveRun();
+        h.Enemies.BeginWave(5);
+        var gemsBefore = PlayerAccountData.Gems;
+        if (afterResults) h.Manager.ConfirmCharacterDeath();
+        else h.Manager.SetState(GameStates.Paused);
+        h.Manager.ReturnToMenu();
+        h.Manager.ReturnToMenu();
+        Assert.Equal(gemsBefore + gems, PlayerAccountData.Gems);
+        Assert.Equal(gold, CharacterState.GoldCoins);
+        Assert.Equal(afterResults ? 0 : gems, ClientState.CanceledBattleGemsReward);
+    }
+
     [Fact]
     public void The_wave_after_a_streak_wave_writes_the_snapshot_unless_it_is_the_resumed_one()
     {
@@ -280,6 +297,21 @@ public sealed class RunEndTests
         Assert.Single(h.Analytics.Events, e => e.Name == "Stage completion");
     }
 
+    // Cashed out at the streak screen, or left from the pause.
+    private static void End(GameManager run, string ending)
+    {
+        if (ending == "Survived")
+        {
+            run.SetState(GameStates.Streak);
+            run.Surrender();
+        }
+        else
+        {
+            run.SetState(GameStates.Paused);
+            run.ReturnToMenu();
+        }
+    }
+
     private static void StartSync()
     {
         PlatformServices.Backend = new ScriptedBackend();
@@ -307,16 +339,7 @@ public sealed class RunEndTests
         };
         try
         {
-            if (ending == "Survived")
-            {
-                h.Manager.SetState(GameStates.Streak);
-                h.Manager.Surrender();
-            }
-            else
-            {
-                h.Manager.SetState(GameStates.Paused);
-                h.Manager.ReturnToMenu();
-            }
+            End(h.Manager, ending);
         }
         finally
         {
@@ -350,16 +373,7 @@ public sealed class RunEndTests
         resumed.Start();
         resumed.BeginBattle();
         var gemsBefore = PlayerAccountData.Gems;
-        if (ending == "Survived")
-        {
-            resumed.Manager.SetState(GameStates.Streak);
-            resumed.Manager.Surrender();
-        }
-        else
-        {
-            resumed.Manager.SetState(GameStates.Paused);
-            resumed.Manager.ReturnToMenu();
-        }
+        End(resumed.Manager, ending);
         Assert.Equal(declined, (PlayerAccountData.Gems - gemsBefore, CharacterState.GoldCoins));
     }
 }

@@ -6,6 +6,7 @@ using Fangfall.Platform.Host;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Tests.Content;
 using Fangfall.Tests.Data;
 using Fangfall.Tests.Startup;
 using Fangfall;
@@ -13,8 +14,9 @@ using Fangfall;
 namespace Fangfall.Tests.Gameplay.Run;
 
 /// <summary>
-/// The "Game" scene over the small definitions: an account owning the fixture's first character, the
-/// second stage selected, a scripted joystick, analytics recorded, and a throw-away data folder.
+/// The "Game" scene over the small definitions (or the shipped ones): an account owning the first character
+/// (the shipped default hero), the second stage selected, a scripted joystick, analytics recorded, and a
+/// throw-away data folder.
 /// </summary>
 internal sealed class RunHarness : IDisposable
 {
@@ -28,24 +30,27 @@ internal sealed class RunHarness : IDisposable
     public const int TutorialStageID = 1;
     public const int StageID = 2;
 
-    public RunHarness(int stageID = StageID, Action? editDefinitions = null)
+    public RunHarness(int stageID = StageID, Action? editDefinitions = null, bool shipped = false)
     {
         GameBoot.ResetProcess();
         DataFolder.Path = DataFolderPath;
         Preferences.Open(DataFolder.File("prefs.json"));
         PlatformServices.Analytics = Analytics;
-        DefinitionFixtures.LoadAll();
+        PlatformServices.Attribution = Analytics;
+        if (shipped) ShippedContent.LoadDefinitions();
+        else DefinitionFixtures.LoadAll();
         editDefinitions?.Invoke();
-        PlayerAccountData.AddCharacter(1, 0, 1, false, false);
+        PlayerAccountData.AddCharacter(shipped ? GameMeta.GameSettings!.DefaultCharacterID : 1, 0, 1, false, false);
         PlayerAccountData.SetSelectedCharacterIndex(0, false);
         ClientState.SelectedStageID = stageID;
         GameScenes.Register();
         // The fixture's characters wear shipped looks.
-        foreach (var character in GameMeta.Characters.List)
-        {
-            var look = HeroArt.Looks[character.ID % HeroArt.Looks.Length];
-            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(look));
-        }
+        if (!shipped)
+            foreach (var character in GameMeta.Characters.List)
+            {
+                var look = HeroArt.Looks[character.ID % HeroArt.Looks.Length];
+                Templates.Register(character.PrefabName!, () => HeroTemplates.Build(look));
+            }
         new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
     }
 
@@ -59,6 +64,13 @@ internal sealed class RunHarness : IDisposable
         Host.Start(GameScenes.Game);
         JoystickInput.Current = Joystick;
         Manager.enemies = Enemies;
+        Host.Step();
+    }
+
+    /// <summary>Loads the scene as the game builds it, its own monster manager included, and runs its first frame.</summary>
+    public void StartStage()
+    {
+        Host.Start(GameScenes.Game);
         Host.Step();
     }
 

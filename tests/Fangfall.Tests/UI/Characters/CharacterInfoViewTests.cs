@@ -20,6 +20,11 @@ public sealed class CharacterInfoViewTests : CharactersTabTest
 
         Press(Screen.infoCharacterUpgradeButton!);
         Assert.Equal(2, knight.Rank);
+        // The rank bought sparkles on the card and on every rank row, the sparks along the name as wide as its label.
+        Host.Step();
+        Assert.All(Screen.infoCharacterPreview!.rankUpVFXs, vfx => Assert.True(vfx.particleCount > 0));
+        Assert.All(Screen.RankBonusItems.Where(r => r.gameObject.activeSelf), r => Assert.True(r.UpVfx!.particleCount > 0));
+        Assert.Equal(Screen.infoCharacterPreview.nameLabel!.rectTransform.rect.width, Screen.infoCharacterPreview.rankUpVFXs[0].shape.scale.X, 1);
         Host.RunFor(0.9);
         Assert.Equal(2, knight.Rank);
         Host.RunFor(0.15);
@@ -82,9 +87,15 @@ public sealed class CharacterInfoViewTests : CharactersTabTest
 
         Tap(Screen.infoCharacterRetireButton);
         Host.RunFor(0.5);
-        Assert.Equal(T("UI/CharacterSelection/RetireConfirmation/Title"), Box.titleText!.text);
-        Assert.Contains("+50 gold", Box.descriptionText!.text);
-        Answer(confirm);
+        // The retirement's own dialog, with the refund on a row of its own.
+        var dialog = Screen.characterRetirementConfirmationScreen!;
+        Assert.True(dialog.gameObject.activeSelf);
+        Assert.Equal(T("UI/CharacterSelection/RetireConfirmation/Title"), dialog.titleText!.text);
+        Assert.Equal(T("UI/CharacterSelection/RetireConfirmation/Description"), dialog.descriptionText!.text);
+        Assert.Equal("50", dialog.refundedGoldText!.text);
+        Assert.False(Box.gameObject.activeSelf);
+        Tap(confirm ? dialog.confirmButton! : dialog.cancelButton!);
+        Host.RunFor(0.5);
 
         if (!confirm)
         {

@@ -144,7 +144,8 @@ public sealed class CharactersGridTests : CharactersTabTest
             Host.RunFor(0.5);
             Assert.True(Screen.IsOverlayScreenOpened);
         }
-        var dialogOpen = Box.gameObject.activeSelf;
+        // The dialog a tap on retire opens is the retirement's own.
+        var dialogOpen = Screen.characterRetirementConfirmationScreen!.gameObject.activeSelf;
 
         PressBack();
         Host.RunFor(0.5);

@@ -65,6 +65,16 @@ public sealed class LoginRewardsScreenTests : MenuPopupTest
     }
 
     [Fact]
+    public void The_card_of_an_unknown_character_is_not_shown_and_its_caller_is_told_it_closed()
+    {
+        OpenMenu();
+        var info = Calendar.characterInfoScreen!;
+        info.Show(999, 1, Closed);
+        Assert.False(info.gameObject.activeSelf);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void The_back_key_is_ignored_during_the_show_and_the_delay_of_a_gold_day_then_closes_it_once()
     {
         OpenMenu();

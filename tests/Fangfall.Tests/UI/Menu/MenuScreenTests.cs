@@ -163,6 +163,63 @@ public sealed class MenuScreenTests
     }
 
     [Fact]
+    public void The_stages_tab_is_marked_while_an_open_stage_was_never_played_in_its_mode()
+    {
+        using var h = new StartupHarness();
+        var menu = OpenMenu(h);
+        Assert.All(menu.stageIndicators, i => Assert.True(i.activeSelf));
+
+        foreach (var stage in GameMeta.Stages.List)
+            foreach (var mode in new[] { GameModes.Default, GameModes.Heroic })
+                if (StagesManager.IsAvailable(stage, mode)) PlayerAccountData.RegisterStageClearTime(stage.ID, 1, mode);
+        // The marks are set when the menu opens, as after a run.
+        SceneManager.LoadScene(GameScenes.Menu);
+        h.Host.Step();
+        h.Host.Step();
+        Assert.All(MenuScreen.Instance!.stageIndicators, i => Assert.False(i.activeSelf));
+        Assert.False(MenuScreen.IsNewStageAvailable(GameModes.Default));
+    }
+
+    [Fact]
+    public void The_tab_bar_hides_in_a_hero_s_details_and_comes_back_with_the_list_or_the_shop()
+    {
+        using var h = new StartupHarness();
+        var menu = OpenMenu(h);
+        menu.State = MenuStates.Characters;
+        h.Host.Step();
+        var characters = menu.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
+        Assert.True(menu.bottomElementsRoot!.gameObject.activeInHierarchy);
+
+        characters.Mode = CharacterSelectionScreen.Modes.CharacterInfo;
+        Assert.False(menu.IsBottomMenuVisible);
+        Assert.False(menu.bottomElementsRoot.gameObject.activeSelf);
+        Assert.False(menu.bottomBackgroundRoot!.gameObject.activeSelf);
+        characters.Mode = CharacterSelectionScreen.Modes.Characters;
+        Assert.True(menu.bottomElementsRoot.gameObject.activeSelf);
+
+        characters.Mode = CharacterSelectionScreen.Modes.CharacterInfo;
+        menu.OpenShop(ShopScreen.CategoryTypes.Gold);
+        Assert.Equal(MenuStates.Shop, menu.State);
+        Assert.True(menu.bottomElementsRoot.gameObject.activeSelf);
+        Assert.True(menu.bottomBackgroundRoot.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_glory_button_bounces_while_a_reward_waits_for_the_level_shown_and_rests_otherwise()
+    {
+        using var h = new StartupHarness();
+        var menu = OpenMenu(h);
+        h.Host.Step();
+        var rewarded = Enumerable.Range(1, 200).First(GloryManager.IsGloryRewardAvailable);
+        menu.SetGlory(rewarded, 0);
+        Assert.True(menu.IsGloryRewardAvailable);
+        Assert.True(menu.gloryButtonAnimator!.IsPlaying(MenuScreen.GloryBounceState));
+        menu.SetGlory(0, 0);
+        Assert.False(menu.IsGloryRewardAvailable);
+        Assert.True(menu.gloryButtonAnimator.IsPlaying(MenuScreen.GloryIdleState));
+    }
+
+    [Fact]
     public void The_glory_bar_eases_up_to_its_target_and_arrives()
     {
         using var h = new StartupHarness();

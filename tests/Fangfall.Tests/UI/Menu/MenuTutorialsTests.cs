@@ -143,33 +143,33 @@ public sealed class MenuTutorialsTests : MetaScreenTest
 
     // A new account's menu, where the characters, powerups and gacha tabs are still locked by their goals.
     // Menu: settings, start, characters, powerups, shop, gacha, glory, gold, gems, energy. Stages tab: next,
-    // previous, swipe, action, default mode, heroic mode, classic toggle. Characters tab: scroll, select, back,
+    // previous, swipe, action, default mode, heroic mode, classic toggle, offer. Characters tab: scroll, select, back,
     // retire, upgrade, merge, previous, next, drag, card, sort.
     public static TheoryData<Tutorial, int, string, string, string> InteractableCases() => new()
     {
-        { Tutorial.FirstStage, 0, "1100101111", "1111111", "11111111111" },
-        { Tutorial.FirstStage, 1, "0000000000", "0001000", "11111111111" },
-        { Tutorial.Character, 0, "1110101111", "1111111", "11111111111" },
-        { Tutorial.Character, 1, "0010000000", "0000000", "00000000000" },
-        { Tutorial.Character, 2, "0000000000", "0000000", "00000000000" },
-        { Tutorial.Character, 3, "0000000000", "0000000", "01000000000" },
-        { Tutorial.Character, 4, "0100000000", "0000000", "00000000000" },
-        { Tutorial.RankUp, 0, "1110101111", "1111111", "11111111111" },
-        { Tutorial.RankUp, 1, "0010000000", "0000000", "00000000000" },
-        { Tutorial.RankUp, 2, "0000000000", "0000000", "01000000000" },
-        { Tutorial.RankUp, 3, "0000000000", "0000000", "00001000000" },
+        { Tutorial.FirstStage, 0, "1100101111", "11111111", "11111111111" },
+        { Tutorial.FirstStage, 1, "0000000000", "00010000", "11111111111" },
+        { Tutorial.Character, 0, "1110101111", "11111111", "11111111111" },
+        { Tutorial.Character, 1, "0010000000", "00000000", "00000000000" },
+        { Tutorial.Character, 2, "0000000000", "00000000", "00000000000" },
+        { Tutorial.Character, 3, "0000000000", "00000000", "01000000000" },
+        { Tutorial.Character, 4, "0100000000", "00000000", "00000000000" },
+        { Tutorial.RankUp, 0, "1110101111", "11111111", "11111111111" },
+        { Tutorial.RankUp, 1, "0010000000", "00000000", "00000000000" },
+        { Tutorial.RankUp, 2, "0000000000", "00000000", "01000000000" },
+        { Tutorial.RankUp, 3, "0000000000", "00000000", "00001000000" },
         // Ending the character or upgrades tutorial shows its tab as open: its goal is cleared with it.
-        { Tutorial.Upgrades, 0, "1101101111", "1111111", "11111111111" },
-        { Tutorial.Upgrades, 1, "0001000000", "0000000", "11111111111" },
-        { Tutorial.Upgrades, 2, "0000000000", "0000000", "11111111111" },
-        { Tutorial.Heroic, 0, "1100101111", "1111111", "11111111111" },
-        { Tutorial.Heroic, 1, "0000000000", "0000010", "11111111111" },
-        { Tutorial.Gacha, 0, "1100111111", "1111111", "11111111111" },
-        { Tutorial.Gacha, 1, "0000010000", "0000000", "11111111111" },
-        { Tutorial.Gacha, 2, "0000000000", "0000000", "11111111111" },
-        { Tutorial.Glory, 0, "1100101111", "1111111", "11111111111" },
-        { Tutorial.Glory, 1, "0000001000", "0000000", "00000000000" },
-        { Tutorial.Glory, 2, "0000000000", "0000000", "00000000000" },
+        { Tutorial.Upgrades, 0, "1101101111", "11111111", "11111111111" },
+        { Tutorial.Upgrades, 1, "0001000000", "00000000", "11111111111" },
+        { Tutorial.Upgrades, 2, "0000000000", "00000000", "11111111111" },
+        { Tutorial.Heroic, 0, "1100101111", "11111111", "11111111111" },
+        { Tutorial.Heroic, 1, "0000000000", "00000100", "11111111111" },
+        { Tutorial.Gacha, 0, "1100111111", "11111111", "11111111111" },
+        { Tutorial.Gacha, 1, "0000010000", "00000000", "11111111111" },
+        { Tutorial.Gacha, 2, "0000000000", "00000000", "11111111111" },
+        { Tutorial.Glory, 0, "1100101111", "11111111", "11111111111" },
+        { Tutorial.Glory, 1, "0000001000", "00000000", "00000000000" },
+        { Tutorial.Glory, 2, "0000000000", "00000000", "00000000000" },
     };
 
     [Theory]
@@ -188,7 +188,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
             menu.gachaButton, menu.gloryButton, menu.goldAreaInteractionButton, menu.gemsAreaInteractionButton, menu.energyAreaInteractionButton));
         var stages = Stages;
         Assert.Equal(stageFlags, Flags(stages.stagesListView!.nextButton, stages.stagesListView.previousButton, stages.stagesListView.swipeEnabled,
-            stages.selectedStageActionButton, stages.defaultModeButton, stages.heroicModeButton, stages.classicModeToggle!.interactable));
+            stages.selectedStageActionButton, stages.defaultModeButton, stages.heroicModeButton, stages.classicModeToggle!.interactable, stages.offer!.button));
         var c = Characters;
         Assert.Equal(characterFlags, Flags(c.charactersListScrollRect!.enabled, c.infoCharacterActionButton, c.infoCharacterBackButton, c.infoCharacterRetireButton,
             c.infoCharacterUpgradeButton, c.mergeModeButton, c.infoPreviousCharacterButton, c.infoNextCharacterButton, c.infoDragDetector!.isInteractable,

@@ -92,7 +92,14 @@ public sealed class PowerupsScreenTests : MetaScreenTest
         var rolled = reel.items[^1].PowerupData!;
         Assert.All(reel.items[..^1], card => Assert.NotEqual(rolled.ID, card.PowerupData!.ID));
         if (skip) Tap(reel.backgroundButton!);
-        else Host.RunFor(5);
+        else
+        {
+            Host.RunFor(reel.initialDelay + reel.reelAnimationClip!.length + 0.1f);
+            // The reel has stopped on the last card, the rolled one.
+            Assert.True(reel.animator!.IsPlaying(PowerupsUpgradeScreen.ReelState));
+            Assert.Equal((reel.items.Length - 1) * PowerupUpgradeItem.Height, reel.verticalLayoutRectTransform!.anchoredPosition.Y, 2);
+            Host.RunFor(5);
+        }
 
         Assert.False(reel.gameObject.activeSelf);
         Assert.Equal(1, PlayerAccountData.Powerups[rolled.ID]);
@@ -142,6 +149,8 @@ public sealed class PowerupsScreenTests : MetaScreenTest
         Tap(tile.interactionImage!);
         Assert.True(screen.powerupInfoTooltip!.gameObject.activeSelf);
         Assert.Equal(PowerupsManager.GetPowerupDescription(tile.PowerupData!, 1), screen.powerupInfoTooltip.textLabel!.text);
+        // The bubble's tail stands over the tapped tile.
+        Assert.Equal(tile.TooltipPlaceholder!.transform.position.X, screen.powerupInfoTooltipArrow!.transform.position.X, 3);
 
         Tap(tile.interactionImage!);
         Assert.False(screen.powerupInfoTooltip.gameObject.activeSelf);

@@ -1,4 +1,5 @@
 using Fangfall.Gameplay;
+using Fangfall.Platform.UI;
 using Fangfall.UI;
 
 namespace Fangfall.Tests.UI.Run;
@@ -52,4 +53,26 @@ public sealed class PauseScreenTests
         h.Run.Host.RunFor(0.3);
         Assert.Equal(GameStates.Active, h.Run.Manager.State);
     }
+
+    [Fact]
+    public void The_pause_results_and_stats_screens_fit_the_safe_area_again_on_each_orientation_change()
+    {
+        using var h = new RunScreensHarness();
+        h.Run.Host.Steps(10);
+        RectTransform[] roots = [Root<PauseScreen>(), Root<GameResultsScreen>(), Root<GameStatsScreen>()];
+        // Each was shown once, then put away; the change comes while none is open.
+        BaseScreen[] screens = [Find<PauseScreen>(), Find<GameResultsScreen>(), Find<GameStatsScreen>()];
+        foreach (var screen in screens) screen.gameObject.SetActive(true);
+        h.Run.Host.Step();
+        foreach (var screen in screens) screen.gameObject.SetActive(false);
+        foreach (var root in roots) root.anchorMin = new System.Numerics.Vector2(0, 0.3f);
+
+        (h.Surface.Width, h.Surface.Height) = (1920, 1080);
+        h.Run.Host.Steps(10);
+        Assert.All(roots, root => Assert.Equal(0, root.anchorMin.Y));
+    }
+
+    private static T Find<T>() where T : BaseScreen => Fangfall.Platform.Core.SceneManager.activeScene.FindAll<T>(true).Single();
+
+    private static RectTransform Root<T>() where T : BaseScreen => (RectTransform)typeof(T).GetField("root")!.GetValue(Find<T>())!;
 }

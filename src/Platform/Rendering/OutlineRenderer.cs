@@ -7,29 +7,31 @@ public enum BlurTexture { Silhouette, Temp1, Temp2, Blurred }
 public readonly record struct BlurStep(BlurTexture source, BlurTexture destination, bool throughShader);
 
 /// <summary>
-/// Outlines: the renderers of chosen layers are drawn into a silhouette texture cleared to transparent,
-/// a copy is blurred at reduced size over a number of passes, and a full-screen shader composites the
-/// outline from both textures, which it reads by their global names.
+/// The outline facility: the renderers of chosen layers are drawn into a silhouette texture cleared to
+/// transparent, a copy is blurred at reduced size over a number of passes, and a full-screen shader
+/// composites the outline from both textures, which it reads by their global names. A render feature runs
+/// its three shares in order after the camera drew its renderers.
 /// </summary>
-public sealed class OutlineFeature : RenderFeature
+public sealed class OutlineRenderer
 {
     private readonly List<BlurStep> plan = [];
     private int plannedPasses = int.MinValue;
     private RenderTexture? silhouette, temp1, temp2, blurred;
+    private (float left, float top, float right, float bottom) region;
 
-    public OutlineFeature(string renderTextureName, string blurredTextureName, Shader blurShader, Shader outlineShader)
+    public OutlineRenderer(string renderTextureName, string blurredTextureName)
     {
         this.renderTextureName = renderTextureName;
         this.blurredTextureName = blurredTextureName;
-        this.blurShader = blurShader;
-        this.outlineShader = outlineShader;
     }
 
     public string renderTextureName { get; }
     public string blurredTextureName { get; }
-    public Shader blurShader { get; }
-    public Shader outlineShader { get; }
     public int layerMask { get; set; }
+
+    /// <summary>The names of the blur's two temporary textures.</summary>
+    public string tempTexture1Name { get; set; } = "";
+    public string tempTexture2Name { get; set; } = "";
 
     /// <summary>The blur textures are the camera size shifted right by this many bits.</summary>
     public int downSample { get; set; } = 1;
@@ -65,33 +67,42 @@ public sealed class OutlineFeature : RenderFeature
         steps.Add(new BlurStep(first, BlurTexture.Blurred, false));
     }
 
-    public override void Execute(Camera camera, IGraphics graphics)
+    /// <summary>
+    /// Draws the renderers of <see cref="layerMask"/> in view into the silhouette texture and publishes both
+    /// textures by their names; false when nothing outlined is in view, and the blur and the outline are skipped.
+    /// </summary>
+    public bool DrawSilhouettes(Camera camera, IGraphics graphics)
     {
         int w = graphics.Width, h = graphics.Height;
-        Ensure(ref silhouette, w, h, graphics);
+        Ensure(ref silhouette, w, h, renderTextureName, graphics);
         var (bw, bh) = BlurSize(w, h, downSample);
-        Ensure(ref temp1, bw, bh, graphics);
-        Ensure(ref temp2, bw, bh, graphics);
-        Ensure(ref blurred, bw, bh, graphics);
+        Ensure(ref temp1, bw, bh, tempTexture1Name, graphics);
+        Ensure(ref temp2, bw, bh, tempTexture2Name, graphics);
+        Ensure(ref blurred, bw, bh, blurredTextureName, graphics);
 
         GlobalTextures.SetTexture(renderTextureName, silhouette!.texture);
         GlobalTextures.SetTexture(blurredTextureName, blurred!.texture);
         // Nothing outlined in view: the silhouette, the blur and the outline would be empty everywhere.
         var mask = layerMask & camera.cullingMask;
-        if (!RenderingSystem.WouldDraw(camera, mask)) return;
+        if (!RenderingSystem.WouldDraw(camera, mask)) return false;
         graphics.BeginTarget(silhouette!, Core.Color.clear);
         var drawn = RenderingSystem.DrawRenderers(camera, mask, out var box);
         graphics.EndTarget();
-        if (drawn == 0) return;
+        if (drawn == 0) return false;
+        // The passes cover only the outlined silhouettes and the margin the blur spreads them by; outside it
+        // every pass would write zeros, which the cleared textures hold already, and the outline adds nothing.
+        region = PassRegion(camera.View(w, h), box, w, h);
+        return true;
+    }
 
+    /// <summary>Blurs the silhouettes through the shader into the blurred texture, as <see cref="PlanBlur"/> lays out.</summary>
+    public void Blur(IGraphics graphics, Shader blurShader)
+    {
         if (plannedPasses != passesCount)
         {
             PlanBlur(passesCount, plan);
             plannedPasses = passesCount;
         }
-        // The passes cover only the outlined silhouettes and the margin the blur spreads them by; outside it
-        // every pass would write zeros, which the cleared textures hold already, and the outline adds nothing.
-        var region = PassRegion(camera.View(w, h), box, w, h);
         ClearTarget(temp1!, graphics);
         ClearTarget(temp2!, graphics);
         ClearTarget(blurred!, graphics);
@@ -104,6 +115,11 @@ public sealed class OutlineFeature : RenderFeature
             if (step.throughShader) blurShader.SetFloat("texelSize", 1f / src.width, 1f / src.height);
             graphics.Blit(src.texture, dst, new RectI(0, 0, dst.width, dst.height), step.throughShader ? blurShader : null);
         }
+    }
+
+    /// <summary>Draws the outline shader over the camera's target, within the silhouettes' region.</summary>
+    public void Composite(IGraphics graphics, Shader outlineShader)
+    {
         graphics.DrawFullScreen(outlineShader);
         graphics.ClearPassRegion();
     }
@@ -140,11 +156,11 @@ public sealed class OutlineFeature : RenderFeature
         _ => blurred,
     };
 
-    private static void Ensure(ref RenderTexture? target, int width, int height, IGraphics graphics)
+    private static void Ensure(ref RenderTexture? target, int width, int height, string name, IGraphics graphics)
     {
         if (target != null && target.width == width && target.height == height) return;
         if (target != null) graphics.Release(target.texture);
-        target = new RenderTexture(width, height);
+        target = new RenderTexture(width, height, name);
     }
 
     /// <summary>A 3 × 3 tent blur; "texelSize" is set per pass to one source pixel.</summary>
