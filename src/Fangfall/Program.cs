@@ -46,8 +46,8 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(fileLog);
         Log.Info("Data folder: " + DataFolder.Path);
-        // The pictures are painted (or read back) while the window opens and the start-up chain runs.
-        ArtPreloader.Begin(new PaintedCache(DataFolder.File(PaintedCache.FolderName), PaintedCache.CodeVersion()));
+        // The pictures are painted (or read back from the art cache) while the window opens and the start-up chain runs.
+        ArtPreloader.Begin(new ArtCache(DataFolder.File(ArtCache.FolderName), ArtCache.CodeVersion()));
 
         var window = new DesktopOptions();
         if (options.WindowWidth > 0) window = window with { Width = options.WindowWidth, Height = options.WindowHeight };

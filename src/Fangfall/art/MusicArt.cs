@@ -1,3 +1,4 @@
+using Fangfall.Data;
 using Fangfall.Platform.Audio;
 using static Fangfall.Platform.Audio.SoundKit;
 
@@ -24,7 +25,7 @@ public static class MusicArt
     private static readonly int[] Dorian = [0, 2, 3, 5, 7, 9, 10];
     private static readonly int[] Phrygian = [0, 1, 3, 5, 7, 8, 10];
 
-    // One mood per stage, chosen by the stage's place; progressions are scale degrees from 0.
+    // One mood per stage, in the order of the stage list; progressions are scale degrees from 0.
     private static readonly Theme[] Themes =
     [
         new("Training", 112, -9, Dorian, [0, 3, 4, 0], 3),
@@ -39,18 +40,40 @@ public static class MusicArt
     private static readonly Dictionary<(int, bool), Lazy<Pair>> cache = [];
 
     /// <summary>
-    /// The pair of a stage; the heroic one runs hotter. Built once per stage and kept; pairs asked for on
-    /// several threads at once are built side by side.
+    /// The pair of a stage, by the stage's place in the stage list (the ids are not in that order); the heroic
+    /// one runs hotter. Built once per place and kept; pairs asked for on several threads at once are built
+    /// side by side.
     /// </summary>
     public static Pair ForStage(int stageID, bool heroic)
     {
+        var place = PlaceOf(stageID) % Themes.Length;
         Lazy<Pair>? pair;
         lock (cache)
         {
-            if (!cache.TryGetValue((stageID, heroic), out pair))
-                cache[(stageID, heroic)] = pair = new(() => Build(Themes[(int)((uint)stageID % Themes.Length)], heroic));
+            if (!cache.TryGetValue((place, heroic), out pair))
+                cache[(place, heroic)] = pair = new(() => Kept(Themes[place], heroic));
         }
         return pair.Value;
+    }
+
+    // A stage not in the list plays the first stage's music.
+    private static int PlaceOf(int stageID)
+    {
+        var stages = GameMeta.Stages.List;
+        for (var i = 0; i < stages.Count; i++)
+            if (stages[i].ID == stageID) return i;
+        return 0;
+    }
+
+    // Synthesising a pair takes most of a second, so it is kept in the art cache between starts like the pictures.
+    private static Pair Kept(Theme theme, bool heroic)
+    {
+        var name = "Music/" + theme.Name + (heroic ? "/Heroic" : "");
+        var art = ArtCache.Current;
+        if (art?.ReadClips(name, "") is [var intro, var loop]) return new Pair(intro, loop);
+        var pair = Build(theme, heroic);
+        art?.WriteClips(name, "", [pair.Intro, pair.Loop]);
+        return pair;
     }
 
     private static Pair Build(Theme theme, bool heroic)

@@ -4,12 +4,23 @@ namespace Fangfall.Platform.Audio;
 
 /// <summary>
 /// The software mixer behind every source: voices mixed to stereo at the output rate, each at the
-/// source's volume and pitch times its group's gain. The backend pulls mixed frames once a frame; the
-/// audio clock counts the frames pulled, so timing is the same with and without a device.
+/// source's volume and pitch times its group's gain, then through a limiter that keeps the sum below
+/// full scale. The backend pulls mixed frames once a frame; the audio clock counts the frames pulled, so
+/// timing is the same with and without a device.
 /// </summary>
 public static class AudioSystem
 {
     public const int OutputRate = 44100;
+
+    /// <summary>One-shots of one clip heard at once, whichever sources play them; a further one ends the oldest.</summary>
+    public const int MaxOneShotsPerClip = 4;
+
+    /// <summary>The limiter's ceiling (about −1 dBFS): louder sums are turned down at once, then let back up.</summary>
+    public const float LimiterCeiling = 0.89f;
+
+    // The gain climbs back to 1 with a time constant of about 100 ms.
+    private static readonly float LimiterRelease = 1 - MathF.Exp(-1f / (0.1f * OutputRate));
+    private static float limiterGain = 1;
 
     private static readonly List<Voice> voices = [];
     private static readonly Stack<Voice> free = new();
@@ -34,6 +45,7 @@ public static class AudioSystem
         foreach (var v in voices) Release(v);
         voices.Clear();
         DspSamples = 0;
+        limiterGain = 1;
         Engine.AddSystem(EnginePhase.Render, Pump);
     }
 
@@ -48,6 +60,7 @@ public static class AudioSystem
 
     internal static Voice Start(AudioSource source, AudioClip clip, float volumeScale, bool isOneShot, double dspTime)
     {
+        if (isOneShot) MakeRoomForOneShot(clip);
         var v = free.Count > 0 ? free.Pop() : new Voice();
         v.source = source;
         v.clip = clip;
@@ -58,6 +71,21 @@ public static class AudioSystem
         voices.Add(v);
         if (isOneShot) source.oneShots++;
         return v;
+    }
+
+    // A crowd hit in one frame must not stack the same sound up many times over.
+    private static void MakeRoomForOneShot(AudioClip clip)
+    {
+        var count = 0;
+        var oldest = -1;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (!v.isOneShot || v.clip != clip) continue;
+            count++;
+            if (oldest < 0 || v.startSample < voices[oldest].startSample) oldest = i;
+        }
+        if (count >= MaxOneShotsPerClip) RemoveAt(oldest);
     }
 
     internal static void StopVoice(Voice voice)
@@ -104,7 +132,25 @@ public static class AudioSystem
             if (skip >= frames) continue;
             if (Advance(v, output, skip, frames)) RemoveAt(i);
         }
+        if (output != null) Limit(output, frames);
         DspSamples = now + frames;
+    }
+
+    // Below the ceiling the sum passes untouched; above it the gain drops at once to meet the ceiling.
+    private static void Limit(float[] output, int frames)
+    {
+        var gain = limiterGain;
+        for (var f = 0; f < frames; f++)
+        {
+            var peak = MathF.Max(MathF.Abs(output[f * 2]), MathF.Abs(output[f * 2 + 1]));
+            if (peak * gain > LimiterCeiling) gain = LimiterCeiling / peak;
+            if (gain == 1) continue;
+            output[f * 2] *= gain;
+            output[f * 2 + 1] *= gain;
+            gain += (1 - gain) * LimiterRelease;
+            if (gain > 0.9999f) gain = 1;
+        }
+        limiterGain = gain;
     }
 
     // True when the voice ended within the block.

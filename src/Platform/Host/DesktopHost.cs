@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
@@ -136,34 +135,14 @@ public sealed class DesktopHost : FrameLoop
     /// </summary>
     public static void OpenWindow(int width, int height, string title, ConfigFlags flags = 0)
     {
-        if (OperatingSystem.IsLinux() && !X11DisplayAnswers()) throw new NoDisplayException();
+        // On Linux the window library speaks to an X server named in the environment. Asking the server itself
+        // first would cost one more connection per start, which a busy server may refuse.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) throw new NoDisplayException();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException();
     }
-
-    // Raylib's window library talks to the X server on Linux; asking it first is the only warning we get.
-    private static bool X11DisplayAnswers()
-    {
-        try
-        {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 
     // The game's quit callbacks write the account file first; the preferences follow.
     private static void Quit()

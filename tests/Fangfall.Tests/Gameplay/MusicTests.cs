@@ -3,6 +3,7 @@ using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
+using Fangfall.Tests.Content;
 
 namespace Fangfall.Tests.Gameplay;
 
@@ -152,27 +153,35 @@ public sealed class MusicTests : SoundTest, IDisposable
         Assert.False(music.IsFading);
     }
 
-    [Theory]
-    [InlineData(9)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Each_stage_has_its_own_loud_seamless_loop_and_a_heroic_version(int stageID)
+    [Fact]
+    public void Every_shipped_stage_has_its_own_loud_seamless_loop_and_a_heroic_version()
     {
-        var plain = MusicArt.ForStage(stageID, false);
-        var heroic = MusicArt.ForStage(stageID, true);
-        foreach (var pair in new[] { plain, heroic })
+        ShippedContent.LoadDefinitions();
+        try
         {
-            Assert.InRange(pair.Loop.length, 10, 40);
-            Assert.InRange(pair.Intro.length, 2, 10);
-            Assert.InRange(pair.Loop.samples.Max(MathF.Abs), 0.5f, 1);
-            // The loop's end runs on into its start.
-            Assert.InRange(MathF.Abs(pair.Loop.samples[0] - pair.Loop.samples[^1]), 0, 0.1f);
+            var loops = new List<(int Stage, float[] Samples)>();
+            foreach (var stage in GameMeta.Stages.List)
+            {
+                var plain = MusicArt.ForStage(stage.ID, false);
+                var heroic = MusicArt.ForStage(stage.ID, true);
+                foreach (var pair in new[] { plain, heroic })
+                {
+                    Assert.InRange(pair.Loop.length, 10, 40);
+                    Assert.InRange(pair.Intro.length, 2, 10);
+                    Assert.InRange(pair.Loop.samples.Max(MathF.Abs), 0.5f, 1);
+                    // The loop's end runs on into its start.
+                    Assert.InRange(MathF.Abs(pair.Loop.samples[0] - pair.Loop.samples[^1]), 0, 0.1f);
+                }
+                Assert.False(plain.Loop.samples.AsSpan().SequenceEqual(heroic.Loop.samples));
+                foreach (var (other, samples) in loops)
+                    Assert.False(plain.Loop.samples.AsSpan().SequenceEqual(samples), "stages " + other + " and " + stage.ID + " share their music");
+                loops.Add((stage.ID, plain.Loop.samples));
+            }
+            Assert.Equal(6, loops.Count);
         }
-        Assert.False(plain.Loop.samples.AsSpan().SequenceEqual(heroic.Loop.samples));
-        var other = MusicArt.ForStage(stageID + 1, false);
-        Assert.False(plain.Loop.samples.AsSpan().SequenceEqual(other.Loop.samples), "stages " + stageID + " and " + (stageID + 1) + " share their music");
+        finally
+        {
+            GameMeta.Reset();
+        }
     }
 }

@@ -1,5 +1,7 @@
+using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 
 namespace Fangfall.Tests.Gameplay;
@@ -26,6 +28,21 @@ public sealed class SoundsManagerTests : SoundTest
         Assert.Null(Sounds.Play2DSound(hit, true, false));
         Host.Step(0.05f);
         Assert.NotNull(Sounds.Play2DSound(hit, true, false));
+    }
+
+    [Fact]
+    public void Thirty_monsters_hit_in_one_frame_are_heard_under_full_scale()
+    {
+        // Each monster carries its own copy of its kind's hit set, as the monster templates build it.
+        var kinds = Enum.GetValues<MonsterArt.Plan>();
+        var crowd = Enumerable.Range(0, 30).Select(i => Set(AudioClipVariantData.Of(MonsterSoundArt.HitVariants(kinds[i % kinds.Length], false)))).ToList();
+        Assert.Equal(kinds.Length, crowd.Count(set => Sounds.Play2DSound(set, true, false) != null));
+        // Every hit at once, past the cooldown, still stays under full scale.
+        foreach (var set in crowd) Sounds.Play2DSound(set, false, false);
+        var frames = SoundKit.Samples(0.5f);
+        var buffer = new float[frames * 2];
+        AudioSystem.Mix(buffer, frames);
+        Assert.InRange(buffer.Max(MathF.Abs), 0.1f, AudioSystem.LimiterCeiling + 1e-6f);
     }
 
     [Fact]

@@ -112,4 +112,27 @@ public sealed class GameSceneTests
     }
 
     private static bool IsSeam(Type type) => type.IsInterface || typeof(Component).IsAssignableFrom(type);
+
+    [Fact]
+    public void The_run_music_starts_with_the_tutorial_and_the_loop_follows_the_intro()
+    {
+        using var h = new StartupHarness();
+        h.Start();
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        h.Host.Step();
+
+        var music = SceneManager.activeScene.FindAll<GameMusicManager>().Single();
+        var (intro, loop) = (music.introAudioSource!, music.loopingTrackAudioSource!);
+        var expected = MusicArt.ForStage(ClientState.SelectedStageID, false);
+        Assert.Same(expected.Intro, intro.clip);
+        Assert.Same(expected.Loop, loop.clip);
+        Assert.True(intro.isPlaying);
+        Assert.True(loop.isPlaying);
+        h.Host.RunFor(1);
+        Assert.InRange(intro.time, 0.5f, 1.5f);
+        Assert.Equal(0, loop.time);
+        h.Host.RunFor(expected.Intro.length);
+        Assert.True(loop.isPlaying);
+        Assert.InRange(loop.time, 0.5f, 1.5f);
+    }
 }

@@ -111,6 +111,30 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_crowd_of_one_shots_keeps_a_few_voices_of_each_clip_and_the_mix_under_full_scale()
+    {
+        _ = new HeadlessHost();
+        var thud = Constant("thud", 1, 0.5f);
+        var sources = Enumerable.Range(0, 30).Select(_ => Source()).ToList();
+        foreach (var source in sources) source.PlayOneShot(thud);
+        Assert.Equal(AudioSystem.MaxOneShotsPerClip, AudioSystem.VoiceCount);
+        foreach (var source in sources) source.PlayOneShot(Constant("other", 1, 0.5f));
+        Assert.Equal(AudioSystem.MaxOneShotsPerClip + 30, AudioSystem.VoiceCount);
+
+        var frames = SoundKit.Samples(0.5f);
+        var buffer = new float[frames * 2];
+        AudioSystem.Mix(buffer, frames);
+        Assert.InRange(buffer.Max(MathF.Abs), 0.5f, AudioSystem.LimiterCeiling + 1e-6f);
+        // A second after the crowd, a single sound comes back at its own level.
+        foreach (var source in sources) source.Stop();
+        AudioSystem.Mix(buffer, frames);
+        AudioSystem.Mix(buffer, frames);
+        sources[0].PlayOneShot(Constant("alone", 1, 0.25f));
+        AudioSystem.Mix(buffer, frames);
+        Assert.Equal(0.25f, buffer[0], 1e-3f);
+    }
+
+    [Fact]
     public void The_sound_kit_builds_tones_sweeps_noise_and_envelopes_of_the_asked_length()
     {
         var tone = SoundKit.Tone(440, 0.5f, Wave.Square, 0.3f);

@@ -14,6 +14,17 @@ public sealed class AudioClipVariants : Behaviour
 
     public float CooldownPeriod => cooldownPeriod;
 
+    /// <summary>What the cooldown is kept by: the first clip, so copies of one set wait for each other.</summary>
+    public object CooldownKey
+    {
+        get
+        {
+            foreach (var variant in variants)
+                if (variant?.clip != null) return variant.clip;
+            return this;
+        }
+    }
+
     public (AudioClip? Clip, float Volume, float Pitch) GetRandomClipData()
     {
         if (variants.Length == 0) return (null, 0, 0);

@@ -32,20 +32,24 @@ public static class GameAudio
     /// <summary>The run's music object: the stage's intro and loop for each game mode on two sources of the music group.</summary>
     public static GameMusicManager CreateGameMusicManager(int stageID) => Engine.Construct(() =>
     {
-        var go = new GameObject("GameMusicManager");
-        AudioSource Source(string name, bool loop)
+        // Objects wake in the order they were made, and the manager starts the music as it wakes: the
+        // sources are made first, so they are already on by then.
+        static AudioSource Source(string name, bool loop)
         {
-            var child = new GameObject(name);
-            child.transform.SetParent(go.transform, false);
-            var source = child.AddComponent<AudioSource>();
+            var source = new GameObject(name).AddComponent<AudioSource>();
             source.outputAudioMixerGroup = MusicGroup;
             source.loop = loop;
             source.volume = MusicVolume;
             return source;
         }
+        var intro = Source("Intro", false);
+        var looping = Source("Loop", true);
+        var go = new GameObject("GameMusicManager");
+        intro.transform.SetParent(go.transform, false);
+        looping.transform.SetParent(go.transform, false);
         var manager = go.AddComponent<GameMusicManager>();
-        manager.introAudioSource = Source("Intro", false);
-        manager.loopingTrackAudioSource = Source("Loop", true);
+        manager.introAudioSource = intro;
+        manager.loopingTrackAudioSource = looping;
         manager.defaultGameModeSettings = Settings(MusicArt.ForStage(stageID, false), 1);
         manager.heroicGameModeSettings = Settings(MusicArt.ForStage(stageID, true), HeroicPitch);
         return manager;

@@ -36,7 +36,8 @@ public sealed class SoundsManager : Singleton<SoundsManager>
     public AudioClipVariants? uiConfirmSoundVariants;
 
     // Game time before which a set played with a cooldown stays silent; entries are never removed.
-    private readonly Dictionary<AudioClipVariants, float> clipMinPlaybackTimesMap = [];
+    // Keyed by the set's sound, not the set: every monster of a kind carries its own copy of one set.
+    private readonly Dictionary<object, float> clipMinPlaybackTimesMap = [];
 
     /// <summary>The clip of the last LevelUp or StreakOpen request; the run music follows it.</summary>
     public AudioClip? LastPlayedLevelUpOrStreakClip { get; private set; }
@@ -54,10 +55,10 @@ public sealed class SoundsManager : Singleton<SoundsManager>
         if (soundVariants == null) return null;
         var (clip, volume, pitch) = soundVariants.GetRandomClipData();
         if (clip == null) return null;
-        if (limitConcurrentSounds && clipMinPlaybackTimesMap.TryGetValue(soundVariants, out var until) && Time.time < until)
+        if (limitConcurrentSounds && clipMinPlaybackTimesMap.TryGetValue(soundVariants.CooldownKey, out var until) && Time.time < until)
             return null;
         PoolManager.Instance?.PoolSound(isUISound, clip, volume, pitch);
-        if (limitConcurrentSounds) clipMinPlaybackTimesMap[soundVariants] = Time.time + soundVariants.CooldownPeriod;
+        if (limitConcurrentSounds) clipMinPlaybackTimesMap[soundVariants.CooldownKey] = Time.time + soundVariants.CooldownPeriod;
         return clip;
     }
 
