@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
@@ -9,6 +10,7 @@ using Fangfall.Platform.Jobs;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Services;
 
 namespace Fangfall.Bench;
 
@@ -248,6 +250,8 @@ public static class GameFramesBenchmark
 
         try
         {
+            // As the game does: the art is made on pool threads from the start and kept in the data folder.
+            ArtPreloader.Begin(new ArtCache(Path.Combine(data, ArtCache.FolderName), ArtCache.CodeVersion()));
             var host = new DesktopHost(new DesktopOptions
             {
                 FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
