@@ -116,26 +116,7 @@ public static class ScaleBenchmark
         table.AtMost("game-frames: level-up screen over 10000 monsters - the menu, frame", over, "ms/frame", 2);
     }
 
-    internal static void Monsters(GoalTable table)
-    {
-        var frames = new List<double>();
-        var bytes = new List<double>();
-        var seenGround = new List<double>();
-        var catchUp = new List<double>();
-        JobSystem.SetWorkerCount(7);
-        for (var run = 0; run < Runs; run++)
-        {
-            var figures = MonstersBenchmark.Measure(300);
-            frames.Add(figures.FrameMs);
-            bytes.Add(figures.BytesPerFrame);
-            seenGround.Add(figures.BytesPerFrameOnSeenGround);
-            catchUp.Add(figures.CatchUpMs);
-        }
-        table.AtMost("monsters: first stage, 10000 around a moving hero, frame, 8 threads", frames, "ms/frame", 3);
-        table.AtMost("  allocated", bytes, "B/frame", 0);
-        table.AtMost("  allocated in frames entering no other map cell", seenGround, "B/frame", 0);
-        table.Info("  a frame catching up the most fixed steps", catchUp, "ms");
-    }
+    internal static void Monsters(GoalTable table) => MonstersBenchmark.Goals(table, Runs);
 
     public static int RunPhysics(string[] args)
     {
