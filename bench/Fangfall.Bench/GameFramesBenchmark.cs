@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
@@ -9,6 +10,7 @@ using Fangfall.Platform.Jobs;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Fangfall.Services;
 
 namespace Fangfall.Bench;
 
@@ -29,22 +31,22 @@ public static class GameFramesBenchmark
 
     /// <summary>The figures of one stretch of frames.</summary>
     internal readonly record struct Figures(string What, int Live, double Median, double P95, double Worst, double UpdatesMs,
-        double StepsPerFrame, int MostSteps, double BytesPerFrame, double PeakMegabytes)
+        double StepsPerFrame, int MostSteps, double BytesPerFrame, int AllocatingFrames, double PeakMegabytes)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"game-frames: {What,-15} live {Live,5}  frame {Median:F2} / {P95:F2} / {Worst:F2} ms  updates {UpdatesMs:F2} ms  fixed steps {StepsPerFrame:F2}/frame (most {MostSteps})  {BytesPerFrame:F0} B/frame on ground already seen  peak resident {PeakMegabytes:F0} MB");
+            $"game-frames: {What,-15} live {Live,5}  frame {Median:F2} / {P95:F2} / {Worst:F2} ms  updates {UpdatesMs:F2} ms  fixed steps {StepsPerFrame:F2}/frame (most {MostSteps})  {BytesPerFrame:F0} B/frame on ground already seen ({AllocatingFrames} frames allocated)  peak resident {PeakMegabytes:F0} MB");
 
         // One line a parent process reads back.
         public string Record() => string.Create(CultureInfo.InvariantCulture,
-            $"record {What.Replace(' ', '_')} {Live} {Median} {P95} {Worst} {UpdatesMs} {StepsPerFrame} {MostSteps} {BytesPerFrame} {PeakMegabytes}");
+            $"record {What.Replace(' ', '_')} {Live} {Median} {P95} {Worst} {UpdatesMs} {StepsPerFrame} {MostSteps} {BytesPerFrame} {AllocatingFrames} {PeakMegabytes}");
 
         public static Figures? Parse(string line)
         {
             var p = line.Split(' ');
-            if (p.Length != 11 || p[0] != "record") return null;
+            if (p.Length != 12 || p[0] != "record") return null;
             double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
             return new Figures(p[1].Replace('_', ' '), int.Parse(p[2], CultureInfo.InvariantCulture), D(3), D(4), D(5), D(6), D(7),
-                int.Parse(p[8], CultureInfo.InvariantCulture), D(9), D(10));
+                int.Parse(p[8], CultureInfo.InvariantCulture), D(9), int.Parse(p[10], CultureInfo.InvariantCulture), D(11));
         }
     }
 
@@ -71,9 +73,6 @@ public static class GameFramesBenchmark
         if (counts.Count == 0) counts.AddRange(DefaultCounts);
         counts.Sort();
         if (threads > 0) JobSystem.SetWorkerCount(threads - 1);
-        if (!records)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game-frames: the window at 540x960, {frames} frames measured after {Warmup}, {JobSystem.ThreadCount} threads, {Environment.ProcessorCount} cores"));
         if (Measure(counts, frames, records, screenshot) != null) return 0;
         Console.WriteLine("game-frames: the run did not reach its last stretch");
         return 1;
@@ -121,6 +120,7 @@ public static class GameFramesBenchmark
         var steps = new List<int>(frames);
         long quietBytes = 0;
         var quietFrames = 0;
+        var allocatingFrames = 0;
         long frameStart = 0, bytesAtStart = 0;
         double fixedAtStart = 0;
         var spawnedThisFrame = false;
@@ -134,6 +134,7 @@ public static class GameFramesBenchmark
             steps.Clear();
             quietBytes = 0;
             quietFrames = 0;
+            allocatingFrames = 0;
         }
 
         void Finish(string what, int live)
@@ -144,7 +145,7 @@ public static class GameFramesBenchmark
             Array.Sort(sortedUpdates);
             var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
             var figures = new Figures(what, live, GoalTable.Percentile(sorted, 0.5), GoalTable.Percentile(sorted, 0.95), sorted[^1],
-                GoalTable.Percentile(sortedUpdates, 0.5), steps.Average(), steps.Max(), quietFrames > 0 ? quietBytes / (double)quietFrames : double.NaN, peak);
+                GoalTable.Percentile(sortedUpdates, 0.5), steps.Average(), steps.Max(), quietFrames > 0 ? quietBytes / (double)quietFrames : double.NaN, allocatingFrames, peak);
             results.Add(figures);
             Console.WriteLine(records ? figures.Record() : figures.ToString());
         }
@@ -163,6 +164,7 @@ public static class GameFramesBenchmark
                 {
                     quietBytes += bytes - bytesAtStart;
                     quietFrames++;
+                    if (bytes > bytesAtStart) allocatingFrames++;
                 }
             }
             frameInStretch++;
@@ -236,10 +238,10 @@ public static class GameFramesBenchmark
                     return;
                 }
                 case Stage.LevelUp:
-                    joystick.Angle += 0.01f;
-                    if (frameInStretch == Warmup + frames && screenshot != null) ScreenCapture.CaptureScreenshot(screenshot);
                     if (frameInStretch <= Warmup + frames) return;
                     Finish("level-up screen", EnemiesManager.Instance?.CurrentEnemies ?? 0);
+                    // Saved at the end of this last frame, which is not measured.
+                    if (screenshot != null) ScreenCapture.CaptureScreenshot(screenshot);
                     stage = Stage.Done;
                     Application.Quit();
                     return;
@@ -248,6 +250,8 @@ public static class GameFramesBenchmark
 
         try
         {
+            // As the game does: the art is made on pool threads from the start and kept in the data folder.
+            ArtPreloader.Begin(new ArtCache(Path.Combine(data, ArtCache.FolderName), ArtCache.CodeVersion()));
             var host = new DesktopHost(new DesktopOptions
             {
                 FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
@@ -262,7 +266,12 @@ public static class GameFramesBenchmark
                 if (scene.name != GameScenes.Startup) leaveStartup = true;
                 if (scene.name == GameScenes.Menu) menuLoaded = true;
             };
-            host.Run(GameScenes.Startup);
+            host.Run(GameScenes.Startup, () =>
+            {
+                if (!records)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"game-frames: the window at 540x960, {frames} frames measured after {Warmup}, {JobSystem.ThreadCount} threads, {Environment.ProcessorCount} cores"));
+            });
         }
         finally
         {
@@ -271,3 +280,4 @@ public static class GameFramesBenchmark
         return stage == Stage.Done ? results : null;
     }
 }
+

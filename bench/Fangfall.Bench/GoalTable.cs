@@ -8,22 +8,22 @@ namespace Fangfall.Bench;
 /// </summary>
 public sealed class GoalTable(string title)
 {
-    private readonly List<(string What, double Min, double Median, double Max, string Unit, string Goal, bool Met)> rows = [];
+    private readonly List<(string What, double Min, double Median, double Max, string Unit, string Goal, bool Met, string? Unmet)> rows = [];
 
-    /// <summary>A figure that must stay at or below its goal.</summary>
-    public void AtMost(string what, IReadOnlyList<double> runs, string unit, double goal) =>
-        Add(what, runs, unit, "<= " + Format(goal), Percentile(runs, 1) <= goal);
+    /// <summary>A figure that must stay at or below its goal; <paramref name="unmet"/> says why not and what would meet it.</summary>
+    public void AtMost(string what, IReadOnlyList<double> runs, string unit, double goal, string? unmet = null) =>
+        Add(what, runs, unit, "<= " + Format(goal), Percentile(runs, 1) <= goal, unmet);
 
     /// <summary>A figure that must reach at least its goal.</summary>
-    public void AtLeast(string what, IReadOnlyList<double> runs, string unit, double goal) =>
-        Add(what, runs, unit, ">= " + Format(goal), Percentile(runs, 0) >= goal);
+    public void AtLeast(string what, IReadOnlyList<double> runs, string unit, double goal, string? unmet = null) =>
+        Add(what, runs, unit, ">= " + Format(goal), Percentile(runs, 0) >= goal, unmet);
 
     /// <summary>A figure shown for reference, without a goal.</summary>
-    public void Info(string what, IReadOnlyList<double> runs, string unit) => Add(what, runs, unit, "", true);
+    public void Info(string what, IReadOnlyList<double> runs, string unit) => Add(what, runs, unit, "", true, null);
 
-    private void Add(string what, IReadOnlyList<double> runs, string unit, string goal, bool met)
+    private void Add(string what, IReadOnlyList<double> runs, string unit, string goal, bool met, string? unmet)
     {
-        rows.Add((what, Percentile(runs, 0), Percentile(runs, 0.5), Percentile(runs, 1), unit, goal, met));
+        rows.Add((what, Percentile(runs, 0), Percentile(runs, 0.5), Percentile(runs, 1), unit, goal, met, unmet));
         // Printed as it comes, so a long run shows its progress.
         Console.WriteLine(Line(rows[^1]));
     }
@@ -35,11 +35,12 @@ public sealed class GoalTable(string title)
         foreach (var row in rows) Console.WriteLine(Line(row));
     }
 
-    private static string Line((string What, double Min, double Median, double Max, string Unit, string Goal, bool Met) r)
+    private static string Line((string What, double Min, double Median, double Max, string Unit, string Goal, bool Met, string? Unmet) r)
     {
         var figures = $"{Format(r.Min)} / {Format(r.Median)} / {Format(r.Max)} {r.Unit}";
         var verdict = r.Goal.Length == 0 ? "" : r.Met ? "met" : "NOT MET";
-        return string.Create(CultureInfo.InvariantCulture, $"  {r.What,-62} {figures,-30} {(r.Goal.Length == 0 ? "" : "goal " + r.Goal),-14} {verdict}");
+        var line = string.Create(CultureInfo.InvariantCulture, $"  {r.What,-62} {figures,-30} {(r.Goal.Length == 0 ? "" : "goal " + r.Goal),-14} {verdict}");
+        return r.Met || r.Unmet == null ? line : line + Environment.NewLine + "      why: " + r.Unmet;
     }
 
     private static string Format(double v) =>

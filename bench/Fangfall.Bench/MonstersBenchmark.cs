@@ -18,7 +18,10 @@ namespace Fangfall.Bench;
 /// allocated per frame once the crowd has settled, and a frame that catches up the most fixed steps, for
 /// several thread counts. The crowd pushes the hero along, so it keeps entering cells of the map it has not
 /// seen; the bytes of those frames are counted apart.
-/// Options: --threads N (repeatable; default 1, 8 and every core), --frames N (measured frames, default 300).
+/// Without --threads it measures, in three rounds, 1000 monsters on one thread and 10000 on one and on eight,
+/// and prints the figures beside their goals: the frame at 8 threads, the physics step, the growth from 1000
+/// to 10000 monsters and the speed-up from one thread to eight.
+/// Options: --threads N (repeatable: only the lines of those thread counts), --frames N (measured frames, default 300).
 /// "window" runs the same scene in the window against a plain Raylib loop (see <see cref="MonstersWindowBenchmark"/>).
 /// </summary>
 public static class MonstersBenchmark
@@ -51,9 +54,15 @@ public static class MonstersBenchmark
                 return 2;
             }
         }
-        if (threads.Count == 0) threads.AddRange(new SortedSet<int> { 1, 8, Environment.ProcessorCount });
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monsters: shipped first stage, {Monsters} monsters chasing a moving hero, {frames} frames measured after {WarmUpFrames}, {Environment.ProcessorCount} cores"));
+            $"monsters: shipped first stage, monsters chasing a moving hero, {frames} frames measured after {WarmUpFrames}, {Environment.ProcessorCount} cores"));
+        if (threads.Count == 0)
+        {
+            var table = new GoalTable("monsters, headless");
+            Goals(table, 3, frames);
+            table.Print();
+            return 0;
+        }
         foreach (var count in threads)
         {
             JobSystem.SetWorkerCount(Math.Max(0, count - 1));
@@ -63,7 +72,40 @@ public static class MonstersBenchmark
     }
 
     /// <summary>The figures of one run at one thread count.</summary>
-    internal readonly record struct Figures(double FrameMs, double BytesPerFrame, double BytesPerFrameOnSeenGround, double CatchUpMs);
+    internal readonly record struct Figures(double FrameMs, double PhysicsMs, double BytesPerFrame, double BytesPerFrameOnSeenGround, double CatchUpMs);
+
+    /// <summary>
+    /// The monster rows of the run-scale table. Each round runs the three scenes in turn, so a machine that
+    /// gets busier hurts them alike, and the ratios are taken within a round.
+    /// </summary>
+    internal static void Goals(GoalTable table, int rounds, int frames = 300)
+    {
+        var small = new List<Figures>();
+        var one = new List<Figures>();
+        var eight = new List<Figures>();
+        for (var round = 0; round < rounds; round++)
+        {
+            JobSystem.SetWorkerCount(0);
+            small.Add(Measure(frames, SmallCrowd));
+            one.Add(Measure(frames));
+            JobSystem.SetWorkerCount(7);
+            eight.Add(Measure(frames));
+        }
+        List<double> Of(List<Figures> runs, Func<Figures, double> figure) => runs.ConvertAll(f => figure(f));
+        List<double> Ratio(List<Figures> over, List<Figures> under) => [.. Enumerable.Range(0, rounds).Select(r => over[r].FrameMs / under[r].FrameMs)];
+        table.AtMost($"monsters: first stage, {Monsters} around a moving hero, frame, 8 threads", Of(eight, f => f.FrameMs), "ms/frame", 3);
+        table.AtMost("  allocated", Of(eight, f => f.BytesPerFrame), "B/frame", 0);
+        table.AtMost("  allocated in frames entering no other map cell", Of(eight, f => f.BytesPerFrameOnSeenGround), "B/frame", 0);
+        table.Info("  a frame catching up the most fixed steps", Of(eight, f => f.CatchUpMs), "ms");
+        table.AtMost($"monsters: physics step of the crowd of {Monsters}, 8 threads", Of(eight, f => f.PhysicsMs), "ms/step", 2);
+        table.Info($"monsters: physics step of the crowd of {Monsters}, 1 thread", Of(one, f => f.PhysicsMs), "ms/step");
+        table.Info($"monsters: {SmallCrowd}, frame, 1 thread", Of(small, f => f.FrameMs), "ms/frame");
+        table.Info($"monsters: {Monsters}, frame, 1 thread", Of(one, f => f.FrameMs), "ms/frame");
+        table.AtMost($"monsters: growth {SmallCrowd} -> {Monsters}, frame, 1 thread", Ratio(one, small), "x", 11);
+        table.AtLeast($"monsters: speed-up 1 -> 8 threads, {Monsters}, frame", Ratio(one, eight), "x", 6);
+    }
+
+    private const int SmallCrowd = 1000;
 
     // Frames of the longest delta the engine takes, each running the most fixed steps a frame may.
     private const int CatchUpFrames = 5;
@@ -72,7 +114,7 @@ public static class MonstersBenchmark
     /// One run at the current thread count: the median and worst frame, the bytes allocated per frame (all
     /// frames, and those in which the hero entered no other map cell), and a frame catching up the most fixed steps.
     /// </summary>
-    internal static Figures Measure(int frames)
+    internal static Figures Measure(int frames, int monsters = Monsters)
     {
         GameBoot.ResetProcess();
         var host = new HeadlessHost();
@@ -87,7 +129,7 @@ public static class MonstersBenchmark
         host.Step();
         var manager = EnemiesManager.Instance!;
         var map = WorldScrolling.Instance;
-        SpawnCrowd(manager, Monsters, 12, 18);
+        SpawnCrowd(manager, monsters, 12, 18);
 
         for (var i = 0; i < WarmUpFrames; i++) Frame(host, joystick);
         var times = new double[frames];
@@ -139,11 +181,24 @@ public static class MonstersBenchmark
         }
         var catchUpMs = Median(catchUp);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  median frame {frame:F2} ms, worst {worst:F2} ms, with a fixed step {stepped:F2} ms  (physics {physics:F2} ms x {stepsPerFrame:F2} steps, rest {frame - physics * stepsPerFrame:F2} ms, monster job {job:F3} ms, velocities {walk:F2} ms per step, ticks {ticks:F2} ms)"));
+            $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  load {LoadAverage()}  median frame {frame:F2} ms, worst {worst:F2} ms, with a fixed step {stepped:F2} ms  (physics {physics:F2} ms x {stepsPerFrame:F2} steps, rest {frame - physics * stepsPerFrame:F2} ms, monster job {job:F3} ms, velocities {walk:F2} ms per step, ticks {ticks:F2} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"monsters: threads {JobSystem.ThreadCount,2}  allocated {perFrame:F0} B/frame; {seenFrames} frames in the hero's cell {perSeenFrame:F0} B/frame, {cellChanges} frames entering another cell {perCellChange:F0} B each; catch-up frame of {catchUpSteps} fixed steps {catchUpMs:F1} ms (median of {CatchUpFrames})"));
         GameBoot.ResetProcess();
-        return new Figures(frame, perFrame, perSeenFrame, catchUpMs);
+        return new Figures(frame, physics, perFrame, perSeenFrame, catchUpMs);
+    }
+
+    // The machine is often shared: each line says how busy it was.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
     }
 
     // The monster job alone over the live crowd's transforms, with its reach and release lists, nobody moved.

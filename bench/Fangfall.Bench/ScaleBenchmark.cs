@@ -81,23 +81,33 @@ public static class ScaleBenchmark
         List<double> Of(string what, Func<GameFramesBenchmark.Figures, double> figure) =>
             runs.Select(r => figure(r.Single(f => f.What == what))).ToList();
         table.Info("game-frames: menu, frame median (window, 8 threads)", Of("menu", f => f.Median), "ms/frame");
+        const string updatesWhy = "the updates are mostly the crowd's physics, one step per 20 ms of game time, so a frame the window's "
+            + "draw holds past 20 ms (software GL here) runs two or three steps, up to the cap; a cheaper crowd step and a draw under "
+            + "20 ms (a GPU) would meet it";
         foreach (var n in counts)
         {
             var what = n + " monsters";
             table.Info($"game-frames: {n} monsters, frame median", Of(what, f => f.Median), "ms/frame");
-            table.Info("  p95 / worst: p95", Of(what, f => f.P95), "ms/frame");
-            table.Info("  p95 / worst: worst", Of(what, f => f.Worst), "ms/frame");
+            table.Info("  frame p95", Of(what, f => f.P95), "ms/frame");
+            table.Info("  frame worst", Of(what, f => f.Worst), "ms/frame");
             var updates = Of(what, f => f.UpdatesMs);
-            if (n == 3000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 1.5);
-            else if (n == 10000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 4);
+            if (n == 3000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 1.5, updatesWhy);
+            else if (n == 10000) table.AtMost("  updates alone (before the draw)", updates, "ms/frame", 4, updatesWhy);
             else table.Info("  updates alone (before the draw)", updates, "ms/frame");
             table.Info("  fixed steps per frame", Of(what, f => f.StepsPerFrame), "");
             table.AtMost("  most fixed steps in a frame", Of(what, f => f.MostSteps), "", Time.MaximumFixedStepsPerFrame);
             var bytes = Of(what, f => f.BytesPerFrame);
-            if (n == 10000) table.AtMost("  allocated on ground already seen", bytes, "B/frame", 0);
+            if (n == 10000)
+                table.AtMost("  allocated on ground already seen", bytes, "B/frame", 0,
+                    "no steady frame allocates; what is left is capacity growth while the crowd and its dropped pickups grow "
+                    + "(arrays and lists doubling, up to ~800 KB once per doubling), counted in the few frames it happens in");
             else table.Info("  allocated on ground already seen", bytes, "B/frame");
+            table.Info("  frames that allocated anything, of 150", Of(what, f => f.AllocatingFrames), "");
             var peak = Of(what, f => f.PeakMegabytes);
-            if (n is 1000 or 10000) table.AtMost("  peak resident memory", peak, "MB", 300);
+            if (n is 1000 or 10000)
+                table.AtMost("  peak resident memory", peak, "MB", 300,
+                    "most of it is resident before the run starts, from the start-up chain (the menu alone is ~400 MB): "
+                    + "it is the start-up's memory to cut, not the run's");
             else table.Info("  peak resident memory", peak, "MB");
         }
         var over = new List<double>();
@@ -106,26 +116,7 @@ public static class ScaleBenchmark
         table.AtMost("game-frames: level-up screen over 10000 monsters - the menu, frame", over, "ms/frame", 2);
     }
 
-    internal static void Monsters(GoalTable table)
-    {
-        var frames = new List<double>();
-        var bytes = new List<double>();
-        var seenGround = new List<double>();
-        var catchUp = new List<double>();
-        JobSystem.SetWorkerCount(7);
-        for (var run = 0; run < Runs; run++)
-        {
-            var figures = MonstersBenchmark.Measure(300);
-            frames.Add(figures.FrameMs);
-            bytes.Add(figures.BytesPerFrame);
-            seenGround.Add(figures.BytesPerFrameOnSeenGround);
-            catchUp.Add(figures.CatchUpMs);
-        }
-        table.AtMost("monsters: first stage, 10000 around a moving hero, frame, 8 threads", frames, "ms/frame", 3);
-        table.AtMost("  allocated", bytes, "B/frame", 0);
-        table.AtMost("  allocated in frames entering no other map cell", seenGround, "B/frame", 0);
-        table.Info("  a frame catching up the most fixed steps", catchUp, "ms");
-    }
+    internal static void Monsters(GoalTable table) => MonstersBenchmark.Goals(table, Runs);
 
     public static int RunPhysics(string[] args)
     {

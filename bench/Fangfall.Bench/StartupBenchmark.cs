@@ -14,7 +14,7 @@ namespace Fangfall.Bench;
 /// <summary>
 /// Seconds from process start to the first scene after the start-up (menu or tutorial run), with the shipped
 /// content and a new device, each start a process of its own: first starts on an empty data folder, then
-/// starts that find the pictures kept by the first; beside them the peak resident memory at that scene, and
+/// starts that find the art cache the first one left; beside them the peak resident memory at that scene, and
 /// that of a run going on to 1000 and 10000 monsters (the hero circling and invincible).
 /// Arguments: headless | window (the window needs a display) [rounds, default 3].
 /// </summary>
@@ -48,7 +48,7 @@ public static class StartupBenchmark
                 var data = Directory.CreateTempSubdirectory("fangfall-startup-bench").FullName;
                 try
                 {
-                    if (!first) CopyFolder(kept, Path.Combine(data, PaintedCache.FolderName));
+                    if (!first) CopyFolder(kept, Path.Combine(data, ArtCache.FolderName));
                     if (Start(mode, data, crowd >= 0 ? Crowds[crowd] : 0) is not var (seconds, peak)) return 1;
                     if (crowd >= 0) crowdMemory[crowd].Add(peak);
                     else if (first) cold.Add(seconds);
@@ -57,7 +57,7 @@ public static class StartupBenchmark
                         warm.Add(seconds);
                         memory.Add(peak);
                     }
-                    if (round == 0) CopyFolder(Path.Combine(data, PaintedCache.FolderName), kept);
+                    if (round == 0) CopyFolder(Path.Combine(data, ArtCache.FolderName), kept);
                 }
                 finally
                 {
@@ -71,7 +71,7 @@ public static class StartupBenchmark
         }
 
         var table = new GoalTable($"Start-up ({mode}, {rounds} rounds; load average {LoadAverage()})");
-        table.Info($"startup {mode}: first start, nothing kept (s)", cold, "s");
+        table.Info($"startup {mode}: first start, no art cache (s)", cold, "s");
         table.AtMost($"startup {mode}: process start to the first run frame (s)", warm, "s", Goal);
         table.Info($"startup {mode}: peak resident memory at that frame (MB)", memory, "MB");
         for (var i = 0; i < Crowds.Length; i++)
@@ -116,7 +116,7 @@ public static class StartupBenchmark
         }
 
         // As the game does: the pictures are painted or read back from the start.
-        ArtPreloader.Begin(new PaintedCache(Path.Combine(data, PaintedCache.FolderName), PaintedCache.CodeVersion()));
+        ArtPreloader.Begin(new ArtCache(Path.Combine(data, ArtCache.FolderName), ArtCache.CodeVersion()));
         if (mode == "window")
         {
             var host = new DesktopHost(new DesktopOptions { Frames = 3000, FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf") });
@@ -146,7 +146,7 @@ public static class StartupBenchmark
             Console.WriteLine($"startup {mode}: no first scene within the limit");
             return 1;
         }
-        // The kept pictures are written by pool threads; the next start should find them all.
+        // The art cache is written by pool threads; the next start should find all of it.
         ArtPreloader.Completion.Wait();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {seconds:F3} {PeakResidentMegabytes():F1} {firstScene}"));
         return 0;

@@ -51,7 +51,7 @@ public static class MusicArt
         lock (cache)
         {
             if (!cache.TryGetValue((place, heroic), out pair))
-                cache[(place, heroic)] = pair = new(() => Build(Themes[place], heroic));
+                cache[(place, heroic)] = pair = new(() => Kept(Themes[place], heroic));
         }
         return pair.Value;
     }
@@ -63,6 +63,17 @@ public static class MusicArt
         for (var i = 0; i < stages.Count; i++)
             if (stages[i].ID == stageID) return i;
         return 0;
+    }
+
+    // Synthesising a pair takes most of a second, so it is kept in the art cache between starts like the pictures.
+    private static Pair Kept(Theme theme, bool heroic)
+    {
+        var name = "Music/" + theme.Name + (heroic ? "/Heroic" : "");
+        var art = ArtCache.Current;
+        if (art?.ReadClips(name, "") is [var intro, var loop]) return new Pair(intro, loop);
+        var pair = Build(theme, heroic);
+        art?.WriteClips(name, "", [pair.Intro, pair.Loop]);
+        return pair;
     }
 
     private static Pair Build(Theme theme, bool heroic)

@@ -4,7 +4,7 @@ namespace Fangfall.Art;
 
 /// <summary>
 /// One set of an art feature's painted pictures. Painting depends only on the code and the set's inputs and
-/// is the slow part, so the pictures come from the <see cref="PaintedCache"/> when it has them, and may be
+/// is the slow part, so the pictures come from the <see cref="ArtCache"/> when it has them, and may be
 /// made ahead on a pool thread; the atlas made from them belongs to the graphics of its moment and is made
 /// on the main thread, again after a process reset. Without a cache the pictures stay in memory for the
 /// process; with one they are let go once uploaded and read back if ever needed again.
@@ -47,7 +47,7 @@ public sealed class PaintedAtlas
         lock (gate)
         {
             if (built || pictures != null) return;
-            var cache = PaintedCache.Current;
+            var cache = ArtCache.Current;
             if (cache == null) pictures = Obtain();
             else if (!cache.Has(name, inputs)) cache.Write(name, inputs, paint());
         }
@@ -63,14 +63,14 @@ public sealed class PaintedAtlas
         {
             var result = pictures ?? Obtain();
             built = true;
-            pictures = PaintedCache.Current == null ? result : null;
+            pictures = ArtCache.Current == null ? result : null;
             return result;
         }
     }
 
     private AtlasBuilder Obtain()
     {
-        var cache = PaintedCache.Current;
+        var cache = ArtCache.Current;
         var kept = cache?.Read(name, inputs);
         if (kept != null) return kept;
         var painted = paint();

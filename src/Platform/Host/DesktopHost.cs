@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
@@ -135,39 +134,81 @@ public sealed class DesktopHost : FrameLoop
     }
 
     /// <summary>
+    /// A window with a title and a message in place of the game, until it is closed, clicked, or the frame
+    /// budget is spent. Throws <see cref="NoDisplayException"/> like <see cref="OpenWindow"/>.
+    /// </summary>
+    public static void ShowMessage(DesktopOptions options, string title, string message)
+    {
+        OpenWindow(options.Width, options.Height / 3, options.Title);
+        Raylib.SetTargetFPS(DefaultFrameRate);
+        var font = options.FontPath != null && File.Exists(options.FontPath) ? Raylib.LoadFontEx(options.FontPath, 40, null, 0) : Raylib.GetFontDefault();
+        try
+        {
+            var lines = Wrap(font, message, 20, options.Width - 40);
+            for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(24, 24, 32, 255));
+                Raylib.DrawTextEx(font, title, new System.Numerics.Vector2(20, 20), 26, 1, Raylib_cs.Color.White);
+                for (var i = 0; i < lines.Count; i++)
+                    Raylib.DrawTextEx(font, lines[i], new System.Numerics.Vector2(20, 64 + i * 26), 20, 1, Raylib_cs.Color.LightGray);
+                var lastFrame = options.Frames > 0 && frame >= options.Frames;
+                if (lastFrame && options.ScreenshotPath != null)
+                {
+                    // The batch is drawn at the end of the frame; the picture needs it now.
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, options.ScreenshotPath);
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+                if (lastFrame) break;
+                if (Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            }
+        }
+        finally
+        {
+            if (options.FontPath != null && File.Exists(options.FontPath)) Raylib.UnloadFont(font);
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Words to lines no wider than the width; a line break in the text always breaks.
+    private static List<string> Wrap(Font font, string text, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, longer, size, 1).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = longer;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>
     /// Opens the Raylib window, or throws <see cref="NoDisplayException"/> when there is no display: Raylib
     /// goes on without a graphics context then, and crashes the process in its own start-up.
     /// </summary>
     public static void OpenWindow(int width, int height, string title, ConfigFlags flags = 0)
     {
-        if (OperatingSystem.IsLinux() && !X11DisplayAnswers()) throw new NoDisplayException();
+        // On Linux the window library speaks to an X server named in the environment. Asking the server itself
+        // first would cost one more connection per start, which a busy server may refuse.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) throw new NoDisplayException();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException();
     }
-
-    // Raylib's window library talks to the X server on Linux; asking it first is the only warning we get.
-    private static bool X11DisplayAnswers()
-    {
-        try
-        {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 
     // The game's quit callbacks write the account file first; the preferences follow.
     private static void Quit()

@@ -362,6 +362,11 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         blend = mode;
         Raylib.EndBlendMode();
         if (mode == BlendMode.Additive) Raylib.BeginBlendMode(RlBlend.Additive);
+        else if (mode == BlendMode.Opaque)
+        {
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Raylib.BeginBlendMode(RlBlend.Custom);
+        }
     }
 
     // Opacity below 1 travels as 0..127; full opacity as 128 plus the flash.

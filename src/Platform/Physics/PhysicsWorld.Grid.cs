@@ -188,8 +188,25 @@ internal sealed partial class PhysicsWorld
         public void Execute(int index)
         {
             var w = World;
-            if (index < w.bodyCount) w.CheckBody(index);
-            if (index < w.count) w.Prepare(index);
+            if (index < w.bodyCount)
+            {
+                w.CheckBody(index);
+                // A body's one collider is prepared with it, from the version just read when they share a transform.
+                if (w.bodies.colliderCount[index] == 1)
+                {
+                    var slot = w.bodies.first[index];
+                    var t = w.slots.transform[slot];
+                    if (w.slots.settled[slot] >= 0) w.PrepareSettled(slot);
+                    else w.Prepare(slot, ReferenceEquals(t, w.bodies.transform[index]) ? w.bodies.version[index] : t.Version);
+                }
+            }
+            if (index < w.count)
+            {
+                var b = w.slots.body[index];
+                if (b >= 0 && w.bodies.colliderCount[b] == 1) return;
+                if (w.slots.settled[index] >= 0) w.PrepareSettled(index);
+                else w.Prepare(index, w.slots.transform[index].Version);
+            }
         }
     }
 
@@ -202,22 +219,21 @@ internal sealed partial class PhysicsWorld
         if (bodies.transform[b].Version != bodies.version[b]) SyncBody(b);
     }
 
-    private void Prepare(int i)
+    // A settled collider is only looked at to see whether it moved.
+    private void PrepareSettled(int i)
     {
-        // A settled collider is only looked at to see whether it moved.
-        if (slots.settled[i] >= 0)
-        {
-            var moved = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
-            slots.needsSync[i] = moved;
-            if (moved) runBusy[i >> RunShift] = true;
-            return;
-        }
+        var moved = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
+        slots.needsSync[i] = moved;
+        if (moved) runBusy[i >> RunShift] = true;
+    }
+
+    private void Prepare(int i, int version)
+    {
         runBusy[i >> RunShift] = true;
         var b = slots.body[i];
         slots.kind[i] = b >= 0 ? bodies.kind[b] : Fixed;
         slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;
         // A body's colliders share its transform; one moved by the game is synced with its body.
-        var version = slots.transform[i].Version;
         var stale = slots.shapeDirty[i] || version != slots.version[i] || (b >= 0 && version != bodies.version[b]);
         slots.needsSync[i] = stale;
         if (stale) return;

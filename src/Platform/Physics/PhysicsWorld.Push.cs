@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Jobs;
 
@@ -44,23 +46,21 @@ internal sealed partial class PhysicsWorld
         places.fromY[e] = places.toY[e] = y;
     }
 
-    private void Push(int i, int j, float share, float[] readX, float[] readY, ref float sumX, ref float sumY)
+    // Reach is the sum of the radii of two circles, or negative when the neighbour is a box.
+    private void Push(int i, int j, float share, float reach, float x, float y, float[] readX, float[] readY, ref float sumX, ref float sumY)
     {
-        ref readonly var a = ref places.sorted[i];
-        ref readonly var b = ref places.sorted[j];
         float nx, ny, depth;
-        if (!b.IsBox)
+        if (reach >= 0)
         {
-            var dx = readX[i] - readX[j];
-            var dy = readY[i] - readY[j];
+            var dx = x - readX[j];
+            var dy = y - readY[j];
             var squared = dx * dx + dy * dy;
-            var reach = a.Radius + b.Radius;
             if (squared >= reach * reach) return;
             var distance = MathF.Sqrt(squared);
             if (distance < 1e-6f)
             {
                 // Coincident centres part along x, each to its own side.
-                nx = a.Slot < b.Slot ? -1 : 1;
+                nx = places.sorted[i].Slot < places.sorted[j].Slot ? -1 : 1;
                 ny = 0;
             }
             else
@@ -72,13 +72,49 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
+            ref readonly var a = ref places.sorted[i];
+            ref readonly var b = ref places.sorted[j];
             var other = slots.shape[b.Slot];
             other.X = readX[j];
             other.Y = readY[j];
-            if (!other.PushCircle(readX[i], readY[i], a.Radius, a.Slot < b.Slot ? -1 : 1, out nx, out ny, out depth)) return;
+            if (!other.PushCircle(x, y, a.Radius, a.Slot < b.Slot ? -1 : 1, out nx, out ny, out depth)) return;
         }
         sumX += nx * depth * share;
         sumY += ny * depth * share;
+    }
+
+    /// <summary>
+    /// The pushes of a vector of neighbours between circles, each measured as <see cref="Push"/> measures it;
+    /// boxes and coincident centres are left to it.
+    /// </summary>
+    private void PushLanes(ref Work own, int from, int i, float x, float y, float[] readX, float[] readY, ref float sumX, ref float sumY)
+    {
+        ref var near = ref own.Near[from];
+        var otherX = Vector256.Create(
+            readX[near], readX[Unsafe.Add(ref near, 1)], readX[Unsafe.Add(ref near, 2)], readX[Unsafe.Add(ref near, 3)],
+            readX[Unsafe.Add(ref near, 4)], readX[Unsafe.Add(ref near, 5)], readX[Unsafe.Add(ref near, 6)], readX[Unsafe.Add(ref near, 7)]);
+        var otherY = Vector256.Create(
+            readY[near], readY[Unsafe.Add(ref near, 1)], readY[Unsafe.Add(ref near, 2)], readY[Unsafe.Add(ref near, 3)],
+            readY[Unsafe.Add(ref near, 4)], readY[Unsafe.Add(ref near, 5)], readY[Unsafe.Add(ref near, 6)], readY[Unsafe.Add(ref near, 7)]);
+        var reach = Vector256.LoadUnsafe(ref own.Reach[from]);
+        var share = Vector256.LoadUnsafe(ref own.Share[from]);
+        var dx = Vector256.Create(x) - otherX;
+        var dy = Vector256.Create(y) - otherY;
+        var squared = dx * dx + dy * dy;
+        var distance = Vector256.Sqrt(squared);
+        var touching = Vector256.LessThan(squared, reach * reach) & Vector256.GreaterThanOrEqual(reach, Vector256<float>.Zero);
+        var apart = touching & Vector256.GreaterThanOrEqual(distance, Vector256.Create(1e-6f));
+        var depth = (reach - distance) * share;
+        sumX += Vector256.Sum(Vector256.ConditionalSelect(apart, dx / distance * depth, Vector256<float>.Zero));
+        sumY += Vector256.Sum(Vector256.ConditionalSelect(apart, dy / distance * depth, Vector256<float>.Zero));
+        // Boxes, and circles whose centres coincide.
+        var rest = (Vector256.LessThan(reach, Vector256<float>.Zero) | (touching & ~apart)).ExtractMostSignificantBits();
+        while (rest != 0)
+        {
+            var k = from + BitOperations.TrailingZeroCount(rest);
+            rest &= rest - 1;
+            Push(i, own.Near[k], own.Share[k], own.Reach[k], x, y, readX, readY, ref sumX, ref sumY);
+        }
     }
 
     /// <summary>Where one push pass reads the centres and where it writes them.</summary>
@@ -98,12 +134,17 @@ internal sealed partial class PhysicsWorld
 
     private void Relax(int i, in PassBuffers pass)
     {
-        float sumX = 0, sumY = 0;
         ref var own = ref places.work[i];
         var n = own.Count;
+        // What pushes nothing stands where it stood, in both buffers.
+        if (n == 0) return;
         var readX = pass.FromX;
         var readY = pass.FromY;
-        for (var k = 0; k < n; k++) Push(i, own.Near[k], own.Share[k], readX, readY, ref sumX, ref sumY);
+        var x = readX[i];
+        var y = readY[i];
+        float sumX = 0, sumY = 0;
+        PushLanes(ref own, 0, i, x, y, readX, readY, ref sumX, ref sumY);
+        if (n > CrowdLanes) PushLanes(ref own, CrowdLanes, i, x, y, readX, readY, ref sumX, ref sumY);
         pass.ToX[i] = readX[i] + sumX;
         pass.ToY[i] = readY[i] + sumY;
         places.movedX[i] += sumX;

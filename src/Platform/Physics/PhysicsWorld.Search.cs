@@ -14,14 +14,17 @@ internal sealed partial class PhysicsWorld
     private const int CrowdCellCap = 24, CrowdLanes = 8;
     private int contactEpoch = 1;
 
-    // The neighbours the search finds for one collider and the share of each push it takes, about two
-    // cache lines long, so workers on different colliders seldom share a line.
+    // The neighbours the search finds for one collider and what each push needs of them, a few cache
+    // lines long, so workers on different colliders seldom share a line. The lanes past the count hold
+    // the collider itself at no reach, which pushes nothing.
     private struct Work
     {
         public int Count;
         public Neighbours Near;
         /// <summary>How much of each push the collider takes: the same in every pass.</summary>
         public Shares Share;
+        /// <summary>The sum of both radii for a circle, so the passes need not look the neighbour up; negative for a box.</summary>
+        public Shares Reach;
     }
 
     private const byte ListensTriggers = 1, ListensCollisions = 2;
@@ -59,13 +62,14 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    [InlineArray(MaxNeighbours)]
+    // Two vectors long: the passes push from a whole vector of neighbours at once.
+    [InlineArray(2 * CrowdLanes)]
     private struct Neighbours
     {
         private int first;
     }
 
-    [InlineArray(MaxNeighbours)]
+    [InlineArray(2 * CrowdLanes)]
     private struct Shares
     {
         private float first;
@@ -158,8 +162,16 @@ internal sealed partial class PhysicsWorld
             SearchSettled(settledTriggers, i, self, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         // Clipping against one neighbour may turn the velocity into another met before: look once more.
         if (pushes)
+        {
             for (var k = 0; k < own.Count; k++)
                 if (scratch.Touches[k]) Clip(scratch.NormalX[k], scratch.NormalY[k], scratch.ClipShare[k], ref sumX, ref sumY);
+            for (var k = own.Count; k < 2 * CrowdLanes; k++)
+            {
+                own.Near[k] = i;
+                own.Reach[k] = 0;
+                own.Share[k] = 0;
+            }
+        }
         // Its body moves now: no later search reads where bodies are, only where the grid has them. The
         // step is kept by search order and added to the body when the moves finish, so that searchers
         // write only their own stretch of memory.
@@ -282,13 +294,8 @@ internal sealed partial class PhysicsWorld
         for (var k = 0; k < kept; k++)
         {
             var j = own.Near[k];
-            ref readonly var b = ref places.sorted[j];
             var touches = Normal(i, j, out var nx, out var ny, out var share);
-            own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
-            scratch.Touches[k] = touches;
-            scratch.NormalX[k] = nx;
-            scratch.NormalY[k] = ny;
-            scratch.ClipShare[k] = share;
+            Keep(ref own, scratch, k, a, places.sorted[j], touches, nx, ny, share);
             if (touches) Clip(nx, ny, share, ref sumX, ref sumY);
         }
     }
@@ -472,14 +479,21 @@ internal sealed partial class PhysicsWorld
         {
             own.Near[k] = j;
             scratch.Squared[k] = squared;
-            own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
-            scratch.Touches[k] = touches;
-            scratch.NormalX[k] = nx;
-            scratch.NormalY[k] = ny;
-            scratch.ClipShare[k] = share;
+            Keep(ref own, scratch, k, a, b, touches, nx, ny, share);
             if (k == scratch.Farthest) scratch.Farthest = -1;
         }
         if (touches) Clip(nx, ny, share, ref vx, ref vy);
+    }
+
+    // What the passes and the last clipping need of a kept neighbour.
+    private static void Keep(ref Work own, Found scratch, int k, in Sorted a, in Sorted b, bool touches, float nx, float ny, float share)
+    {
+        own.Share[k] = b.Kind == Dynamic ? PushRelaxation * b.Mass / (a.Mass + b.Mass) : 1f;
+        own.Reach[k] = b.IsBox ? -1 : a.Radius + b.Radius;
+        scratch.Touches[k] = touches;
+        scratch.NormalX[k] = nx;
+        scratch.NormalY[k] = ny;
+        scratch.ClipShare[k] = share;
     }
 
     private static float Square(float x) => x * x;

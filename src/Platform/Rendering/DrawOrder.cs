@@ -38,6 +38,16 @@ internal sealed class DrawOrder
     private RenderView view;
     private int layerMask;
     private int renderedFrame = -1;
+    // While a still picture of the world is shown again, each watched refresh tells whether anything the
+    // view draws differs from the last watched one, by a stamp per slot of whether it is seen, its key, box,
+    // quad and look. Other refreshes between them (render features, texture cameras) leave the stamps be.
+    private bool watching;
+    private bool differs;
+    private int[] stamps = new int[256];
+    private int removals, watchedRemovals;
+    private int watchedFrame = int.MinValue;
+    private RenderView watchedView;
+    private int watchedMask;
     private int slotCount;
     // A removed renderer's slot is reused only once an update has taken it out of the order.
     private readonly List<int> freed = [];
@@ -100,6 +110,7 @@ internal sealed class DrawOrder
         quads[slot] = default;
         shown[slot] = false;
         seen[slot] = false;
+        removals++;
         freed.Add(slot);
     }
 
@@ -113,6 +124,7 @@ internal sealed class DrawOrder
         Array.Clear(quads, 0, slotCount);
         Array.Clear(batchTextures);
         slotCount = count = 0;
+        watchedFrame = int.MinValue;
         freed.Clear();
         free.Clear();
         added.Clear();
@@ -125,15 +137,37 @@ internal sealed class DrawOrder
     /// </summary>
     public int Render(IGraphics g, in RenderView renderView, int mask, bool bounded = false)
     {
-        view = renderView;
-        layerMask = mask;
-        renderedFrame = Core.Time.frameCount;
-        Update();
+        Refresh(renderView, mask);
         if (!bounded) return Draw(g);
         var drawn = Draw(g);
         DrawnBox = Bound();
         return drawn;
     }
+
+    /// <summary>
+    /// Brings every renderer's visibility, place and key up to date for a view, as a render does before it
+    /// draws; with <paramref name="watch"/>, answers whether what it would draw differs from the last watched
+    /// refresh (the first one always differs).
+    /// </summary>
+    public bool Refresh(in RenderView renderView, int mask, bool watch = false)
+    {
+        var frame = Core.Time.frameCount;
+        if (watch)
+        {
+            differs = watchedFrame != frame - 1 || mask != watchedMask || !watchedView.SameAs(renderView) || removals != watchedRemovals;
+            (watchedFrame, watchedView, watchedMask, watchedRemovals) = (frame, renderView, mask, removals);
+        }
+        watching = watch;
+        view = renderView;
+        layerMask = mask;
+        renderedFrame = frame;
+        Update();
+        watching = false;
+        return watch && differs;
+    }
+
+    /// <summary>Draws what the last refresh found, in order, into the current target; returns how many.</summary>
+    public int DrawRefreshed(IGraphics g) => Draw(g);
 
     /// <summary>
     /// Whether a render of the same view and frame with a mask inside the last one's would draw anything:
@@ -178,6 +212,44 @@ internal sealed class DrawOrder
     {
         var r = renderers[i];
         if (r == null) return;
+        Take(i, r);
+        if (!watching) return;
+        var stamp = Stamp(i, r);
+        if (stamp == stamps[i]) return;
+        stamps[i] = stamp;
+        // Several job threads may set it at once; they all set it to true.
+        differs = true;
+    }
+
+    private int Stamp(int i, Renderer r)
+    {
+        if (!seen[i]) return 1;
+        ref readonly var q = ref quads[i];
+        var h = new HashCode();
+        h.Add(slotKeys[i]);
+        h.Add(r.LookVersion);
+        h.Add(minX[i]);
+        h.Add(maxX[i]);
+        h.Add(minY[i]);
+        h.Add(maxY[i]);
+        h.Add(q.Texture);
+        h.Add(q.Source);
+        h.Add(q.Tint);
+        h.Add(q.Flash);
+        h.Add(q.Blend);
+        h.Add(q.X0);
+        h.Add(q.Y0);
+        h.Add(q.X1);
+        h.Add(q.Y1);
+        h.Add(q.X2);
+        h.Add(q.Y2);
+        h.Add(q.X3);
+        h.Add(q.Y3);
+        return h.ToHashCode();
+    }
+
+    private void Take(int i, Renderer r)
+    {
         // A hidden renderer keeps its last key and place in the order until it shows again.
         if (!r.isVisible || !r.Place(ref quads[i], out minX[i], out maxX[i], out minY[i], out maxY[i]))
         {
@@ -434,6 +506,7 @@ internal sealed class DrawOrder
         Array.Resize(ref quads, size);
         Array.Resize(ref seen, size);
         Array.Resize(ref screen, size);
+        Array.Resize(ref stamps, size);
     }
 
     private void EnsureCapacity(int n)

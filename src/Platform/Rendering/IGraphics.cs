@@ -10,6 +10,8 @@ public enum BlendMode
     Alpha,
     /// <summary>Colours add (glows, sparks).</summary>
     Additive,
+    /// <summary>The quad's pixels replace what was there, alpha included (a picture shown again as it was).</summary>
+    Opaque,
 }
 
 /// <summary>

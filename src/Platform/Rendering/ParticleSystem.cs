@@ -98,6 +98,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void ClearSelf()
     {
+        if (particleCount > 0) Changes++;
         particleCount = 0;
         if (!emitting) playing = false;
     }
@@ -139,6 +140,7 @@ public sealed class ParticleSystem : Behaviour
     private void EmitOne(EmitParams e, bool custom)
     {
         if (particleCount >= main.maxParticles) return;
+        Changes++;
         Grow(particleCount + 1);
         var i = particleCount++;
         var (offset, direction) = shape.Sample(random);
@@ -210,7 +212,11 @@ public sealed class ParticleSystem : Behaviour
         var target = stream == ParticleSystemCustomData.Custom1 ? custom1 : custom2;
         var n = Math.Min(data.Count, particleCount);
         for (var i = 0; i < n; i++) target[i] = data[i];
+        if (n > 0) Changes++;
     }
+
+    /// <summary>Moves on whenever the live particles change (the renderer's look follows it).</summary>
+    internal int Changes { get; private set; }
 
     // ----- simulation -----
 
@@ -219,6 +225,7 @@ public sealed class ParticleSystem : Behaviour
     {
         var dt = deltaTime * main.simulationSpeed;
         if (dt <= 0) return;
+        if (particleCount > 0) Changes++;
         Age(dt);
         if (playing && emitting) EmitOverTime(dt);
         if (playing && !emitting && particleCount == 0) playing = false;

@@ -45,6 +45,8 @@ public sealed class ParticleSystemRenderer : Renderer
         streams.AddRange(list);
     }
 
+    internal override int LookVersion => lookVersion + (System?.Changes ?? 0);
+
     private ParticleSystem? System => system != null && !system.IsDestroyed ? system : system = GetComponent<ParticleSystem>();
 
     public override Bounds bounds

@@ -62,6 +62,14 @@ public abstract class Renderer : Component
     public abstract Bounds bounds { get; }
 
     /// <summary>
+    /// Moves on whenever what the renderer draws may have changed beyond its world box and quad, so a still
+    /// picture of the world is shown again only while it stands.
+    /// </summary>
+    internal virtual int LookVersion => lookVersion;
+
+    internal int lookVersion;
+
+    /// <summary>
     /// The world box the renderer covers, for culling, and its quad when it draws one plain quad (else the
     /// quad's texture is null); false when it draws nothing.
     /// </summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fangfall.Platform.Core;
 
 namespace Fangfall.Platform.Rendering;
@@ -13,6 +14,12 @@ public static class RenderingSystem
     private static readonly List<Camera> cameras = [];
     private static readonly List<RenderFeature> features = [];
     private static readonly DrawOrder order = new();
+
+    // While game time stands still (a paused screen over the run) the world's picture is kept in a texture
+    // and shown again until anything in it changes: a crowd under a menu then costs its refresh, not its draw.
+    private static RenderTexture? still;
+    private static Camera? stillCamera;
+    private static int stillFrames;
 
     public static IReadOnlyList<RenderFeature> Features => features;
 
@@ -31,6 +38,10 @@ public static class RenderingSystem
     public static void Reset()
     {
         order.Clear();
+        if (still != null) Graphics.Current.Release(still.texture);
+        still = null;
+        stillCamera = null;
+        stillFrames = 0;
         cameras.Clear();
         features.Clear();
         GlobalTextures.Clear();
@@ -51,6 +62,7 @@ public static class RenderingSystem
 
     public static void RenderFrame()
     {
+        if (Time.timeScale != 0) stillCamera = null;
         SortCameras();
         for (var pass = 0; pass < 2; pass++)
         for (var i = 0; i < cameras.Count; i++)
@@ -64,19 +76,55 @@ public static class RenderingSystem
     {
         var g = Graphics.Current;
         var target = camera.targetTexture;
-        if (target != null) g.BeginTarget(target, camera.backgroundColor);
-        // An opaque background is a clear, not one more full-screen quad over the host's own clear.
-        else if (camera.backgroundColor.a >= 1) g.Clear(camera.backgroundColor);
-        else g.FillRect(0, 0, g.Width, g.Height, camera.backgroundColor);
-        DrawRenderers(camera, camera.cullingMask);
         if (target != null)
         {
+            g.BeginTarget(target, camera.backgroundColor);
+            DrawRenderers(camera, camera.cullingMask);
             g.EndTarget();
             return;
+        }
+        if (!DrawStill(camera, g))
+        {
+            // An opaque background is a clear, not one more full-screen quad over the host's own clear.
+            if (camera.backgroundColor.a >= 1) g.Clear(camera.backgroundColor);
+            else g.FillRect(0, 0, g.Width, g.Height, camera.backgroundColor);
+            DrawRenderers(camera, camera.cullingMask);
         }
         // Features draw into textures of their own, which must not nest inside a camera's target.
         for (var i = 0; i < features.Count; i++)
             if (features[i].isActive) features[i].Execute(camera, g);
+    }
+
+    // The kept picture of a still world, for the first screen camera with an opaque background; false when
+    // time runs. A frame that finds the world changed draws it straight; the next still one draws it into
+    // the picture, and from then on the picture is shown until something changes.
+    private static bool DrawStill(Camera camera, IGraphics g)
+    {
+        if (Time.timeScale != 0 || camera.backgroundColor.a < 1 || stillCamera != null && stillCamera != camera) return false;
+        stillCamera = camera;
+        var view = camera.View(g.Width, g.Height);
+        stillFrames = order.Refresh(view, camera.cullingMask, watch: true) ? 0 : stillFrames + 1;
+        if (stillFrames == 0)
+        {
+            g.Clear(camera.backgroundColor);
+            LastDrawCount = order.DrawRefreshed(g);
+            return true;
+        }
+        if (stillFrames == 1)
+        {
+            if (still == null || still.width != g.Width || still.height != g.Height)
+            {
+                if (still != null) g.Release(still.texture);
+                still = new RenderTexture(g.Width, g.Height, "Still world");
+            }
+            g.BeginTarget(still, camera.backgroundColor);
+            LastDrawCount = order.DrawRefreshed(g);
+            g.EndTarget();
+        }
+        float w = still!.width, h = still.height;
+        g.DrawQuad(still.texture, new RectI(0, 0, still.width, still.height), Vector2.Zero, new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h),
+            Color.white, 0, BlendMode.Opaque);
+        return true;
     }
 
     /// <summary>Draws the visible renderers of the layers in a mask as a camera sees them, into the current target.</summary>

@@ -37,6 +37,7 @@ public sealed class SpriteRenderer : Renderer
         get => shown;
         set
         {
+            if (!ReferenceEquals(shown, value)) lookVersion++;
             shown = value;
             placeStale = true;
         }
@@ -47,6 +48,7 @@ public sealed class SpriteRenderer : Renderer
         get => tint;
         set
         {
+            if (tint != value) lookVersion++;
             tint = value;
             shadeStale = true;
         }
@@ -57,6 +59,7 @@ public sealed class SpriteRenderer : Renderer
         get => flipped;
         set
         {
+            if (flipped != value) lookVersion++;
             flipped = value;
             placeStale = true;
         }
@@ -67,6 +70,7 @@ public sealed class SpriteRenderer : Renderer
         get => look;
         set
         {
+            if (look != value) lookVersion++;
             look = value;
             shadeStale = true;
         }
@@ -77,6 +81,7 @@ public sealed class SpriteRenderer : Renderer
         get => mode;
         set
         {
+            if (mode != value) lookVersion++;
             mode = value;
             placeStale = true;
         }
@@ -88,6 +93,7 @@ public sealed class SpriteRenderer : Renderer
         get => mode == SpriteDrawMode.Simple && shown != null ? shown.size : drawSize;
         set
         {
+            if (drawSize != value) lookVersion++;
             drawSize = value;
             placeStale = true;
         }
@@ -207,6 +213,8 @@ public sealed class SpriteRenderer : Renderer
     private void Place(Transform t)
     {
         var m = t.localToWorldMatrix;
+        // A sliced or tiled sprite turned within the same box draws differently all the same.
+        if (m.M11 != m11 || m.M12 != m12 || m.M21 != m21 || m.M22 != m22 || m.M41 != m41 || m.M42 != m42) lookVersion++;
         (m11, m12, m21, m22, m41, m42) = (m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
         LocalRect(out var l, out var b, out var r, out var top);
 

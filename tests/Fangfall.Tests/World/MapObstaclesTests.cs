@@ -61,6 +61,8 @@ public sealed class MapObstaclesTests
         var hero = run.Hero;
         var tree = Prop("Tiles/Graveyard/Tile03", "DeadTree", hero.transform.position + new Vector3(6, 0, 0));
         var picture = tree.GetComponent<SpriteRenderer>()!;
+        // Its alpha is its opacity (under the default material it would be a white flash).
+        Assert.Equal(SpriteMaterial.Plain, picture.material);
         run.Host.Steps(10);
         Assert.Equal(1, picture.color.a, 2);
 

@@ -24,4 +24,22 @@ public sealed class DesktopWindowTests
         Assert.All(seen, s => Assert.True(s.Item1 >= 360 && s.Item2 >= 640, $"a {s.Item1}x{s.Item2} window"));
         Assert.Equal(Math.Max(width, 360), seen[^1].Item1);
     }
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var host = new DesktopHost(new DesktopOptions { Frames = 1 });
+            SceneManager.Register("Empty", _ => { });
+            Assert.Throws<NoDisplayException>(() => host.Run("Empty"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
 }

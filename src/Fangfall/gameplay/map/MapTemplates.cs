@@ -150,6 +150,9 @@ public static class MapTemplates
         else footprint.AddComponent<CircleCollider2D>().radius = radius;
         if (!tall) return;
 
+        // Its alpha is its opacity, not a hit flash, so that it can fade.
+        renderer.material = SpriteMaterial.Plain;
+        renderer.color = Color.white;
         var sprite = renderer.sprite!;
         var trigger = renderer.gameObject.AddComponent<BoxCollider2D>();
         trigger.isTrigger = true;

@@ -6,7 +6,7 @@ namespace Fangfall.Services;
 /// <summary>
 /// Paints the game's pictures and synthesises its sounds on pool threads from the start, so that the scenes
 /// find them ready instead of painting them in one long frame: the start-up screen's first, then the run's,
-/// then the menu's. Pictures come from the cache of the data folder when it has them. The start-up screen's
+/// then the menu's. Pictures and the stage's music come from the art cache of the data folder when it has them. The start-up screen's
 /// and the run's are held ready; the heroes', the maps' and the menu's, of which a scene uses a few or later,
 /// are only made sure of in the cache and read back when built, so they take no memory meanwhile. A scene
 /// that needs something still being made waits only for what is left of it.
@@ -31,9 +31,9 @@ public static class ArtPreloader
     }
 
     /// <summary>Starts everything the scenes need that depends on the code alone.</summary>
-    public static void Begin(PaintedCache? cache)
+    public static void Begin(ArtCache? cache)
     {
-        PaintedCache.Current = cache;
+        ArtCache.Current = cache;
         begun = true;
         Add(StartupArt.painted.Prepare());
         Add(UIArt.painted.Prepare());

@@ -108,34 +108,11 @@ public sealed partial class MenuScreen
             return;
         }
 
-        var (gems, gold) = GetSavedRunRewards(snapshot.LevelState);
-        // The currencies and the snapshot's paid mark are one save; the snapshot goes only after it.
-        using (PlayerAccountSyncManager.Batch())
-        {
-            if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
-            if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
-            if (gems > 0 || gold > 0) PlayerAccountData.SetPaidSnapshot(GameSaveStateManager.GetSavedGameStateID());
-        }
+        var (gems, gold) = GameSaveStateManager.PayDiscardedGameState(snapshot);
         ShowCurrencyRewards(gems, gold, ProcessObtainedRewards);
         ClientState.SaveState = null;
         GameSaveStateManager.RemovePaidGameState();
         if (gems <= 0 && gold <= 0) ProcessObtainedRewards();
-    }
-
-    // What the streak checkpoints reached are worth, with the heroic bonus of the saved run's own mode, not of
-    // whatever mode was chosen last.
-    private static (float Gems, float Gold) GetSavedRunRewards(LevelSaveState level)
-    {
-        var mode = ClientState.StageGameMode;
-        ClientState.StageGameMode = level.StageGameMode;
-        try
-        {
-            return StageStreaksManager.GetStageCurrencyRewards(level.StageID, level.CurrentEnemyWave);
-        }
-        finally
-        {
-            ClientState.StageGameMode = mode;
-        }
     }
 
     private static void OnSavedStagePreloaded()

@@ -6,7 +6,7 @@ using Fangfall.Platform.Rendering;
 namespace Fangfall.Tests.Art;
 
 [Collection("Static")]
-public sealed class PaintedCacheTests : IDisposable
+public sealed class ArtCacheTests : IDisposable
 {
     private static readonly byte[] Version = [1, 2, 3];
     private readonly string folder = Directory.CreateTempSubdirectory("ff-painted").FullName;
@@ -14,7 +14,7 @@ public sealed class PaintedCacheTests : IDisposable
 
     public void Dispose()
     {
-        PaintedCache.Reset();
+        ArtCache.Reset();
         Directory.Delete(folder, true);
     }
 
@@ -32,9 +32,9 @@ public sealed class PaintedCacheTests : IDisposable
             .Add("bar", bar, border: new Vector4(1, 2, 3, 4));
     }
 
-    private PaintedAtlas Set(PaintedCache? cache, string inputs = "")
+    private PaintedAtlas Set(ArtCache? cache, string inputs = "")
     {
-        PaintedCache.Current = cache;
+        ArtCache.Current = cache;
         return new PaintedAtlas("Fixture", Paint, inputs);
     }
 
@@ -55,11 +55,11 @@ public sealed class PaintedCacheTests : IDisposable
     [Fact]
     public void A_later_start_reads_the_pictures_back_pixel_for_pixel_instead_of_painting()
     {
-        var cache = new PaintedCache(folder, Version);
+        var cache = new ArtCache(folder, Version);
         var painted = Set(cache).Pictures();
         Assert.True(File.Exists(cache.FileOf("Fixture")));
 
-        var read = Set(new PaintedCache(folder, Version)).Pictures();
+        var read = Set(new ArtCache(folder, Version)).Pictures();
 
         Assert.Equal(1, paintings);
         AssertSame(painted, read);
@@ -69,11 +69,31 @@ public sealed class PaintedCacheTests : IDisposable
     [Fact]
     public void The_shipped_monster_sheets_come_back_from_the_cache_exactly_as_painted()
     {
-        var cache = new PaintedCache(folder, Version);
+        var cache = new ArtCache(folder, Version);
         var painted = MonsterArt.painted.Pictures();
         cache.Write("Monsters", "", painted);
 
         AssertSame(painted, cache.Read("Monsters", "")!);
+    }
+
+    [Fact]
+    public void A_stage_music_comes_back_sample_for_sample_and_a_damaged_one_is_refused()
+    {
+        var cache = new ArtCache(folder, Version);
+        var music = MusicArt.ForStage(1, heroic: true);
+        cache.WriteClips("Music/Fixture", "", [music.Intro, music.Loop]);
+        cache.Write("Music/Fixture", "", Paint());
+
+        var read = cache.ReadClips("Music/Fixture", "")!;
+        Assert.Equal([music.Intro.name, music.Loop.name], read.Select(c => c.name));
+        Assert.Equal([music.Intro.frequency, music.Loop.frequency], read.Select(c => c.frequency));
+        Assert.True(music.Loop.samples.AsSpan().SequenceEqual(read[1].samples));
+        Assert.True(music.Intro.samples.AsSpan().SequenceEqual(read[0].samples));
+
+        var file = Directory.GetFiles(folder, "*.sounds").Single();
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..^100]);
+        Assert.Null(cache.ReadClips("Music/Fixture", ""));
+        Assert.NotNull(cache.Read("Music/Fixture", ""));
     }
 
     public static TheoryData<string, Action<string>> Damages => new()
@@ -98,12 +118,12 @@ public sealed class PaintedCacheTests : IDisposable
     [MemberData(nameof(Damages))]
     public void A_damaged_file_is_ignored_painted_again_and_rewritten(string damage, Action<string> spoil)
     {
-        var cache = new PaintedCache(folder, Version);
+        var cache = new ArtCache(folder, Version);
         Set(cache).Pictures();
         spoil(cache.FileOf("Fixture"));
 
-        var repainted = Set(new PaintedCache(folder, Version)).Pictures();
-        var read = Set(new PaintedCache(folder, Version)).Pictures();
+        var repainted = Set(new ArtCache(folder, Version)).Pictures();
+        var read = Set(new ArtCache(folder, Version)).Pictures();
 
         Assert.True(paintings == 2, damage + ": painted " + paintings + " times");
         AssertSame(Paint(), repainted);
@@ -113,13 +133,13 @@ public sealed class PaintedCacheTests : IDisposable
     [Fact]
     public void Pictures_of_other_code_or_other_inputs_are_painted_again()
     {
-        Set(new PaintedCache(folder, Version)).Pictures();
+        Set(new ArtCache(folder, Version)).Pictures();
 
-        Set(new PaintedCache(folder, [1, 2, 4])).Pictures();
+        Set(new ArtCache(folder, [1, 2, 4])).Pictures();
         Assert.Equal(2, paintings);
-        Set(new PaintedCache(folder, [1, 2, 4]), inputs: "another item").Pictures();
+        Set(new ArtCache(folder, [1, 2, 4]), inputs: "another item").Pictures();
         Assert.Equal(3, paintings);
-        Set(new PaintedCache(folder, [1, 2, 4]), inputs: "another item").Pictures();
+        Set(new ArtCache(folder, [1, 2, 4]), inputs: "another item").Pictures();
         Assert.Equal(3, paintings);
     }
 
@@ -132,9 +152,9 @@ public sealed class PaintedCacheTests : IDisposable
         Assert.Equal(1, paintings);
         Assert.Empty(Directory.GetFiles(folder));
 
-        var cached = Set(new PaintedCache(folder, Version));
+        var cached = Set(new ArtCache(folder, Version));
         var first = cached.Build();
-        File.Delete(new PaintedCache(folder, Version).FileOf("Fixture"));
+        File.Delete(new ArtCache(folder, Version).FileOf("Fixture"));
         var second = cached.Build();
 
         Assert.Equal(3, paintings);
@@ -144,11 +164,11 @@ public sealed class PaintedCacheTests : IDisposable
     [Fact]
     public async Task A_set_made_ahead_in_the_cache_is_painted_once_and_read_back_when_built()
     {
-        var cache = new PaintedCache(folder, Version);
+        var cache = new ArtCache(folder, Version);
         await Set(cache).PrepareInCache();
         Assert.True(File.Exists(cache.FileOf("Fixture")));
 
-        var later = Set(new PaintedCache(folder, Version));
+        var later = Set(new ArtCache(folder, Version));
         await later.PrepareInCache();
         var built = later.Build();
 
@@ -161,7 +181,7 @@ public sealed class PaintedCacheTests : IDisposable
     {
         var blocked = Path.Combine(folder, "a file");
         File.WriteAllText(blocked, "");
-        var cache = new PaintedCache(blocked, Version);
+        var cache = new ArtCache(blocked, Version);
 
         AssertSame(Paint(), Set(cache).Pictures());
         AssertSame(Paint(), Set(cache).Pictures());
@@ -175,7 +195,7 @@ public sealed class PaintedCacheTests : IDisposable
     [InlineData("..")]
     public void Set_names_from_the_definitions_stay_file_names_inside_the_folder(string name)
     {
-        var cache = new PaintedCache(folder, Version);
+        var cache = new ArtCache(folder, Version);
         var file = cache.FileOf(name);
 
         Assert.Equal(folder, Path.GetDirectoryName(file));

@@ -1,8 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Fangfall.Platform.Audio;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
@@ -10,22 +12,26 @@ using Fangfall.Platform.Storage;
 namespace Fangfall.Art;
 
 /// <summary>
-/// Painted pictures kept between starts: one file per picture set in a folder of the data folder. A file is
-/// used only when it was written by the same painting code for the same inputs and reads back whole (size,
-/// checksum and every image's size checked); anything else is painted again and the file rewritten.
+/// Painted pictures and synthesised music kept between starts: one file per set in a folder of the data
+/// folder. A file is used only when it was written by the same code for the same inputs and reads back whole
+/// (size, checksum and every item's size checked); anything else is made again and the file rewritten.
 /// Deleting the folder is always safe.
 /// </summary>
-public sealed class PaintedCache
+public sealed class ArtCache
 {
-    public const string FolderName = "painted";
+    public const string FolderName = "art-cache";
 
     private const uint Magic = 0x43504646; // "FFPC"
     private const int FormatVersion = 1;
     private const int HeaderSize = 4 + 4 + 32 + 4 + 32;
     private const int MaxImageSide = 4096;
+    private const int MaxClips = 64;
+    private const int MaxClipSamples = 1 << 24;
+    private const string Pictures = ".pictures";
+    private const string Sounds = ".sounds";
 
     private static readonly Lock gate = new();
-    private static PaintedCache? current;
+    private static ArtCache? current;
 
     private readonly byte[] version;
     private readonly Lock cleaning = new();
@@ -33,16 +39,16 @@ public sealed class PaintedCache
 
     /// <param name="folder">Where the files go.</param>
     /// <param name="version">The painting code's version: files of another version are painted again.</param>
-    public PaintedCache(string folder, byte[] version)
+    public ArtCache(string folder, byte[] version)
     {
         this.folder = folder;
         this.version = version;
     }
 
-    static PaintedCache() => ProcessReset.Register(Reset);
+    static ArtCache() => ProcessReset.Register(Reset);
 
     /// <summary>The cache the game's pictures are read from and written to; none keeps them in memory only.</summary>
-    public static PaintedCache? Current
+    public static ArtCache? Current
     {
         get
         {
@@ -59,30 +65,50 @@ public sealed class PaintedCache
     /// <summary>The version of the code that paints: the game's and the platform's assemblies as built.</summary>
     public static byte[] CodeVersion()
     {
-        var game = typeof(PaintedCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        var game = typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
         var platform = typeof(CpuImage).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
         return [.. game, .. platform];
     }
 
     public string folder { get; }
 
-    /// <summary>The file of a set. Set names may carry definition texts (a map's name), so only safe characters are kept.</summary>
-    public string FileOf(string setName)
+    /// <summary>The file of a picture set. Set names may carry definition texts (a map's name), so only safe characters are kept.</summary>
+    public string FileOf(string setName) => FileOf(setName, Pictures);
+
+    private string FileOf(string setName, string kind)
     {
         var safe = new StringBuilder(setName.Length);
         foreach (var c in setName) safe.Append(char.IsAsciiLetterOrDigit(c) || c == '_' ? c : '-');
         var tag = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(setName)), 0, 4);
-        return Path.Combine(folder, safe + "-" + tag + ".pictures");
+        return Path.Combine(folder, safe + "-" + tag + kind);
     }
 
     /// <summary>The pictures kept for a set and its inputs; none when missing, stale or damaged.</summary>
-    public AtlasBuilder? Read(string setName, string inputs)
+    public AtlasBuilder? Read(string setName, string inputs) => Read(setName, inputs, Pictures, ReadPictures);
+
+    /// <summary>Whether the file of a picture set is there for these inputs and whole, without unpacking it.</summary>
+    public bool Has(string setName, string inputs) => ReadChecked(setName, inputs, Pictures) != null;
+
+    /// <summary>Keeps a set's pictures for the next start; a failure only costs the next start a painting.</summary>
+    public void Write(string setName, string inputs, AtlasBuilder pictures) =>
+        Write(setName, inputs, Pictures, writer => WritePictures(writer, pictures));
+
+    /// <summary>The synthesised clips kept for a set and its inputs; none when missing, stale or damaged.</summary>
+    public AudioClip[]? ReadClips(string setName, string inputs) => Read(setName, inputs, Sounds, ReadClips);
+
+    /// <summary>Keeps a set's synthesised clips for the next start.</summary>
+    public void WriteClips(string setName, string inputs, IReadOnlyList<AudioClip> clips) =>
+        Write(setName, inputs, Sounds, writer => WriteClips(writer, clips));
+
+    private T? Read<T>(string setName, string inputs, string kind, Func<BinaryReader, T?> read) where T : class
     {
-        if (ReadChecked(setName, inputs) is not { } file) return null;
+        if (ReadChecked(setName, inputs, kind) is not { } file) return null;
         try
         {
             using var reader = new BinaryReader(new ZLibStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize), CompressionMode.Decompress));
-            return ReadPictures(reader);
+            var result = read(reader);
+            // Whatever follows the last item means the file is not what was written.
+            return reader.BaseStream.ReadByte() == -1 ? result : null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException)
         {
@@ -90,16 +116,13 @@ public sealed class PaintedCache
         }
     }
 
-    /// <summary>Whether the file of a set is there for these inputs and whole, without unpacking its pictures.</summary>
-    public bool Has(string setName, string inputs) => ReadChecked(setName, inputs) != null;
-
     // The file when it was written for this version, set and inputs, and its payload has the size and checksum written.
-    private byte[]? ReadChecked(string setName, string inputs)
+    private byte[]? ReadChecked(string setName, string inputs, string kind)
     {
         byte[] file;
         try
         {
-            file = File.ReadAllBytes(FileOf(setName));
+            file = File.ReadAllBytes(FileOf(setName, kind));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,33 +130,32 @@ public sealed class PaintedCache
         }
         if (file.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic
             || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != FormatVersion
-            || !file.AsSpan(8, 32).SequenceEqual(Key(setName, inputs))
+            || !file.AsSpan(8, 32).SequenceEqual(Key(setName, inputs, kind))
             || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(40)) != file.Length - HeaderSize) return null;
         return SHA256.HashData(file.AsSpan(HeaderSize)).AsSpan().SequenceEqual(file.AsSpan(44, 32)) ? file : null;
     }
 
-    /// <summary>Keeps a set's pictures for the next start; a failure only costs the next start a painting.</summary>
-    public void Write(string setName, string inputs, AtlasBuilder pictures)
+    private void Write(string setName, string inputs, string kind, Action<BinaryWriter> write)
     {
         try
         {
             var packed = new MemoryStream();
             using (var writer = new BinaryWriter(new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)))
-                WritePictures(writer, pictures);
+                write(writer);
             var payload = packed.GetBuffer().AsSpan(0, (int)packed.Length);
             var file = new byte[HeaderSize + payload.Length];
             BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), FormatVersion);
-            Key(setName, inputs).CopyTo(file.AsSpan(8));
+            Key(setName, inputs, kind).CopyTo(file.AsSpan(8));
             BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), payload.Length);
             SHA256.HashData(payload, file.AsSpan(44, 32));
             payload.CopyTo(file.AsSpan(HeaderSize));
             CleanOnce();
-            AtomicFile.WriteAllBytes(FileOf(setName), file);
+            AtomicFile.WriteAllBytes(FileOf(setName, kind), file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info("[Art] Could not keep the painted pictures of " + setName + ": " + e.Message);
+            Log.Info("[Art] Could not keep " + setName + " in the art cache: " + e.Message);
         }
     }
 
@@ -149,9 +171,9 @@ public sealed class PaintedCache
         }
     }
 
-    private byte[] Key(string setName, string inputs)
+    private byte[] Key(string setName, string inputs, string kind)
     {
-        var text = Encoding.UTF8.GetBytes(setName + "\n" + inputs);
+        var text = Encoding.UTF8.GetBytes(kind + "\n" + setName + "\n" + inputs);
         return SHA256.HashData([.. version, .. text]);
     }
 
@@ -196,7 +218,36 @@ public sealed class PaintedCache
             if (pixels.Length != width * height * 4) return null;
             pictures.Add(spriteName, new CpuImage(width, height, pixels), pivot, pixelsPerUnit, border);
         }
-        // Whatever follows the last image means the file is not what was written.
-        return reader.BaseStream.ReadByte() == -1 && pictures.Count == count ? pictures : null;
+        return pictures.Count == count ? pictures : null;
+    }
+
+    private static void WriteClips(BinaryWriter writer, IReadOnlyList<AudioClip> clips)
+    {
+        writer.Write(clips.Count);
+        foreach (var clip in clips)
+        {
+            writer.Write(clip.name);
+            writer.Write(clip.frequency);
+            writer.Write(clip.samples.Length);
+            writer.Write(MemoryMarshal.AsBytes(clip.samples.AsSpan()));
+        }
+    }
+
+    private static AudioClip[]? ReadClips(BinaryReader reader)
+    {
+        var count = reader.ReadInt32();
+        if (count is < 0 or > MaxClips) return null;
+        var clips = new AudioClip[count];
+        for (var i = 0; i < count; i++)
+        {
+            var name = reader.ReadString();
+            var frequency = reader.ReadInt32();
+            var length = reader.ReadInt32();
+            if (frequency <= 0 || length is < 0 or > MaxClipSamples) return null;
+            var samples = new float[length];
+            reader.BaseStream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+            clips[i] = new AudioClip(name, samples, frequency);
+        }
+        return clips;
     }
 }
