@@ -14,10 +14,10 @@ namespace Fangfall.Bench;
 
 /// <summary>
 /// Feeds damaged copies of every local file to the code that reads it: "d.dat", "s.dat", the backend's
-/// account store and device map, the preferences, the notification schedule and the pending purchases.
-/// Each input must be read or refused without an exception escaping, without a value the game cannot use
-/// getting in, and within a second or so. Inputs that fail are kept in a folder for replay.
-/// Arguments: [inputs] [seed].
+/// account store and device map, the preferences, the notification schedule and the pending purchases; and
+/// of every definition key to the start-up's registration and the steps after it. Each input must be read
+/// or refused without an exception escaping, without a value the game cannot use getting in, and within a
+/// second or so. Inputs that fail are kept in a folder for replay. Arguments: [inputs per file and key] [seed].
 /// </summary>
 public static class FileFuzzer
 {
@@ -53,8 +53,8 @@ public static class FileFuzzer
     private static int Fuzz(int inputs, int seed, string failures)
     {
         Setup();
-        var targets = new (string Name, string File, byte[] Seed, Target Read)[]
-        {
+        (string Name, string File, byte[] Seed, Target Read)[] targets =
+        [
             ("d.dat", PlayerAccountDataStateManager.SaveFileName, AccountSeed(), ReadAccountState),
             ("s.dat", GameSaveStateManager.SaveFileName, SnapshotSeed(), ReadSnapshot),
             ("backend store", "", BackendSeed(out var devices), ReadBackendStore),
@@ -62,7 +62,8 @@ public static class FileFuzzer
             ("prefs.json", Preferences.FileName, PreferencesSeed(), ReadPreferences),
             ("notifications.json", NotificationSchedule.FileName, ScheduleSeed(), ReadSchedule),
             ("store-pending.json", LocalStore.PendingFileName, PendingSeed(), ReadPending),
-        };
+            .. DefinitionTargets(),
+        ];
         var random = new Random(seed);
         var crashes = 0;
         var refusedWrongly = 0;
@@ -71,11 +72,12 @@ public static class FileFuzzer
         watchdog.Start();
         var perTarget = new int[targets.Length];
         var failedPerTarget = new int[targets.Length];
-        for (var i = 0; i < inputs; i++)
+        // Target by target: the definition keys come last, since each of them leaves its own definitions loaded.
+        for (var i = 0; i < inputs * targets.Length; i++)
         {
-            var t = i % targets.Length;
+            var t = i / inputs;
             var (name, _, seedBytes, read) = targets[t];
-            var input = i < targets.Length ? seedBytes : Mutate(seedBytes, random);
+            var input = i % inputs == 0 ? seedBytes : Mutate(seedBytes, random);
             currentName = name;
             currentInput = input;
             string? failure;
@@ -86,7 +88,7 @@ public static class FileFuzzer
             }
             catch (Exception e)
             {
-                failure = "crash: " + e.GetType().Name + ": " + e.Message;
+                failure = "crash: " + e.GetType().Name + ": " + e.Message + (Environment.GetEnvironmentVariable("FUZZ_STACK") != null ? e.StackTrace : "");
                 crashes++;
             }
             perTarget[t]++;
@@ -103,7 +105,7 @@ public static class FileFuzzer
         for (var t = 0; t < targets.Length; t++)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {targets[t].Name}: {perTarget[t]} inputs, {failedPerTarget[t]} failed"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fuzz: {inputs} inputs, {crashes} crashes, {refusedWrongly} unusable values let in, 0 hangs, in {clock.Elapsed.TotalSeconds:F1} s (goal: 0 crashes, 0 hangs)"));
+            $"fuzz: {inputs} inputs for each of {targets.Length} files and keys, {crashes} crashes, {refusedWrongly} unusable values let in, 0 hangs, in {clock.Elapsed.TotalSeconds:F1} s (goal: 0 crashes, 0 hangs)"));
         return crashes + refusedWrongly == 0 ? 0 : 1;
     }
 
@@ -324,6 +326,76 @@ public static class FileFuzzer
         // Read outside the answer's callback, so that an exception reaches this loop instead of the frame's log.
         PlayerAccountData.LoadData(records);
         return UnusableAccountValue();
+    }
+
+    // ----- definitions -----
+
+    private static readonly Dictionary<string, string> shippedDefinitions = new(StringComparer.Ordinal);
+
+    private static IEnumerable<(string, string, byte[], Target)> DefinitionTargets()
+    {
+        foreach (var definition in GameMeta.DefinitionKeys)
+            shippedDefinitions[definition.Key] = File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", definition.Key + ".json"));
+        foreach (var definition in GameMeta.DefinitionKeys)
+        {
+            var key = definition;
+            yield return (key.Key, "", Encoding.UTF8.GetBytes(shippedDefinitions[key.Key]), input => ReadDefinition(key, input));
+        }
+    }
+
+    /// <summary>
+    /// The definitions as the start-up registers them, the key's text replaced: a refusal is the start-up's
+    /// error panel. Taken in, the key's records hold only finite numbers and the step after the
+    /// registration (the account's first look at the definitions) runs through.
+    /// </summary>
+    private static string? ReadDefinition(DefinitionKey definition, byte[] input)
+    {
+        var text = Encoding.UTF8.GetString(input);
+        GameMeta.Reset();
+        try
+        {
+            foreach (var key in GameMeta.DefinitionKeys)
+                key.Register(ReferenceEquals(key, definition) ? text : shippedDefinitions[key.Key]);
+            GameMeta.SetIsLoaded();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+        var records = (System.Collections.IEnumerable)typeof(Platform.Core.JsonRecords).GetMethod(nameof(Platform.Core.JsonRecords.ReadArray))!
+            .MakeGenericMethod(definition.RecordType).Invoke(null, [text])!;
+        if (UnusableNumber(records, 0) is { } where) return "an unusable number got in: " + where;
+        PlayerAccountData.Reset();
+        PlayerAccountData.ProcessMetaDataLoading();
+        return null;
+    }
+
+    // The first NaN or infinity in a record tree, by member name; none when every number is finite.
+    private static string? UnusableNumber(object? value, int depth)
+    {
+        switch (value)
+        {
+            case null or string or bool or int or long or short or byte or Enum:
+                return null;
+            case float f:
+                return float.IsFinite(f) ? null : f.ToString(CultureInfo.InvariantCulture);
+            case double d:
+                return double.IsFinite(d) ? null : d.ToString(CultureInfo.InvariantCulture);
+            case System.Collections.IEnumerable items:
+                foreach (var item in items)
+                    if (UnusableNumber(item, depth + 1) is { } found) return found;
+                return null;
+        }
+        if (depth > 16) return null;
+        var type = value.GetType();
+        foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            if (UnusableNumber(field.GetValue(value), depth + 1) is { } found) return field.Name + " " + found;
+        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (property.GetIndexParameters().Length > 0 || !property.CanWrite) continue;
+            if (UnusableNumber(property.GetValue(value), depth + 1) is { } found) return property.Name + " " + found;
+        }
+        return null;
     }
 
     private static string? ReadPreferences(byte[] input)

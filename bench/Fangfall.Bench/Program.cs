@@ -22,7 +22,7 @@ public static class Program
         ["scale"] = ScaleBenchmark.RunAll,
         ["world"] = WorldBenchmark.Run,
         ["pickups"] = PickupsBenchmark.Run,
-        ["crash"] = CrashHarness.Run,
+        ["crash"] = args => args.Length > 0 && args[0] == "ops" ? OperationCrashHarness.Run(args[1..]) : CrashHarness.Run(args),
         ["fuzz"] = FileFuzzer.Run,
         ["run"] = RunBenchmark.Run,
         ["weapons-showcase"] = WeaponsShowcase.Run,

@@ -30,11 +30,25 @@ public static class Program
             return 0;
         }
 
+        var window = new DesktopOptions
+        {
+            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
+            MinimumWidth = UIBuild.MinimumWindowWidth,
+            MinimumHeight = UIBuild.MinimumWindowHeight,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        if (options.WindowWidth > 0) window = window with { Width = options.WindowWidth, Height = options.WindowHeight };
+
+        DataFolderLock? folderLock;
         FileLogSink fileLog;
         try
         {
             DataFolder.Path = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
             DataFolder.Ensure();
+            // Before anything in the folder is written: a second game on it would overwrite the first one's saves.
+            folderLock = DataFolderLock.TryAcquire(DataFolder.Path);
+            if (folderLock == null) return RefuseFolderInUse(window);
             fileLog = new FileLogSink(DataFolder.File("log.txt"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -42,6 +56,7 @@ public static class Program
             Console.Error.WriteLine("Cannot use the data folder " + DataFolder.Path + ": " + e.Message);
             return 2;
         }
+        using var heldLock = folderLock;
         using var _ = fileLog;
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(fileLog);
@@ -49,16 +64,7 @@ public static class Program
         // The pictures are painted (or read back from the art cache) while the window opens and the start-up chain runs.
         ArtPreloader.Begin(new ArtCache(DataFolder.File(ArtCache.FolderName), ArtCache.CodeVersion()));
 
-        var window = new DesktopOptions();
-        if (options.WindowWidth > 0) window = window with { Width = options.WindowWidth, Height = options.WindowHeight };
-        var host = new DesktopHost(window with
-        {
-            FontPath = Path.Combine(GamePaths.Content, "fonts", "DejaVuSans.ttf"),
-            MinimumWidth = UIBuild.MinimumWindowWidth,
-            MinimumHeight = UIBuild.MinimumWindowHeight,
-            Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-        });
+        var host = new DesktopHost(window);
         GameBoot.Install(DataFolder.Path, desktopOverlays: true);
         DeveloperSwitch.IsOn = options.Developer;
         if (options.DeveloperServices) DeveloperServicesScene.Register(Path.Combine(GamePaths.Content, "definitions"));
@@ -74,5 +80,22 @@ public static class Program
         }
         Log.Info("Closed after " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " frames");
         return code;
+    }
+
+    public const int FolderInUseExitCode = 3;
+
+    // One line for the console and a window for the player who double-clicked; nothing in the folder is touched.
+    private static int RefuseFolderInUse(DesktopOptions window)
+    {
+        var message = "Another copy of the game is using the data folder " + DataFolder.Path + "; this one closes without touching it.";
+        Console.Error.WriteLine(message);
+        try
+        {
+            DesktopHost.ShowMessage(window, "Fangfall is already running", message + "\nClose the other copy, then start the game again.");
+        }
+        catch (NoDisplayException)
+        {
+        }
+        return FolderInUseExitCode;
     }
 }

@@ -81,6 +81,10 @@ public sealed class DesktopHost : FrameLoop
 
                 Pointer.Feed(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
                 Keys.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
+                Keys.FeedSteering(Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+                    Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
+                    Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+                    Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
 
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = now - last;
@@ -127,6 +131,68 @@ public sealed class DesktopHost : FrameLoop
         var height = Raylib.GetScreenHeight();
         if (width < options.MinimumWidth || height < options.MinimumHeight)
             Raylib.SetWindowSize(Math.Max(width, options.MinimumWidth), Math.Max(height, options.MinimumHeight));
+    }
+
+    /// <summary>
+    /// A window with a title and a message in place of the game, until it is closed, clicked, or the frame
+    /// budget is spent. Throws <see cref="NoDisplayException"/> like <see cref="OpenWindow"/>.
+    /// </summary>
+    public static void ShowMessage(DesktopOptions options, string title, string message)
+    {
+        OpenWindow(options.Width, options.Height / 3, options.Title);
+        Raylib.SetTargetFPS(DefaultFrameRate);
+        var font = options.FontPath != null && File.Exists(options.FontPath) ? Raylib.LoadFontEx(options.FontPath, 40, null, 0) : Raylib.GetFontDefault();
+        try
+        {
+            var lines = Wrap(font, message, 20, options.Width - 40);
+            for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(24, 24, 32, 255));
+                Raylib.DrawTextEx(font, title, new System.Numerics.Vector2(20, 20), 26, 1, Raylib_cs.Color.White);
+                for (var i = 0; i < lines.Count; i++)
+                    Raylib.DrawTextEx(font, lines[i], new System.Numerics.Vector2(20, 64 + i * 26), 20, 1, Raylib_cs.Color.LightGray);
+                var lastFrame = options.Frames > 0 && frame >= options.Frames;
+                if (lastFrame && options.ScreenshotPath != null)
+                {
+                    // The batch is drawn at the end of the frame; the picture needs it now.
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, options.ScreenshotPath);
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+                if (lastFrame) break;
+                if (Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            }
+        }
+        finally
+        {
+            if (options.FontPath != null && File.Exists(options.FontPath)) Raylib.UnloadFont(font);
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Words to lines no wider than the width; a line break in the text always breaks.
+    private static List<string> Wrap(Font font, string text, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, longer, size, 1).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = longer;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     /// <summary>

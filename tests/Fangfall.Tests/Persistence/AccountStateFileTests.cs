@@ -207,6 +207,49 @@ public sealed class AccountStateFileTests : PersistenceTest
     }
 
     [Fact]
+    public void APaidSnapshotIsKeptAfterTheTransactionsOnlyWhileMarked()
+    {
+        PlayerAccountData.SetGems(5, false);
+        PlayerAccountDataStateManager.SaveState();
+        var plain = File.ReadAllBytes(StateFile);
+
+        PlayerAccountData.SetPaidSnapshot(0x1234_5678_9ABC);
+        PlayerAccountDataStateManager.SaveState();
+        Assert.Equal(plain.Length + 12, File.ReadAllBytes(StateFile).Length);
+        PlayerAccountData.Reset();
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(0x1234_5678_9ABC, PlayerAccountData.PaidSnapshotID);
+
+        // With granted transactions before it, and read back from a file without it.
+        Assert.True(PlayerAccountData.PurchaseShopItem(new ShopItemData { ID = 1, Type = ShopItemTypes.Gold, BaseAmount = 10 }, null, "t-1", out _));
+        PlayerAccountDataStateManager.SaveState();
+        PlayerAccountData.Reset();
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(["t-1"], PlayerAccountData.GrantedTransactions);
+        Assert.Equal(0x1234_5678_9ABC, PlayerAccountData.PaidSnapshotID);
+        File.WriteAllBytes(StateFile, plain);
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(0, PlayerAccountData.PaidSnapshotID);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void AChosenCharacterIndexThatNamesNoCharacterIsSetToTheFirstWithALogLine(int index)
+    {
+        PlayerAccountData.AddCharacter(1, 0, 1, false, false);
+        PlayerAccountData.AddCharacter(2, 0, 1, false, false);
+        PlayerAccountData.SelectedCharacterIndex = index;
+        PlayerAccountData.changesMask = None | Characters | SelectedCharacterIndex;
+        PlayerAccountDataStateManager.SaveState();
+        PlayerAccountData.Reset();
+
+        Assert.Equal(PlayerAccountDataStateManager.Applied, PlayerAccountDataStateManager.LoadSaveState());
+        Assert.Equal(0, PlayerAccountData.SelectedCharacterIndex);
+        Assert.Contains(Errors, e => e.Contains("character index " + index + " of 2 characters"));
+    }
+
+    [Fact]
     public void ARepeatedMapKeyMeansADamagedFile()
     {
         PlayerAccountData.purchases[301] = 1;

@@ -147,6 +147,9 @@ public sealed class GameSaveStateTests : PersistenceTest
     [InlineData(13, new byte[] { 0xFF, 0xFF, 0xFF, 0xFF }, "negative wave or battle time")]
     [InlineData(23, new byte[] { 0, 0, 0x80, 0x7F }, "Unusable number")]
     [InlineData(27, new byte[] { 0, 0, 0xC0, 0x7F }, "Unusable number")]
+    [InlineData(19, new byte[] { 0xFF, 0xFF, 0xFF, 0xFF }, "unusable hero: level -1")]
+    [InlineData(27, new byte[] { 0, 0, 0, 0 }, "unusable hero: level 12, XP 33.5, HP 0")]
+    [InlineData(27, new byte[] { 0, 0, 0x80, 0xBF }, "HP -1")]
     public void ASnapshotWithValuesTheGameCannotUseIsRefused(int offset, byte[] patch, string error)
     {
         GameSaveStateManager.SaveGameState();
@@ -161,14 +164,14 @@ public sealed class GameSaveStateTests : PersistenceTest
     [Theory]
     [InlineData(9, 5)]
     [InlineData(3, 6)]
-    public void AnItemAboveItsTopLevelIsRefused(int weaponLevel, int passiveLevel)
+    public void AnItemOutsideItsLevelsIsRefused(int weaponLevel, int passiveLevel)
     {
         ((WeaponItemData)run.ItemList[0]).Level = weaponLevel;
         ((PassiveItemData)run.ItemList[1]).Level = passiveLevel;
         GameSaveStateManager.SaveGameState();
 
         Assert.Null(GameSaveStateManager.LoadGameState());
-        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("above its top level"));
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("outside its levels"));
     }
 
     [Fact]

@@ -80,6 +80,8 @@ public sealed class JsonRecordsTests
     [InlineData("""{"ID":3}""")]
     [InlineData("null")]
     [InlineData("""[{"$type":"System.IO.FileInfo","ID":1}], 1""")]
+    [InlineData("""[{"Rate":1e39}]""")]
+    [InlineData("""[{"Rate":-1e39}]""")]
     public void Invalid_text_or_wrong_kinds_throw(string json) =>
         Assert.ThrowsAny<JsonException>(() => JsonRecords.ReadArray<Record>(json));
 }

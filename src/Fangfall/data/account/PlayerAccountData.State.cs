@@ -55,6 +55,18 @@ public static partial class PlayerAccountData
         // Every record of the file goes out again, those in flight when it was written included.
         changesMask = flags;
         foreach (var step in apply) step();
+        RepairSelectedCharacterIndex();
         return 0;
+    }
+
+    // An index that names no owned character is set back to the first one and sent again.
+    private static void RepairSelectedCharacterIndex()
+    {
+        var index = SelectedCharacterIndex;
+        if (index == 0 || (index > 0 && index < characters.Count)) return;
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"Account save state holds the character index {index} of {characters.Count} characters; the first one is selected"));
+        SelectedCharacterIndex = 0;
+        RegisterChangedData(DataTypes.SelectedCharacterIndex);
     }
 }

@@ -62,6 +62,10 @@ public sealed class CharacterSaveState
         KilledMobs = reader.ReadInt32();
         WasResurrectionOffered = reader.ReadBoolean();
         UsedRevives = reader.ReadByte();
+        // A hero that could not be playing, or counts below zero, mean the file is damaged.
+        if (Level < 0 || XP < 0 || HP <= 0 || GoldCoins < 0 || KilledMobs < 0)
+            throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Save state holds an unusable hero: level {Level}, XP {XP}, HP {HP}, gold {GoldCoins}, kills {KilledMobs}"));
         Stats.LoadData(reader, version);
         var count = reader.ReadByte();
         Items.Clear();
@@ -75,11 +79,11 @@ public sealed class CharacterSaveState
             Items.Add(item);
             item.LoadData(reader, version);
             if (!IsKnownLevel(item))
-                throw new InvalidDataException("Save state holds item " + StringCache.GetString(id) + " above its top level");
+                throw new InvalidDataException("Save state holds item " + StringCache.GetString(id) + " outside its levels");
         }
     }
 
-    // Never above the definition's top level.
+    // Levels count the upgrades applied (0 for an item just taken), never above the definition's top level.
     private static bool IsKnownLevel(ItemData item) => item switch
     {
         WeaponItemData weapon => weapon.Level <= weapon.MaxLevel,

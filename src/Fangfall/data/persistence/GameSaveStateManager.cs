@@ -95,6 +95,34 @@ public static class GameSaveStateManager
         }
     }
 
+    /// <summary>
+    /// Pays a declined snapshot what its streak checkpoints reached are worth, with the heroic bonus of its own
+    /// mode rather than the mode chosen last. The currencies and the snapshot's paid mark are one save; the
+    /// caller removes the snapshot after it (<see cref="RemovePaidGameState"/>).
+    /// </summary>
+    public static (float Gems, float Gold) PayDiscardedGameState(GameSaveState snapshot)
+    {
+        var level = snapshot.LevelState;
+        var mode = ClientState.StageGameMode;
+        ClientState.StageGameMode = level.StageGameMode;
+        float gems, gold;
+        try
+        {
+            (gems, gold) = StageStreaksManager.GetStageCurrencyRewards(level.StageID, level.CurrentEnemyWave);
+        }
+        finally
+        {
+            ClientState.StageGameMode = mode;
+        }
+        using (PlayerAccountSyncManager.Batch())
+        {
+            if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
+            if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
+            if (gems > 0 || gold > 0) PlayerAccountData.SetPaidSnapshot(GetSavedGameStateID());
+        }
+        return (gems, gold);
+    }
+
     /// <summary>After the save that paid the snapshot: deletes it, and once it is gone forgets its paid mark.</summary>
     public static void RemovePaidGameState()
     {
@@ -114,11 +142,16 @@ public static class GameSaveStateManager
         return hash == 0 ? 1 : (long)hash;
     }
 
+    /// <summary>Test seam: runs before the snapshot file is deleted.</summary>
+    internal static Action? BeforeRemove;
+
     public static void RemoveSavedGameState()
     {
         try
         {
-            if (File.Exists(SaveFilePath)) File.Delete(SaveFilePath);
+            if (!File.Exists(SaveFilePath)) return;
+            BeforeRemove?.Invoke();
+            File.Delete(SaveFilePath);
         }
         catch (Exception e)
         {

@@ -14,6 +14,8 @@ public sealed partial class MenuScreen
     /// <summary>The chain has ended: the tutorials take over from here.</summary>
     partial void OnStartupPopupsEnded();
 
+    private bool areStartupPopupsEnded;
+
     private void ProcessStartupPopups()
     {
         if (ClientState.UnlocksRefundGold > 0 && rewardsScreen != null)
@@ -108,34 +110,11 @@ public sealed partial class MenuScreen
             return;
         }
 
-        var (gems, gold) = GetSavedRunRewards(snapshot.LevelState);
-        // The currencies and the snapshot's paid mark are one save; the snapshot goes only after it.
-        using (PlayerAccountSyncManager.Batch())
-        {
-            if (gems > 0) PlayerAccountData.SetGems(PlayerAccountData.Gems + gems, true);
-            if (gold > 0) PlayerAccountData.SetGoldCoins(PlayerAccountData.GoldCoins + gold, true);
-            if (gems > 0 || gold > 0) PlayerAccountData.SetPaidSnapshot(GameSaveStateManager.GetSavedGameStateID());
-        }
+        var (gems, gold) = GameSaveStateManager.PayDiscardedGameState(snapshot);
         ShowCurrencyRewards(gems, gold, ProcessObtainedRewards);
         ClientState.SaveState = null;
         GameSaveStateManager.RemovePaidGameState();
         if (gems <= 0 && gold <= 0) ProcessObtainedRewards();
-    }
-
-    // What the streak checkpoints reached are worth, with the heroic bonus of the saved run's own mode, not of
-    // whatever mode was chosen last.
-    private static (float Gems, float Gold) GetSavedRunRewards(LevelSaveState level)
-    {
-        var mode = ClientState.StageGameMode;
-        ClientState.StageGameMode = level.StageGameMode;
-        try
-        {
-            return StageStreaksManager.GetStageCurrencyRewards(level.StageID, level.CurrentEnemyWave);
-        }
-        finally
-        {
-            ClientState.StageGameMode = mode;
-        }
     }
 
     private static void OnSavedStagePreloaded()
@@ -158,8 +137,24 @@ public sealed partial class MenuScreen
         else
         {
             ListenForLife(Signals.StorePurchasesQueue, OnUpdatedIAPItemsQueue);
+            areStartupPopupsEnded = true;
             OnStartupPopupsEnded();
         }
+    }
+
+    // A reward granted while the menu is up after its greeting (a tutorial's goal) is presented as soon as
+    // nothing else is on screen, as later store purchases are, not at the next menu. Never over the loading
+    // overlay: the run about to start would take the pop-up, and the presentation, with it.
+    private void ShowLateObtainedRewards()
+    {
+        if (!areStartupPopupsEnded || PlayerAccountData.ObtainedRewards.Count == 0 || rewardsScreen == null || IsOverlayScreenOpened
+            || IsTutorialActive || LoadingScreen.Instance?.gameObject.activeSelf == true) return;
+        ShowNextObtainedReward();
+    }
+
+    private void ShowNextObtainedReward()
+    {
+        if (PlayerAccountData.DequeuObtainedReward(out var rewardID)) rewardsScreen?.Show(rewardID, HasDefinedObtainedReward(), ShowNextObtainedReward, true);
     }
 
     // Only an id that will really be shown keeps the pop-up open for the next: undefined ones are dropped.

@@ -297,6 +297,21 @@ public sealed class RunEndTests
         Assert.Single(h.Analytics.Events, e => e.Name == "Stage completion");
     }
 
+    // Cashed out at the streak screen, or left from the pause.
+    private static void End(GameManager run, string ending)
+    {
+        if (ending == "Survived")
+        {
+            run.SetState(GameStates.Streak);
+            run.Surrender();
+        }
+        else
+        {
+            run.SetState(GameStates.Paused);
+            run.ReturnToMenu();
+        }
+    }
+
     private static void StartSync()
     {
         PlatformServices.Backend = new ScriptedBackend();
@@ -324,16 +339,7 @@ public sealed class RunEndTests
         };
         try
         {
-            if (ending == "Survived")
-            {
-                h.Manager.SetState(GameStates.Streak);
-                h.Manager.Surrender();
-            }
-            else
-            {
-                h.Manager.SetState(GameStates.Paused);
-                h.Manager.ReturnToMenu();
-            }
+            End(h.Manager, ending);
         }
         finally
         {
@@ -367,16 +373,7 @@ public sealed class RunEndTests
         resumed.Start();
         resumed.BeginBattle();
         var gemsBefore = PlayerAccountData.Gems;
-        if (ending == "Survived")
-        {
-            resumed.Manager.SetState(GameStates.Streak);
-            resumed.Manager.Surrender();
-        }
-        else
-        {
-            resumed.Manager.SetState(GameStates.Paused);
-            resumed.Manager.ReturnToMenu();
-        }
+        End(resumed.Manager, ending);
         Assert.Equal(declined, (PlayerAccountData.Gems - gemsBefore, CharacterState.GoldCoins));
     }
 }
