@@ -10,6 +10,8 @@ public sealed partial class LocalizationContentTests : IDisposable
     /// <summary>Fixed keys the game looks up, with the number of placeholders each text is formatted with.</summary>
     private static readonly (string Key, int Placeholders)[] FixedKeys =
     [
+        ("UI/AdVideo/Badge", 0), ("UI/AdVideo/CaptionFormat", 2), ("UI/AdVideo/Close", 0), ("UI/AdVideo/RewardInFormat", 1),
+        ("UI/AdVideo/RewardUnlocked", 0), ("UI/AdVideo/Skip", 0),
         ("UI/CharacterItems/NoSelection", 0), ("UI/CharacterSelection/AvailableInShop", 0), ("UI/CharacterSelection/CharacterMaxRankFormat", 1),
         ("UI/CharacterSelection/CharacterRankFormat", 1), ("UI/CharacterSelection/CharacterRankMaxHealthBonus", 0),
         ("UI/CharacterSelection/CharacterRankMightBonus", 0), ("UI/CharacterSelection/CharacterRankProgressFormat", 2),

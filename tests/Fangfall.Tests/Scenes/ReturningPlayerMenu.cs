@@ -12,8 +12,8 @@ namespace Fangfall.Tests.Scenes;
 
 /// <summary>
 /// A returning player in the real menu at 540 × 960, with every tutorial behind them, full energy, some gold
-/// and glory, the starter pack sold in the shop, the jokers offer worth "x2" and the day's calendar already
-/// taken; a finger and a back key.
+/// and glory, the starter pack sold in the shop, the jokers offer worth "x2", gems for the upgrades tutorial
+/// and the day's calendar already taken; a finger and a back key.
 /// </summary>
 internal sealed class ReturningPlayerMenu : IDisposable
 {
@@ -27,7 +27,13 @@ internal sealed class ReturningPlayerMenu : IDisposable
         var shop = Path.Combine(folder, "ShopItems.json");
         File.WriteAllText(shop, File.ReadAllText(shop).Replace("\"Type\": 3,\n    \"IsOffer\": true,", "\"Type\": 3,")
             .Replace("\"starter_pack\"", "\"fangfall.starterpack\"").Replace("\"Name\": \"Jokers\",", "\"Name\": \"Jokers\",\n    \"Value\": \"x2\","));
+        var goals = Path.Combine(folder, "Goals.json");
+        File.WriteAllText(goals, File.ReadAllText(goals).Replace("\"Name\": \"Upgrades tutorial\",\n    \"Type\": 3,\n    \"Rewards\": []",
+            "\"Name\": \"Upgrades tutorial\",\n    \"Type\": 3,\n    \"Rewards\": [" + UpgradesTutorialGemsReward + "]"));
     });
+
+    /// <summary>The fixture's gems reward, which the upgrades tutorial's goal gives here.</summary>
+    public const int UpgradesTutorialGemsReward = 5;
 
     public ReturningPlayerMenu() => Graphics.Current = surface;
 
@@ -43,11 +49,13 @@ internal sealed class ReturningPlayerMenu : IDisposable
         Graphics.Current = previous;
     }
 
-    public MenuScreen Open()
+    /// <param name="upgradesTutorial">Leaves the upgrades tutorial to be played.</param>
+    public MenuScreen Open(bool upgradesTutorial = false)
     {
         H.Start();
         Assert.Equal(GameScenes.Game, H.RunChain());
-        foreach (var goal in GameMeta.Goals.List) PlayerAccountData.RegisterClearedGoal(goal.ID);
+        foreach (var goal in GameMeta.Goals.List)
+            if (!upgradesTutorial || goal != GameMeta.UpgradesTutorialClearGoal) PlayerAccountData.RegisterClearedGoal(goal.ID);
         PlayerAccountData.SetGoldCoins(2000, false);
         PlayerAccountData.SetEnergy(GameMeta.GameSettings!.Energy!.Capacity, false);
         PlayerAccountData.AddGloryPoints(GloryManager.GetTotalGloryPointsForLevel(3) - GloryManager.GetTotalGloryPointsForLevel(1), false);

@@ -58,6 +58,27 @@ public sealed partial class MenuScreen
         burst?.Play();
     }
 
+    /// <summary>
+    /// Gems or gold the account holds that the player has not collected yet: on the rewards pop-up, or queued for
+    /// it. The header leaves them out, so a gain shows when its burst lands, not when it was credited.
+    /// </summary>
+    public float UncollectedGain(ResourceEffectTypes effectType)
+    {
+        var type = effectType switch { ResourceEffectTypes.Gems => RewardTypes.Gems, ResourceEffectTypes.Gold => RewardTypes.Gold, _ => RewardTypes.None };
+        if (type == RewardTypes.None) return 0;
+        var gain = rewardsScreen?.GetUncollectedResourceEffect(effectType) ?? 0;
+        foreach (var id in PlayerAccountData.ObtainedRewards)
+            if (GameMeta.Rewards.TryGetValue(id, out var reward) && reward.Type == type) gain += (int)reward.Value;
+        return gain;
+    }
+
+    /// <summary>The gems and gold counters again, after what is left to collect changed.</summary>
+    public void RefreshUncollectedGains()
+    {
+        OnGemsChanged();
+        OnGoldCoinsChanged();
+    }
+
     public bool HasResourceEffectLock(ResourceEffectTypes effectType) => GetResourceEffectQueue(effectType).Count > 0;
 
     public Queue<ResourceEffectState> GetResourceEffectQueue(ResourceEffectTypes effectType) => resourceEffectStateQueues[(int)effectType];

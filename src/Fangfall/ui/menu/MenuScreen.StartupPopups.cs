@@ -14,6 +14,8 @@ public sealed partial class MenuScreen
     /// <summary>The chain has ended: the tutorials take over from here.</summary>
     partial void OnStartupPopupsEnded();
 
+    private bool areStartupPopupsEnded;
+
     private void ProcessStartupPopups()
     {
         if (ClientState.UnlocksRefundGold > 0 && rewardsScreen != null)
@@ -135,8 +137,24 @@ public sealed partial class MenuScreen
         else
         {
             ListenForLife(Signals.StorePurchasesQueue, OnUpdatedIAPItemsQueue);
+            areStartupPopupsEnded = true;
             OnStartupPopupsEnded();
         }
+    }
+
+    // A reward granted while the menu is up after its greeting (a tutorial's goal) is presented as soon as
+    // nothing else is on screen, as later store purchases are, not at the next menu. Never over the loading
+    // overlay: the run about to start would take the pop-up, and the presentation, with it.
+    private void ShowLateObtainedRewards()
+    {
+        if (!areStartupPopupsEnded || PlayerAccountData.ObtainedRewards.Count == 0 || rewardsScreen == null || IsOverlayScreenOpened
+            || IsTutorialActive || LoadingScreen.Instance?.gameObject.activeSelf == true) return;
+        ShowNextObtainedReward();
+    }
+
+    private void ShowNextObtainedReward()
+    {
+        if (PlayerAccountData.DequeuObtainedReward(out var rewardID)) rewardsScreen?.Show(rewardID, HasDefinedObtainedReward(), ShowNextObtainedReward, true);
     }
 
     // Only an id that will really be shown keeps the pop-up open for the next: undefined ones are dropped.

@@ -194,6 +194,7 @@ public sealed partial class MenuScreen : BaseScreen
     {
         UpdateGloryProgressBar();
         UpdateShopIndicators();
+        ShowLateObtainedRewards();
     }
 
     protected override void OnDestroy()
@@ -409,12 +410,12 @@ public sealed partial class MenuScreen : BaseScreen
 
     private void OnGemsChanged()
     {
-        if (!HasResourceEffectLock(ResourceEffectTypes.Gems)) SetGems(PlayerAccountData.Gems);
+        if (!HasResourceEffectLock(ResourceEffectTypes.Gems)) SetGems(PlayerAccountData.Gems - UncollectedGain(ResourceEffectTypes.Gems));
     }
 
     private void OnGoldCoinsChanged()
     {
-        if (!HasResourceEffectLock(ResourceEffectTypes.Gold)) SetGoldCoins(PlayerAccountData.GoldCoins);
+        if (!HasResourceEffectLock(ResourceEffectTypes.Gold)) SetGoldCoins(PlayerAccountData.GoldCoins - UncollectedGain(ResourceEffectTypes.Gold));
     }
 
     private void OnGloryChanged()

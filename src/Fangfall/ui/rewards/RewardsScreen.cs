@@ -168,8 +168,14 @@ public sealed partial class RewardsScreen : AnimatedScreen
         FinishPresentation();
     }
 
-    public void RegisterObtainedReward(ResourceEffectTypes effectType, float value) =>
+    public void RegisterObtainedReward(ResourceEffectTypes effectType, float value)
+    {
         resourceEffectsMap[effectType] = resourceEffectsMap.GetValueOrDefault(effectType) + value;
+        if (allowResourceVFX) MenuScreen.Instance?.RefreshUncollectedGains();
+    }
+
+    /// <summary>What this opening will fly into a header counter when it closes.</summary>
+    public float GetUncollectedResourceEffect(ResourceEffectTypes effectType) => allowResourceVFX ? resourceEffectsMap.GetValueOrDefault(effectType) : 0;
 
     public void OnBackgroundButtonClicked()
     {

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Localization;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.UI;
 
@@ -17,7 +19,8 @@ public sealed class AdVideoOverlay : IAdPresenter
     private const int StripeCount = 8;
     private const int DotCount = 6;
 
-    private static readonly string[] countdownTexts = ["", "Reward in 1", "Reward in 2", "Reward in 3", "Reward in 4", "Reward in 5"];
+    // The seconds left, written in the language of each video as it starts.
+    private readonly string[] countdownTexts = new string[(int)Duration + 1];
 
     private readonly RectTransform[] stripes = new RectTransform[StripeCount];
     private readonly Image[] stripeImages = new Image[StripeCount];
@@ -27,6 +30,8 @@ public sealed class AdVideoOverlay : IAdPresenter
     private RectTransform? logo;
     private Label? countdown;
     private Label? caption;
+    private Label? badgeText;
+    private string rewardUnlockedText = "";
     private Image? progress;
     private Action<AdOutcome>? onFinished;
     private double startedAt;
@@ -51,7 +56,7 @@ public sealed class AdVideoOverlay : IAdPresenter
         this.onFinished = onFinished;
         startedAt = Time.realtimeSinceStartup;
         shownSecond = -1;
-        caption!.text = "Test ad \u2022 " + request.Network + " \u2022 " + request.Placement;
+        ShowTexts(request);
         SkipButton!.gameObject.SetActive(true);
         CloseButton!.gameObject.SetActive(false);
         canvas!.gameObject.SetActive(true);
@@ -99,7 +104,7 @@ public sealed class AdVideoOverlay : IAdPresenter
         var topLeft = new Vector2(0, 1);
         var badge = OverlayParts.Box(canvas.transform, "Badge", topLeft, topLeft, new Vector2(40, -48), new Vector2(96, 72));
         OverlayParts.Decoration(badge, new Color(1, 0.84f, 0.2f, 1));
-        OverlayParts.Label(badge.transform, "Ad", 40, TextAnchor.MiddleCenter, OverlayParts.Text);
+        badgeText = OverlayParts.Label(badge.transform, "", 40, TextAnchor.MiddleCenter, OverlayParts.Text);
         var timer = OverlayParts.Box(canvas.transform, "Countdown", topLeft, topLeft, new Vector2(160, -48), new Vector2(560, 72));
         countdown = OverlayParts.Label(timer.transform, "", 44, TextAnchor.MiddleLeft, Color.white);
 
@@ -113,6 +118,21 @@ public sealed class AdVideoOverlay : IAdPresenter
         caption = OverlayParts.Label(under.transform, "", 34, TextAnchor.UpperCenter, new Color(0.6f, 0.6f, 0.65f, 1));
     }
 
+    // The texts come from the string table of the selected language; a text it lacks shows its key.
+    private void ShowTexts(AdRequest request)
+    {
+        var texts = LocalizationSettings.GetStringTable()?.Entries;
+        string Text(string key) => texts != null && texts.TryGetValue(key, out var text) ? text : key;
+        badgeText!.text = Text("UI/AdVideo/Badge");
+        SkipButton!.GetComponentInChildren<Label>(true)!.text = Text("UI/AdVideo/Skip");
+        CloseButton!.GetComponentInChildren<Label>(true)!.text = Text("UI/AdVideo/Close");
+        rewardUnlockedText = Text("UI/AdVideo/RewardUnlocked");
+        var rewardIn = Text("UI/AdVideo/RewardInFormat");
+        countdownTexts[0] = "";
+        for (var i = 1; i < countdownTexts.Length; i++) countdownTexts[i] = rewardIn.Replace("{0}", i.ToString(CultureInfo.InvariantCulture));
+        caption!.text = Text("UI/AdVideo/CaptionFormat").Replace("{0}", request.Network).Replace("{1}", request.Placement);
+    }
+
     private void Tick()
     {
         if (!IsShowing) return;
@@ -123,7 +143,7 @@ public sealed class AdVideoOverlay : IAdPresenter
         {
             shownSecond = second;
             var over = second <= 0;
-            countdown!.text = over ? "Reward unlocked" : countdownTexts[Math.Min(second, countdownTexts.Length - 1)];
+            countdown!.text = over ? rewardUnlockedText : countdownTexts[Math.Min(second, countdownTexts.Length - 1)];
             SkipButton!.gameObject.SetActive(!over);
             CloseButton!.gameObject.SetActive(over);
         }
