@@ -55,7 +55,10 @@ public sealed class HeadlessHost : FrameLoop
         for (var i = 0; i < frames; i++) Step(delta);
     }
 
-    /// <summary>Runs frames of the given delta until at least the given real seconds have passed.</summary>
+    /// <summary>
+    /// Runs frames of the given delta until at least the given real seconds have passed. Game time keeps up
+    /// only with deltas up to the most fixed steps a frame runs (three of 0.02 s); longer frames slow it down.
+    /// </summary>
     public void RunFor(double seconds, float delta = DefaultFrameDelta)
     {
         var end = realTime + seconds - 1e-9;
@@ -113,6 +116,9 @@ public sealed class HeadlessHost : FrameLoop
     }
 
     public void SetBackKey(bool held) => Keys.FeedBack(held);
+
+    /// <summary>Holds the steering keys (W or up, S or down, A or left, D or right) from the next frame on.</summary>
+    public void SetSteeringKeys(bool up, bool down, bool left, bool right) => Keys.FeedSteering(up, down, left, right);
 
     public void Focus(bool hasFocus) => Engine.SendFocus(hasFocus);
 
