@@ -7,6 +7,7 @@ using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.UI;
 using Fangfall.Scenes;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall.Tests.Services;
 
