@@ -40,7 +40,7 @@ public static class TutorialsShowcase
         public static readonly string[] Shots =
         [
             "first-stage", "characters-tab", "open-character", "select-character", "stage-tab", "rank-up-tab", "rank-up-hero",
-            "rank-up-button", "upgrades-tab", "upgrade-purchase", "heroic", "gacha-tab", "glory-button",
+            "rank-up-button", "upgrades-tab", "upgrade-purchase", "heroic", "gacha-tab", "gacha-roll", "glory-button",
         ];
 
 
@@ -81,6 +81,7 @@ public static class TutorialsShowcase
                     menu.HeroicModeTutorialState = HeroicModeTutorialState.None;
                     menu.DiscountGachaTutorialState = DiscountGachaTutorialState.LeadToGachaScreen;
                     break;
+                case "gacha-roll": menu.gachaButton!.onClick.Invoke(); break;
                 case "glory-button":
                     menu.DiscountGachaTutorialState = DiscountGachaTutorialState.None;
                     menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.LeadToGloryScreen;

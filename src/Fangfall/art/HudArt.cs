@@ -39,7 +39,7 @@ public static class HudArt
     private static AtlasBuilder Paint()
     {
         var b = new AtlasBuilder("HUD");
-        b.Add(Coin, CoinIcon());
+        b.Add(Coin, MenuArt.CoinPicture());
         b.Add(Skull, SkullIcon());
         b.Add(Heart, HeartIcon());
         b.Add(Pause, PauseIcon());
@@ -61,17 +61,6 @@ public static class HudArt
         var image = new CpuImage(1, 12);
         image.Clear(Color.white);
         return new AtlasBuilder("HeroBar").Add("hero_bar", image, new Vector2(0, 0.5f)).BuildOnWorldPage().GetSprite("hero_bar")!;
-    }
-
-    private static CpuImage CoinIcon()
-    {
-        var image = new CpuImage(80, 80);
-        var c = new Vector2(40);
-        image.Fill(Shapes.Circle(c, 34), Shapes.LinearGradient(new Vector2(0, 6), new Vector2(0, 74), new Color(1f, 0.88f, 0.35f), new Color(0.85f, 0.55f, 0.1f)));
-        image.Stroke(Shapes.Circle(c, 24), 4, new Color(0.75f, 0.45f, 0.05f));
-        image.Fill(Shapes.Rect(35, 26, 10, 28, 3), new Color(1f, 0.96f, 0.7f));
-        image.Outline(3, Ink);
-        return image;
     }
 
     private static CpuImage SkullIcon()

@@ -33,7 +33,7 @@ public static class MenuArt
     private static AtlasBuilder Paint() => new AtlasBuilder("Menu")
         .Add(Energy, Icon(EnergyBolt))
         .Add(Gem, Icon(GemStone))
-        .Add(Coin, Icon(GoldCoin))
+        .Add(Coin, CoinPicture())
         .Add(Glory, Icon(GloryStar))
         .Add(Settings, Icon(Gear))
         .Add(Stages, Icon(Sword))
@@ -44,6 +44,9 @@ public static class MenuArt
         .Add(Lock, Icon(Padlock))
         .Add(DefaultBackground, Background(new Color(0.1f, 0.12f, 0.28f), new Color(0.2f, 0.1f, 0.26f), new Color(0.95f, 0.92f, 0.75f), new Color(0.09f, 0.07f, 0.14f)))
         .Add(HeroicBackground, Background(new Color(0.3f, 0.05f, 0.08f), new Color(0.45f, 0.12f, 0.06f), new Color(1f, 0.45f, 0.25f), new Color(0.14f, 0.03f, 0.05f)));
+
+    /// <summary>The game's one gold coin: the header's, and every other coin standing for the player's gold.</summary>
+    internal static CpuImage CoinPicture() => Icon(GoldCoin);
 
     private static CpuImage Icon(Action<CpuImage> paint)
     {
@@ -144,4 +147,11 @@ public static class MenuArt
     }
 
     private static void Reset() => atlas = null;
+
+    /// <summary>Lets the atlas go while no menu is shown; the next picture asked for builds it again.</summary>
+    public static void Release()
+    {
+        if (atlas != null) PaintedAtlas.Release(atlas);
+        atlas = null;
+    }
 }

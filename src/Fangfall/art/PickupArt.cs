@@ -60,28 +60,50 @@ public static class PickupArt
     private static AtlasBuilder Paint()
     {
         var b = new AtlasBuilder("Pickups");
-        b.Add(BlueGem, PaintGem(new(0.55f, 0.85f, 1f), new(0.12f, 0.42f, 0.95f), 0.85f), null, PixelsPerUnit);
-        b.Add(GreenGem, PaintGem(new(0.65f, 1f, 0.6f), new(0.1f, 0.62f, 0.3f), 1f), null, PixelsPerUnit);
-        b.Add(RedGem, PaintGem(new(1f, 0.6f, 0.65f), new(0.82f, 0.08f, 0.2f), 1.2f), null, PixelsPerUnit);
-        b.Add(GoldCoin, PaintCoin(), null, PixelsPerUnit);
-        b.Add(GoldPouch, PaintPouch(), null, PixelsPerUnit);
-        b.Add(GoldSack, PaintSack(), null, PixelsPerUnit);
-        b.Add(RoastChicken, PaintChicken(), null, PixelsPerUnit);
-        b.Add(LuckyClover, PaintClover(), null, PixelsPerUnit);
-        b.Add(Rosary, PaintRosary(), null, PixelsPerUnit);
-        b.Add(Vacuum, PaintVacuum(), null, PixelsPerUnit);
-        b.Add(Orologion, PaintClock(), null, PixelsPerUnit);
-        b.Add(NdujaFritta, PaintFritta(), null, PixelsPerUnit);
-        b.Add(TreasureChest, PaintChest(new(0.62f, 0.36f, 0.16f), new(0.4f, 0.22f, 0.1f), new(0.78f, 0.8f, 0.85f)), null, PixelsPerUnit);
-        b.Add(GildedChest, PaintChest(new(0.78f, 0.2f, 0.18f), new(0.5f, 0.1f, 0.1f), Gold), null, PixelsPerUnit);
-        b.Add(RoyalChest, PaintChest(new(0.42f, 0.2f, 0.7f), new(0.24f, 0.1f, 0.45f), new(1f, 0.9f, 0.45f)), null, PixelsPerUnit);
-        b.Add(StreakBanner, PaintBanner(), null, PixelsPerUnit);
+        b.Add(BlueGem, Picture(BlueGem), null, PixelsPerUnit);
+        b.Add(GreenGem, Picture(GreenGem), null, PixelsPerUnit);
+        b.Add(RedGem, Picture(RedGem), null, PixelsPerUnit);
+        b.Add(GoldCoin, Picture(GoldCoin), null, PixelsPerUnit);
+        b.Add(GoldPouch, Picture(GoldPouch), null, PixelsPerUnit);
+        b.Add(GoldSack, Picture(GoldSack), null, PixelsPerUnit);
+        b.Add(RoastChicken, Picture(RoastChicken), null, PixelsPerUnit);
+        b.Add(LuckyClover, Picture(LuckyClover), null, PixelsPerUnit);
+        b.Add(Rosary, Picture(Rosary), null, PixelsPerUnit);
+        b.Add(Vacuum, Picture(Vacuum), null, PixelsPerUnit);
+        b.Add(Orologion, Picture(Orologion), null, PixelsPerUnit);
+        b.Add(NdujaFritta, Picture(NdujaFritta), null, PixelsPerUnit);
+        b.Add(TreasureChest, Picture(TreasureChest), null, PixelsPerUnit);
+        b.Add(GildedChest, Picture(GildedChest), null, PixelsPerUnit);
+        b.Add(RoyalChest, Picture(RoyalChest), null, PixelsPerUnit);
+        b.Add(StreakBanner, Picture(StreakBanner), null, PixelsPerUnit);
         b.Add(Shadow, PaintShadow(), null, PixelsPerUnit);
         for (var d = 0; d < 10; d++) b.Add(DigitPrefix + (char)('0' + d), PaintDigit(d), null, PixelsPerUnit);
         return b;
     }
 
     // A cut gem: a pointed crown over a long pavilion, lit from the top left; bigger for more worth.
+    /// <summary>A pickup's picture as it lies on the map, painted anew; the item icons show the same things.</summary>
+    internal static CpuImage Picture(string name) => name switch
+    {
+        BlueGem => PaintGem(new(0.55f, 0.85f, 1f), new(0.12f, 0.42f, 0.95f), 0.85f),
+        GreenGem => PaintGem(new(0.65f, 1f, 0.6f), new(0.1f, 0.62f, 0.3f), 1f),
+        RedGem => PaintGem(new(1f, 0.6f, 0.65f), new(0.82f, 0.08f, 0.2f), 1.2f),
+        GoldCoin => PaintCoin(),
+        GoldPouch => PaintPouch(),
+        GoldSack => PaintSack(),
+        RoastChicken => PaintChicken(),
+        LuckyClover => PaintClover(),
+        Rosary => PaintRosary(),
+        Vacuum => PaintVacuum(),
+        Orologion => PaintClock(),
+        NdujaFritta => PaintFritta(),
+        TreasureChest => PaintChest(new(0.62f, 0.36f, 0.16f), new(0.4f, 0.22f, 0.1f), new(0.78f, 0.8f, 0.85f)),
+        GildedChest => PaintChest(new(0.78f, 0.2f, 0.18f), new(0.5f, 0.1f, 0.1f), Gold),
+        RoyalChest => PaintChest(new(0.42f, 0.2f, 0.7f), new(0.24f, 0.1f, 0.45f), new(1f, 0.9f, 0.45f)),
+        StreakBanner => PaintBanner(),
+        _ => throw new KeyNotFoundException(name),
+    };
+
     private static CpuImage PaintGem(Color light, Color dark, float size)
     {
         var w = (int)MathF.Round(30 * size) + 8;

@@ -29,25 +29,25 @@ public static class PowerupArt
     private static AtlasBuilder Paint()
     {
         var builder = new AtlasBuilder("Powerups");
-        Add(builder, "PowerMight", new Color(0.85f, 0.25f, 0.25f), Sword());
-        Add(builder, "PowerArmor", new Color(0.45f, 0.5f, 0.6f), Shield());
-        Add(builder, "PowerMaxHealth", new Color(0.8f, 0.2f, 0.4f), Heart());
-        Add(builder, "PowerRecovery", new Color(0.3f, 0.7f, 0.4f), Shapes.Union(Shapes.Rect(84, 50, 24, 92, 6), Shapes.Rect(50, 84, 92, 24, 6)));
-        Add(builder, "PowerCooldown", new Color(0.3f, 0.55f, 0.85f), Hourglass());
-        Add(builder, "PowerArea", new Color(0.6f, 0.35f, 0.8f), Shapes.Union(Ring(C, 52, 10), Shapes.Circle(C, 18)));
-        Add(builder, "PowerSpeed", new Color(0.95f, 0.6f, 0.2f), Shapes.Polygon(new Vector2(46, 70), new Vector2(110, 70), new Vector2(110, 46), new Vector2(150, 96), new Vector2(110, 146), new Vector2(110, 122), new Vector2(46, 122)));
-        Add(builder, "PowerDuration", new Color(0.25f, 0.6f, 0.65f), Shapes.Union(Ring(C, 50, 10), Shapes.Union(Shapes.Capsule(C, new Vector2(96, 62), 7), Shapes.Capsule(C, new Vector2(124, 96), 7))));
-        Add(builder, "PowerAmount", new Color(0.9f, 0.75f, 0.2f), Shapes.Union(Shapes.Union(Shapes.Circle(new Vector2(70, 120), 22), Shapes.Circle(new Vector2(122, 120), 22)), Shapes.Circle(new Vector2(96, 74), 22)));
-        Add(builder, "PowerMoveSpeed", new Color(0.35f, 0.75f, 0.8f), Shapes.Union(Chevron(64), Chevron(104)));
-        Add(builder, "PowerMagnet", new Color(0.75f, 0.2f, 0.25f), Magnet());
-        Add(builder, "PowerLuck", new Color(0.25f, 0.65f, 0.3f), Clover());
-        Add(builder, "PowerGrowth", new Color(0.55f, 0.75f, 0.25f), Shapes.Star(C, 56, 24, 5));
-        Add(builder, "PowerGreed", new Color(0.85f, 0.65f, 0.15f), Shapes.Subtract(Shapes.Circle(C, 52), Shapes.Rect(88, 64, 16, 64, 4)));
-        Add(builder, "PowerCurse", new Color(0.4f, 0.2f, 0.45f), Skull());
-        Add(builder, "PowerRevival", new Color(0.95f, 0.5f, 0.35f), Shapes.Union(Ring(new Vector2(96, 68), 22, 9), Shapes.Union(Shapes.Rect(87, 88, 18, 64, 5), Shapes.Rect(62, 98, 68, 16, 5))));
-        Add(builder, "PowerReroll", new Color(0.4f, 0.45f, 0.85f), Die());
-        Add(builder, "PowerSkip", new Color(0.55f, 0.55f, 0.65f), Shapes.Union(Shapes.Polygon(new Vector2(50, 56), new Vector2(96, 96), new Vector2(50, 136)), Shapes.Polygon(new Vector2(96, 56), new Vector2(142, 96), new Vector2(96, 136))));
-        Add(builder, "PowerBanish", new Color(0.2f, 0.2f, 0.3f), Shapes.Union(Shapes.Capsule(new Vector2(58, 58), new Vector2(134, 134), 11), Shapes.Capsule(new Vector2(58, 134), new Vector2(134, 58), 11)));
+        Add(builder, "PowerMight", new Color(0.85f, 0.25f, 0.25f), Sign("PowerMight"));
+        Add(builder, "PowerArmor", new Color(0.45f, 0.5f, 0.6f), Sign("PowerArmor"));
+        Add(builder, "PowerMaxHealth", new Color(0.8f, 0.2f, 0.4f), Sign("PowerMaxHealth"));
+        Add(builder, "PowerRecovery", new Color(0.3f, 0.7f, 0.4f), Sign("PowerRecovery"));
+        Add(builder, "PowerCooldown", new Color(0.3f, 0.55f, 0.85f), Sign("PowerCooldown"));
+        Add(builder, "PowerArea", new Color(0.6f, 0.35f, 0.8f), Sign("PowerArea"));
+        Add(builder, "PowerSpeed", new Color(0.95f, 0.6f, 0.2f), Sign("PowerSpeed"));
+        Add(builder, "PowerDuration", new Color(0.25f, 0.6f, 0.65f), Sign("PowerDuration"));
+        Add(builder, "PowerAmount", new Color(0.9f, 0.75f, 0.2f), Sign("PowerAmount"));
+        Add(builder, "PowerMoveSpeed", new Color(0.35f, 0.75f, 0.8f), Sign("PowerMoveSpeed"));
+        Add(builder, "PowerMagnet", new Color(0.75f, 0.2f, 0.25f), Sign("PowerMagnet"));
+        Add(builder, "PowerLuck", new Color(0.25f, 0.65f, 0.3f), Sign("PowerLuck"));
+        Add(builder, "PowerGrowth", new Color(0.55f, 0.75f, 0.25f), Sign("PowerGrowth"));
+        Add(builder, "PowerGreed", new Color(0.85f, 0.65f, 0.15f), Sign("PowerGreed"));
+        Add(builder, "PowerCurse", new Color(0.4f, 0.2f, 0.45f), Sign("PowerCurse"));
+        Add(builder, "PowerRevival", new Color(0.95f, 0.5f, 0.35f), Sign("PowerRevival"));
+        Add(builder, "PowerReroll", new Color(0.4f, 0.45f, 0.85f), Sign("PowerReroll"));
+        Add(builder, "PowerSkip", new Color(0.55f, 0.55f, 0.65f), Sign("PowerSkip"));
+        Add(builder, "PowerBanish", new Color(0.2f, 0.2f, 0.3f), Sign("PowerBanish"));
         builder.Add(Unknown, Medallion(new Color(0.3f, 0.27f, 0.38f), Question()));
         AddRarity(builder, "PowerupCommon", new Color(0.72f, 0.74f, 0.78f));
         AddRarity(builder, "PowerupRare", new Color(0.3f, 0.6f, 1f));
@@ -55,6 +55,31 @@ public static class PowerupArt
         AddRarity(builder, "PowerupLegendary", new Color(1f, 0.75f, 0.2f));
         return builder;
     }
+
+    /// <summary>A powerup's sign on a 192-pixel face; the passive items that raise the same stat wear it too.</summary>
+    internal static Func<Vector2, float> Sign(string power) => power switch
+    {
+        "PowerMight" => Sword(),
+        "PowerArmor" => Shield(),
+        "PowerMaxHealth" => Heart(),
+        "PowerRecovery" => Shapes.Union(Shapes.Rect(84, 50, 24, 92, 6), Shapes.Rect(50, 84, 92, 24, 6)),
+        "PowerCooldown" => Hourglass(),
+        "PowerArea" => Shapes.Union(Ring(C, 52, 10), Shapes.Circle(C, 18)),
+        "PowerSpeed" => Shapes.Polygon(new Vector2(46, 70), new Vector2(110, 70), new Vector2(110, 46), new Vector2(150, 96), new Vector2(110, 146), new Vector2(110, 122), new Vector2(46, 122)),
+        "PowerDuration" => Shapes.Union(Ring(C, 50, 10), Shapes.Union(Shapes.Capsule(C, new Vector2(96, 62), 7), Shapes.Capsule(C, new Vector2(124, 96), 7))),
+        "PowerAmount" => Shapes.Union(Shapes.Union(Shapes.Circle(new Vector2(70, 120), 22), Shapes.Circle(new Vector2(122, 120), 22)), Shapes.Circle(new Vector2(96, 74), 22)),
+        "PowerMoveSpeed" => Shapes.Union(Chevron(64), Chevron(104)),
+        "PowerMagnet" => Magnet(),
+        "PowerLuck" => Clover(),
+        "PowerGrowth" => Shapes.Star(C, 56, 24, 5),
+        "PowerGreed" => Shapes.Subtract(Shapes.Circle(C, 52), Shapes.Rect(88, 64, 16, 64, 4)),
+        "PowerCurse" => Skull(),
+        "PowerRevival" => Shapes.Union(Ring(new Vector2(96, 68), 22, 9), Shapes.Union(Shapes.Rect(87, 88, 18, 64, 5), Shapes.Rect(62, 98, 68, 16, 5))),
+        "PowerReroll" => Die(),
+        "PowerSkip" => Shapes.Union(Shapes.Polygon(new Vector2(50, 56), new Vector2(96, 96), new Vector2(50, 136)), Shapes.Polygon(new Vector2(96, 56), new Vector2(142, 96), new Vector2(96, 136))),
+        "PowerBanish" => Shapes.Union(Shapes.Capsule(new Vector2(58, 58), new Vector2(134, 134), 11), Shapes.Capsule(new Vector2(58, 134), new Vector2(134, 58), 11)),
+        _ => throw new KeyNotFoundException(power),
+    };
 
     private static void Add(AtlasBuilder builder, string name, Color color, Func<Vector2, float> sign) =>
         builder.Add("Icons/Powerups/" + name, Medallion(color, sign));
@@ -127,4 +152,11 @@ public static class PowerupArt
         Shapes.Union(Shapes.Rect(88, 100, 16, 28, 5), Shapes.Circle(new Vector2(96, 146), 10)));
 
     private static void Reset() => atlas = null;
+
+    /// <summary>Lets the atlas go while no menu is shown; the next picture asked for builds it again.</summary>
+    public static void Release()
+    {
+        if (atlas != null) PaintedAtlas.Release(atlas);
+        atlas = null;
+    }
 }

@@ -37,7 +37,7 @@ public static class RunScreensArt
             Shapes.Union(Shapes.Capsule(new Vector2(64), new Vector2(128), 13), Shapes.Capsule(new Vector2(64, 128), new Vector2(128, 64), 13))));
         builder.Add(Gem, Jewel(new Color(0.55f, 0.85f, 1f), new Color(0.15f, 0.4f, 0.9f),
             Shapes.Polygon(new Vector2(12, 44), new Vector2(30, 14), new Vector2(66, 14), new Vector2(84, 44), new Vector2(48, 86))));
-        builder.Add(Gold, Jewel(new Color(1f, 0.9f, 0.45f), new Color(0.85f, 0.55f, 0.1f), Shapes.Circle(new Vector2(48), 38)));
+        builder.Add(Gold, MenuArt.CoinPicture());
         builder.Add(ChestBody, ChestBodyPicture());
         builder.Add(ChestLid, ChestLidPicture());
         builder.Add(Spark, SparkPicture());

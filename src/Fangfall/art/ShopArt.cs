@@ -49,7 +49,7 @@ public static class ShopArt
         builder.Add(Energy, EnergyIcon());
         builder.Add(Gems, GemIcon());
         builder.Add(Video, VideoIcon());
-        builder.Add(Gold, GoldIcon());
+        builder.Add(Gold, MenuArt.CoinPicture());
         builder.Add(Tickets, Finish(Image(i => Ticket(i, new Vector2(96), 1.3f, -12))));
 
         builder.Add(IconPrefix + "GemsPile", Finish(Image(i => GemHeap(i, 3))));
@@ -114,14 +114,6 @@ public static class ShopArt
     }
 
     // A gold coin with a raised rim and a fang stamped on it.
-    private static CpuImage GoldIcon()
-    {
-        var image = new CpuImage(128, 128);
-        Coin(image, new Vector2(64), 56);
-        image.Outline(4, Ink);
-        return image;
-    }
-
     // One gem, about 64 x 46 units at scale 1, centred on c.
     private static void Gem(CpuImage image, Vector2 c, float scale)
     {
@@ -273,4 +265,11 @@ public static class ShopArt
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     private static void Reset() => atlas = null;
+
+    /// <summary>Lets the atlas go while no menu is shown; the next picture asked for builds it again.</summary>
+    public static void Release()
+    {
+        if (atlas != null) PaintedAtlas.Release(atlas);
+        atlas = null;
+    }
 }

@@ -56,39 +56,76 @@ public static class WeaponArt
     private static AtlasBuilder Paint()
     {
         var b = new AtlasBuilder("Weapons");
-        b.Add(Knife, PaintKnife(new(0.86f, 0.9f, 0.96f), new(0.45f, 0.5f, 0.6f), new(0.5f, 0.3f, 0.15f)), null, PixelsPerUnit);
-        b.Add(KnifeEvolved, PaintKnife(new(1f, 0.88f, 0.4f), new(0.85f, 0.45f, 0.1f), new(0.45f, 0.15f, 0.55f)), null, PixelsPerUnit);
-        b.Add(Axe, PaintSwing(new(0.85f, 0.9f, 1f), new(0.4f, 0.55f, 0.85f)), null, PixelsPerUnit);
-        b.Add(AxeEvolved, PaintSwing(new(1f, 0.75f, 0.35f), new(0.9f, 0.2f, 0.12f)), null, PixelsPerUnit);
-        b.Add(Pan, PaintPan(new(0.22f, 0.22f, 0.26f), new(0.45f, 0.45f, 0.5f)), null, PixelsPerUnit);
-        b.Add(PanEvolved, PaintPan(new(0.85f, 0.45f, 0.2f), new(1f, 0.78f, 0.4f)), null, PixelsPerUnit);
-        b.Add(Cleaver, PaintCleaver(new(0.8f, 0.84f, 0.9f), new(0.25f, 0.18f, 0.14f)), null, PixelsPerUnit);
-        b.Add(CleaverEvolved, PaintCleaver(new(0.55f, 0.95f, 1f), new(0.15f, 0.3f, 0.6f)), null, PixelsPerUnit);
-        b.Add(Orb, PaintOrb(new(0.35f, 0.6f, 1f), new(0.95f, 0.97f, 1f)), null, PixelsPerUnit);
-        b.Add(OrbEvolved, PaintOrb(new(0.6f, 0.25f, 0.9f), new(1f, 0.85f, 0.3f)), null, PixelsPerUnit);
-        b.Add(Missile, PaintMissile(new(0.3f, 0.95f, 1f), new(0.1f, 0.45f, 0.9f)), null, PixelsPerUnit);
-        b.Add(MissileEvolved, PaintMissile(new(1f, 0.5f, 0.95f), new(0.6f, 0.1f, 0.7f)), null, PixelsPerUnit);
-        b.Add(Bullet, PaintBullet(new(1f, 0.82f, 0.35f), new(0.7f, 0.45f, 0.1f), 44, 20), null, PixelsPerUnit);
-        b.Add(MoonBullet, PaintMoonBullet(), null, PixelsPerUnit);
-        b.Add(MoonShard, PaintBullet(new(0.85f, 0.9f, 1f), new(0.5f, 0.55f, 0.85f), 28, 12), null, PixelsPerUnit);
-        b.Add(Spark, PaintFireball(new(1f, 0.95f, 0.5f), new(1f, 0.45f, 0.1f), new(0.75f, 0.12f, 0.05f)), null, PixelsPerUnit);
-        b.Add(SparkEvolved, PaintFireball(new(1f, 1f, 1f), new(0.45f, 0.75f, 1f), new(0.2f, 0.25f, 0.85f)), null, PixelsPerUnit);
-        b.Add(Note, PaintNote(new(0.4f, 0.95f, 0.45f), new(0.1f, 0.55f, 0.25f)), null, PixelsPerUnit);
-        b.Add(SnakeNote, PaintSnakeHead(), null, PixelsPerUnit);
-        b.Add(Sigil, PaintSigil(new(0.75f, 0.35f, 1f), new(0.3f, 0.05f, 0.45f)), null, PixelsPerUnit);
-        b.Add(SigilEvolved, PaintSigil(new(0.45f, 1f, 0.85f), new(0.05f, 0.35f, 0.35f)), null, PixelsPerUnit);
-        b.Add(Aura, PaintAura(new(1f, 0.9f, 0.35f), new(1f, 0.7f, 0.15f)), null, 200);
-        b.Add(AuraEvolved, PaintAura(new(0.55f, 1f, 0.45f), new(0.85f, 0.15f, 0.3f)), null, 200);
-        b.Add(Column, PaintColumn(new(1f, 0.85f, 0.4f), new(0.95f, 0.25f, 0.1f)), null, PixelsPerUnit);
-        b.Add(ColumnEvolved, PaintColumn(new(0.9f, 0.75f, 1f), new(0.45f, 0.15f, 0.85f)), null, PixelsPerUnit);
-        b.Add(Pool, PaintPool(new(0.55f, 0.15f, 0.75f), new(0.95f, 0.45f, 1f)), null, 100);
-        b.Add(PoolEvolved, PaintPool(new(0.1f, 0.55f, 0.6f), new(0.55f, 1f, 0.9f)), null, 100);
-        b.Add(Bolt, PaintBolt(new(1f, 1f, 0.75f), new(1f, 0.85f, 0.2f)), new Vector2(0.5f, 0.02f), PixelsPerUnit);
-        b.Add(BoltEvolved, PaintBolt(new(0.85f, 1f, 1f), new(0.3f, 0.75f, 1f)), new Vector2(0.5f, 0.02f), PixelsPerUnit);
-        b.Add(Scorch, PaintScorch(), null, 100);
-        b.Add(Burst, PaintBurst(new(0.7f, 1f, 0.35f), new(0.15f, 0.6f, 0.2f)), null, 100);
+        b.Add(Knife, Picture(Knife), null, PixelsPerUnit);
+        b.Add(KnifeEvolved, Picture(KnifeEvolved), null, PixelsPerUnit);
+        b.Add(Axe, Picture(Axe), null, PixelsPerUnit);
+        b.Add(AxeEvolved, Picture(AxeEvolved), null, PixelsPerUnit);
+        b.Add(Pan, Picture(Pan), null, PixelsPerUnit);
+        b.Add(PanEvolved, Picture(PanEvolved), null, PixelsPerUnit);
+        b.Add(Cleaver, Picture(Cleaver), null, PixelsPerUnit);
+        b.Add(CleaverEvolved, Picture(CleaverEvolved), null, PixelsPerUnit);
+        b.Add(Orb, Picture(Orb), null, PixelsPerUnit);
+        b.Add(OrbEvolved, Picture(OrbEvolved), null, PixelsPerUnit);
+        b.Add(Missile, Picture(Missile), null, PixelsPerUnit);
+        b.Add(MissileEvolved, Picture(MissileEvolved), null, PixelsPerUnit);
+        b.Add(Bullet, Picture(Bullet), null, PixelsPerUnit);
+        b.Add(MoonBullet, Picture(MoonBullet), null, PixelsPerUnit);
+        b.Add(MoonShard, Picture(MoonShard), null, PixelsPerUnit);
+        b.Add(Spark, Picture(Spark), null, PixelsPerUnit);
+        b.Add(SparkEvolved, Picture(SparkEvolved), null, PixelsPerUnit);
+        b.Add(Note, Picture(Note), null, PixelsPerUnit);
+        b.Add(SnakeNote, Picture(SnakeNote), null, PixelsPerUnit);
+        b.Add(Sigil, Picture(Sigil), null, PixelsPerUnit);
+        b.Add(SigilEvolved, Picture(SigilEvolved), null, PixelsPerUnit);
+        b.Add(Aura, Picture(Aura), null, 200);
+        b.Add(AuraEvolved, Picture(AuraEvolved), null, 200);
+        b.Add(Column, Picture(Column), null, PixelsPerUnit);
+        b.Add(ColumnEvolved, Picture(ColumnEvolved), null, PixelsPerUnit);
+        b.Add(Pool, Picture(Pool), null, 100);
+        b.Add(PoolEvolved, Picture(PoolEvolved), null, 100);
+        b.Add(Bolt, Picture(Bolt), new Vector2(0.5f, 0.02f), PixelsPerUnit);
+        b.Add(BoltEvolved, Picture(BoltEvolved), new Vector2(0.5f, 0.02f), PixelsPerUnit);
+        b.Add(Scorch, Picture(Scorch), null, 100);
+        b.Add(Burst, Picture(Burst), null, 100);
         return b;
     }
+
+    /// <summary>A weapon's picture as it flies, painted anew; the item icons show the same things.</summary>
+    internal static CpuImage Picture(string name) => name switch
+    {
+        Knife => PaintKnife(new(0.86f, 0.9f, 0.96f), new(0.45f, 0.5f, 0.6f), new(0.5f, 0.3f, 0.15f)),
+        KnifeEvolved => PaintKnife(new(1f, 0.88f, 0.4f), new(0.85f, 0.45f, 0.1f), new(0.45f, 0.15f, 0.55f)),
+        Axe => PaintSwing(new(0.85f, 0.9f, 1f), new(0.4f, 0.55f, 0.85f)),
+        AxeEvolved => PaintSwing(new(1f, 0.75f, 0.35f), new(0.9f, 0.2f, 0.12f)),
+        Pan => PaintPan(new(0.22f, 0.22f, 0.26f), new(0.45f, 0.45f, 0.5f)),
+        PanEvolved => PaintPan(new(0.85f, 0.45f, 0.2f), new(1f, 0.78f, 0.4f)),
+        Cleaver => PaintCleaver(new(0.8f, 0.84f, 0.9f), new(0.25f, 0.18f, 0.14f)),
+        CleaverEvolved => PaintCleaver(new(0.55f, 0.95f, 1f), new(0.15f, 0.3f, 0.6f)),
+        Orb => PaintOrb(new(0.35f, 0.6f, 1f), new(0.95f, 0.97f, 1f)),
+        OrbEvolved => PaintOrb(new(0.6f, 0.25f, 0.9f), new(1f, 0.85f, 0.3f)),
+        Missile => PaintMissile(new(0.3f, 0.95f, 1f), new(0.1f, 0.45f, 0.9f)),
+        MissileEvolved => PaintMissile(new(1f, 0.5f, 0.95f), new(0.6f, 0.1f, 0.7f)),
+        Bullet => PaintBullet(new(1f, 0.82f, 0.35f), new(0.7f, 0.45f, 0.1f), 44, 20),
+        MoonBullet => PaintMoonBullet(),
+        MoonShard => PaintBullet(new(0.85f, 0.9f, 1f), new(0.5f, 0.55f, 0.85f), 28, 12),
+        Spark => PaintFireball(new(1f, 0.95f, 0.5f), new(1f, 0.45f, 0.1f), new(0.75f, 0.12f, 0.05f)),
+        SparkEvolved => PaintFireball(new(1f, 1f, 1f), new(0.45f, 0.75f, 1f), new(0.2f, 0.25f, 0.85f)),
+        Note => PaintNote(new(0.4f, 0.95f, 0.45f), new(0.1f, 0.55f, 0.25f)),
+        SnakeNote => PaintSnakeHead(),
+        Sigil => PaintSigil(new(0.75f, 0.35f, 1f), new(0.3f, 0.05f, 0.45f)),
+        SigilEvolved => PaintSigil(new(0.45f, 1f, 0.85f), new(0.05f, 0.35f, 0.35f)),
+        Aura => PaintAura(new(1f, 0.9f, 0.35f), new(1f, 0.7f, 0.15f)),
+        AuraEvolved => PaintAura(new(0.55f, 1f, 0.45f), new(0.85f, 0.15f, 0.3f)),
+        Column => PaintColumn(new(1f, 0.85f, 0.4f), new(0.95f, 0.25f, 0.1f)),
+        ColumnEvolved => PaintColumn(new(0.9f, 0.75f, 1f), new(0.45f, 0.15f, 0.85f)),
+        Pool => PaintPool(new(0.55f, 0.15f, 0.75f), new(0.95f, 0.45f, 1f)),
+        PoolEvolved => PaintPool(new(0.1f, 0.55f, 0.6f), new(0.55f, 1f, 0.9f)),
+        Bolt => PaintBolt(new(1f, 1f, 0.75f), new(1f, 0.85f, 0.2f)),
+        BoltEvolved => PaintBolt(new(0.85f, 1f, 1f), new(0.3f, 0.75f, 1f)),
+        Scorch => PaintScorch(),
+        Burst => PaintBurst(new(0.7f, 1f, 0.35f), new(0.15f, 0.6f, 0.2f)),
+        _ => throw new KeyNotFoundException(name),
+    };
 
     private static CpuImage PaintKnife(Color blade, Color edge, Color hilt)
     {

@@ -81,6 +81,10 @@ public sealed class DesktopHost : FrameLoop
 
                 Pointer.Feed(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
                 Keys.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
+                Keys.FeedSteering(Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+                    Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
+                    Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+                    Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
 
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = now - last;

@@ -114,6 +114,9 @@ public sealed class HeadlessHost : FrameLoop
 
     public void SetBackKey(bool held) => Keys.FeedBack(held);
 
+    /// <summary>Holds the steering keys (W or up, S or down, A or left, D or right) from the next frame on.</summary>
+    public void SetSteeringKeys(bool up, bool down, bool left, bool right) => Keys.FeedSteering(up, down, left, right);
+
     public void Focus(bool hasFocus) => Engine.SendFocus(hasFocus);
 
     public void Pause(bool paused) => Engine.SendPause(paused);

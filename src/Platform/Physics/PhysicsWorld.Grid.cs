@@ -81,7 +81,7 @@ internal sealed partial class PhysicsWorld
         var runs = (count >> RunShift) + 1;
         if (runBusy.Length < runs) runBusy = new bool[runs * 2];
         Array.Clear(runBusy, 0, runs);
-        if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 512).Complete();
+        if (jobs > 0) new PrepareJob { World = this }.Schedule(jobs, 256).Complete();
         // The colliders are counted into their cells in the same pass.
         Array.Clear(cellStart, 0, table + 1);
         Array.Clear(cellLargest, 0, table);
@@ -197,7 +197,7 @@ internal sealed partial class PhysicsWorld
                     var slot = w.bodies.first[index];
                     var t = w.slots.transform[slot];
                     if (w.slots.settled[slot] >= 0) w.PrepareSettled(slot);
-                    else w.Prepare(slot, ReferenceEquals(t, w.bodies.transform[index]) ? w.bodies.version[index] : t.Version);
+                    else w.Prepare(slot, ReferenceEquals(t, w.bodies.transform[index]) ? w.bodies.version[index] : t.Version, true);
                 }
             }
             if (index < w.count)
@@ -227,7 +227,7 @@ internal sealed partial class PhysicsWorld
         if (moved) runBusy[i >> RunShift] = true;
     }
 
-    private void Prepare(int i, int version)
+    private void Prepare(int i, int version, bool withBody = false)
     {
         runBusy[i >> RunShift] = true;
         var b = slots.body[i];
@@ -235,6 +235,12 @@ internal sealed partial class PhysicsWorld
         slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;
         // A body's colliders share its transform; one moved by the game is synced with its body.
         var stale = slots.shapeDirty[i] || version != slots.version[i] || (b >= 0 && version != bodies.version[b]);
+        // Prepared with its body, which this thread has just read, it need not wait for the main thread.
+        if (stale && withBody)
+        {
+            SyncSlot(i);
+            stale = false;
+        }
         slots.needsSync[i] = stale;
         if (stale) return;
         if (b >= 0)
@@ -282,7 +288,7 @@ internal sealed partial class PhysicsWorld
         var regular = moverEnd - oversizeCount;
         for (var k = 0; k < oversizeCount; k++) slots.place[oversize[k]] = regular + k;
         gridCount = count;
-        return count > 0 ? new PlaceJob { World = this }.Schedule(count, 512) : default;
+        return count > 0 ? new PlaceJob { World = this }.Schedule(count, 256) : default;
     }
 
     // By slot: each collider finds its place from its cell and its rank there, so each cell lists its

@@ -10,7 +10,8 @@ internal sealed partial class PhysicsWorld
 {
     // Contacts kept per slot (see SlotColumns.kept): an epoch, a count and up to this many keys.
     private const int KeptContacts = 8, KeptStride = KeptContacts + 2;
-    // Entries a crowd's search looks at in one cell: a few times what a cell of a dense crowd holds.
+    // Entries a crowd's search looks at in one cell: well above the fourteen or so a cell holds in a
+    // dense crowd of ten thousand, so it cuts short only piles.
     private const int CrowdCellCap = 24, CrowdLanes = 8;
     private int contactEpoch = 1;
 

@@ -78,13 +78,13 @@ internal sealed partial class PhysicsWorld
         if (bodyCount > 0)
         {
             var last = passes > 0 ? Passes(passes - 1) : default;
-            moves = new FinishJob { World = this, Last = last, Relaxes = passes > 0 }.Schedule(bodyCount, 512, moves);
+            moves = new FinishJob { World = this, Last = last, Relaxes = passes > 0 }.Schedule(bodyCount, 128, moves);
         }
         moves.Complete();
         Dispatch();
     }
 
-    private JobHandle Relax(int pass, JobHandle after) => new RelaxJob { World = this, Pass = Passes(pass) }.Schedule(moverCount, 256, after);
+    private JobHandle Relax(int pass, JobHandle after) => new RelaxJob { World = this, Pass = Passes(pass) }.Schedule(moverCount, 128, after);
 
     // Pass by pass the buffers of the centres swap: an even pass reads the first pair.
     private PassBuffers Passes(int pass) => (pass & 1) == 0

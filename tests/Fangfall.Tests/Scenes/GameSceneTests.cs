@@ -135,4 +135,46 @@ public sealed class GameSceneTests
         Assert.True(loop.isPlaying);
         Assert.InRange(loop.time, 0.5f, 1.5f);
     }
+
+    [Fact]
+    public void The_steering_keys_walk_the_hero_through_the_same_joystick_and_a_finger_takes_over()
+    {
+        using var h = new StartupHarness();
+        h.Start();
+        Assert.Equal(GameScenes.Game, h.RunChain());
+        foreach (var character in GameMeta.Characters.List)
+            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length]));
+        h.Host.Step();
+        var run = GameManager.Instance!;
+        var hud = HUD.Instance!;
+        var hero = run.Character!;
+
+        // D alone starts the battle, as a first drag does, and walks right at full speed.
+        h.Host.SetSteeringKeys(false, false, false, true);
+        h.Host.Steps(2);
+        Assert.Equal(GameStates.Active, run.State);
+        Assert.Same(hud.Joystick, JoystickInput.Current);
+        Assert.Equal(new Vector2(1, 0), hud.Joystick.Value);
+        var from = hero.transform.position;
+        h.Host.RunFor(1);
+        Assert.InRange(hero.transform.position.X - from.X, 3.8f, 4.2f);
+
+        // W with A goes up and left, no faster than a straight line; a finger then steers instead.
+        h.Host.SetSteeringKeys(true, false, true, false);
+        h.Host.Step();
+        Assert.Equal(new Vector2(-MathF.Sqrt(0.5f), MathF.Sqrt(0.5f)), hud.Joystick.Value);
+        var press = new Vector2(540, 1500);
+        h.Host.PointerDown(press);
+        h.Host.Step();
+        h.Host.PointerMove(press + new Vector2(0, 300));
+        h.Host.Step();
+        Assert.Equal(new Vector2(0, -1), hud.Joystick.Value);
+        h.Host.PointerUp();
+        h.Host.SetSteeringKeys(false, false, false, false);
+        h.Host.Steps(2);
+        Assert.Equal(Vector2.Zero, hud.Joystick.Value);
+        var stop = hero.transform.position;
+        h.Host.RunFor(0.5);
+        Assert.Equal(stop, hero.transform.position);
+    }
 }

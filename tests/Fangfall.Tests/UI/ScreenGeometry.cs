@@ -9,7 +9,8 @@ namespace Fangfall.Tests.UI;
 /// What a player would call a broken screen, found from the laid-out tree: anything drawn past the window's
 /// edge, a text taller than its box, a word wider than its box (broken between letters, which a box tall
 /// enough for two lines hides from the height check), or two texts or buttons of one canvas on top of each
-/// other (an overlay covers what is below it on purpose).
+/// other (an overlay covers what is below it on purpose). A tutorial hint's frame lies on the element it
+/// follows, its arrow touches the frame, and its label covers no text or button of the screens below.
 /// </summary>
 internal static class ScreenGeometry
 {
@@ -43,6 +44,8 @@ internal static class ScreenGeometry
                 solid.Add((rect, bounds));
             }
         }
+        foreach (var hint in SceneManager.activeScene.FindAll<Fangfall.UI.TutorialHint>().Concat(SceneManager.persistentScene.FindAll<Fangfall.UI.TutorialHint>()))
+            if (hint.isActiveAndEnabled) HintProblems(hint, graphics, window, problems);
         for (var i = 0; i < solid.Count; i++)
         for (var j = i + 1; j < solid.Count; j++)
         {
@@ -55,6 +58,25 @@ internal static class ScreenGeometry
         return problems;
     }
 
+    private static void HintProblems(Fangfall.UI.TutorialHint hint, List<Graphic> graphics, Rect window, List<string> problems)
+    {
+        var frame = hint.pointerRoot!.WorldBounds();
+        var name = Path(hint.pointerRoot);
+        if (hint.followedTarget is { } target)
+        {
+            var aim = target.WorldBounds().center;
+            if (Vector2.Distance(aim, frame.center) > 1) problems.Add($"{name} lies at {frame.center}, off its target at {aim}");
+        }
+        var arrow = hint.arrowRoot!.WorldBounds();
+        // The arrow's tip touches the frame's edge: the two boxes meet.
+        if (!(arrow.xMin <= frame.xMax + 1 && frame.xMin <= arrow.xMax + 1 && arrow.yMin <= frame.yMax + 1 && frame.yMin <= arrow.yMax + 1))
+            problems.Add($"{name}'s arrow at {arrow} does not touch its frame {frame}");
+        var label = hint.labelRoot!.WorldBounds();
+        foreach (var graphic in graphics)
+            if (Fangfall.UI.TutorialHint.IsCovered(graphic, frame, window, hint, out var bounds) && Overlap(label, bounds))
+                problems.Add($"{Path(hint.labelRoot)} \"{hint.textLabel!.text}\" covers {Path(graphic.rectTransform)}");
+    }
+
     // The first word too wide for the box, which the label breaks between letters.
     private static string? BrokenWord(Label label, float width)
     {
@@ -65,22 +87,7 @@ internal static class ScreenGeometry
         return null;
     }
 
-    // What a mask above lets through; false when nothing of it shows.
-    private static bool VisibleBounds(RectTransform rect, out Rect bounds)
-    {
-        bounds = rect.WorldBounds();
-        for (var t = rect.transform.parent; t != null; t = t.parent)
-        {
-            var mask = t.gameObject.GetComponent<RectMask>();
-            if (mask == null || !mask.isActiveAndEnabled) continue;
-            var m = t.gameObject.GetComponent<RectTransform>()!.WorldBounds();
-            var min = Vector2.Max(bounds.min, m.min);
-            var max = Vector2.Min(bounds.max, m.max);
-            if (max.X <= min.X || max.Y <= min.Y) return false;
-            bounds = Rect.MinMax(min, max);
-        }
-        return true;
-    }
+    private static bool VisibleBounds(RectTransform rect, out Rect bounds) => Fangfall.UI.TutorialHint.VisibleBounds(rect, out bounds);
 
     private static bool Inside(Rect outer, Rect inner) =>
         inner.xMin >= outer.xMin - Slack && inner.yMin >= outer.yMin - Slack && inner.xMax <= outer.xMax + Slack && inner.yMax <= outer.yMax + Slack;

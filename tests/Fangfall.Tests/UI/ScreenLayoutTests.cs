@@ -34,6 +34,8 @@ public sealed class ScreenLayoutTests : IDisposable
         RewardsCurrencies, RewardsCharacter, RewardsHeroicStage, RewardsJokers, RewardsPowerup, RewardsCompensation,
         LoginCalendar, LoginCalendarDoubled, LoginCharacterInfo, ResumeQuestion, PurchaseError, GloryRoad,
         CharacterTutorial, HeroTileTutorial, HeroSelectionTutorial, GloryTutorial,
+        FirstStageTutorial, StageTabTutorial, RankUpTabTutorial, RankUpHeroTutorial, RankUpButtonTutorial,
+        UpgradesTabTutorial, UpgradePurchaseTutorial, HeroicTutorial, GachaTabTutorial, GachaRollTutorial, GloryRewardTutorial,
     }
 
     public enum MetaScreen { Stages, HeroicStages, EnergyPurchase, Powerups, PowerupTooltip, PowerupsReel, Shop, ShopScrolled, StarterPackInfo, StagesWithOffer, HeroOffer, GemsOffer }
@@ -123,7 +125,10 @@ public sealed class ScreenLayoutTests : IDisposable
             characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
         }
         if (shown == MenuState.GloryTutorial) menu!.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.LeadToGloryScreen;
+        ShowTutorial(menu, shown);
         h.Host.RunFor(0.5);
+        if (shown >= MenuState.FirstStageTutorial)
+            Assert.Contains(SceneManager.activeScene.FindAll<TutorialHint>(), hint => hint.isActiveAndEnabled);
         AssertWholeAtEverySize(surface, () => h.Host.Step());
     }
 
@@ -352,6 +357,46 @@ public sealed class ScreenLayoutTests : IDisposable
         }
         h.Host.RunFor(0.5);
         AssertWholeAtEverySize(surface, () => h.Host.Step());
+    }
+
+    // Each step of the other menu tutorials, reached as a player reaches it.
+    private static void ShowTutorial(MenuScreen? menu, MenuState shown)
+    {
+        if (menu == null || shown is < MenuState.FirstStageTutorial) return;
+        menu.FirstStageTutorialState = shown == MenuState.FirstStageTutorial ? FirstStageTutorialStates.StartBattle : FirstStageTutorialStates.None;
+        var characters = menu.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
+        switch (shown)
+        {
+            case MenuState.StageTabTutorial:
+                menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
+                menu.charactersButton!.onClick.Invoke();
+                characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
+                characters.infoCharacterActionButton!.onClick.Invoke();
+                break;
+            case MenuState.RankUpTabTutorial or MenuState.RankUpHeroTutorial or MenuState.RankUpButtonTutorial:
+                menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.LeadToTheCharactersTab;
+                if (shown == MenuState.RankUpTabTutorial) break;
+                menu.charactersButton!.onClick.Invoke();
+                if (shown == MenuState.RankUpButtonTutorial) characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
+                break;
+            case MenuState.UpgradesTabTutorial or MenuState.UpgradePurchaseTutorial:
+                menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.UpgradesTab;
+                if (shown == MenuState.UpgradePurchaseTutorial) menu.powerupsButton!.onClick.Invoke();
+                break;
+            case MenuState.HeroicTutorial:
+                PlayerAccountData.UnlockHeroicStage(GameMeta.FirstNonTutorialStageID);
+                menu.HeroicModeTutorialState = HeroicModeTutorialState.HeroicModeButton;
+                break;
+            case MenuState.GloryRewardTutorial:
+                PlayerAccountData.AddGloryPoints(1500, false);
+                menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.LeadToGloryScreen;
+                menu.gloryButton!.onClick.Invoke();
+                break;
+            case MenuState.GachaTabTutorial or MenuState.GachaRollTutorial:
+                menu.DiscountGachaTutorialState = DiscountGachaTutorialState.LeadToGachaScreen;
+                if (shown == MenuState.GachaRollTutorial) menu.gachaButton!.onClick.Invoke();
+                break;
+        }
     }
 
     // The longest texts of the shipped content: every kind of presentation the rewards pop-up has.

@@ -49,18 +49,9 @@ public sealed class LabelLayoutTests
 
     [Theory]
     [MemberData(nameof(Texts))]
-    public void Texts_draw_the_same_lines_whatever_came_before(string text, bool rich, bool wrap, string[] expected)
-    {
-        var surface = new TextSurface();
-        var previous = Graphics.Current;
-        Graphics.Current = surface;
-        try
+    public void Texts_draw_the_same_lines_whatever_came_before(string text, bool rich, bool wrap, string[] expected) =>
+        OnLabel((f, surface, label) =>
         {
-            var f = new UIFixture(1080, 1920);
-            Graphics.Current = surface;
-            // 120 pixels: twelve characters of size 20.
-            var label = UIFixture.With<Label>(UIFixture.Box(f.Canvas.transform, "Label", 0, 0, 120, 200));
-            label.fontSize = 20;
             label.richText = rich;
             label.wrap = wrap;
             // Each text is drawn after a one-line text, after a wrapped one, and after itself.
@@ -71,12 +62,7 @@ public sealed class LabelLayoutTests
                 label.text = text;
                 Assert.Equal(expected, DrawnLines(f, surface));
             }
-        }
-        finally
-        {
-            Graphics.Current = previous;
-        }
-    }
+        });
 
     public static TheoryData<string, float, float, string[]> LongWords => new()
     {
@@ -90,7 +76,18 @@ public sealed class LabelLayoutTests
 
     [Theory]
     [MemberData(nameof(LongWords))]
-    public void A_word_too_wide_for_the_box_shrinks_the_text_down_to_the_smallest_size_allowed(string text, float minSize, float drawnSize, string[] lines)
+    public void A_word_too_wide_for_the_box_shrinks_the_text_down_to_the_smallest_size_allowed(string text, float minSize, float drawnSize, string[] lines) =>
+        OnLabel((f, surface, label) =>
+        {
+            label.minFontSize = minSize;
+            label.text = text;
+            Assert.Equal(lines, DrawnLines(f, surface));
+            Assert.All(surface.Drawn, d => Assert.Equal(drawnSize, d.Size, 2));
+            Assert.Equal(drawnSize, label.fittedFontSize, 2);
+        });
+
+    // A label of size 20 in a box 120 pixels wide (twelve characters) and 200 tall, drawn on the text surface.
+    private static void OnLabel(Action<UIFixture, TextSurface, Label> test)
     {
         var surface = new TextSurface();
         var previous = Graphics.Current;
@@ -101,11 +98,7 @@ public sealed class LabelLayoutTests
             Graphics.Current = surface;
             var label = UIFixture.With<Label>(UIFixture.Box(f.Canvas.transform, "Label", 0, 0, 120, 200));
             label.fontSize = 20;
-            label.minFontSize = minSize;
-            label.text = text;
-            Assert.Equal(lines, DrawnLines(f, surface));
-            Assert.All(surface.Drawn, d => Assert.Equal(drawnSize, d.Size, 2));
-            Assert.Equal(drawnSize, label.fittedFontSize, 2);
+            test(f, surface, label);
         }
         finally
         {

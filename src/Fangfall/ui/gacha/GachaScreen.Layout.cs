@@ -33,13 +33,8 @@ public sealed partial class GachaScreen
         var hint = TutorialHint.Create(root.transform);
         hint.SetText("");
         hint.textLabel!.gameObject.AddComponent<LocalizedText>().key = "UI/Tutorials/GachaRoll";
-        var single = screen.singleRollButton!.gameObject.GetComponent<RectTransform>()!;
-        var block = screen.coreElementsRoot!.GetComponent<RectTransform>()!;
-        // The block sits at the foot of the tab: the frame goes over the button, the arrow and label above it.
-        var buttonCentre = new Vector2(single.anchoredPosition.X, CoreElementsBottom + single.anchoredPosition.Y);
-        Place(hint.pointerRoot!, buttonCentre, single.sizeDelta + new Vector2(24, 24));
-        Place(hint.arrowRoot!, buttonCentre + new Vector2(0, single.sizeDelta.Y / 2 + 70), hint.arrowRoot!.sizeDelta);
-        Place(hint.labelRoot!, new Vector2(0, CoreElementsBottom + block.sizeDelta.Y + 90), hint.labelRoot!.sizeDelta);
+        // The frame stays on the single roll, the arrow on the frame's edge and the label past it.
+        hint.followedTarget = screen.singleRollButton!.gameObject.GetComponent<RectTransform>();
         hint.gameObject.SetActive(false);
 
         screen.messageBox = messageBox;
@@ -50,11 +45,4 @@ public sealed partial class GachaScreen
         return screen;
     });
 
-    // Anchored at the tab's bottom centre, a position measured up from the foot of the tab.
-    private static void Place(RectTransform rect, Vector2 position, Vector2 size)
-    {
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0);
-        rect.sizeDelta = size;
-        rect.anchoredPosition = position;
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Input;
 using Fangfall.Platform.UI;
 
 namespace Fangfall.UI;
@@ -38,6 +39,7 @@ public sealed class Joystick : Behaviour, IJoystickInput, IPointerDownHandler, I
     private bool allowDeadZone = true;
     private bool isDeadZoneArmed = true;
     private Vector2 neutralPoint;
+    private bool isSteeredByKeys;
 
     public Vector2 Value { get; private set; }
 
@@ -77,7 +79,9 @@ public sealed class Joystick : Behaviour, IJoystickInput, IPointerDownHandler, I
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (IsActive) return;
+        if (IsActive && !isSteeredByKeys) return;
+        // A finger takes over from the keys.
+        isSteeredByKeys = false;
         IsActive = true;
         isDeadZoneArmed = true;
         neutralPoint = eventData.position;
@@ -93,10 +97,29 @@ public sealed class Joystick : Behaviour, IJoystickInput, IPointerDownHandler, I
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (IsActive) Apply(eventData.position);
+        if (IsActive && !isSteeredByKeys) Apply(eventData.position);
     }
 
-    public void OnPointerUp(PointerEventData eventData) => Release();
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (!isSteeredByKeys) Release();
+    }
+
+    // The steering keys push the stick all the way while no finger is on it.
+    protected override void Update()
+    {
+        if (IsActive && !isSteeredByKeys) return;
+        var keys = Keys.Steering;
+        if (keys == Vector2.Zero)
+        {
+            if (isSteeredByKeys) Release();
+            return;
+        }
+        isSteeredByKeys = true;
+        IsActive = true;
+        Value = keys;
+        OverflowValue = keys;
+    }
 
     /// <summary>Distance between the range markers in interface world units, read anew each time.</summary>
     public float Range
@@ -150,6 +173,7 @@ public sealed class Joystick : Behaviour, IJoystickInput, IPointerDownHandler, I
 
     private void Release()
     {
+        isSteeredByKeys = false;
         Value = Vector2.Zero;
         OverflowValue = Vector2.Zero;
         IsActive = false;

@@ -22,6 +22,8 @@ public sealed partial class StageSelectionScreen
         root.gameObject.AddComponent<SpriteManager>().atlases = [StageArt.Atlas];
         var t = root.transform;
 
+        // Long names reach the menu's pale moon: a band keeps the gold title readable over it.
+        UIBuild.Image(Top("TitleBand", t, 30, 145, 24), UIArt.Get(UIArt.Panel), UIPalette.Tooltip, ImageType.Sliced);
         var title = UIBuild.Label(Top("Title", t, 10, 165, 40), "", UITextStyles.DialogTitle);
 
         var viewport = Top("Stages", t, 175, 905, 0);
@@ -42,8 +44,9 @@ public sealed partial class StageSelectionScreen
             UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "UI/StageSelection/DefaultMode", UITextStyles.Body);
         var heroicMode = UIBuild.LocalizedButton(UIBuild.Box("HeroicMode", modeRow.transform, new Vector2(0.5f), new Vector2(560, 100)),
             UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "UI/StageSelection/HeroicMode", UITextStyles.Body);
+        // At the top of its row: the first stage's tutorial arrow rises from the start button into the row's foot.
         var locked = UIBuild.LocalizedLabel(UIBuild.Rect("HeroicModeLocked", modeRow.transform, Vector2.Zero, Vector2.One, new Vector2(60, 0), new Vector2(-60, 0)),
-            "UI/StageSelection/HeroicModeLocked", UITextStyles.Caption);
+            "UI/StageSelection/HeroicModeLocked", UITextStyles.Caption, TextAnchor.UpperCenter);
 
         var action = UIBuild.Box("Start", t, new Vector2(0.5f, 1), new Vector2(640, 190), new Vector2(0, -1330));
         var actionButton = UIBuild.Button(action, UIArt.Get(UIArt.Button), UIPalette.Accent, "", UITextStyles.Button);

@@ -18,6 +18,7 @@ public sealed partial class TutorialHint
     // so the label stays close to the element and covers little of what lies beyond it.
     internal const float ArrowLift = 0.45f;
     private const float LabelWidth = 960;
+    private const int LabelPadding = 36;
 
     public static TutorialHint Create(Transform parent) => Create(parent, null, false);
 
@@ -35,10 +36,10 @@ public sealed partial class TutorialHint
         var labelBox = UIBuild.Box("Label", rect.transform, new Vector2(0.5f), new Vector2(LabelWidth, 120));
         UIBuild.Image(labelBox, UIArt.Get(UIArt.Panel), UIPalette.Tooltip, ImageType.Sliced);
         var column = labelBox.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new RectOffset(36, 36, 26, 26);
+        column.padding = new RectOffset(LabelPadding, LabelPadding, 26, 26);
         column.childForceExpandHeight = false;
         labelBox.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        var textRect = UIBuild.Box("Text", labelBox.transform, new Vector2(0.5f), new Vector2(LabelWidth - 72, 60));
+        var textRect = UIBuild.Box("Text", labelBox.transform, new Vector2(0.5f), new Vector2(LabelWidth - 2 * LabelPadding, 60));
         var label = textKey == null ? UIBuild.Label(textRect, "", UITextStyles.Body) : UIBuild.LocalizedLabel(textRect, textKey, UITextStyles.Body);
 
         var hint = rect.gameObject.AddComponent<TutorialHint>();
