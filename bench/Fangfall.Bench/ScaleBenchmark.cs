@@ -101,8 +101,9 @@ public static class ScaleBenchmark
             var bytes = Of(what, f => f.BytesPerFrame);
             if (n == 10000)
                 table.AtMost("  allocated on ground already seen", bytes, "B/frame", 0,
-                    "no steady frame allocates; what is left is capacity growth while the crowd and its dropped pickups grow "
-                    + "(arrays and lists doubling, up to ~800 KB once per doubling), counted in the few frames it happens in");
+                    "most frames allocate nothing (see the next row); the others are growth while the crowd and its drops "
+                    + "build up (the draw order's arrays doubling, up to ~800 KB at once) and new objects starting: updates, "
+                    + "fixed updates, late updates, systems, delayed calls and routines themselves allocate under 4 B a frame");
             else table.Info("  allocated on ground already seen", bytes, "B/frame");
             table.Info("  frames that allocated anything, of 150", Of(what, f => f.AllocatingFrames), "");
             var peak = Of(what, f => f.PeakMegabytes);
@@ -187,7 +188,11 @@ public static class ScaleBenchmark
             still.Add(GoalTable.Median(ms));
             stillBytes.Add(bytes.Average());
         }
-        table.AtMost("renderer CPU, 60000 moving sprites, headless", moving, "ms/frame", 4);
+        table.AtMost("renderer CPU, 60000 moving sprites, headless", moving, "ms/frame", 3,
+            "on one thread the refresh of the moved sprites (world matrix, quad, key) is a third of the time, the gather "
+            + "in draw order a fifth and the serial sort a tenth; keeping visibility and transforms in the registry's arrays "
+            + "changed nothing measurable. A refresh that writes each sprite's screen quad whole, so the gather copies one "
+            + "record in draw order, and a sort of the moved keys split over the job threads would be next");
         table.AtMost("  allocated", movingBytes, "B/frame", 0);
         table.AtMost("renderer CPU, 10000 static sprites, headless", still, "ms/frame", 0.3);
         table.AtMost("  allocated", stillBytes, "B/frame", 0);
