@@ -8,17 +8,6 @@ namespace Fangfall.Tests.Account;
 public sealed class RuleSetTests : AccountTest
 {
     [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(5, 0, false)]
-    [InlineData(7, -1, true)]
-    [InlineData(int.MinValue, -1, true)]
-    [InlineData(10, 5, true)]
-    [InlineData(-10, 5, true)]
-    [InlineData(11, 5, false)]
-    public void IsMultipleUsesTheTruncatingRemainder(int n, int m, bool expected) =>
-        Assert.Equal(expected, WholeNumbers.IsMultiple(n, m));
-
-    [Theory]
     [InlineData(5, 4, 40)]
     [InlineData(5, 5, 100)]
     [InlineData(0, 5, 50)]
@@ -198,5 +187,20 @@ public sealed class RuleSetTests : AccountTest
         Assert.Same(ladder.Streaks![1], StageStreaksManager.GetStreakDataByWave(ladder, 10));
         Assert.Null(StageStreaksManager.GetStreakDataByWave(ladder, 11));
         Assert.Null(StageStreaksManager.GetStreakDataByWave(null, 10));
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        [Theory]
+        [InlineData(0, 0, true)]
+        [InlineData(5, 0, false)]
+        [InlineData(7, -1, true)]
+        [InlineData(int.MinValue, -1, true)]
+        [InlineData(10, 5, true)]
+        [InlineData(-10, 5, true)]
+        [InlineData(11, 5, false)]
+        public void IsMultipleUsesTheTruncatingRemainder(int n, int m, bool expected) =>
+            Assert.Equal(expected, WholeNumbers.IsMultiple(n, m));
     }
 }

@@ -79,28 +79,6 @@ public sealed class WeightedPickTests
     private static readonly Variant[] OneZeroThree = [new(1), new(0), new(3)];
 
     [Fact]
-    public void Running_sums_hold_one_entry_per_variant()
-    {
-        var weights = new WeightsData();
-        weights.RecalculateWeights(OneZeroThree);
-        Assert.Equal([1f, 1f, 4f], weights.WeightsList);
-        Assert.Equal(4f, weights.MaxWeight);
-        weights.RecalculateWeights(new Variant[] { new(2) });
-        Assert.Equal([2f], weights.WeightsList);
-    }
-
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(0.999f, 0)]
-    [InlineData(1f, 2)]
-    [InlineData(3.999f, 2)]
-    [InlineData(4f, -1)]
-    public void Pick_takes_the_first_sum_above_the_draw(float r, int expected)
-    {
-        Assert.Equal(expected, DropsManager.SelectIndex([1f, 1f, 4f], 3, r));
-    }
-
-    [Fact]
     public void Pick_never_yields_a_zero_weight_and_falls_back_to_the_last_variant()
     {
         CustomRandom.SetSeed(3);
@@ -121,15 +99,6 @@ public sealed class WeightedPickTests
     }
 
     [Fact]
-    public void Pick_of_an_empty_list_or_empty_table_fails()
-    {
-        Assert.False(DropsManager.GetRandomVariant(Array.Empty<Variant>(), new WeightsData(), true, out var none));
-        Assert.Null(none);
-        Assert.False(DropsManager.GetRandomVariant(OneZeroThree, new WeightsData(), false, out var stale));
-        Assert.Null(stale);
-    }
-
-    [Fact]
     public void Random_element_and_shuffle()
     {
         Assert.Null(Array.Empty<string>().GetRandom());
@@ -147,6 +116,41 @@ public sealed class WeightedPickTests
         var empty = new List<int>();
         empty.Shuffle();
         Assert.Empty(empty);
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        [Fact]
+        public void Running_sums_hold_one_entry_per_variant()
+        {
+            var weights = new WeightsData();
+            weights.RecalculateWeights(OneZeroThree);
+            Assert.Equal([1f, 1f, 4f], weights.WeightsList);
+            Assert.Equal(4f, weights.MaxWeight);
+            weights.RecalculateWeights(new Variant[] { new(2) });
+            Assert.Equal([2f], weights.WeightsList);
+        }
+
+        [Theory]
+        [InlineData(0f, 0)]
+        [InlineData(0.999f, 0)]
+        [InlineData(1f, 2)]
+        [InlineData(3.999f, 2)]
+        [InlineData(4f, -1)]
+        public void Pick_takes_the_first_sum_above_the_draw(float r, int expected)
+        {
+            Assert.Equal(expected, DropsManager.SelectIndex([1f, 1f, 4f], 3, r));
+        }
+
+        [Fact]
+        public void Pick_of_an_empty_list_or_empty_table_fails()
+        {
+            Assert.False(DropsManager.GetRandomVariant(Array.Empty<Variant>(), new WeightsData(), true, out var none));
+            Assert.Null(none);
+            Assert.False(DropsManager.GetRandomVariant(OneZeroThree, new WeightsData(), false, out var stale));
+            Assert.Null(stale);
+        }
     }
 }
 

@@ -53,24 +53,28 @@ public sealed class ServerTimeTests
         Assert.Equal(ServerNow.Ticks + expectedTicks, ServerTime.UtcTicks);
     }
 
-    [Theory]
-    [InlineData(0.0015, 20_000)]
-    [InlineData(0.0025, 30_000)]
-    [InlineData(-0.0025, -30_000)]
-    [InlineData(1.0, 10_000_000)]
-    public void SecondsBecomeTicksRoundedHalfAwayFromZero(double seconds, long expected) =>
-        Assert.Equal(expected, TimeTicks.FromSeconds(seconds));
-
-    [Theory]
-    [InlineData(1.0, 36_000_000_000)]
-    [InlineData(0.5, 18_000_000_000)]
-    [InlineData(24.0, 864_000_000_000)]
-    public void HoursBecomeTicks(double hours, long expected) => Assert.Equal(expected, TimeTicks.FromHours(hours));
-
-    [Fact]
-    public void FloatHoursRoundToTheMillisecond()
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
     {
-        // 0.1f is a little above 0.1: its milliseconds carry a fraction that must be dropped.
-        Assert.Equal(360_000 * TimeSpan.TicksPerMillisecond, TimeTicks.FromHours(0.1f));
+        [Theory]
+        [InlineData(0.0015, 20_000)]
+        [InlineData(0.0025, 30_000)]
+        [InlineData(-0.0025, -30_000)]
+        [InlineData(1.0, 10_000_000)]
+        public void SecondsBecomeTicksRoundedHalfAwayFromZero(double seconds, long expected) =>
+            Assert.Equal(expected, TimeTicks.FromSeconds(seconds));
+
+        [Theory]
+        [InlineData(1.0, 36_000_000_000)]
+        [InlineData(0.5, 18_000_000_000)]
+        [InlineData(24.0, 864_000_000_000)]
+        public void HoursBecomeTicks(double hours, long expected) => Assert.Equal(expected, TimeTicks.FromHours(hours));
+
+        [Fact]
+        public void FloatHoursRoundToTheMillisecond()
+        {
+            // 0.1f is a little above 0.1: its milliseconds carry a fraction that must be dropped.
+            Assert.Equal(360_000 * TimeSpan.TicksPerMillisecond, TimeTicks.FromHours(0.1f));
+        }
     }
 }

@@ -7,14 +7,6 @@ namespace Fangfall.Tests.Weapons;
 [Collection("Static")]
 public sealed class DamageRuleTests
 {
-    [Theory]
-    [InlineData(10, 100, 0.1f)]
-    [InlineData(10, 120, 0.32f)]
-    [InlineData(0, 100, 0f)]
-    [InlineData(50, 50, -0.25f)]
-    public void The_critical_threshold_is_crit_chance_times_luck(int critChance, float luck, float threshold) =>
-        Assert.Equal(threshold, WeaponBase.CriticalThreshold(critChance, luck), 5);
-
     // Seeds fix the one draw of the roll: the roll is critical when it lies at or below the threshold.
     [Theory]
     [InlineData(10, 100, 2f, 0.05f, true)]
@@ -68,14 +60,6 @@ public sealed class DamageRuleTests
     }
 
     [Theory]
-    // weapon knockback, hero multiplier, mob knockback, mob limit, global multiplier → force
-    [InlineData(2f, 1f, 3f, 4f, 1f, 4f)]
-    [InlineData(2f, 1.5f, 1f, 10f, 2f, 6f)]
-    [InlineData(-5f, 1f, 1f, 2f, 1f, -2f)]
-    public void The_push_is_the_product_clamped_to_the_mob_limit_times_the_global_multiplier(float weapon, float hero, float mob, float limit, float global, float force) =>
-        Assert.Equal(force, WeaponBase.KnockbackForce(weapon, hero, mob, limit, global), 4);
-
-    [Theory]
     // weapon knockback, mob knockback, mob limit → force; a force not above 0 pushes nowhere
     [InlineData(2f, 3f, 4f, 4f)]
     [InlineData(2f, 0f, 10f, 0f)]
@@ -106,5 +90,25 @@ public sealed class DamageRuleTests
 
         Assert.Equal((Vector3.Zero, 0f), (container.Hits[0].Direction, container.Hits[0].Force));
         Assert.Equal(1, CharacterState.KilledMobs);
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        [Theory]
+        [InlineData(10, 100, 0.1f)]
+        [InlineData(10, 120, 0.32f)]
+        [InlineData(0, 100, 0f)]
+        [InlineData(50, 50, -0.25f)]
+        public void The_critical_threshold_is_crit_chance_times_luck(int critChance, float luck, float threshold) =>
+            Assert.Equal(threshold, WeaponBase.CriticalThreshold(critChance, luck), 5);
+
+        [Theory]
+        // weapon knockback, hero multiplier, mob knockback, mob limit, global multiplier → force
+        [InlineData(2f, 1f, 3f, 4f, 1f, 4f)]
+        [InlineData(2f, 1.5f, 1f, 10f, 2f, 6f)]
+        [InlineData(-5f, 1f, 1f, 2f, 1f, -2f)]
+        public void The_push_is_the_product_clamped_to_the_mob_limit_times_the_global_multiplier(float weapon, float hero, float mob, float limit, float global, float force) =>
+            Assert.Equal(force, WeaponBase.KnockbackForce(weapon, hero, mob, limit, global), 4);
     }
 }

@@ -133,28 +133,6 @@ public sealed class RevolverAndFluteTests
         Assert.All(mob.Hits, hit => Assert.Equal(1, hit.Damage, 4));
     }
 
-    public static TheoryData<Vector3, Vector3, Vector3?> Edges => new()
-    {
-        { new(2.5f, 0, 0), new(1, 0, 0), Vector3.UnitX },
-        { new(2.5f, 0, 0), new(-1, 0.2f, 0), null },
-        { new(-2.5f, 1, 0), new(-0.6f, 0.8f, 0), Vector3.UnitX },
-        { new(0, 3, 0), new(0.6f, 0.8f, 0), Vector3.UnitY },
-        { new(0, 3, 0), new(0, -1, 0), null },
-        { new(1, -3, 0), new(0, -1, 0), Vector3.UnitY },
-    };
-
-    [Theory]
-    [MemberData(nameof(Edges))]
-    public void A_shot_outside_bounces_back_only_while_it_moves_outward(Vector3 position, Vector3 direction, Vector3? normal) =>
-        Assert.Equal(normal, SnakeFlute.EdgeNormal(new Area(-2, 2, -2, 2), position, direction));
-
-    [Theory]
-    [InlineData(1f, 0f, 1f, 0f, -1f, 0f)]
-    [InlineData(0.6f, 0.8f, 0f, 1f, 0.6f, -0.8f)]
-    [InlineData(-0.6f, 0.8f, 1f, 0f, 0.6f, 0.8f)]
-    public void A_bounce_mirrors_the_direction_about_the_normal(float dx, float dy, float nx, float ny, float rx, float ry) =>
-        AssertDirection(new Vector3(rx, ry, 0), SnakeFlute.Reflected(new Vector3(dx, dy, 0), new Vector3(nx, ny, 0)));
-
     private static SnakeFlute Flute(WeaponHarness h, float duration, Vector2 target)
     {
         h.SetHalfCamera(2, 2);
@@ -216,5 +194,31 @@ public sealed class RevolverAndFluteTests
         totem.GetComponent<WeaponPoolItem>()!.Release();
         h.Hero.TakeDamage(1);
         Assert.Equal(before.Select(n => n + 2), near.Select(t => t.Hits.Count));
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        public static TheoryData<Vector3, Vector3, Vector3?> Edges => new()
+        {
+            { new(2.5f, 0, 0), new(1, 0, 0), Vector3.UnitX },
+            { new(2.5f, 0, 0), new(-1, 0.2f, 0), null },
+            { new(-2.5f, 1, 0), new(-0.6f, 0.8f, 0), Vector3.UnitX },
+            { new(0, 3, 0), new(0.6f, 0.8f, 0), Vector3.UnitY },
+            { new(0, 3, 0), new(0, -1, 0), null },
+            { new(1, -3, 0), new(0, -1, 0), Vector3.UnitY },
+        };
+
+        [Theory]
+        [MemberData(nameof(Edges))]
+        public void A_shot_outside_bounces_back_only_while_it_moves_outward(Vector3 position, Vector3 direction, Vector3? normal) =>
+            Assert.Equal(normal, SnakeFlute.EdgeNormal(new Area(-2, 2, -2, 2), position, direction));
+
+        [Theory]
+        [InlineData(1f, 0f, 1f, 0f, -1f, 0f)]
+        [InlineData(0.6f, 0.8f, 0f, 1f, 0.6f, -0.8f)]
+        [InlineData(-0.6f, 0.8f, 1f, 0f, 0.6f, 0.8f)]
+        public void A_bounce_mirrors_the_direction_about_the_normal(float dx, float dy, float nx, float ny, float rx, float ry) =>
+            AssertDirection(new Vector3(rx, ry, 0), SnakeFlute.Reflected(new Vector3(dx, dy, 0), new Vector3(nx, ny, 0)));
     }
 }

@@ -14,18 +14,6 @@ public sealed class ThrownWeaponTests
     }
 
     [Theory]
-    [InlineData(1, new[] { 0f })]
-    [InlineData(2, new[] { 0f, 30f })]
-    [InlineData(3, new[] { 0f, 15f, 30f })]
-    [InlineData(4, new[] { 0f, 10f, 20f, 30f })]
-    public void Pans_spread_evenly_from_the_minimum_to_the_maximum(int amount, float[] angles)
-    {
-        var list = new List<float>();
-        FryingPan.FillSpread(list, amount, 0, 30);
-        Assert.Equal(angles, list);
-    }
-
-    [Theory]
     [InlineData(1f, -1)]
     [InlineData(0f, -1)]
     [InlineData(-1f, 1)]
@@ -58,13 +46,6 @@ public sealed class ThrownWeaponTests
         AssertDirection(new Vector3(0, 1, 0), directions[2]);
         AssertDirection(new Vector3(-1, 0, 0), directions[3]);
     }
-
-    [Theory]
-    [InlineData(0f, 0f, 1f, 0f)]
-    [InlineData(0f, 3f, 0f, 1f)]
-    [InlineData(-2f, 0f, -1f, 0f)]
-    public void The_knife_follows_the_last_move_and_goes_right_before_the_first(float x, float y, float dx, float dy) =>
-        AssertDirection(new Vector3(dx, dy, 0), CombatKnife.KnifeDirection(new Vector2(x, y)));
 
     [Fact]
     public void The_knife_of_a_hero_who_has_not_moved_flies_right()
@@ -152,5 +133,28 @@ public sealed class ThrownWeaponTests
         Assert.Equal(OrbOfBalanceProjectile.States.FadeOut, orb.State);
         Assert.All(scales, s => Assert.InRange(s, 0, orb.scaleMultiplier));
         Assert.Equal(0, scales[^1]);
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        [Theory]
+        [InlineData(1, new[] { 0f })]
+        [InlineData(2, new[] { 0f, 30f })]
+        [InlineData(3, new[] { 0f, 15f, 30f })]
+        [InlineData(4, new[] { 0f, 10f, 20f, 30f })]
+        public void Pans_spread_evenly_from_the_minimum_to_the_maximum(int amount, float[] angles)
+        {
+            var list = new List<float>();
+            FryingPan.FillSpread(list, amount, 0, 30);
+            Assert.Equal(angles, list);
+        }
+
+        [Theory]
+        [InlineData(0f, 0f, 1f, 0f)]
+        [InlineData(0f, 3f, 0f, 1f)]
+        [InlineData(-2f, 0f, -1f, 0f)]
+        public void The_knife_follows_the_last_move_and_goes_right_before_the_first(float x, float y, float dx, float dy) =>
+            AssertDirection(new Vector3(dx, dy, 0), CombatKnife.KnifeDirection(new Vector2(x, y)));
     }
 }

@@ -27,27 +27,6 @@ public sealed class WorldScrollingTests
         }
     }
 
-    [Theory]
-    [InlineData(19.9f, 0)]
-    [InlineData(20f, 1)]
-    [InlineData(0f, 0)]
-    [InlineData(-0.1f, -1)]
-    [InlineData(-19.9f, -1)]
-    [InlineData(-20f, -2)]
-    [InlineData(45f, 2)]
-    public void A_coordinate_falls_in_its_cell(float coordinate, int cell) =>
-        Assert.Equal(cell, WorldScrolling.CellIndex(coordinate, 20));
-
-    [Theory]
-    [InlineData(-1, 3)]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(4, 0)]
-    [InlineData(-5, 3)]
-    public void A_cell_maps_to_its_slot_on_the_torus(int cell, int slot) => Assert.Equal(slot, WorldScrolling.Wrap(cell, 4));
-
     /// <summary>The Game scene on the fixture's second stage, whose map is the fixture preset "Crypt".</summary>
     private static (RunHarness Run, FakePickups Pickups) StartRun(int chestChance = 100)
     {
@@ -179,5 +158,30 @@ public sealed class WorldScrollingTests
         Assert.False(Templates.IsRegistered("Presets/Maps/TooWide"));
         Assert.True(Templates.IsRegistered("Presets/Maps/Crypt"));
         Assert.Contains(log.Texts(LogLevel.Error), l => l.StartsWith("Map preset TooWide refused", StringComparison.Ordinal));
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        [Theory]
+        [InlineData(19.9f, 0)]
+        [InlineData(20f, 1)]
+        [InlineData(0f, 0)]
+        [InlineData(-0.1f, -1)]
+        [InlineData(-19.9f, -1)]
+        [InlineData(-20f, -2)]
+        [InlineData(45f, 2)]
+        public void A_coordinate_falls_in_its_cell(float coordinate, int cell) =>
+            Assert.Equal(cell, WorldScrolling.CellIndex(coordinate, 20));
+
+        [Theory]
+        [InlineData(-1, 3)]
+        [InlineData(0, 0)]
+        [InlineData(1, 1)]
+        [InlineData(2, 2)]
+        [InlineData(3, 3)]
+        [InlineData(4, 0)]
+        [InlineData(-5, 3)]
+        public void A_cell_maps_to_its_slot_on_the_torus(int cell, int slot) => Assert.Equal(slot, WorldScrolling.Wrap(cell, 4));
     }
 }

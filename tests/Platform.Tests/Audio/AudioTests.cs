@@ -20,15 +20,6 @@ public sealed class AudioTests
         return new AudioClip(name, data);
     }
 
-    [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(-20f, 0.1f)]
-    [InlineData(-6.0206f, 0.5f)]
-    [InlineData(-184.21f, 6.1588e-10f)]
-    [InlineData(20f, 10f)]
-    public void Mixer_decibels_become_linear_gain(float db, float gain) =>
-        Assert.Equal(gain, AudioMixer.DecibelsToGain(db), gain * 1e-3f);
-
     [Fact]
     public void Exposed_levels_set_their_group_and_multiply_down_the_tree()
     {
@@ -134,18 +125,31 @@ public sealed class AudioTests
         Assert.Equal(0.25f, buffer[0], 1e-3f);
     }
 
-    [Fact]
-    public void The_sound_kit_builds_tones_sweeps_noise_and_envelopes_of_the_asked_length()
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
     {
-        var tone = SoundKit.Tone(440, 0.5f, Wave.Square, 0.3f);
-        Assert.Equal(SoundKit.Samples(0.5f), tone.Length);
-        Assert.Equal(0.3f, tone.Max(), 1e-5f);
-        var shaped = SoundKit.Envelope(SoundKit.Sweep(200, 800, 0.2f), 0.01f, 0.05f, 0.5f, 0.05f);
-        Assert.Equal(0, shaped[0]);
-        Assert.Equal(0, shaped[^1], 1e-3f);
-        Assert.Equal(SoundKit.Noise(0.1f, 0.5f, 7), SoundKit.Noise(0.1f, 0.5f, 7));
-        var clip = SoundKit.ToClip("mix", SoundKit.Mix(tone, SoundKit.Tone(880, 1f)));
-        Assert.Equal(1f, clip.length, 1e-4f);
-        Assert.All(clip.samples, s => Assert.InRange(s, -1, 1));
+        [Theory]
+        [InlineData(0f, 1f)]
+        [InlineData(-20f, 0.1f)]
+        [InlineData(-6.0206f, 0.5f)]
+        [InlineData(-184.21f, 6.1588e-10f)]
+        [InlineData(20f, 10f)]
+        public void Mixer_decibels_become_linear_gain(float db, float gain) =>
+            Assert.Equal(gain, AudioMixer.DecibelsToGain(db), gain * 1e-3f);
+
+        [Fact]
+        public void The_sound_kit_builds_tones_sweeps_noise_and_envelopes_of_the_asked_length()
+        {
+            var tone = SoundKit.Tone(440, 0.5f, Wave.Square, 0.3f);
+            Assert.Equal(SoundKit.Samples(0.5f), tone.Length);
+            Assert.Equal(0.3f, tone.Max(), 1e-5f);
+            var shaped = SoundKit.Envelope(SoundKit.Sweep(200, 800, 0.2f), 0.01f, 0.05f, 0.5f, 0.05f);
+            Assert.Equal(0, shaped[0]);
+            Assert.Equal(0, shaped[^1], 1e-3f);
+            Assert.Equal(SoundKit.Noise(0.1f, 0.5f, 7), SoundKit.Noise(0.1f, 0.5f, 7));
+            var clip = SoundKit.ToClip("mix", SoundKit.Mix(tone, SoundKit.Tone(880, 1f)));
+            Assert.Equal(1f, clip.length, 1e-4f);
+            Assert.All(clip.samples, s => Assert.InRange(s, -1, 1));
+        }
     }
 }

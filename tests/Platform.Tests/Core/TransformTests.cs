@@ -102,18 +102,6 @@ public sealed class TransformTests
         Near(Vector3.Zero, grandchild.position);
     }
 
-    [Theory]
-    [InlineData(0, 0, 30)]
-    [InlineData(0, 180, 0)]
-    [InlineData(0, 180, 45)]
-    [InlineData(20, 40, 60)]
-    public void Euler_angles_round_trip(float x, float y, float z)
-    {
-        var q = EulerMath.FromEuler(new Vector3(x, y, z));
-        var back = EulerMath.FromEuler(EulerMath.ToEuler(q));
-        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
-    }
-
     [Fact]
     public void Right_setter_points_the_x_axis()
     {
@@ -122,5 +110,21 @@ public sealed class TransformTests
         t.right = new Vector3(0, -1, 0);
         Near(new Vector3(0, -1, 0), t.right);
         Assert.Equal(270, t.eulerAngles.Z, 3);
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        [Theory]
+        [InlineData(0, 0, 30)]
+        [InlineData(0, 180, 0)]
+        [InlineData(0, 180, 45)]
+        [InlineData(20, 40, 60)]
+        public void Euler_angles_round_trip(float x, float y, float z)
+        {
+            var q = EulerMath.FromEuler(new Vector3(x, y, z));
+            var back = EulerMath.FromEuler(EulerMath.ToEuler(q));
+            Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+        }
     }
 }

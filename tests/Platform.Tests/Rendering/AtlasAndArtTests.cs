@@ -71,19 +71,23 @@ public sealed class AtlasAndArtTests
         WorldPage.Reset();
     }
 
-    [Fact]
-    public void Shapes_fill_inside_with_smooth_edges_and_outlines_surround_them()
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
     {
-        var image = new CpuImage(20, 20);
-        image.Fill(Shapes.Circle(new Vector2(10, 10), 5.3f), Color.white);
-        Assert.Equal(255, image.GetPixel(10, 10).a);
-        Assert.Equal(0, image.GetPixel(1, 1).a);
-        Assert.InRange(image.GetPixel(15, 10).a, 1, 254);
+        [Fact]
+        public void Shapes_fill_inside_with_smooth_edges_and_outlines_surround_them()
+        {
+            var image = new CpuImage(20, 20);
+            image.Fill(Shapes.Circle(new Vector2(10, 10), 5.3f), Color.white);
+            Assert.Equal(255, image.GetPixel(10, 10).a);
+            Assert.Equal(0, image.GetPixel(1, 1).a);
+            Assert.InRange(image.GetPixel(15, 10).a, 1, 254);
 
-        image.Outline(3, Color.black);
-        var ring = image.GetPixel(10, 3);
-        Assert.Equal(255, ring.a);
-        Assert.Equal(0, ring.r);
-        Assert.Equal(255, image.GetPixel(10, 10).r);
+            image.Outline(3, Color.black);
+            var ring = image.GetPixel(10, 3);
+            Assert.Equal(255, ring.a);
+            Assert.Equal(0, ring.r);
+            Assert.Equal(255, image.GetPixel(10, 10).r);
+        }
     }
 }

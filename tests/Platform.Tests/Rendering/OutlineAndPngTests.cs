@@ -9,31 +9,6 @@ namespace Fangfall.Platform.Tests.Rendering;
 [Collection("Static")]
 public sealed class OutlineAndPngTests
 {
-    [Theory]
-    [InlineData(1920, 1080, 1, 960, 540)]
-    [InlineData(1920, 1080, 11, 1, 1)]
-    [InlineData(1920, 1080, 0, 1920, 1080)]
-    [InlineData(1081, 1919, 2, 270, 479)]
-    public void Blur_sizes_shift_each_side_and_never_drop_below_one(int w, int h, int downSample, int bw, int bh) =>
-        Assert.Equal((bw, bh), OutlineRenderer.BlurSize(w, h, downSample));
-
-    [Fact]
-    public void Blur_plans_swap_the_temporary_textures_between_passes()
-    {
-        var steps = new List<BlurStep>();
-        OutlineRenderer.PlanBlur(0, steps);
-        Assert.Equal([new BlurStep(BlurTexture.Silhouette, BlurTexture.Blurred, false)], steps);
-
-        OutlineRenderer.PlanBlur(3, steps);
-        Assert.Equal(
-        [
-            new BlurStep(BlurTexture.Silhouette, BlurTexture.Temp1, true),
-            new BlurStep(BlurTexture.Temp1, BlurTexture.Temp2, true),
-            new BlurStep(BlurTexture.Temp2, BlurTexture.Temp1, true),
-            new BlurStep(BlurTexture.Temp1, BlurTexture.Blurred, false),
-        ], steps);
-    }
-
     private static void AddOutline(Shader blur) => OutlineTestFeature.Add(1 << 5, 2, blur, Color.red);
 
     [Fact]
@@ -135,9 +110,38 @@ public sealed class OutlineAndPngTests
         Assert.Equal(rgba[12..], rows[14..]);
     }
 
-    [Fact]
-    public void The_known_crc_of_a_text_matches()
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
     {
-        Assert.Equal(0xCBF43926u, PngEncoder.Crc32("123456789"u8));
+        [Theory]
+        [InlineData(1920, 1080, 1, 960, 540)]
+        [InlineData(1920, 1080, 11, 1, 1)]
+        [InlineData(1920, 1080, 0, 1920, 1080)]
+        [InlineData(1081, 1919, 2, 270, 479)]
+        public void Blur_sizes_shift_each_side_and_never_drop_below_one(int w, int h, int downSample, int bw, int bh) =>
+            Assert.Equal((bw, bh), OutlineRenderer.BlurSize(w, h, downSample));
+
+        [Fact]
+        public void Blur_plans_swap_the_temporary_textures_between_passes()
+        {
+            var steps = new List<BlurStep>();
+            OutlineRenderer.PlanBlur(0, steps);
+            Assert.Equal([new BlurStep(BlurTexture.Silhouette, BlurTexture.Blurred, false)], steps);
+
+            OutlineRenderer.PlanBlur(3, steps);
+            Assert.Equal(
+            [
+                new BlurStep(BlurTexture.Silhouette, BlurTexture.Temp1, true),
+                new BlurStep(BlurTexture.Temp1, BlurTexture.Temp2, true),
+                new BlurStep(BlurTexture.Temp2, BlurTexture.Temp1, true),
+                new BlurStep(BlurTexture.Temp1, BlurTexture.Blurred, false),
+            ], steps);
+        }
+
+        [Fact]
+        public void The_known_crc_of_a_text_matches()
+        {
+            Assert.Equal(0xCBF43926u, PngEncoder.Crc32("123456789"u8));
+        }
     }
 }

@@ -58,19 +58,6 @@ public sealed class BossAttacksTests
         Assert.Null(boss.BossAttackState.CurrentAttack);
     }
 
-    // Camera rectangle x in [-5, 5], y in [-10, 10]; the boss's visible rectangle has half size (1, 1) and sits 0.5 above its position.
-    [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(6, 0, true)]
-    [InlineData(6.01f, 0, false)]
-    [InlineData(-6, 9, true)]
-    [InlineData(0, -11.5f, true)]
-    [InlineData(0, -11.6f, false)]
-    [InlineData(0, 10.5f, true)]
-    [InlineData(0, 10.6f, false)]
-    public void The_boss_counts_as_visible_as_soon_as_its_rectangle_touches_the_camera_rectangle(float x, float y, bool visible) =>
-        Assert.Equal(visible, BaseBossAttack.IsTouchingCamera(new Area(-5, 5, -10, 10), new Vector3(x, y, 0), new Vector2(0, 0.5f), Vector2.One));
-
     [Fact]
     public void An_attack_waits_until_the_boss_comes_on_screen()
     {
@@ -91,24 +78,6 @@ public sealed class BossAttacksTests
         var boss = b.SpawnBoss(new Vector3(40, 0, 0), stayFar: true);
         Assert.Equal(Vector3.Zero, boss.OverrideDirection);
         Assert.True(boss.IgnoreKnockback);
-    }
-
-    [Theory]
-    [InlineData(0, 1, 0)]
-    [InlineData(1, 0, 90)]
-    [InlineData(-1, 0, -90)]
-    [InlineData(0, -1, 180)]
-    [InlineData(1, 1, 45)]
-    [InlineData(-1, -1, -135)]
-    [InlineData(0, 0, 0)]
-    public void The_lane_angle_is_measured_from_straight_up_and_signed_by_the_side(float x, float y, float degrees)
-    {
-        var d = BaseBossAttack.Normalize(new Vector3(x, y, 0));
-        Assert.Equal(degrees, BaseBossAttack.SignedAngleFromUp(d), 3);
-        if (d == Vector3.Zero) return;
-        // The lane's local x axis lies along the direction.
-        var axis = Vector3.Transform(Vector3.UnitX, BaseBossAttack.LaneRotation(d));
-        Assert.Equal(1, MathF.Abs(Vector3.Dot(axis, d)), 3);
     }
 
     [Fact]
@@ -222,14 +191,6 @@ public sealed class BossAttacksTests
         PoolManager.Instance!.Pools.TryGetValue(path, out var pool) ? pool.Instances.Where(i => i.IsActive) : [];
 
     [Theory]
-    [InlineData(0.5f, 0, 0, 2)]
-    [InlineData(0.005f, 0, 0, 100)]
-    [InlineData(0.005f, 0.25f, 2, 2)]
-    [InlineData(0, 0.001f, 1, 100)]
-    public void The_shockwave_rate_is_over_its_delay_or_its_interval_times_amount(float delay, float interval, int amount, float rate) =>
-        Assert.Equal(rate, ShockWaveBossAttack.AttackRate(delay, interval, amount), 3);
-
-    [Theory]
     [InlineData(2, 1)]
     [InlineData(5, 0)]
     public void The_shockwave_hits_a_hero_inside_its_radius_once(float distance, int hits)
@@ -239,14 +200,6 @@ public sealed class BossAttacksTests
         b.Run(1);
         Assert.Equal(hits, b.Hits.Count);
     }
-
-    [Theory]
-    [InlineData(5, 15, new float[] { -30, -15, 0, 15, 30 })]
-    [InlineData(1, 15, new float[] { 0 })]
-    [InlineData(0, 15, new float[0])]
-    [InlineData(2, 40, new float[] { -20, 20 })]
-    public void The_fan_is_centred_on_the_hero(int amount, float arc, float[] angles) =>
-        Assert.Equal(angles, Enumerable.Range(0, amount).Select(i => MobShotgunBossAttack.FanAngle(i, amount, arc)));
 
     [Theory]
     [InlineData(5, 5)]
@@ -342,5 +295,56 @@ public sealed class BossAttacksTests
         Assert.Equal(boss.MaxHealth, boss.Health);
         b.Run(0.6f);
         Assert.False(boss.IsHidden);
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        // Camera rectangle x in [-5, 5], y in [-10, 10]; the boss's visible rectangle has half size (1, 1) and sits 0.5 above its position.
+        [Theory]
+        [InlineData(0, 0, true)]
+        [InlineData(6, 0, true)]
+        [InlineData(6.01f, 0, false)]
+        [InlineData(-6, 9, true)]
+        [InlineData(0, -11.5f, true)]
+        [InlineData(0, -11.6f, false)]
+        [InlineData(0, 10.5f, true)]
+        [InlineData(0, 10.6f, false)]
+        public void The_boss_counts_as_visible_as_soon_as_its_rectangle_touches_the_camera_rectangle(float x, float y, bool visible) =>
+            Assert.Equal(visible, BaseBossAttack.IsTouchingCamera(new Area(-5, 5, -10, 10), new Vector3(x, y, 0), new Vector2(0, 0.5f), Vector2.One));
+
+        [Theory]
+        [InlineData(0, 1, 0)]
+        [InlineData(1, 0, 90)]
+        [InlineData(-1, 0, -90)]
+        [InlineData(0, -1, 180)]
+        [InlineData(1, 1, 45)]
+        [InlineData(-1, -1, -135)]
+        [InlineData(0, 0, 0)]
+        public void The_lane_angle_is_measured_from_straight_up_and_signed_by_the_side(float x, float y, float degrees)
+        {
+            var d = BaseBossAttack.Normalize(new Vector3(x, y, 0));
+            Assert.Equal(degrees, BaseBossAttack.SignedAngleFromUp(d), 3);
+            if (d == Vector3.Zero) return;
+            // The lane's local x axis lies along the direction.
+            var axis = Vector3.Transform(Vector3.UnitX, BaseBossAttack.LaneRotation(d));
+            Assert.Equal(1, MathF.Abs(Vector3.Dot(axis, d)), 3);
+        }
+
+        [Theory]
+        [InlineData(0.5f, 0, 0, 2)]
+        [InlineData(0.005f, 0, 0, 100)]
+        [InlineData(0.005f, 0.25f, 2, 2)]
+        [InlineData(0, 0.001f, 1, 100)]
+        public void The_shockwave_rate_is_over_its_delay_or_its_interval_times_amount(float delay, float interval, int amount, float rate) =>
+            Assert.Equal(rate, ShockWaveBossAttack.AttackRate(delay, interval, amount), 3);
+
+        [Theory]
+        [InlineData(5, 15, new float[] { -30, -15, 0, 15, 30 })]
+        [InlineData(1, 15, new float[] { 0 })]
+        [InlineData(0, 15, new float[0])]
+        [InlineData(2, 40, new float[] { -20, 20 })]
+        public void The_fan_is_centred_on_the_hero(int amount, float arc, float[] angles) =>
+            Assert.Equal(angles, Enumerable.Range(0, amount).Select(i => MobShotgunBossAttack.FanAngle(i, amount, arc)));
     }
 }

@@ -83,13 +83,6 @@ public sealed class StageEventsTests : IDisposable
     }
 
     [Fact]
-    public void A_duration_of_0_never_ends()
-    {
-        Assert.Equal(float.MaxValue, new ActiveGameEvent(null, 0, EventType.MobsWall, 50).EndTime);
-        Assert.Equal(60, new ActiveGameEvent(null, 10, EventType.MobsWall, 50).EndTime);
-    }
-
-    [Fact]
     public void A_ring_of_8_starts_to_the_right_and_steps_45_degrees()
     {
         var c = new Vector3(1, 2, 5);
@@ -117,22 +110,33 @@ public sealed class StageEventsTests : IDisposable
         Assert.Equal(edge == ScreenEdgeTypes.None ? Vector3.Zero : alongX ? Vector3.UnitX : Vector3.UnitY, spread);
     }
 
-    [Fact]
-    public void Wall_units_sit_at_0_then_alternately_below_and_above()
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
     {
-        Assert.Equal([0f, -1f, 1f, -2f, 2f], Enumerable.Range(0, 5).Select(k => EnemiesManager.FlatWallOffset(k, 1)));
-    }
+        [Fact]
+        public void A_duration_of_0_never_ends()
+        {
+            Assert.Equal(float.MaxValue, new ActiveGameEvent(null, 0, EventType.MobsWall, 50).EndTime);
+            Assert.Equal(60, new ActiveGameEvent(null, 10, EventType.MobsWall, 50).EndTime);
+        }
 
-    [Theory]
-    [InlineData(null, MobRepositionType.Release)]
-    [InlineData(EventType.None, MobRepositionType.Release)]
-    [InlineData(EventType.Swarm, MobRepositionType.Release)]
-    [InlineData(EventType.EliteMob, MobRepositionType.Default)]
-    [InlineData(EventType.MobsWall, MobRepositionType.None)]
-    [InlineData(EventType.MobsFlatWall, MobRepositionType.None)]
-    public void The_reposition_type_follows_the_spawning_event(EventType? type, MobRepositionType expected)
-    {
-        var e = type == null ? null : new ActiveGameEvent(null, 1, type.Value, 0);
-        Assert.Equal(expected, EnemiesManager.RepositionTypeOf(e));
+        [Fact]
+        public void Wall_units_sit_at_0_then_alternately_below_and_above()
+        {
+            Assert.Equal([0f, -1f, 1f, -2f, 2f], Enumerable.Range(0, 5).Select(k => EnemiesManager.FlatWallOffset(k, 1)));
+        }
+
+        [Theory]
+        [InlineData(null, MobRepositionType.Release)]
+        [InlineData(EventType.None, MobRepositionType.Release)]
+        [InlineData(EventType.Swarm, MobRepositionType.Release)]
+        [InlineData(EventType.EliteMob, MobRepositionType.Default)]
+        [InlineData(EventType.MobsWall, MobRepositionType.None)]
+        [InlineData(EventType.MobsFlatWall, MobRepositionType.None)]
+        public void The_reposition_type_follows_the_spawning_event(EventType? type, MobRepositionType expected)
+        {
+            var e = type == null ? null : new ActiveGameEvent(null, 1, type.Value, 0);
+            Assert.Equal(expected, EnemiesManager.RepositionTypeOf(e));
+        }
     }
 }

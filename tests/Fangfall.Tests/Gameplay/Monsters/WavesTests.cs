@@ -116,24 +116,6 @@ public sealed class WavesTests
         Assert.Equal(0, wave.GetDroppedXPByMobType(MobTypes.Boss));
     }
 
-    public static TheoryData<float, float, float, float> ZeroShards => new()
-    {
-        // share, weight, chance, total share
-        { 0, 1, 1, 1 },
-        { 1, 0, 1, 1 },
-        { 1, 1, 0, 1 },
-        { 1, 1, 1, 0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(ZeroShards))]
-    public void A_shard_is_worth_0_whenever_its_share_weight_or_chance_is_0(float share, float weight, float chance, float totalShare)
-    {
-        var entry = new EnemiesManager.Wave.MobTypeData { DropShareWeight = share, CumulativeWeight = weight, XPShardDropChance = chance };
-        var value = EnemiesManager.Wave.ShardValue(entry, totalShare, 4, 20, 100);
-        Assert.Equal(0, value);
-    }
-
     [Fact]
     public void Curse_50_raises_min_mobs_7_to_10_and_shortens_the_interval()
     {
@@ -216,5 +198,27 @@ public sealed class WavesTests
         m.Run.BeginBattle();
         m.Run.Host.Step();
         Assert.Equal(1, m.Manager.CurrentEnemyWave);
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        public static TheoryData<float, float, float, float> ZeroShards => new()
+        {
+            // share, weight, chance, total share
+            { 0, 1, 1, 1 },
+            { 1, 0, 1, 1 },
+            { 1, 1, 0, 1 },
+            { 1, 1, 1, 0 },
+        };
+
+        [Theory]
+        [MemberData(nameof(ZeroShards))]
+        public void A_shard_is_worth_0_whenever_its_share_weight_or_chance_is_0(float share, float weight, float chance, float totalShare)
+        {
+            var entry = new EnemiesManager.Wave.MobTypeData { DropShareWeight = share, CumulativeWeight = weight, XPShardDropChance = chance };
+            var value = EnemiesManager.Wave.ShardValue(entry, totalShare, 4, 20, 100);
+            Assert.Equal(0, value);
+        }
     }
 }

@@ -50,13 +50,6 @@ public sealed class LevelProgressionTests
         Assert.Equal(15, LevelProgression.GetXPForLevel(1), 3);
     }
 
-    [Theory]
-    [InlineData(100, 0.6f)]
-    [InlineData(125, 0.8f)]
-    [InlineData(50, -0.4f)]
-    public void Luck_above_neutral_raises_the_upgrade_chance_and_below_lowers_it(float luck, float chance) =>
-        Assert.Equal(chance, LevelProgression.UpgradeChance(2, 0.3f, luck), 4);
-
     [Fact]
     public void Rolled_slots_try_upgrades_the_rest_take_new_items_and_buffs_fill_what_is_left()
     {
@@ -194,5 +187,16 @@ public sealed class LevelProgressionTests
         Assert.Equal(130, stats.MaxHealth);
         LevelProgression.ApplyCharacterRankBonus(stats, 5, false);
         Assert.Equal(130 + 3 * 5 + 10, stats.MaxHealth);
+    }
+
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        [Theory]
+        [InlineData(100, 0.6f)]
+        [InlineData(125, 0.8f)]
+        [InlineData(50, -0.4f)]
+        public void Luck_above_neutral_raises_the_upgrade_chance_and_below_lowers_it(float luck, float chance) =>
+            Assert.Equal(chance, LevelProgression.UpgradeChance(2, 0.3f, luck), 4);
     }
 }

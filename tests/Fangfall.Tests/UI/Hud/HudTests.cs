@@ -154,32 +154,6 @@ public sealed class HudTests
         Assert.False(group.gameObject.activeSelf);
     }
 
-    public static TheoryData<Vector3, Vector3, float> Arrows => new()
-    {
-        // pickup on screen pixels (y up, z depth), expected arrow point, expected degrees; centre (540, 960),
-        // the area x 100..1000, y 200..1500 (more room below the centre than above, as under the HUD's panels)
-        { new Vector3(540, 5000, 10), new Vector3(540, 1500, 0), 90 },
-        { new Vector3(540, -4000, 10), new Vector3(540, 200, 0), -90 },
-        { new Vector3(9000, 960, 10), new Vector3(1000, 960, 0), 0 },
-        { new Vector3(-9000, 960, 10), new Vector3(100, 960, 0), 180 },
-        { new Vector3(540 + 4600, 960 + 5400, 10), new Vector3(540 + 460, 1500, 0), 49.57f },
-        { new Vector3(540 + 1000, 960 + 400, 10), new Vector3(1000, 960 + 184, 0), 21.8f },
-        { new Vector3(540 - 1000, 960 - 1000, 10), new Vector3(100, 960 - 440, 0), -135 },
-        // Behind the camera the direction is mirrored through the centre first.
-        { new Vector3(540, 5000, -10), new Vector3(540, 200, 0), -90 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Arrows))]
-    public void An_edge_arrow_sits_where_the_ray_towards_the_pickup_leaves_the_area(Vector3 pickup, Vector3 expected, float degrees)
-    {
-        var p = pickup;
-        var angle = HUD.GetArrowIndicatorPositionAndAngle(ref p, new Vector3(540, 960, 0), new Platform.UI.Rect(100, 200, 900, 1300));
-        Assert.Equal(expected.X, p.X, 1);
-        Assert.Equal(expected.Y, p.Y, 1);
-        Assert.Equal(degrees, angle * 180 / MathF.PI, 1);
-    }
-
     // A row of chests far above the hero, one of them and a streak pickup almost in one line of sight.
     [Theory]
     [InlineData(540, 960)]
@@ -224,12 +198,42 @@ public sealed class HudTests
         }
     }
 
-    [Theory]
-    [InlineData(540, 960, 10, true)]
-    [InlineData(0, 960, 10, false)]
-    [InlineData(1080, 960, 10, false)]
-    [InlineData(540, 1920, 10, false)]
-    [InlineData(540, 960, -10, false)]
-    public void A_pickup_is_on_screen_only_strictly_inside_and_in_front(float x, float y, float z, bool visible) =>
-        Assert.Equal(visible, HUD.IsInteractablePickupVisible(new Vector3(x, y, z), 1080, 1920));
+    /// <summary>Rules that need no world: they run in parallel with other classes.</summary>
+    public sealed class Rules
+    {
+        public static TheoryData<Vector3, Vector3, float> Arrows => new()
+        {
+            // pickup on screen pixels (y up, z depth), expected arrow point, expected degrees; centre (540, 960),
+            // the area x 100..1000, y 200..1500 (more room below the centre than above, as under the HUD's panels)
+            { new Vector3(540, 5000, 10), new Vector3(540, 1500, 0), 90 },
+            { new Vector3(540, -4000, 10), new Vector3(540, 200, 0), -90 },
+            { new Vector3(9000, 960, 10), new Vector3(1000, 960, 0), 0 },
+            { new Vector3(-9000, 960, 10), new Vector3(100, 960, 0), 180 },
+            { new Vector3(540 + 4600, 960 + 5400, 10), new Vector3(540 + 460, 1500, 0), 49.57f },
+            { new Vector3(540 + 1000, 960 + 400, 10), new Vector3(1000, 960 + 184, 0), 21.8f },
+            { new Vector3(540 - 1000, 960 - 1000, 10), new Vector3(100, 960 - 440, 0), -135 },
+            // Behind the camera the direction is mirrored through the centre first.
+            { new Vector3(540, 5000, -10), new Vector3(540, 200, 0), -90 },
+        };
+
+        [Theory]
+        [MemberData(nameof(Arrows))]
+        public void An_edge_arrow_sits_where_the_ray_towards_the_pickup_leaves_the_area(Vector3 pickup, Vector3 expected, float degrees)
+        {
+            var p = pickup;
+            var angle = HUD.GetArrowIndicatorPositionAndAngle(ref p, new Vector3(540, 960, 0), new Platform.UI.Rect(100, 200, 900, 1300));
+            Assert.Equal(expected.X, p.X, 1);
+            Assert.Equal(expected.Y, p.Y, 1);
+            Assert.Equal(degrees, angle * 180 / MathF.PI, 1);
+        }
+
+        [Theory]
+        [InlineData(540, 960, 10, true)]
+        [InlineData(0, 960, 10, false)]
+        [InlineData(1080, 960, 10, false)]
+        [InlineData(540, 1920, 10, false)]
+        [InlineData(540, 960, -10, false)]
+        public void A_pickup_is_on_screen_only_strictly_inside_and_in_front(float x, float y, float z, bool visible) =>
+            Assert.Equal(visible, HUD.IsInteractablePickupVisible(new Vector3(x, y, z), 1080, 1920));
+    }
 }
