@@ -35,6 +35,7 @@ public sealed partial class MenuScreen
             new Vector2(-UIBuild.FrameWidth / 2, 0), new Vector2(UIBuild.FrameWidth / 2, 0)).transform;
         var content = UIBuild.Rect("Tabs", frame, Vector2.Zero, Vector2.One, new Vector2(0, TabBarHeight), new Vector2(0, -HeaderHeight));
         var screen = canvas.gameObject.AddComponent<MenuScreen>();
+        backgroundController.menu = screen;
         screen.root = safeArea;
         screen.messageBox = messageBox;
         screen.settingsScreen = settings;
@@ -42,21 +43,26 @@ public sealed partial class MenuScreen
         energyPurchase.playEnergyEffect = amount => screen.PlayResourceVFX(null, ResourceEffectTypes.Energy, amount, 0);
         energyPurchase.openGemsShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gems);
         screen.rewardsScreen = RewardsScreen.Create();
+        screen.rewardsScreen.menu = screen;
         screen.loginRewardsScreen = LoginRewardsScreen.Create();
         screen.gloryScreen = GloryScreen.Create();
+        screen.gloryScreen.menu = screen;
         screen.gloryScreen.isMenuTutorialActive = () => screen.IsTutorialActive;
         screen.setGloryScreenTutorialState = screen.gloryScreen.SetGetRewardTutorialState;
         screen.gloryScreen.rewardsScreen = screen.rewardsScreen;
         var stages = StageSelectionScreen.Create(content.transform, messageBox, energyPurchase, OfferInfoScreen.Create());
+        stages.menu = screen;
         stages.isMenuBusy = () => screen.IsTutorialActive;
         screen.stageSelectionScreen = stages.gameObject;
         var characters = CharacterSelectionScreen.Create(content.transform, messageBox);
+        characters.menu = screen;
         characters.isMenuBusy = stages.isMenuBusy;
         characters.openShop = screen.OpenShop;
         characters.setBottomMenuVisible = visible => screen.IsBottomMenuVisible = visible;
         characters.rewardsScreen = screen.rewardsScreen;
         screen.characterSelectionScreen = characters.gameObject;
         var powerups = PowerupsScreen.Create(content.transform, messageBox, PowerupsUpgradeScreen.Create());
+        powerups.menu = screen;
         powerups.isMenuBusy = stages.isMenuBusy;
         powerups.openGoldShop = () => screen.OpenShop(ShopScreen.CategoryTypes.Gold);
         powerups.rewardsScreen = screen.rewardsScreen;
@@ -67,6 +73,8 @@ public sealed partial class MenuScreen
         shop.showPurchasedItem = data => screen.ShowPurchasedItem(data, false, null);
         screen.shopScreen = shop.gameObject;
         var gacha = GachaScreen.Create(content.transform, messageBox, screen.rewardsScreen);
+        gacha.menu = screen;
+        if (gacha.gachaResultsScreen != null) gacha.gachaResultsScreen.menu = screen;
         screen.gachaScreen = gacha.gameObject;
         screen.setGachaTabTutorialState = gacha.SetDiscountGachaScreenTutorial;
 

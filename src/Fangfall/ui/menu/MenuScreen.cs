@@ -11,9 +11,9 @@ namespace Fangfall.UI;
 
 /// <summary>
 /// The main menu: the five tabs and their locks, the header kept in step with the account, and the pop-ups
-/// opened from it. One per menu scene; the tabs and pop-ups reach it through <see cref="Instance"/>.
+/// opened from it. One per menu scene; the tabs and pop-ups it builds reach it through <see cref="IMenuNavigation"/>.
 /// </summary>
-public sealed partial class MenuScreen : BaseScreen
+public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
 {
     public const float DefaultGloryProgressBarUpdateSpeed = 10;
 
