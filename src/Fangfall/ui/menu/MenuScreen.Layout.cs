@@ -46,6 +46,13 @@ public sealed partial class MenuScreen
         screen.rewardsScreen.menu = screen;
         screen.loginRewardsScreen = LoginRewardsScreen.Create();
         screen.gloryScreen = GloryScreen.Create();
+        var popups = canvas.gameObject.AddComponent<MenuStartupPopups>();
+        popups.menu = screen;
+        popups.rewardsScreen = screen.rewardsScreen;
+        popups.loginRewardsScreen = screen.loginRewardsScreen;
+        popups.messageBox = messageBox;
+        popups.onEnded = screen.OnStartupPopupsEnded;
+        screen.startupPopups = popups;
         screen.gloryScreen.menu = screen;
         screen.gloryScreen.isMenuTutorialActive = () => screen.IsTutorialActive;
         screen.setGloryScreenTutorialState = screen.gloryScreen.SetGetRewardTutorialState;

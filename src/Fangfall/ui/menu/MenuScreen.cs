@@ -69,6 +69,7 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     public EnergyPurchaseScreen? energyPurchaseScreen;
     public RewardsScreen? rewardsScreen;
     public LoginRewardsScreen? loginRewardsScreen;
+    public MenuStartupPopups? startupPopups;
 
     // The gain bursts: each flies from the effects root into its counter's attractor.
     public RectTransform? resourceEffectsRoot;
@@ -194,7 +195,7 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     {
         UpdateGloryProgressBar();
         UpdateShopIndicators();
-        ShowLateObtainedRewards();
+        startupPopups?.ShowLateObtainedRewards();
     }
 
     protected override void OnDestroy()
@@ -267,7 +268,7 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     {
         if (SafeAreaUtility.AllowCustomBrowProcessing) BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
         ShowCurrentTab();
-        ProcessStartupPopups();
+        startupPopups?.ProcessStartupPopups();
     }
 
     // Only the height follows the safe area; the header and tab bar backgrounds still reach the window's edges.
