@@ -116,7 +116,7 @@ public sealed class MenuStartupPopups : BindingBehaviour
             LevelProgression.Reset();
             var overlay = LoadingScreen.Instance;
             if (overlay == null) OnSavedStagePreloaded();
-            else overlay.Show(0, () => StartCoroutine(AssetPreloader.PreloadStagePrefabs(ClientState.SelectedStageID, OnSavedStagePreloaded)));
+            else overlay.Show(0, () => StartCoroutine(AssetPreloader.PreloadStagePrefabs(ClientState.SelectedStageID, OnSavedStagePreloaded, LoadingScreen.ShowProgress)));
             return;
         }
 
