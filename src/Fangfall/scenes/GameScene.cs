@@ -35,6 +35,8 @@ public static class GameScene
         managerObject.AddComponent<RunAnalytics>();
         var manager = managerObject.AddComponent<GameManager>();
         manager.cameraSize = cameraSize;
+        manager.canShowRewardedVideoAd = AdsManager.CanShowRewardedVideoAd;
+        managerObject.AddComponent<RunExit>();
 
         DamageUI.Create();
         HUD.Create();

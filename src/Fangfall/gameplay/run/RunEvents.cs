@@ -10,6 +10,18 @@ namespace Fangfall.Gameplay;
 /// </summary>
 public static class RunEvents
 {
+    /// <summary>The run's manager is enabled, before its first frame.</summary>
+    public static event Action? RunInitializing;
+
+    /// <summary>The run is paid: its stage, whether the battle was completed, and the waves survived.</summary>
+    public static event Action<StageData?, bool, int>? RunEnded;
+
+    /// <summary>The player left the run for the menu, paid for the waves so far; the scene takes the player there.</summary>
+    public static event Action? RunLeft;
+
+    /// <summary>The current enemy wave changed: the battle time in seconds.</summary>
+    public static event Action<float>? EnemyWaveChanged;
+
     /// <summary>A monster has just died (before its death animation).</summary>
     public static event Action<MobData>? MonsterKilled;
 
@@ -31,6 +43,14 @@ public static class RunEvents
     /// <summary>A spawn wave starts; the run's stage tells which.</summary>
     public static event Action<SpawnWaveData>? WaveStarted;
 
+    internal static void RaiseRunInitializing() => RunInitializing?.Invoke();
+
+    internal static void RaiseRunEnded(StageData? stage, bool survived, int survivedWaves) => RunEnded?.Invoke(stage, survived, survivedWaves);
+
+    internal static void RaiseRunLeft() => RunLeft?.Invoke();
+
+    internal static void RaiseEnemyWaveChanged(float battleTime) => EnemyWaveChanged?.Invoke(battleTime);
+
     internal static void RaiseMonsterKilled(MobData mob) => MonsterKilled?.Invoke(mob);
 
     internal static void RaiseItemPickedUp(PickupItemData item) => ItemPickedUp?.Invoke(item);
@@ -50,6 +70,10 @@ public static class RunEvents
     /// <summary>Drops every listener, as in a new process.</summary>
     public static void Reset()
     {
+        RunInitializing = null;
+        RunEnded = null;
+        RunLeft = null;
+        EnemyWaveChanged = null;
         MonsterKilled = null;
         ItemPickedUp = null;
         LevelReached = null;

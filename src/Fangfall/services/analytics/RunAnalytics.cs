@@ -10,9 +10,14 @@ namespace Fangfall.Services;
 public sealed class RunAnalytics : Behaviour
 {
     private static readonly StringBuilder sb = new();
+    private static readonly Func<StageData?> currentStage = () => GameManager.Instance?.StageData;
 
     protected override void OnEnable()
     {
+        AnalyticsController.CurrentRunStage = currentStage;
+        RunEvents.RunInitializing += OnRunInitializing;
+        RunEvents.RunEnded += OnRunEnded;
+        RunEvents.EnemyWaveChanged += OnEnemyWaveChanged;
         RunEvents.MonsterKilled += OnMonsterKilled;
         RunEvents.ItemPickedUp += OnItemPickedUp;
         RunEvents.LevelReached += OnLevelReached;
@@ -24,6 +29,10 @@ public sealed class RunAnalytics : Behaviour
 
     protected override void OnDisable()
     {
+        if (AnalyticsController.CurrentRunStage == currentStage) AnalyticsController.CurrentRunStage = null;
+        RunEvents.RunInitializing -= OnRunInitializing;
+        RunEvents.RunEnded -= OnRunEnded;
+        RunEvents.EnemyWaveChanged -= OnEnemyWaveChanged;
         RunEvents.MonsterKilled -= OnMonsterKilled;
         RunEvents.ItemPickedUp -= OnItemPickedUp;
         RunEvents.LevelReached -= OnLevelReached;
@@ -32,6 +41,32 @@ public sealed class RunAnalytics : Behaviour
         RunEvents.TreasureChestLooted -= OnTreasureChestLooted;
         RunEvents.WaveStarted -= OnWaveStarted;
     }
+
+    private static void OnRunInitializing() =>
+        AnalyticsController.TrackEvent("Game stage initialization start", AnalyticsController.NoParameters);
+
+    private static void OnRunEnded(StageData? stage, bool survived, int survivedWaves)
+    {
+        if (stage != null && stage.IsTutorial)
+        {
+            AnalyticsController.TrackEvent("Tutorial stage completion",
+            [
+                new AnalyticsParam("Has survived", survived),
+                new AnalyticsParam("Survived waves", survivedWaves),
+            ]);
+        }
+        else
+        {
+            AnalyticsController.TrackEvent("Stage completion",
+            [
+                new AnalyticsParam("Has survived", survived),
+                new AnalyticsParam("Survived waves", survivedWaves),
+                new AnalyticsParam("Character", CharacterState.Data?.ID ?? 0),
+            ]);
+        }
+    }
+
+    private static void OnEnemyWaveChanged(float battleTime) => AnalyticsController.TrackBattleSurvivalTime((int)(battleTime / 60));
 
     private static void OnMonsterKilled(MobData mob)
     {
