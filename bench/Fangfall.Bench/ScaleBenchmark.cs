@@ -59,6 +59,8 @@ public static class ScaleBenchmark
         Monsters(table);
         WindowBenchmark.Measure(table);
         GameFrames(table);
+        if (!StartupBenchmark.Goals(table, "window", Runs, [])) Console.WriteLine("  startup window: a start failed; its rows are left out");
+        if (!StartupBenchmark.Goals(table, "headless", Runs, [])) Console.WriteLine("  startup headless: a start failed; its rows are left out");
         table.Print();
         return 0;
     }
@@ -107,8 +109,10 @@ public static class ScaleBenchmark
             var peak = Of(what, f => f.PeakMegabytes);
             if (n is 1000 or 10000)
                 table.AtMost("  peak resident memory", peak, "MB", 300,
-                    "most of it is resident before the run starts, from the start-up chain (the menu alone is ~400 MB): "
-                    + "it is the start-up's memory to cut, not the run's");
+                    "most of it is resident before the run starts: the menu peaks near 350 MB, ~130 MB of it native "
+                    + "(the software GL's textures, threads and compiled shaders among it; on a GPU the textures are not "
+                    + "in the process) and ~110 MB mapped libraries; the run then adds at most ~15 MB (10000 monsters' "
+                    + "objects), the menu's atlases being let go meanwhile");
             else table.Info("  peak resident memory", peak, "MB");
         }
         var over = new List<double>();
