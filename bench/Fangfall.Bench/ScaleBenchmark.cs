@@ -59,6 +59,8 @@ public static class ScaleBenchmark
         Monsters(table);
         WindowBenchmark.Measure(table);
         GameFrames(table);
+        if (!StartupBenchmark.Goals(table, "window", Runs, [])) Console.WriteLine("  startup window: a start failed; its rows are left out");
+        if (!StartupBenchmark.Goals(table, "headless", Runs, [])) Console.WriteLine("  startup headless: a start failed; its rows are left out");
         table.Print();
         return 0;
     }
@@ -99,15 +101,18 @@ public static class ScaleBenchmark
             var bytes = Of(what, f => f.BytesPerFrame);
             if (n == 10000)
                 table.AtMost("  allocated on ground already seen", bytes, "B/frame", 0,
-                    "no steady frame allocates; what is left is capacity growth while the crowd and its dropped pickups grow "
-                    + "(arrays and lists doubling, up to ~800 KB once per doubling), counted in the few frames it happens in");
+                    "most frames allocate nothing (see the next row); the others are growth while the crowd and its drops "
+                    + "build up (the draw order's arrays doubling, up to ~800 KB at once) and new objects starting: updates, "
+                    + "fixed updates, late updates, systems, delayed calls and routines themselves allocate under 4 B a frame");
             else table.Info("  allocated on ground already seen", bytes, "B/frame");
             table.Info("  frames that allocated anything, of 150", Of(what, f => f.AllocatingFrames), "");
             var peak = Of(what, f => f.PeakMegabytes);
             if (n is 1000 or 10000)
                 table.AtMost("  peak resident memory", peak, "MB", 300,
-                    "most of it is resident before the run starts, from the start-up chain (the menu alone is ~400 MB): "
-                    + "it is the start-up's memory to cut, not the run's");
+                    "most of it is resident before the run starts: the menu peaks near 350 MB, ~130 MB of it native "
+                    + "(the software GL's textures, threads and compiled shaders among it; on a GPU the textures are not "
+                    + "in the process) and ~110 MB mapped libraries; the run then adds at most ~15 MB (10000 monsters' "
+                    + "objects), the menu's atlases being let go meanwhile");
             else table.Info("  peak resident memory", peak, "MB");
         }
         var over = new List<double>();
@@ -183,7 +188,11 @@ public static class ScaleBenchmark
             still.Add(GoalTable.Median(ms));
             stillBytes.Add(bytes.Average());
         }
-        table.AtMost("renderer CPU, 60000 moving sprites, headless", moving, "ms/frame", 4);
+        table.AtMost("renderer CPU, 60000 moving sprites, headless", moving, "ms/frame", 3,
+            "on one thread the refresh of the moved sprites (world matrix, quad, key) is a third of the time, the gather "
+            + "in draw order a fifth and the serial sort a tenth; keeping visibility and transforms in the registry's arrays "
+            + "changed nothing measurable. A refresh that writes each sprite's screen quad whole, so the gather copies one "
+            + "record in draw order, and a sort of the moved keys split over the job threads would be next");
         table.AtMost("  allocated", movingBytes, "B/frame", 0);
         table.AtMost("renderer CPU, 10000 static sprites, headless", still, "ms/frame", 0.3);
         table.AtMost("  allocated", stillBytes, "B/frame", 0);

@@ -33,15 +33,26 @@ public static class StartupBenchmark
         var mode = args.Length > 0 ? args[0] : "headless";
         if (args.Length > 2 && args[1] == Child) return Measure(mode, args[2], args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0);
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var table = new GoalTable($"Start-up ({mode}, {rounds} rounds; load average {LoadAverage()})");
+        if (!Goals(table, mode, rounds, Crowds)) return 1;
+        table.Print();
+        return 0;
+    }
 
+    /// <summary>
+    /// The start-up's rows, and the peak memory of runs going on to the crowds given (none leaves them out);
+    /// false when a start failed.
+    /// </summary>
+    internal static bool Goals(GoalTable table, string mode, int rounds, IReadOnlyList<int> crowds)
+    {
         var kept = Directory.CreateTempSubdirectory("fangfall-startup-kept").FullName;
         var cold = new List<double>();
         var warm = new List<double>();
         var memory = new List<double>();
-        var crowdMemory = Crowds.Select(_ => new List<double>()).ToArray();
+        var crowdMemory = crowds.Select(_ => new List<double>()).ToArray();
         try
         {
-            for (var round = 0; round < (2 + Crowds.Length) * rounds; round++)
+            for (var round = 0; round < (2 + crowds.Count) * rounds; round++)
             {
                 var first = round < rounds;
                 var crowd = round / rounds - 2;
@@ -49,7 +60,7 @@ public static class StartupBenchmark
                 try
                 {
                     if (!first) CopyFolder(kept, Path.Combine(data, ArtCache.FolderName));
-                    if (Start(mode, data, crowd >= 0 ? Crowds[crowd] : 0) is not var (seconds, peak)) return 1;
+                    if (Start(mode, data, crowd >= 0 ? crowds[crowd] : 0) is not var (seconds, peak)) return false;
                     if (crowd >= 0) crowdMemory[crowd].Add(peak);
                     else if (first) cold.Add(seconds);
                     else
@@ -70,14 +81,15 @@ public static class StartupBenchmark
             Directory.Delete(kept, true);
         }
 
-        var table = new GoalTable($"Start-up ({mode}, {rounds} rounds; load average {LoadAverage()})");
-        table.Info($"startup {mode}: first start, no art cache (s)", cold, "s");
-        table.AtMost($"startup {mode}: process start to the first run frame (s)", warm, "s", Goal);
-        table.Info($"startup {mode}: peak resident memory at that frame (MB)", memory, "MB");
-        for (var i = 0; i < Crowds.Length; i++)
-            table.AtMost($"peak resident memory, {mode}, a run with {Crowds[i]} monsters (MB)", crowdMemory[i], "MB", MemoryGoal);
-        table.Print();
-        return 0;
+        table.Info($"startup {mode}: first start, no art cache", cold, "s");
+        table.AtMost($"startup {mode}: process start to the first run frame", warm, "s", Goal,
+            "what is left is the main thread's own work (the runtime's first compilations, the window, the definitions read, "
+            + "the pools filled, the scenes built) and the start-up chain's frames before the preload, held to the player's "
+            + "frame rate; it follows the machine's load (here always above the core count while measured)");
+        table.Info($"startup {mode}: peak resident memory at that frame", memory, "MB");
+        for (var i = 0; i < crowds.Count; i++)
+            table.AtMost($"peak resident memory, {mode}, start-up then a run with {crowds[i]} monsters", crowdMemory[i], "MB", MemoryGoal);
+        return true;
     }
 
     // One start in a process of its own, so nothing painted by an earlier start is still in memory.

@@ -1,8 +1,8 @@
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
+using Fangfall.Platform.Host.Desktop;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Sdk;
-using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;

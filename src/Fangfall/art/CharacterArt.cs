@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfall.Data;
-using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
@@ -29,7 +28,7 @@ public static class CharacterArt
 
     public static Sprite? Icon(CharacterData data)
     {
-        var named = SpriteManager.GetSprite(data.Icon ?? "");
+        var named = NamedSprites.Get(data.Icon ?? "");
         if (named != null) return named;
         var prefab = data.PrefabName ?? "";
         var name = prefab[(prefab.LastIndexOf('/') + 1)..];

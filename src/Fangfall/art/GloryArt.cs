@@ -197,4 +197,11 @@ public static class GloryArt
     }
 
     private static void Reset() => atlas = null;
+
+    /// <summary>Lets the atlas go while no menu is shown; the next picture asked for builds it again.</summary>
+    public static void Release()
+    {
+        if (atlas != null) PaintedAtlas.Release(atlas);
+        atlas = null;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 

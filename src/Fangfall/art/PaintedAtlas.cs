@@ -68,6 +68,12 @@ public sealed class PaintedAtlas
         }
     }
 
+    /// <summary>Gives back the textures of an atlas made from painted pictures; its sprites draw nothing after.</summary>
+    public static void Release(SpriteAtlas atlas)
+    {
+        foreach (var texture in atlas.Sprites.Select(s => s.texture).Distinct()) Graphics.Current.Release(texture);
+    }
+
     private AtlasBuilder Obtain()
     {
         var cache = ArtCache.Current;

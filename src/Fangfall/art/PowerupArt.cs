@@ -152,4 +152,11 @@ public static class PowerupArt
         Shapes.Union(Shapes.Rect(88, 100, 16, 28, 5), Shapes.Circle(new Vector2(96, 146), 10)));
 
     private static void Reset() => atlas = null;
+
+    /// <summary>Lets the atlas go while no menu is shown; the next picture asked for builds it again.</summary>
+    public static void Release()
+    {
+        if (atlas != null) PaintedAtlas.Release(atlas);
+        atlas = null;
+    }
 }

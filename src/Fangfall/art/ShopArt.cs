@@ -265,4 +265,11 @@ public static class ShopArt
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     private static void Reset() => atlas = null;
+
+    /// <summary>Lets the atlas go while no menu is shown; the next picture asked for builds it again.</summary>
+    public static void Release()
+    {
+        if (atlas != null) PaintedAtlas.Release(atlas);
+        atlas = null;
+    }
 }

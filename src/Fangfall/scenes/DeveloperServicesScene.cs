@@ -1,6 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall.Scenes;
 

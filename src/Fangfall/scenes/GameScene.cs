@@ -16,6 +16,7 @@ public static class GameScene
 
     public static void Build()
     {
+        ArtPreloader.ReleaseMenuArt();
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();

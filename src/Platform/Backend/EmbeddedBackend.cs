@@ -3,7 +3,6 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 
 namespace Fangfall.Platform.Backend;

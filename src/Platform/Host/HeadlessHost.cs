@@ -55,7 +55,10 @@ public sealed class HeadlessHost : FrameLoop
         for (var i = 0; i < frames; i++) Step(delta);
     }
 
-    /// <summary>Runs frames of the given delta until at least the given real seconds have passed.</summary>
+    /// <summary>
+    /// Runs frames of the given delta until at least the given real seconds have passed. Game time keeps up
+    /// only with deltas up to the most fixed steps a frame runs (three of 0.02 s); longer frames slow it down.
+    /// </summary>
     public void RunFor(double seconds, float delta = DefaultFrameDelta)
     {
         var end = realTime + seconds - 1e-9;

@@ -157,7 +157,7 @@ internal sealed partial class PhysicsWorld
         ref readonly var self = ref places.entry[i];
         var pushes = mine.Pushes;
         ref var own = ref places.work[i];
-        SearchOversize(i, self, regular, moverEnd, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
+        SearchMovingOversize(i, self, regular, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         if (settledSolids.end > settledSolids.begin) SearchSettled(settledSolids, i, self, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
         if ((listen & ListensTriggers) != 0 && settledTriggers.end > settledTriggers.begin)
             SearchSettled(settledTriggers, i, self, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
@@ -231,18 +231,25 @@ internal sealed partial class PhysicsWorld
         var worst = float.PositiveInfinity;
         // Its own cell first: the nearest are most likely there, and the list fills with them early. A
         // large collider sits in no cell; it starts from the first.
-        var width = x1 - x0 + 1;
-        var cells = width * (y1 - y0 + 1);
-        var ownX = self.CellX - x0;
-        var ownY = self.CellY - y0;
-        var first = slots.bucket[self.Slot] < 0 || (uint)ownX >= (uint)width || ownY < 0 || ownY * width + ownX >= cells ? 0 : ownY * width + ownX;
+        var cells = (x1 - x0 + 1) * (y1 - y0 + 1);
+        var inRange = slots.bucket[self.Slot] >= 0 && self.CellX >= x0 && self.CellX <= x1 && self.CellY >= y0 && self.CellY <= y1;
+        var firstX = inRange ? self.CellX : x0;
+        var firstY = inRange ? self.CellY : y0;
+        int cx = firstX, cy = firstY;
         for (var t = -1; t < cells; t++)
         {
-            // The first cell takes the first turn and is passed over at its own.
-            var cell = t < 0 ? first : t;
-            if (t == first) continue;
-            var cx = x0 + cell % width;
-            var cy = y0 + cell / width;
+            // The first cell takes the first turn and is passed over at its own; the others go row by row.
+            if (t == 0)
+            {
+                cx = x0;
+                cy = y0;
+            }
+            else if (t > 0 && ++cx > x1)
+            {
+                cx = x0;
+                cy++;
+            }
+            if (t >= 0 && cx == firstX && cy == firstY) continue;
             var rowY = Vector256.Create(cy);
             var bucket = Bucket(cx, cy);
             if (reachOf.Beyond(cx, reachOf.GapY(cy), cellLargest[bucket])) continue;
@@ -298,6 +305,36 @@ internal sealed partial class PhysicsWorld
             var touches = Normal(i, j, out var nx, out var ny, out var share);
             Keep(ref own, scratch, k, a, places.sorted[j], touches, nx, ny, share);
             if (touches) Clip(nx, ny, share, ref sumX, ref sumY);
+        }
+    }
+
+    // The large moving colliders, which every search looks at: tested eight at a time from the columns.
+    private void SearchMovingOversize(int i, in Entry self, int from, int mask, byte listen, int heard, Found scratch, bool pushes, ref float sumX, ref float sumY)
+    {
+        var crowd = places.crowd;
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(crowd.x);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(crowd.y);
+        ref var bounds = ref MemoryMarshal.GetArrayDataReference(crowd.bound);
+        var selfX = Vector256.Create(self.X);
+        var selfY = Vector256.Create(self.Y);
+        var boundNear = Vector256.Create(self.Bound * NearFactor + contactOffset);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        for (var j = from; j < moverEnd; j += CrowdLanes)
+        {
+            var at = (nuint)j;
+            var ox = selfX - Vector256.LoadUnsafe(ref xs, at);
+            var oy = selfY - Vector256.LoadUnsafe(ref ys, at);
+            var limit = Vector256.LoadUnsafe(ref bounds, at) * Vector256.Create(NearFactor) + boundNear;
+            var hit = ~Vector256.GreaterThan(ox * ox + oy * oy, limit * limit).AsInt32()
+                      & Vector256.LessThan(lanes, Vector256.Create(moverEnd - j))
+                      & ~Vector256.Equals(lanes, Vector256.Create(i - j));
+            var bits = hit.ExtractMostSignificantBits();
+            while (bits != 0)
+            {
+                var k = j + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                Consider(i, k, mask, listen, heard, scratch, pushes, ref sumX, ref sumY);
+            }
         }
     }
 

@@ -4,8 +4,6 @@ using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
-using Fangfall.Platform.Rendering;
-using Fangfall.Platform.UI;
 using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.Tests.Startup;
@@ -29,7 +27,8 @@ public sealed class BackKeySceneTests : IDisposable
     public static TheoryData<string> MenuPopUps() =>
     [
         "settings", "glory road", "glory reward over the road", "energy purchase", "gems question over the energy purchase",
-        "quit question", "starter pack", "stage offer", "gold for gems question",
+        "quit question", "starter pack", "stage offer", "gold for gems question", "gold question over the upgrades",
+        "tickets question over the gacha",
     ];
 
     [Theory]
@@ -131,6 +130,14 @@ public sealed class BackKeySceneTests : IDisposable
                 Assert.True(H.Host.RunUntil(() => shop.GetItems(ShopScreen.CategoryTypes.Gold).Count > 0, 5));
                 H.Host.RunFor(0.5);
                 return Open(shop.GetItems(ShopScreen.CategoryTypes.Gold)[0].button!, menu.messageBox!);
+            case "gold question over the upgrades":
+                PlayerAccountData.SetGoldCoins(0, false);
+                player.Tap(menu.powerupsButton!);
+                return Open(menu.powerupsScreen!.GetComponent<PowerupsScreen>()!.purchasePowerupUpgradeButton!, menu.messageBox!);
+            case "tickets question over the gacha":
+                PlayerAccountData.SetDGT(0, false);
+                player.Tap(menu.gachaButton!);
+                return Open(menu.gachaScreen!.GetComponent<GachaScreen>()!.singleRollButton!, menu.messageBox!);
             default:
                 throw new ArgumentOutOfRangeException(nameof(popUp));
         }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Host.Desktop;
 using Fangfall.Platform.Rendering;
-using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.UI;
 using Fangfall.Scenes;
 using Fangfall.Services;

@@ -9,6 +9,7 @@ using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.Tests.Gameplay.Monsters;
 using Fangfall.Tests.Startup;
+using Fangfall.UI;
 
 namespace Fangfall.Tests.Services;
 

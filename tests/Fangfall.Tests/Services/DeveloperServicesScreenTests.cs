@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Host.Desktop;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Sdk;
-using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.UI;
 using Fangfall.Scenes;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall.Tests.Services;
 

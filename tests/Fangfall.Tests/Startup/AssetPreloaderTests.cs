@@ -50,7 +50,7 @@ public sealed class AssetPreloaderTests : IDisposable
             seen.Add(last);
         }
         var done = false;
-        runner.StartCoroutine(AssetPreloader.PreloadStagePrefabs(stageID, () => done = true));
+        runner.StartCoroutine(AssetPreloader.PreloadStagePrefabs(stageID, () => done = true, LoadingScreen.ShowProgress));
         var frames = 0;
         while (!done && frames < 200)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fangfall.Platform.Localization;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall.Tests.Startup;
 

@@ -5,6 +5,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk;
 using Fangfall.Scenes;
 using Fangfall.Services;
+using Fangfall.UI;
 
 namespace Fangfall.Tests.Startup;
 

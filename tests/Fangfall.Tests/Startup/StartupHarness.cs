@@ -6,6 +6,7 @@ using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.Tests.Data;
+using Fangfall.UI;
 
 namespace Fangfall.Tests.Startup;
 

@@ -1,8 +1,8 @@
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Host.Desktop;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Sdk.Ads;
-using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.Sdk.Store;
 using Fangfall.Platform.UI;
 

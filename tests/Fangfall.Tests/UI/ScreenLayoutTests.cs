@@ -345,13 +345,13 @@ public sealed class ScreenLayoutTests : IDisposable
         h.Host.Step();
         if (panel == DeveloperPanel.Run)
         {
-            SceneManager.activeScene.FindAll<Fangfall.Services.DebugController>(true).Single().debugUIToggle!.isOn = true;
+            SceneManager.activeScene.FindAll<DebugController>(true).Single().debugUIToggle!.isOn = true;
         }
         else
         {
             SceneManager.LoadScene(GameScenes.Menu);
             h.Host.Step();
-            var menuPanel = SceneManager.activeScene.FindAll<Fangfall.Services.MenuDebugController>(true).Single();
+            var menuPanel = SceneManager.activeScene.FindAll<MenuDebugController>(true).Single();
             menuPanel.debugUIToggle!.isOn = true;
             menuPanel.OnAdsDebugButtonClicked();
         }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Host.Desktop;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Sdk.Ads;
-using Fangfall.Platform.Sdk.Desktop;
 using Fangfall.Platform.Sdk.Store;
 using Fangfall.Platform.UI;
 

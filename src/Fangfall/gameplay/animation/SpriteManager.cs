@@ -1,3 +1,4 @@
+using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
@@ -12,8 +13,6 @@ public sealed class SpriteManager : Behaviour
     private const int MaxSpritesPerAtlas = 9999;
     private const string CloneSuffix = "(Clone)";
 
-    private static readonly Dictionary<string, Sprite> spriteByName = new(StringComparer.Ordinal);
-
     public SpriteAtlas[] atlases = [];
 
     protected override void Awake()
@@ -23,14 +22,12 @@ public sealed class SpriteManager : Behaviour
         {
             var count = atlas.GetSprites(buffer);
             for (var i = 0; i < count; i++)
-                spriteByName.TryAdd(buffer[i].name.Replace(CloneSuffix, "", StringComparison.Ordinal), buffer[i]);
+                NamedSprites.Add(buffer[i].name.Replace(CloneSuffix, "", StringComparison.Ordinal), buffer[i]);
         }
     }
 
-    public static Sprite? GetSprite(string name) => spriteByName.GetValueOrDefault(name);
-
-    static SpriteManager() => ProcessReset.Register(Reset);
+    public static Sprite? GetSprite(string name) => NamedSprites.Get(name);
 
     /// <summary>Empties the lookup, as in a new process.</summary>
-    public static void Reset() => spriteByName.Clear();
+    public static void Reset() => NamedSprites.Reset();
 }

@@ -76,6 +76,20 @@ public static class ArtPreloader
         Add(Task.Run(() => MusicArt.ForStage(stageID, true)));
     }
 
+    /// <summary>
+    /// The menu's atlases (some 38 MB of textures) are let go while a run is on;
+    /// the menu builds them again from the art cache when it comes back.
+    /// </summary>
+    public static void ReleaseMenuArt()
+    {
+        MenuArt.Release();
+        StageArt.Release();
+        ShopArt.Release();
+        GachaArt.Release();
+        GloryArt.Release();
+        PowerupArt.Release();
+    }
+
     private static void Add(Task task)
     {
         lock (started)

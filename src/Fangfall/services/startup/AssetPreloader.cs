@@ -5,7 +5,6 @@ using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
-using Fangfall.UI;
 
 namespace Fangfall.Services;
 
@@ -30,7 +29,8 @@ public static class AssetPreloader
     public static bool AreGemsPreloaded => areGemsPreloaded;
     public static IReadOnlyCollection<string> PreloadedPrefabNames => preloadedPrefabNames;
 
-    public static IEnumerator PreloadStagePrefabs(int stageID, Action? callback)
+    /// <summary>Preloads the stage's templates; <paramref name="progress"/> hears the share done (0 to 1) after each step.</summary>
+    public static IEnumerator PreloadStagePrefabs(int stageID, Action? callback, Action<float>? progress = null)
     {
         if (!GameMeta.StageMobPrefabNames.TryGetValue(stageID, out var names))
         {
@@ -41,24 +41,23 @@ public static class AssetPreloader
         ArtPreloader.BeginStage(stageID);
         var frameRate = Application.targetFrameRate;
         Application.targetFrameRate = PreloadFrameRate;
-        var overlay = LoadingScreen.Instance;
         var wereGems = areGemsPreloaded;
         var step = 0f;
         var steps = names.Count + (wereGems ? 0 : 1);
 
         yield return PreloadGems();
-        if (!wereGems && overlay != null)
+        if (!wereGems && progress != null)
         {
             step += 1;
-            overlay.Progress = step / steps;
+            progress(step / steps);
         }
         if (names.Count > 0)
         {
             yield return PreloadPrefabs(names, () =>
             {
-                if (overlay == null) return;
+                if (progress == null) return;
                 step += 1;
-                overlay.Progress = step / steps;
+                progress(step / steps);
             }, MobInstances);
         }
         Application.targetFrameRate = frameRate;

@@ -30,6 +30,13 @@ public sealed partial class LoadingScreen : Singleton<LoadingScreen>
         }
     }
 
+    /// <summary>Moves the overlay of this scene, if it has one (a preload's progress).</summary>
+    public static void ShowProgress(float value)
+    {
+        var overlay = Instance;
+        if (overlay != null) overlay.Progress = value;
+    }
+
     /// <summary>Shows the overlay and runs the callback at the end of this frame, so it is drawn before a load starts.</summary>
     public void Show(float initialProgress, Action? callback)
     {

@@ -106,7 +106,7 @@ public sealed partial class MenuScreen
             LevelProgression.Reset();
             var overlay = LoadingScreen.Instance;
             if (overlay == null) OnSavedStagePreloaded();
-            else overlay.Show(0, () => StartCoroutine(AssetPreloader.PreloadStagePrefabs(ClientState.SelectedStageID, OnSavedStagePreloaded)));
+            else overlay.Show(0, () => StartCoroutine(AssetPreloader.PreloadStagePrefabs(ClientState.SelectedStageID, OnSavedStagePreloaded, LoadingScreen.ShowProgress)));
             return;
         }
 

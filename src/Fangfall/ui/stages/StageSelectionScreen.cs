@@ -280,7 +280,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
         overlay.Show(0, () =>
         {
             OnFirstStageStarting();
-            StartCoroutine(AssetPreloader.PreloadStagePrefabs(stage.ID, OnStagePreloaded));
+            StartCoroutine(AssetPreloader.PreloadStagePrefabs(stage.ID, OnStagePreloaded, LoadingScreen.ShowProgress));
         });
     }
 

@@ -1,3 +1,5 @@
+using Fangfall.Art;
+using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
@@ -31,7 +33,10 @@ public sealed class SpriteToolsTests
         Assert.Same(second.GetSprite("Icons/Heart"), SpriteManager.GetSprite("Icons/Heart"));
         Assert.Null(SpriteManager.GetSprite("Icons/Gem(Clone)"));
         Assert.Null(SpriteManager.GetSprite("Icons/None"));
+        // The character screens' icons find the same named sprites.
+        Assert.Same(first.GetSprite("Icons/Gold"), CharacterArt.Icon(new CharacterData { Icon = "Icons/Gold" }));
         SpriteManager.Reset();
+        Assert.Null(CharacterArt.Icon(new CharacterData { Icon = "Icons/Gold" }));
     }
 
     // The atlases are set before the manager wakes, as on a scene object built from a template.

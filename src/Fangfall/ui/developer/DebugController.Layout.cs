@@ -2,9 +2,8 @@ using System.Numerics;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
-using Fangfall.UI;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 // The "DEV" switch on the left edge opens the panel over the middle of the run: the zoom and account lines,
 // the cheat switches, then the buttons.

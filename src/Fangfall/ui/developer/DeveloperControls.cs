@@ -2,9 +2,8 @@ using System.Numerics;
 using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
-using Fangfall.UI;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 /// <summary>
 /// The developer panels' shared pieces: the "DEV" switch on the left edge, the panel with its two grids of

@@ -3,8 +3,9 @@ using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.UI;
+using Fangfall.Services;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 /// <summary>
 /// The menu's developer panel: currencies, energy, the login and offer timers, the ad network switches and

@@ -5,7 +5,7 @@ using Fangfall.Platform.Localization;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.UI;
 
-namespace Fangfall.Platform.Sdk.Desktop;
+namespace Fangfall.Platform.Host.Desktop;
 
 /// <summary>
 /// The rewarded video on the desktop: a modal overlay over the whole window that plays an animated pattern

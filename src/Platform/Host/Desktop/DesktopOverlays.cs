@@ -1,4 +1,6 @@
-namespace Fangfall.Platform.Sdk.Desktop;
+using Fangfall.Platform.Sdk;
+
+namespace Fangfall.Platform.Host.Desktop;
 
 /// <summary>Switches the local services from scripted answers to the overlays a player uses in the window.</summary>
 public static class DesktopOverlays

@@ -10,9 +10,9 @@ using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Platform.UI;
 using Fangfall.Scenes;
-using Fangfall.UI;
+using Fangfall.Services;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 /// <summary>
 /// The start-up chain: settings, SDKs, localisation and notifications, then the backend steps strictly in
@@ -374,7 +374,7 @@ public sealed partial class BackendLogin : Behaviour
             {
                 AnalyticsController.TrackEvent("Game stage scene loading", AnalyticsController.NoParameters);
                 SceneManager.LoadScene(GameScenes.Game);
-            }));
+            }, LoadingScreen.ShowProgress));
             return;
         }
         AnalyticsController.TrackEvent("Menu scene loading", [new AnalyticsParam("Reason", "Initial")]);

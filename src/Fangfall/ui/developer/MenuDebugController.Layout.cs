@@ -1,9 +1,8 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
-using Fangfall.UI;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 // The "DEV" switch on the left edge, beside the stage's title, opens the panel between the header and the tab bar: the ad switches,
 // the buttons, and the primary ad network's status line below them.

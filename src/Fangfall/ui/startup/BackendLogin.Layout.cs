@@ -3,9 +3,8 @@ using Fangfall.Art;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
-using Fangfall.UI;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 // The start-up screen: the game's name and hero, the progress bar, and the two error panels.
 public sealed partial class BackendLogin

@@ -2,9 +2,8 @@ using System.Numerics;
 using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
-using Fangfall.UI;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 // A column of title, video button, item line, buy button and status line.
 public sealed partial class DeveloperServicesScreen

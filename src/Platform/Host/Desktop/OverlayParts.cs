@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 
-namespace Fangfall.Platform.Sdk.Desktop;
+namespace Fangfall.Platform.Host.Desktop;
 
 /// <summary>Building blocks shared by the ad video overlay and the purchase dialog.</summary>
 internal static class OverlayParts

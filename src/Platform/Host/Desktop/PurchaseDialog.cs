@@ -3,7 +3,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Store;
 using Fangfall.Platform.UI;
 
-namespace Fangfall.Platform.Sdk.Desktop;
+namespace Fangfall.Platform.Host.Desktop;
 
 /// <summary>
 /// The store's confirmation on the desktop: a modal dialog "Buy {title} for {price}?" with Confirm and

@@ -2,8 +2,9 @@ using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
+using Fangfall.Services;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 /// <summary>
 /// A developer screen that starts the platform services on their own (ads, store, notifications, screen watch)

@@ -3,8 +3,9 @@ using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
+using Fangfall.Services;
 
-namespace Fangfall.Services;
+namespace Fangfall.UI;
 
 /// <summary>
 /// The run's developer panel: spawning monsters and bosses, levelling the hero, cheats, the camera zoom and
