@@ -31,8 +31,12 @@ public static class GameScene
         var managerObject = new GameObject(nameof(GameManager));
         var cameraSize = managerObject.AddComponent<CameraSize>();
         cameraSize.followCamera = followCamera;
+        // Listening before the run wakes, which it reports.
+        managerObject.AddComponent<RunAnalytics>();
         var manager = managerObject.AddComponent<GameManager>();
         manager.cameraSize = cameraSize;
+        manager.canShowRewardedVideoAd = AdsManager.CanShowRewardedVideoAd;
+        managerObject.AddComponent<RunExit>();
 
         DamageUI.Create();
         HUD.Create();

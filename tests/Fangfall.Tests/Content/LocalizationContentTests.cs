@@ -53,7 +53,8 @@ public sealed partial class LocalizationContentTests : IDisposable
         ("Hints/TutorialSurvival", 0), ("Hints/BattleJoystick", 0), ("Hints/BattleSurvival", 1),
     ];
 
-    private static readonly string[] BossAttackNames = Enum.GetNames<BossAttackTypes>();
+    // The caption keys the boss attacks show, by the names of their kinds.
+    private static readonly string[] BossAttackNames = Fangfall.Gameplay.BossAttackKinds.All.Select(k => k.Name).ToArray();
 
     private readonly Dictionary<string, Dictionary<string, string>> tables =
         ShippedContent.Languages.ToDictionary(l => l, ShippedContent.Strings);

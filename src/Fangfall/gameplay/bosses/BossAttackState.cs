@@ -58,7 +58,7 @@ public sealed class BossAttackState
         if (attackIndex >= attacks.Count || owner == null) return;
         var data = attacks[attackIndex];
         curAttackData = data;
-        var typeName = BossAttackTypeNames.Of(data.Type);
+        var typeName = BossAttackKinds.NameOf(data.Type);
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Boss {0} attack activation: {1} ({2})",
             owner.Data.ID, typeName, data.ID));
         var item = string.IsNullOrEmpty(data.PrefabName) ? null : PoolManager.Instance?.Pool(data.PrefabName, Vector3.Zero, Quaternion.Identity, false);

@@ -23,31 +23,35 @@ public static class BossesTemplates
 
     public static void Register()
     {
-        // The lanes are box sprites the attacks resize; the pincer's circles keep the circle.
-        Templates.Register(BullRush, () =>
-        {
-            var attack = Attack<BullRushBossAttack>("BullRush");
-            attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
-            return attack.gameObject;
-        });
-        Templates.Register(Evasion, () => Attack<EvasionBossAttack>("Evasion").gameObject);
-        Templates.Register(MobLaunch, () =>
-        {
-            var attack = Attack<MobLaunchBossAttack>("MobLaunch");
-            attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
-            return attack.gameObject;
-        });
-        Templates.Register(MobShotgun, () =>
-        {
-            var attack = Attack<MobShotgunBossAttack>("MobShotgun");
-            attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
-            return attack.gameObject;
-        });
-        Templates.Register(MobSpawnPincer, () => Attack<MobSpawnPincerBossAttack>("MobSpawnPincer").gameObject);
-        Templates.Register(Lazer, BuildLazer);
-        Templates.Register(Shockwave, BuildShockwave);
+        foreach (var kind in BossAttackKinds.All) Templates.Register(kind.TemplatePath, kind.Build);
         Templates.Register(LazerBeam, BuildLazerBeam);
     }
+
+    // The lanes are box sprites the attacks resize; the pincer's and the shockwave's circles keep the circle.
+    internal static GameObject BuildBullRush()
+    {
+        var attack = Attack<BullRushBossAttack>("BullRush");
+        attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
+        return attack.gameObject;
+    }
+
+    internal static GameObject BuildEvasion() => Attack<EvasionBossAttack>("Evasion").gameObject;
+
+    internal static GameObject BuildMobLaunch()
+    {
+        var attack = Attack<MobLaunchBossAttack>("MobLaunch");
+        attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
+        return attack.gameObject;
+    }
+
+    internal static GameObject BuildMobShotgun()
+    {
+        var attack = Attack<MobShotgunBossAttack>("MobShotgun");
+        attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
+        return attack.gameObject;
+    }
+
+    internal static GameObject BuildMobSpawnPincer() => Attack<MobSpawnPincerBossAttack>("MobSpawnPincer").gameObject;
 
     /// <summary>The effects every boss's attacks use: its beam, its vanishing puff, its blast and its minions' arrival.</summary>
     public static MobAnimator.BossAttackAssetsData AssetsData() => new()
@@ -63,7 +67,7 @@ public static class BossesTemplates
 
     private static T Attack<T>(string name) where T : BaseBossAttack, new() => new GameObject(name).AddComponent<T>();
 
-    private static GameObject BuildLazer()
+    internal static GameObject BuildLazer()
     {
         var attack = Attack<LazerBossAttack>("Lazer");
         attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
@@ -73,7 +77,7 @@ public static class BossesTemplates
         return attack.gameObject;
     }
 
-    private static GameObject BuildShockwave()
+    internal static GameObject BuildShockwave()
     {
         var attack = Attack<ShockWaveBossAttack>("Shockwave");
         attack.attackAreaVFXPath = EffectTemplates.AttackAreaCircle;

@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Text;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Services;
 
 namespace Fangfall.Gameplay;
 
@@ -14,7 +11,6 @@ namespace Fangfall.Gameplay;
 public static class CharacterState
 {
     private static readonly List<ItemData> items = [];
-    private static readonly StringBuilder sb = new();
     private static readonly Action<GameStates, GameStates> onGameStateChanged = OnGameStateChanged;
     private static int usedRevives;
     private static float unprocessedCharacterXP;
@@ -190,8 +186,7 @@ public static class CharacterState
         SetCharacterXP(need);
         OnLevelUpStateChanged?.Invoke(true);
         SetCharacterXP(0);
-        AnalyticsController.TrackEvent(AnalyticsController.IsTutorialStage ? "Tutorial levelup" : "Levelup",
-            [new AnalyticsParam("Level", Level + 2)]);
+        RunEvents.RaiseLevelReached(Level + 2);
         SetLevel(Level + 1);
         if (Data != null) LevelProgression.UpgradeCharacterStats(Data.ID, Stats, Level);
         LevelProgression.GenerateCharacterLevelUpPerks(LevelUpPerks);
@@ -204,12 +199,7 @@ public static class CharacterState
     {
         if (perk is { } chosen)
         {
-            AnalyticsController.TrackEvent(AnalyticsController.IsTutorialStage ? "Tutorial levelup perk selection" : "Levelup perk selection",
-            [
-                new AnalyticsParam("Type", chosen.Type),
-                new AnalyticsParam("ID", chosen.ID),
-                new AnalyticsParam("Level", chosen.Type == LevelUpPerkTypes.Upgrade ? chosen.UpgradeLevel + 1 : -1),
-            ]);
+            RunEvents.RaiseLevelUpPerkChosen(chosen);
             AddPerk(chosen);
         }
         // The leftover is taken out of the buffer as it becomes experience, so it is never counted twice.
@@ -248,7 +238,7 @@ public static class CharacterState
 
     private static void ApplyEvolution(WeaponEvolutionData evolution)
     {
-        AnalyticsController.TrackEvent("Weapon evolution", [new AnalyticsParam("ID", evolution.ResultingWeaponID)]);
+        RunEvents.RaiseWeaponEvolved(evolution);
         if (evolution.RequiredItems == null) return;
         for (var i = 0; i < evolution.RequiredItems.Length; i++)
         {
@@ -278,24 +268,7 @@ public static class CharacterState
     /// <summary>Applies the open chest and returns the run to Active.</summary>
     public static void CompleteTreasureChestOpening()
     {
-        sb.Clear();
-        var evolutionID = -1;
-        foreach (var perk in TreasureChestPerks)
-        {
-            if (perk.Type == LevelUpPerkTypes.WeaponEvolution)
-            {
-                evolutionID = GameMeta.WeaponEvolutions.TryGetValue(perk.ID, out var evolution) ? evolution.ResultingWeaponID : -1;
-                continue;
-            }
-            if (sb.Length > 0) sb.Append(", ");
-            sb.Append(perk.ID.ToString(CultureInfo.InvariantCulture)).Append('=').Append((perk.UpgradeLevel + 1).ToString(CultureInfo.InvariantCulture));
-        }
-        AnalyticsController.TrackEvent(AnalyticsController.IsTutorialStage ? "Tutorial treasure chest looting" : "Treasure chest looting",
-        [
-            new AnalyticsParam("Weapon evolution", evolutionID),
-            new AnalyticsParam("Weapon upgrades", sb.ToString()),
-            new AnalyticsParam("Gold", (int)TreasureChestGoldCoins),
-        ]);
+        RunEvents.RaiseTreasureChestLooted(TreasureChestPerks, TreasureChestGoldCoins);
         foreach (var perk in TreasureChestPerks) AddPerk(perk);
         ObtainGoldCoins(TreasureChestGoldCoins, false);
         TreasureChestPerks.Clear();

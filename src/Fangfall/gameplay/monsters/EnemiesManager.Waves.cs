@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfall.Data;
-using Fangfall.Services;
 
 namespace Fangfall.Gameplay;
 
@@ -227,9 +226,7 @@ public sealed partial class EnemiesManager
             var w = waves[k];
             if (!w.IsActive && b >= w.WaveStartSeconds)
             {
-                if (Run?.IsFirstNonTutorialLevel == true)
-                    AnalyticsController.TrackEvent("First stage wave start",
-                        [new AnalyticsParam("ID", w.Data.ID), new AnalyticsParam("Wave type", w.Data.WaveType)]);
+                RunEvents.RaiseWaveStarted(w.Data);
                 w.Activate(0);
                 StartWaveEvents(w);
                 currentWave = w;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
-using Fangfall.Services;
 
 namespace Fangfall.Gameplay;
 
@@ -257,8 +256,7 @@ public class Enemy : Damageable, ICollisionHandler
         knockbackEndTime = 0;
         SetVelocity(Vector2.Zero);
         if (IsBoss) bossAttackState.Reset();
-        if (AnalyticsController.IsTutorialStage)
-            AnalyticsController.TrackEvent("Tutorial mob killed", [new AnalyticsParam("ID", Data.ID)]);
+        RunEvents.RaiseMonsterKilled(Data);
         if (spritesAnimator != null)
         {
             spritesAnimator.isFreeze(false);

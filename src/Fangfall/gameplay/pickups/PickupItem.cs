@@ -3,7 +3,6 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
-using Fangfall.Services;
 
 namespace Fangfall.Gameplay;
 
@@ -319,8 +318,7 @@ public class PickupItem : PoolItem
             if (!hero.IsDying)
             {
                 var data = item.Data!;
-                if (AnalyticsController.IsTutorialStage)
-                    AnalyticsController.TrackEvent("Tutorial item pickup", [new AnalyticsParam("ID", data.ID)]);
+                RunEvents.RaiseItemPickedUp(data);
                 SoundsManager.Instance?.Play2DSound(item.pickupSoundVariants, true, false);
                 data.PickUp();
             }

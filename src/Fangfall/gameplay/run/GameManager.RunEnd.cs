@@ -1,9 +1,6 @@
 using System.Collections;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Scenes;
-using Fangfall.Services;
-using Fangfall.UI;
 
 namespace Fangfall.Gameplay;
 
@@ -30,7 +27,7 @@ public partial class GameManager
             ResurrectCharacter(true);
         }
         else if (wasResurrectionOffered
-                 || (!AdsManager.CanShowRewardedVideoAd() && PlayerAccountData.Gems < (GameMeta.GameSettings?.ResurrectionGemsCost ?? 0)))
+                 || (canShowRewardedVideoAd?.Invoke() != true && PlayerAccountData.Gems < (GameMeta.GameSettings?.ResurrectionGemsCost ?? 0)))
         {
             ConfirmCharacterDeath();
         }
@@ -136,24 +133,8 @@ public partial class GameManager
     {
         var stage = StageData;
         var survived = SurvivedWaves;
-        if (stage != null && stage.IsTutorial)
-        {
-            AnalyticsController.TrackEvent("Tutorial stage completion",
-            [
-                new AnalyticsParam("Has survived", isBattleCompleted),
-                new AnalyticsParam("Survived waves", survived),
-            ]);
-            if (GameMeta.TutorialStageClearGoal is { } goal) GoalsManager.RegisterClearedGoal(goal.ID, true);
-        }
-        else
-        {
-            AnalyticsController.TrackEvent("Stage completion",
-            [
-                new AnalyticsParam("Has survived", isBattleCompleted),
-                new AnalyticsParam("Survived waves", survived),
-                new AnalyticsParam("Character", CharacterState.Data?.ID ?? 0),
-            ]);
-        }
+        RunEvents.RaiseRunEnded(stage, isBattleCompleted, survived);
+        if (stage != null && stage.IsTutorial && GameMeta.TutorialStageClearGoal is { } goal) GoalsManager.RegisterClearedGoal(goal.ID, true);
 
         switch (BattleResult)
         {
@@ -202,7 +183,7 @@ public partial class GameManager
 
     private void OnCurrentEnemyWaveChanged()
     {
-        AnalyticsController.TrackBattleSurvivalTime((int)(battleTime / 60));
+        RunEvents.RaiseEnemyWaveChanged(battleTime);
         var stage = StageData;
         if (stage != null) PlayerAccountData.RegisterStageClearTime(stage.ID, SurvivedWaves * SecondsPerWave, ClientState.StageGameMode);
         if (StageStreaksManager.GetStreakDataByWave(stageStreaks, CurrentEnemyWave - 1) != null)
@@ -242,15 +223,7 @@ public partial class GameManager
         }
         SetState(GameStates.Finished);
         ReleaseCharacter();
-        var loading = LoadingScreen.Instance;
-        if (loading != null) loading.Show(1, LoadMenu);
-        else LoadMenu();
-    }
-
-    private static void LoadMenu()
-    {
-        AnalyticsController.TrackEvent("Menu scene loading", [new AnalyticsParam("Reason", "Cancel")]);
-        SceneManager.LoadScene(GameScenes.Menu);
+        RunEvents.RaiseRunLeft();
     }
 
     private void ReleaseCharacter()

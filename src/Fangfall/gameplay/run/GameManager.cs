@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Services;
 
 namespace Fangfall.Gameplay;
 
@@ -23,6 +22,9 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
 
     /// <summary>The scene's pickup registry, where the streak checkpoint's pickup is placed.</summary>
     public IPickupItemSpawner? pickupItemsManager;
+
+    /// <summary>Whether a rewarded video can be shown now, which decides whether a death offers a revive; set by the scene.</summary>
+    public Func<bool>? canShowRewardedVideoAd;
 
     public string resurrectionShockwaveVFXPath = "Vfx/p_vfx_shockWave";
 
@@ -88,12 +90,9 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
     {
         SeedRandomDraws();
         GameSaveStateManager.Run = this;
-        AnalyticsController.CurrentRunStage = CurrentStage;
     }
 
-    private static StageData? CurrentStage() => Instance?.StageData;
-
-    protected override void OnEnable() => AnalyticsController.TrackEvent("Game stage initialization start", AnalyticsController.NoParameters);
+    protected override void OnEnable() => RunEvents.RaiseRunInitializing();
 
     protected override void Start()
     {
@@ -136,7 +135,6 @@ public partial class GameManager : Singleton<GameManager>, IGameSaveStateSource
         if (Instance == this)
         {
             if (GameSaveStateManager.Run == this) GameSaveStateManager.Run = null;
-            AnalyticsController.CurrentRunStage = null;
         }
         base.OnDestroy();
     }
