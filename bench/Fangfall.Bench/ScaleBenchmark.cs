@@ -101,9 +101,9 @@ public static class ScaleBenchmark
             var bytes = Of(what, f => f.BytesPerFrame);
             if (n == 10000)
                 table.AtMost("  allocated on ground already seen", bytes, "B/frame", 0,
-                    "most frames allocate nothing (see the next row); the others are growth while the crowd and its drops "
-                    + "build up (the draw order's arrays doubling, up to ~800 KB at once) and new objects starting: updates, "
-                    + "fixed updates, late updates, systems, delayed calls and routines themselves allocate under 4 B a frame");
+                    "most frames allocate nothing (see the next row); a probe per behaviour puts the rest in the game's "
+                    + "updates: the containers manager (~270 KB in one frame at 10000), the pickup manager's late update "
+                    + "(~11 KB) and the hero's thrown weapon (~1-22 KB over 150 frames), while the crowd and its drops build up");
             else table.Info("  allocated on ground already seen", bytes, "B/frame");
             table.Info("  frames that allocated anything, of 150", Of(what, f => f.AllocatingFrames), "");
             var peak = Of(what, f => f.PeakMegabytes);

@@ -10,6 +10,9 @@ namespace Fangfall.UI;
 // choosing it as the hero for the next runs.
 public sealed partial class CharacterSelectionScreen
 {
+    /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
+    public IMenuNavigation? menu;
+
     /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 
@@ -227,7 +230,6 @@ public sealed partial class CharacterSelectionScreen
         var gloryLevel = PlayerAccountData.GloryLevel;
         var gloryPoints = PlayerAccountData.GloryPoints;
         // The header's glory holds still through the purchase, then counts up from here with its burst.
-        var menu = MenuScreen.Instance;
         menu?.SetGloryUpdateBlockingState(true);
         if (!PlayerAccountData.PurchaseCharacterRank(character))
         {

@@ -21,13 +21,11 @@ public sealed partial class CharacterSelectionScreen
     // The tiles' hit areas as the tutorials leave them, kept for tiles made while a tutorial runs.
     private bool areTilesInteractable = true;
 
-    private static MenuScreen? Menu => MenuScreen.Instance;
+    private CharacterInteractionTutorialStates CharacterTutorialState => menu?.CharacterInteractionTutorialState ?? CharacterInteractionTutorialStates.None;
 
-    private static CharacterInteractionTutorialStates CharacterTutorialState => Menu?.CharacterInteractionTutorialState ?? CharacterInteractionTutorialStates.None;
+    private CharacterRankUpTutorialState RankUpTutorialState => menu?.CharacterRankUpTutorialState ?? CharacterRankUpTutorialState.None;
 
-    private static CharacterRankUpTutorialState RankUpTutorialState => Menu?.CharacterRankUpTutorialState ?? CharacterRankUpTutorialState.None;
-
-    private static TakeGloryRewardTutorialState GloryTutorialState => Menu?.TakeGloryRewardTutorialState ?? TakeGloryRewardTutorialState.None;
+    private TakeGloryRewardTutorialState GloryTutorialState => menu?.TakeGloryRewardTutorialState ?? TakeGloryRewardTutorialState.None;
 
     public void SetElementsInteractable(bool scroll, bool select, bool back, bool retire, bool upgrade, bool merge, bool previous, bool next,
         bool drag, bool card, bool sort, bool tiles)
@@ -142,9 +140,8 @@ public sealed partial class CharacterSelectionScreen
         characterTutorialInteractionHintRepositioningRoutine = null;
     }
 
-    private static void OnCharacterOpenedTutorialStep()
+    private void OnCharacterOpenedTutorialStep()
     {
-        var menu = Menu;
         if (menu == null) return;
         if (menu.CharacterInteractionTutorialState == CharacterInteractionTutorialStates.CharacterInteraction)
             menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharacterSelection;
@@ -152,16 +149,14 @@ public sealed partial class CharacterSelectionScreen
             menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.UpgradeCharacterButton;
     }
 
-    private static void OnCharacterSelectedTutorialStep()
+    private void OnCharacterSelectedTutorialStep()
     {
-        var menu = Menu;
         if (menu?.CharacterInteractionTutorialState == CharacterInteractionTutorialStates.CharacterSelection)
             menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.StageTab;
     }
 
-    private static void OnRankPurchasedTutorialStep()
+    private void OnRankPurchasedTutorialStep()
     {
-        var menu = Menu;
         var goal = GameMeta.CharactersRankUpTutorialClearGoal;
         if (menu?.CharacterRankUpTutorialState != CharacterRankUpTutorialState.UpgradeCharacterButton) return;
         menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.None;

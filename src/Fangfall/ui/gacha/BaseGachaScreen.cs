@@ -14,6 +14,9 @@ namespace Fangfall.UI;
 /// </summary>
 public abstract partial class BaseGachaScreen : BaseScreen
 {
+    /// <summary>Set by the menu that shows the tab and its reveal: the shop and the gacha tutorial; none when they stand alone.</summary>
+    public IMenuNavigation? menu;
+
     // Set by the layout.
     public RectTransform? root;
     public GameObject? coreElementsRoot;
@@ -167,7 +170,7 @@ public abstract partial class BaseGachaScreen : BaseScreen
     {
         if (!confirmed) return;
         CloseForShop();
-        MenuScreen.Instance?.OpenShop(ShopScreen.CategoryTypes.DGT);
+        menu?.OpenShop(ShopScreen.CategoryTypes.DGT);
     }
 
     /// <summary>Leaves the screen before the shop opens.</summary>

@@ -37,7 +37,6 @@ public sealed partial class GachaScreen : BaseGachaScreen
     {
         base.OnSingleRollButtonClicked();
         var goal = GameMeta.GachaTutorialClearGoal;
-        var menu = MenuScreen.Instance;
         if (goal == null || menu == null || menu.DiscountGachaTutorialState != DiscountGachaTutorialState.RollGachaButton) return;
         menu.DiscountGachaTutorialState = DiscountGachaTutorialState.None;
         PlayerAccountData.RegisterClearedGoal(goal.ID);
@@ -57,7 +56,6 @@ public sealed partial class GachaScreen : BaseGachaScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        var menu = MenuScreen.Instance;
         if (menu?.IsTutorialActive == true) return;
         HideTooltip();
         ShowGameQuitProposal();

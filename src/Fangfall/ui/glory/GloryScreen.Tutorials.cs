@@ -14,8 +14,6 @@ public sealed partial class GloryScreen
 
     private Routine? tutorialHintPointerRepositionRoutine;
 
-    private static MenuScreen? Menu => MenuScreen.Instance;
-
     public void SetGetRewardTutorialState(TakeGloryRewardTutorialState state)
     {
         var n = state == TakeGloryRewardTutorialState.None;
@@ -37,11 +35,11 @@ public sealed partial class GloryScreen
     private void TryToSetHintPositions()
     {
         StopHintRoutine();
-        if (Menu?.TakeGloryRewardTutorialState != TakeGloryRewardTutorialState.ShowGetRewardButton) return;
+        if (menu?.TakeGloryRewardTutorialState != TakeGloryRewardTutorialState.ShowGetRewardButton) return;
         var row = ShowedItem;
         if (row == null || !row.gameObject.activeSelf || !row.CanObtainReward)
         {
-            Menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.None;
+            menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.None;
             return;
         }
         if (takeRewardTutorialHint != null)
@@ -67,16 +65,14 @@ public sealed partial class GloryScreen
     }
 
     // Opening the road moves the tutorial on from the glory button to the reward.
-    private static void OnRoadOpenedTutorialStep()
+    private void OnRoadOpenedTutorialStep()
     {
-        var menu = Menu;
         if (menu?.TakeGloryRewardTutorialState == TakeGloryRewardTutorialState.LeadToGloryScreen)
             menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.ShowGetRewardButton;
     }
 
-    private static void OnRewardClaimedTutorialStep()
+    private void OnRewardClaimedTutorialStep()
     {
-        var menu = Menu;
         var goal = GameMeta.GloryRewardTutorialClearGoal;
         if (menu == null || goal == null || menu.TakeGloryRewardTutorialState == TakeGloryRewardTutorialState.None) return;
         menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.None;

@@ -26,6 +26,9 @@ public sealed partial class GloryScreen : BaseScreen
     public Button? backButton;
     public RewardsScreen? rewardsScreen;
 
+    /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
+    public IMenuNavigation? menu;
+
     /// <summary>Set by the menu: whether one of its tutorials runs, which keeps the back key off the road.</summary>
     public Func<bool>? isMenuTutorialActive;
 

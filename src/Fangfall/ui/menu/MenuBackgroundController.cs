@@ -9,15 +9,16 @@ public sealed class MenuBackgroundController : BindingBehaviour
     // Set by the layout.
     public GameObject? defaultModeBackground;
     public GameObject? heroicModeBackground;
+    public MenuScreen? menu;
 
     private MenuStates menuState;
 
     protected override void Start()
     {
-        if (MenuScreen.Instance is { } menu)
+        if (menu is { } shown)
         {
-            ListenForLife(new Signal<Action<MenuStates>>(h => menu.OnStateChanged += h, h => menu.OnStateChanged -= h), OnMenuStateChanged);
-            menuState = menu.State;
+            ListenForLife(new Signal<Action<MenuStates>>(h => shown.OnStateChanged += h, h => shown.OnStateChanged -= h), OnMenuStateChanged);
+            menuState = shown.State;
         }
         BindForLife(Signals.GameMode, OnGameModeChanged);
     }

@@ -201,7 +201,7 @@ public sealed partial class MenuScreen
     }
 
     // The end of the start-up pop-ups: the glory tutorial may start from here on, then the next tutorial.
-    partial void OnStartupPopupsEnded()
+    private void OnStartupPopupsEnded()
     {
         isGloryTutorialBlocked = false;
         OnGloryChanged();

@@ -11,9 +11,9 @@ namespace Fangfall.UI;
 
 /// <summary>
 /// The main menu: the five tabs and their locks, the header kept in step with the account, and the pop-ups
-/// opened from it. One per menu scene; the tabs and pop-ups reach it through <see cref="Instance"/>.
+/// opened from it. One per menu scene; the tabs and pop-ups it builds reach it through <see cref="IMenuNavigation"/>.
 /// </summary>
-public sealed partial class MenuScreen : BaseScreen
+public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
 {
     public const float DefaultGloryProgressBarUpdateSpeed = 10;
 
@@ -69,6 +69,7 @@ public sealed partial class MenuScreen : BaseScreen
     public EnergyPurchaseScreen? energyPurchaseScreen;
     public RewardsScreen? rewardsScreen;
     public LoginRewardsScreen? loginRewardsScreen;
+    public MenuStartupPopups? startupPopups;
 
     // The gain bursts: each flies from the effects root into its counter's attractor.
     public RectTransform? resourceEffectsRoot;
@@ -194,7 +195,7 @@ public sealed partial class MenuScreen : BaseScreen
     {
         UpdateGloryProgressBar();
         UpdateShopIndicators();
-        ShowLateObtainedRewards();
+        startupPopups?.ShowLateObtainedRewards();
     }
 
     protected override void OnDestroy()
@@ -267,7 +268,7 @@ public sealed partial class MenuScreen : BaseScreen
     {
         if (SafeAreaUtility.AllowCustomBrowProcessing) BindForLife(Signals.ScreenOrientation, OnScreenOrientationChanged);
         ShowCurrentTab();
-        ProcessStartupPopups();
+        startupPopups?.ProcessStartupPopups();
     }
 
     // Only the height follows the safe area; the header and tab bar backgrounds still reach the window's edges.

@@ -10,7 +10,7 @@ public sealed partial class PowerupsScreen
     public TutorialHint? upgradesTutorialPurchaseHint;
     public GameObject? tutorialHintsLayer;
 
-    private static PowerupsUpgradesTutorialStates UpgradesTutorialState => MenuScreen.Instance?.PowerupsUpgradesTutorialState ?? PowerupsUpgradesTutorialStates.None;
+    private PowerupsUpgradesTutorialStates UpgradesTutorialState => menu?.PowerupsUpgradesTutorialState ?? PowerupsUpgradesTutorialStates.None;
 
     public void SetUpgradesTutorialState(PowerupsUpgradesTutorialStates upgradesTutorialState)
     {
@@ -33,9 +33,8 @@ public sealed partial class PowerupsScreen
     }
 
     // The purchase ends the upgrades tutorial before the gold is looked at.
-    private static void OnPurchaseTutorialStep()
+    private void OnPurchaseTutorialStep()
     {
-        var menu = MenuScreen.Instance;
         var goal = GameMeta.UpgradesTutorialClearGoal;
         if (menu == null || goal == null || menu.PowerupsUpgradesTutorialState != PowerupsUpgradesTutorialStates.UpgradePurchase) return;
         GoalsManager.RegisterClearedGoal(goal.ID, true);

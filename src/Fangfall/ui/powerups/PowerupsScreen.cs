@@ -29,6 +29,9 @@ public sealed partial class PowerupsScreen : BaseScreen
     public PowerupsUpgradeScreen? powerupsUpgradeScreen;
     public RewardsScreen? rewardsScreen;
 
+    /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
+    public IMenuNavigation? menu;
+
     /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 
@@ -221,7 +224,6 @@ public sealed partial class PowerupsScreen : BaseScreen
         gloryLevelBefore = PlayerAccountData.GloryLevel;
         gloryPointsBefore = PlayerAccountData.GloryPoints;
         // The header's glory holds still until the rank is presented, then counts up from here.
-        var menu = MenuScreen.Instance;
         menu?.SetGloryUpdateBlockingState(true);
         if (!PlayerAccountData.PurchaseNextPowerupRank(powerup, rolledIsGuaranteed, out var rank))
         {
@@ -244,7 +246,6 @@ public sealed partial class PowerupsScreen : BaseScreen
         UpdatePowerupsList();
         GetListItem(powerup.ID)?.ShowPurchaseEffect();
         UpdatePurchasePowerupButton();
-        var menu = MenuScreen.Instance;
         if (menu == null) return;
         menu.SetGloryUpdateBlockingState(false);
         menu.PlayResourceVFX(purchasePowerupUpgradeButton?.transform.position, ResourceEffectTypes.GloryPoints, gloryPointsBefore, gloryLevelBefore);

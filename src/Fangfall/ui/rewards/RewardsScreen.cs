@@ -14,6 +14,9 @@ namespace Fangfall.UI;
 /// </summary>
 public sealed partial class RewardsScreen : AnimatedScreen
 {
+    /// <summary>Set by the menu whose header the gains fly into; none when the pop-up stands alone.</summary>
+    public IMenuNavigation? menu;
+
     // Set by the layout.
     public AnimationPlayer? rewardContentsAnimator;
     public Label? titleText;
@@ -171,7 +174,7 @@ public sealed partial class RewardsScreen : AnimatedScreen
     public void RegisterObtainedReward(ResourceEffectTypes effectType, float value)
     {
         resourceEffectsMap[effectType] = resourceEffectsMap.GetValueOrDefault(effectType) + value;
-        if (allowResourceVFX) MenuScreen.Instance?.RefreshUncollectedGains();
+        if (allowResourceVFX) menu?.RefreshUncollectedGains();
     }
 
     /// <summary>What this opening will fly into a header counter when it closes.</summary>
@@ -198,7 +201,6 @@ public sealed partial class RewardsScreen : AnimatedScreen
     {
         isClosing = false;
         gameObject.SetActive(false);
-        var menu = MenuScreen.Instance;
         if (allowResourceVFX && menu != null)
             foreach (var (type, amount) in resourceEffectsMap) menu.PlayResourceVFX(null, type, amount, 0);
         resourceEffectsMap.Clear();

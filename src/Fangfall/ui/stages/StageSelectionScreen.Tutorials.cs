@@ -43,12 +43,9 @@ public sealed partial class StageSelectionScreen
 
     private void SetLocked(bool locked) => SetElementsInteractable(!locked, !locked, !locked, !locked, !locked, !locked, !locked, !locked);
 
-    private static MenuScreen? Menu => MenuScreen.Instance;
-
     // The heroic tutorial ends with the press of the button it points at, before the mode changes.
-    private static void OnHeroicModeButtonTutorialStep()
+    private void OnHeroicModeButtonTutorialStep()
     {
-        var menu = Menu;
         var goal = GameMeta.HeroicModeTutorialClearGoal;
         if (menu == null || goal == null || menu.HeroicModeTutorialState != HeroicModeTutorialState.HeroicModeButton) return;
         menu.HeroicModeTutorialState = HeroicModeTutorialState.None;
@@ -56,9 +53,9 @@ public sealed partial class StageSelectionScreen
     }
 
     // The first-stage goal is cleared when its run starts, its rewards queued for the next menu.
-    private static void OnFirstStageStarting()
+    private void OnFirstStageStarting()
     {
         var goal = GameMeta.FirstStageClearGoal;
-        if (goal != null && Menu?.FirstStageTutorialState == FirstStageTutorialStates.StartBattle) GoalsManager.RegisterClearedGoal(goal.ID, true);
+        if (goal != null && menu?.FirstStageTutorialState == FirstStageTutorialStates.StartBattle) GoalsManager.RegisterClearedGoal(goal.ID, true);
     }
 }

@@ -37,6 +37,9 @@ public sealed partial class StageSelectionScreen : BaseScreen
     public OfferInfoItem? offer;
     public OfferInfoScreen? offerInfoScreen;
 
+    /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
+    public IMenuNavigation? menu;
+
     /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
     public Func<bool>? isMenuBusy;
 

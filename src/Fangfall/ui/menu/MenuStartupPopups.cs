@@ -6,17 +6,27 @@ using Fangfall.Services;
 
 namespace Fangfall.UI;
 
-// The pop-ups that greet the player each time the menu opens, one started from the close of the one before:
-// the migration refund or a left run's rewards, the login reward, the saved run to resume, the queued rewards
-// and store purchases; then the store purchases that come later and the tutorials.
-public sealed partial class MenuScreen
+/// <summary>
+/// The pop-ups that greet the player each time the menu opens, one started from the close of the one before:
+/// the migration refund or a left run's rewards, the login reward, the saved run to resume, the queued rewards
+/// and store purchases; then the store purchases and rewards that come later. It shows the menu's own pop-ups.
+/// </summary>
+public sealed class MenuStartupPopups : BindingBehaviour
 {
-    /// <summary>The chain has ended: the tutorials take over from here.</summary>
-    partial void OnStartupPopupsEnded();
+    // Set by the menu: the menu and the pop-ups it owns.
+    public MenuScreen? menu;
+    public RewardsScreen? rewardsScreen;
+    public LoginRewardsScreen? loginRewardsScreen;
+    public MessageBox? messageBox;
+
+    /// <summary>Set by the menu: the chain has ended, the tutorials take over from here.</summary>
+    public Action? onEnded;
 
     private bool areStartupPopupsEnded;
+    private readonly List<RewardInfo> rewardsList = [];
 
-    private void ProcessStartupPopups()
+    /// <summary>Starts the chain; the menu calls it once every tab has woken.</summary>
+    public void ProcessStartupPopups()
     {
         if (ClientState.UnlocksRefundGold > 0 && rewardsScreen != null)
         {
@@ -132,23 +142,23 @@ public sealed partial class MenuScreen
         }
         else if (IAPController.PurchasedIAPItemsQueue.TryDequeue(out var purchase))
         {
-            ShowPurchasedItem(purchase, IAPController.PurchasedIAPItemsQueue.Count > 0, ProcessObtainedRewards);
+            menu?.ShowPurchasedItem(purchase, IAPController.PurchasedIAPItemsQueue.Count > 0, ProcessObtainedRewards);
         }
         else
         {
             ListenForLife(Signals.StorePurchasesQueue, OnUpdatedIAPItemsQueue);
             areStartupPopupsEnded = true;
-            OnStartupPopupsEnded();
+            onEnded?.Invoke();
         }
     }
 
     // A reward granted while the menu is up after its greeting (a tutorial's goal) is presented as soon as
     // nothing else is on screen, as later store purchases are, not at the next menu. Never over the loading
     // overlay: the run about to start would take the pop-up, and the presentation, with it.
-    private void ShowLateObtainedRewards()
+    public void ShowLateObtainedRewards()
     {
-        if (!areStartupPopupsEnded || PlayerAccountData.ObtainedRewards.Count == 0 || rewardsScreen == null || IsOverlayScreenOpened
-            || IsTutorialActive || LoadingScreen.Instance?.gameObject.activeSelf == true) return;
+        if (!areStartupPopupsEnded || menu == null || PlayerAccountData.ObtainedRewards.Count == 0 || rewardsScreen == null || menu.IsOverlayScreenOpened
+            || menu.IsTutorialActive || LoadingScreen.Instance?.gameObject.activeSelf == true) return;
         ShowNextObtainedReward();
     }
 
@@ -168,6 +178,6 @@ public sealed partial class MenuScreen
     private void OnUpdatedIAPItemsQueue()
     {
         if (IAPController.PurchasedIAPItemsQueue.TryDequeue(out var purchase))
-            ShowPurchasedItem(purchase, IAPController.PurchasedIAPItemsQueue.Count > 0, OnUpdatedIAPItemsQueue);
+            menu?.ShowPurchasedItem(purchase, IAPController.PurchasedIAPItemsQueue.Count > 0, OnUpdatedIAPItemsQueue);
     }
 }
