@@ -15,16 +15,23 @@ namespace Fangfall.Tests.Scenes;
 [Collection("Static")]
 public sealed class GameSceneTests
 {
-    [Fact]
-    public void A_new_player_walks_the_tutorial_hero_the_camera_follows_and_a_lethal_hit_ends_the_run()
+    // A new player's first start: the chain opens the tutorial run, whose first frame has run.
+    private static StartupHarness TutorialRun()
     {
-        using var h = new StartupHarness();
+        var h = new StartupHarness();
         h.Start();
         Assert.Equal(GameScenes.Game, h.RunChain());
         // The definitions arrive during the chain; the fixture's heroes get a look once they are known.
         foreach (var character in GameMeta.Characters.List)
             Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length], GameScenes.HeroDisplay));
         h.Host.Step();
+        return h;
+    }
+
+    [Fact]
+    public void A_new_player_walks_the_tutorial_hero_the_camera_follows_and_a_lethal_hit_ends_the_run()
+    {
+        using var h = TutorialRun();
 
         var run = GameManager.Instance!;
         Assert.Equal(GameStates.Started, run.State);
@@ -80,10 +87,7 @@ public sealed class GameSceneTests
     [Fact]
     public void Every_manager_the_run_reads_is_wired_in_the_scene()
     {
-        using var h = new StartupHarness();
-        h.Start();
-        Assert.Equal(GameScenes.Game, h.RunChain());
-        h.Host.Step();
+        using var h = TutorialRun();
 
         var run = GameManager.Instance!;
         Assert.Same(EnemiesManager.Instance, run.enemies);
@@ -116,10 +120,7 @@ public sealed class GameSceneTests
     [Fact]
     public void The_run_music_starts_with_the_tutorial_and_the_loop_follows_the_intro()
     {
-        using var h = new StartupHarness();
-        h.Start();
-        Assert.Equal(GameScenes.Game, h.RunChain());
-        h.Host.Step();
+        using var h = TutorialRun();
 
         var music = SceneManager.activeScene.FindAll<GameMusicManager>().Single();
         var (intro, loop) = (music.introAudioSource!, music.loopingTrackAudioSource!);
@@ -139,12 +140,7 @@ public sealed class GameSceneTests
     [Fact]
     public void The_steering_keys_walk_the_hero_through_the_same_joystick_and_a_finger_takes_over()
     {
-        using var h = new StartupHarness();
-        h.Start();
-        Assert.Equal(GameScenes.Game, h.RunChain());
-        foreach (var character in GameMeta.Characters.List)
-            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length], GameScenes.HeroDisplay));
-        h.Host.Step();
+        using var h = TutorialRun();
         var run = GameManager.Instance!;
         var hud = HUD.Instance!;
         var hero = run.Character!;

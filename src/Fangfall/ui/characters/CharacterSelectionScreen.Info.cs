@@ -13,13 +13,6 @@ public sealed partial class CharacterSelectionScreen
     /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
     public IMenuNavigation? menu;
 
-    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
-    public Func<bool>? isMenuBusy;
-
-    /// <summary>Set by the menu: opens the shop at a section (gold for a rank, the starter packs for a shop character).</summary>
-    public Action<ShopScreen.CategoryTypes>? openShop;
-    public Action<bool>? setBottomMenuVisible;
-
     public void UpdateCharacterInfo(bool playAttackAnimation)
     {
         if (selectedCharacterItem == null) return;
@@ -167,7 +160,7 @@ public sealed partial class CharacterSelectionScreen
         if (selectedCharacterItem != null && data != null
             && (data.AvailabilityType != CharacterAvailabilityTypes.Shop || PlayerAccountData.UnlockedCharacters.Contains(data.ID)))
             SelectCharacter(selectedCharacterItem);
-        else if (data != null) openShop?.Invoke(ShopScreen.CategoryTypes.StarterPack);
+        else if (data != null) menu?.OpenShop(ShopScreen.CategoryTypes.StarterPack);
         UpdateCharacterIndicators();
     }
 
@@ -255,7 +248,7 @@ public sealed partial class CharacterSelectionScreen
 
     private void OnNotEnoughGoldAnswered(bool confirmed)
     {
-        if (confirmed) openShop?.Invoke(ShopScreen.CategoryTypes.Gold);
+        if (confirmed) menu?.OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     private void OnInfoCharacterRetireButtonClicked()

@@ -120,7 +120,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
             mergeModeState?.SetActive(value == Modes.Merge);
             mergeModeButton?.gameObject.SetActive(value == Modes.Characters);
             charactersModeState?.SetActive(value == Modes.Characters);
-            setBottomMenuVisible?.Invoke(value != Modes.CharacterInfo);
+            if (menu != null) menu.IsBottomMenuVisible = value != Modes.CharacterInfo;
             UpdateModeLabel();
             if (value == Modes.Merge) AnalyticsController.TrackEvent("Characters merge mode selection", AnalyticsController.NoParameters);
             UpdateData();
@@ -364,7 +364,7 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
         Mode = Modes.Merge;
     }
 
-    private bool IsMenuBusy() => isMenuBusy?.Invoke() == true;
+    private bool IsMenuBusy() => menu?.IsTutorialActive == true;
 
     private static string Format(string key, string value) =>
         string.Format(CultureInfo.CurrentCulture, Localization.GetLocalizedText(key, true), value);

@@ -29,9 +29,6 @@ public sealed partial class GloryScreen : BaseScreen
     /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
     public IMenuNavigation? menu;
 
-    /// <summary>Set by the menu: whether one of its tutorials runs, which keeps the back key off the road.</summary>
-    public Func<bool>? isMenuTutorialActive;
-
     private readonly UIItemsCache<GloryItem> gloryItemsCache = new();
     private readonly List<RewardInfo> rewardsList = [];
     private GloryItem? currentLevelItem;
@@ -100,7 +97,7 @@ public sealed partial class GloryScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isMenuTutorialActive?.Invoke() == true) return;
+        if (menu?.IsTutorialActive == true) return;
         Close();
     }
 

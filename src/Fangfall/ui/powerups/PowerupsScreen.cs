@@ -32,12 +32,6 @@ public sealed partial class PowerupsScreen : BaseScreen
     /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
     public IMenuNavigation? menu;
 
-    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
-    public Func<bool>? isMenuBusy;
-
-    /// <summary>Set by the menu: opens the shop at its gold.</summary>
-    public Action? openGoldShop;
-
     private readonly UIItemsCache<PowerupInfoItem> powerupItemsCache = new();
     private readonly List<PowerupItemData> powerupsList = [];
     private readonly HashSet<int> newUpgradeIDs = [];
@@ -147,7 +141,7 @@ public sealed partial class PowerupsScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isMenuBusy?.Invoke() == true) return;
+        if (menu?.IsTutorialActive == true) return;
         ShowGameQuitProposal();
     }
 
@@ -211,7 +205,7 @@ public sealed partial class PowerupsScreen : BaseScreen
 
     private void OnNotEnoughGoldAnswered(bool confirmed)
     {
-        if (confirmed) openGoldShop?.Invoke();
+        if (confirmed) menu?.OpenShop(ShopScreen.CategoryTypes.Gold);
     }
 
     // The purchase itself: the rank is bought when the reel closes, whether it ran out or was skipped.

@@ -40,8 +40,8 @@ public sealed partial class ShopScreen : BaseScreen
     public InputBlockingScreen? inputBlockingScreen;
     public StarterPackInfoScreen? starterPackInfo;
 
-    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
-    public Func<bool>? isMenuBusy;
+    /// <summary>Set by the menu that shows this tab: whether a menu tutorial runs, which keeps the back key off it; none when it stands alone.</summary>
+    public IMenuNavigation? menu;
 
     /// <summary>Set by the menu: presents an item the account has just granted.</summary>
     public Action<PurchasedShopItemData>? showPurchasedItem;
@@ -273,7 +273,7 @@ public sealed partial class ShopScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isMenuBusy?.Invoke() == true) return;
+        if (menu?.IsTutorialActive == true) return;
         ShowGameQuitProposal();
     }
 

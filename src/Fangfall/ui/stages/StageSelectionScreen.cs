@@ -40,9 +40,6 @@ public sealed partial class StageSelectionScreen : BaseScreen
     /// <summary>Set by the menu that shows this screen: its tutorial states, header and shop; none when it stands alone.</summary>
     public IMenuNavigation? menu;
 
-    /// <summary>Set by the menu: whether a menu tutorial runs, which keeps the back key off this tab.</summary>
-    public Func<bool>? isMenuBusy;
-
     private readonly UIItemsCache<StageInfoItem> stageItemsCache = new();
     private readonly List<StageData> lockedStagesList = [];
     // The panel whose title the selected title shows, so a moving carousel formats it once, not every frame.
@@ -83,7 +80,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     protected override void OnAndroidBackButtonPressed()
     {
-        if (isMenuBusy?.Invoke() == true) return;
+        if (menu?.IsTutorialActive == true) return;
         ShowGameQuitProposal();
     }
 
@@ -252,7 +249,7 @@ public sealed partial class StageSelectionScreen : BaseScreen
 
     private void OnOfferClicked()
     {
-        if (offerInfoScreen == null || IsOverlayScreenOpened || isMenuBusy?.Invoke() == true) return;
+        if (offerInfoScreen == null || IsOverlayScreenOpened || menu?.IsTutorialActive == true) return;
         offerInfoScreen.Show(null);
     }
 

@@ -137,7 +137,7 @@ public sealed class CharactersGridTests : CharactersTabTest
         if (mode == Modes.CharacterInfo) Tap(Tile(1));
         else Screen.Mode = mode;
         Assert.Equal(modeBefore, Screen.Mode);
-        if (overlay == Overlay.Menu) Screen.isMenuBusy = () => true;
+        if (overlay == Overlay.Menu) Screen.menu = new FakeMenuNavigation { IsTutorialActive = true };
         if (overlay == Overlay.Dialog)
         {
             Tap(Screen.infoCharacterRetireButton!);

@@ -119,6 +119,8 @@ public sealed class GachaScreenTests : MetaScreenTest
     {
         PlayerAccountData.SetDGT(40, false);
         Open();
+        var menu = new FakeMenuNavigation();
+        tab.menu = menu;
 
         Tap(tab.multipleRollsButton!);
         Assert.True(messageBox.gameObject.activeSelf);
@@ -131,6 +133,7 @@ public sealed class GachaScreenTests : MetaScreenTest
         Assert.Empty(PlayerAccountData.Characters);
         Assert.False(tab.IsOverlayScreenOpened);
         Assert.Equal(!goToShop, tab.gameObject.activeSelf);
+        Assert.Equal(goToShop ? [ShopScreen.CategoryTypes.DGT] : [], menu.OpenedShops);
     }
 
     [Theory]

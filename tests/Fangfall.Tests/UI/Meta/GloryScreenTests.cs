@@ -15,14 +15,14 @@ public sealed class GloryScreenTests : MetaScreenTest
     private readonly GloryScreen screen;
     private readonly RewardsScreen rewards;
     private int closed;
-    private bool menuTutorialActive;
+    private readonly FakeMenuNavigation menu = new();
 
     public GloryScreenTests()
     {
         rewards = Keep(RewardsScreen.Create());
         screen = Keep(GloryScreen.Create());
         screen.rewardsScreen = rewards;
-        screen.isMenuTutorialActive = () => menuTutorialActive;
+        screen.menu = menu;
         Host.Step();
     }
 
@@ -268,7 +268,7 @@ public sealed class GloryScreenTests : MetaScreenTest
     [InlineData(true, 0)]
     public void The_back_key_closes_the_road_unless_a_menu_tutorial_runs(bool tutorial, int closings)
     {
-        menuTutorialActive = tutorial;
+        menu.IsTutorialActive = tutorial;
         Open();
 
         PressBack();

@@ -9,12 +9,12 @@ namespace Fangfall.Tests.UI.Shop;
 [Collection("Static")]
 public sealed class ShopLinksTests : CharactersTabTest
 {
-    private readonly List<Categories> opened = [];
+    private readonly FakeMenuNavigation menu = new();
 
     private void OpenTab()
     {
         Open();
-        Screen.openShop = opened.Add;
+        Screen.menu = menu;
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class ShopLinksTests : CharactersTabTest
 
         Tap(Screen.infoCharacterActionButton!);
 
-        Assert.Equal([Categories.StarterPack], opened);
+        Assert.Equal([Categories.StarterPack], menu.OpenedShops);
         Assert.Equal(0, PlayerAccountData.SelectedCharacterIndex);
     }
 
@@ -49,7 +49,7 @@ public sealed class ShopLinksTests : CharactersTabTest
         Host.PointerUp();
         Answer(yes);
 
-        Assert.Equal(yes ? [Categories.Gold] : [], opened);
+        Assert.Equal(yes ? [Categories.Gold] : [], menu.OpenedShops);
         Assert.Equal(1, knight.Rank);
         Assert.False(Screen.IsOverlayScreenOpened);
     }

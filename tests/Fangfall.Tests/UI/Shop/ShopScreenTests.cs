@@ -296,14 +296,14 @@ public sealed class ShopScreenTests : ShopTest
     [Fact]
     public void The_back_key_asks_to_quit_only_when_nothing_is_on_top_of_the_shop()
     {
-        var menuBusy = true;
-        screen.isMenuBusy = () => menuBusy;
+        var menu = new FakeMenuNavigation { IsTutorialActive = true };
+        screen.menu = menu;
         PlayerAccountData.SetGems(100, false);
         Show();
 
         PressBack();
         Assert.False(Box.gameObject.activeSelf);
-        menuBusy = false;
+        menu.IsTutorialActive = false;
         TapInView(Categories.Gold, Tile(Categories.Gold, GoldForGems));
         Host.RunFor(0.5);
         PressBack();
