@@ -47,7 +47,7 @@ public static class WeaponsShowcase
         var stats = CharacterState.Stats;
         stats.Area = stats.Cooldown = stats.Duration = stats.Luck = stats.Might = stats.Speed = stats.MoveSpeed = 100;
         stats.MaxHealth = 100;
-        var hero = HeroTemplates.Build(HeroArt.Looks[0]).GetComponent<Character>()!;
+        var hero = HeroTemplates.Build(HeroArt.Looks[0], GameScenes.HeroDisplay).GetComponent<Character>()!;
         hero.SetData(GameMeta.Characters.List[0]);
         hero.TakeDamage(40);
 

@@ -11,21 +11,17 @@ public sealed class ArchitectureTests
 {
     private const string Game = "Fangfall";
 
-    // Game namespaces named in a using directive or a qualified name; "Fangfall.Platform.UI" is not "Fangfall.UI".
-    private static Regex Names(params string[] namespaces) =>
-        new(@"(?<![\w.])Fangfall\.(" + string.Join("|", namespaces) + @")\b", RegexOptions.Compiled);
+    // Game namespaces named in a using directive or a qualified name, in full or, from inside "Fangfall.*", short
+    // ("UI.CharacterUI"); "Fangfall.Platform.UI" is not "Fangfall.UI".
+    private static Regex Names(params string[] namespaces)
+    {
+        var any = "(" + string.Join("|", namespaces) + ")";
+        return new(@"(?<![\w.])Fangfall\." + any + @"\b|(?<![\w.])" + any + @"\.[A-Z]\w*", RegexOptions.Compiled);
+    }
 
     private static readonly Regex AboveData = Names("UI", "Scenes", "Services");
     private static readonly Regex AboveArt = Names("Gameplay", "UI", "Scenes", "Services");
     private static readonly Regex GameOutsidePlatform = new(@"(?<![\w.])Fangfall(\.(?!Platform\b)\w+|\s*;)", RegexOptions.Compiled);
-
-    // The run's own last reaches up, still to be turned into run events and seams.
-    private static readonly string[] NotYetDown =
-    [
-        "src/Fangfall/gameplay/hero/Character.cs",
-        "src/Fangfall/gameplay/hero/HeroTemplates.cs",
-        "src/Fangfall/gameplay/pickups/PickupTemplates.cs",
-    ];
 
     // What each folder may not name.
     private static readonly Dictionary<string, Regex> Forbidden = new()
@@ -44,7 +40,6 @@ public sealed class ArchitectureTests
     {
         var pattern = Forbidden[folder];
         var reaches = Sources(folder)
-            .Where(file => !NotYetDown.Contains(file.Path))
             .SelectMany(file => pattern.Matches(file.Text).Select(m => file.Path + " uses " + m.Value))
             .Distinct()
             .ToList();
@@ -59,6 +54,7 @@ public sealed class ArchitectureTests
             "using Fangfall.UI;",
             "using static Fangfall.Services.AnalyticsController;",
             "var s = Fangfall.Scenes.GameScenes.Menu;",
+            "public UI.CharacterUI? display;",
         ];
         Assert.All(caught, text => Assert.Matches(AboveData, text));
         Assert.DoesNotMatch(AboveData, "using Fangfall.Platform.UI;");
@@ -68,29 +64,17 @@ public sealed class ArchitectureTests
         Assert.DoesNotMatch(GameOutsidePlatform, "using Fangfall.Platform.Core;");
     }
 
-    [Fact]
-    public void Every_file_still_excused_exists_and_still_reaches_up()
-    {
-        // An excused file that was moved or mended comes off the list, so the list only shrinks.
-        var root = Root();
-        Assert.All(NotYetDown, path =>
-        {
-            var file = Path.Combine(root, path);
-            Assert.True(File.Exists(file), path + " is gone");
-            Assert.Matches(AboveData, File.ReadAllText(file));
-        });
-    }
-
     private static IEnumerable<(string Path, string Text)> Sources(string folder)
     {
         var root = Root();
         var full = Path.Combine(root, folder);
         Assert.True(Directory.Exists(full), full);
-        var generated = new[] { Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar };
         foreach (var file in Directory.EnumerateFiles(full, "*.cs", SearchOption.AllDirectories))
         {
-            if (generated.Any(part => file.Contains(part, StringComparison.Ordinal))) continue;
-            yield return (Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'), File.ReadAllText(file));
+            var path = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+            // The build's own generated files are not ours.
+            if (path.Contains("/bin/", StringComparison.Ordinal) || path.Contains("/obj/", StringComparison.Ordinal)) continue;
+            yield return (path, File.ReadAllText(file));
         }
     }
 

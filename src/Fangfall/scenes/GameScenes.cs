@@ -1,8 +1,8 @@
-using Fangfall.UI;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Localization;
+using Fangfall.UI;
 
 namespace Fangfall.Scenes;
 
@@ -27,16 +27,19 @@ public static class GameScenes
         SceneManager.Register(Game, _ => GameScene.Build());
     }
 
+    /// <summary>The bars the hero carries in a run.</summary>
+    public static void HeroDisplay(GameObject hero, Character character) => CharacterUI.Attach(hero, character);
+
     /// <summary>The one place that registers templates: every feature folder's <c>&lt;Feature&gt;Templates.Register()</c>.</summary>
     public static void RegisterTemplates()
     {
         AudioTemplates.Register();
-        HeroTemplates.Register();
+        HeroTemplates.Register(HeroDisplay);
         MapTemplates.Register();
         EffectTemplates.Register();
         MonstersTemplates.Register();
         WeaponTemplates.Register();
-        PickupTemplates.Register();
+        PickupTemplates.Register((chest, height, order) => InteractiveObjectUI.Attach(chest, height, order));
         ContainerTemplates.Register();
         HudTemplates.Register();
         BossesTemplates.Register();

@@ -58,7 +58,7 @@ public sealed class BackKeySceneTests : IDisposable
         var menu = player.Open();
         // The fixture's heroes get a look once the definitions are known.
         foreach (var character in GameMeta.Characters.List)
-            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length]));
+            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length], GameScenes.HeroDisplay));
         player.Tap(menu.stageSelectionScreen!.GetComponent<StageSelectionScreen>()!.selectedStageActionButton!);
         Assert.True(H.Host.RunUntil(() => GameManager.Instance?.State == GameStates.Started, 30));
         var run = GameManager.Instance!;

@@ -23,7 +23,7 @@ public sealed class GameSceneTests
         Assert.Equal(GameScenes.Game, h.RunChain());
         // The definitions arrive during the chain; the fixture's heroes get a look once they are known.
         foreach (var character in GameMeta.Characters.List)
-            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length]));
+            Templates.Register(character.PrefabName!, () => HeroTemplates.Build(HeroArt.Looks[character.ID % HeroArt.Looks.Length], GameScenes.HeroDisplay));
         h.Host.Step();
         return h;
     }

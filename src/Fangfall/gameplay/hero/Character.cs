@@ -2,7 +2,6 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
-using Fangfall.UI;
 
 namespace Fangfall.Gameplay;
 
@@ -33,9 +32,6 @@ public partial class Character : PoolItem
     public Transform? resurrectionVFXPlaceholder;
     public string[] hitVFXPath = [];
     public AudioClipVariants? hitSoundVariants;
-
-    /// <summary>The bars over the hero; reset when the hero is released.</summary>
-    public CharacterUI? characterUI;
 
     private CharacterMove? characterMove;
     private CharacterOrientationIndicator? characterOrientationIndicator;
@@ -87,6 +83,8 @@ public partial class Character : PoolItem
     public event Action? OnHit;
     public event Action? OnResurrection;
     public event Action? OnDataUpdated;
+    /// <summary>The hero was released and set back; what it carries (its bars) goes back too.</summary>
+    public event Action? OnReset;
 
     /// <summary>The developer switches back to their defaults.</summary>
     public static void ResetSwitches()
@@ -144,7 +142,7 @@ public partial class Character : PoolItem
         resurrectionInvincibilityEndTime = 0;
         animate?.Reset();
         characterOrientationIndicator?.Reset();
-        characterUI?.Reset();
+        OnReset?.Invoke();
     }
 
     // Every change of health but the maximum-health follow-up goes through here.

@@ -3,7 +3,6 @@ using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
-using Fangfall.UI;
 
 namespace Fangfall.Gameplay;
 
@@ -28,18 +27,19 @@ public static class HeroTemplates
 
     static HeroTemplates() => ProcessReset.Register(Reset);
 
-    public static void Register()
+    /// <summary>Registers every look; the display the hero carries (its bars) is attached by the interface that draws it.</summary>
+    public static void Register(Action<GameObject, Character>? attachDisplay)
     {
         foreach (var look in HeroArt.Looks)
         {
-            Templates.Register(PathPrefix + look.Name, () => Build(look));
+            Templates.Register(PathPrefix + look.Name, () => Build(look, attachDisplay));
         }
     }
 
     public static void Reset() => controller = null;
 
-    /// <summary>A hero of a look, as its template builds it.</summary>
-    public static GameObject Build(HeroArt.Look look)
+    /// <summary>A hero of a look, as its template builds it, with the display it carries if one is given.</summary>
+    public static GameObject Build(HeroArt.Look look, Action<GameObject, Character>? attachDisplay = null)
     {
         var root = new GameObject("Character_" + look.Name) { layer = GameLayers.Player };
         var body = root.AddComponent<Rigidbody2D>();
@@ -68,7 +68,7 @@ public static class HeroTemplates
         character.hitSoundVariants = hitSound;
         character.levelupVFXPlaceholder = Child(root.transform, "LevelUpPlaceholder", new Vector2(0, 0.1f)).transform;
         character.resurrectionVFXPlaceholder = Child(root.transform, "ShieldPlaceholder", new Vector2(0, 0.8f)).transform;
-        character.characterUI = CharacterUI.Attach(root, character);
+        attachDisplay?.Invoke(root, character);
         return root;
     }
 

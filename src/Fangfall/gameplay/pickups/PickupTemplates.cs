@@ -4,7 +4,6 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
-using Fangfall.UI;
 
 namespace Fangfall.Gameplay;
 
@@ -63,12 +62,13 @@ public static class PickupTemplates
 
     public static IEnumerable<string> Paths => looks.Keys;
 
-    public static void Register()
+    /// <summary>Registers every pickup; a chest's display (its timer) is attached by the interface that draws it, with the chest's height and order.</summary>
+    public static void Register(Action<InteractablePickupItem, float, int>? attachChestDisplay)
     {
-        foreach (var (path, look) in looks) Templates.Register(path, () => Build(path, look));
+        foreach (var (path, look) in looks) Templates.Register(path, () => Build(path, look, attachChestDisplay));
     }
 
-    private static GameObject Build(string path, Look look)
+    private static GameObject Build(string path, Look look, Action<InteractablePickupItem, float, int>? attachChestDisplay)
     {
         var go = new GameObject(path[(path.LastIndexOf('/') + 1)..]) { layer = GameLayers.Pickup };
         PickupItem item = look.Kind switch
@@ -97,7 +97,7 @@ public static class PickupTemplates
         var trigger = go.AddComponent<CircleCollider2D>();
         trigger.isTrigger = true;
         trigger.radius = 0.45f;
-        if (item is InteractablePickupItem interactable && look.Kind == Kind.Chest) InteractiveObjectUI.Attach(interactable, height, TimerOrder);
+        if (item is InteractablePickupItem interactable && look.Kind == Kind.Chest) attachChestDisplay?.Invoke(interactable, height, TimerOrder);
         if (item is StreakPickupItem streak)
         {
             streak.activationVFXPlaceholder = Child(go.transform, "ActivationVFX", Vector3.Zero);

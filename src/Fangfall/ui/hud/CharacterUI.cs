@@ -57,6 +57,7 @@ public sealed partial class CharacterUI : BindingBehaviour
             character.OnHealthRecovery += OnHealthRecovery;
             character.OnDamaged += OnDamaged;
             character.OnResurrection += OnResurrection;
+            character.OnReset += Reset;
         }
         ListenForLife(Signals.LevelUpState, OnLevelUpStateChanged);
         BindForLife(Signals.Level, OnCharacterLevelChanged);

@@ -49,7 +49,7 @@ internal sealed class RunHarness : IDisposable
             foreach (var character in GameMeta.Characters.List)
             {
                 var look = HeroArt.Looks[character.ID % HeroArt.Looks.Length];
-                Templates.Register(character.PrefabName!, () => HeroTemplates.Build(look));
+                Templates.Register(character.PrefabName!, () => HeroTemplates.Build(look, GameScenes.HeroDisplay));
             }
         new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
     }

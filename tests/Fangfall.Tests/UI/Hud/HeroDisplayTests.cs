@@ -21,7 +21,7 @@ public sealed class HeroDisplayTests
         return h;
     }
 
-    private static CharacterUI Display(RunHarness h) => h.Hero.characterUI!;
+    private static CharacterUI Display(RunHarness h) => h.Hero.gameObject.GetComponentInChildren<CharacterUI>()!;
 
     private static SpriteRendererState Delta(CharacterUI ui) => new(ui.healthBarDeltaTemplate!.gameObject.activeSelf, ui.healthBarDeltaTemplate.color);
 
@@ -140,6 +140,23 @@ public sealed class HeroDisplayTests
         h.Hero.Resurrect(false);
         Assert.Equal(new[] { "UI/ContextMessages/Resurrection" }, ActiveTexts(CharacterUI.ContextMessagePath));
         Assert.Equal(0, Display(h).CumulativeHealthDecrease);
+    }
+
+    [Fact]
+    public void The_run_gives_the_hero_its_bars_and_a_chest_its_countdown_and_a_released_hero_drops_its_loss()
+    {
+        using var h = StartBattle();
+        var ui = Display(h);
+        Hit(h, 30);
+        Assert.Equal(30, ui.CumulativeHealthDecrease, 3);
+        h.Hero.Release();
+        Assert.Equal(0, ui.CumulativeHealthDecrease);
+        Assert.False(ui.healthBarDeltaTemplate!.gameObject.activeSelf);
+
+        var chest = Templates.Load(PickupTemplates.TreasureChest)!.Instantiate();
+        Assert.NotNull(chest.GetComponentInChildren<InteractiveObjectUI>(true));
+        var gem = Templates.Load(PickupTemplates.BlueGem)!.Instantiate();
+        Assert.Null(gem.GetComponentInChildren<InteractiveObjectUI>(true));
     }
 
     [Fact]
