@@ -1,4 +1,5 @@
 using Fangfall.Data;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Content;
 

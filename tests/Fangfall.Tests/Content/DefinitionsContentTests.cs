@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Tests.Data;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Content;
 

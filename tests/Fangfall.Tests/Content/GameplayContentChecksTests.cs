@@ -1,6 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Host;
 using Fangfall.Scenes;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Content;
 

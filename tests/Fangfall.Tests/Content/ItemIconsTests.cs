@@ -1,6 +1,7 @@
 using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Platform.Rendering;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Content;
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Fangfall.Data;
 using Fangfall.Platform.Localization;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Content;
 

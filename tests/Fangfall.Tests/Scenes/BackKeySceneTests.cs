@@ -6,8 +6,8 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Scenes;
 using Fangfall.Services;
-using Fangfall.Tests.Startup;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Scenes;
 

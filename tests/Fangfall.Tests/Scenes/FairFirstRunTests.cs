@@ -1,8 +1,8 @@
 using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Gameplay;
-using Fangfall.Tests.Gameplay.Run;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Scenes;
 

@@ -7,8 +7,8 @@ using Fangfall.Platform.Core;
 using Fangfall.Scenes;
 using Fangfall.Services;
 using Fangfall.UI;
-using Fangfall.Tests.Startup;
 using CameraComponent = Fangfall.Platform.Rendering.Camera;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Scenes;
 

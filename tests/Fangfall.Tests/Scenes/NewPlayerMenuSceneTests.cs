@@ -6,8 +6,8 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
 using Fangfall.Scenes;
-using Fangfall.Tests.Startup;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Scenes;
 

@@ -1,6 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
-using Fangfall.Tests.Gameplay.Run;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Scenes;
 

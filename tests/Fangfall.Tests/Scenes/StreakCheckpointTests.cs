@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
-using Fangfall.Tests.Gameplay.Run;
 using Fangfall.UI;
 using CameraComponent = Fangfall.Platform.Rendering.Camera;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Scenes;
 

@@ -4,7 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Store;
 using Fangfall.Platform.Storage;
 using Fangfall.Services;
-using Fangfall.Tests.Account;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Services;
 

@@ -7,9 +7,8 @@ using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
 using Fangfall.Scenes;
 using Fangfall.Services;
-using Fangfall.Tests.Gameplay.Monsters;
-using Fangfall.Tests.Startup;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Services;
 

@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Storage;
 using Fangfall.Services;
-using Fangfall.Tests.Startup;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Services;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
-using Fangfall.Tests.Gameplay.Run;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Services;
 

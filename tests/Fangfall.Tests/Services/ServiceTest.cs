@@ -3,7 +3,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Sdk;
 using Fangfall.Services;
-using Fangfall.Tests.Account;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Services;
 

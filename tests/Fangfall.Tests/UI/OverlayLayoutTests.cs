@@ -5,6 +5,7 @@ using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.Sdk.Store;
 using Fangfall.Platform.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI;
 

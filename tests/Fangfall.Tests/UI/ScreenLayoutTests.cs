@@ -5,11 +5,10 @@ using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
-using Fangfall.Tests.Startup;
 using Fangfall.Gameplay;
-using Fangfall.Tests.UI.Characters;
-using Fangfall.Tests.UI.Run;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
+using Fangfall.Tests.Services.Startup;
 
 namespace Fangfall.Tests.UI;
 
@@ -52,7 +51,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<CharactersTabLayoutHarness.View, string> CharactersTabCases() => Cross(Enum.GetValues<CharactersTabLayoutHarness.View>());
 
-    public static TheoryData<Meta.GachaLayoutHarness.View, string> GachaCases() => Cross(Enum.GetValues<Meta.GachaLayoutHarness.View>());
+    public static TheoryData<GachaLayoutHarness.View, string> GachaCases() => Cross(Enum.GetValues<GachaLayoutHarness.View>());
 
     public static TheoryData<StartupState, string> StartupCases() => Cross(Enum.GetValues<StartupState>());
 
@@ -279,9 +278,9 @@ public sealed class ScreenLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(GachaCases))]
-    public void The_gacha_tab_and_its_reveal_are_whole_at_any_window_size(Meta.GachaLayoutHarness.View view, string locale)
+    public void The_gacha_tab_and_its_reveal_are_whole_at_any_window_size(GachaLayoutHarness.View view, string locale)
     {
-        using var h = new Meta.GachaLayoutHarness(locale, view);
+        using var h = new GachaLayoutHarness(locale, view);
         AssertWholeAtEverySize(h.Window, h.Step);
     }
 

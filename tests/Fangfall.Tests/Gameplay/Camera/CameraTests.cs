@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Rendering;
-using Fangfall.Tests.Gameplay.Run;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Camera;
 

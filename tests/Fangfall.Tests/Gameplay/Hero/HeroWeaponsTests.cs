@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
-using Fangfall.Tests.Gameplay.Run;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Hero;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Monsters;
 
@@ -176,7 +177,7 @@ public sealed class MonsterTests
         using var m = new MonsterRun("[" + MonsterRun.Wave(1, 600) + "]", [1], more: () => DefinitionFixtureLoader.Patch("Stages", stages =>
         {
             foreach (var stage in stages)
-                if ((int)stage!["ID"]! == Fangfall.Tests.Gameplay.Run.RunHarness.StageID) stage["TilePresetName"] = "Graveyard";
+                if ((int)stage!["ID"]! == Fangfall.Tests.Harness.RunHarness.StageID) stage["TilePresetName"] = "Graveyard";
         }));
         m.Start();
         m.Run.Host.Step();

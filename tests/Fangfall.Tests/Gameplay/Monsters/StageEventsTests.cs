@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Monsters;
 

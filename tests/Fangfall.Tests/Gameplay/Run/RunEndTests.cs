@@ -4,7 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
-using Fangfall.Tests.Persistence;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Run;
 

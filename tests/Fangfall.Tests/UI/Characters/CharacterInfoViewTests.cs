@@ -1,6 +1,7 @@
 using Fangfall.Data;
 using Fangfall.UI;
 using static Fangfall.UI.CharacterSelectionScreen;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Characters;
 

@@ -1,8 +1,8 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Scenes;
-using Fangfall.Tests.Startup;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Characters;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
-using Fangfall.Tests.Gameplay.Run;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Hud;
 
@@ -165,13 +165,13 @@ public sealed class HudTests
         Platform.Rendering.Graphics.Current = new Platform.Rendering.NullGraphics(width, height);
         try
         {
-            using var run = new Gameplay.Pickups.PickupRun();
+            using var run = new PickupRun();
             var chests = new List<PickupItem>();
             for (var i = -2; i <= 2; i++)
-                chests.Add(run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.TreasureChest, Gameplay.Pickups.PickupRun.ChestPath, 1), run.NearHero(i * 40, 60)));
-            chests.Add(run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.TreasureChest, Gameplay.Pickups.PickupRun.ChestPath, 1), run.NearHero(0.1f, 61)));
-            var streak = run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.Streak, Gameplay.Pickups.PickupRun.StreakPath, 30), run.NearHero(0.2f, 62));
-            chests.Add(run.Spawn(Gameplay.Pickups.PickupRun.Of(PickUpItemTypes.TreasureChest, Gameplay.Pickups.PickupRun.ChestPath, 1), run.NearHero(-80, -1)));
+                chests.Add(run.Spawn(PickupRun.Of(PickUpItemTypes.TreasureChest, PickupRun.ChestPath, 1), run.NearHero(i * 40, 60)));
+            chests.Add(run.Spawn(PickupRun.Of(PickUpItemTypes.TreasureChest, PickupRun.ChestPath, 1), run.NearHero(0.1f, 61)));
+            var streak = run.Spawn(PickupRun.Of(PickUpItemTypes.Streak, PickupRun.StreakPath, 30), run.NearHero(0.2f, 62));
+            chests.Add(run.Spawn(PickupRun.Of(PickUpItemTypes.TreasureChest, PickupRun.ChestPath, 1), run.NearHero(-80, -1)));
             run.Host.Steps(2);
 
             var hud = HUD.Instance!;

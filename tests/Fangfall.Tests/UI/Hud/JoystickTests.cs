@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
-using Fangfall.Tests.Gameplay.Run;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Hud;
 

@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Sdk.Ads;
-using Fangfall.Tests.Account;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Menu;
 

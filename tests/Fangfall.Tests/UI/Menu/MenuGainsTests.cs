@@ -1,8 +1,8 @@
 using Fangfall.Data;
 using Fangfall.Platform.Sdk.Store;
 using Fangfall.Services;
-using Fangfall.Tests.Account;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Menu;
 

@@ -5,8 +5,8 @@ using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.Storage;
 using Fangfall.Platform.UI;
 using Fangfall.Services;
-using Fangfall.Tests.UI.Run;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Menu;
 
@@ -15,7 +15,7 @@ namespace Fangfall.Tests.UI.Menu;
 /// the player "P1". The account is set up first, then <see cref="OpenMenu"/>; the player taps the pop-ups
 /// to go on, and the gain bursts land when the clock runs.
 /// </summary>
-public abstract class MenuPopupTest : Meta.MetaScreenTest
+public abstract class MenuPopupTest : MetaScreenTest
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "fangfall-popups-" + Guid.NewGuid().ToString("N"));
 

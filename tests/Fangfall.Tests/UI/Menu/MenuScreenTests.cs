@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Scenes;
-using Fangfall.Tests.Startup;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Menu;
 

@@ -2,9 +2,8 @@ using Fangfall.Data;
 using Fangfall.Platform.Sdk;
 using Fangfall.Platform.UI;
 using Fangfall.Services;
-using Fangfall.Tests.Account;
-using Fangfall.Tests.UI.Meta;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Menu;
 

@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Tests.Account;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Menu;
 

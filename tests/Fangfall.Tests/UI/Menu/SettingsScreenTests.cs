@@ -5,6 +5,7 @@ using Fangfall.Platform.Localization;
 using Fangfall.Platform.Storage;
 using Fangfall.Platform.UI;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Menu;
 

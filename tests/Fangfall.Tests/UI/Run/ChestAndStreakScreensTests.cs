@@ -2,9 +2,8 @@ using System.Text.Json.Nodes;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
-using Fangfall.Tests.Gameplay.Monsters;
-using Fangfall.Tests.Gameplay.Run;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Run;
 

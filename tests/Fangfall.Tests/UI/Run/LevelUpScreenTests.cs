@@ -1,8 +1,8 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
-using Fangfall.Tests.Gameplay.Monsters;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Run;
 

@@ -1,6 +1,7 @@
 using Fangfall.Gameplay;
 using Fangfall.Platform.UI;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Run;
 

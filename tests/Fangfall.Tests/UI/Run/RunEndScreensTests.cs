@@ -4,6 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Scenes;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Run;
 

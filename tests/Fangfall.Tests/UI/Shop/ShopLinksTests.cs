@@ -1,7 +1,7 @@
 using Fangfall.Data;
-using Fangfall.Tests.UI.Characters;
 using Fangfall.UI;
 using Categories = Fangfall.UI.ShopScreen.CategoryTypes;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Shop;
 

@@ -1,9 +1,9 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Services;
-using Fangfall.Tests.Account;
 using Fangfall.UI;
 using Categories = Fangfall.UI.ShopScreen.CategoryTypes;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Shop;
 

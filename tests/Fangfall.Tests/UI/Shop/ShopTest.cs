@@ -4,9 +4,8 @@ using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.Sdk.Store;
 using Fangfall.Services;
-using Fangfall.Tests.Account;
-using Fangfall.Tests.UI.Meta;
 using Fangfall.UI;
+using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.UI.Shop;
 
