@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.UI;
 
-namespace Fangfall.Tests.UI;
+namespace Fangfall.Tests.Harness;
 
 /// <summary>A menu for a screen tested on its own: a tutorial the test switches on, and the shop openings it asked for.</summary>
 public sealed class FakeMenuNavigation : IMenuNavigation
