@@ -98,6 +98,13 @@ public sealed class StickDummy : IJoystickInput
 /// </summary>
 public sealed class WeaponHarness
 {
+    /// <summary>Two flight directions agree in the plane, to four places.</summary>
+    public static void AssertDirection(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 4);
+        Assert.Equal(expected.Y, actual.Y, 4);
+    }
+
     public const string ProjectilePath = "Test/Projectile";
 
     public static readonly string[] EffectPaths =

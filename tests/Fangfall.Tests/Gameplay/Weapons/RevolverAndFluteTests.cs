@@ -9,12 +9,6 @@ namespace Fangfall.Tests.Gameplay.Weapons;
 [Collection("Static")]
 public sealed class RevolverAndFluteTests
 {
-    private static void AssertDirection(Vector3 expected, Vector3 actual)
-    {
-        Assert.Equal(expected.X, actual.X, 4);
-        Assert.Equal(expected.Y, actual.Y, 4);
-    }
-
     [Fact]
     public void A_revolver_with_two_shots_and_no_interval_fires_eight_bullets_at_once_two_per_diagonal()
     {
@@ -102,18 +96,18 @@ public sealed class RevolverAndFluteTests
             });
         h.Host.Step();
         var bullet = madmoon.Projectiles.Single();
-        AssertDirection(WeaponBase.UpTurnedBy(-45), bullet.Direction);
+        WeaponHarness.AssertDirection(WeaponBase.UpTurnedBy(-45), bullet.Direction);
 
         h.Host.RunFor(0.35f);
         var sides = madmoon.Projectiles.Where(p => p.Type == ProjectileTypes.Default).ToList();
         Assert.Equal(6, sides.Count);
-        AssertDirection(WeaponBase.UpTurnedBy(-135), sides[0].Direction);
-        AssertDirection(WeaponBase.UpTurnedBy(45), sides[1].Direction);
+        WeaponHarness.AssertDirection(WeaponBase.UpTurnedBy(-135), sides[0].Direction);
+        WeaponHarness.AssertDirection(WeaponBase.UpTurnedBy(45), sides[1].Direction);
 
         h.Host.RunFor(2.8f);
         var angles = madmoon.Projectiles.OfType<MadmoonRevolverProjectile>().Select(p => p.Direction).ToList();
         Assert.Equal(4, angles.Count);
-        for (var i = 0; i < 4; i++) AssertDirection(WeaponBase.UpTurnedBy(new[] { -45f, 45f, 135f, 225f }[i]), angles[i]);
+        for (var i = 0; i < 4; i++) WeaponHarness.AssertDirection(WeaponBase.UpTurnedBy(new[] { -45f, 45f, 135f, 225f }[i]), angles[i]);
     }
 
     [Fact]
@@ -155,7 +149,7 @@ public sealed class RevolverAndFluteTests
         var shot = flute.Projectiles.Single();
         h.Host.RunFor(1);
         Assert.True(shot.IsActive);
-        AssertDirection(new Vector3(dx, dy, 0), shot.Direction);
+        WeaponHarness.AssertDirection(new Vector3(dx, dy, 0), shot.Direction);
         Assert.NotNull(shot.LastReflectPos);
     }
 
@@ -220,6 +214,6 @@ public sealed class RevolverAndFluteTests
         [InlineData(0.6f, 0.8f, 0f, 1f, 0.6f, -0.8f)]
         [InlineData(-0.6f, 0.8f, 1f, 0f, 0.6f, 0.8f)]
         public void A_bounce_mirrors_the_direction_about_the_normal(float dx, float dy, float nx, float ny, float rx, float ry) =>
-            AssertDirection(new Vector3(rx, ry, 0), SnakeFlute.Reflected(new Vector3(dx, dy, 0), new Vector3(nx, ny, 0)));
+            WeaponHarness.AssertDirection(new Vector3(rx, ry, 0), SnakeFlute.Reflected(new Vector3(dx, dy, 0), new Vector3(nx, ny, 0)));
     }
 }

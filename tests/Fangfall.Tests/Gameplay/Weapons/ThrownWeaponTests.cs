@@ -8,12 +8,6 @@ namespace Fangfall.Tests.Gameplay.Weapons;
 [Collection("Static")]
 public sealed class ThrownWeaponTests
 {
-    private static void AssertDirection(Vector3 expected, Vector3 actual)
-    {
-        Assert.Equal(expected.X, actual.X, 4);
-        Assert.Equal(expected.Y, actual.Y, 4);
-    }
-
     [Theory]
     [InlineData(1f, -1)]
     [InlineData(0f, -1)]
@@ -28,9 +22,9 @@ public sealed class ThrownWeaponTests
         h.Host.Steps(3);
         var directions = pan.Projectiles.Select(p => p.Direction).ToList();
         Assert.Equal(3, directions.Count);
-        AssertDirection(Vector3.UnitY, directions[0]);
-        AssertDirection(WeaponBase.UpTurnedBy(tiltSign * 15), directions[1]);
-        AssertDirection(WeaponBase.UpTurnedBy(tiltSign * 30), directions[2]);
+        WeaponHarness.AssertDirection(Vector3.UnitY, directions[0]);
+        WeaponHarness.AssertDirection(WeaponBase.UpTurnedBy(tiltSign * 15), directions[1]);
+        WeaponHarness.AssertDirection(WeaponBase.UpTurnedBy(tiltSign * 30), directions[2]);
         Assert.True(pan.Projectiles.All(p => p.transform.position.Y < p.InitialPosition.Y + 1), "the arc falls back");
     }
 
@@ -42,10 +36,10 @@ public sealed class ThrownWeaponTests
         h.Host.Steps(5);
         Assert.Equal([-180f, -90f, 0f, 90f], kitchen.SpreadAngles);
         var directions = kitchen.Projectiles.Select(p => p.Direction).ToList();
-        AssertDirection(new Vector3(0, -1, 0), directions[0]);
-        AssertDirection(new Vector3(1, 0, 0), directions[1]);
-        AssertDirection(new Vector3(0, 1, 0), directions[2]);
-        AssertDirection(new Vector3(-1, 0, 0), directions[3]);
+        WeaponHarness.AssertDirection(new Vector3(0, -1, 0), directions[0]);
+        WeaponHarness.AssertDirection(new Vector3(1, 0, 0), directions[1]);
+        WeaponHarness.AssertDirection(new Vector3(0, 1, 0), directions[2]);
+        WeaponHarness.AssertDirection(new Vector3(-1, 0, 0), directions[3]);
     }
 
     [Fact]
@@ -156,6 +150,6 @@ public sealed class ThrownWeaponTests
         [InlineData(0f, 3f, 0f, 1f)]
         [InlineData(-2f, 0f, -1f, 0f)]
         public void The_knife_follows_the_last_move_and_goes_right_before_the_first(float x, float y, float dx, float dy) =>
-            AssertDirection(new Vector3(dx, dy, 0), CombatKnife.KnifeDirection(new Vector2(x, y)));
+            WeaponHarness.AssertDirection(new Vector3(dx, dy, 0), CombatKnife.KnifeDirection(new Vector2(x, y)));
     }
 }
