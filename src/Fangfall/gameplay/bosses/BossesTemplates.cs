@@ -1,9 +1,10 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>The boss attacks by path, and the beam the Lazer fires.</summary>
 public static class BossesTemplates
@@ -27,7 +28,7 @@ public static class BossesTemplates
         Templates.Register(LazerBeam, BuildLazerBeam);
     }
 
-    // The lanes are box sprites the attacks resize; the pincer's and the shockwave's circles keep the circle.
+    // The lanes are box sprites the attacks resize: the charge and the throws take the box over their circle default.
     internal static GameObject BuildBullRush()
     {
         var attack = Attack<BullRushBossAttack>("BullRush");
@@ -70,7 +71,6 @@ public static class BossesTemplates
     internal static GameObject BuildLazer()
     {
         var attack = Attack<LazerBossAttack>("Lazer");
-        attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
         attack.collisionDetector = Child<BoxCollisionDetector>(attack.transform, "Detector");
         attack.collisionDetector.size = Vector2.One;
         attack.attackSoundVariants = Sound(attack.transform, BossSoundArt.Sets.Beam);
@@ -80,7 +80,6 @@ public static class BossesTemplates
     internal static GameObject BuildShockwave()
     {
         var attack = Attack<ShockWaveBossAttack>("Shockwave");
-        attack.attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
         attack.collisionDetector = Child<CircleCollisionDetector>(attack.transform, "Detector");
         attack.collisionDetector.radius = 1;
         attack.shockWaveSoundVariants = Sound(attack.transform, BossSoundArt.Sets.Blast);

@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>The boss vanishes in a puff, keeps chasing unseen and untouchable, and reappears.</summary>
 public sealed class EvasionBossAttack : BaseBossAttack
@@ -33,7 +33,7 @@ public sealed class EvasionBossAttack : BaseBossAttack
     private void SpawnPuff()
     {
         var p = boss!.transform.position;
-        VFXManager.Instance?.SpawnWorldVFX(bossAnimator?.bossAttackAssetsData.evasion.vfxBasePath, new System.Numerics.Vector2(p.X, p.Y), 1, 0);
+        VFXManager.Instance?.SpawnWorldVFX(AssetsOf(bossAnimator)?.vfxBasePath, new System.Numerics.Vector2(p.X, p.Y), 1, 0);
     }
 
     public override void Reset()

@@ -3,7 +3,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>
 /// The attacks that throw minions: each looks its minion up by the attack's mob id (an unknown id logs its
@@ -49,6 +49,9 @@ public abstract class MinionBossAttack : BaseBossAttack
     }
 
     public abstract void PrepareToSpawnMinions();
+
+    /// <summary>The effect this kind's minions arrive with, from the boss's attack assets.</summary>
+    protected string? MinionArrival => bossAnimator == null ? null : Kind?.MinionArrival?.Invoke(bossAnimator.bossAttackAssetsData);
 
     /// <summary>
     /// Stops the boss and draws the lane from it towards the hero; the kind's own routine then keeps the lane on

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// A pooled shot of a weapon: it flies along its direction (or an arc), hits up to its penetration with a
@@ -94,6 +94,7 @@ public class Projectile : PoolItem
         if (target != null)
         {
             var now = Time.time;
+            // A target never hit is always hittable, however early the game clock stands.
             if (damageableHitTime.TryGetValue(target, out var last) && (HitDelay == 0 || now < last + HitDelay)) return false;
             damageableHitTime[target] = now;
         }
