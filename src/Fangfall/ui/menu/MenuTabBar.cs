@@ -66,7 +66,8 @@ public sealed partial class MenuTabBar : BindingBehaviour
         shopButton?.onClick.AddListener(OnShopButtonClicked);
         gachaButton?.onClick.AddListener(OnGachaButtonClicked);
 
-        // The marks follow the account for the menu's whole life, painted once now; the stages' only now.
+        // The marks follow the account for the menu's whole life, painted once now; the stages' mark is set only
+        // when the menu opens, as after a run.
         BindForLife(Signals.DGT, OnDGTChanged);
         BindForLife(Signals.SelectedCharacters, UpdateNewCharactersIndicators);
         BindForLife(Signals.CharactersUpdated, UpdateNewCharactersIndicators);
