@@ -2,7 +2,6 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
-using Fangfall.Tests.Gameplay.Monsters;
 using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Bosses;
