@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Preview;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Map;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Host;

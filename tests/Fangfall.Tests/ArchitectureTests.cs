@@ -59,6 +59,7 @@ public sealed class ArchitectureTests
         Assert.All(caught, text => Assert.Matches(AboveData, text));
         Assert.DoesNotMatch(AboveData, "using Fangfall.Platform.UI;");
         Assert.Matches(AboveArt, "using Fangfall.Gameplay;");
+        Assert.Matches(AboveArt, "using Fangfall.Gameplay.Weapons;");
         Assert.Matches(GameOutsidePlatform, "using Fangfall.Data;");
         Assert.Matches(GameOutsidePlatform, "using Fangfall;");
         Assert.DoesNotMatch(GameOutsidePlatform, "using Fangfall.Platform.Core;");

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Containers;
+using Fangfall.Gameplay.Map;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 using Fangfall.Services;

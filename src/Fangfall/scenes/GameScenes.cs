@@ -1,5 +1,11 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Bosses;
+using Fangfall.Gameplay.Containers;
+using Fangfall.Gameplay.Map;
+using Fangfall.Gameplay.Pickups;
+using Fangfall.Gameplay.Preview;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Localization;
 using Fangfall.UI;

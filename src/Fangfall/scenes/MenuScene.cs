@@ -1,5 +1,6 @@
 using Fangfall.Art;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Preview;
 using Fangfall.Platform.Core;
 using Fangfall.Services;
 using Fangfall.UI;

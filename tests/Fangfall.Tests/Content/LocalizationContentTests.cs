@@ -55,7 +55,7 @@ public sealed partial class LocalizationContentTests : IDisposable
     ];
 
     // The caption keys the boss attacks show, by the names of their kinds.
-    private static readonly string[] BossAttackNames = Fangfall.Gameplay.BossAttackKinds.All.Select(k => k.Name).ToArray();
+    private static readonly string[] BossAttackNames = Fangfall.Gameplay.Bosses.BossAttackKinds.All.Select(k => k.Name).ToArray();
 
     private readonly Dictionary<string, Dictionary<string, string>> tables =
         ShippedContent.Languages.ToDictionary(l => l, ShippedContent.Strings);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Map;
 
 namespace Fangfall.Tests.Harness;
 

@@ -3,6 +3,8 @@ using System.Reflection;
 using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Containers;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Platform.Core;
 using Fangfall.Scenes;
 using Fangfall.Services;
@@ -105,7 +107,8 @@ public sealed class GameSceneTests
             foreach (var component in root.GetComponents<Component>())
             {
                 var type = component.GetType();
-                if (type.Namespace != typeof(GameManager).Namespace) continue;
+                var gameplay = typeof(GameManager).Namespace!;
+                if (type.Namespace != gameplay && type.Namespace?.StartsWith(gameplay + ".", StringComparison.Ordinal) != true) continue;
                 foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
                     if (IsSeam(field.FieldType) && field.GetValue(component) == null) unwired.Add(type.Name + "." + field.Name);
                 foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))

@@ -1,5 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Scenes;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.UI;
 using CameraComponent = Fangfall.Platform.Rendering.Camera;
 using Fangfall.Tests.Harness;

@@ -6,7 +6,7 @@ namespace Fangfall.Data;
 /// <summary>
 /// The player's device-local settings, read once at start-up from the preference store and written back
 /// one key at a time when a setter sees a new value. Not to be confused with the downloaded
-/// the downloaded GameSettingsData.
+/// GameSettingsData.
 /// </summary>
 public static class GameSettings
 {

@@ -4,7 +4,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>
 /// The shared half of every boss attack: the cooldown hand-over, the waits, the telegraph areas, stopping and

@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>
 /// One boss-attack kind: its type, the type's name in the activation line and the caption key, the path its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Fangfall.Data;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>
 /// Every boss-attack kind, one row each, in the order of <see cref="BossAttackTypes"/>. A new kind is its enum

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>A boss's cycle of attacks: each one runs, waits its cooldown and hands over to the next, wrapping round.</summary>
 public sealed class BossAttackState

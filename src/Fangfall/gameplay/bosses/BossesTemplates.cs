@@ -1,9 +1,10 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>The boss attacks by path, and the beam the Lazer fires.</summary>
 public static class BossesTemplates

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>The boss charges through where the hero stood, once per telegraphed lane, passing through other monsters.</summary>
 public sealed class BullRushBossAttack : BaseBossAttack

@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>The boss vanishes in a puff, keeps chasing unseen and untouchable, and reappears.</summary>
 public sealed class EvasionBossAttack : BaseBossAttack

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>A beam along a lane aimed where the hero stood when the telegraph appeared; one hit test at the blow.</summary>
 public sealed class LazerBossAttack : BaseBossAttack

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>The tracking wait of the minion attacks: the telegraph follows the hero until the delay is up.</summary>
 internal static class MinionAttackRoutines

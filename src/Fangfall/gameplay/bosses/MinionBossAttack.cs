@@ -3,7 +3,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>
 /// The attacks that throw minions: each looks its minion up by the attack's mob id (an unknown id logs its

@@ -3,7 +3,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>A stream of fast minions fired one after another down a lane while the boss walks on.</summary>
 public sealed class MobLaunchBossAttack : MinionBossAttack

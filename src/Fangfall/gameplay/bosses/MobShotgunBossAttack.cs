@@ -3,7 +3,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>A fan of fast minions thrown at once, centred on the hero.</summary>
 public sealed class MobShotgunBossAttack : MinionBossAttack

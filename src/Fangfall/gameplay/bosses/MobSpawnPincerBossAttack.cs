@@ -3,7 +3,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>Two groups of minions dropped on both flanks of the hero, each announced by a circle.</summary>
 public sealed class MobSpawnPincerBossAttack : MinionBossAttack

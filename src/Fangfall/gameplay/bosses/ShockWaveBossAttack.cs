@@ -1,8 +1,9 @@
 using System.Numerics;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Bosses;
 
 /// <summary>A circular blast around the standing boss after a telegraph of its radius; one hit test at the blow.</summary>
 public sealed class ShockWaveBossAttack : BaseBossAttack

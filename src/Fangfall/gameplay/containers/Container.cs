@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Data;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Containers;
 
 /// <summary>A breakable container: weapons hit it like a monster, and broken it drops its loot and goes back to the pool.</summary>
 public class Container : Damageable

@@ -4,7 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Containers;
 
 /// <summary>The container templates by path: a standing sprite, the body weapons hit (a trigger, so nothing is blocked), the hit effect and sound.</summary>
 public static class ContainerTemplates

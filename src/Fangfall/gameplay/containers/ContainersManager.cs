@@ -3,7 +3,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Jobs;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Containers;
 
 /// <summary>
 /// The run's breakable containers: once per second of battle time a roll on the hero's Luck and the stage's

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Pickups;
 
 namespace Fangfall.Data;
 

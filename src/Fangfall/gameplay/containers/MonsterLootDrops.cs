@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Data;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Containers;
 
 /// <summary>A dead monster's loot through the drop operations: its gems and gold, and the drop lists it names.</summary>
 public sealed class MonsterLootDrops : IMonsterLootDrops

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 
 namespace Fangfall.Gameplay;

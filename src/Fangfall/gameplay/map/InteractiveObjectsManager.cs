@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>
 /// The pickups that map tiles place: each cell position rolls its tile's placeholders once per run; from then on

@@ -4,7 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>
 /// The map presets shipped under content/presets/maps, and the tile variants they name, built from the map's

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 using Fangfall.Platform.Core;
 using static System.FormattableString;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>
 /// A map's settings: cell size, the wrap-around slot grid, the cells kept covered around the hero, where the

@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>Where the monsters of a map come from.</summary>
 public enum SpawnTypes

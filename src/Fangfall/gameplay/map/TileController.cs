@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>
 /// The root of a tile variant: its occupied rectangle, the baked grid of blocked points (used to move a boss's

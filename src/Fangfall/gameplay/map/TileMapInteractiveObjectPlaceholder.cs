@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>A point of a tile where one interactive object of a group may be placed.</summary>
 public sealed class TileMapInteractiveObjectPlaceholder : Component

@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>A cell of the map grid.</summary>
 public readonly record struct Vector2Int(int x, int y)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Map;
 
 /// <summary>
 /// The endless map. A small grid of tile slots wraps around like a torus; around the hero a field of vision of

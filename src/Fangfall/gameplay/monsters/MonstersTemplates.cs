@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Art;
+using Fangfall.Gameplay.Bosses;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;

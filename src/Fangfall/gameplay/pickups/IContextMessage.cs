@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>The floating text a taken pickup shows its name with ("UI/ContextMessage"): set its text and it fades by itself.</summary>
 public interface IContextMessage

@@ -2,7 +2,7 @@ using System.Collections;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>
 /// A pickup the hero takes by standing on it (treasure chests, streak checkpoints): at once, or after its

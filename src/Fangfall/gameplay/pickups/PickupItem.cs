@@ -4,7 +4,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>
 /// A pickup lying on the map: it grows in, pulses while it lies, and once the registry sends it flying it is

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Jobs;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>
 /// The magnet, one execution per registered pickup: the pickups within reach (every gem after a vacuum) are

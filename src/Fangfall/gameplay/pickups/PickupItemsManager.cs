@@ -1,9 +1,10 @@
 using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Gameplay.Map;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Jobs;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>
 /// Every pickup lying on the map during a run, in parallel buffers the magnet job reads. Each frame the job

@@ -5,7 +5,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>
 /// The pickup templates by path: a sprite over a soft shadow, the sound of taking it and, for the ones worth

@@ -3,7 +3,7 @@ using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>A short number drawn in the world over a pickup, one digit sprite per character, centred on its object.</summary>
 public sealed class PickupTimerText : Behaviour

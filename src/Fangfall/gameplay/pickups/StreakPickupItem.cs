@@ -2,7 +2,7 @@ using System.Collections;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Pickups;
 
 /// <summary>The streak checkpoint: taken by standing on it, it shows the whole seconds left and vanishes when they run out.</summary>
 public class StreakPickupItem : InteractablePickupItem

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Preview;
 
 // The preview stage sits far from everything else of the scene, so its camera films the rig alone, on a
 // clear background the cards' picture panels show through.

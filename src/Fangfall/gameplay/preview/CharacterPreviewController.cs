@@ -3,7 +3,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Preview;
 
 /// <summary>
 /// The menu's one character preview: the rig of the character last asked for, built under the placeholder

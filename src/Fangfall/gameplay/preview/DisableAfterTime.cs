@@ -1,7 +1,7 @@
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Preview;
 
 /// <summary>Fades a sprite along a curve and switches its object off after a set time; enabling it again starts over.</summary>
 public sealed class DisableAfterTime : Behaviour

@@ -1,7 +1,7 @@
 using Fangfall.Art;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Preview;
 
 /// <summary>The menu's character preview rigs ("Characters/Previews/{Name}"): a hero's drawn rig and shadow, nothing of the run.</summary>
 public static class PreviewTemplates

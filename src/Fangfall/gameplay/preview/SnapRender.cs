@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Preview;
 
 /// <summary>
 /// A trail of snapshots: at intervals it renders its camera, copies the picture into the next cell of the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Preview;
 
 /// <summary>A live picture of a second camera on a quad, rendered once after every frame's updates.</summary>
 public sealed class SnapRenderOutline : Behaviour

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Gameplay.Map;
 using Fangfall.Platform.Core;
 
 namespace Fangfall.Gameplay;

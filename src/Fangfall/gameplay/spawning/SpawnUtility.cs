@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Gameplay.Map;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>A box hit shape of <see cref="size"/> times the absolute local scale.</summary>
 public sealed class BoxCollisionDetector : Behaviour, ICollisionDetector

@@ -3,7 +3,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>An aura around the hero that hurts everything inside it every cooldown, each target at most once per delay.</summary>
 public class Cheese : WeaponBase

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>A circle hit shape of <see cref="radius"/> times the larger local scale (signed, as set).</summary>
 public sealed class CircleCollisionDetector : Behaviour, ICollisionDetector

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>Knives thrown along the hero's last move; to the right before the first move.</summary>
 public sealed class CombatKnife : WeaponWithProjectile

@@ -1,6 +1,6 @@
 using Fangfall.Data;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The evolved column: a hit that does not kill may slow the mob, again at every such hit.</summary>
 public sealed class EldrichGate : KeyToHellgate

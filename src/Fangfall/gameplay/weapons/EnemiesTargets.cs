@@ -1,7 +1,8 @@
 using Fangfall.Data;
+using Fangfall.Gameplay.Containers;
 using Fangfall.Platform.Jobs;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The run's targets as the monster manager holds them, and a random visible monster or container from the

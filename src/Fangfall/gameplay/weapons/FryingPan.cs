@@ -1,6 +1,6 @@
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>Pans tossed upward in an arc, tilted toward the side the hero faces, spread from the minimum to the maximum angle.</summary>
 public sealed class FryingPan : WeaponWithProjectile

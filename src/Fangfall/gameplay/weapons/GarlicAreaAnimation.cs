@@ -1,7 +1,7 @@
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The aura sprite: it turns, and its alpha falls to the minimum and rises back, each leg one duration long.</summary>
 public sealed class GarlicAreaAnimation : Behaviour

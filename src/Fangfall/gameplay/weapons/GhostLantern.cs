@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The evolved book: its zones drift toward the hero and grow until they reach it.</summary>
 public sealed class GhostLantern : Necronomicon

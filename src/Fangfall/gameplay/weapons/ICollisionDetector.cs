@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 public enum CollisionDetectorTypes { Circle = 0, Box = 1 }
 

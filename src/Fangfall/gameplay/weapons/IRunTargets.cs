@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Jobs;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The run's monsters and containers as the weapons pick and slow them: the monster list with its

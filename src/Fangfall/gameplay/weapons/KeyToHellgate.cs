@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// A screen-high column standing on the hero: one per cooldown, each lasting <c>Duration</c>; all columns

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The evolved revolver: one bullet per shot cycling through the diagonals, each shedding weak side bullets

@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The evolved revolver's bullet: it remembers when it sheds its next pair of side bullets.</summary>
 public sealed class MadmoonRevolverProjectile : Projectile

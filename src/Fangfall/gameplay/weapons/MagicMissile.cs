@@ -1,8 +1,9 @@
 using System.Numerics;
+using Fangfall.Gameplay.Containers;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Jobs;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// A missile homing on the nearest living monster or container, found by a chain of worker jobs scheduled in

@@ -1,6 +1,6 @@
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>A ring of orbs circling the hero; a new ring only once the old one is gone.</summary>
 public sealed class OrbOfBalance : WeaponWithProjectile

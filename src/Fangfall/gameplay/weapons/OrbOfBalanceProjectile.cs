@@ -1,6 +1,6 @@
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>An orb circling its muzzle clockwise while it moves out to its radius; it fades in and out.</summary>
 public sealed class OrbOfBalanceProjectile : Projectile

@@ -1,7 +1,7 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// Four diagonal bullets per shot. A revolver whose definition links another follows it: it fires half its

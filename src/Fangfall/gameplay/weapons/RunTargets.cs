@@ -1,6 +1,6 @@
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>Where the weapons find the run's targets: the monster manager's, unless a test sets its own.</summary>
 public static class RunTargets

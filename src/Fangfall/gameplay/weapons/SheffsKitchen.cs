@@ -1,6 +1,6 @@
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>A ring of kitchen knives whose first one points straight down.</summary>
 public sealed class SheffsKitchen : WeaponWithProjectile

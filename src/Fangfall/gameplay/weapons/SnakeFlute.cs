@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>A fan of shots that bounce off obstacles and back from the screen edges.</summary>
 public class SnakeFlute : WeaponWithSpreadedProjectiles

@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The flute's shot. It bounces back at the screen edge, so leaving the camera area never retires it: it goes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Data;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The evolved flute: every bounce, and every hit the hero takes, sets off an explosion.</summary>
 public sealed class SnakeTotem : SnakeFlute

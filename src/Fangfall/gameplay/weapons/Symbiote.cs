@@ -1,6 +1,6 @@
 using Fangfall.Data;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The evolved aura: killing blows may heal the hero, and the healing, summed up, raises the aura's flat

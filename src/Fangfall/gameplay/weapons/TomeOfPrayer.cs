@@ -3,7 +3,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// Lightning on random visible targets, never the same one twice in a volley; a volley short of targets

@@ -3,7 +3,7 @@ using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The base of every weapon kind: the run instance of its definition, the effective values read afresh from

@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The pooled holder of a weapon: its release resets the weapon for its next run.</summary>
 public sealed class WeaponPoolItem : PoolItem

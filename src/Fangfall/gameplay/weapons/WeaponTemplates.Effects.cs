@@ -3,7 +3,7 @@ using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The effects of the area weapons: the columns and zones, which last until their weapon stops them, and

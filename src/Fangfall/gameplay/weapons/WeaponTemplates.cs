@@ -4,7 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// The weapon templates the definitions name ("Weapons/..."), the shots they fire ("Projectiles/...") and

@@ -4,7 +4,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// A weapon that fires pooled projectiles in volleys: one shot every <c>Interval</c>, <c>Amount</c> shots, then

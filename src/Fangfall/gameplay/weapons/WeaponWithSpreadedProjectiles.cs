@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>A volley fanned around the direction to a random visible target taken at the volley's start.</summary>
 public abstract class WeaponWithSpreadedProjectiles : WeaponWithProjectile

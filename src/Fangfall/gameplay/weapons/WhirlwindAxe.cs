@@ -1,4 +1,4 @@
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>
 /// An axe swing that stays where it was struck: its projectile keeps a zero direction and hurts only

@@ -1,6 +1,6 @@
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The axe swing: fades and scales along its curves and is gone <see cref="timeToDisable"/> after launch.</summary>
 public sealed class WhirlwindAxeProjectile : Projectile

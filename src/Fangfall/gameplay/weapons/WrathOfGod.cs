@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
 
-namespace Fangfall.Gameplay;
+namespace Fangfall.Gameplay.Weapons;
 
 /// <summary>The evolved tome: every struck spot is struck a second time, once, a moment later.</summary>
 public sealed class WrathOfGod : TomeOfPrayer

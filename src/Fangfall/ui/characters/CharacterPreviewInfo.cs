@@ -2,6 +2,7 @@ using System.Globalization;
 using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Preview;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 using Fangfall.Services;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fangfall.Art;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Device;
 using Fangfall.Platform.Localization;

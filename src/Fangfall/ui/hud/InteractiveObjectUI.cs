@@ -3,6 +3,7 @@ using System.Numerics;
 using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.UI;
 

@@ -369,6 +369,7 @@ public sealed partial class BackendLogin : Behaviour
             AnalyticsController.TrackEvent("Tutorial stage loading", AnalyticsController.NoParameters);
             ClientState.SelectedStageID = stage.ID;
             ClientState.StageGameMode = GameModes.Default;
+            LevelProgression.Reset();
             PlayerAccountData.SetSelectedCharacterIndex(0, false);
             StartCoroutine(AssetPreloader.PreloadStagePrefabs(stage.ID, () =>
             {

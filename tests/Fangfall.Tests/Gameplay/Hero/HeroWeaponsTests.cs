@@ -1,5 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Tests.Harness;
 

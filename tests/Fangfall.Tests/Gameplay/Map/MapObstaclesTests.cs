@@ -1,5 +1,8 @@
 using System.Numerics;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Bosses;
+using Fangfall.Gameplay.Map;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Platform.Rendering;

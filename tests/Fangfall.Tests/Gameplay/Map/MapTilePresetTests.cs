@@ -1,4 +1,5 @@
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Map;
 using Fangfall.Platform.Core;
 using Fangfall.Tests.Harness;
 

@@ -1,5 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Preview;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Rendering;

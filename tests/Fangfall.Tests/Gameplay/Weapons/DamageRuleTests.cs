@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Weapons;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Weapons;

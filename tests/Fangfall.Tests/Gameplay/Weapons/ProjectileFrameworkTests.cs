@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Gameplay;
+using Fangfall.Gameplay.Weapons;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Physics;
 using Fangfall.Tests.Harness;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fangfall.Data;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Backend;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Sdk;
@@ -17,8 +18,11 @@ public sealed class StartupChainTests
     public void A_new_device_is_welcomed_given_its_default_character_and_sent_to_the_tutorial()
     {
         using var h = new StartupHarness();
+        // An experience curve left from before the start-up (no stage, no settings) must not reach the tutorial.
+        LevelProgression.GetXPForLevel(1);
         h.Start();
         Assert.Equal(GameScenes.Game, h.RunChain());
+        Assert.Equal(GameMeta.TutorialStageData!.XpGainDifficulty * GameMeta.GameSettings!.LevelingBaseXP, LevelProgression.GetXPForLevel(1));
         Assert.Contains("New player", h.EventNames);
         Assert.Contains("Tutorial stage loading", h.EventNames);
         Assert.Contains("Game stage scene loading", h.EventNames);
