@@ -45,7 +45,7 @@ public static class MenuShowcase
             var menu = MenuScreen.Instance;
             switch (shot)
             {
-                case "settings": menu?.settingsButton?.onClick.Invoke(); break;
+                case "settings": menu?.header?.settingsButton?.onClick.Invoke(); break;
                 case "characters":
                     menu?.settingsScreen?.closeButton?.onClick.Invoke();
                     if (menu != null) menu.State = MenuStates.Characters;

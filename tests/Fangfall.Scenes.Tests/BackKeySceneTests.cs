@@ -98,19 +98,19 @@ public sealed class BackKeySceneTests : IDisposable
         switch (popUp)
         {
             case "settings":
-                return Open(menu.settingsButton!, menu.settingsScreen!);
+                return Open(menu.header!.settingsButton!, menu.settingsScreen!);
             case "glory road":
-                return Open(menu.gloryButton!, menu.gloryScreen!);
+                return Open(menu.header!.gloryButton!, menu.gloryScreen!);
             case "glory reward over the road":
-                Open(menu.gloryButton!, menu.gloryScreen!);
+                Open(menu.header!.gloryButton!, menu.gloryScreen!);
                 return Open(menu.gloryScreen!.ShowedItem!.claimRewardButton!, menu.rewardsScreen!);
             case "energy purchase":
                 PlayerAccountData.SetEnergy(0, false);
-                return Open(menu.energyAreaInteractionButton!, energyPurchase);
+                return Open(menu.header!.energyAreaInteractionButton!, energyPurchase);
             case "gems question over the energy purchase":
                 PlayerAccountData.SetEnergy(0, false);
                 PlayerAccountData.SetGems(0, false);
-                Open(menu.energyAreaInteractionButton!, energyPurchase);
+                Open(menu.header!.energyAreaInteractionButton!, energyPurchase);
                 return Open(energyPurchase.purchaseButton!, menu.messageBox!);
             case "quit question":
                 below = [.. ScreenStack.Screens];
@@ -126,7 +126,7 @@ public sealed class BackKeySceneTests : IDisposable
                 player.StartOffer();
                 return Open(stages.offer!.button!, stages.offerInfoScreen!);
             case "gold for gems question":
-                player.Tap(menu.goldAreaInteractionButton!);
+                player.Tap(menu.header!.goldAreaInteractionButton!);
                 Assert.True(H.Host.RunUntil(() => shop.GetItems(ShopScreen.CategoryTypes.Gold).Count > 0, 5));
                 H.Host.RunFor(0.5);
                 return Open(shop.GetItems(ShopScreen.CategoryTypes.Gold)[0].button!, menu.messageBox!);

@@ -32,7 +32,7 @@ public sealed class LanguageSwitchSceneTests : IDisposable
         var stale = EnglishOnlyTexts();
 
         var settings = menu.settingsScreen!;
-        player.Tap(menu.settingsButton!);
+        player.Tap(menu.header!.settingsButton!);
         player.H.Host.RunFor(1);
         for (var i = 0; i < LocalizationSettings.AvailableLocales.Count && LocalizationSettings.SelectedLocale!.Code != "pt-BR"; i++)
             player.Tap(settings.nextLanguageButton!);
@@ -58,13 +58,13 @@ public sealed class LanguageSwitchSceneTests : IDisposable
         player.H.Host.RunFor(0.5);
         AssertNoneShown(stale, "the offer");
         player.PressBack();
-        player.Tap(menu.gloryButton!);
+        player.Tap(menu.header!.gloryButton!);
         player.H.Host.RunFor(1);
         AssertNoneShown(stale, "the glory road");
         player.PressBack();
         player.H.Host.RunFor(1);
         PlayerAccountData.SetEnergy(0, false);
-        player.Tap(menu.energyAreaInteractionButton!);
+        player.Tap(menu.header!.energyAreaInteractionButton!);
         player.H.Host.RunFor(1);
         AssertNoneShown(stale, "the energy purchase");
     }

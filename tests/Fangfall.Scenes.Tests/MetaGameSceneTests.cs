@@ -132,7 +132,7 @@ public sealed class MetaGameSceneTests : IDisposable
         Assert.False(results.gameObject.activeSelf);
 
         // The glory road from the header: the lowest reward reached is taken with its claim button.
-        Tap(menu.gloryButton!);
+        Tap(menu.header!.gloryButton!);
         var road = menu.gloryScreen!;
         Assert.True(road.gameObject.activeSelf);
         var row = road.ShowedItem!;

@@ -22,12 +22,12 @@ public sealed class ObtainedRewardsSceneTests : IDisposable
         Assert.Equal(PowerupsUpgradesTutorialStates.UpgradesTab, menu.PowerupsUpgradesTutorialState);
         var gems = GameMeta.Rewards[ReturningPlayerMenu.UpgradesTutorialGemsReward].Value;
         var before = PlayerAccountData.Gems;
-        var shown = menu.gemsText!.text;
+        var shown = menu.header!.gemsText!.text;
 
         player.Tap(menu.powerupsButton!);
         player.Tap(menu.powerupsScreen!.GetComponent<PowerupsScreen>()!.purchasePowerupUpgradeButton!);
         Assert.Equal(before + gems, PlayerAccountData.Gems);
-        Assert.Equal(shown, menu.gemsText.text);
+        Assert.Equal(shown, menu.header!.gemsText.text);
 
         // The upgrade first: its reel, then its presentation.
         var rewards = menu.rewardsScreen!;
@@ -39,10 +39,10 @@ public sealed class ObtainedRewardsSceneTests : IDisposable
         Assert.True(player.H.Host.RunUntil(() => rewards.gameObject.activeSelf && rewards.itemsRoot!.gameObject.activeSelf, 3));
         Assert.Empty(PlayerAccountData.ObtainedRewards);
         Assert.Equal(StringCache.GetString((int)gems), rewards.itemsRoot!.GetComponentInChildren<RewardItemInfo>()!.amountText!.text);
-        Assert.Equal(shown, menu.gemsText.text);
+        Assert.Equal(shown, menu.header!.gemsText.text);
         player.H.Host.RunFor(1);
         player.Tap(rewards.backgroundButton!);
         Assert.True(player.H.Host.RunUntil(() => !menu.HasResourceEffectLock(ResourceEffectTypes.Gems) && !rewards.gameObject.activeSelf, 5));
-        Assert.Equal(StringCache.GetString((int)(before + gems)), menu.gemsText.text);
+        Assert.Equal(StringCache.GetString((int)(before + gems)), menu.header!.gemsText.text);
     }
 }

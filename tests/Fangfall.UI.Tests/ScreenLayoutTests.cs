@@ -103,14 +103,14 @@ public sealed class ScreenLayoutTests : IDisposable
         var menu = MenuScreen.Instance;
         if (shown == MenuState.Characters) menu!.State = MenuStates.Characters;
         if (shown == MenuState.Shop) menu!.State = MenuStates.Shop;
-        if (shown == MenuState.Settings) menu!.settingsButton!.onClick.Invoke();
+        if (shown == MenuState.Settings) menu!.header!.settingsButton!.onClick.Invoke();
         if (shown == MenuState.QuitDialog) menu!.ShowGameQuitProposal();
         if (shown == MenuState.LoadingOverlay) LoadingScreen.Instance!.Show(0.5f, null);
         if (shown == MenuState.GloryRoad)
         {
             // Part-way along the road, so rows with claims, character rewards and the marker all show.
             PlayerAccountData.AddGloryPoints(1500, false);
-            menu!.gloryButton!.onClick.Invoke();
+            menu!.header!.gloryButton!.onClick.Invoke();
         }
         ShowReward(menu?.rewardsScreen, shown);
         // The tutorial hints over the menu and the characters tab, the glory one under the header.
@@ -388,7 +388,7 @@ public sealed class ScreenLayoutTests : IDisposable
             case MenuState.GloryRewardTutorial:
                 PlayerAccountData.AddGloryPoints(1500, false);
                 menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.LeadToGloryScreen;
-                menu.gloryButton!.onClick.Invoke();
+                menu.header!.gloryButton!.onClick.Invoke();
                 break;
             case MenuState.GachaTabTutorial or MenuState.GachaRollTutorial:
                 menu.DiscountGachaTutorialState = DiscountGachaTutorialState.LeadToGachaScreen;

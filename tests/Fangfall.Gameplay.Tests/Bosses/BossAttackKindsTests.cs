@@ -1,3 +1,4 @@
+using System.Reflection;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Gameplay.Bosses;
@@ -38,7 +39,7 @@ public sealed class BossAttackKindsTests : IDisposable
         var kind = BossAttackKinds.All[(int)type];
         BossesTemplates.Register();
         var attack = Templates.Load(kind.TemplatePath)!.Instantiate().GetComponent<BaseBossAttack>();
-        Assert.NotNull(attack);
+        Assert.IsType(kind.AttackClass, attack);
         Assert.Equal(kind.ThrowsMinions, attack is MinionBossAttack);
         var lane = attack switch
         {
@@ -59,5 +60,37 @@ public sealed class BossAttackKindsTests : IDisposable
         var looks = new HashSet<string>();
         GameMeta.RegisterBossMinionPrefabNames(looks, GameMeta.Mobs[1]);
         Assert.Equal(kind.ThrowsMinions, looks.Contains("Minion"));
+    }
+
+    // What a template sets over its class's default: the lanes take the box over the circle their classes start with.
+    private static readonly Dictionary<BossAttackTypes, string[]> SetByTemplate = new()
+    {
+        [BossAttackTypes.BullRush] = ["attackAreaVFXPath"],
+        [BossAttackTypes.MobLaunch] = ["attackAreaVFXPath"],
+        [BossAttackTypes.MobShotgun] = ["attackAreaVFXPath"],
+    };
+
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void A_bare_attack_holds_the_plain_values_of_its_template_but_those_listed(BossAttackTypes type)
+    {
+        var kind = BossAttackKinds.All[(int)type];
+        var bare = new GameObject().AddComponent(kind.AttackClass);
+        var built = kind.Build().GetComponent<BaseBossAttack>()!;
+        var fields = PlainFields(kind.AttackClass).ToList();
+        // The walk reaches the class's own fields (the vanishing has no plain ones).
+        if (type != BossAttackTypes.Evasion) Assert.Contains(fields, f => f.Name == "attackAreaVFXPath");
+        Assert.Equal(SetByTemplate.GetValueOrDefault(type, []), fields.Where(f => !Equals(f.GetValue(bare), f.GetValue(built))).Select(f => f.Name));
+    }
+
+    // The numbers, texts and enums of the class and its bases in the game, public or not.
+    private static IEnumerable<FieldInfo> PlainFields(Type type)
+    {
+        for (var t = type; t != null && t.Assembly == type.Assembly; t = t.BaseType)
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var value = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
+                if (value.IsPrimitive || value.IsEnum || value == typeof(string)) yield return field;
+            }
     }
 }

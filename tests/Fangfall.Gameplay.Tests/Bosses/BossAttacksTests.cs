@@ -3,6 +3,8 @@ using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Gameplay.Bosses;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Rendering;
+using Fangfall.Tests.Gameplay.Monsters;
 using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Bosses;
@@ -273,6 +275,51 @@ public sealed class BossAttacksTests
         Assert.Equal(6, minions.Count);
         Assert.Equal(3, minions.Count(m => m.transform.position.X < hero.X - 2));
         Assert.Equal(3, minions.Count(m => m.transform.position.X > hero.X + 2));
+    }
+
+    // Every entry of the boss's attack assets is marked with its kind's name, so a kind reaching into another's
+    // entry shows; the clip is the one the attack put into the boss animator's attack slot.
+    [Theory]
+    [InlineData(BullRush, "BullRush/clip")]
+    [InlineData(Evasion, "Evasion/effect")]
+    [InlineData(Lazer, "Lazer/effect")]
+    [InlineData(MobLaunch, "MobLaunch/arrival", "MobLaunch/clip")]
+    [InlineData(MobShotgun, "MobShotgun/arrival", "MobShotgun/clip")]
+    [InlineData(MobSpawnPincer, "MobSpawnPincer/arrival", "MobSpawnPincer/clip")]
+    [InlineData(Shockwave, "Shockwave/clip", "Shockwave/effect")]
+    public void An_attack_plays_the_clip_and_effects_of_its_own_entry_in_the_boss_assets(int type, params string[] used)
+    {
+        using var b = new BossRun(Records(BossRun.Attack(1, type, BossAttackKinds.All[type].TemplatePath, cooldown: 5, delay: 0.3f, amount: 1,
+            interval: 0.2f, speed: 10, duration: 0.3f, height: 1, damage: 1, radius: 1, mobID: MonsterRun.Grunt, launchSpeed: 100,
+            movementSpeedPercent: 100, arcDegrees: 15, pincerWidth: 4, spawnAreaSize: 2)), [1]);
+        var boss = b.SpawnBoss(new Vector3(4, 0, 0));
+        var animator = boss.mobAnimator!;
+        var controller = new AnimatorController();
+        for (var i = 0; i < 4; i++) controller.AddState("State" + i, new AnimationClip("Clip" + i, 1));
+        animator.overrideController = new AnimatorOverrideController(controller);
+        animator.bossAttackAssetsData = Marked();
+        // The cycle starts again with the marked assets.
+        boss.BossAttackState.SetData(boss);
+        b.Run(1.5f);
+
+        const string missing = "Unable to load item at path Marked/";
+        var seen = b.Log.Texts(LogLevel.Error).Where(t => t.StartsWith(missing, StringComparison.Ordinal)).Select(t => t[missing.Length..]).ToList();
+        if (animator.overrideController[controller.Clips()[3]] is { } clip) seen.Add(clip.name["Marked/".Length..]);
+        Assert.Equal(used, seen.Distinct().Order(StringComparer.Ordinal));
+    }
+
+    private static MobAnimator.BossAttackAssetsData Marked()
+    {
+        var assets = new MobAnimator.BossAttackAssetsData();
+        foreach (var field in typeof(MobAnimator.BossAttackAssetsData).GetFields())
+        {
+            var entry = (MobAnimator.BossAttackBase)field.GetValue(assets)!;
+            var name = "Marked/" + entry.GetType().Name;
+            entry.vfxBasePath = name + "/effect";
+            entry.attackClip = [new AnimationClip(name + "/clip", 1)];
+            entry.GetType().GetField("vfxMobSpawnPath")?.SetValue(entry, name + "/arrival");
+        }
+        return assets;
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class GloryRoadMenuTests
         Assert.False(menu.IsOverlayScreenOpened);
         PlayerAccountData.AddGloryPoints(GloryManager.GetTotalGloryPointsForLevel(3), false);
 
-        menu.gloryButton!.onClick.Invoke();
+        menu.header!.gloryButton!.onClick.Invoke();
         h.Host.Step();
 
         var road = menu.gloryScreen!;

@@ -75,6 +75,18 @@ public sealed class LoginRewardsScreenTests : MenuPopupTest
     }
 
     [Fact]
+    public void Setting_the_character_fills_the_card_without_showing_the_pop_up_and_an_unknown_id_keeps_it()
+    {
+        OpenMenu();
+        var info = Calendar.characterInfoScreen!;
+        info.SetCharacter(MetaFixture.Knight, 1);
+        Assert.False(info.gameObject.activeSelf);
+        Assert.Equal(Text("CharacterNames/" + MetaFixture.Knight), info.characterPreview!.nameLabel!.text);
+        info.SetCharacter(999, 1);
+        Assert.Equal(Text("CharacterNames/" + MetaFixture.Knight), info.characterPreview.nameLabel.text);
+    }
+
+    [Fact]
     public void The_back_key_is_ignored_during_the_show_and_the_delay_of_a_gold_day_then_closes_it_once()
     {
         OpenMenu();

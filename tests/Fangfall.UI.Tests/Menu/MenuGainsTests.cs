@@ -21,25 +21,25 @@ public sealed class MenuGainsTests : MenuPopupTest
         PlayerAccountData.SetGems(100, false);
         PlayerAccountData.SetGems(130, false);
         Menu.PlayResourceVFX(null, ResourceEffectTypes.Gems, 30, 0);
-        Assert.Equal("100", Menu.gemsText!.text);
+        Assert.Equal("100", Menu.header!.gemsText!.text);
         Host.RunFor(0.3);
         PlayerAccountData.SetGems(150, false);
-        Assert.Equal("100", Menu.gemsText.text);
+        Assert.Equal("100", Menu.header!.gemsText.text);
         Menu.PlayResourceVFX(null, ResourceEffectTypes.Gems, 20, 0);
-        Assert.Equal("130", Menu.gemsText.text);
+        Assert.Equal("130", Menu.header!.gemsText.text);
         // Spent while both bursts fly: the counter stays locked, then the last burst shows the account.
         PlayerAccountData.SetGems(145, false);
 
         var shown = new List<string>();
         Host.RunUntil(() =>
         {
-            if (shown.Count == 0 || shown[^1] != Menu.gemsText.text) shown.Add(Menu.gemsText.text);
+            if (shown.Count == 0 || shown[^1] != Menu.header!.gemsText.text) shown.Add(Menu.header!.gemsText.text);
             return !Menu.HasResourceEffectLock(ResourceEffectTypes.Gems);
         }, 5);
         Assert.Equal(["130", "145"], shown.Distinct());
-        Assert.Equal("145", Menu.gemsText.text);
+        Assert.Equal("145", Menu.header!.gemsText.text);
         PlayerAccountData.SetGems(160, false);
-        Assert.Equal("160", Menu.gemsText.text);
+        Assert.Equal("160", Menu.header!.gemsText.text);
     }
 
     [Fact]
@@ -64,14 +64,14 @@ public sealed class MenuGainsTests : MenuPopupTest
         Assert.True(Rewards.powerupRoot!.gameObject.activeSelf);
         Assert.True(PlayerAccountData.GloryPoints > 0);
         // Held while the rank is presented, then counted up from the points before the purchase.
-        Assert.Equal(0, Menu.gloryProgressBar!.fillAmount);
+        Assert.Equal(0, Menu.header!.gloryProgressBar!.fillAmount);
         Host.RunFor(0.5);
         Collect();
         Assert.True(Menu.HasResourceEffectLock(ResourceEffectTypes.GloryPoints));
-        Assert.Equal(0, Menu.gloryProgressBar.fillAmount);
+        Assert.Equal(0, Menu.header!.gloryProgressBar.fillAmount);
         Assert.True(Host.RunUntil(() => !Menu.HasResourceEffectLock(ResourceEffectTypes.GloryPoints), 5));
         Host.RunFor(1);
-        Assert.True(Menu.gloryProgressBar.fillAmount > 0);
+        Assert.True(Menu.header!.gloryProgressBar.fillAmount > 0);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class MenuGainsTests : MenuPopupTest
     {
         Menu.PlayResourceVFX(null, (ResourceEffectTypes)9, 10, 0);
         foreach (var type in Enum.GetValues<ResourceEffectTypes>()) Assert.False(Menu.HasResourceEffectLock(type));
-        Assert.False(Menu.gemsIncreaseVFX!.isPlaying);
+        Assert.False(Menu.header!.gemsIncreaseVFX!.isPlaying);
     }
 
     public static TheoryData<ShopItemTypes, bool, string> Purchases() => new()

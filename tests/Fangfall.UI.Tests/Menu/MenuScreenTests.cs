@@ -33,7 +33,7 @@ public sealed class MenuScreenTests
     [Theory]
     [MemberData(nameof(TimerCases))]
     public void The_refill_timer_shows_minutes_and_seconds_without_hours(TimeSpan left, string expected) =>
-        Assert.Equal(expected, MenuScreen.TimerText(left));
+        Assert.Equal(expected, MenuHeader.TimerText(left));
 
     [Fact]
     public void Energy_at_capacity_shows_no_timer_and_hides_the_indicator_and_below_it_the_timer_counts()
@@ -42,15 +42,15 @@ public sealed class MenuScreenTests
         var menu = OpenMenu(h);
         var capacity = GameMeta.GameSettings!.Energy!.Capacity;
         PlayerAccountData.SetEnergy(capacity, false);
-        Assert.Equal("", menu.energyRestoreTimeText!.text);
-        Assert.False(menu.energyIndicator!.activeSelf);
-        Assert.Equal(1, menu.energyProgressBar!.fillAmount);
+        Assert.Equal("", menu.header!.energyRestoreTimeText!.text);
+        Assert.False(menu.header!.energyIndicator!.activeSelf);
+        Assert.Equal(1, menu.header!.energyProgressBar!.fillAmount);
 
         PlayerAccountData.SetLastEnergyRestoreTime(h.Host.UtcNow.Ticks, false);
         PlayerAccountData.SetEnergy(capacity - 1, false);
-        Assert.Equal((capacity - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + capacity.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.energyText!.text);
-        Assert.True(menu.energyIndicator.activeSelf);
-        Assert.Matches(@"^\d\d:\d\d$", menu.energyRestoreTimeText.text);
+        Assert.Equal((capacity - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + capacity.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.header!.energyText!.text);
+        Assert.True(menu.header!.energyIndicator.activeSelf);
+        Assert.Matches(@"^\d\d:\d\d$", menu.header!.energyRestoreTimeText.text);
     }
 
     [Fact]
@@ -60,12 +60,12 @@ public sealed class MenuScreenTests
         var menu = OpenMenu(h);
         var capacity = GameMeta.GameSettings!.Energy!.Capacity;
         PlayerAccountData.SetEnergy(capacity, false);
-        menu.energyAreaInteractionButton!.onClick.Invoke();
+        menu.header!.energyAreaInteractionButton!.onClick.Invoke();
         Assert.False(menu.IsOverlayScreenOpened);
         Assert.False(menu.energyPurchaseScreen!.gameObject.activeSelf);
 
         PlayerAccountData.SetEnergy(capacity - 5, false);
-        menu.energyAreaInteractionButton.onClick.Invoke();
+        menu.header!.energyAreaInteractionButton.onClick.Invoke();
         Assert.True(menu.IsOverlayScreenOpened);
         Assert.True(menu.energyPurchaseScreen.gameObject.activeSelf);
     }
@@ -77,8 +77,8 @@ public sealed class MenuScreenTests
         var menu = OpenMenu(h);
         PlayerAccountData.SetGems(321.9f, false);
         PlayerAccountData.SetGoldCoins(4567, false);
-        Assert.Equal("321", menu.gemsText!.text);
-        Assert.Equal("4567", menu.goldCoinsText!.text);
+        Assert.Equal("321", menu.header!.gemsText!.text);
+        Assert.Equal("4567", menu.header!.goldCoinsText!.text);
     }
 
     [Fact]
@@ -213,10 +213,10 @@ public sealed class MenuScreenTests
         var rewarded = Enumerable.Range(1, 200).First(GloryManager.IsGloryRewardAvailable);
         menu.SetGlory(rewarded, 0);
         Assert.True(menu.IsGloryRewardAvailable);
-        Assert.True(menu.gloryButtonAnimator!.IsPlaying(MenuScreen.GloryBounceState));
+        Assert.True(menu.header!.gloryButtonAnimator!.IsPlaying(MenuHeader.GloryBounceState));
         menu.SetGlory(0, 0);
         Assert.False(menu.IsGloryRewardAvailable);
-        Assert.True(menu.gloryButtonAnimator.IsPlaying(MenuScreen.GloryIdleState));
+        Assert.True(menu.header!.gloryButtonAnimator.IsPlaying(MenuHeader.GloryIdleState));
     }
 
     [Fact]
@@ -227,16 +227,16 @@ public sealed class MenuScreenTests
         // The menu's start shows the account's glory once; the bar is driven from there on.
         h.Host.Step();
         menu.SetGlory(0, 0);
-        Assert.Equal(0, menu.gloryProgressBar!.fillAmount);
+        Assert.Equal(0, menu.header!.gloryProgressBar!.fillAmount);
         var need = GloryManager.GetGloryPointsForLevel(1);
         menu.SetGlory(0, need / 2);
         h.Host.Step();
-        Assert.InRange(menu.gloryProgressBar.fillAmount, 0.0001f, 0.4999f);
+        Assert.InRange(menu.header!.gloryProgressBar.fillAmount, 0.0001f, 0.4999f);
         h.Host.RunFor(3);
-        Assert.Equal(0.5f, menu.gloryProgressBar.fillAmount);
+        Assert.Equal(0.5f, menu.header!.gloryProgressBar.fillAmount);
 
         menu.SetGlory(0, 0);
-        Assert.Equal(0, menu.gloryProgressBar.fillAmount);
+        Assert.Equal(0, menu.header!.gloryProgressBar.fillAmount);
     }
 
     [Fact]
@@ -275,7 +275,7 @@ public sealed class MenuScreenTests
     {
         using var h = new StartupHarness();
         var menu = OpenMenu(h);
-        menu.settingsButton!.onClick.Invoke();
+        menu.header!.settingsButton!.onClick.Invoke();
         Assert.True(menu.IsOverlayScreenOpened);
         Assert.True(menu.settingsScreen!.gameObject.activeSelf);
         menu.shopButton!.onClick.Invoke();

@@ -183,8 +183,8 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         SetState(tutorial, state == 0 ? 1 : state);
         if (state == 0) SetState(tutorial, 0);
 
-        Assert.Equal(menuFlags, Flags(menu.settingsButton, menu.startButton, menu.charactersButton, menu.powerupsButton, menu.shopButton,
-            menu.gachaButton, menu.gloryButton, menu.goldAreaInteractionButton, menu.gemsAreaInteractionButton, menu.energyAreaInteractionButton));
+        Assert.Equal(menuFlags, Flags(menu.header!.settingsButton, menu.startButton, menu.charactersButton, menu.powerupsButton, menu.shopButton,
+            menu.gachaButton, menu.header!.gloryButton, menu.header!.goldAreaInteractionButton, menu.header!.gemsAreaInteractionButton, menu.header!.energyAreaInteractionButton));
         var stages = Stages;
         Assert.Equal(stageFlags, Flags(stages.stagesListView!.nextButton, stages.stagesListView.previousButton, stages.stagesListView.swipeEnabled,
             stages.selectedStageActionButton, stages.defaultModeButton, stages.heroicModeButton, stages.classicModeToggle!.interactable, stages.offer!.button));
@@ -239,7 +239,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         OpenMenu();
         Assert.Equal(CharacterInteractionTutorialStates.CharactersTab, menu.CharacterInteractionTutorialState);
         Assert.True(menu.characterTutorialCharacterTabHint!.gameObject.activeSelf);
-        Assert.False(menu.settingsButton!.interactable);
+        Assert.False(menu.header!.settingsButton!.interactable);
         Assert.True(menu.charactersButton!.interactable);
 
         Tap(menu.charactersButton);
@@ -376,7 +376,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         PlayerAccountData.AddGloryPoints(1, false);
         Assert.Equal(TakeGloryRewardTutorialState.LeadToGloryScreen, menu.TakeGloryRewardTutorialState);
         Assert.True(menu.takeGloryRewardTutorialHint!.gameObject.activeSelf);
-        Assert.True(menu.gloryButton!.interactable);
+        Assert.True(menu.header!.gloryButton!.interactable);
         Assert.False(menu.startButton!.interactable);
         Assert.Equal([TakeGloryRewardTutorialState.LeadToGloryScreen], gloryScreenStates);
     }
@@ -397,7 +397,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Assert.DoesNotContain(analytics.Events, e => e.Name == "Character tutorial state");
         Assert.Equal([DiscountGachaTutorialState.None, DiscountGachaTutorialState.None], gachaTabStates);
         // The same-value writes re-applied the locks of "no tutorial" over the running first-stage one.
-        Assert.True(menu.settingsButton!.interactable);
+        Assert.True(menu.header!.settingsButton!.interactable);
     }
 
     [Fact]
@@ -418,8 +418,8 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Assert.False(stages.stagesListView!.swipeEnabled);
 
         PlayerAccountData.SetEnergy(0, false);
-        Tap(menu.settingsButton!);
-        Tap(menu.energyAreaInteractionButton!);
+        Tap(menu.header!.settingsButton!);
+        Tap(menu.header!.energyAreaInteractionButton!);
         Tap(menu.charactersButton!);
         Assert.False(menu.IsOverlayScreenOpened);
         Assert.Equal(MenuStates.Stages, menu.State);
@@ -433,7 +433,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         OpenMenu();
         Assert.Equal(TakeGloryRewardTutorialState.LeadToGloryScreen, menu.TakeGloryRewardTutorialState);
 
-        Tap(menu.gloryButton!);
+        Tap(menu.header!.gloryButton!);
         var road = menu.gloryScreen!;
         Assert.True(road.gameObject.activeSelf);
         Assert.Equal(TakeGloryRewardTutorialState.ShowGetRewardButton, menu.TakeGloryRewardTutorialState);
@@ -457,7 +457,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Clear(Priority);
         OpenMenu();
         menu.StartGloryRoadTutorial();
-        Tap(menu.gloryButton!);
+        Tap(menu.header!.gloryButton!);
         Assert.True(menu.gloryScreen!.gameObject.activeSelf);
         Assert.False(menu.IsTutorialActive);
         Assert.True(menu.gloryScreen.backButton!.interactable);

@@ -54,12 +54,12 @@ public sealed class RewardsScreenTests : MenuPopupTest
         Assert.Single(Menu.GetResourceEffectQueue(ResourceEffectTypes.Gems));
         Assert.Single(Menu.GetResourceEffectQueue(ResourceEffectTypes.Gold));
         Assert.Empty(Menu.GetResourceEffectQueue(ResourceEffectTypes.Energy));
-        Assert.Equal("50", Menu.gemsText!.text);
-        Assert.Equal("790", Menu.goldCoinsText!.text);
+        Assert.Equal("50", Menu.header!.gemsText!.text);
+        Assert.Equal("790", Menu.header!.goldCoinsText!.text);
 
         Host.RunFor(3);
-        Assert.Equal("100", Menu.gemsText.text);
-        Assert.Equal("1000", Menu.goldCoinsText.text);
+        Assert.Equal("100", Menu.header!.gemsText.text);
+        Assert.Equal("1000", Menu.header!.goldCoinsText.text);
         Assert.False(Menu.HasResourceEffectLock(ResourceEffectTypes.Gold));
     }
 
@@ -198,7 +198,7 @@ public sealed class RewardsScreenTests : MenuPopupTest
         Assert.Equal("Why", Shown(Rewards.compensationText));
         Assert.Equal(["120"], Tiles());
         Collect();
-        Assert.Equal("380", Menu.goldCoinsText!.text);
+        Assert.Equal("380", Menu.header!.goldCoinsText!.text);
     }
 
     [Fact]

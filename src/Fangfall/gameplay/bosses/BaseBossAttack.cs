@@ -211,10 +211,17 @@ public class BaseBossAttack : PoolItem
 
     protected static void FreeBoss(Enemy boss) => boss.OverrideDirection = null;
 
+    /// <summary>This attack's row, found by its class.</summary>
+    protected BossAttackKind? Kind => BossAttackKinds.Of(GetType());
+
+    /// <summary>This kind's entry in the boss's attack assets: its clips and its effect.</summary>
+    protected MobAnimator.BossAttackBase? AssetsOf(MobAnimator? animator) => animator == null ? null : Kind?.Assets(animator.bossAttackAssetsData);
+
     /// <summary>The start of an animated telegraph: a random clip of the attack's own list, its rate, "Attack" on.</summary>
-    protected static void StartAttackAnimation(MobAnimator? animator, MobAnimator.BossAttackBase? assets, float attackRate)
+    protected void StartAttackAnimation(MobAnimator? animator, float attackRate)
     {
         if (animator == null) return;
+        var assets = AssetsOf(animator);
         if (assets != null && assets.attackClip.Length > 0)
             animator.SetAttackAnimationClip(assets.attackClip[CustomRandom.Range(0, assets.attackClip.Length)]);
         animator.animator?.SetFloat(AttackRateId, attackRate);

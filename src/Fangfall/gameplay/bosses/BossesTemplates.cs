@@ -28,7 +28,7 @@ public static class BossesTemplates
         Templates.Register(LazerBeam, BuildLazerBeam);
     }
 
-    // The lanes are box sprites the attacks resize; the pincer's and the shockwave's circles keep the circle.
+    // The lanes are box sprites the attacks resize: the charge and the throws take the box over their circle default.
     internal static GameObject BuildBullRush()
     {
         var attack = Attack<BullRushBossAttack>("BullRush");
@@ -71,7 +71,6 @@ public static class BossesTemplates
     internal static GameObject BuildLazer()
     {
         var attack = Attack<LazerBossAttack>("Lazer");
-        attack.attackAreaVFXPath = EffectTemplates.AttackAreaBox;
         attack.collisionDetector = Child<BoxCollisionDetector>(attack.transform, "Detector");
         attack.collisionDetector.size = Vector2.One;
         attack.attackSoundVariants = Sound(attack.transform, BossSoundArt.Sets.Beam);
@@ -81,7 +80,6 @@ public static class BossesTemplates
     internal static GameObject BuildShockwave()
     {
         var attack = Attack<ShockWaveBossAttack>("Shockwave");
-        attack.attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
         attack.collisionDetector = Child<CircleCollisionDetector>(attack.transform, "Detector");
         attack.collisionDetector.radius = 1;
         attack.shockWaveSoundVariants = Sound(attack.transform, BossSoundArt.Sets.Blast);

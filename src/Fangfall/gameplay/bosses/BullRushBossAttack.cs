@@ -7,7 +7,7 @@ namespace Fangfall.Gameplay.Bosses;
 /// <summary>The boss charges through where the hero stood, once per telegraphed lane, passing through other monsters.</summary>
 public sealed class BullRushBossAttack : BaseBossAttack
 {
-    // Set on the template.
+    // The template draws the lane with the box, whose sprites it can resize.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
     public float attackAreaOffset = 0.2f;
     public float attackAreaHeight = 2;
@@ -34,7 +34,7 @@ public sealed class BullRushBossAttack : BaseBossAttack
         if (boss == null || Data == null) return;
         var target = HeroCenter;
         StopBoss(boss);
-        StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.bullRush, 1 / (Data.Delay + Data.Interval * Data.Amount));
+        StartAttackAnimation(bossAnimator, 1 / (Data.Delay + Data.Interval * Data.Amount));
         var center = boss.Center;
         VisualizeLane(attackAreaVFXPath, center, Normalize(target - center), attackAreaHeight, attackAreaOffset, out _);
         WaitForSeconds(Data.Delay, () => StartRush(target));

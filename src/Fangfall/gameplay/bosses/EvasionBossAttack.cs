@@ -33,7 +33,7 @@ public sealed class EvasionBossAttack : BaseBossAttack
     private void SpawnPuff()
     {
         var p = boss!.transform.position;
-        VFXManager.Instance?.SpawnWorldVFX(bossAnimator?.bossAttackAssetsData.evasion.vfxBasePath, new System.Numerics.Vector2(p.X, p.Y), 1, 0);
+        VFXManager.Instance?.SpawnWorldVFX(AssetsOf(bossAnimator)?.vfxBasePath, new System.Numerics.Vector2(p.X, p.Y), 1, 0);
     }
 
     public override void Reset()

@@ -8,10 +8,11 @@ namespace Fangfall.Gameplay.Bosses;
 /// <summary>A beam along a lane aimed where the hero stood when the telegraph appeared; one hit test at the blow.</summary>
 public sealed class LazerBossAttack : BaseBossAttack
 {
-    // Set on the template.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaBox;
+    // Children the template adds.
     public AudioClipVariants? attackSoundVariants;
     public BoxCollisionDetector? collisionDetector;
+
     public float damageZoneOffset = 0.2f;
 
     private Enemy? boss;
@@ -57,7 +58,7 @@ public sealed class LazerBossAttack : BaseBossAttack
     {
         if (boss == null || Data == null) return;
         SoundsManager.Instance?.Play2DSound(attackSoundVariants, true, false);
-        var beamPath = bossAnimator?.bossAttackAssetsData.lazer.vfxBasePath;
+        var beamPath = AssetsOf(bossAnimator)?.vfxBasePath;
         if (!string.IsNullOrEmpty(beamPath) && VisualizeRectangularAttackArea(beamPath, start, size, Data.Delay) is VFXPoolItem beam)
         {
             damageZoneVFX = beam;

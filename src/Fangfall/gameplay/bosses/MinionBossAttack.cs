@@ -50,6 +50,9 @@ public abstract class MinionBossAttack : BaseBossAttack
 
     public abstract void PrepareToSpawnMinions();
 
+    /// <summary>The effect this kind's minions arrive with, from the boss's attack assets.</summary>
+    protected string? MinionArrival => bossAnimator == null ? null : Kind?.MinionArrival?.Invoke(bossAnimator.bossAttackAssetsData);
+
     /// <summary>
     /// Stops the boss and draws the lane from it towards the hero; the kind's own routine then keeps the lane on
     /// the hero from <paramref name="origin"/> for the attack's delay (<see cref="TrackLane"/>).

@@ -8,7 +8,7 @@ namespace Fangfall.Gameplay.Bosses;
 /// <summary>A stream of fast minions fired one after another down a lane while the boss walks on.</summary>
 public sealed class MobLaunchBossAttack : MinionBossAttack
 {
-    // Set on the template.
+    // The template draws the lane with the box, whose sprites it can resize.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
     public float attackAreaOffset = 0.2f;
     public float attackAreaHeight = 2;
@@ -24,7 +24,7 @@ public sealed class MobLaunchBossAttack : MinionBossAttack
     public override void PrepareToSpawnMinions()
     {
         if (boss == null || Data == null) return;
-        StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.mobLaunch, 1 / (Data.Delay + Data.Interval * Data.Amount));
+        StartAttackAnimation(bossAnimator, 1 / (Data.Delay + Data.Interval * Data.Amount));
         DrawTrackedLane(attackAreaVFXPath, attackAreaHeight, attackAreaOffset, out var origin, out var laneOffset);
         currentRoutine = StartCoroutine(PrepareLaunchAttackRoutine(Data.Delay, origin, laneOffset, OnPrepared));
     }
@@ -45,7 +45,7 @@ public sealed class MobLaunchBossAttack : MinionBossAttack
     {
         if (boss == null || Data == null || minionData == null) return;
         EnemiesManager.Instance?.SpawnBossMinion(minionData, boss.transform.position, 1, MobFormationTypes.Swarm,
-            bossAnimator?.bossAttackAssetsData.mobLaunch.vfxMobSpawnPath);
+            MinionArrival);
         spawnedMinions++;
         if (spawnedMinions < Data.Amount)
         {

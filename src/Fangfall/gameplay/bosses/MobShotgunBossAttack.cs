@@ -8,7 +8,7 @@ namespace Fangfall.Gameplay.Bosses;
 /// <summary>A fan of fast minions thrown at once, centred on the hero.</summary>
 public sealed class MobShotgunBossAttack : MinionBossAttack
 {
-    // Set on the template.
+    // The template draws the lane with the box, whose sprites it can resize.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
     public float attackAreaOffset = 0.2f;
     public float attackAreaHeight = 2;
@@ -20,7 +20,7 @@ public sealed class MobShotgunBossAttack : MinionBossAttack
     public override void PrepareToSpawnMinions()
     {
         if (boss == null || Data == null) return;
-        StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.mobShotgun, 1 / Data.Delay);
+        StartAttackAnimation(bossAnimator, 1 / Data.Delay);
         DrawTrackedLane(attackAreaVFXPath, attackAreaHeight, attackAreaOffset, out var origin, out var laneOffset);
         currentRoutine = StartCoroutine(PrepareShotgunAttackRoutine(Data.Delay, origin, laneOffset, OnPrepared));
     }
@@ -44,7 +44,7 @@ public sealed class MobShotgunBossAttack : MinionBossAttack
         if (boss == null || Data == null || minionData == null) return;
         var position = boss.transform.position;
         var d = Normalize(HeroCenter - position);
-        var path = bossAnimator?.bossAttackAssetsData.mobShotgun.vfxMobSpawnPath;
+        var path = MinionArrival;
         for (var i = 0; i < Data.Amount; i++)
         {
             var v = Vector3.Transform(d, RotationZ(FanAngle(i, Data.Amount, Data.ArcDegrees)));

@@ -10,7 +10,6 @@ public sealed class MobSpawnPincerBossAttack : MinionBossAttack
 {
     private const float MinSqrMove = 1e-10f;
 
-    // Set on the template.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
 
     private PoolItem? secondAttackAreaVFX;
@@ -37,7 +36,7 @@ public sealed class MobSpawnPincerBossAttack : MinionBossAttack
         if (boss == null || Data == null) return;
         var (first, second) = FlankPoints(boss.transform.position, HeroCenter, Data.PincerWidth);
         StopBoss(boss);
-        StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.mobSpawnPincer, 1 / Data.Delay);
+        StartAttackAnimation(bossAnimator, 1 / Data.Delay);
         VisualizeCircularAttackArea(attackAreaVFXPath, first, Data.SpawnAreaSize, Data.Delay);
         secondAttackAreaVFX = VFXManager.Instance?.SpawnWorldVFX(attackAreaVFXPath, new Vector2(second.X, second.Y), Data.SpawnAreaSize, Data.Delay);
         if (secondAttackAreaVFX != null) secondAttackAreaVFX.OnRelease += onSecondAttackAreaVFXReleased;
@@ -80,7 +79,7 @@ public sealed class MobSpawnPincerBossAttack : MinionBossAttack
     {
         if (minionData == null || Data == null) return;
         EnemiesManager.Instance?.SpawnBossMinion(minionData, spawnPos, Data.Amount, MobFormationTypes.Single,
-            bossAnimator?.bossAttackAssetsData.mobSpawnPincer.vfxMobSpawnPath);
+            MinionArrival);
     }
 
     private void OnSecondAttackAreaVFXReleased(PoolItem vfx)

@@ -8,8 +8,8 @@ namespace Fangfall.Gameplay.Bosses;
 /// <summary>A circular blast around the standing boss after a telegraph of its radius; one hit test at the blow.</summary>
 public sealed class ShockWaveBossAttack : BaseBossAttack
 {
-    // Set on the template.
     public string attackAreaVFXPath = EffectTemplates.AttackAreaCircle;
+    // Children the template adds.
     public AudioClipVariants? shockWaveSoundVariants;
     public CircleCollisionDetector? collisionDetector;
 
@@ -43,7 +43,7 @@ public sealed class ShockWaveBossAttack : BaseBossAttack
     {
         if (boss == null || Data == null) return;
         StopBoss(boss);
-        StartAttackAnimation(bossAnimator, bossAnimator?.bossAttackAssetsData.shockwave, AttackRate(Data.Delay, Data.Interval, Data.Amount));
+        StartAttackAnimation(bossAnimator, AttackRate(Data.Delay, Data.Interval, Data.Amount));
         VisualizeCircularAttackArea(attackAreaVFXPath, boss.Center, Data.Radius, Data.Delay);
         WaitForSeconds(Data.Delay, PerformShockWaveAttack);
     }
@@ -53,7 +53,7 @@ public sealed class ShockWaveBossAttack : BaseBossAttack
         if (boss == null || Data == null) return;
         var c = boss.Center;
         SoundsManager.Instance?.Play2DSound(shockWaveSoundVariants, true, false);
-        VFXManager.Instance?.SpawnWorldVFX(bossAnimator?.bossAttackAssetsData.shockwave.vfxBasePath, new Vector2(c.X, c.Y), Data.Radius, 0);
+        VFXManager.Instance?.SpawnWorldVFX(AssetsOf(bossAnimator)?.vfxBasePath, new Vector2(c.X, c.Y), Data.Radius, 0);
         if (collisionDetector != null)
         {
             collisionDetector.transform.localScale = new Vector3(Data.Radius, Data.Radius, Data.Radius);

@@ -38,6 +38,12 @@ public sealed partial class CharacterInfoScreen : BaseScreen
         characterPreview?.SetData(character, characterRarity);
     }
 
+    /// <summary>Fills the card as <see cref="Show"/> does, leaving the pop-up as it is; an unknown id changes nothing.</summary>
+    public void SetCharacter(int characterID, int rarity)
+    {
+        if (GameMeta.Characters.TryGetValue(characterID, out var character)) characterPreview?.SetData(character, rarity);
+    }
+
     private void OnCloseButtonClicked()
     {
         SoundsManager.Instance?.Play2DSound(SoundTypes.UICancel);

@@ -36,8 +36,8 @@ public sealed partial class CharacterSelectionScreen
         }
         var canRankUp = character != null && character.Rank < maxRank;
 
-        rankBonusItemsCache.ClearItems();
-        rarityBonusItemsCache.ClearItems();
+        characterRankBonusItemsCache.ClearItems();
+        characterRarityBonusItemsCache.ClearItems();
         if (character != null) FillBonuses(data, character, canRankUp);
 
         // The character tutorial may have opened the hero itself (its own pick was missing): choosing it again goes on.
@@ -86,9 +86,9 @@ public sealed partial class CharacterSelectionScreen
             healthIncrease = (int)next.MaxHealth;
             mightIncrease = (int)next.Might;
         }
-        rankBonusItemsCache.GetOrAddItem(infoCharacterRankBonusTemplate!)
+        characterRankBonusItemsCache.GetOrAddItem(infoCharacterRankBonusTemplate!)
             .SetData(Localization.GetLocalizedText("UI/CharacterSelection/CharacterRankMaxHealthBonus", true), (int)stats.MaxHealth, healthIncrease);
-        rankBonusItemsCache.GetOrAddItem(infoCharacterRankBonusTemplate!)
+        characterRankBonusItemsCache.GetOrAddItem(infoCharacterRankBonusTemplate!)
             .SetData(Localization.GetLocalizedText("UI/CharacterSelection/CharacterRankMightBonus", true), (int)stats.Might, mightIncrease);
         if (infoCharacterRankBonusesLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(infoCharacterRankBonusesLayoutGroup.transform);
 
@@ -98,7 +98,7 @@ public sealed partial class CharacterSelectionScreen
             {
                 var entry = highest.Stats[i];
                 var required = GetRarityBonusRequiredRarity(entry, out var colorCode);
-                rarityBonusItemsCache.GetOrAddItem(infoCharacterRarityBonusTemplate!).SetData(character.Rarity >= required, colorCode, entry);
+                characterRarityBonusItemsCache.GetOrAddItem(infoCharacterRarityBonusTemplate!).SetData(character.Rarity >= required, colorCode, entry);
             }
         }
         if (infoCharacterRarityBonusesLayoutGroup != null) UIExtensions.RecursiveUpdateLayout(infoCharacterRarityBonusesLayoutGroup.transform);
@@ -241,7 +241,7 @@ public sealed partial class CharacterSelectionScreen
             menu.SetGloryUpdateBlockingState(false);
             menu.PlayResourceVFX(infoCharacterUpgradeCostLabel?.transform.position, ResourceEffectTypes.GloryPoints, gloryPoints, gloryLevel);
         }
-        foreach (var row in rankBonusItemsCache.ItemsList)
+        foreach (var row in characterRankBonusItemsCache.ItemsList)
             if (row.gameObject.activeSelf) row.PlayRankUpVFX();
         if (gloryLevel < PlayerAccountData.GloryLevel) SoundsManager.Instance?.Play2DSound(SoundTypes.GloryLevelUp);
     }

@@ -69,8 +69,8 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public Color notEnoughResourcesColor = UIPalette.Shortage;
 
     private readonly UIItemsCache<CharacterInfoItem> characterItemsCache = new();
-    private readonly UIItemsCache<CharacterRankBonusInfo> rankBonusItemsCache = new();
-    private readonly UIItemsCache<CharacterRarityBonusInfo> rarityBonusItemsCache = new();
+    private readonly UIItemsCache<CharacterRankBonusInfo> characterRankBonusItemsCache = new();
+    private readonly UIItemsCache<CharacterRarityBonusInfo> characterRarityBonusItemsCache = new();
     private readonly UIItemsCache<CharacterInfoItem> mergeCharacterItemsCache = new();
     private readonly UIItemsCache<JokerInfoItem> mergeJokerItemsCache = new();
     private readonly List<CharacterInfo> charactersList = [];
@@ -98,8 +98,8 @@ public sealed partial class CharacterSelectionScreen : BaseScreen
     public IReadOnlyList<CharacterInfoItem> CharacterItems => characterItemsCache.ItemsList;
     public IReadOnlyList<CharacterInfoItem> MergeCharacterItems => mergeCharacterItemsCache.ItemsList;
     public IReadOnlyList<JokerInfoItem> MergeJokerItems => mergeJokerItemsCache.ItemsList;
-    public IReadOnlyList<CharacterRankBonusInfo> RankBonusItems => rankBonusItemsCache.ItemsList;
-    public IReadOnlyList<CharacterRarityBonusInfo> RarityBonusItems => rarityBonusItemsCache.ItemsList;
+    public IReadOnlyList<CharacterRankBonusInfo> RankBonusItems => characterRankBonusItemsCache.ItemsList;
+    public IReadOnlyList<CharacterRarityBonusInfo> RarityBonusItems => characterRarityBonusItemsCache.ItemsList;
     public CharacterInfoItem? SelectedCharacterItem => selectedCharacterItem;
     public SortOrderTypes CharactersSortOrder => charactersSortOrder;
     public int MergedJokers => mergedJokers;

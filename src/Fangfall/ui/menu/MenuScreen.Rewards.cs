@@ -10,7 +10,7 @@ using Fangfall.Services;
 
 namespace Fangfall.UI;
 
-// The menu's gains: the bursts that fly into the header counters, bought shop items presented through the
+// The menu's gains: the bursts that fly into the header's counters, bought shop items presented through the
 // rewards pop-up, the failed-purchase report and the offer refresh.
 public sealed partial class MenuScreen
 {
@@ -18,116 +18,23 @@ public sealed partial class MenuScreen
 
     private Action? purchasedRewardCallback;
 
-    /// <summary>
-    /// Plays one counter's gain. The account already holds the new value: the counter steps back and catches
-    /// up when the particles land. For glory, amount and level are the points and level to show meanwhile.
-    /// </summary>
-    public void PlayResourceVFX(Vector3? position, ResourceEffectTypes effectType, float amount, int level)
-    {
-        if (resourceEffectsRoot != null)
-        {
-            if (position is { } world) resourceEffectsRoot.position = world;
-            else resourceEffectsRoot.anchoredPosition = Vector2.Zero;
-        }
-        UIParticleSystem? burst;
-        switch (effectType)
-        {
-            case ResourceEffectTypes.Energy:
-                SetEnergy(PlayerAccountData.Energy - amount);
-                EnqueueResourceEffectState(effectType, PlayerAccountData.Energy, 0);
-                burst = energyIncreaseVFX;
-                break;
-            case ResourceEffectTypes.Gems:
-                SetGems(PlayerAccountData.Gems - amount);
-                EnqueueResourceEffectState(effectType, PlayerAccountData.Gems, 0);
-                burst = gemsIncreaseVFX;
-                break;
-            case ResourceEffectTypes.GloryPoints:
-                SetGlory(level, amount);
-                EnqueueResourceEffectState(effectType, PlayerAccountData.GloryPoints, PlayerAccountData.GloryLevel);
-                burst = gloryPointsIncreaseVFX;
-                break;
-            case ResourceEffectTypes.Gold:
-                SetGoldCoins(PlayerAccountData.GoldCoins - amount);
-                EnqueueResourceEffectState(effectType, PlayerAccountData.GoldCoins, 0);
-                burst = goldIncreaseVFX;
-                break;
-            default:
-                return;
-        }
-        burst?.Play();
-    }
-
-    /// <summary>
-    /// Gems or gold the account holds that the player has not collected yet: on the rewards pop-up, or queued for
-    /// it. The header leaves them out, so a gain shows when its burst lands, not when it was credited.
-    /// </summary>
-    public float UncollectedGain(ResourceEffectTypes effectType)
-    {
-        var type = effectType switch { ResourceEffectTypes.Gems => RewardTypes.Gems, ResourceEffectTypes.Gold => RewardTypes.Gold, _ => RewardTypes.None };
-        if (type == RewardTypes.None) return 0;
-        var gain = rewardsScreen?.GetUncollectedResourceEffect(effectType) ?? 0;
-        foreach (var id in PlayerAccountData.ObtainedRewards)
-            if (GameMeta.Rewards.TryGetValue(id, out var reward) && reward.Type == type) gain += (int)reward.Value;
-        return gain;
-    }
+    /// <summary>Plays one counter's gain: the header's counter steps back and catches up when the particles land.</summary>
+    public void PlayResourceVFX(Vector3? position, ResourceEffectTypes effectType, float amount, int level) =>
+        header?.PlayResourceVFX(position, effectType, amount, level);
 
     /// <summary>The gems and gold counters again, after what is left to collect changed.</summary>
-    public void RefreshUncollectedGains()
-    {
-        OnGemsChanged();
-        OnGoldCoinsChanged();
-    }
+    public void RefreshUncollectedGains() => header?.RefreshUncollectedGains();
 
-    public bool HasResourceEffectLock(ResourceEffectTypes effectType) => GetResourceEffectQueue(effectType).Count > 0;
+    public bool HasResourceEffectLock(ResourceEffectTypes effectType) => header != null && header.HasResourceEffectLock(effectType);
 
-    public Queue<ResourceEffectState> GetResourceEffectQueue(ResourceEffectTypes effectType) => resourceEffectStateQueues[(int)effectType];
+    public Queue<ResourceEffectState> GetResourceEffectQueue(ResourceEffectTypes effectType) => Header.GetResourceEffectQueue(effectType);
 
     public void EnqueueResourceEffectState(ResourceEffectTypes effectType, float amount, int level) =>
-        GetResourceEffectQueue(effectType).Enqueue(new ResourceEffectState(amount, level));
+        Header.EnqueueResourceEffectState(effectType, amount, level);
 
-    public ResourceEffectState? DequeuResourceEffectState(ResourceEffectTypes effectType) =>
-        GetResourceEffectQueue(effectType).TryDequeue(out var state) ? state : null;
+    public ResourceEffectState? DequeuResourceEffectState(ResourceEffectTypes effectType) => Header.DequeuResourceEffectState(effectType);
 
-    private void OnEnergyAttracted() => PlaySound(SoundTypes.EnergyBarUpdate);
-
-    private void OnGemsAttracted() => PlaySound(SoundTypes.GemsBarUpdate);
-
-    private void OnGloryAttracted() => PlaySound(SoundTypes.GloryBarUpdate);
-
-    private void OnGoldAttracted() => PlaySound(SoundTypes.GoldBarUpdate);
-
-    // A burst that lands with more behind it shows the value captured when it was played; the last one shows
-    // the account itself, which may have moved on while the counter was locked.
-    private void OnEnergyGroupAttracted()
-    {
-        if (DequeueUnlessLast(ResourceEffectTypes.Energy) is { } state) SetEnergy(state.Amount);
-        else OnEnergyChanged();
-    }
-
-    private void OnGemsGroupAttracted()
-    {
-        if (DequeueUnlessLast(ResourceEffectTypes.Gems) is { } state) SetGems(state.Amount);
-        else OnGemsChanged();
-    }
-
-    private void OnGloryGroupAttracted()
-    {
-        if (DequeueUnlessLast(ResourceEffectTypes.GloryPoints) is { } state) SetGlory(state.Level, state.Amount);
-        else OnGloryChanged();
-    }
-
-    private void OnGoldGroupAttracted()
-    {
-        if (DequeueUnlessLast(ResourceEffectTypes.Gold) is { } state) SetGoldCoins(state.Amount);
-        else OnGoldCoinsChanged();
-    }
-
-    private ResourceEffectState? DequeueUnlessLast(ResourceEffectTypes effectType)
-    {
-        var state = DequeuResourceEffectState(effectType);
-        return HasResourceEffectLock(effectType) ? state : null;
-    }
+    private MenuHeader Header => header ?? throw new InvalidOperationException("The menu has no header");
 
     /// <summary>
     /// Presents a shop item the account has already granted; closing plays its gains. An item of a type with

@@ -174,16 +174,12 @@ public sealed partial class MenuScreen
     public void SetElementsInteractable(bool settings, bool start, bool characters, bool powerups, bool shop, bool gacha, bool glory,
         bool goldArea, bool gemsArea, bool energyArea)
     {
-        SetInteractable(settingsButton, settings);
+        header?.SetInteractable(settings, glory, goldArea, gemsArea, energyArea);
         SetInteractable(startButton, start);
         SetInteractable(charactersButton, characters);
         SetInteractable(powerupsButton, powerups);
         SetInteractable(shopButton, shop);
         SetInteractable(gachaButton, gacha);
-        SetInteractable(gloryButton, glory);
-        SetInteractable(goldAreaInteractionButton, goldArea);
-        SetInteractable(gemsAreaInteractionButton, gemsArea);
-        SetInteractable(energyAreaInteractionButton, energyArea);
     }
 
     private static void SetInteractable(Button? button, bool interactable)
@@ -204,7 +200,7 @@ public sealed partial class MenuScreen
     private void OnStartupPopupsEnded()
     {
         isGloryTutorialBlocked = false;
-        OnGloryChanged();
+        header?.OnGloryChanged();
         TryToStartNextTutorial();
     }
 
@@ -240,7 +236,7 @@ public sealed partial class MenuScreen
         setGachaTabTutorialState != null && GachaManager.IsGachaAvailable() && IsGoalOpen(GameMeta.GachaTutorialClearGoal);
 
     public bool CanStartGloryRoadTutorial() =>
-        setGloryScreenTutorialState != null && !isGloryTutorialBlocked && !IsTutorialActive && isGloryRewardAvailable
+        setGloryScreenTutorialState != null && !isGloryTutorialBlocked && !IsTutorialActive && IsGloryRewardAvailable
         && IsGloryRoadRewardAvailable() && IsGoalOpen(GameMeta.GloryRewardTutorialClearGoal);
 
     // The road lists the levels from 2 up, so a reward of level 1 can never be taken there: on its own it
@@ -331,7 +327,7 @@ public sealed partial class MenuScreen
             DiscountGachaTutorialState = DiscountGachaTutorialState.RollGachaButton;
     }
 
-    private void TryToStartGloryTutorial()
+    internal void TryToStartGloryTutorial()
     {
         if (CanStartGloryRoadTutorial()) StartGloryRoadTutorial();
     }

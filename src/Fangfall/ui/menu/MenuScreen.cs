@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
@@ -10,33 +7,18 @@ using Fangfall.Services;
 namespace Fangfall.UI;
 
 /// <summary>
-/// The main menu: the five tabs and their locks, the header kept in step with the account, and the pop-ups
-/// opened from it. One per menu scene; the tabs and pop-ups it builds reach it through <see cref="IMenuNavigation"/>.
+/// The main menu: the five tabs and their locks, the pop-ups opened from it and the tutorials; it owns the
+/// header (<see cref="MenuHeader"/>). One per menu scene; the tabs and pop-ups it builds reach it through
+/// <see cref="IMenuNavigation"/>.
 /// </summary>
 public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
 {
-    public const float DefaultGloryProgressBarUpdateSpeed = 10;
-
     // Set by the layout.
     public RectTransform? root;
     public RectTransform? bottomBackgroundRoot;
     public RectTransform? bottomElementsRoot;
-    public RectTransform[] topBackgroundSprites = [];
+    public MenuHeader? header;
     public RectTransform[] bottomBackgroundSprites = [];
-    public Label? energyText;
-    public Label? energyRestoreTimeText;
-    public Image? energyProgressBar;
-    public GameObject? energyIndicator;
-    public Label? gemsText;
-    public Label? goldCoinsText;
-    public Label? gloryLevelText;
-    public Image? gloryProgressBar;
-    public AnimationPlayer? gloryButtonAnimator;
-    public Button? energyAreaInteractionButton;
-    public Button? goldAreaInteractionButton;
-    public Button? gemsAreaInteractionButton;
-    public Button? gloryButton;
-    public Button? settingsButton;
     public Button? startButton;
     public Button? charactersButton;
     public Button? powerupsButton;
@@ -70,39 +52,16 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     public RewardsScreen? rewardsScreen;
     public LoginRewardsScreen? loginRewardsScreen;
     public MenuStartupPopups? startupPopups;
-
-    // The gain bursts: each flies from the effects root into its counter's attractor.
-    public RectTransform? resourceEffectsRoot;
-    public UIParticleAttractor? energyAttractor;
-    public UIParticleAttractor? gemsAttractor;
-    public UIParticleAttractor? gloryAttractor;
-    public UIParticleAttractor? goldAttractor;
-    public UIParticleSystem? energyIncreaseVFX;
-    public UIParticleSystem? gemsIncreaseVFX;
-    public UIParticleSystem? gloryPointsIncreaseVFX;
-    public UIParticleSystem? goldIncreaseVFX;
     public GloryScreen? gloryScreen;
-    public float gloryProgressBarUpdateSpeed = DefaultGloryProgressBarUpdateSpeed;
 
     private static bool isFirstTime = true;
     private static bool wasShopEverOpened;
 
-    // Minutes and seconds of the refill timer, made once each so the timer never builds a text.
-    private static readonly string?[] timerTexts = new string?[60 * 60];
-
     private MenuStates state;
-    private Routine? energyRestoreTimerUpdateRoutine;
-    private float targetGloryProgressBarFillAmount = -1;
-    private bool isGloryRewardAvailable;
-    private bool isGloryUpdateBlocked;
     private bool isBottomMenuVisible = true;
-    private float defaultTopBackgroundSpritesBottomOffset;
     private float defaultBottomBackgroudYOffset;
     private float defaultBottomBackgroundSpritesBottomOffset;
     private readonly List<RewardInfo> rewardsList = [];
-
-    // One queue per counter, indexed by its effect type: the values to show as each burst lands, in play order.
-    private readonly Queue<ResourceEffectState>[] resourceEffectStateQueues = [new(), new(), new(), new()];
 
     /// <summary>What a counter shows once the burst it belongs to has landed; the level only for glory.</summary>
     public readonly record struct ResourceEffectState(float Amount, int Level);
@@ -140,28 +99,14 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     protected override void Awake()
     {
         Instance = this;
-        if (topBackgroundSprites.Length > 0) defaultTopBackgroundSpritesBottomOffset = topBackgroundSprites[0].offsetMin.Y;
         if (bottomBackgroundRoot != null) defaultBottomBackgroudYOffset = bottomBackgroundRoot.offsetMin.Y;
         if (bottomBackgroundSprites.Length > 0) defaultBottomBackgroundSpritesBottomOffset = bottomBackgroundSprites[0].offsetMin.Y;
         HideTutorialHints();
-        energyAreaInteractionButton?.onClick.AddListener(OnEnergyAreaInteractionButtonClicked);
-        goldAreaInteractionButton?.onClick.AddListener(OnGoldAreaInteractionButtonClicked);
-        gemsAreaInteractionButton?.onClick.AddListener(OnGemsAreaInteractionButtonClicked);
-        gloryButton?.onClick.AddListener(OnGloryButtonClicked);
-        settingsButton?.onClick.AddListener(OnSettingsButtonClicked);
         startButton?.onClick.AddListener(OnStartButtonClicked);
         charactersButton?.onClick.AddListener(OnCharactersButtonClicked);
         powerupsButton?.onClick.AddListener(OnPowerupsButtonClicked);
         shopButton?.onClick.AddListener(OnShopButtonClicked);
         gachaButton?.onClick.AddListener(OnGachaButtonClicked);
-        energyAttractor?.onAttracted.AddListener(OnEnergyAttracted);
-        energyAttractor?.onGroupAttracted.AddListener(OnEnergyGroupAttracted);
-        gemsAttractor?.onAttracted.AddListener(OnGemsAttracted);
-        gemsAttractor?.onGroupAttracted.AddListener(OnGemsGroupAttracted);
-        gloryAttractor?.onAttracted.AddListener(OnGloryAttracted);
-        gloryAttractor?.onGroupAttracted.AddListener(OnGloryGroupAttracted);
-        goldAttractor?.onAttracted.AddListener(OnGoldAttracted);
-        goldAttractor?.onGroupAttracted.AddListener(OnGoldGroupAttracted);
 
         stageSelectionScreen?.SetActive(false);
         characterSelectionScreen?.SetActive(false);
@@ -172,13 +117,8 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
         OffersManager.UpdateCurrentOffer();
         StartCoroutine(UpdateOfferRoutine());
 
-        UpdateEnergyRestoreTimer();
-        // The header follows the account for the menu's whole life, painted once now.
+        // The tab bar's marks follow the account for the menu's whole life, painted once now; the header binds its own.
         BindForLife(Signals.DGT, OnDGTChanged);
-        BindForLife(Signals.Energy, OnEnergyChanged);
-        BindForLife(Signals.Gems, OnGemsChanged);
-        BindForLife(Signals.Glory, OnGloryChanged);
-        BindForLife(Signals.GoldCoins, OnGoldCoinsChanged);
         BindForLife(Signals.SelectedCharacters, UpdateNewCharactersIndicators);
         BindForLife(Signals.CharactersUpdated, UpdateNewCharactersIndicators);
         ListenForLife(Signals.StorePurchaseFailed, OnFailedIAPPurchase);
@@ -193,7 +133,6 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
 
     protected override void Update()
     {
-        UpdateGloryProgressBar();
         UpdateShopIndicators();
         startupPopups?.ShowLateObtainedRewards();
     }
@@ -224,7 +163,7 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
         _ => null,
     })?.GetComponent<BaseScreen>();
 
-    public void SetGloryUpdateBlockingState(bool isBlocked) => isGloryUpdateBlocked = isBlocked;
+    public void SetGloryUpdateBlockingState(bool isBlocked) => header?.SetGloryUpdateBlockingState(isBlocked);
 
     private void SetState(MenuStates value)
     {
@@ -279,7 +218,7 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
         SafeAreaUtility.ApplySafeArea(root, SafeAreaUtility.GetSafeArea(), false, true);
         var top = root.anchorMax.Y < 1 ? h * (1 - root.anchorMax.Y) : 0;
         var bottom = root.anchorMin.Y > 0 ? h * root.anchorMin.Y : 0;
-        foreach (var sprite in topBackgroundSprites) SetBottomOffset(sprite, defaultTopBackgroundSpritesBottomOffset - top);
+        header?.ExtendBackgroundsAboveSafeArea(top);
         if (bottomBackgroundRoot != null) SetBottomOffset(bottomBackgroundRoot, bottom + defaultBottomBackgroudYOffset);
         foreach (var sprite in bottomBackgroundSprites) SetBottomOffset(sprite, defaultBottomBackgroundSpritesBottomOffset - bottom);
     }
@@ -368,172 +307,31 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
         OnGachaButtonTutorialStep();
     }
 
-    private void OnEnergyAreaInteractionButtonClicked()
-    {
-        if (IsOverlayScreenOpened || PlayerAccountData.Energy >= EnergyCapacity || energyPurchaseScreen == null) return;
-        PlaySound(SoundTypes.UIConfirm);
-        energyPurchaseScreen.Show(null);
-    }
-
-    private void OnGoldAreaInteractionButtonClicked()
-    {
-        if (!IsOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gold);
-    }
-
-    private void OnGemsAreaInteractionButtonClicked()
-    {
-        if (!IsOverlayScreenOpened) OpenShop(ShopScreen.CategoryTypes.Gems);
-    }
-
-    private void OnGloryButtonClicked()
-    {
-        if (IsOverlayScreenOpened) return;
-        AnalyticsController.TrackEvent("Glory screen opening", AnalyticsController.NoParameters);
-        PlaySound(SoundTypes.UIConfirm);
-        if (gloryScreen == null) return;
-        gloryScreen.Show(null);
-    }
-
-    private void OnSettingsButtonClicked()
-    {
-        if (IsOverlayScreenOpened || settingsScreen == null) return;
-        PlaySound(SoundTypes.UIConfirm);
-        settingsScreen.Show(null);
-    }
-
-    private static float EnergyCapacity => GameMeta.GameSettings?.Energy?.Capacity ?? 0;
-
-    // While a counter's burst is flying, the account's changes leave its display alone.
-    private void OnEnergyChanged()
-    {
-        if (!HasResourceEffectLock(ResourceEffectTypes.Energy)) SetEnergy(PlayerAccountData.Energy);
-    }
-
-    private void OnGemsChanged()
-    {
-        if (!HasResourceEffectLock(ResourceEffectTypes.Gems)) SetGems(PlayerAccountData.Gems - UncollectedGain(ResourceEffectTypes.Gems));
-    }
-
-    private void OnGoldCoinsChanged()
-    {
-        if (!HasResourceEffectLock(ResourceEffectTypes.Gold)) SetGoldCoins(PlayerAccountData.GoldCoins - UncollectedGain(ResourceEffectTypes.Gold));
-    }
-
-    private void OnGloryChanged()
-    {
-        if (!isGloryUpdateBlocked && !HasResourceEffectLock(ResourceEffectTypes.GloryPoints))
-            SetGlory(PlayerAccountData.GloryLevel, PlayerAccountData.GloryPoints);
-        TryToStartGloryTutorial();
-    }
-
     private void OnDGTChanged()
     {
         var available = GachaManager.IsGachaAvailable();
         foreach (var indicator in gachaIndicators) indicator.SetActive(available);
     }
 
-    public void SetEnergy(float energy)
-    {
-        var capacity = EnergyCapacity;
-        if (energy >= capacity && energyRestoreTimerUpdateRoutine != null)
-        {
-            StopCoroutine(energyRestoreTimerUpdateRoutine);
-            energyRestoreTimerUpdateRoutine = null;
-            UpdateEnergyRestoreTimer();
-        }
-        else if (energy < capacity && energyRestoreTimerUpdateRoutine == null)
-        {
-            UpdateEnergyRestoreTimer();
-            energyRestoreTimerUpdateRoutine = StartCoroutine(UpdateEnergyRestoreTimerRoutine());
-        }
-        if (energyText != null)
-            energyText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", StringCache.GetString((int)energy), capacity.ToString(CultureInfo.InvariantCulture));
-        if (energyProgressBar != null) energyProgressBar.fillAmount = capacity > 0 ? Math.Clamp(energy / capacity, 0, 1) : 1;
-        energyIndicator?.SetActive(energy < capacity);
-    }
+    public void SetEnergy(float energy) => header?.SetEnergy(energy);
 
-    public void SetGems(float gems)
-    {
-        if (gemsText != null) gemsText.text = StringCache.GetString((int)gems);
-    }
+    public void SetGems(float gems) => header?.SetGems(gems);
 
-    public void SetGoldCoins(float gold)
+    public void SetGoldCoins(float gold) => header?.SetGoldCoins(gold);
+
+    public void SetGlory(int gloryLevel, float gloryPoints) => header?.SetGlory(gloryLevel, gloryPoints);
+
+    public bool IsGloryRewardAvailable => header != null && header.IsGloryRewardAvailable;
+
+    // The upgrade marks follow the gold the header shows, not the account.
+    internal void OnGoldCoinsShown(float gold)
     {
-        if (goldCoinsText != null) goldCoinsText.text = StringCache.GetString((int)gold);
         var available = IsPowerupAvailable(gold);
         foreach (var indicator in upgradeIndicators) indicator.SetActive(available);
         SetPowerupsButtonState(CanAccessPowerups());
     }
 
     private static bool IsPowerupAvailable(float gold) => gold >= PowerupsManager.GetNextPowerupCost() && PowerupsManager.IsPowerupAvailable(-1);
-
-    public void SetGlory(int gloryLevel, float gloryPoints)
-    {
-        var available = GloryManager.IsGloryRewardAvailable(gloryLevel);
-        if (available != isGloryRewardAvailable)
-        {
-            gloryButtonAnimator?.Play(available ? GloryBounceState : GloryIdleState);
-            isGloryRewardAvailable = available;
-        }
-        if (gloryLevelText != null) gloryLevelText.text = StringCache.GetString(gloryLevel);
-        var need = GloryManager.GetGloryPointsForLevel(gloryLevel + 1);
-        var fill = need == -1 ? 1 : need > 0 ? Math.Clamp(gloryPoints / need, 0, 1) : 1;
-        if (gloryProgressBar != null && (targetGloryProgressBarFillAmount < 0 || fill < gloryProgressBar.fillAmount)) gloryProgressBar.fillAmount = fill;
-        targetGloryProgressBarFillAmount = fill;
-    }
-
-    public const string GloryBounceState = "Bounce";
-    public const string GloryIdleState = "Idle";
-
-    /// <summary>Whether the glory button bounces: a glory reward waits for the level on display.</summary>
-    public bool IsGloryRewardAvailable => isGloryRewardAvailable;
-
-    // Eases towards the target; the last small step snaps, so the bar really arrives.
-    private void UpdateGloryProgressBar()
-    {
-        if (gloryProgressBar == null || targetGloryProgressBarFillAmount < 0) return;
-        var fill = gloryProgressBar.fillAmount;
-        if (fill == targetGloryProgressBarFillAmount) return;
-        fill += (targetGloryProgressBarFillAmount - fill) * Math.Clamp(Time.deltaTime * gloryProgressBarUpdateSpeed, 0, 1);
-        if (Math.Abs(targetGloryProgressBarFillAmount - fill) < GlorySnapDistance) fill = targetGloryProgressBarFillAmount;
-        gloryProgressBar.fillAmount = fill;
-    }
-
-    private const float GlorySnapDistance = 0.001f;
-
-    private void UpdateEnergyRestoreTimer()
-    {
-        if (energyRestoreTimeText == null) return;
-        var sync = PlayerAccountSyncManager.Instance;
-        if (PlayerAccountData.Energy >= EnergyCapacity || PlayerAccountData.LastEnergyRestoreTimeTicks == 0 || sync == null)
-        {
-            energyRestoreTimeText.text = "";
-            return;
-        }
-        energyRestoreTimeText.text = TimerText(sync.GetTimeUntilNextEnergyRestore());
-    }
-
-    /// <summary>The refill timer's "mm:ss": the minutes part of the time left (hours are not shown) and its seconds.</summary>
-    public static string TimerText(TimeSpan left)
-    {
-        var index = left.Minutes * 60 + left.Seconds;
-        return timerTexts[index] ??= string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
-    }
-
-    private IEnumerator UpdateEnergyRestoreTimerRoutine()
-    {
-        var wait = new WaitForSeconds(0.5f);
-        while (true)
-        {
-            if (!enabled)
-            {
-                energyRestoreTimerUpdateRoutine = null;
-                yield break;
-            }
-            yield return wait;
-            UpdateEnergyRestoreTimer();
-        }
-    }
 
     private void UpdateNewCharactersIndicators()
     {

@@ -94,7 +94,7 @@ public sealed class ShopItem : Behaviour
         bool blocked;
         if (PlayerAccountData.IsAdTimerActive(data.ID, out var remaining))
         {
-            if (blockedAdText != null) blockedAdText.text = MenuScreen.TimerText(remaining);
+            if (blockedAdText != null) blockedAdText.text = MenuHeader.TimerText(remaining);
             blocked = true;
         }
         else

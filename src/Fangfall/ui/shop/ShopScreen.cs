@@ -157,6 +157,7 @@ public sealed partial class ShopScreen : BaseScreen
         var top = Height(initialSeparator);
         if (starterPack?.Root != null && starterPack.Root.gameObject.activeSelf) top += Height(starterPack.Root) + Height(starterPackSeparator);
         var gold = top + Height(gemsHeader) + Height(gemsGrid);
+        // The tickets stop above their own header, as gems and gold do: past it the view would open on the free items.
         var target = categoryType switch
         {
             CategoryTypes.Gems => top,
