@@ -94,6 +94,7 @@ public class Projectile : PoolItem
         if (target != null)
         {
             var now = Time.time;
+            // A target never hit is always hittable, however early the game clock stands.
             if (damageableHitTime.TryGetValue(target, out var last) && (HitDelay == 0 || now < last + HitDelay)) return false;
             damageableHitTime[target] = now;
         }

@@ -13,7 +13,8 @@ namespace Fangfall.Services;
 public sealed class SecondaryAdsController : Singleton<SecondaryAdsController>,
     ISecondaryInitializationListener, ISecondaryLoadListener, ISecondaryShowListener
 {
-    public const string AndroidGameID = "fangfall-secondary-game";
+    /// <summary>The network's game id of the Android app; set before the object wakes.</summary>
+    public string androidGameID = "fangfall-secondary-game";
 
     private Action<AdStatusTypes>? rewardedVideoAdCallback;
     private bool requestAdLoading;
@@ -24,7 +25,7 @@ public sealed class SecondaryAdsController : Singleton<SecondaryAdsController>,
     private bool isShowingAd;
 
     /// <summary>Start the SDK in test mode; set before the object wakes.</summary>
-    public bool UseTestAds { get; set; }
+    public bool useTestAds;
 
     internal bool IsLoadingAd => isLoadingAd;
     internal bool IsAdRequested => requestAdLoading;
@@ -33,7 +34,7 @@ public sealed class SecondaryAdsController : Singleton<SecondaryAdsController>,
 
     protected override void OnInstanceAwake()
     {
-        if (AdsManager.AllowSecondaryAds) PlatformServices.SecondaryAds.Initialize(AndroidGameID, UseTestAds, this);
+        if (AdsManager.AllowSecondaryAds) PlatformServices.SecondaryAds.Initialize(androidGameID, useTestAds, this);
     }
 
     public void StartAdsLoading()
