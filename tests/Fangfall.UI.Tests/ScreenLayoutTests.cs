@@ -8,7 +8,6 @@ using Fangfall.Scenes;
 using Fangfall.Gameplay;
 using Fangfall.UI;
 using Fangfall.Tests.Harness;
-using Fangfall.Tests.Services.Startup;
 
 namespace Fangfall.Tests.UI;
 
