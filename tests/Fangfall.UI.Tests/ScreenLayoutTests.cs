@@ -116,7 +116,7 @@ public sealed class ScreenLayoutTests : IDisposable
         // The tutorial hints over the menu and the characters tab, the glory one under the header.
         if (shown is MenuState.CharacterTutorial or MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial)
             menu!.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
-        if (shown is MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial) menu!.charactersButton!.onClick.Invoke();
+        if (shown is MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial) menu!.tabBar!.charactersButton!.onClick.Invoke();
         if (shown == MenuState.HeroSelectionTutorial)
         {
             var characters = menu!.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
@@ -367,19 +367,19 @@ public sealed class ScreenLayoutTests : IDisposable
         {
             case MenuState.StageTabTutorial:
                 menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
-                menu.charactersButton!.onClick.Invoke();
+                menu.tabBar!.charactersButton!.onClick.Invoke();
                 characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
                 characters.infoCharacterActionButton!.onClick.Invoke();
                 break;
             case MenuState.RankUpTabTutorial or MenuState.RankUpHeroTutorial or MenuState.RankUpButtonTutorial:
                 menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.LeadToTheCharactersTab;
                 if (shown == MenuState.RankUpTabTutorial) break;
-                menu.charactersButton!.onClick.Invoke();
+                menu.tabBar!.charactersButton!.onClick.Invoke();
                 if (shown == MenuState.RankUpButtonTutorial) characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
                 break;
             case MenuState.UpgradesTabTutorial or MenuState.UpgradePurchaseTutorial:
                 menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.UpgradesTab;
-                if (shown == MenuState.UpgradePurchaseTutorial) menu.powerupsButton!.onClick.Invoke();
+                if (shown == MenuState.UpgradePurchaseTutorial) menu.tabBar!.powerupsButton!.onClick.Invoke();
                 break;
             case MenuState.HeroicTutorial:
                 PlayerAccountData.UnlockHeroicStage(GameMeta.FirstNonTutorialStageID);
@@ -392,7 +392,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             case MenuState.GachaTabTutorial or MenuState.GachaRollTutorial:
                 menu.DiscountGachaTutorialState = DiscountGachaTutorialState.LeadToGachaScreen;
-                if (shown == MenuState.GachaRollTutorial) menu.gachaButton!.onClick.Invoke();
+                if (shown == MenuState.GachaRollTutorial) menu.tabBar!.gachaButton!.onClick.Invoke();
                 break;
         }
     }
