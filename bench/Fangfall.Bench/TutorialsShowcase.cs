@@ -68,6 +68,8 @@ public static class TutorialsShowcase
                 case "rank-up-button": characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!); break;
                 case "upgrades-tab":
                     menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.None;
+                    // Back out of the hero's details first, as the player does: they hide the tab bar.
+                    characters.Mode = CharacterSelectionScreen.Modes.Characters;
                     menu.State = MenuStates.Stages;
                     menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.UpgradesTab;
                     break;

@@ -11,7 +11,7 @@ namespace Fangfall.Tests.Harness;
 /// enough for two lines hides from the height check), or two texts or buttons of one canvas on top of each
 /// other (an overlay covers what is below it on purpose), or a text too faint against what is drawn under it
 /// (<see cref="TextContrast"/>). A tutorial hint's frame lies on the element it follows, its arrow touches the
-/// frame, and its label covers no text or button of the screens below.
+/// frame, its target is shown, and its label covers no text or button of the screens below.
 /// </summary>
 internal static class ScreenGeometry
 {
@@ -66,6 +66,8 @@ internal static class ScreenGeometry
         var name = Path(hint.pointerRoot);
         if (hint.followedTarget is { } target)
         {
+            // A frame round nothing: the player sees an arrow at an empty place.
+            if (!target.gameObject.activeInHierarchy) problems.Add($"{name} points at {Path(target)}, which is hidden");
             var aim = target.WorldBounds().center;
             if (Vector2.Distance(aim, frame.center) > 1) problems.Add($"{name} lies at {frame.center}, off its target at {aim}");
         }
