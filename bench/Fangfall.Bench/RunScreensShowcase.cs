@@ -22,6 +22,8 @@ public static class RunScreensShowcase
         // The results pay the run into the account and clear its snapshot: in a folder of the showcase's own.
         DataFolder.Path = Directory.CreateTempSubdirectory("fangfall-showcase-").FullName;
         Showcase.LoadShippedDefinitions();
+        // The pause screen's settings show what a new player starts with.
+        GameSettings.Init();
         PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
         ClientState.SelectedStageID = GameMeta.FirstNonTutorialStageID;
         var shots = Shots();

@@ -44,7 +44,8 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
-    public enum HudState { BattleHint, TutorialHint }
+    // The joystick's hint is the longest in French and Portuguese, the auto-attack one in English and German.
+    public enum HudState { BattleHint, TutorialHint, JoystickHint }
 
     public static TheoryData<HudState, string> HudCases() => Cross(Enum.GetValues<HudState>());
 
@@ -263,7 +264,12 @@ public sealed class ScreenLayoutTests : IDisposable
         CharacterState.ChangeKilledMobs(99999);
         CharacterState.AddItem(GameMeta.PassiveItems.List[0], false);
         var hud = HUD.Instance!;
-        hud.ShowHint(state == HudState.TutorialHint ? Hints.TutorialAutoAttack : Hints.BattleSurvival);
+        hud.ShowHint(state switch
+        {
+            HudState.TutorialHint => Hints.TutorialAutoAttack,
+            HudState.JoystickHint => Hints.TutorialJoystick,
+            _ => Hints.BattleSurvival,
+        });
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
     }
 
