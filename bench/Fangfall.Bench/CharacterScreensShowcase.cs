@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Gameplay.Preview;
@@ -36,7 +37,7 @@ public static class CharacterScreensShowcase
         PlayerAccountData.AddJokers(GameMeta.Jokers.List[1].ID, 2, false);
         PlayerAccountData.SetGoldCoins(1500, false);
         var shots = Shots();
-        var host = showcase.Window((int)(shots.Count * SecondsPerShot * 60) + 30, "Fangfall character screens");
+        var host = showcase.Window((int)((shots.Count + 1) * SecondsPerShot * 60) + 30, "Fangfall character screens");
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
         LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
@@ -47,9 +48,11 @@ public static class CharacterScreensShowcase
             var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
             cameraObject.transform.position = new Vector3(0, 0, -10);
             cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.09f, 0.07f, 0.13f);
+            // The weapon tiles take their icons by name, from the art the menu gives them.
+            new GameObject(nameof(SpriteManager)).AddComponent<SpriteManager>().atlases = [ItemIconArt.Atlas];
             CharacterPreviewController.Create();
             var screen = CharacterSelectionScreen.Create(MessageBox.Create());
-            new GameObject("Director").AddComponent<Director>().Setup(screen, shots, showcase.Folder, showcase.Size + "-" + showcase.Locale);
+            new GameObject("Director").AddComponent<Director>().Setup(screen, shots, Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
         });
         return host.Run("Showcase");
     }
@@ -76,40 +79,23 @@ public static class CharacterScreensShowcase
         ("retire", s => s.infoCharacterRetireButton!.onClick.Invoke()),
     ];
 
-    // The sparkle of a rank bought is over within a second: that shot is taken while it flies.
-    private static float CaptureDelay(string shot) => shot == "rank-up" ? 0.25f : SecondsPerShot - 0.05f;
-
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
         private CharacterSelectionScreen? screen;
-        private List<(string Name, Action<CharacterSelectionScreen> Show)> shots = [];
-        private string folder = "";
-        private string suffix = "";
-        private int index = -1;
-        private float nextTime = 0.2f;
-        private bool captured;
+        private Dictionary<string, Action<CharacterSelectionScreen>> actions = [];
 
-        public void Setup(CharacterSelectionScreen shown, List<(string Name, Action<CharacterSelectionScreen> Show)> list, string path, string nameSuffix)
+        public void Setup(CharacterSelectionScreen shown, List<(string Name, Action<CharacterSelectionScreen> Show)> shots, string path)
         {
             screen = shown;
-            shots = list;
-            folder = path;
-            suffix = nameSuffix;
+            actions = shots.ToDictionary(shot => shot.Name, shot => shot.Show);
+            Begin([.. shots.Select(shot => shot.Name)], path, SecondsPerShot, SecondsPerShot);
         }
 
-        protected override void Update()
+        protected override void Show(string shot)
         {
-            var now = Time.unscaledTime;
-            if (!captured && index >= 0 && index < shots.Count && now >= nextTime - SecondsPerShot + CaptureDelay(shots[index].Name))
-            {
-                ScreenCapture.CaptureScreenshot(Path.Combine(folder, shots[index].Name + "-" + suffix + ".png"));
-                captured = true;
-            }
-            if (now < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = now + SecondsPerShot;
-            if (index < shots.Count) shots[index].Show(screen!);
+            // The sparkle of a rank bought is over within a second: that shot is taken while it flies.
+            if (shot == "rank-up") TakeShotAfter(0.3f);
+            actions[shot](screen!);
         }
     }
 }

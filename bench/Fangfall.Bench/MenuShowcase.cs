@@ -22,6 +22,9 @@ public static class MenuShowcase
         PlayerAccountData.SetEnergy(12, false);
         PlayerAccountData.SetGems(1250, false);
         PlayerAccountData.SetGoldCoins(48210, false);
+        // The hero a new account starts with, so the heroes tab shows what a new player sees there.
+        PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
+        PlayerAccountData.SetSelectedCharacterIndex(0, false);
         SceneManager.Register("MenuShowcase", _ =>
         {
             MenuScene.Build();

@@ -15,9 +15,10 @@ namespace Fangfall.Bench;
 
 /// <summary>
 /// The shipped first stage with 10000 monsters chasing a hero that walks in a circle, headless: the median
-/// and worst frame (monster job, physics, monster ticks, events and waves; nothing is drawn), the bytes
-/// allocated per frame once the crowd has settled, and a frame that catches up the most fixed steps, for
-/// several thread counts. The crowd pushes the hero along, so it keeps entering cells of the map it has not
+/// and worst frame, each exactly one fixed step (velocities, physics) and one update (monster job, monster
+/// ticks, events and waves; nothing is drawn), the physics step inside those frames, the bytes allocated
+/// per frame once the crowd has settled, the slot-order sort of the monster job's lists, and a frame that
+/// catches up the most fixed steps, for several thread counts. The crowd pushes the hero along, so it keeps entering cells of the map it has not
 /// seen; the bytes of those frames are counted apart.
 /// Without --threads it measures, in three rounds, 1000 monsters on one thread and 10000 on one and on eight,
 /// and prints the figures beside their goals: the frame at 8 threads, the physics step, the growth from 1000
@@ -94,14 +95,14 @@ public static class MonstersBenchmark
         }
         List<double> Of(List<Figures> runs, Func<Figures, double> figure) => runs.ConvertAll(f => figure(f));
         List<double> Ratio(List<Figures> over, List<Figures> under) => [.. Enumerable.Range(0, rounds).Select(r => over[r].FrameMs / under[r].FrameMs)];
-        table.AtMost($"monsters: first stage, {Monsters} around a moving hero, frame, 8 threads", Of(eight, f => f.FrameMs), "ms/frame", 3);
+        table.AtMost($"monsters: first stage, {Monsters} around a moving hero, frame of one fixed step, 8 threads", Of(eight, f => f.FrameMs), "ms/frame", 3);
         table.AtMost("  allocated", Of(eight, f => f.BytesPerFrame), "B/frame", 0);
         table.AtMost("  allocated in frames entering no other map cell", Of(eight, f => f.BytesPerFrameOnSeenGround), "B/frame", 0);
         table.Info("  a frame catching up the most fixed steps", Of(eight, f => f.CatchUpMs), "ms");
         table.AtMost($"monsters: physics step of the crowd of {Monsters}, 8 threads", Of(eight, f => f.PhysicsMs), "ms/step", 2);
         table.Info($"monsters: physics step of the crowd of {Monsters}, 1 thread", Of(one, f => f.PhysicsMs), "ms/step");
-        table.Info($"monsters: {SmallCrowd}, frame, 1 thread", Of(small, f => f.FrameMs), "ms/frame");
-        table.Info($"monsters: {Monsters}, frame, 1 thread", Of(one, f => f.FrameMs), "ms/frame");
+        table.Info($"monsters: {SmallCrowd}, frame of one fixed step, 1 thread", Of(small, f => f.FrameMs), "ms/frame");
+        table.Info($"monsters: {Monsters}, frame of one fixed step, 1 thread", Of(one, f => f.FrameMs), "ms/frame");
         table.AtMost($"monsters: growth {SmallCrowd} -> {Monsters}, frame, 1 thread", Ratio(one, small), "x", 11);
         table.AtLeast($"monsters: speed-up 1 -> 8 threads, {Monsters}, frame", Ratio(one, eight), "x", 6);
     }
@@ -112,8 +113,10 @@ public static class MonstersBenchmark
     private const int CatchUpFrames = 5;
 
     /// <summary>
-    /// One run at the current thread count: the median and worst frame, the bytes allocated per frame (all
-    /// frames, and those in which the hero entered no other map cell), and a frame catching up the most fixed steps.
+    /// One run at the current thread count. Each frame lasts one fixed delta, so it runs exactly one fixed
+    /// step (the monsters' velocities, then the physics step) and one update (the monster job, ticks,
+    /// events, waves); the steps are counted, and a frame that ran another number is reported. The physics
+    /// step is timed inside those frames. Level-ups would stop the world, so the run is kept going.
     /// </summary>
     internal static Figures Measure(int frames, int monsters = Monsters)
     {
@@ -131,38 +134,39 @@ public static class MonstersBenchmark
         var manager = EnemiesManager.Instance!;
         var map = WorldScrolling.Instance;
         SpawnCrowd(manager, monsters, 12, 18);
+        // After the monster manager's fixed update (the only one the run has) and after the physics step.
+        var clock = new GameObject(nameof(StepClock)).AddComponent<StepClock>();
+        Engine.AddSystem(EnginePhase.FixedStep, clock.PhysicsDone);
 
-        for (var i = 0; i < WarmUpFrames; i++) Frame(host, joystick);
+        for (var i = 0; i < WarmUpFrames; i++) Frame(host, joystick, run);
         var times = new double[frames];
-        var steppedTimes = new List<double>(frames);
+        var physicsTimes = new double[frames];
         long allocated = 0, allocatedOnSeenGround = 0;
-        int cellChanges = 0, worstFrame = 0;
-        var fixedBefore = Time.fixedTimeAsDouble;
+        int cellChanges = 0, worstFrame = 0, otherStepFrames = 0;
         for (var i = 0; i < frames; i++)
         {
             var cell = map?.PlayerTilePosition;
-            var steps = Time.fixedTimeAsDouble;
+            clock.Begin();
             var bytes = GC.GetTotalAllocatedBytes(true);
             var start = Stopwatch.GetTimestamp();
-            Frame(host, joystick);
+            Frame(host, joystick, run);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes = GC.GetTotalAllocatedBytes(true) - bytes;
             allocated += bytes;
+            physicsTimes[i] = clock.PhysicsMs;
+            if (clock.Steps != 1) otherStepFrames++;
             // Entering another cell lays out the map around the hero and, the first time, places its pickups.
             if (map?.PlayerTilePosition != cell) cellChanges++;
             else allocatedOnSeenGround += bytes;
-            if (Time.fixedTimeAsDouble > steps) steppedTimes.Add(times[i]);
             if (times[i] > times[worstFrame]) worstFrame = i;
         }
         var worst = times[worstFrame];
-        var fixedSteps = (int)Math.Round((Time.fixedTimeAsDouble - fixedBefore) / Time.fixedDeltaTime);
-        var physics = Median(50, () => Physics2D.Simulate(Time.fixedDeltaTime));
-        var job = Median(200, () => RunJob(manager));
+        var job = Median(200, () => RunJob(manager, NearReach));
+        var sort = SortFigures(manager);
         var walk = Median(20, manager.SetVelocities);
         var ticks = Median(20, () => Ticks(manager));
         var frame = Median(times);
-        var stepped = steppedTimes.Count > 0 ? Median(steppedTimes.ToArray()) : 0;
-        var stepsPerFrame = fixedSteps / (double)frames;
+        var physics = Median(physicsTimes);
         var perFrame = allocated / (double)frames;
         var seenFrames = frames - cellChanges;
         var perSeenFrame = seenFrames > 0 ? allocatedOnSeenGround / (double)seenFrames : 0;
@@ -173,20 +177,78 @@ public static class MonstersBenchmark
         var catchUpSteps = 0;
         for (var i = 0; i < CatchUpFrames; i++)
         {
-            var steps = Time.fixedTimeAsDouble;
+            clock.Begin();
             var start = Stopwatch.GetTimestamp();
             joystick.Angle += 0.01f;
             host.Step(Time.MaximumDeltaTime);
             catchUp[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            catchUpSteps = Math.Max(catchUpSteps, (int)Math.Round((Time.fixedTimeAsDouble - steps) / Time.fixedDeltaTime));
+            catchUpSteps = Math.Max(catchUpSteps, clock.Steps);
         }
         var catchUpMs = Median(catchUp);
+        var other = otherStepFrames == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $", {otherStepFrames} frames ran other than one fixed step");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  load {LoadAverage()}  median frame {frame:F2} ms, worst {worst:F2} ms, with a fixed step {stepped:F2} ms  (physics {physics:F2} ms x {stepsPerFrame:F2} steps, rest {frame - physics * stepsPerFrame:F2} ms, monster job {job:F3} ms, velocities {walk:F2} ms per step, ticks {ticks:F2} ms)"));
+            $"monsters: threads {JobSystem.ThreadCount,2}  live {manager.CurrentEnemies}  load {LoadAverage()}  frame of one fixed step: median {frame:F2} ms, worst {worst:F2} ms (physics {physics:F2} ms, the rest {frame - physics:F2} ms: velocities {walk:F2} ms, monster job {job:F3} ms, ticks {ticks:F2} ms){other}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"monsters: threads {JobSystem.ThreadCount,2}  allocated {perFrame:F0} B/frame; {seenFrames} frames in the hero's cell {perSeenFrame:F0} B/frame, {cellChanges} frames entering another cell {perCellChange:F0} B each; catch-up frame of {catchUpSteps} fixed steps {catchUpMs:F1} ms (median of {CatchUpFrames})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monsters: threads {JobSystem.ThreadCount,2}  slot-order sort of the monster job's lists: {sort.Near} ids within reach of the hero {sort.NearUs:F1} us; all {manager.CurrentEnemies}, as the threads appended them, {sort.AllUs:F1} us (a plain sort {sort.AllPlainUs:F1} us)"));
         GameBoot.ResetProcess();
         return new Figures(frame, physics, perFrame, perSeenFrame, catchUpMs);
+    }
+
+    /// <summary>Times the fixed steps of one frame: from the last fixed update to the end of the physics step.</summary>
+    private sealed class StepClock : Behaviour
+    {
+        private long fixedUpdated;
+
+        public int Steps { get; private set; }
+        public double PhysicsMs { get; private set; }
+
+        public void Begin()
+        {
+            Steps = 0;
+            PhysicsMs = 0;
+        }
+
+        protected override void FixedUpdate() => fixedUpdated = Stopwatch.GetTimestamp();
+
+        public void PhysicsDone()
+        {
+            Steps++;
+            PhysicsMs += Stopwatch.GetElapsedTime(fixedUpdated).TotalMilliseconds;
+        }
+    }
+
+    // The manager puts what the job threads appended in slot order before it reads it. Around the hero few
+    // monsters are within reach; the most the lists can hold is the whole crowd. Each is timed as the manager
+    // sorts it and with a plain sort.
+    private const float NearReach = 0.4f;
+
+    private static (int Near, double NearUs, double AllUs, double AllPlainUs) SortFigures(EnemiesManager manager)
+    {
+        var order = new IndexOrder(Monsters);
+        RunJob(manager, NearReach);
+        var near = attacking.Length;
+        var nearUs = SortMicroseconds(attacking, order.Sort);
+        RunJob(manager, float.MaxValue);
+        return (near, nearUs, SortMicroseconds(attacking, order.Sort), SortMicroseconds(attacking, static ids => ids.Sort()));
+    }
+
+    private delegate void Sorter(Span<int> ids);
+
+    private static double SortMicroseconds(NativeList<int> appended, Sorter sort)
+    {
+        var ids = appended.AsSpan().ToArray();
+        var copy = new int[ids.Length];
+        var times = new double[51];
+        for (var i = 0; i < times.Length; i++)
+        {
+            ids.CopyTo(copy, 0);
+            var start = Stopwatch.GetTimestamp();
+            sort(copy);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        return Median(times);
     }
 
     // The machine is often shared: each line says how busy it was.
@@ -202,14 +264,15 @@ public static class MonstersBenchmark
         }
     }
 
-    // The monster job alone over the live crowd's transforms, with its reach and release lists, nobody moved.
+    // The monster job alone over the live crowd's transforms around the hero, with its reach and release
+    // lists, nobody moved.
     private static NativeArray<Vector3> directions, offsets;
     private static NativeArray<float> distances, radiuses;
     private static NativeArray<Vector2> zeros, halves;
     private static NativeArray<MobRepositionType> types;
     private static NativeList<int> attacking, released;
 
-    private static void RunJob(EnemiesManager manager)
+    private static void RunJob(EnemiesManager manager, float sqrReach)
     {
         if (!directions.IsCreated)
         {
@@ -222,16 +285,17 @@ public static class MonstersBenchmark
             types = new NativeArray<MobRepositionType>(Monsters, Allocator.Persistent);
             attacking = new NativeList<int>(Monsters, Allocator.Persistent);
             released = new NativeList<int>(Monsters, Allocator.Persistent);
-            radiuses.AsSpan().Fill(0.4f);
             halves.AsSpan().Fill(new Vector2(0.5f));
         }
+        radiuses.AsSpan().Fill(sqrReach);
+        var hero = GameManager.Instance?.Character?.Center ?? Vector3.Zero;
         attacking.Clear();
         released.Clear();
         new EnemiesJob
         {
             Directions = directions, SqrDistances = distances, AttackingMobIDs = attacking.AsParallelWriter(), ReleaseMobIDs = released.AsParallelWriter(),
             SqrAttackRadiuses = radiuses, SpawnOffsets = offsets, MobScaledVisibleAreaOffsets = zeros, MobHalvedVisibleAreaSizes = halves,
-            MobColliderOffsets = zeros, MobRepositionTypes = types, CameraArea = new Area(-6, 6, -10, 10), TargetPosition = Vector3.Zero, RandomFactor = 7,
+            MobColliderOffsets = zeros, MobRepositionTypes = types, CameraArea = new Area(hero.X - 6, hero.X + 6, hero.Y - 10, hero.Y + 10), TargetPosition = hero, RandomFactor = 7,
         }.Schedule(manager.TransformAccessArray).Complete();
     }
 
@@ -295,9 +359,10 @@ public static class MonstersBenchmark
         }
     }
 
-    private static void Frame(HeadlessHost host, CirclingJoystick joystick)
+    private static void Frame(HeadlessHost host, CirclingJoystick joystick, GameManager run)
     {
         joystick.Angle += 0.01f;
-        host.Step();
+        if (run.State != GameStates.Active) run.SetState(GameStates.Active);
+        host.Step(Time.fixedDeltaTime);
     }
 }

@@ -49,22 +49,7 @@ public static class PhysicsBenchmark
         JobSystem.SetWorkerCount(Math.Max(0, threads - 1));
         _ = new HeadlessHost();
         var random = new Random(1);
-        var root = new GameObject("Enemies").transform;
-        var bodies = new Rigidbody2D[Monsters];
-        for (var i = 0; i < Monsters; i++)
-        {
-            var go = new GameObject("Mob");
-            go.transform.SetParent(root, false);
-            go.transform.localPosition = new Vector3(random.NextSingle() * 80 - 40, random.NextSingle() * 80 - 40, 0);
-            var body = go.AddComponent<Rigidbody2D>();
-            body.mass = 1 + random.Next(3);
-            go.AddComponent<CircleCollider2D>().radius = MonsterRadius;
-            go.AddComponent<ContactListener>();
-            bodies[i] = body;
-        }
-        var hero = new GameObject("Hero");
-        hero.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-        hero.AddComponent<CircleCollider2D>().radius = 0.5f;
+        var bodies = Crowd(random);
         if (pickups)
         {
             var gems = new GameObject("Pickups").transform;
@@ -96,12 +81,7 @@ public static class PhysicsBenchmark
         var bytes = new double[steps];
         for (var s = -WarmUpSteps; s < steps; s++)
         {
-            for (var i = 0; i < bodies.Length; i++)
-            {
-                var to = -bodies[i].position;
-                var length = to.Length();
-                bodies[i].velocity = length > 1e-5f ? to * (MonsterSpeed / length) : Vector2.Zero;
-            }
+            Chase(bodies);
             // A projectile that flew out of range is fired again from the hero, as a pool would.
             for (var i = 0; i < shots.Length; i++)
                 if (shots[i].position.LengthSquared() > 30 * 30) Launch(shots[i], random);
@@ -115,6 +95,39 @@ public static class PhysicsBenchmark
             bytes[s] = after - before;
         }
         return (ms, bytes);
+    }
+
+    /// <summary>The monsters, spread around the hero at the centre, and the hero.</summary>
+    private static Rigidbody2D[] Crowd(Random random)
+    {
+        var root = new GameObject("Enemies").transform;
+        var bodies = new Rigidbody2D[Monsters];
+        for (var i = 0; i < Monsters; i++)
+        {
+            var go = new GameObject("Mob");
+            go.transform.SetParent(root, false);
+            go.transform.localPosition = new Vector3(random.NextSingle() * 80 - 40, random.NextSingle() * 80 - 40, 0);
+            var body = go.AddComponent<Rigidbody2D>();
+            body.mass = 1 + random.Next(3);
+            go.AddComponent<CircleCollider2D>().radius = MonsterRadius;
+            go.AddComponent<ContactListener>();
+            bodies[i] = body;
+        }
+        var hero = new GameObject("Hero");
+        hero.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        hero.AddComponent<CircleCollider2D>().radius = 0.5f;
+        return bodies;
+    }
+
+    // Every monster heads straight for the hero.
+    private static void Chase(Rigidbody2D[] bodies)
+    {
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var to = -bodies[i].position;
+            var length = to.Length();
+            bodies[i].velocity = length > 1e-5f ? to * (MonsterSpeed / length) : Vector2.Zero;
+        }
     }
 
     private static void Launch(Rigidbody2D shot, Random random)
@@ -155,22 +168,7 @@ public static class PhysicsBenchmark
     {
         _ = new HeadlessHost();
         var random = new Random(1);
-        var root = new GameObject("Enemies").transform;
-        var bodies = new Rigidbody2D[Monsters];
-        for (var i = 0; i < Monsters; i++)
-        {
-            var go = new GameObject("Mob");
-            go.transform.SetParent(root, false);
-            go.transform.localPosition = new Vector3(random.NextSingle() * 80 - 40, random.NextSingle() * 80 - 40, 0);
-            var body = go.AddComponent<Rigidbody2D>();
-            body.mass = 1 + random.Next(3);
-            go.AddComponent<CircleCollider2D>().radius = MonsterRadius;
-            go.AddComponent<ContactListener>();
-            bodies[i] = body;
-        }
-        var hero = new GameObject("Hero");
-        hero.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-        hero.AddComponent<CircleCollider2D>().radius = 0.5f;
+        var bodies = Crowd(random);
 
         var hits = new Collider2D[100];
         var points = new Vector2[250];
@@ -187,12 +185,7 @@ public static class PhysicsBenchmark
         long allocated = 0;
         for (var s = -WarmUpSteps; s < steps; s++)
         {
-            for (var i = 0; i < bodies.Length; i++)
-            {
-                var to = -bodies[i].position;
-                var length = to.Length();
-                bodies[i].velocity = length > 1e-5f ? to * (MonsterSpeed / length) : Vector2.Zero;
-            }
+            Chase(bodies);
             if (s == 0) ContactListener.Calls = 0;
             var allocatedBefore = GC.GetTotalAllocatedBytes(true);
             var start = Stopwatch.GetTimestamp();

@@ -6,6 +6,7 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
+using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.UI;
 using Color = Fangfall.Platform.Core.Color;
@@ -23,9 +24,15 @@ public static class RunScreensShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "run-screens");
+        // The results pay the run into the account and clear its snapshot: in a folder of the showcase's own.
+        DataFolder.Path = Directory.CreateTempSubdirectory("fangfall-showcase-").FullName;
         Showcase.LoadShippedDefinitions();
+        // The pause screen's settings show what a new player starts with.
+        GameSettings.Init();
+        PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
+        ClientState.SelectedStageID = GameMeta.FirstNonTutorialStageID;
         var shots = Shots();
-        var host = showcase.Window((int)(shots.Count * SecondsPerShot * 60) + 30, "Fangfall run screens");
+        var host = showcase.Window((int)((shots.Count + 1) * SecondsPerShot * 60) + 30, "Fangfall run screens");
         LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
         LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
         Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
@@ -36,8 +43,10 @@ public static class RunScreensShowcase
             var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
             cameraObject.transform.position = new Vector3(0, 0, -10);
             cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.16f, 0.2f, 0.15f);
+            // The results screen reads the run's outcome, stage and wave from the run's manager.
+            new GameObject(nameof(GameManager)).AddComponent<GameManager>().enemies = new ShowcaseWaves();
             RunScreens.Create();
-            new GameObject("Director").AddComponent<Director>().Setup(shots, showcase.Folder, showcase.Size + "-" + showcase.Locale);
+            new GameObject("Director").AddComponent<Director>().Setup(shots, Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
         });
         return host.Run("Showcase");
     }
@@ -51,7 +60,8 @@ public static class RunScreensShowcase
         [
             ("levelup", () =>
             {
-                CharacterState.AddItem(evolving, false);
+                // The hero may start with it, as a run's hero starts with its own weapons.
+                if (CharacterState.GetItem(evolving.ID) == null) CharacterState.AddItem(evolving, false);
                 CharacterState.LevelUpPerks.Clear();
                 CharacterState.LevelUpPerks.AddRange([
                     new PerkData(LevelUpPerkTypes.Upgrade, evolving.ID, 3), new PerkData(LevelUpPerkTypes.Item, passive.ID, 0),
@@ -81,7 +91,9 @@ public static class RunScreensShowcase
             ("results", () =>
             {
                 SceneManager.activeScene.FindAll<SettingsScreen>()[0].gameObject.SetActive(false);
-                EventsHolder.RaiseGameStateChanged(GameStates.Paused, GameStates.Results);
+                CharacterState.ChangeKilledMobs(1234);
+                CharacterState.ObtainGoldCoins(860, false);
+                GameManager.Instance!.ConfirmCharacterDeath();
             }),
             ("stats", () =>
             {
@@ -112,35 +124,34 @@ public static class RunScreensShowcase
         }
     }
 
-    private sealed class Director : Behaviour
+    private sealed class Director : ShotDirector
     {
-        private List<(string Name, Action Show)> shots = [];
-        private string folder = "";
-        private string suffix = "";
-        private int index = -1;
-        private float nextTime = 0.2f;
-        private bool captured;
+        private Dictionary<string, Action> actions = [];
 
-        public void Setup(List<(string Name, Action Show)> list, string path, string nameSuffix)
+        public void Setup(List<(string Name, Action Show)> shots, string path)
         {
-            shots = list;
-            folder = path;
-            suffix = nameSuffix;
+            actions = shots.ToDictionary(shot => shot.Name, shot => shot.Show);
+            Begin([.. shots.Select(shot => shot.Name)], path, SecondsPerShot, SecondsPerShot);
         }
 
-        protected override void Update()
-        {
-            var now = Time.unscaledTime;
-            if (!captured && index >= 0 && index < shots.Count && now >= nextTime - 0.05f)
-            {
-                ScreenCapture.CaptureScreenshot(Path.Combine(folder, shots[index].Name + "-" + suffix + ".png"));
-                captured = true;
-            }
-            if (now < nextTime) return;
-            captured = false;
-            index++;
-            nextTime = now + SecondsPerShot;
-            if (index < shots.Count) shots[index].Show();
-        }
+        protected override void Show(string shot) => actions[shot]();
+    }
+
+    // The waves of a run that has reached its seventh, for the results' count.
+    private sealed class ShowcaseWaves : IRunEnemies
+    {
+        public int CurrentEnemyWave => 7;
+
+        public event Action? OnCurrentEnemyWaveChanged { add { } remove { } }
+
+        public event Action? OnBattleEnd { add { } remove { } }
+
+        public void KillVisibleEnemies(bool withVictoryEffect) { }
+
+        public void ProcessCharacterResurrection() { }
+
+        public void ProcessRosaryUsage() { }
+
+        public void FreezeEnemies(float seconds) { }
     }
 }

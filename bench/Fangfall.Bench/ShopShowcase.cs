@@ -1,4 +1,6 @@
+using Fangfall.Art;
 using Fangfall.Data;
+using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 using Fangfall.Scenes;
@@ -26,6 +28,8 @@ public static class ShopShowcase
         {
             PersistentManagers.Create();
             AdsManager.StartAdsLoading();
+            // The offered hero's weapon icons, from the art the menu gives them.
+            new GameObject(nameof(SpriteManager)).AddComponent<SpriteManager>().atlases = [ItemIconArt.Atlas];
             var messageBox = MessageBox.Create();
             var canvas = UIBuild.ScreenCanvas("ShopCanvas");
             UIBuild.Image(UIBuild.Stretch("Background", canvas.transform), null, UIPalette.Background);

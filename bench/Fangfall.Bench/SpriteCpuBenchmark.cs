@@ -16,8 +16,11 @@ public static class SpriteCpuBenchmark
     private const int Height = 960;
     private const float CameraSize = 9.6f;
 
-    /// <summary>Per-frame milliseconds and allocated bytes of the render phase, one entry per measured frame.</summary>
-    public static (double[] Ms, double[] Bytes) Measure(int sprites, bool moving, int frames, int warmup = 60)
+    /// <summary>
+    /// Per-frame milliseconds and allocated bytes of the render phase, one entry per measured frame;
+    /// <paramref name="dress"/> may change the camera and the sprites before the first frame.
+    /// </summary>
+    public static (double[] Ms, double[] Bytes) Measure(int sprites, bool moving, int frames, int warmup = 60, Action<GameObject, Transform[]>? dress = null)
     {
         var previous = Graphics.Current;
         Graphics.Current = new NullGraphics(Width, Height);
@@ -41,6 +44,7 @@ public static class SpriteCpuBenchmark
                 transforms[i] = go.transform;
                 velocity[i] = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.05f;
             }
+            dress?.Invoke(cam, transforms);
             var ms = new double[frames];
             var bytes = new double[frames];
             for (var f = -warmup; f < frames; f++)

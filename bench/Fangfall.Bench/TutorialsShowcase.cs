@@ -57,21 +57,23 @@ public static class TutorialsShowcase
                     menu.FirstStageTutorialState = FirstStageTutorialStates.None;
                     menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
                     break;
-                case "open-character": menu.charactersButton!.onClick.Invoke(); break;
+                case "open-character": menu.tabBar!.charactersButton!.onClick.Invoke(); break;
                 case "select-character": characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!); break;
                 case "stage-tab": characters.infoCharacterActionButton!.onClick.Invoke(); break;
                 case "rank-up-tab":
-                    menu.startButton!.onClick.Invoke();
+                    menu.tabBar!.startButton!.onClick.Invoke();
                     menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.LeadToTheCharactersTab;
                     break;
-                case "rank-up-hero": menu.charactersButton!.onClick.Invoke(); break;
+                case "rank-up-hero": menu.tabBar!.charactersButton!.onClick.Invoke(); break;
                 case "rank-up-button": characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!); break;
                 case "upgrades-tab":
                     menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.None;
+                    // Back out of the hero's details first, as the player does: they hide the tab bar.
+                    characters.Mode = CharacterSelectionScreen.Modes.Characters;
                     menu.State = MenuStates.Stages;
                     menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.UpgradesTab;
                     break;
-                case "upgrade-purchase": menu.powerupsButton!.onClick.Invoke(); break;
+                case "upgrade-purchase": menu.tabBar!.powerupsButton!.onClick.Invoke(); break;
                 case "heroic":
                     menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.None;
                     menu.State = MenuStates.Stages;
@@ -81,7 +83,7 @@ public static class TutorialsShowcase
                     menu.HeroicModeTutorialState = HeroicModeTutorialState.None;
                     menu.DiscountGachaTutorialState = DiscountGachaTutorialState.LeadToGachaScreen;
                     break;
-                case "gacha-roll": menu.gachaButton!.onClick.Invoke(); break;
+                case "gacha-roll": menu.tabBar!.gachaButton!.onClick.Invoke(); break;
                 case "glory-button":
                     menu.DiscountGachaTutorialState = DiscountGachaTutorialState.None;
                     menu.TakeGloryRewardTutorialState = TakeGloryRewardTutorialState.LeadToGloryScreen;

@@ -93,6 +93,7 @@ public static class WeaponsShowcase
             {
                 ScreenCapture.CaptureScreenshot(Path.Combine(folder, weapons[index].Name + "-" + size + ".png"));
                 captured = true;
+                return;
             }
             if (Time.time < nextTime) return;
             captured = false;

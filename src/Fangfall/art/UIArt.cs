@@ -14,6 +14,7 @@ public static class UIArt
     public const string Close = "ui_close";
     public const string Frame = "ui_frame";
     public const string Arrow = "ui_arrow";
+    public const string Clock = "ui_clock";
 
     internal static readonly PaintedAtlas painted = new("UI", Paint);
     private static SpriteAtlas? atlas;
@@ -36,6 +37,7 @@ public static class UIArt
         builder.Add(Close, CloseIcon());
         builder.Add(Frame, FrameBox(96, 24, 8), border: new Vector4(32));
         builder.Add(Arrow, ArrowIcon());
+        builder.Add(Clock, ClockIcon());
         return builder;
     }
 
@@ -68,6 +70,18 @@ public static class UIArt
         var image = new CpuImage(96, 96);
         image.Fill(Shapes.Polygon(new Vector2(10, 14), new Vector2(86, 14), new Vector2(48, 84)),
             Shapes.LinearGradient(new Vector2(0, 14), new Vector2(0, 84), Color.white, new Color(0.85f, 0.85f, 0.85f)));
+        image.Outline(3, new Color(0.1f, 0.06f, 0.12f));
+        return image;
+    }
+
+    // A clock face at ten past ten beside a time left; white with a dark edge, tinted by the layout.
+    private static CpuImage ClockIcon()
+    {
+        var image = new CpuImage(96, 96);
+        var c = new Vector2(48);
+        image.Fill(Shapes.Subtract(Shapes.Circle(c, 40), Shapes.Circle(c, 31)), Color.white);
+        var hands = Shapes.Union(Shapes.Capsule(c, new Vector2(48, 24), 4.5f), Shapes.Capsule(c, new Vector2(66, 40), 4.5f));
+        image.Fill(hands, Color.white);
         image.Outline(3, new Color(0.1f, 0.06f, 0.12f));
         return image;
     }

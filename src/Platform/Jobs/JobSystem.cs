@@ -18,6 +18,7 @@ public static class JobSystem
     private static volatile bool running;
     private static volatile int readyCount;
     private static int sleepers;
+    [ThreadStatic] private static int workerNumber;
 
     static JobSystem() => SetWorkerCount(Math.Max(0, Environment.ProcessorCount - 1));
 
@@ -26,6 +27,9 @@ public static class JobSystem
 
     /// <summary>Threads that run job batches: the workers and the main thread.</summary>
     public static int ThreadCount => workers.Length + 1;
+
+    /// <summary>On a worker its number, from 1 to <see cref="WorkerCount"/>; 0 on any other thread.</summary>
+    internal static int WorkerNumber => workerNumber;
 
     /// <summary>Replaces the pool; jobs in flight are finished first.</summary>
     public static void SetWorkerCount(int count)
@@ -42,7 +46,8 @@ public static class JobSystem
         var started = new Thread[count];
         for (var i = 0; i < count; i++)
         {
-            started[i] = new Thread(WorkerLoop) { IsBackground = true, Name = "Job worker " + (i + 1) };
+            var number = i + 1;
+            started[i] = new Thread(() => WorkerLoop(number)) { IsBackground = true, Name = "Job worker " + number };
             started[i].Start();
         }
         workers = started;
@@ -186,8 +191,9 @@ public static class JobSystem
         }
     }
 
-    private static void WorkerLoop()
+    private static void WorkerLoop(int number)
     {
+        workerNumber = number;
         while (running)
         {
             var work = FirstReady();

@@ -17,34 +17,45 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private sealed class ContactIndex
     {
-        [ThreadStatic] private static ContactIndex? current;
         private int[] keys = new int[64];
         private int[] at = new int[64];
         private int mask;
 
-        public static ContactIndex For(ContactEntry[] contacts, int n)
+        public int Capacity => keys.Length;
+
+        /// <summary>Room to index this many contacts without growing.</summary>
+        public void Reserve(int n)
         {
-            var index = current ??= new ContactIndex();
-            var size = 16;
-            while (size < 2 * n) size <<= 1;
-            if (index.keys.Length < size)
-            {
-                index.keys = new int[size];
-                index.at = new int[size];
-            }
-            index.mask = size - 1;
-            Array.Fill(index.keys, -1, 0, size);
+            var size = SizeFor(n);
+            if (keys.Length >= size) return;
+            keys = new int[size];
+            at = new int[size];
+        }
+
+        public ContactIndex Fill(ContactEntry[] contacts, int n)
+        {
+            Reserve(n);
+            var size = SizeFor(n);
+            mask = size - 1;
+            Array.Fill(keys, -1, 0, size);
             // The first of equal keys wins, as a scan from the front would find it.
             for (var m = 0; m < n; m++)
             {
                 var key = Key(contacts[m].Other.slot, contacts[m].Trigger);
-                var h = Hash(key) & index.mask;
-                while (index.keys[h] >= 0 && index.keys[h] != key) h = (h + 1) & index.mask;
-                if (index.keys[h] >= 0) continue;
-                index.keys[h] = key;
-                index.at[h] = m;
+                var h = Hash(key) & mask;
+                while (keys[h] >= 0 && keys[h] != key) h = (h + 1) & mask;
+                if (keys[h] >= 0) continue;
+                keys[h] = key;
+                at[h] = m;
             }
-            return index;
+            return this;
+        }
+
+        private static int SizeFor(int n)
+        {
+            var size = 16;
+            while (size < 2 * n) size <<= 1;
+            return size;
         }
 
         public int Find(Collider2D other, bool trigger)
@@ -74,7 +85,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Compares this step's contacts with the last: those gone become exits, new ones wait to be announced.</summary>
-    private static bool Diff(Collider2D c)
+    private static bool Diff(Collider2D c, ContactIndex scratch)
     {
         var old = c.contacts;
         var oldCount = c.contactCount;
@@ -82,7 +93,7 @@ internal sealed partial class PhysicsWorld
         var nextCount = c.nextCount;
         var events = false;
         c.exitCount = 0;
-        var index = oldCount * nextCount > IndexedDiff ? ContactIndex.For(next, nextCount) : null;
+        var index = oldCount * nextCount > IndexedDiff ? scratch.Fill(next, nextCount) : null;
         for (var k = 0; k < oldCount; k++)
         {
             var other = old[k].Other;

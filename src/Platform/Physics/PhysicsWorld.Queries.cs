@@ -3,7 +3,6 @@ namespace Fangfall.Platform.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    [ThreadStatic] private static Found? found;
     private int[] candidates = new int[64];
 
     /// <summary>Slots that may touch the box: grid cells around it, large colliders, and colliders added since the step.</summary>

@@ -30,6 +30,32 @@ internal sealed partial class PhysicsWorld
 
     private const byte ListensTriggers = 1, ListensCollisions = 2;
 
+    // Each thread that runs the step's batches has scratch of its own, made and grown on the main thread
+    // as the step begins: a worker that meets a long list of contacts allocates nothing, unless it is the
+    // longest yet, and then the other threads' scratch grows to it at the next step, not whenever each
+    // happens to meet it.
+    private Found[] scratch = [];
+    private int stepThread;
+    // A thread outside the pool that helps with a batch while it waits.
+    [ThreadStatic] private static Found? strayScratch;
+
+    private void PrepareScratch()
+    {
+        stepThread = Environment.CurrentManagedThreadId;
+        var threads = JobSystem.ThreadCount;
+        if (scratch.Length < threads) Array.Resize(ref scratch, threads);
+        var longest = 0;
+        for (var t = 0; t < threads; t++) longest = Math.Max(longest, (scratch[t] ??= new Found()).Capacity);
+        for (var t = 0; t < threads; t++) scratch[t].Reserve(longest);
+    }
+
+    private Found Scratch()
+    {
+        var t = JobSystem.WorkerNumber;
+        var own = t > 0 ? t < scratch.Length : Environment.CurrentManagedThreadId == stepThread && scratch.Length > 0;
+        return own ? scratch[t] : strayScratch ??= new Found();
+    }
+
     // The contacts one search finds, on the thread that searches, and how it clipped against the
     // neighbours it keeps, which it clips against once more at the end.
     private sealed class Found
@@ -37,6 +63,8 @@ internal sealed partial class PhysicsWorld
         public int[] Keys = new int[16];
         public bool[] Close = new bool[16];
         public int Count;
+        // Matches the collider's old contacts with the new when both lists are long.
+        public readonly ContactIndex Index = new();
         public readonly float[] NormalX = new float[MaxNeighbours], NormalY = new float[MaxNeighbours], ClipShare = new float[MaxNeighbours];
         public readonly bool[] Touches = new bool[MaxNeighbours];
         // Two vectors long for the search of the farthest; the lanes past the kept neighbours stay below any distance.
@@ -49,6 +77,18 @@ internal sealed partial class PhysicsWorld
             var squared = new float[2 * CrowdLanes];
             squared.AsSpan(MaxNeighbours).Fill(float.NegativeInfinity);
             return squared;
+        }
+
+        public int Capacity => Keys.Length;
+
+        public void Reserve(int capacity)
+        {
+            if (Keys.Length < capacity)
+            {
+                Array.Resize(ref Keys, capacity);
+                Array.Resize(ref Close, capacity);
+            }
+            Index.Reserve(capacity);
         }
 
         public void Add(int key, bool close)
@@ -96,7 +136,7 @@ internal sealed partial class PhysicsWorld
         var slot = me.Slot;
         var listen = mine.Listen;
         var heard = mine.Heard;
-        var scratch = found ??= new Found();
+        var scratch = Scratch();
         scratch.Count = 0;
         var pushes = mine.Pushes;
         ref var own = ref places.work[i];
@@ -436,7 +476,7 @@ internal sealed partial class PhysicsWorld
             var key = contacts.Keys[k];
             AddContact(c, slots.collider[key >> 1]!, (key & 1) != 0, contacts.Close[k]);
         }
-        var events = Diff(c);
+        var events = Diff(c, contacts.Index);
         var n = c.contactCount;
         if (n > KeptContacts)
         {

@@ -56,6 +56,7 @@ internal sealed partial class PhysicsWorld
     {
         contactOffset = ContactOffset;
         deltaTime = delta;
+        PrepareScratch();
         Compact();
         PrepareColliders();
         var placed = BuildGrid();

@@ -7,7 +7,6 @@ using Fangfall.Platform.Sdk;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall;
-using Fangfall.Tests.Gameplay.Run;
 
 namespace Fangfall.Tests.Harness;
 

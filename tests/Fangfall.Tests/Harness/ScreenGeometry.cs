@@ -9,8 +9,9 @@ namespace Fangfall.Tests.Harness;
 /// What a player would call a broken screen, found from the laid-out tree: anything drawn past the window's
 /// edge, a text taller than its box, a word wider than its box (broken between letters, which a box tall
 /// enough for two lines hides from the height check), or two texts or buttons of one canvas on top of each
-/// other (an overlay covers what is below it on purpose). A tutorial hint's frame lies on the element it
-/// follows, its arrow touches the frame, and its label covers no text or button of the screens below.
+/// other (an overlay covers what is below it on purpose), or a text too faint against what is drawn under it
+/// (<see cref="TextContrast"/>). A tutorial hint's frame lies on the element it follows, its arrow touches the
+/// frame, its target is shown, and its label covers no text or button of the screens below.
 /// </summary>
 internal static class ScreenGeometry
 {
@@ -55,6 +56,7 @@ internal static class ScreenGeometry
             if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
             if (Overlap(ab, bb)) problems.Add($"{Path(a)} overlaps {Path(b)}");
         }
+        TextContrast.Problems(problems);
         return problems;
     }
 
@@ -64,6 +66,8 @@ internal static class ScreenGeometry
         var name = Path(hint.pointerRoot);
         if (hint.followedTarget is { } target)
         {
+            // A frame round nothing: the player sees an arrow at an empty place.
+            if (!target.gameObject.activeInHierarchy) problems.Add($"{name} points at {Path(target)}, which is hidden");
             var aim = target.WorldBounds().center;
             if (Vector2.Distance(aim, frame.center) > 1) problems.Add($"{name} lies at {frame.center}, off its target at {aim}");
         }
@@ -95,7 +99,7 @@ internal static class ScreenGeometry
     private static bool Overlap(Rect a, Rect b) =>
         a.xMin < b.xMax - Slack && b.xMin < a.xMax - Slack && a.yMin < b.yMax - Slack && b.yMin < a.yMax - Slack;
 
-    private static string Path(RectTransform rect)
+    internal static string Path(RectTransform rect)
     {
         var name = rect.gameObject.name;
         for (var t = rect.transform.parent; t != null; t = t.parent) name = t.gameObject.name + "/" + name;

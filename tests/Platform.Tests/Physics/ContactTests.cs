@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fangfall.Platform.Core;
+using Fangfall.Platform.Jobs;
 using Fangfall.Platform.Physics;
 
 namespace Fangfall.Platform.Tests.Physics;
@@ -324,6 +325,106 @@ public sealed class ContactTests : PhysicsFixture
         }
 
         public void OnTriggerExit2D(Collider2D other) { }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void A_crowd_coming_and_going_through_a_trigger_allocates_nothing_once_its_lists_have_grown(int workers)
+    {
+        var previous = JobSystem.WorkerCount;
+        try
+        {
+            JobSystem.SetWorkerCount(workers);
+            Physics2D.Reset();
+            var zone = Circle(0, 0, 1.5f, name: "zone");
+            zone.isTrigger = true;
+            var counter = zone.gameObject.AddComponent<Counter>();
+            // The crowd stands inside for two steps, then outside for one: each visit repeats the last, so
+            // every list is as long as it will be after the first, whichever thread meets the trigger.
+            Physics2D.IgnoreLayerCollision(4, 4);
+            var random = new Random(3);
+            var crowd = new List<(Rigidbody2D Body, Vector2 Inside, Vector2 Outside)>();
+            for (var k = 0; k < 300; k++)
+            {
+                var inside = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+                crowd.Add((Walker(inside.X, 0), inside, inside + new Vector2(6, 0)));
+            }
+            void Visits(int visits)
+            {
+                for (var step = 0; step < 3 * visits; step++)
+                {
+                    foreach (var (body, inside, outside) in crowd) body.position = step % 3 < 2 ? inside : outside;
+                    Physics2D.Simulate(0.02f);
+                }
+            }
+
+            Visits(1);
+            var events = counter.Events;
+            var before = new ThreadBytes.Taken();
+            var after = new ThreadBytes.Taken();
+            // Once to warm the reading itself, then for the figures.
+            ThreadBytes.Take(before);
+            ThreadBytes.Take(before);
+            Visits(40);
+            ThreadBytes.Take(after);
+            Assert.Equal(40 * 2 * crowd.Count, counter.Events - events);
+            Assert.Equal(before.ByThread(), after.ByThread());
+        }
+        finally
+        {
+            JobSystem.SetWorkerCount(previous);
+        }
+    }
+
+    /// <summary>
+    /// The bytes each thread of the pool has allocated so far, read on the thread itself: one batch each,
+    /// held until every thread has taken its own. Other threads of the process are not counted.
+    /// </summary>
+    private struct ThreadBytes : IJobParallelFor
+    {
+        public sealed class Taken
+        {
+            public readonly int[] Ids = new int[64];
+            public readonly long[] Bytes = new long[64];
+
+            public SortedDictionary<int, long> ByThread()
+            {
+                var byThread = new SortedDictionary<int, long>();
+                for (var i = 0; i < JobSystem.ThreadCount; i++) byThread[Ids[i]] = Bytes[i];
+                Assert.Equal(JobSystem.ThreadCount, byThread.Count);
+                return byThread;
+            }
+        }
+
+        private static Taken? into;
+        private static int arrived;
+
+        public void Execute(int index)
+        {
+            into!.Bytes[index] = GC.GetAllocatedBytesForCurrentThread();
+            into.Ids[index] = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref arrived);
+            var wait = new SpinWait();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (Volatile.Read(ref arrived) < JobSystem.ThreadCount && DateTime.UtcNow < until) wait.SpinOnce();
+        }
+
+        public static void Take(Taken taken)
+        {
+            into = taken;
+            arrived = 0;
+            new ThreadBytes().Schedule(JobSystem.ThreadCount, 1).Complete();
+        }
+    }
+
+    private sealed class Counter : Behaviour, ITriggerHandler
+    {
+        public int Events;
+
+        public void OnTriggerEnter2D(Collider2D other) => Events++;
+
+        public void OnTriggerExit2D(Collider2D other) => Events++;
     }
 
     private sealed class Deactivator : Behaviour, ITriggerHandler

@@ -76,23 +76,13 @@ public static class GameSettings
     public static float MusicVolume
     {
         get => musicVolume;
-        set
-        {
-            if (musicVolume == value) return;
-            musicVolume = value;
-            Preferences.SetFloat(MusicVolumeKey, value);
-        }
+        set => SetVolume(ref musicVolume, value, MusicVolumeKey);
     }
 
     public static float SoundsVolume
     {
         get => soundsVolume;
-        set
-        {
-            if (soundsVolume == value) return;
-            soundsVolume = value;
-            Preferences.SetFloat(SoundsVolumeKey, value);
-        }
+        set => SetVolume(ref soundsVolume, value, SoundsVolumeKey);
     }
 
     public static int FPSLimit
@@ -128,6 +118,13 @@ public static class GameSettings
     {
         get => useJoystickDeadZone;
         set => SetFlag(ref useJoystickDeadZone, value, UseJoystickDeadZoneKey, OnUseJoystickDeadZoneChanged);
+    }
+
+    private static void SetVolume(ref float field, float value, string key)
+    {
+        if (field == value) return;
+        field = value;
+        Preferences.SetFloat(key, value);
     }
 
     private static void SetFlag(ref bool field, bool value, string key, Action? changed)

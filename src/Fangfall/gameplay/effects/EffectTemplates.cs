@@ -80,12 +80,31 @@ public static class EffectTemplates
 
     private static void Burst(ParticleSystem ps, int count, float time = 0) => ps.emission.SetBursts(new ParticleSystemBurst(time, count));
 
+    /// <summary>Emits all the time instead of in bursts, at the rate in particles per second.</summary>
+    private static void Stream(ParticleSystem ps, float rate)
+    {
+        ps.main.loop = true;
+        ps.main.duration = 1;
+        ps.emission.rateOverTimeConstant = rate;
+    }
+
+    /// <summary>What each particle starts with: how long it lives, how fast it flies off, its size and colour.</summary>
+    private static void Launch(ParticleSystem ps, ValueRange lifetime, ValueRange speed, ValueRange size, Color color)
+    {
+        ps.main.startLifetime = lifetime;
+        ps.main.startSpeed = speed;
+        ps.main.startSize = size;
+        ps.main.startColor = color;
+    }
+
     private static void Fade(ParticleSystem ps, Color start, Color end)
     {
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.start = start;
         ps.colorOverLifetime.end = end;
     }
+
+    private static void FadeOut(ParticleSystem ps) => Fade(ps, Color.white, Color.white.WithAlpha(0));
 
     private static void SizeOverLife(ParticleSystem ps, float from, float to)
     {
@@ -97,6 +116,11 @@ public static class EffectTemplates
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
+        return Draw(go, sprite, color, order);
+    }
+
+    private static SpriteRenderer Draw(GameObject go, string sprite, Color color, int order)
+    {
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = EffectArt.Get(sprite);
         renderer.material = SpriteMaterial.Plain;
@@ -112,27 +136,18 @@ public static class EffectTemplates
         var item = Root<VFXPoolItem>("Explosion", 1, out var root);
         var fire = Emitter(item, "Fire", EffectArt.Glow, SpriteMaterial.Additive);
         Burst(fire, 26);
-        fire.main.startLifetime = new ValueRange(0.35f, 0.6f);
-        fire.main.startSpeed = new ValueRange(2, 6);
-        fire.main.startSize = new ValueRange(0.5f, 1.1f);
-        fire.main.startColor = new Color(1f, 0.62f, 0.2f);
+        Launch(fire, new(0.35f, 0.6f), new(2, 6), new(0.5f, 1.1f), new Color(1f, 0.62f, 0.2f));
         Fade(fire, new Color(1f, 1f, 0.8f), new Color(1f, 0.3f, 0.1f, 0));
         SizeOverLife(fire, 1, 0.3f);
         var smoke = Emitter(item, "Smoke", EffectArt.Smoke, SpriteMaterial.Plain, EffectOrder - 1);
         Burst(smoke, 10);
-        smoke.main.startLifetime = new ValueRange(0.6f, 0.9f);
-        smoke.main.startSpeed = new ValueRange(0.5f, 1.5f);
-        smoke.main.startSize = new ValueRange(0.8f, 1.4f);
-        smoke.main.startColor = new Color(0.32f, 0.28f, 0.3f, 0.85f);
-        Fade(smoke, Color.white, Color.white.WithAlpha(0));
+        Launch(smoke, new(0.6f, 0.9f), new(0.5f, 1.5f), new(0.8f, 1.4f), new Color(0.32f, 0.28f, 0.3f, 0.85f));
+        FadeOut(smoke);
         var flash = Emitter(item, "Flash", EffectArt.Ring, SpriteMaterial.Additive, EffectOrder + 1);
         Burst(flash, 1);
-        flash.main.startLifetime = 0.3f;
-        flash.main.startSpeed = 0;
-        flash.main.startSize = 2.4f;
-        flash.main.startColor = new Color(1f, 0.85f, 0.5f);
+        Launch(flash, 0.3f, 0, 2.4f, new Color(1f, 0.85f, 0.5f));
         SizeOverLife(flash, 0.3f, 1.4f);
-        Fade(flash, Color.white, Color.white.WithAlpha(0));
+        FadeOut(flash);
         return root;
     }
 
@@ -141,19 +156,13 @@ public static class EffectTemplates
         var item = Root<VFXPoolItem>("Death", 0.8f, out var root);
         var smoke = Emitter(item, "Smoke", EffectArt.Smoke, SpriteMaterial.Plain);
         Burst(smoke, 8);
-        smoke.main.startLifetime = new ValueRange(0.4f, 0.7f);
-        smoke.main.startSpeed = new ValueRange(0.6f, 1.6f);
-        smoke.main.startSize = new ValueRange(0.5f, 0.9f);
-        smoke.main.startColor = new Color(0.62f, 0.5f, 0.75f, 0.9f);
+        Launch(smoke, new(0.4f, 0.7f), new(0.6f, 1.6f), new(0.5f, 0.9f), new Color(0.62f, 0.5f, 0.75f, 0.9f));
         smoke.main.gravityModifier = -0.08f;
-        Fade(smoke, Color.white, Color.white.WithAlpha(0));
+        FadeOut(smoke);
         var souls = Emitter(item, "Souls", EffectArt.Star, SpriteMaterial.Additive, EffectOrder + 1);
         Burst(souls, 5);
-        souls.main.startLifetime = new ValueRange(0.4f, 0.6f);
-        souls.main.startSpeed = new ValueRange(1, 2.5f);
-        souls.main.startSize = new ValueRange(0.25f, 0.4f);
-        souls.main.startColor = new Color(0.8f, 0.7f, 1f);
-        Fade(souls, Color.white, Color.white.WithAlpha(0));
+        Launch(souls, new(0.4f, 0.6f), new(1, 2.5f), new(0.25f, 0.4f), new Color(0.8f, 0.7f, 1f));
+        FadeOut(souls);
         return root;
     }
 
@@ -162,18 +171,12 @@ public static class EffectTemplates
         var item = Root<VFXPoolItem>("Hit", 0.35f, out var root);
         var sparks = Emitter(item, "Sparks", EffectArt.Spark, SpriteMaterial.Additive);
         Burst(sparks, 6);
-        sparks.main.startLifetime = new ValueRange(0.12f, 0.22f);
-        sparks.main.startSpeed = new ValueRange(5, 8);
-        sparks.main.startSize = 0.35f;
-        sparks.main.startColor = new Color(1f, 0.95f, 0.6f);
+        Launch(sparks, new(0.12f, 0.22f), new(5, 8), 0.35f, new Color(1f, 0.95f, 0.6f));
         item.ParticlesScale[0].particleSystemRender!.renderMode = ParticleSystemRenderMode.Stretch;
         item.ParticlesScale[0].particleSystemRender!.lengthScale = 1.5f;
         var pop = Emitter(item, "Pop", EffectArt.Glow, SpriteMaterial.Additive);
         Burst(pop, 1);
-        pop.main.startLifetime = 0.12f;
-        pop.main.startSpeed = 0;
-        pop.main.startSize = 0.8f;
-        pop.main.startColor = new Color(1f, 1f, 0.85f);
+        Launch(pop, 0.12f, 0, 0.8f, new Color(1f, 1f, 0.85f));
         SizeOverLife(pop, 1, 0.2f);
         return root;
     }
@@ -183,19 +186,13 @@ public static class EffectTemplates
         var item = Root<VFXPoolItem>("ItemPickup", 0.6f, out var root);
         var stars = Emitter(item, "Stars", EffectArt.Star, SpriteMaterial.Additive);
         Burst(stars, 8);
-        stars.main.startLifetime = new ValueRange(0.3f, 0.5f);
-        stars.main.startSpeed = new ValueRange(1.5f, 3);
-        stars.main.startSize = new ValueRange(0.25f, 0.45f);
-        stars.main.startColor = new Color(0.6f, 1f, 0.95f);
-        Fade(stars, Color.white, Color.white.WithAlpha(0));
+        Launch(stars, new(0.3f, 0.5f), new(1.5f, 3), new(0.25f, 0.45f), new Color(0.6f, 1f, 0.95f));
+        FadeOut(stars);
         var ring = Emitter(item, "Ring", EffectArt.Ring, SpriteMaterial.Additive);
         Burst(ring, 1);
-        ring.main.startLifetime = 0.35f;
-        ring.main.startSpeed = 0;
-        ring.main.startSize = 1.2f;
-        ring.main.startColor = new Color(0.6f, 1f, 0.95f);
+        Launch(ring, 0.35f, 0, 1.2f, new Color(0.6f, 1f, 0.95f));
         SizeOverLife(ring, 0.2f, 1);
-        Fade(ring, Color.white, Color.white.WithAlpha(0));
+        FadeOut(ring);
         return root;
     }
 
@@ -203,26 +200,16 @@ public static class EffectTemplates
     {
         var item = Root<VFXPoolItem>("LevelUp", 2, out var root);
         var rise = Emitter(item, "Rise", EffectArt.Glow, SpriteMaterial.Additive);
-        rise.main.loop = true;
-        rise.main.duration = 1;
-        rise.emission.rateOverTimeConstant = 36;
+        Stream(rise, 36);
         rise.shape.radius = 0.7f;
-        rise.main.startLifetime = new ValueRange(0.6f, 1f);
-        rise.main.startSpeed = new ValueRange(0.2f, 0.5f);
-        rise.main.startSize = new ValueRange(0.2f, 0.4f);
+        Launch(rise, new(0.6f, 1f), new(0.2f, 0.5f), new(0.2f, 0.4f), new Color(1f, 0.85f, 0.3f));
         rise.main.gravityModifier = -0.35f;
-        rise.main.startColor = new Color(1f, 0.85f, 0.3f);
-        Fade(rise, Color.white, Color.white.WithAlpha(0));
+        FadeOut(rise);
         var twinkle = Emitter(item, "Twinkle", EffectArt.Star, SpriteMaterial.Additive, EffectOrder + 1);
-        twinkle.main.loop = true;
-        twinkle.main.duration = 1;
-        twinkle.emission.rateOverTimeConstant = 10;
+        Stream(twinkle, 10);
         twinkle.shape.radius = 0.9f;
-        twinkle.main.startLifetime = 0.5f;
-        twinkle.main.startSpeed = 0.3f;
-        twinkle.main.startSize = new ValueRange(0.3f, 0.5f);
-        twinkle.main.startColor = Color.white;
-        Fade(twinkle, Color.white, Color.white.WithAlpha(0));
+        Launch(twinkle, 0.5f, 0.3f, new(0.3f, 0.5f), Color.white);
+        FadeOut(twinkle);
         var ring = Picture(root.transform, "Ring", EffectArt.Ring, new Color(1f, 0.8f, 0.3f, 0.8f), EffectOrder - 1);
         ring.transform.localScale = new Vector3(1.2f, 0.6f, 1);
         var spin = ring.gameObject.AddComponent<TransformRotation>();
@@ -236,27 +223,18 @@ public static class EffectTemplates
         var item = Root<VFXPoolItem>(name, duration, out var root);
         var wave = Emitter(item, "Wave", EffectArt.Ring, SpriteMaterial.Additive);
         Burst(wave, 1);
-        wave.main.startLifetime = duration * 0.8f;
-        wave.main.startSpeed = 0;
-        wave.main.startSize = size;
-        wave.main.startColor = color;
+        Launch(wave, duration * 0.8f, 0, size, color);
         SizeOverLife(wave, 0.05f, 1);
-        Fade(wave, Color.white, Color.white.WithAlpha(0));
+        FadeOut(wave);
         var echo = Emitter(item, "Echo", EffectArt.Ring, SpriteMaterial.Additive);
         Burst(echo, 1, 0.15f);
-        echo.main.startLifetime = duration * 0.6f;
-        echo.main.startSpeed = 0;
-        echo.main.startSize = size * 0.7f;
-        echo.main.startColor = Color.Lerp(color, Color.white, 0.5f);
+        Launch(echo, duration * 0.6f, 0, size * 0.7f, Color.Lerp(color, Color.white, 0.5f));
         SizeOverLife(echo, 0.05f, 1);
-        Fade(echo, Color.white, Color.white.WithAlpha(0));
+        FadeOut(echo);
         var sparks = Emitter(item, "Sparks", EffectArt.Glow, SpriteMaterial.Additive);
         Burst(sparks, 30);
-        sparks.main.startLifetime = new ValueRange(0.4f, 0.7f);
-        sparks.main.startSpeed = new ValueRange(size * 0.4f, size * 0.65f);
-        sparks.main.startSize = new ValueRange(0.3f, 0.6f);
-        sparks.main.startColor = color;
-        Fade(sparks, Color.white, Color.white.WithAlpha(0));
+        Launch(sparks, new(0.4f, 0.7f), new(size * 0.4f, size * 0.65f), new(0.3f, 0.6f), color);
+        FadeOut(sparks);
         return root;
     }
 
@@ -269,16 +247,11 @@ public static class EffectTemplates
         spin.spriteRenderer = bubble;
         spin.speed = 70;
         var glints = Emitter(item, "Glints", EffectArt.Star, SpriteMaterial.Additive, EffectOrder + 1);
-        glints.main.loop = true;
-        glints.main.duration = 1;
-        glints.emission.rateOverTimeConstant = 6;
+        Stream(glints, 6);
         glints.shape.radius = 1.05f;
         glints.shape.radiusThickness = 0;
-        glints.main.startLifetime = 0.4f;
-        glints.main.startSpeed = 0;
-        glints.main.startSize = 0.35f;
-        glints.main.startColor = new Color(0.7f, 0.95f, 1f);
-        Fade(glints, Color.white, Color.white.WithAlpha(0));
+        Launch(glints, 0.4f, 0, 0.35f, new Color(0.7f, 0.95f, 1f));
+        FadeOut(glints);
         return root;
     }
 
@@ -289,16 +262,11 @@ public static class EffectTemplates
         var frost = Picture(root.transform, "Frost", EffectArt.Frost, Color.white, OverlayOrder);
         frost.gameObject.AddComponent<SpriteSize>().sprite = frost;
         var snow = Emitter(item, "Snow", EffectArt.Snowflake, SpriteMaterial.Plain, OverlayOrder + 1);
-        snow.main.loop = true;
-        snow.main.duration = 1;
-        snow.emission.rateOverTimeConstant = 20;
+        Stream(snow, 20);
         snow.shape.shapeType = ParticleSystemShapeType.Box;
         snow.shape.scale = new Vector3(20, 20, 1);
-        snow.main.startLifetime = new ValueRange(1.5f, 2.5f);
-        snow.main.startSpeed = new ValueRange(-0.8f, -0.3f);
-        snow.main.startSize = new ValueRange(0.25f, 0.55f);
-        snow.main.startColor = new Color(1, 1, 1, 0.85f);
-        Fade(snow, Color.white, Color.white.WithAlpha(0));
+        Launch(snow, new(1.5f, 2.5f), new(-0.8f, -0.3f), new(0.25f, 0.55f), new Color(1, 1, 1, 0.85f));
+        FadeOut(snow);
         item.animator = root.AddComponent<Animator>();
         item.animator.runtimeAnimatorController = FreezeController();
         return root;
@@ -328,18 +296,13 @@ public static class EffectTemplates
         var crosses = Emitter(item, "Crosses", EffectArt.Plus, SpriteMaterial.Plain);
         Burst(crosses, 6);
         crosses.shape.radius = 0.6f;
-        crosses.main.startLifetime = new ValueRange(0.6f, 0.9f);
-        crosses.main.startSpeed = new ValueRange(0.1f, 0.4f);
-        crosses.main.startSize = new ValueRange(0.35f, 0.55f);
+        Launch(crosses, new(0.6f, 0.9f), new(0.1f, 0.4f), new(0.35f, 0.55f), Color.white);
         crosses.main.gravityModifier = -0.25f;
-        Fade(crosses, Color.white, Color.white.WithAlpha(0));
+        FadeOut(crosses);
         var glow = Emitter(item, "Glow", EffectArt.Glow, SpriteMaterial.Additive, EffectOrder - 1);
         Burst(glow, 1);
-        glow.main.startLifetime = 0.5f;
-        glow.main.startSpeed = 0;
-        glow.main.startSize = 2.2f;
-        glow.main.startColor = new Color(0.4f, 1f, 0.5f, 0.7f);
-        Fade(glow, Color.white, Color.white.WithAlpha(0));
+        Launch(glow, 0.5f, 0, 2.2f, new Color(0.4f, 1f, 0.5f, 0.7f));
+        FadeOut(glow);
         return root;
     }
 
@@ -348,19 +311,13 @@ public static class EffectTemplates
         var item = Root<VFXPoolItem>("HolyBurst", 1.2f, out var root);
         var light = Emitter(item, "Light", EffectArt.Glow, SpriteMaterial.Additive);
         Burst(light, 1);
-        light.main.startLifetime = 0.6f;
-        light.main.startSpeed = 0;
-        light.main.startSize = 26;
-        light.main.startColor = new Color(1f, 0.97f, 0.8f, 0.9f);
+        Launch(light, 0.6f, 0, 26, new Color(1f, 0.97f, 0.8f, 0.9f));
         SizeOverLife(light, 0.2f, 1);
-        Fade(light, Color.white, Color.white.WithAlpha(0));
+        FadeOut(light);
         var rays = Emitter(item, "Rays", EffectArt.Star, SpriteMaterial.Additive, EffectOrder + 1);
         Burst(rays, 40);
-        rays.main.startLifetime = new ValueRange(0.5f, 0.9f);
-        rays.main.startSpeed = new ValueRange(6, 12);
-        rays.main.startSize = new ValueRange(0.4f, 0.8f);
-        rays.main.startColor = new Color(1f, 0.9f, 0.5f);
-        Fade(rays, Color.white, Color.white.WithAlpha(0));
+        Launch(rays, new(0.5f, 0.9f), new(6, 12), new(0.4f, 0.8f), new Color(1f, 0.9f, 0.5f));
+        FadeOut(rays);
         return root;
     }
 
@@ -370,17 +327,11 @@ public static class EffectTemplates
         var swirl = Emitter(item, "Swirl", EffectArt.Smoke, SpriteMaterial.Plain);
         Burst(swirl, 7);
         swirl.shape.radius = 0.5f;
-        swirl.main.startLifetime = new ValueRange(0.4f, 0.7f);
-        swirl.main.startSpeed = new ValueRange(0.2f, 0.8f);
-        swirl.main.startSize = new ValueRange(0.6f, 1f);
-        swirl.main.startColor = new Color(0.45f, 0.2f, 0.55f, 0.9f);
-        Fade(swirl, Color.white, Color.white.WithAlpha(0));
+        Launch(swirl, new(0.4f, 0.7f), new(0.2f, 0.8f), new(0.6f, 1f), new Color(0.45f, 0.2f, 0.55f, 0.9f));
+        FadeOut(swirl);
         var ring = Emitter(item, "Ring", EffectArt.Ring, SpriteMaterial.Additive, EffectOrder + 1);
         Burst(ring, 1);
-        ring.main.startLifetime = 0.4f;
-        ring.main.startSpeed = 0;
-        ring.main.startSize = 1.8f;
-        ring.main.startColor = new Color(0.85f, 0.4f, 1f);
+        Launch(ring, 0.4f, 0, 1.8f, new Color(0.85f, 0.4f, 1f));
         SizeOverLife(ring, 1, 0.1f);
         return root;
     }
@@ -388,11 +339,7 @@ public static class EffectTemplates
     private static GameObject BuildAttackAreaCircle()
     {
         Root<VFXPoolItem>("AttackAreaCircle", 1, out var root);
-        var disc = root.AddComponent<SpriteRenderer>();
-        disc.sprite = EffectArt.Get(EffectArt.TelegraphCircle);
-        disc.material = SpriteMaterial.Plain;
-        disc.color = Color.white;
-        disc.sortingOrder = TelegraphOrder;
+        Draw(root, EffectArt.TelegraphCircle, Color.white, TelegraphOrder);
         var pulse = Picture(root.transform, "Pulse", EffectArt.Ring, new Color(1f, 0.4f, 0.3f, 0.8f), TelegraphOrder + 1);
         var grow = pulse.gameObject.AddComponent<CurveScaleAnimation>();
         grow.transformScale = pulse.transform;
@@ -404,13 +351,9 @@ public static class EffectTemplates
     private static GameObject BuildAttackAreaBox()
     {
         Root<VFXPoolItem>("AttackAreaBox", 1, out var root);
-        var lane = root.AddComponent<SpriteRenderer>();
-        lane.sprite = EffectArt.Get(EffectArt.TelegraphBox);
-        lane.material = SpriteMaterial.Plain;
-        lane.color = Color.white;
+        var lane = Draw(root, EffectArt.TelegraphBox, Color.white, TelegraphOrder);
         lane.drawMode = SpriteDrawMode.Sliced;
         lane.size = Vector2.One;
-        lane.sortingOrder = TelegraphOrder;
         return root;
     }
 }

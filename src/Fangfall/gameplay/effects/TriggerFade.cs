@@ -13,7 +13,8 @@ public sealed class TriggerFade : Behaviour, ITriggerHandler
     public Animator? animationFade;
     public float crossFadeTime = 0.12f;
 
-    private readonly List<Collider2D> collider2Ds = [];
+    // Made with room when the prop is, so the hero walking behind it allocates nothing.
+    private readonly List<Collider2D> collider2Ds = new(4);
     private bool isFadeStart;
 
     public bool IsFadeStart => isFadeStart;

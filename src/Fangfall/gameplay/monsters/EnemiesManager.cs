@@ -27,6 +27,7 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
     private NativeArray<MobRepositionType> mobRepositionTypes;
     private NativeList<int> attackingMobIDs;
     private NativeList<int> releaseMobIDs;
+    private readonly IndexOrder slotOrder = new(MaxEnemiesCount);
     private NativeArray<Vector3> spawnOffsets;
     private TransformAccessArray transformAccessArray;
 
@@ -378,8 +379,8 @@ public sealed partial class EnemiesManager : Singleton<EnemiesManager>, IRunEnem
             return;
         }
         // The job threads append in no fixed order; in slot order the same run plays out the same way.
-        attackingMobIDs.AsSpan().Sort();
-        releaseMobIDs.AsSpan().Sort();
+        slotOrder.Sort(attackingMobIDs.AsSpan());
+        slotOrder.Sort(releaseMobIDs.AsSpan());
         SpawnBossMinions();
         AdvanceEnemies();
         UpdateEvents();

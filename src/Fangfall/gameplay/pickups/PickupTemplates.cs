@@ -97,6 +97,8 @@ public static class PickupTemplates
         var trigger = go.AddComponent<CircleCollider2D>();
         trigger.isTrigger = true;
         trigger.radius = 0.45f;
+        // Only the hero takes a chest or a checkpoint: the crowd standing on one is not reported to it.
+        if (item is InteractablePickupItem) trigger.callbackLayers = 1 << GameLayers.Player;
         if (item is InteractablePickupItem interactable && look.Kind == Kind.Chest) attachChestDisplay?.Invoke(interactable, height, TimerOrder);
         if (item is StreakPickupItem streak)
         {

@@ -103,7 +103,7 @@ public sealed partial class CharacterPreviewInfo
         rect.gameObject.AddComponent<LayoutElement>().preferredWidth = 250;
         var button = UIBuild.Button(rect, UIArt.Get(UIArt.Panel), UIPalette.ButtonSecondary, "", UITextStyles.Caption);
         var icon = UIBuild.Image(UIBuild.Box("Icon", rect.transform, new Vector2(0.5f, 0.74f), new Vector2(70, 70)), null, Color.white);
-        var name = UIBuild.Label(UIBuild.Rect("Name", rect.transform, new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.52f)), "", UITextStyles.Caption);
+        var name = UIBuild.Label(UIBuild.Rect("Name", rect.transform, new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.52f)), "", UITextStyles.Caption with { Color = UIPalette.Text });
         // Long compound names shrink rather than break.
         name.minFontSize = UITextStyles.Ribbon.Size;
         var tooltip = Tooltip.Create(card.transform);

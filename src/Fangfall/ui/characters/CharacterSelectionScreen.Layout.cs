@@ -153,15 +153,17 @@ public sealed partial class CharacterSelectionScreen
 
         var upgrade = UIBuild.Rect("Upgrade", buttons, new Vector2(0.34f, 0.11f), new Vector2(0.96f, 0.18f));
         screen.infoCharacterUpgradeButton = UIBuild.Button(upgrade, UIArt.Get(UIArt.Button), UIPalette.Gold, "", UITextStyles.Button);
-        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", upgrade.transform, Vector2.Zero, new Vector2(0.62f, 1), new Vector2(20, 0)), "UI/CharacterSelection/RankUp", UITextStyles.Button);
-        screen.infoCharacterUpgradeCostLabel = UIBuild.Label(UIBuild.Rect("Cost", upgrade.transform, new Vector2(0.62f, 0.1f), new Vector2(1, 0.9f), Vector2.Zero, new Vector2(-20, 0)),
+        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", upgrade.transform, Vector2.Zero, new Vector2(0.62f, 1), new Vector2(20, 0)), "UI/CharacterSelection/RankUp",
+            UITextStyles.Button with { Color = UIPalette.TextOnGold });
+        UIBuild.PriceWell(UIBuild.Rect("Well", upgrade.transform, new Vector2(0.62f, 0.14f), new Vector2(1, 0.86f), Vector2.Zero, new Vector2(-12, 0)));
+        screen.infoCharacterUpgradeCostLabel = UIBuild.Label(UIBuild.Rect("Cost", upgrade.transform, new Vector2(0.62f, 0.1f), new Vector2(1, 0.9f), Vector2.Zero, new Vector2(-34, 0)),
             "", UITextStyles.Progress, TextAnchor.MiddleRight);
         screen.infoCharacterUpgradeButtonLayoutGroup = upgrade;
         var hold = upgrade.gameObject.AddComponent<UIHoldDownDetector>();
         hold.button = screen.infoCharacterUpgradeButton;
         screen.infoCharacterUpgradeButtonHoldDownDetector = hold;
         screen.infoMaxRankLabel = UIBuild.Label(UIBuild.Rect("MaxRank", buttons, new Vector2(0.34f, 0.11f), new Vector2(0.96f, 0.18f)), "", UITextStyles.Body);
-        screen.defaultCostColor = UIPalette.Background;
+        screen.defaultCostColor = UIPalette.ButtonText;
     }
 
     private static void Column(RectTransform rect)
@@ -199,7 +201,7 @@ public sealed partial class CharacterSelectionScreen
     {
         var rect = UIBuild.Rect("Sort" + slot, parent, new Vector2(0.235f * slot, 0.05f), new Vector2(0.235f * slot + 0.22f, 0.5f));
         var button = UIBuild.Button(rect, UIArt.Get(UIArt.Button), UIPalette.ButtonSecondary, "", UITextStyles.Body);
-        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", rect.transform, Vector2.Zero, Vector2.One, new Vector2(10, 0), new Vector2(-50, 0)), key, UITextStyles.Body)
+        UIBuild.LocalizedLabel(UIBuild.Rect("Caption", rect.transform, Vector2.Zero, Vector2.One, new Vector2(10, 0), new Vector2(-56, 0)), key, UITextStyles.Body)
             .minFontSize = UITextStyles.Caption.Size;
         var selected = UIBuild.Rect("Selected", rect.transform, Vector2.Zero, Vector2.One, new Vector2(-6), new Vector2(6));
         UIBuild.Image(selected, UIArt.Get(UIArt.Frame), UIPalette.Gold, ImageType.Sliced);
@@ -242,7 +244,7 @@ public sealed partial class CharacterSelectionScreen
         UIBuild.Image(back, UIArt.Get(UIArt.Panel), UIPalette.Panel, ImageType.Sliced);
         var icon = UIBuild.Image(UIBuild.Rect("Icon", content.transform, new Vector2(0.12f, 0.24f), new Vector2(0.88f, 0.84f)), null, Color.white);
         var rarity = UIBuild.Image(UIBuild.Box("Rarity", content.transform, new Vector2(0, 1), new Vector2(52, 52), new Vector2(34, -34)), null, Color.white);
-        var rank = UIBuild.Label(UIBuild.Rect("Rank", content.transform, new Vector2(0.22f, 0.84f), new Vector2(0.8f, 0.98f)), "", UITextStyles.Caption);
+        var rank = UIBuild.Label(UIBuild.Rect("Rank", content.transform, new Vector2(0.22f, 0.82f), new Vector2(0.8f, 0.96f)), "", UITextStyles.Caption);
         var name = UIBuild.Label(UIBuild.Rect("Name", content.transform, new Vector2(0.04f, 0.03f), new Vector2(0.96f, 0.23f)), "", UITextStyles.TileName);
         var shade = UIBuild.Stretch("Shade", content.transform);
         UIBuild.Image(shade, UIArt.Get(UIArt.Panel), UIPalette.Shade, ImageType.Sliced);

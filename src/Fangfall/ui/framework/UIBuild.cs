@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfall.Art;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
@@ -81,6 +82,9 @@ public static class UIBuild
         image.raycastTarget = false;
         return image;
     }
+
+    /// <summary>The dark well under a price on a button (drawn under what the rectangle holds).</summary>
+    public static Image PriceWell(RectTransform rect) => Image(rect, UIArt.Get(UIArt.Panel), UIPalette.PriceWell, ImageType.Sliced);
 
     public static Label Label(RectTransform rect, string text, TextStyle style, TextAnchor alignment = TextAnchor.MiddleCenter)
     {

@@ -37,6 +37,15 @@ public static class UIPalette
     /// <summary>The empty part of a bar.</summary>
     public static readonly Color BarBack = new(0.08f, 0.05f, 0.1f);
 
+    /// <summary>
+    /// The well under a price on a button: dark enough that the price reads in its usual colour and in the
+    /// shortage colour on a button of any colour.
+    /// </summary>
+    public static readonly Color PriceWell = new(0.08f, 0.05f, 0.1f, 0.78f);
+
+    /// <summary>Texts on a gold button or badge, which a light text would not stand out from.</summary>
+    public static readonly Color TextOnGold = new(0.16f, 0.1f, 0.2f);
+
     /// <summary>The dot on a tab that has something new.</summary>
     public static readonly Color Notification = new(1f, 0.3f, 0.25f);
 

@@ -40,8 +40,8 @@ public static class UITextStyles
     /// <summary>The header's currency counters.</summary>
     public static readonly TextStyle Counter = new(44, UIPalette.Text);
 
-    /// <summary>A number laid over an icon, such as the glory level on its star.</summary>
-    public static readonly TextStyle Badge = new(38, UIPalette.ButtonText);
+    /// <summary>A number laid over a bright icon, such as the glory level on its star: dark, to stand out from it.</summary>
+    public static readonly TextStyle Badge = new(38, UIPalette.TextOnGold);
 
     /// <summary>The names under the tab bar's icons.</summary>
     public static readonly TextStyle TabLabel = new(34, UIPalette.Text);

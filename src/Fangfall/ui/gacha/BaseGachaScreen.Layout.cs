@@ -57,6 +57,7 @@ public abstract partial class BaseGachaScreen
         caption = UIBuild.Label(UIBuild.Rect("Caption", rect.transform, new Vector2(0, 0.5f), Vector2.One, new Vector2(16, 0), new Vector2(-16, -14)), "", UITextStyles.Button);
 
         var row = UIBuild.Rect("Price", rect.transform, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(16, 18), new Vector2(-16, -4));
+        UIBuild.PriceWell(row);
         var rowGroup = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         rowGroup.childAlignment = TextAnchor.MiddleCenter;
         rowGroup.spacing = 14;

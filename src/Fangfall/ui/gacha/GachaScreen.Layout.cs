@@ -10,7 +10,8 @@ namespace Fangfall.UI;
 // tutorial's hint frames the single roll. The reveal lives on a canvas of its own over the whole menu.
 public sealed partial class GachaScreen
 {
-    public const float CoreElementsBottom = 30;
+    // Clear of the current tab's raised mark, which stands 30 over the tab bar.
+    public const float CoreElementsBottom = 60;
 
     public static GachaScreen Create(Transform parent, MessageBox? messageBox, RewardsScreen? rewardsScreen) => Engine.Construct(() =>
     {

@@ -73,7 +73,8 @@ public sealed partial class HUD
         UIBuild.Image(hint, UIArt.Get(UIArt.Panel), UIPalette.Tooltip, ImageType.Sliced);
         var hintGroup = hint.gameObject.AddComponent<CanvasGroup>();
         hintGroup.blocksRaycasts = false;
-        var hintLabel = UIBuild.Label(UIBuild.Rect("Text", hint.transform, Vector2.Zero, Vector2.One, new Vector2(40, 10), new Vector2(-100, -10)), "", UITextStyles.Body);
+        // Even insets keep the text centred on the panel; the right one leaves room for the skip indicator.
+        var hintLabel = UIBuild.Label(UIBuild.Rect("Text", hint.transform, Vector2.Zero, Vector2.One, new Vector2(100, 10), new Vector2(-100, -10)), "", UITextStyles.Body);
         var skip = UIBuild.Box("SkipIndicator", hint.transform, new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-56, 0));
         UIBuild.Image(skip, HudArt.Get(HudArt.Spinner), UIPalette.Gold);
 

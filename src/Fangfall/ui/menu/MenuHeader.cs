@@ -37,6 +37,9 @@ public sealed partial class MenuHeader : BindingBehaviour
     public Button? gloryButton;
     public Button? settingsButton;
 
+    /// <summary>Set by the menu's layout: the tab bar's upgrade marks follow the gold on display, not the account.</summary>
+    public Action<float>? onGoldCoinsShown;
+
     // The gain bursts: each flies from the effects root into its counter's attractor.
     public RectTransform? resourceEffectsRoot;
     public UIParticleAttractor? energyAttractor;
@@ -99,20 +102,6 @@ public sealed partial class MenuHeader : BindingBehaviour
     public void ExtendBackgroundsAboveSafeArea(float top)
     {
         foreach (var sprite in topBackgroundSprites) sprite.offsetMin = sprite.offsetMin with { Y = defaultTopBackgroundSpritesBottomOffset - top };
-    }
-
-    public void SetInteractable(bool settings, bool glory, bool goldArea, bool gemsArea, bool energyArea)
-    {
-        SetInteractable(settingsButton, settings);
-        SetInteractable(gloryButton, glory);
-        SetInteractable(goldAreaInteractionButton, goldArea);
-        SetInteractable(gemsAreaInteractionButton, gemsArea);
-        SetInteractable(energyAreaInteractionButton, energyArea);
-    }
-
-    private static void SetInteractable(Button? button, bool interactable)
-    {
-        if (button != null) button.interactable = interactable;
     }
 
     private void OnEnergyAreaInteractionButtonClicked()
@@ -200,11 +189,10 @@ public sealed partial class MenuHeader : BindingBehaviour
         if (gemsText != null) gemsText.text = StringCache.GetString((int)gems);
     }
 
-    /// <summary>The gold counter; the tab bar's upgrade marks follow the gold on display, not the account.</summary>
     public void SetGoldCoins(float gold)
     {
         if (goldCoinsText != null) goldCoinsText.text = StringCache.GetString((int)gold);
-        menu?.OnGoldCoinsShown(gold);
+        onGoldCoinsShown?.Invoke(gold);
     }
 
     public void SetGlory(int gloryLevel, float gloryPoints)

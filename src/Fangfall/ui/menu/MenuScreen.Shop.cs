@@ -15,9 +15,6 @@ public sealed partial class MenuScreen
         public bool IsAvailable;
     }
 
-    // Set by the layout.
-    public GameObject[] shopIndicators = [];
-
     // Kept for the whole process, like whether the shop was ever opened.
     private static readonly List<ShopAdItemState> shopAdItemStates = [];
 
@@ -68,7 +65,7 @@ public sealed partial class MenuScreen
     private void SetShopIndicatorsVisibility(bool visible)
     {
         areShopIndicatorsVisible = visible;
-        foreach (var indicator in shopIndicators) indicator.SetActive(visible);
+        tabBar?.ShowShopIndicators(visible);
     }
 
     private void UpdateShopIndicators()

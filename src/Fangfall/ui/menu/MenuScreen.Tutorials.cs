@@ -72,7 +72,7 @@ public sealed partial class MenuScreen
             characterTutorialCharacterTabHint?.gameObject.SetActive(value == CharacterInteractionTutorialStates.CharactersTab);
             SetElementsInteractable(n, n || value == CharacterInteractionTutorialStates.StageTab,
                 n || value == CharacterInteractionTutorialStates.CharactersTab, n && CanAccessPowerups(), n, n && IsGachaButtonAvailable(), n, n, n, n);
-            SetCharactersButtonState(true);
+            tabBar?.SetCharactersButtonState(true);
             CharactersTab?.SetCharacterTutorialState(value);
             StagesTab?.SetCharacterTutorialState(value);
         }
@@ -107,7 +107,7 @@ public sealed partial class MenuScreen
             upgradesTutorialUpgradesTabHint?.gameObject.SetActive(value == PowerupsUpgradesTutorialStates.UpgradesTab);
             SetElementsInteractable(n, n, n && IsCharactersButtonAvailable(), value == PowerupsUpgradesTutorialStates.UpgradesTab || (n && CanAccessPowerups()), n,
                 n && IsGachaButtonAvailable(), n, n, n, n);
-            SetPowerupsButtonState(true);
+            tabBar?.SetPowerupsButtonState(true);
             PowerupsTab?.SetUpgradesTutorialState(value);
             StagesTab?.SetUpgradesTutorialState(value);
         }
@@ -138,7 +138,7 @@ public sealed partial class MenuScreen
             discountGachaTutorialHint?.gameObject.SetActive(value == DiscountGachaTutorialState.LeadToGachaScreen);
             SetElementsInteractable(n, n, n && IsCharactersButtonAvailable(), n && CanAccessPowerups(), n,
                 n || value == DiscountGachaTutorialState.LeadToGachaScreen, n, n, n, n);
-            if (!n) SetGachaButtonState(true);
+            if (!n) tabBar?.SetGachaButtonState(true);
             setGachaTabTutorialState?.Invoke(value);
             StagesTab?.SetDiscountGachaTutorialState(value);
         }
@@ -174,12 +174,16 @@ public sealed partial class MenuScreen
     public void SetElementsInteractable(bool settings, bool start, bool characters, bool powerups, bool shop, bool gacha, bool glory,
         bool goldArea, bool gemsArea, bool energyArea)
     {
-        header?.SetInteractable(settings, glory, goldArea, gemsArea, energyArea);
-        SetInteractable(startButton, start);
-        SetInteractable(charactersButton, characters);
-        SetInteractable(powerupsButton, powerups);
-        SetInteractable(shopButton, shop);
-        SetInteractable(gachaButton, gacha);
+        SetInteractable(header?.settingsButton, settings);
+        SetInteractable(tabBar?.startButton, start);
+        SetInteractable(tabBar?.charactersButton, characters);
+        SetInteractable(tabBar?.powerupsButton, powerups);
+        SetInteractable(tabBar?.shopButton, shop);
+        SetInteractable(tabBar?.gachaButton, gacha);
+        SetInteractable(header?.gloryButton, glory);
+        SetInteractable(header?.goldAreaInteractionButton, goldArea);
+        SetInteractable(header?.gemsAreaInteractionButton, gemsArea);
+        SetInteractable(header?.energyAreaInteractionButton, energyArea);
     }
 
     private static void SetInteractable(Button? button, bool interactable)
@@ -290,9 +294,9 @@ public sealed partial class MenuScreen
         return cost > 0 && PlayerAccountData.GoldCoins >= cost;
     }
 
-    // The tab buttons' own tutorial steps, taken before or after the tab switch as each tutorial needs.
+    // The tab buttons' own tutorial steps, taken by the tab bar before or after the tab switch as each tutorial needs.
 
-    private void OnStartButtonTutorialStep()
+    internal void OnStartButtonTutorialStep()
     {
         var goal = GameMeta.CharacterTutorialClearGoal;
         if (characterInteractionTutorialState == CharacterInteractionTutorialStates.StageTab && goal != null)
@@ -307,7 +311,7 @@ public sealed partial class MenuScreen
         }
     }
 
-    private void OnCharactersButtonTutorialStep()
+    internal void OnCharactersButtonTutorialStep()
     {
         if (characterInteractionTutorialState == CharacterInteractionTutorialStates.CharactersTab)
             CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharacterInteraction;
@@ -315,13 +319,13 @@ public sealed partial class MenuScreen
             CharacterRankUpTutorialState = CharacterRankUpTutorialState.CharacterSelection;
     }
 
-    private void OnPowerupsButtonTutorialStep()
+    internal void OnPowerupsButtonTutorialStep()
     {
         if (powerupsUpgradesTutorialState == PowerupsUpgradesTutorialStates.UpgradesTab)
             PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.UpgradePurchase;
     }
 
-    private void OnGachaButtonTutorialStep()
+    internal void OnGachaButtonTutorialStep()
     {
         if (discountGachaTutorialState == DiscountGachaTutorialState.LeadToGachaScreen)
             DiscountGachaTutorialState = DiscountGachaTutorialState.RollGachaButton;

@@ -7,38 +7,16 @@ using Fangfall.Services;
 namespace Fangfall.UI;
 
 /// <summary>
-/// The main menu: the five tabs and their locks, the pop-ups opened from it and the tutorials; it owns the
-/// header (<see cref="MenuHeader"/>). One per menu scene; the tabs and pop-ups it builds reach it through
-/// <see cref="IMenuNavigation"/>.
+/// The main menu: which of the five tabs is shown and which are open, the pop-ups opened from it and the
+/// tutorials; it owns the header (<see cref="MenuHeader"/>) and the tab bar (<see cref="MenuTabBar"/>). One per
+/// menu scene; the tabs and pop-ups it builds reach it through <see cref="IMenuNavigation"/>.
 /// </summary>
 public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
 {
     // Set by the layout.
     public RectTransform? root;
-    public RectTransform? bottomBackgroundRoot;
-    public RectTransform? bottomElementsRoot;
     public MenuHeader? header;
-    public RectTransform[] bottomBackgroundSprites = [];
-    public Button? startButton;
-    public Button? charactersButton;
-    public Button? powerupsButton;
-    public Button? shopButton;
-    public Button? gachaButton;
-    public GameObject? stagesState;
-    public GameObject? charactersState;
-    public GameObject? powerupsState;
-    public GameObject? shopState;
-    public GameObject? gachaState;
-    public GameObject? charactersButtonAvailableState;
-    public GameObject? charactersButtonUnavailableState;
-    public GameObject? powerupsButtonAvailableState;
-    public GameObject? powerupsButtonUnavailableState;
-    public GameObject? gachaButtonAvailableState;
-    public GameObject? gachaButtonUnavailableState;
-    public GameObject[] newCharactersIndicators = [];
-    public GameObject[] gachaIndicators = [];
-    public GameObject[] upgradeIndicators = [];
-    public GameObject[] stageIndicators = [];
+    public MenuTabBar? tabBar;
 
     // The tabs' screens.
     public GameObject? stageSelectionScreen;
@@ -58,9 +36,6 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     private static bool wasShopEverOpened;
 
     private MenuStates state;
-    private bool isBottomMenuVisible = true;
-    private float defaultBottomBackgroudYOffset;
-    private float defaultBottomBackgroundSpritesBottomOffset;
     private readonly List<RewardInfo> rewardsList = [];
 
     /// <summary>What a counter shows once the burst it belongs to has landed; the level only for glory.</summary>
@@ -86,27 +61,17 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     /// <summary>The tab bar, its background and its buttons together; the characters tab hides it in a hero's details.</summary>
     public bool IsBottomMenuVisible
     {
-        get => isBottomMenuVisible;
+        get => tabBar == null || tabBar.IsBottomMenuVisible;
         set
         {
-            if (value == isBottomMenuVisible) return;
-            isBottomMenuVisible = value;
-            bottomBackgroundRoot?.gameObject.SetActive(value);
-            bottomElementsRoot?.gameObject.SetActive(value);
+            if (tabBar != null) tabBar.IsBottomMenuVisible = value;
         }
     }
 
     protected override void Awake()
     {
         Instance = this;
-        if (bottomBackgroundRoot != null) defaultBottomBackgroudYOffset = bottomBackgroundRoot.offsetMin.Y;
-        if (bottomBackgroundSprites.Length > 0) defaultBottomBackgroundSpritesBottomOffset = bottomBackgroundSprites[0].offsetMin.Y;
         HideTutorialHints();
-        startButton?.onClick.AddListener(OnStartButtonClicked);
-        charactersButton?.onClick.AddListener(OnCharactersButtonClicked);
-        powerupsButton?.onClick.AddListener(OnPowerupsButtonClicked);
-        shopButton?.onClick.AddListener(OnShopButtonClicked);
-        gachaButton?.onClick.AddListener(OnGachaButtonClicked);
 
         stageSelectionScreen?.SetActive(false);
         characterSelectionScreen?.SetActive(false);
@@ -117,15 +82,11 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
         OffersManager.UpdateCurrentOffer();
         StartCoroutine(UpdateOfferRoutine());
 
-        // The tab bar's marks follow the account for the menu's whole life, painted once now; the header binds its own.
-        BindForLife(Signals.DGT, OnDGTChanged);
-        BindForLife(Signals.SelectedCharacters, UpdateNewCharactersIndicators);
-        BindForLife(Signals.CharactersUpdated, UpdateNewCharactersIndicators);
+        // The header and the tab bar bind to the account themselves.
         ListenForLife(Signals.StorePurchaseFailed, OnFailedIAPPurchase);
 
         State = MenuStates.Stages;
         SetShopIndicatorsVisibility(!wasShopEverOpened);
-        UpdateStageIndicators();
 
         if (isFirstTime) isFirstTime = false;
         else if (GameMeta.GameSettings?.Ads?.AllowAdsRequestOnReturnToMenu == true) AdsManager.ReloadAdsIfNeeded();
@@ -176,20 +137,10 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
         shopScreen?.SetActive(state == MenuStates.Shop);
         gachaScreen?.SetActive(state == MenuStates.Gacha);
 
-        startButton?.gameObject.SetActive(state != MenuStates.Stages);
-        charactersButton?.gameObject.SetActive(state != MenuStates.Characters);
-        powerupsButton?.gameObject.SetActive(state != MenuStates.Powerups);
-        shopButton?.gameObject.SetActive(state != MenuStates.Shop);
-        gachaButton?.gameObject.SetActive(state != MenuStates.Gacha);
-        stagesState?.SetActive(state == MenuStates.Stages);
-        charactersState?.SetActive(state == MenuStates.Characters);
-        powerupsState?.SetActive(state == MenuStates.Powerups);
-        shopState?.SetActive(state == MenuStates.Shop);
-        gachaState?.SetActive(state == MenuStates.Gacha);
-
-        SetPowerupsButtonState(CanAccessPowerups());
-        SetCharactersButtonState(IsCharactersButtonAvailable());
-        SetGachaButtonState(IsGachaButtonAvailable());
+        tabBar?.MarkCurrentTab(state);
+        tabBar?.SetPowerupsButtonState(CanAccessPowerups());
+        tabBar?.SetCharactersButtonState(IsCharactersButtonAvailable());
+        tabBar?.SetGachaButtonState(IsGachaButtonAvailable());
 
         ShowCurrentTab();
         if (state == MenuStates.Shop) ProcessShopOpening();
@@ -219,11 +170,8 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
         var top = root.anchorMax.Y < 1 ? h * (1 - root.anchorMax.Y) : 0;
         var bottom = root.anchorMin.Y > 0 ? h * root.anchorMin.Y : 0;
         header?.ExtendBackgroundsAboveSafeArea(top);
-        if (bottomBackgroundRoot != null) SetBottomOffset(bottomBackgroundRoot, bottom + defaultBottomBackgroudYOffset);
-        foreach (var sprite in bottomBackgroundSprites) SetBottomOffset(sprite, defaultBottomBackgroundSpritesBottomOffset - bottom);
+        tabBar?.ExtendBackgroundsBelowSafeArea(bottom);
     }
-
-    private static void SetBottomOffset(RectTransform rect, float offset) => rect.offsetMin = rect.offsetMin with { Y = offset };
 
     private void ShowCurrentTab()
     {
@@ -249,70 +197,6 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
     // An undefined goal locks its tab: the tutorial that would open it can never run.
     private static bool IsGoalCleared(GoalData? goal) => goal != null && PlayerAccountData.ClearedGoals.Contains(goal.ID);
 
-    private void SetCharactersButtonState(bool available) =>
-        SetTabButtonState(charactersButton, charactersButtonAvailableState, charactersButtonUnavailableState, available);
-
-    private void SetGachaButtonState(bool available) =>
-        SetTabButtonState(gachaButton, gachaButtonAvailableState, gachaButtonUnavailableState, available);
-
-    private void SetPowerupsButtonState(bool available) =>
-        SetTabButtonState(powerupsButton, powerupsButtonAvailableState, powerupsButtonUnavailableState, available || PlayerAccountData.Powerups.Count > 0);
-
-    private void SetTabButtonState(Button? button, GameObject? availableLook, GameObject? unavailableLook, bool available)
-    {
-        availableLook?.SetActive(available);
-        unavailableLook?.SetActive(!available);
-        if (!IsTutorialActive && button != null) button.interactable = available;
-    }
-
-    private void OnStartButtonClicked()
-    {
-        if (IsOverlayScreenOpened) return;
-        OnStartButtonTutorialStep();
-        PlaySound(SoundTypes.UIConfirm);
-        State = MenuStates.Stages;
-    }
-
-    private void OnCharactersButtonClicked()
-    {
-        if (IsOverlayScreenOpened) return;
-        AnalyticsController.TrackEvent("Characters screen opening", AnalyticsController.NoParameters);
-        PlaySound(SoundTypes.UIConfirm);
-        State = MenuStates.Characters;
-        OnCharactersButtonTutorialStep();
-    }
-
-    private void OnPowerupsButtonClicked()
-    {
-        if (IsOverlayScreenOpened) return;
-        OnPowerupsButtonTutorialStep();
-        AnalyticsController.TrackEvent("Upgrades screen opening", AnalyticsController.NoParameters);
-        PlaySound(SoundTypes.UIConfirm);
-        State = MenuStates.Powerups;
-    }
-
-    private void OnShopButtonClicked()
-    {
-        if (IsOverlayScreenOpened) return;
-        PlaySound(SoundTypes.UIConfirm);
-        State = MenuStates.Shop;
-    }
-
-    private void OnGachaButtonClicked()
-    {
-        if (IsOverlayScreenOpened) return;
-        AnalyticsController.TrackEvent("Gacha screen opening", AnalyticsController.NoParameters);
-        PlaySound(SoundTypes.UIConfirm);
-        State = MenuStates.Gacha;
-        OnGachaButtonTutorialStep();
-    }
-
-    private void OnDGTChanged()
-    {
-        var available = GachaManager.IsGachaAvailable();
-        foreach (var indicator in gachaIndicators) indicator.SetActive(available);
-    }
-
     public void SetEnergy(float energy) => header?.SetEnergy(energy);
 
     public void SetGems(float gems) => header?.SetGems(gems);
@@ -323,46 +207,10 @@ public sealed partial class MenuScreen : BaseScreen, IMenuNavigation
 
     public bool IsGloryRewardAvailable => header != null && header.IsGloryRewardAvailable;
 
-    // The upgrade marks follow the gold the header shows, not the account.
-    internal void OnGoldCoinsShown(float gold)
-    {
-        var available = IsPowerupAvailable(gold);
-        foreach (var indicator in upgradeIndicators) indicator.SetActive(available);
-        SetPowerupsButtonState(CanAccessPowerups());
-    }
-
-    private static bool IsPowerupAvailable(float gold) => gold >= PowerupsManager.GetNextPowerupCost() && PowerupsManager.IsPowerupAvailable(-1);
-
-    private void UpdateNewCharactersIndicators()
-    {
-        var any = AreNewCharactersAvailable();
-        foreach (var indicator in newCharactersIndicators) indicator.SetActive(any);
-    }
-
-    private void UpdateStageIndicators()
-    {
-        var any = IsNewStageAvailable(GameModes.Default) || IsNewStageAvailable(GameModes.Heroic);
-        foreach (var indicator in stageIndicators) indicator.SetActive(any);
-    }
+    internal static bool IsPowerupAvailable(float gold) => gold >= PowerupsManager.GetNextPowerupCost() && PowerupsManager.IsPowerupAvailable(-1);
 
     /// <summary>A stage open in that mode that has never been played in it.</summary>
-    public static bool IsNewStageAvailable(GameModes gameMode)
-    {
-        var times = gameMode == GameModes.Heroic ? PlayerAccountData.HeroicModeStageClearTimes : PlayerAccountData.DefaultModeStageClearTimes;
-        foreach (var stage in GameMeta.Stages.List)
-            if (StagesManager.IsAvailable(stage, gameMode) && !times.ContainsKey(stage.ID)) return true;
-        return false;
-    }
-
-    private static bool AreNewCharactersAvailable()
-    {
-        var defaultId = GameMeta.GameSettings?.DefaultCharacterID ?? -1;
-        foreach (var character in PlayerAccountData.Characters)
-            if (character.IsNew && character.DataID != defaultId) return true;
-        return false;
-    }
-
-    private static void PlaySound(SoundTypes sound) => SoundsManager.Instance?.Play2DSound(sound);
+    public static bool IsNewStageAvailable(GameModes gameMode) => MenuTabBar.IsNewStageAvailable(gameMode);
 
     private static void ResetProcessState()
     {

@@ -47,6 +47,7 @@ public sealed partial class PowerupsScreen
         var purchase = UIBuild.Box("Purchase", root.transform, new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 125));
         var purchaseButton = UIBuild.Button(purchase, UIArt.Get(UIArt.Button), UIPalette.Accent, "", UITextStyles.Button);
         UIBuild.LocalizedLabel(UIBuild.Rect("Caption", purchase.transform, Vector2.Zero, new Vector2(0.6f, 1), new Vector2(24, 0), Vector2.Zero), "UI/Powerups/Purchase", UITextStyles.Button);
+        UIBuild.PriceWell(UIBuild.Rect("Well", purchase.transform, new Vector2(0.6f, 0), Vector2.One, new Vector2(12, 26), new Vector2(-14, -26)));
         var goldIcon = UIBuild.Image(UIBuild.Box("Gold", purchase.transform, new Vector2(0.6f, 0.5f), new Vector2(80, 80), new Vector2(40, 0)), ShopArt.Get(ShopArt.Gold), Color.white).gameObject;
         var cost = UIBuild.Label(UIBuild.Rect("Cost", purchase.transform, new Vector2(0.6f, 0), Vector2.One, new Vector2(90, 0), new Vector2(-16, 0)), "", UITextStyles.Button, TextAnchor.MiddleLeft);
 

@@ -17,7 +17,7 @@ public sealed partial class LoginRewardItem
         var slot = UIBuild.Box(name, parent, new Vector2(0.5f), new Vector2(Width, Height));
         var item = slot.gameObject.AddComponent<LoginRewardItem>();
         item.obtainedReward = Look(slot.transform, "Obtained", RewardsArt.DayTaken, UIPalette.Muted, true);
-        item.currentReward = Look(slot.transform, "Current", RewardsArt.DayCurrent, UIPalette.ButtonText, false);
+        item.currentReward = Look(slot.transform, "Current", RewardsArt.DayCurrent, UIPalette.TextOnGold, false);
         item.nextReward = Look(slot.transform, "Next", RewardsArt.DayNext, UIPalette.Text, false);
         return item;
     }

@@ -41,7 +41,8 @@ public sealed partial class RewardsScreen
                 new UIAnimationKey(ContentsSeconds, Vector3.One)));
         contentsPlayer.defaultState = ContentsState;
         var c = contents.transform;
-        UIBuild.Image(UIBuild.Box("Rays", c, new Vector2(0.5f, 0.62f), new Vector2(900, 900)), RewardsArt.Get(RewardsArt.Rays), Color.white);
+        // The rays stay round the pictures: at full length they would stripe the names and titles above and below.
+        UIBuild.Image(UIBuild.Box("Rays", c, new Vector2(0.5f, 0.62f), new Vector2(720, 720)), RewardsArt.Get(RewardsArt.Rays), Color.white);
 
         var items = UIBuild.Rect("Items", c, Vector2.Zero, Vector2.One);
         var itemsRow = UIBuild.Box("Row", items.transform, new Vector2(0.5f, 0.62f), new Vector2(1000, RewardItemInfo.Height));

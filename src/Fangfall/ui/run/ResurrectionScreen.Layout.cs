@@ -23,7 +23,8 @@ public sealed partial class ResurrectionScreen
             "UI/Resurrection/Title", UITextStyles.DialogTitle);
         var ring = UIBuild.Box("Timer", panel.transform, new Vector2(0.5f, 1), new Vector2(260, 260), new Vector2(0, -350));
         UIBuild.Image(ring, UIArt.Get(UIArt.Glow), UIPalette.Accent);
-        var timer = UIBuild.Label(UIBuild.Stretch("Seconds", ring.transform), "", UITextStyles.Title);
+        // White: a gold number would melt into the red glow.
+        var timer = UIBuild.Label(UIBuild.Stretch("Seconds", ring.transform), "", UITextStyles.Title with { Color = UIPalette.ButtonText });
 
         var buttons = UIBuild.Rect("Buttons", panel.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-310, 60), new Vector2(310, 560));
         var column = buttons.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -38,6 +39,7 @@ public sealed partial class ResurrectionScreen
         var purchaseRow = UIBuild.Stretch("Content", purchase.transform);
         UIBuild.LocalizedLabel(UIBuild.Rect("Caption", purchaseRow.transform, Vector2.Zero, new Vector2(0.62f, 1), new Vector2(20, 0)),
             "UI/Resurrection/Revive", UITextStyles.Button, TextAnchor.MiddleRight);
+        UIBuild.PriceWell(UIBuild.Rect("Well", purchaseRow.transform, new Vector2(0.62f, 0), Vector2.One, new Vector2(10, 16), new Vector2(-14, -16)));
         var gem = UIBuild.Box("Gem", purchaseRow.transform, new Vector2(0.62f, 0.5f), new Vector2(60, 60), new Vector2(50, 0));
         UIBuild.Image(gem, RunScreensArt.Get(RunScreensArt.Gem), Color.white);
         var cost = UIBuild.Label(UIBuild.Rect("Cost", purchaseRow.transform, new Vector2(0.62f, 0), Vector2.One, new Vector2(90, 0), new Vector2(-20, 0)),

@@ -40,6 +40,7 @@ public sealed partial class EnergyPurchaseScreen
         var forGems = Variant("ForGems", variants.transform, ShopArt.Gems, out var gemsAmount);
         var purchase = UIBuild.Box("Purchase", forGems.transform, new Vector2(0.5f, 0), new Vector2(360, 130), new Vector2(0, 95));
         var purchaseButton = UIBuild.Button(purchase, UIArt.Get(UIArt.Button), UIPalette.Accent, "", UITextStyles.Button);
+        UIBuild.PriceWell(UIBuild.Rect("Well", purchase.transform, Vector2.Zero, Vector2.One, new Vector2(18, 18), new Vector2(-18, -18)));
         UIBuild.Image(UIBuild.Box("Gem", purchase.transform, new Vector2(0.5f), new Vector2(80, 80), new Vector2(-70, 0)), ShopArt.Get(ShopArt.Gems), Color.white);
         var cost = UIBuild.Label(UIBuild.Rect("Cost", purchase.transform, new Vector2(0.5f, 0), Vector2.One, new Vector2(-20, 0), new Vector2(-20, 0)),
             "", UITextStyles.Button, TextAnchor.MiddleLeft);

@@ -43,7 +43,7 @@ public sealed partial class OfferInfoScreen
         var reward = RewardItemInfo.Create(single.transform);
         reward.transform.localScale = new Vector3(1.6f, 1.6f, 1);
 
-        UIBuild.Image(UIBuild.Box("Clock", p, new Vector2(0.5f, 0), new Vector2(70, 70), new Vector2(-170, 320)), UIArt.Get(UIArt.Glow), UIPalette.Gold);
+        UIBuild.Image(UIBuild.Box("Clock", p, new Vector2(0.5f, 0), new Vector2(70, 70), new Vector2(-170, 320)), UIArt.Get(UIArt.Clock), UIPalette.Gold);
         var timer = UIBuild.Label(UIBuild.Rect("Timer", p, Vector2.Zero, new Vector2(1, 0), new Vector2(60, 280), new Vector2(-60, 360)), "", UITextStyles.Progress);
         var purchase = UIBuild.Box("Purchase", p, new Vector2(0.5f, 0), new Vector2(560, 170), new Vector2(0, 150));
         var purchaseButton = UIBuild.Button(purchase, UIArt.Get(UIArt.Button), UIPalette.Accent, "", UITextStyles.Button);

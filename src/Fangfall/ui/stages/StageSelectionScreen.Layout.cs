@@ -52,6 +52,7 @@ public sealed partial class StageSelectionScreen
         var actionButton = UIBuild.Button(action, UIArt.Get(UIArt.Button), UIPalette.Accent, "", UITextStyles.Button);
         UIBuild.LocalizedLabel(UIBuild.Rect("Play", action.transform, Vector2.Zero, new Vector2(0.62f, 1), new Vector2(30, 0), Vector2.Zero), "UI/StageSelection/Play", UITextStyles.Heading with { Color = UIPalette.ButtonText });
         var cost = UIBuild.Rect("Cost", action.transform, new Vector2(0.62f, 0), Vector2.One, Vector2.Zero, new Vector2(-20, 0));
+        UIBuild.PriceWell(UIBuild.Rect("Well", cost.transform, Vector2.Zero, Vector2.One, new Vector2(0, 30), new Vector2(0, -30)));
         UIBuild.Image(UIBuild.Box("Energy", cost.transform, new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(50, 0)), ShopArt.Get(ShopArt.Energy), Color.white);
         var costLabel = UIBuild.Label(UIBuild.Rect("Amount", cost.transform, Vector2.Zero, Vector2.One, new Vector2(100, 0), Vector2.Zero), "", UITextStyles.Heading with { Color = UIPalette.ButtonText });
 

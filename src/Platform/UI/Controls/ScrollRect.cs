@@ -44,23 +44,13 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     public Scrollbar? horizontalScrollbar
     {
         get => horizontalBar;
-        set
-        {
-            horizontalBar?.onValueChanged.RemoveListener(SetHorizontalFromBar);
-            horizontalBar = value;
-            value?.onValueChanged.AddListener(SetHorizontalFromBar);
-        }
+        set => ListenerSwap.Swap(ref horizontalBar, value, bar => bar.onValueChanged, SetHorizontalFromBar);
     }
 
     public Scrollbar? verticalScrollbar
     {
         get => verticalBar;
-        set
-        {
-            verticalBar?.onValueChanged.RemoveListener(SetVerticalFromBar);
-            verticalBar = value;
-            value?.onValueChanged.AddListener(SetVerticalFromBar);
-        }
+        set => ListenerSwap.Swap(ref verticalBar, value, bar => bar.onValueChanged, SetVerticalFromBar);
     }
 
     private RectTransform ViewRect => viewport ?? rectTransform;

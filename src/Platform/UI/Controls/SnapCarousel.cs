@@ -54,23 +54,13 @@ public sealed class SnapCarousel : UIBehaviour, IBeginDragHandler, IDragHandler,
     public Button? nextButton
     {
         get => next;
-        set
-        {
-            next?.onClick.RemoveListener(Next);
-            next = value;
-            value?.onClick.AddListener(Next);
-        }
+        set => ListenerSwap.Swap(ref next, value, button => button.onClick, Next);
     }
 
     public Button? previousButton
     {
         get => previous;
-        set
-        {
-            previous?.onClick.RemoveListener(Previous);
-            previous = value;
-            value?.onClick.AddListener(Previous);
-        }
+        set => ListenerSwap.Swap(ref previous, value, button => button.onClick, Previous);
     }
 
     private int LastCenterable => Math.Max(0, panels.Count - Math.Max(0, ignoredPanelsCount) - 1);

@@ -8,7 +8,6 @@ using Fangfall.Scenes;
 using Fangfall.Gameplay;
 using Fangfall.UI;
 using Fangfall.Tests.Harness;
-using Fangfall.Tests.Services.Startup;
 
 namespace Fangfall.Tests.UI;
 
@@ -45,7 +44,8 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public static TheoryData<RunScreen, string> RunScreenCases() => Cross(Enum.GetValues<RunScreen>());
 
-    public enum HudState { BattleHint, TutorialHint }
+    // The joystick's hint is the longest in French and Portuguese, the auto-attack one in English and German.
+    public enum HudState { BattleHint, TutorialHint, JoystickHint }
 
     public static TheoryData<HudState, string> HudCases() => Cross(Enum.GetValues<HudState>());
 
@@ -117,7 +117,7 @@ public sealed class ScreenLayoutTests : IDisposable
         // The tutorial hints over the menu and the characters tab, the glory one under the header.
         if (shown is MenuState.CharacterTutorial or MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial)
             menu!.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
-        if (shown is MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial) menu!.charactersButton!.onClick.Invoke();
+        if (shown is MenuState.HeroTileTutorial or MenuState.HeroSelectionTutorial) menu!.tabBar!.charactersButton!.onClick.Invoke();
         if (shown == MenuState.HeroSelectionTutorial)
         {
             var characters = menu!.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
@@ -264,7 +264,12 @@ public sealed class ScreenLayoutTests : IDisposable
         CharacterState.ChangeKilledMobs(99999);
         CharacterState.AddItem(GameMeta.PassiveItems.List[0], false);
         var hud = HUD.Instance!;
-        hud.ShowHint(state == HudState.TutorialHint ? Hints.TutorialAutoAttack : Hints.BattleSurvival);
+        hud.ShowHint(state switch
+        {
+            HudState.TutorialHint => Hints.TutorialAutoAttack,
+            HudState.JoystickHint => Hints.TutorialJoystick,
+            _ => Hints.BattleSurvival,
+        });
         AssertWholeAtEverySize(h.Surface, () => h.Run.Host.Step());
     }
 
@@ -368,19 +373,19 @@ public sealed class ScreenLayoutTests : IDisposable
         {
             case MenuState.StageTabTutorial:
                 menu.CharacterInteractionTutorialState = CharacterInteractionTutorialStates.CharactersTab;
-                menu.charactersButton!.onClick.Invoke();
+                menu.tabBar!.charactersButton!.onClick.Invoke();
                 characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
                 characters.infoCharacterActionButton!.onClick.Invoke();
                 break;
             case MenuState.RankUpTabTutorial or MenuState.RankUpHeroTutorial or MenuState.RankUpButtonTutorial:
                 menu.CharacterRankUpTutorialState = CharacterRankUpTutorialState.LeadToTheCharactersTab;
                 if (shown == MenuState.RankUpTabTutorial) break;
-                menu.charactersButton!.onClick.Invoke();
+                menu.tabBar!.charactersButton!.onClick.Invoke();
                 if (shown == MenuState.RankUpButtonTutorial) characters.OnSelectedCharacterItem(characters.GetCharactersListItemByCharacterIndex(0)!);
                 break;
             case MenuState.UpgradesTabTutorial or MenuState.UpgradePurchaseTutorial:
                 menu.PowerupsUpgradesTutorialState = PowerupsUpgradesTutorialStates.UpgradesTab;
-                if (shown == MenuState.UpgradePurchaseTutorial) menu.powerupsButton!.onClick.Invoke();
+                if (shown == MenuState.UpgradePurchaseTutorial) menu.tabBar!.powerupsButton!.onClick.Invoke();
                 break;
             case MenuState.HeroicTutorial:
                 PlayerAccountData.UnlockHeroicStage(GameMeta.FirstNonTutorialStageID);
@@ -393,7 +398,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 break;
             case MenuState.GachaTabTutorial or MenuState.GachaRollTutorial:
                 menu.DiscountGachaTutorialState = DiscountGachaTutorialState.LeadToGachaScreen;
-                if (shown == MenuState.GachaRollTutorial) menu.gachaButton!.onClick.Invoke();
+                if (shown == MenuState.GachaRollTutorial) menu.tabBar!.gachaButton!.onClick.Invoke();
                 break;
         }
     }

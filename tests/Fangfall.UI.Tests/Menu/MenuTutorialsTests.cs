@@ -183,8 +183,8 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         SetState(tutorial, state == 0 ? 1 : state);
         if (state == 0) SetState(tutorial, 0);
 
-        Assert.Equal(menuFlags, Flags(menu.header!.settingsButton, menu.startButton, menu.charactersButton, menu.powerupsButton, menu.shopButton,
-            menu.gachaButton, menu.header!.gloryButton, menu.header!.goldAreaInteractionButton, menu.header!.gemsAreaInteractionButton, menu.header!.energyAreaInteractionButton));
+        Assert.Equal(menuFlags, Flags(menu.header!.settingsButton, menu.tabBar!.startButton, menu.tabBar!.charactersButton, menu.tabBar!.powerupsButton, menu.tabBar!.shopButton,
+            menu.tabBar!.gachaButton, menu.header!.gloryButton, menu.header!.goldAreaInteractionButton, menu.header!.gemsAreaInteractionButton, menu.header!.energyAreaInteractionButton));
         var stages = Stages;
         Assert.Equal(stageFlags, Flags(stages.stagesListView!.nextButton, stages.stagesListView.previousButton, stages.stagesListView.swipeEnabled,
             stages.selectedStageActionButton, stages.defaultModeButton, stages.heroicModeButton, stages.classicModeToggle!.interactable, stages.offer!.button));
@@ -240,9 +240,9 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Assert.Equal(CharacterInteractionTutorialStates.CharactersTab, menu.CharacterInteractionTutorialState);
         Assert.True(menu.characterTutorialCharacterTabHint!.gameObject.activeSelf);
         Assert.False(menu.header!.settingsButton!.interactable);
-        Assert.True(menu.charactersButton!.interactable);
+        Assert.True(menu.tabBar!.charactersButton!.interactable);
 
-        Tap(menu.charactersButton);
+        Tap(menu.tabBar!.charactersButton);
         Assert.Equal(MenuStates.Characters, menu.State);
         Assert.Equal(CharacterInteractionTutorialStates.CharacterInteraction, menu.CharacterInteractionTutorialState);
         Assert.False(menu.characterTutorialCharacterTabHint.gameObject.activeSelf);
@@ -274,9 +274,9 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Assert.Equal(CharacterInteractionTutorialStates.StageTab, menu.CharacterInteractionTutorialState);
         Assert.True(tabs.characterTutorialStageSelectionHint!.gameObject.activeSelf);
         Assert.False(other.IsInteractable);
-        Assert.True(menu.startButton!.interactable);
+        Assert.True(menu.tabBar!.startButton!.interactable);
 
-        Tap(menu.startButton);
+        Tap(menu.tabBar!.startButton);
         Assert.Equal(MenuStates.Stages, menu.State);
         Assert.False(menu.IsTutorialActive);
         Assert.Contains(GoalOf(GoalTypes.CharacterTutorialClear).ID, PlayerAccountData.ClearedGoals);
@@ -284,7 +284,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Clear(GoalTypes.UpgradesTutorialClear);
         Assert.False(menu.CanAccessPowerups());
         menu.State = MenuStates.Shop;
-        Tap(menu.startButton);
+        Tap(menu.tabBar!.startButton);
         Assert.True(menu.CanAccessPowerups());
         Assert.Equal(["CharactersTab", "CharacterInteraction", "CharacterSelection", "StageTab", "None"],
             analytics.Events.Where(e => e.Name == "Character tutorial state").Select(e => (string)e.Parameters!["State"]));
@@ -301,7 +301,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Assert.Equal(CharacterRankUpTutorialState.LeadToTheCharactersTab, menu.CharacterRankUpTutorialState);
         Assert.True(menu.characterRankUpTutorialHint!.gameObject.activeSelf);
 
-        Tap(menu.charactersButton!);
+        Tap(menu.tabBar!.charactersButton!);
         Assert.Equal(CharacterRankUpTutorialState.CharacterSelection, menu.CharacterRankUpTutorialState);
         var tabs = Characters;
         Assert.True(tabs.characterRankUpTutorialSelectionHint!.gameObject.activeSelf);
@@ -327,9 +327,9 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         OpenMenu();
         Assert.Equal(PowerupsUpgradesTutorialStates.UpgradesTab, menu.PowerupsUpgradesTutorialState);
         Assert.True(menu.upgradesTutorialUpgradesTabHint!.gameObject.activeSelf);
-        Assert.True(menu.powerupsButton!.interactable);
+        Assert.True(menu.tabBar!.powerupsButton!.interactable);
 
-        Tap(menu.powerupsButton);
+        Tap(menu.tabBar!.powerupsButton);
         Assert.Equal(MenuStates.Powerups, menu.State);
         Assert.Equal(PowerupsUpgradesTutorialStates.UpgradePurchase, menu.PowerupsUpgradesTutorialState);
         Assert.True(Powerups.upgradesTutorialPurchaseHint!.gameObject.activeSelf);
@@ -377,7 +377,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         Assert.Equal(TakeGloryRewardTutorialState.LeadToGloryScreen, menu.TakeGloryRewardTutorialState);
         Assert.True(menu.takeGloryRewardTutorialHint!.gameObject.activeSelf);
         Assert.True(menu.header!.gloryButton!.interactable);
-        Assert.False(menu.startButton!.interactable);
+        Assert.False(menu.tabBar!.startButton!.interactable);
         Assert.Equal([TakeGloryRewardTutorialState.LeadToGloryScreen], gloryScreenStates);
     }
 
@@ -420,7 +420,7 @@ public sealed class MenuTutorialsTests : MetaScreenTest
         PlayerAccountData.SetEnergy(0, false);
         Tap(menu.header!.settingsButton!);
         Tap(menu.header!.energyAreaInteractionButton!);
-        Tap(menu.charactersButton!);
+        Tap(menu.tabBar!.charactersButton!);
         Assert.False(menu.IsOverlayScreenOpened);
         Assert.Equal(MenuStates.Stages, menu.State);
     }

@@ -119,7 +119,7 @@ public sealed class BackKeySceneTests : IDisposable
                 Assert.Equal(Localization.GetLocalizedText("UI/GameQuit/Title", true), menu.messageBox!.titleText!.text);
                 return menu.messageBox;
             case "starter pack":
-                player.Tap(menu.shopButton!);
+                player.Tap(menu.tabBar!.shopButton!);
                 Assert.True(H.Host.RunUntil(() => shop.starterPack!.Root!.gameObject.activeInHierarchy, 5));
                 return Open(shop.starterPack!.button!, shop.starterPackInfo!);
             case "stage offer":
@@ -132,11 +132,11 @@ public sealed class BackKeySceneTests : IDisposable
                 return Open(shop.GetItems(ShopScreen.CategoryTypes.Gold)[0].button!, menu.messageBox!);
             case "gold question over the upgrades":
                 PlayerAccountData.SetGoldCoins(0, false);
-                player.Tap(menu.powerupsButton!);
+                player.Tap(menu.tabBar!.powerupsButton!);
                 return Open(menu.powerupsScreen!.GetComponent<PowerupsScreen>()!.purchasePowerupUpgradeButton!, menu.messageBox!);
             case "tickets question over the gacha":
                 PlayerAccountData.SetDGT(0, false);
-                player.Tap(menu.gachaButton!);
+                player.Tap(menu.tabBar!.gachaButton!);
                 return Open(menu.gachaScreen!.GetComponent<GachaScreen>()!.singleRollButton!, menu.messageBox!);
             default:
                 throw new ArgumentOutOfRangeException(nameof(popUp));

@@ -33,7 +33,7 @@ public sealed class GloryRoadMenuTests
         Assert.True(menu.IsOverlayScreenOpened);
         Assert.Contains("Glory screen opening", h.Analytics.Events.Select(e => e.Name));
         Assert.Equal(GameMeta.GlorySettings!.MaxGloryLevel - 1, road.Items.Count(r => r.gameObject.activeSelf));
-        menu.shopButton!.onClick.Invoke();
+        menu.tabBar!.shopButton!.onClick.Invoke();
         Assert.Equal(MenuStates.Stages, menu.State);
 
         road.backButton!.onClick.Invoke();

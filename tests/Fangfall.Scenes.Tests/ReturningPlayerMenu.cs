@@ -81,9 +81,9 @@ internal sealed class ReturningPlayerMenu : IDisposable
             ExpirationTimeTicks = AccountClock.UtcTicks + TimeSpan.TicksPerHour,
             IsNew = true,
         };
-        Tap(Menu.shopButton!);
+        Tap(Menu.tabBar!.shopButton!);
         Assert.True(H.Host.RunUntil(IAPController.IsInitialized, 5));
-        Tap(Menu.startButton!);
+        Tap(Menu.tabBar!.startButton!);
         Assert.True(H.Host.RunUntil(() => Stages.offer!.gameObject.activeInHierarchy, 5));
     }
 

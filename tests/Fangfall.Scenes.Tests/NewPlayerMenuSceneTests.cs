@@ -111,7 +111,7 @@ public sealed class NewPlayerMenuSceneTests : IDisposable
         var stages = menu.stageSelectionScreen!.GetComponent<StageSelectionScreen>()!;
         Assert.Equal(FirstStageTutorialStates.StartBattle, menu.FirstStageTutorialState);
         Assert.True(stages.firstStageTutorialStartBattleHint!.gameObject.activeInHierarchy);
-        Tap(menu.charactersButton!);
+        Tap(menu.tabBar!.charactersButton!);
         Assert.Equal(MenuStates.Stages, menu.State);
 
         Tap(stages.selectedStageActionButton!);
@@ -149,7 +149,7 @@ public sealed class NewPlayerMenuSceneTests : IDisposable
         Assert.True(PlayerAccountData.GoldCoins > gold);
         Assert.Equal(CharacterInteractionTutorialStates.CharactersTab, menu.CharacterInteractionTutorialState);
         Assert.True(menu.characterTutorialCharacterTabHint!.gameObject.activeInHierarchy);
-        Tap(menu.charactersButton!);
+        Tap(menu.tabBar!.charactersButton!);
         var characters = menu.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
         Assert.Equal(CharacterInteractionTutorialStates.CharacterInteraction, menu.CharacterInteractionTutorialState);
         var tile = characters.CharacterItems.First(t => t.gameObject.activeSelf && t.IsInteractable);
@@ -158,7 +158,7 @@ public sealed class NewPlayerMenuSceneTests : IDisposable
         Tap(characters.infoCharacterActionButton!);
         Assert.Equal(CharacterInteractionTutorialStates.StageTab, menu.CharacterInteractionTutorialState);
         Assert.True(characters.characterTutorialStageSelectionHint!.gameObject.activeInHierarchy);
-        Tap(menu.startButton!);
+        Tap(menu.tabBar!.startButton!);
         Assert.False(menu.IsTutorialActive);
         Assert.Contains(GameMeta.CharacterTutorialClearGoal!.ID, PlayerAccountData.ClearedGoals);
 

@@ -46,11 +46,11 @@ public sealed class MenuGainsTests : MenuPopupTest
     public void Gold_shown_during_its_burst_is_the_value_before_the_gain_and_the_upgrade_marks_follow_it()
     {
         PlayerAccountData.SetGoldCoins(PowerupsManager.GetNextPowerupCost() + 50, false);
-        Assert.True(Menu.upgradeIndicators[0].activeSelf);
+        Assert.True(Menu.tabBar!.upgradeIndicators[0].activeSelf);
         Menu.PlayResourceVFX(null, ResourceEffectTypes.Gold, 100, 0);
-        Assert.False(Menu.upgradeIndicators[0].activeSelf);
+        Assert.False(Menu.tabBar!.upgradeIndicators[0].activeSelf);
         Host.RunUntil(() => !Menu.HasResourceEffectLock(ResourceEffectTypes.Gold), 5);
-        Assert.True(Menu.upgradeIndicators[0].activeSelf);
+        Assert.True(Menu.tabBar!.upgradeIndicators[0].activeSelf);
     }
 
     [Fact]

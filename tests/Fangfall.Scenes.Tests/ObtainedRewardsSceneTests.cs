@@ -24,7 +24,7 @@ public sealed class ObtainedRewardsSceneTests : IDisposable
         var before = PlayerAccountData.Gems;
         var shown = menu.header!.gemsText!.text;
 
-        player.Tap(menu.powerupsButton!);
+        player.Tap(menu.tabBar!.powerupsButton!);
         player.Tap(menu.powerupsScreen!.GetComponent<PowerupsScreen>()!.purchasePowerupUpgradeButton!);
         Assert.Equal(before + gems, PlayerAccountData.Gems);
         Assert.Equal(shown, menu.header!.gemsText.text);

@@ -8,9 +8,11 @@ namespace Fangfall.Tests.Gameplay.Monsters;
 [Collection("Static")]
 public sealed class EnemiesManagerTests
 {
-    private static MonsterRun Started(string? waves = null, int[]? stage = null, Action<System.Text.Json.Nodes.JsonObject>? settings = null)
+    private static MonsterRun Started(string? waves = null, int[]? stage = null, Action<System.Text.Json.Nodes.JsonObject>? settings = null,
+        int? seed = null)
     {
         var m = new MonsterRun(waves ?? "[" + MonsterRun.Wave(1, 600) + "]", stage ?? [1], settings);
+        ClientState.RunSeed = seed;
         m.Start();
         m.Run.Host.Step();
         return m;
@@ -227,7 +229,8 @@ public sealed class EnemiesManagerTests
         Fangfall.Platform.Jobs.JobSystem.SetWorkerCount(workers);
         try
         {
-            using var m = Started();
+            // Seeded, so both runs draw the same numbers: the hero's weapon picks its targets at random.
+            using var m = Started(seed: 3);
             var h = Hero(m);
             var random = new Random(3);
             var crowd = new List<Enemy>();

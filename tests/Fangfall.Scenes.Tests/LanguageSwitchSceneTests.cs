@@ -24,7 +24,7 @@ public sealed class LanguageSwitchSceneTests : IDisposable
         var menu = player.Open();
         player.StartOffer();
         // Every tab painted once in English before the switch.
-        foreach (var tab in new[] { menu.charactersButton!, menu.powerupsButton!, menu.shopButton!, menu.gachaButton!, menu.startButton! })
+        foreach (var tab in new[] { menu.tabBar!.charactersButton!, menu.tabBar!.powerupsButton!, menu.tabBar!.shopButton!, menu.tabBar!.gachaButton!, menu.tabBar!.startButton! })
         {
             player.Tap(tab);
             player.H.Host.RunFor(0.5);
@@ -42,7 +42,7 @@ public sealed class LanguageSwitchSceneTests : IDisposable
         player.H.Host.RunFor(1);
         AssertNoneShown(stale, "the stages tab");
 
-        foreach (var (tab, name) in new[] { (menu.charactersButton!, "the heroes tab"), (menu.powerupsButton!, "the upgrades tab"), (menu.shopButton!, "the shop"), (menu.gachaButton!, "the gacha tab") })
+        foreach (var (tab, name) in new[] { (menu.tabBar!.charactersButton!, "the heroes tab"), (menu.tabBar!.powerupsButton!, "the upgrades tab"), (menu.tabBar!.shopButton!, "the shop"), (menu.tabBar!.gachaButton!, "the gacha tab") })
         {
             player.Tap(tab);
             player.H.Host.RunFor(0.5);
@@ -53,7 +53,7 @@ public sealed class LanguageSwitchSceneTests : IDisposable
         player.H.Host.RunFor(0.5);
         AssertNoneShown(stale, "the starter pack");
         player.PressBack();
-        player.Tap(menu.startButton!);
+        player.Tap(menu.tabBar!.startButton!);
         player.Tap(player.Stages.offer!.button!);
         player.H.Host.RunFor(0.5);
         AssertNoneShown(stale, "the offer");

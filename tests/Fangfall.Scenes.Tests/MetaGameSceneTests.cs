@@ -85,7 +85,7 @@ public sealed class MetaGameSceneTests : IDisposable
         var rewards = menu.rewardsScreen!;
 
         // Gems for money in the shop: the store's dialog asks, the first purchase doubles them, the pop-up shows them.
-        Tap(menu.shopButton!);
+        Tap(menu.tabBar!.shopButton!);
         var shop = menu.shopScreen!.GetComponent<ShopScreen>()!;
         Assert.True(h.Host.RunUntil(() => shop.GetItems(ShopScreen.CategoryTypes.Gems).Any(t => t.ShopItemData!.IsIAP), 5));
         var gemsTile = shop.GetItems(ShopScreen.CategoryTypes.Gems).First(t => t.ShopItemData!.IsIAP);
@@ -102,7 +102,7 @@ public sealed class MetaGameSceneTests : IDisposable
         Assert.False(rewards.gameObject.activeSelf);
 
         // A batch of gacha rolls: the cards are dealt, turned one by one, and the summary leads back to the tab.
-        Tap(menu.gachaButton!);
+        Tap(menu.tabBar!.gachaButton!);
         var gacha = menu.gachaScreen!.GetComponent<GachaScreen>()!;
         var results = gacha.gachaResultsScreen!;
         var owned = PlayerAccountData.Characters.Count;
@@ -152,7 +152,7 @@ public sealed class MetaGameSceneTests : IDisposable
         Assert.False(menu.IsOverlayScreenOpened);
 
         // A powerup rank through the reel, from the upgrades tab.
-        Tap(menu.powerupsButton!);
+        Tap(menu.tabBar!.powerupsButton!);
         Assert.Equal(MenuStates.Powerups, menu.State);
         var powerups = menu.powerupsScreen!.GetComponent<PowerupsScreen>()!;
         var gold = PlayerAccountData.GoldCoins;
@@ -167,7 +167,7 @@ public sealed class MetaGameSceneTests : IDisposable
         Assert.False(rewards.gameObject.activeSelf);
 
         // Back on the stages, the heroic mode, and the stage the carousel shows is started.
-        Tap(menu.startButton!);
+        Tap(menu.tabBar!.startButton!);
         Assert.Equal(MenuStates.Stages, menu.State);
         var stages = menu.stageSelectionScreen!.GetComponent<StageSelectionScreen>()!;
         Tap(stages.heroicModeButton!);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfall.Gameplay;
 
-namespace Fangfall.Tests.Gameplay.Run;
+namespace Fangfall.Tests.Harness;
 
 /// <summary>A joystick the test holds, pushes and lets go of.</summary>
 internal sealed class ScriptedJoystick : IJoystickInput

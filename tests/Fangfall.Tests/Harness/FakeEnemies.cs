@@ -1,6 +1,6 @@
 using Fangfall.Gameplay;
 
-namespace Fangfall.Tests.Gameplay.Run;
+namespace Fangfall.Tests.Harness;
 
 /// <summary>A monster manager the test moves from wave to wave and ends.</summary>
 internal sealed class FakeEnemies : IRunEnemies

@@ -90,16 +90,16 @@ public sealed class MenuScreenTests
         menu.OnStateChanged += seen.Add;
         Assert.Equal(MenuStates.Stages, menu.State);
         Assert.True(menu.stageSelectionScreen!.activeSelf);
-        Assert.False(menu.stagesState is null || !menu.stagesState.activeSelf);
+        Assert.False(menu.tabBar!.stagesState is null || !menu.tabBar!.stagesState.activeSelf);
 
         menu.State = MenuStates.Shop;
         menu.State = MenuStates.Shop;
         Assert.Equal([MenuStates.Shop], seen);
         Assert.True(menu.shopScreen!.activeSelf);
         Assert.False(menu.stageSelectionScreen.activeSelf);
-        Assert.False(menu.shopButton!.gameObject.activeSelf);
-        Assert.True(menu.startButton!.gameObject.activeSelf);
-        Assert.True(menu.shopState!.activeSelf);
+        Assert.False(menu.tabBar!.shopButton!.gameObject.activeSelf);
+        Assert.True(menu.tabBar!.startButton!.gameObject.activeSelf);
+        Assert.True(menu.tabBar!.shopState!.activeSelf);
     }
 
     [Fact]
@@ -107,18 +107,18 @@ public sealed class MenuScreenTests
     {
         using var h = new StartupHarness();
         var menu = OpenMenu(h);
-        Assert.False(menu.charactersButton!.interactable);
-        Assert.True(menu.charactersButtonUnavailableState!.activeSelf);
-        Assert.False(menu.gachaButton!.interactable);
-        Assert.False(menu.powerupsButton!.interactable);
+        Assert.False(menu.tabBar!.charactersButton!.interactable);
+        Assert.True(menu.tabBar!.charactersButtonUnavailableState!.activeSelf);
+        Assert.False(menu.tabBar!.gachaButton!.interactable);
+        Assert.False(menu.tabBar!.powerupsButton!.interactable);
 
         PlayerAccountData.RegisterClearedGoal(GameMeta.CharacterTutorialClearGoal!.ID);
         PlayerAccountData.RegisterClearedGoal(GameMeta.UpgradesTutorialClearGoal!.ID);
         menu.State = MenuStates.Shop;
-        Assert.True(menu.charactersButton.interactable);
-        Assert.True(menu.charactersButtonAvailableState!.activeSelf);
-        Assert.True(menu.powerupsButton.interactable);
-        Assert.False(menu.gachaButton.interactable);
+        Assert.True(menu.tabBar!.charactersButton.interactable);
+        Assert.True(menu.tabBar!.charactersButtonAvailableState!.activeSelf);
+        Assert.True(menu.tabBar!.powerupsButton.interactable);
+        Assert.False(menu.tabBar!.gachaButton.interactable);
     }
 
     [Fact]
@@ -135,9 +135,9 @@ public sealed class MenuScreenTests
         });
         var menu = OpenMenu(h);
         Assert.Null(GameMeta.CharacterTutorialClearGoal);
-        Assert.False(menu.charactersButton!.interactable);
-        Assert.False(menu.gachaButton!.interactable);
-        Assert.True(menu.powerupsButton!.interactable);
+        Assert.False(menu.tabBar!.charactersButton!.interactable);
+        Assert.False(menu.tabBar!.gachaButton!.interactable);
+        Assert.True(menu.tabBar!.powerupsButton!.interactable);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public sealed class MenuScreenTests
     {
         using var h = new StartupHarness();
         var menu = OpenMenu(h);
-        Assert.All(menu.stageIndicators, i => Assert.True(i.activeSelf));
+        Assert.All(menu.tabBar!.stageIndicators, i => Assert.True(i.activeSelf));
 
         foreach (var stage in GameMeta.Stages.List)
             foreach (var mode in new[] { GameModes.Default, GameModes.Heroic })
@@ -176,7 +176,7 @@ public sealed class MenuScreenTests
         SceneManager.LoadScene(GameScenes.Menu);
         h.Host.Step();
         h.Host.Step();
-        Assert.All(MenuScreen.Instance!.stageIndicators, i => Assert.False(i.activeSelf));
+        Assert.All(MenuScreen.Instance!.tabBar!.stageIndicators, i => Assert.False(i.activeSelf));
         Assert.False(MenuScreen.IsNewStageAvailable(GameModes.Default));
     }
 
@@ -188,20 +188,20 @@ public sealed class MenuScreenTests
         menu.State = MenuStates.Characters;
         h.Host.Step();
         var characters = menu.characterSelectionScreen!.GetComponent<CharacterSelectionScreen>()!;
-        Assert.True(menu.bottomElementsRoot!.gameObject.activeInHierarchy);
+        Assert.True(menu.tabBar!.bottomElementsRoot!.gameObject.activeInHierarchy);
 
         characters.Mode = CharacterSelectionScreen.Modes.CharacterInfo;
         Assert.False(menu.IsBottomMenuVisible);
-        Assert.False(menu.bottomElementsRoot.gameObject.activeSelf);
-        Assert.False(menu.bottomBackgroundRoot!.gameObject.activeSelf);
+        Assert.False(menu.tabBar!.bottomElementsRoot.gameObject.activeSelf);
+        Assert.False(menu.tabBar!.bottomBackgroundRoot!.gameObject.activeSelf);
         characters.Mode = CharacterSelectionScreen.Modes.Characters;
-        Assert.True(menu.bottomElementsRoot.gameObject.activeSelf);
+        Assert.True(menu.tabBar!.bottomElementsRoot.gameObject.activeSelf);
 
         characters.Mode = CharacterSelectionScreen.Modes.CharacterInfo;
         menu.OpenShop(ShopScreen.CategoryTypes.Gold);
         Assert.Equal(MenuStates.Shop, menu.State);
-        Assert.True(menu.bottomElementsRoot.gameObject.activeSelf);
-        Assert.True(menu.bottomBackgroundRoot.gameObject.activeSelf);
+        Assert.True(menu.tabBar!.bottomElementsRoot.gameObject.activeSelf);
+        Assert.True(menu.tabBar!.bottomBackgroundRoot.gameObject.activeSelf);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public sealed class MenuScreenTests
         menu.header!.settingsButton!.onClick.Invoke();
         Assert.True(menu.IsOverlayScreenOpened);
         Assert.True(menu.settingsScreen!.gameObject.activeSelf);
-        menu.shopButton!.onClick.Invoke();
+        menu.tabBar!.shopButton!.onClick.Invoke();
         Assert.Equal(MenuStates.Stages, menu.State);
 
         h.Host.RunFor(0.5);
@@ -286,7 +286,7 @@ public sealed class MenuScreenTests
         h.Host.RunFor(0.5);
         Assert.False(menu.settingsScreen.gameObject.activeSelf);
         Assert.False(menu.IsOverlayScreenOpened);
-        menu.shopButton.onClick.Invoke();
+        menu.tabBar!.shopButton.onClick.Invoke();
         Assert.Equal(MenuStates.Shop, menu.State);
     }
 }
