@@ -219,17 +219,25 @@ internal sealed partial class PhysicsWorld
         if (bodies.transform[b].Version != bodies.version[b]) SyncBody(b);
     }
 
+    // Every thread marks the same few runs: written only once, the flags' cache line stays shared instead
+    // of passing from core to core with each collider.
+    private void MarkBusy(int i)
+    {
+        ref var busy = ref runBusy[i >> RunShift];
+        if (!busy) busy = true;
+    }
+
     // A settled collider is only looked at to see whether it moved.
     private void PrepareSettled(int i)
     {
         var moved = slots.shapeDirty[i] || slots.transform[i].Version != slots.version[i];
         slots.needsSync[i] = moved;
-        if (moved) runBusy[i >> RunShift] = true;
+        if (moved) MarkBusy(i);
     }
 
     private void Prepare(int i, int version, bool withBody = false)
     {
-        runBusy[i >> RunShift] = true;
+        MarkBusy(i);
         var b = slots.body[i];
         slots.kind[i] = b >= 0 ? bodies.kind[b] : Fixed;
         slots.mass[i] = b >= 0 ? bodies.mass[b] : 0;

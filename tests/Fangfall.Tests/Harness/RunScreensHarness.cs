@@ -5,8 +5,6 @@ using Fangfall.Platform.Core;
 using Fangfall.Platform.Localization;
 using Fangfall.Platform.Rendering;
 using Fangfall.Platform.UI;
-using Fangfall.Platform.Sdk;
-using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Services;
 using Fangfall.UI;
 
@@ -58,15 +56,7 @@ internal sealed class RunScreensHarness : IDisposable
     }
 
     /// <summary>The primary network with videos that stay open until the test finishes them.</summary>
-    public HeldAdPresenter EnableAds()
-    {
-        var presenter = new HeldAdPresenter();
-        PlatformServices.PrimaryAds = new LocalPrimaryAdNetwork(presenter);
-        new GameObject("PrimaryAds").AddComponent<PrimaryAdsController>();
-        AdsManager.StartAdsLoading();
-        Run.Host.RunUntil(AdsManager.CanShowRewardedVideoAd, 10);
-        return presenter;
-    }
+    public HeldAdPresenter EnableAds() => HeldAdPresenter.Enable(Run.Host);
 
     /// <summary>One press of the back key, then past its repeat period so the next press counts.</summary>
     public void PressBack()
@@ -90,19 +80,5 @@ internal sealed class RunScreensHarness : IDisposable
         foreach (var screen in SceneManager.activeScene.FindAll<BaseScreen>()) screen.gameObject.SetActive(false);
         Run.Dispose();
         Graphics.Current = previous;
-    }
-}
-
-internal sealed class HeldAdPresenter : IAdPresenter
-{
-    public readonly List<Action<AdOutcome>> Open = [];
-
-    public void Present(AdRequest request, Action<AdOutcome> onFinished) => Open.Add(onFinished);
-
-    public void Finish(AdOutcome outcome)
-    {
-        var finish = Open[0];
-        Open.RemoveAt(0);
-        finish(outcome);
     }
 }

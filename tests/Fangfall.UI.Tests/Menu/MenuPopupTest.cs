@@ -1,7 +1,4 @@
 using Fangfall.Data;
-using Fangfall.Platform.Core;
-using Fangfall.Platform.Sdk;
-using Fangfall.Platform.Sdk.Ads;
 using Fangfall.Platform.Storage;
 using Fangfall.Platform.UI;
 using Fangfall.Services;
@@ -54,12 +51,7 @@ public abstract class MenuPopupTest : MetaScreenTest
     {
         Meta.Settings.Ads = new() { AndroidPrimaryAdUnitID = "unit-primary" };
         Meta.Register();
-        var presenter = new HeldAdPresenter();
-        PlatformServices.PrimaryAds = new LocalPrimaryAdNetwork(presenter);
-        new GameObject("PrimaryAds").AddComponent<PrimaryAdsController>();
-        AdsManager.StartAdsLoading();
-        Host.RunUntil(AdsManager.CanShowRewardedVideoAd, 10);
-        return presenter;
+        return HeldAdPresenter.Enable(Host);
     }
 
     /// <summary>A tap on the backdrop, then long enough for a hide to end.</summary>

@@ -33,6 +33,16 @@ public sealed class PrimaryAdsController : Singleton<PrimaryAdsController>
 
     internal bool IsLoadingAd => isLoadingAd;
     internal bool IsAdRequested => requestAdLoading;
+    internal bool IsShowingAd => isShowingAd;
+
+    /// <summary>Whether an event of the network waits for the next frame.</summary>
+    internal bool HasQueuedEvents
+    {
+        get
+        {
+            lock (locker) return queue.Count > 0;
+        }
+    }
 
     protected override bool KeepsAcrossScenes => true;
 
