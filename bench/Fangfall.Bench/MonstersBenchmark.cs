@@ -326,10 +326,7 @@ public static class MonstersBenchmark
     // The shipped definitions, an account with the default hero, the first stage selected, the scenes registered.
     internal static void Prepare()
     {
-        foreach (var key in DefinitionsTable.Keys)
-            if (key != DefinitionsTable.VersionKey)
-                DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        GameMeta.SetIsLoaded();
+        ShippedDefinitions.Load();
         PlayerAccountData.AddCharacter(GameMeta.GameSettings!.DefaultCharacterID, 0, 1, false, false);
         PlayerAccountData.SetSelectedCharacterIndex(0, false);
         ClientState.SelectedStageID = GameMeta.FirstNonTutorialStageID;
