@@ -42,9 +42,12 @@ internal sealed class NaivePlayer(HeadlessHost host)
         host.Tap(new Vector2(centre.X, Graphics.Current.Height - centre.Y));
     }
 
+    /// <summary>Lifts a held finger for a frame, so the next touch is a press of its own and not the drag going on.</summary>
     public void Lift()
     {
-        if (held) host.PointerUp();
+        if (!held) return;
+        host.PointerUp();
+        host.Step();
         held = false;
     }
 
