@@ -29,9 +29,7 @@ public static class BossAttacksShowcase
         GameBoot.Install(data, desktopOverlays: true);
         SceneManager.Register("BossShowcase", _ =>
         {
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(showcase.Folder, showcase.Size);
+            Showcase.Director<Director>().Setup(showcase.Folder, showcase.Size);
             SceneManager.LoadScene(GameScenes.Startup);
         });
         return host.Run("BossShowcase");

@@ -1,13 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Fangfall.Art;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Gameplay.Preview;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
-using Fangfall.Platform.Localization;
-using Fangfall.Platform.Rendering;
 using Fangfall.Scenes;
 using Fangfall.UI;
 using Color = Fangfall.Platform.Core.Color;
@@ -25,7 +20,7 @@ public static class CharacterScreensShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "character-screens");
-        Showcase.LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         var characters = GameMeta.Characters.List;
         PlayerAccountData.AddCharacter(characters[0].ID, 0, 4, false, false);
         PlayerAccountData.AddCharacter(characters[1].ID, 1, 2, false, false);
@@ -38,21 +33,15 @@ public static class CharacterScreensShowcase
         PlayerAccountData.SetGoldCoins(1500, false);
         var shots = Shots();
         var host = showcase.Window((int)((shots.Count + 1) * SecondsPerShot * 60) + 30, "Fangfall character screens");
-        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
-        Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
-        GameLayers.Register();
-        GameScenes.RegisterTemplates();
+        showcase.InstallScreens();
         SceneManager.Register("Showcase", _ =>
         {
-            var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
-            cameraObject.transform.position = new Vector3(0, 0, -10);
-            cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.09f, 0.07f, 0.13f);
+            Showcase.MainCamera(new Color(0.09f, 0.07f, 0.13f));
             // The weapon tiles take their icons by name, from the art the menu gives them.
             new GameObject(nameof(SpriteManager)).AddComponent<SpriteManager>().atlases = [ItemIconArt.Atlas];
             CharacterPreviewController.Create();
             var screen = CharacterSelectionScreen.Create(MessageBox.Create());
-            new GameObject("Director").AddComponent<Director>().Setup(screen, shots, Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
+            new GameObject("Director").AddComponent<Director>().Setup(screen, shots, showcase.ShotPrefix);
         });
         return host.Run("Showcase");
     }

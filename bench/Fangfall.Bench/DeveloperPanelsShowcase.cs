@@ -28,9 +28,7 @@ public static class DeveloperPanelsShowcase
         SceneManager.Register("DeveloperShowcase", _ =>
         {
             MenuScene.Build();
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Size + "-"));
+            Showcase.Director<Director>().Setup(Path.Combine(showcase.Folder, showcase.Size + "-"));
         });
         return host.Run("DeveloperShowcase");
     }

@@ -43,9 +43,7 @@ public static class GachaShowcase
         SceneManager.Register("GachaShowcase", _ =>
         {
             MenuScene.Build();
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
+            Showcase.Director<Director>().Setup(showcase.ShotPrefix);
         });
         return host.Run("GachaShowcase");
     }

@@ -20,9 +20,7 @@ public static class GloryShowcase
         SceneManager.Register("GloryShowcase", _ =>
         {
             var glory = GloryScreen.Create();
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), glory);
+            Showcase.Director<Director>().Setup(showcase.ShotPrefix, glory);
         });
         return host.Run("GloryShowcase");
     }

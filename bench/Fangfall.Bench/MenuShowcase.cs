@@ -1,6 +1,5 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Rendering;
 using Fangfall.Scenes;
 using Fangfall.UI;
 
@@ -18,19 +17,14 @@ public static class MenuShowcase
     {
         var showcase = Showcase.FromArgs(args, "menu-showcase");
         var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall menu");
-        ClientState.BackendPlayerID = "3f2a9c71-demo";
-        PlayerAccountData.SetEnergy(12, false);
-        PlayerAccountData.SetGems(1250, false);
-        PlayerAccountData.SetGoldCoins(48210, false);
+        Showcase.DemoAccount();
         // The hero a new account starts with, so the heroes tab shows what a new player sees there.
         PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
         PlayerAccountData.SetSelectedCharacterIndex(0, false);
         SceneManager.Register("MenuShowcase", _ =>
         {
             MenuScene.Build();
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
+            Showcase.Director<Director>().Setup(showcase.ShotPrefix);
         });
         return host.Run("MenuShowcase");
     }

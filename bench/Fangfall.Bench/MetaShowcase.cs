@@ -35,9 +35,7 @@ public static class MetaShowcase
             var frame = UIBuild.Frame(canvas).transform;
             var stages = StageSelectionScreen.Create(frame, messageBox, energy);
             var powerups = PowerupsScreen.Create(frame, messageBox, PowerupsUpgradeScreen.Create());
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), stages, energy, powerups);
+            Showcase.Director<Director>().Setup(showcase.ShotPrefix, stages, energy, powerups);
         });
         return host.Run("MetaShowcase");
     }

@@ -3,11 +3,8 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Gameplay.Pickups;
-using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Jobs;
-using Fangfall.Platform.Storage;
-using Fangfall.Scenes;
 
 namespace Fangfall.Bench;
 
@@ -24,64 +21,51 @@ public static class PickupsBenchmark
     public static int Run(string[] args)
     {
         var count = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 20000;
-        var data = Directory.CreateTempSubdirectory("fangfall-pickups-bench").FullName;
-        DataFolder.Path = data;
-        try
-        {
-            var host = new HeadlessHost(startTime: 0, utcNow: DateTime.UtcNow);
-            GameBoot.Install(data, desktopOverlays: false);
-            host.Start(GameScenes.Startup);
-            if (!host.RunUntil(() => SceneManager.activeScene.name == GameScenes.Game && GameManager.Instance?.Character != null, 30))
-            {
-                Console.Error.WriteLine("pickups: the tutorial run did not start");
-                return 1;
-            }
-            var manager = GameManager.Instance!;
-            manager.SetState(GameStates.Active);
-            host.Steps(10);
-            var registry = PickupItemsManager.Instance!;
-            var hero = manager.Character!.transform.position;
-            var empty = Measure(host, Frames);
-            // Worth nothing, so that no level-up stops the run while the gems arrive.
-            var gem = (PickupItemData)GameMeta.PickupItems[GameMeta.GameSettings!.GemCombine!.GemID].Clone();
-            gem.Value = 0;
-            // Gems on a grid around the hero, none within its reach; the merge needs more than the registry holds.
-            GameMeta.GameSettings.GemCombine.Amount = PickupItemsManager.MaxNativeArrayLength;
-            var side = (int)MathF.Ceiling(MathF.Sqrt(count));
-            for (var i = 0; i < count; i++)
-            {
-                var x = i % side - side / 2;
-                var y = i / side - side / 2;
-                if (Math.Abs(x) < 3 && Math.Abs(y) < 3) x += side;
-                registry.SpawnPickupItem(hero + new Vector3(x * 0.5f, y * 0.5f, 0), gem);
-            }
-            Measure(host, 30);
-            var lying = Measure(host, Frames);
-            var job = MeasureJob(registry, hero);
+        return TutorialRun.Play("pickups", host => RunIn(host, count));
+    }
 
-            registry.RequestVacuumUsage();
-            var start = Measure(host, 1);
-            var flying = Measure(host, 60);
-            host.RunUntil(() => registry.Count == 0, 10);
-
-            Console.WriteLine(FormattableString.Invariant(
-                $"pickups: no pickups, frame       median {empty.Median / 1000:F2} ms  {empty.Bytes:F0} B/frame"));
-            Console.WriteLine(FormattableString.Invariant(
-                $"pickups: {count} lying, frame       median {lying.Median / 1000:F2} ms  {lying.Bytes:F0} B/frame  (goal <= {FrameGoalMs:F0} ms, 0 B on {JobSystem.ThreadCount} threads)"));
-            Console.WriteLine(FormattableString.Invariant(
-                $"pickups: magnet job alone        median {job / 1000:F2} ms  ({job / lying.Median * 100:F0} % of the frame; the registry's part of the frame {(lying.Median - empty.Median) / 1000:F2} ms)"));
-            Console.WriteLine(FormattableString.Invariant(
-                $"pickups: vacuum, first frame            {start.Median / 1000:F2} ms  {start.Bytes:F0} B  (every flight starts)"));
-            Console.WriteLine(FormattableString.Invariant(
-                $"pickups: vacuum, gems flying     median {flying.Median / 1000:F2} ms  {flying.Bytes:F0} B/frame"));
-            Console.WriteLine(FormattableString.Invariant($"pickups: left after the vacuum {registry.Count}"));
-            return 0;
-        }
-        finally
+    private static int RunIn(HeadlessHost host, int count)
+    {
+        var manager = GameManager.Instance!;
+        manager.SetState(GameStates.Active);
+        host.Steps(10);
+        var registry = PickupItemsManager.Instance!;
+        var hero = manager.Character!.transform.position;
+        var empty = Measure(host, Frames);
+        // Worth nothing, so that no level-up stops the run while the gems arrive.
+        var gem = (PickupItemData)GameMeta.PickupItems[GameMeta.GameSettings!.GemCombine!.GemID].Clone();
+        gem.Value = 0;
+        // Gems on a grid around the hero, none within its reach; the merge needs more than the registry holds.
+        GameMeta.GameSettings.GemCombine.Amount = PickupItemsManager.MaxNativeArrayLength;
+        var side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        for (var i = 0; i < count; i++)
         {
-            GameBoot.ResetProcess();
-            Directory.Delete(data, true);
+            var x = i % side - side / 2;
+            var y = i / side - side / 2;
+            if (Math.Abs(x) < 3 && Math.Abs(y) < 3) x += side;
+            registry.SpawnPickupItem(hero + new Vector3(x * 0.5f, y * 0.5f, 0), gem);
         }
+        Measure(host, 30);
+        var lying = Measure(host, Frames);
+        var job = MeasureJob(registry, hero);
+
+        registry.RequestVacuumUsage();
+        var start = Measure(host, 1);
+        var flying = Measure(host, 60);
+        host.RunUntil(() => registry.Count == 0, 10);
+
+        Console.WriteLine(FormattableString.Invariant(
+            $"pickups: no pickups, frame       median {empty.Median / 1000:F2} ms  {empty.Bytes:F0} B/frame"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"pickups: {count} lying, frame       median {lying.Median / 1000:F2} ms  {lying.Bytes:F0} B/frame  (goal <= {FrameGoalMs:F0} ms, 0 B on {JobSystem.ThreadCount} threads)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"pickups: magnet job alone        median {job / 1000:F2} ms  ({job / lying.Median * 100:F0} % of the frame; the registry's part of the frame {(lying.Median - empty.Median) / 1000:F2} ms)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"pickups: vacuum, first frame            {start.Median / 1000:F2} ms  {start.Bytes:F0} B  (every flight starts)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"pickups: vacuum, gems flying     median {flying.Median / 1000:F2} ms  {flying.Bytes:F0} B/frame"));
+        Console.WriteLine(FormattableString.Invariant($"pickups: left after the vacuum {registry.Count}"));
+        return 0;
     }
 
     // The job as the registry schedules it, over copies of its inputs, completed at once.

@@ -1,7 +1,6 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
 using Fangfall.Platform.Localization;
-using Fangfall.Platform.Rendering;
 using Fangfall.Scenes;
 using Fangfall.UI;
 
@@ -19,16 +18,11 @@ public static class PopupsShowcase
     {
         var showcase = Showcase.FromArgs(args, "popups-showcase");
         var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall pop-ups");
-        ClientState.BackendPlayerID = "3f2a9c71-demo";
-        PlayerAccountData.SetEnergy(12, false);
-        PlayerAccountData.SetGems(1250, false);
-        PlayerAccountData.SetGoldCoins(48210, false);
+        Showcase.DemoAccount();
         SceneManager.Register("PopupsShowcase", _ =>
         {
             MenuScene.Build();
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
+            Showcase.Director<Director>().Setup(showcase.ShotPrefix);
         });
         return host.Run("PopupsShowcase");
     }

@@ -1,11 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Host;
-using Fangfall.Platform.Localization;
-using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
 using Fangfall.UI;
@@ -26,27 +21,21 @@ public static class RunScreensShowcase
         var showcase = Showcase.FromArgs(args, "run-screens");
         // The results pay the run into the account and clear its snapshot: in a folder of the showcase's own.
         DataFolder.Path = Directory.CreateTempSubdirectory("fangfall-showcase-").FullName;
-        Showcase.LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         // The pause screen's settings show what a new player starts with.
         GameSettings.Init();
         PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);
         ClientState.SelectedStageID = GameMeta.FirstNonTutorialStageID;
         var shots = Shots();
         var host = showcase.Window((int)((shots.Count + 1) * SecondsPerShot * 60) + 30, "Fangfall run screens");
-        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
-        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(showcase.Locale);
-        Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
-        GameLayers.Register();
-        GameScenes.RegisterTemplates();
+        showcase.InstallScreens();
         SceneManager.Register("Showcase", _ =>
         {
-            var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
-            cameraObject.transform.position = new Vector3(0, 0, -10);
-            cameraObject.AddComponent<Camera>().backgroundColor = new Color(0.16f, 0.2f, 0.15f);
+            Showcase.MainCamera(new Color(0.16f, 0.2f, 0.15f));
             // The results screen reads the run's outcome, stage and wave from the run's manager.
             new GameObject(nameof(GameManager)).AddComponent<GameManager>().enemies = new ShowcaseWaves();
             RunScreens.Create();
-            new GameObject("Director").AddComponent<Director>().Setup(shots, Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
+            new GameObject("Director").AddComponent<Director>().Setup(shots, showcase.ShotPrefix);
         });
         return host.Run("Showcase");
     }

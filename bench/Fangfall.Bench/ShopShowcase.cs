@@ -36,9 +36,7 @@ public static class ShopShowcase
             var frame = UIBuild.Frame(canvas).transform;
             var shop = ShopScreen.Create(frame, messageBox, InputBlockingScreen.Create(), StarterPackInfoScreen.Create());
             var stages = StageSelectionScreen.Create(frame, messageBox, null, OfferInfoScreen.Create());
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"), shop, stages);
+            Showcase.Director<Director>().Setup(showcase.ShotPrefix, shop, stages);
         });
         return host.Run("ShopShowcase");
     }

@@ -1,9 +1,14 @@
 using System.Globalization;
+using System.Numerics;
 using Fangfall.Data;
+using Fangfall.Gameplay;
+using Fangfall.Platform.Core;
 using Fangfall.Platform.Host;
 using Fangfall.Platform.Localization;
+using Fangfall.Platform.Rendering;
 using Fangfall.Platform.Storage;
 using Fangfall.Scenes;
+using Color = Fangfall.Platform.Core.Color;
 
 namespace Fangfall.Bench;
 
@@ -14,6 +19,9 @@ namespace Fangfall.Bench;
 internal readonly record struct Showcase(string Folder, int Width, int Height, string Locale)
 {
     public string Size => Width + "x" + Height;
+
+    /// <summary>The start of each screenshot's path: the folder, then the language and the window size.</summary>
+    public string ShotPrefix => Path.Combine(Folder, Locale + "-" + Size + "-");
 
     /// <summary>Reads the arguments (portrait 540×960 and English by default) and makes the folder.</summary>
     public static Showcase FromArgs(string[] args, string defaultFolder)
@@ -44,20 +52,55 @@ internal readonly record struct Showcase(string Folder, int Width, int Height, s
         DataFolder.Path = dataFolder;
         var host = Window(frames, title);
         GameBoot.Install(dataFolder, desktopOverlays: false);
-        LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         GameSettings.Init();
         LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(Locale);
         return host;
     }
 
-    /// <summary>Every shipped definition table, then the tables marked loaded.</summary>
-    public static void LoadShippedDefinitions()
+    /// <summary>
+    /// For showcases that build their screens without the game's start-up: the shipped string tables in the
+    /// showcase's language, the game's layers and its templates.
+    /// </summary>
+    public void InstallScreens()
     {
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        LocalizationSettings.Initialize(Path.Combine(GamePaths.Content, "localization"));
+        LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(Locale);
+        Localization.SetDynamicTextLocalizationTable(LocalizationSettings.GetStringTable()?.Entries);
+        InstallWorld();
+    }
+
+    /// <summary>The game's layers and templates, for showcases of the run's world.</summary>
+    public static void InstallWorld()
+    {
+        GameLayers.Register();
+        GameScenes.RegisterTemplates();
+    }
+
+    /// <summary>The main camera, looking at the origin over the given background.</summary>
+    public static Camera MainCamera(Color background)
+    {
+        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = background;
+        return camera;
+    }
+
+    /// <summary>The object that puts the game in one state after another; it lives through scene loads.</summary>
+    public static T Director<T>() where T : Behaviour, new()
+    {
+        var director = new GameObject("Director");
+        GameObject.DontDestroyOnLoad(director);
+        return director.AddComponent<T>();
+    }
+
+    /// <summary>A signed-in player with some energy, gems and gold, as the menu's header shows them.</summary>
+    public static void DemoAccount()
+    {
+        ClientState.BackendPlayerID = "3f2a9c71-demo";
+        PlayerAccountData.SetEnergy(12, false);
+        PlayerAccountData.SetGems(1250, false);
+        PlayerAccountData.SetGoldCoins(48210, false);
     }
 }

@@ -1,6 +1,5 @@
 using Fangfall.Data;
 using Fangfall.Platform.Core;
-using Fangfall.Platform.Rendering;
 using Fangfall.Scenes;
 using Fangfall.UI;
 
@@ -18,18 +17,13 @@ public static class TutorialsShowcase
     {
         var showcase = Showcase.FromArgs(args, "tutorials-showcase");
         var host = showcase.OpenGame((int)((Director.Shots.Length + 2) * SecondsPerShot * 60), "Fangfall tutorials");
-        ClientState.BackendPlayerID = "3f2a9c71-demo";
+        Showcase.DemoAccount();
         PlayerAccountData.AddCharacter(GameMeta.GameSettings!.DefaultCharacterID, 0, 1, false, false);
-        PlayerAccountData.SetEnergy(12, false);
-        PlayerAccountData.SetGems(1250, false);
-        PlayerAccountData.SetGoldCoins(48210, false);
         PlayerAccountData.UnlockHeroicStage(GameMeta.FirstNonTutorialStageID);
         SceneManager.Register("TutorialsShowcase", _ =>
         {
             MenuScene.Build();
-            var director = new GameObject("Director");
-            GameObject.DontDestroyOnLoad(director);
-            director.AddComponent<Director>().Setup(Path.Combine(showcase.Folder, showcase.Locale + "-" + showcase.Size + "-"));
+            Showcase.Director<Director>().Setup(showcase.ShotPrefix);
         });
         return host.Run("TutorialsShowcase");
     }

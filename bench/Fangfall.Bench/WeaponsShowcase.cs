@@ -25,12 +25,11 @@ public static class WeaponsShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "weapons-showcase");
-        Showcase.LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         var weapons = GameMeta.WeaponItems.List.Where(w => w.LinkedWeaponID == 0).ToList();
         var frames = (int)(weapons.Count * SecondsPerWeapon * 60) + 30;
         var host = showcase.Window(frames, "Fangfall weapons");
-        GameLayers.Register();
-        GameScenes.RegisterTemplates();
+        Showcase.InstallWorld();
         SceneManager.Register("Showcase", _ => Build(weapons, showcase.Folder, showcase.Width, showcase.Height));
         return host.Run("Showcase");
     }
@@ -39,11 +38,7 @@ public static class WeaponsShowcase
     {
         new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
         new GameObject(nameof(VFXManager)).AddComponent<VFXManager>();
-        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = 6;
-        camera.backgroundColor = new Color(0.16f, 0.2f, 0.15f);
+        Showcase.MainCamera(new Color(0.16f, 0.2f, 0.15f)).orthographicSize = 6;
 
         var stats = CharacterState.Stats;
         stats.Area = stats.Cooldown = stats.Duration = stats.Luck = stats.Might = stats.Speed = stats.MoveSpeed = 100;

@@ -65,6 +65,11 @@ public sealed class VFXManagerTests
         return go;
     }
 
+    // At the origin, unscaled; a duration of 0 leaves the item's own.
+    private VFXPoolItem Spawn(string path, float duration = 0) => vfx.SpawnWorldVFX(path, Vector2.Zero, 1, duration)!;
+
+    private FreezeVFXPoolItem SpawnFreeze(float duration) => (FreezeVFXPoolItem)vfx.SpawnCameraVFX("Vfx/Freeze", 1, duration)!;
+
     [Fact]
     public void A_world_effect_stands_at_its_point_with_no_parent_and_its_scale()
     {
@@ -100,7 +105,7 @@ public sealed class VFXManagerTests
     [Fact]
     public void A_timed_effect_releases_itself_after_its_duration_of_game_time()
     {
-        var item = vfx.SpawnWorldVFX("Vfx/Timed", Vector2.Zero, 1, 0)!;
+        var item = Spawn("Vfx/Timed");
         host.RunFor(0.9);
         Assert.True(item.IsActive);
         Time.timeScale = 0;
@@ -114,7 +119,7 @@ public sealed class VFXManagerTests
     [Fact]
     public void An_effect_without_duration_stays_until_its_owner_ends_it()
     {
-        var item = vfx.SpawnWorldVFX("Vfx/Held", Vector2.Zero, 1, 0)!;
+        var item = Spawn("Vfx/Held");
         host.RunFor(30);
         Assert.True(item.IsActive);
         item.Release();
@@ -124,10 +129,10 @@ public sealed class VFXManagerTests
     [Fact]
     public void A_duration_override_stays_on_its_pooled_instance()
     {
-        var first = vfx.SpawnWorldVFX("Vfx/Timed", Vector2.Zero, 1, 5)!;
+        var first = Spawn("Vfx/Timed", 5);
         host.RunFor(5.1);
         Assert.False(first.IsActive);
-        var again = vfx.SpawnWorldVFX("Vfx/Timed", Vector2.Zero, 1, 0)!;
+        var again = Spawn("Vfx/Timed");
         Assert.Same(first, again);
         host.RunFor(4.9);
         Assert.True(again.IsActive);
@@ -138,10 +143,10 @@ public sealed class VFXManagerTests
     [Fact]
     public void An_early_release_cancels_the_timer_and_the_next_use_starts_a_fresh_one()
     {
-        var item = vfx.SpawnWorldVFX("Vfx/Timed", Vector2.Zero, 1, 0)!;
+        var item = Spawn("Vfx/Timed");
         host.RunFor(0.8);
         item.Release();
-        var again = vfx.SpawnWorldVFX("Vfx/Timed", Vector2.Zero, 1, 0)!;
+        var again = Spawn("Vfx/Timed");
         Assert.Same(item, again);
         // The first timer would have ended at 1 s.
         host.RunFor(0.5);
@@ -153,7 +158,7 @@ public sealed class VFXManagerTests
     [Fact]
     public void Stop_emitting_without_particles_releases_at_once()
     {
-        var item = vfx.SpawnWorldVFX("Vfx/Bare", Vector2.Zero, 1, 0)!;
+        var item = Spawn("Vfx/Bare");
         item.StopEmitting();
         Assert.False(item.IsActive);
     }
@@ -161,7 +166,7 @@ public sealed class VFXManagerTests
     [Fact]
     public void Stop_emitting_lets_the_live_particles_finish_before_the_release()
     {
-        var item = vfx.SpawnWorldVFX("Vfx/Held", Vector2.Zero, 1, 0)!;
+        var item = Spawn("Vfx/Held");
         host.RunFor(0.3);
         Assert.True(item.particleSystem!.particleCount > 0);
         item.StopEmitting();
@@ -175,7 +180,7 @@ public sealed class VFXManagerTests
     [Fact]
     public void Stop_emitting_with_no_live_particles_releases_at_the_end_of_the_frame()
     {
-        var item = vfx.SpawnWorldVFX("Vfx/Held", Vector2.Zero, 1, 0)!;
+        var item = Spawn("Vfx/Held");
         item.particleSystem!.Clear();
         item.StopEmitting();
         Assert.True(item.IsActive);
@@ -186,7 +191,7 @@ public sealed class VFXManagerTests
     [Fact]
     public void Stop_emitting_replaces_a_running_timer()
     {
-        var item = vfx.SpawnWorldVFX("Vfx/Timed", Vector2.Zero, 1, 0)!;
+        var item = Spawn("Vfx/Timed");
         host.RunFor(0.9);
         item.StopEmitting();
         // The particles outlive the first timer; the timer must not cut them short.
@@ -198,7 +203,7 @@ public sealed class VFXManagerTests
     [Fact]
     public void The_freeze_overlay_ends_in_three_steps()
     {
-        var item = (FreezeVFXPoolItem)vfx.SpawnCameraVFX("Vfx/Freeze", 1, 10)!;
+        var item = SpawnFreeze(10);
         var animator = item.animator!;
         Assert.True(animator.GetBool("active"));
         Assert.False(animator.GetBool("isEnd"));
@@ -219,17 +224,17 @@ public sealed class VFXManagerTests
     [Fact]
     public void A_short_freeze_tells_its_end_at_once()
     {
-        var item = (FreezeVFXPoolItem)vfx.SpawnCameraVFX("Vfx/Freeze", 1, 2)!;
+        var item = SpawnFreeze(2);
         Assert.True(item.animator!.GetBool("isEnd"));
     }
 
     [Fact]
     public void A_freeze_released_early_never_tells_its_end_afterwards()
     {
-        var item = (FreezeVFXPoolItem)vfx.SpawnCameraVFX("Vfx/Freeze", 1, 10)!;
+        var item = SpawnFreeze(10);
         host.RunFor(1);
         item.Release();
-        var again = (FreezeVFXPoolItem)vfx.SpawnCameraVFX("Vfx/Freeze", 1, 10)!;
+        var again = SpawnFreeze(10);
         Assert.Same(item, again);
         host.RunFor(6.5);
         Assert.False(again.animator!.GetBool("isEnd"));

@@ -155,6 +155,32 @@ public sealed class HudTests
         Assert.False(group.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void The_boss_caption_and_bar_follow_the_boss_that_takes_over_when_the_first_one_dies()
+    {
+        using var m = new MonsterRun("[" + MonsterRun.Wave(1, 600) + "]", [1], more: () => DefinitionFixtureLoader.Replace("Mobs", """
+            [
+              { "ID": 13, "Name": "Boss", "PrefabNames": ["Mobs/Bosses/Gravemaw"], "PrefabScale": 1.6, "MobType": 5, "BaseHP": 100, "Damage": 3, "MovementSpeed": 0 },
+              { "ID": 14, "Name": "Queen", "PrefabNames": ["Mobs/Bosses/Gravemaw"], "PrefabScale": 1.6, "MobType": 5, "BaseHP": 100, "Damage": 3, "MovementSpeed": 0 }
+            ]
+            """));
+        Localization.SetDynamicTextLocalizationTable(new Dictionary<string, string> { ["BossNames/Boss"] = "Gravemaw", ["BossNames/Queen"] = "Bone Queen" });
+        m.Start();
+        var hero = m.Run.Hero.transform.position;
+        var wall = new ActiveGameEvent(null, 0, Fangfall.Data.EventType.MobsWall, 0);
+        var first = m.Spawn(MonsterRun.Boss, hero + new Vector3(0, 8, 0), wall);
+        m.Spawn(14, hero + new Vector3(0, -8, 0), wall);
+        m.Run.Host.Step();
+        var hud = HUD.Instance!;
+        Assert.Equal("Gravemaw", hud.bossAttackText!.text);
+
+        first.InstantKill();
+        m.Run.Host.RunFor(3);
+        Assert.Equal(14, m.Manager.PrimaryBossData!.ID);
+        Assert.Equal("Bone Queen", hud.bossAttackText.text);
+        Assert.Equal(1, hud.bossHealthBar!.fillAmount, 3);
+    }
+
     // A row of chests far above the hero, one of them and a streak pickup almost in one line of sight.
     [Theory]
     [InlineData(540, 960)]

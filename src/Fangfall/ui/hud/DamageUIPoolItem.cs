@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
@@ -17,10 +16,7 @@ public sealed class DamageUIPoolItem : PoolItem
     public Color defaultColor = new(1, 1, 1, 1);
     public Color critColor = new(1, 1, 1, 1);
 
-    private Routine? fadeRoutine;
-    // A number for every hit: the fade's body and handle are kept and started again.
-    private Fade? fade;
-    private Routine? fadeHandle;
+    private CaptionFade? fade;
 
     public RectTransform? RectTransform => rt;
 
@@ -42,36 +38,12 @@ public sealed class DamageUIPoolItem : PoolItem
             text.color = isCritical ? critColor : defaultColor;
             text.text = StringCache.GetString((int)damage);
         }
-        StopCoroutine(fadeRoutine);
-        var body = fadeHandle is { IsRunning: true } ? new Fade(this) : fade ??= new Fade(this);
-        var handle = StartCoroutine(body.Begin(), fadeHandle);
-        if (body == fade) fadeHandle = handle;
-        fadeRoutine = handle;
+        fade ??= new CaptionFade(this, () => duration, ShowFade);
+        fade.Restart();
     }
 
-    private sealed class Fade(DamageUIPoolItem item) : IEnumerator
+    private void ShowFade(float k)
     {
-        private float t;
-
-        public object? Current => null;
-
-        public Fade Begin()
-        {
-            t = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            t += Time.deltaTime / item.duration;
-            var text = item.text;
-            if (text != null) text.color = text.color.WithAlpha(1 - Math.Clamp(t, 0, 1));
-            if (!(t >= 1)) return true;
-            item.fadeRoutine = null;
-            item.Release();
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        if (text != null) text.color = text.color.WithAlpha(1 - Math.Clamp(k, 0, 1));
     }
 }

@@ -69,12 +69,12 @@ public sealed partial class HUD
         UIBuild.Image(saveSpinner, HudArt.Get(HudArt.Spinner), UIPalette.Gold);
 
         var joystickHint = UIBuild.Box("JoystickHintPlaceholder", top, new Vector2(0.5f), new Vector2(10, 10), new Vector2(0, -360));
-        var hint = UIBuild.Box("Hint", top, new Vector2(0.5f), new Vector2(940, 150), new Vector2(0, 260));
+        var hint = UIBuild.Box("Hint", top, new Vector2(0.5f), new Vector2(1000, 150), new Vector2(0, 260));
         UIBuild.Image(hint, UIArt.Get(UIArt.Panel), UIPalette.Tooltip, ImageType.Sliced);
         var hintGroup = hint.gameObject.AddComponent<CanvasGroup>();
         hintGroup.blocksRaycasts = false;
         // Even insets keep the text centred on the panel; the right one leaves room for the skip indicator.
-        var hintLabel = UIBuild.Label(UIBuild.Rect("Text", hint.transform, Vector2.Zero, Vector2.One, new Vector2(100, 10), new Vector2(-100, -10)), "", UITextStyles.Body);
+        var hintLabel = UIBuild.Label(UIBuild.Rect("Text", hint.transform, Vector2.Zero, Vector2.One, new Vector2(90, 10), new Vector2(-90, -10)), "", UITextStyles.Body);
         var skip = UIBuild.Box("SkipIndicator", hint.transform, new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-56, 0));
         UIBuild.Image(skip, HudArt.Get(HudArt.Spinner), UIPalette.Gold);
 

@@ -252,7 +252,8 @@ public sealed partial class HUD : Singleton<HUD>
     private void OnBossesChanged()
     {
         var b = EnemiesManager.Instance?.IsBossAttack ?? false;
-        if (b != isBossAttack) SetBossAttackState(b);
+        // A boss can take over from one that dies in the same frame: the state stays, its name and bar change.
+        if (b != isBossAttack || b) SetBossAttackState(b);
     }
 
     private void OnBosssesHealthChanged() => UpdateBossHealthBar();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fangfall.Gameplay;
 using Fangfall.Gameplay.Pickups;
@@ -20,10 +19,7 @@ public class TextUIPoolItem : PoolItem, IContextMessage
     public Color color = new(0, 1, 0, 1);
     public CanvasGroup? canvasGroup;
 
-    private Routine? fadeRoutine;
-    // Captions come and go all run long: the fade's body and handle are kept and started again.
-    private Fade? fade;
-    private Routine? fadeHandle;
+    private CaptionFade? fade;
 
     /// <summary>The label's rectangle, moved onto the world-text canvas at the first activation.</summary>
     public RectTransform? RectTransform { get; private set; }
@@ -41,11 +37,8 @@ public class TextUIPoolItem : PoolItem, IContextMessage
     public virtual void Init(string text)
     {
         if (this.text != null) this.text.text = text;
-        StopCoroutine(fadeRoutine);
-        var body = fadeHandle is { IsRunning: true } ? new Fade(this) : fade ??= new Fade(this);
-        var handle = StartCoroutine(body.Begin(), fadeHandle);
-        if (body == fade) fadeHandle = handle;
-        fadeRoutine = handle;
+        fade ??= new CaptionFade(this, () => duration, UpdateAnimation);
+        fade.Restart();
     }
 
     /// <summary>k runs from 0 to 1 over the fade.</summary>
@@ -54,37 +47,12 @@ public class TextUIPoolItem : PoolItem, IContextMessage
         if (canvasGroup != null) canvasGroup.alpha = 1 - Math.Clamp(k, 0, 1);
     }
 
-    private sealed class Fade(TextUIPoolItem item) : IEnumerator
-    {
-        private float t;
-
-        public object? Current => null;
-
-        public Fade Begin()
-        {
-            t = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            t += Time.deltaTime / item.duration;
-            item.UpdateAnimation(t);
-            if (!(t >= 1)) return true;
-            item.fadeRoutine = null;
-            item.Release();
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
     // The label lives on the canvas, so it follows the item's state and place by hand.
     protected override void OnEnable() => RectTransform?.gameObject.SetActive(true);
 
     protected override void OnDisable()
     {
-        fadeRoutine = null;
+        fade?.Forget();
         if (RectTransform != null && !RectTransform.IsDestroyed) RectTransform.gameObject.SetActive(false);
     }
 

@@ -1,35 +1,15 @@
-using System.Diagnostics;
-
 namespace Fangfall.Tests.Services.Startup;
 
 /// <summary>The game started as a player starts it, in a window (only where a display is there).</summary>
 public sealed class GameConsoleTests
 {
-    /// <summary>The game's own process on the data folder for some frames: its exit code and everything it printed.</summary>
-    private static async Task<(int ExitCode, string Console)> RunGame(string data, int frames)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Fangfall.dll"), "--data-dir", data, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(arg);
-        using var game = Process.Start(start)!;
-        var error = game.StandardError.ReadToEndAsync();
-        var output = await game.StandardOutput.ReadToEndAsync();
-        await game.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(2)).Token);
-        return (game.ExitCode, output + await error);
-    }
-
     [WindowFact]
     public async Task The_console_shows_the_game_log_and_no_sound_library_noise()
     {
         var data = Directory.CreateTempSubdirectory("ff-console").FullName;
         try
         {
-            var (exitCode, console) = await RunGame(data, 30);
+            var (exitCode, console) = await GameProcess.Run(data, 30);
 
             Assert.Equal(0, exitCode);
             Assert.Contains("Data folder: " + data, console);
@@ -54,7 +34,7 @@ public sealed class GameConsoleTests
             Assert.NotNull(held);
             var before = Directory.GetFiles(data).Order().ToList();
 
-            var (exitCode, console) = await RunGame(data, 5);
+            var (exitCode, console) = await GameProcess.Run(data, 5);
 
             Assert.Equal(Program.FolderInUseExitCode, exitCode);
             Assert.Single(console.Split('\n'), l => l.StartsWith("Another copy of the game is using the data folder " + data, StringComparison.Ordinal));

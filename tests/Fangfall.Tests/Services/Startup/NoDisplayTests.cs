@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Fangfall.Tests.Services.Startup;
 
 /// <summary>The game started where there is no display at all.</summary>
@@ -12,17 +10,10 @@ public sealed class NoDisplayTests
         var data = Directory.CreateTempSubdirectory("ff-no-display").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Fangfall.dll"), "--data-dir", data, "--frames", "5" })
-                start.ArgumentList.Add(arg);
-            start.Environment.Remove("DISPLAY");
-            using var game = Process.Start(start)!;
-            var error = game.StandardError.ReadToEndAsync();
-            var output = await game.StandardOutput.ReadToEndAsync();
-            await game.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(2)).Token);
+            var (exitCode, console) = await GameProcess.Run(data, 5, display: false);
 
-            Assert.Equal(1, game.ExitCode);
-            Assert.Single((output + await error).Split('\n'), l => l.Contains("No display: the window cannot be opened"));
+            Assert.Equal(1, exitCode);
+            Assert.Single(console.Split('\n'), l => l.Contains("No display: the window cannot be opened"));
         }
         finally
         {
