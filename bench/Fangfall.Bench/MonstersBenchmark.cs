@@ -126,11 +126,7 @@ public static class MonstersBenchmark
         host.Start(GameScenes.Game);
         var joystick = new CirclingJoystick();
         JoystickInput.Current = joystick;
-        host.Step();
-        var run = GameManager.Instance!;
-        run.SetState(GameStates.Active);
-        run.ResumeFlowOfTime();
-        host.Step();
+        var run = Begin(host);
         var manager = EnemiesManager.Instance!;
         var map = WorldScrolling.Instance;
         SpawnCrowd(manager, monsters, 12, 18);
@@ -333,6 +329,17 @@ public static class MonstersBenchmark
         GameScenes.Register();
         new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
         Character.IsInvincible = true;
+    }
+
+    // The run's first frame, then the run going with its clock running, and a frame of that.
+    internal static GameManager Begin(HeadlessHost host)
+    {
+        host.Step();
+        var run = GameManager.Instance!;
+        run.SetState(GameStates.Active);
+        run.ResumeFlowOfTime();
+        host.Step();
+        return run;
     }
 
     // The stage's own monsters, kept around the hero as elites are, so none leaves the run.
