@@ -51,6 +51,9 @@ public class PickupItem : PoolItem
     /// <summary>Queued for release this frame; a second request adds nothing.</summary>
     internal bool isReleaseRequested;
 
+    /// <summary>Lies on a record of the registry's own (a monster's gem or gold), which goes back to it on release.</summary>
+    internal bool hasDropRecord;
+
     public PickupItemData? Data { get; private set; }
 
     public virtual int DeactivationSeconds => 0;
