@@ -109,6 +109,8 @@ public sealed class CharacterMergeTests : CharactersTabTest
         Assert.Equal("<color=" + Rare + ">Rare</color>", Rewards.rarityText!.text);
         Assert.Equal(2, PlayerAccountData.Characters.Count);
         Assert.Equal(1, PlayerAccountData.Characters[1].Rarity);
+        // The refund is in the account already: the header counts it uncollected until its own tile lands.
+        Assert.Equal(PlayerAccountData.GoldCoins - gold, Rewards.GetUncollectedResourceEffect(ResourceEffectTypes.Gold));
         Collect();
 
         if (refund)

@@ -179,6 +179,36 @@ public sealed class MenuStartupPopupsTests : MenuPopupTest
         Assert.Equal(["100", "110"], seen);
     }
 
+    // The starter pack credits its hero and gold at once and shows the hero first: the gold waits for its own tile.
+    [Fact]
+    public void While_the_starter_pack_s_hero_shows_the_header_keeps_its_gold_uncollected()
+    {
+        PlayerAccountData.SetGoldCoins(100, false);
+        OpenMenu();
+        Host.RunFor(3);
+        var shipped = GameMeta.ShopItems.List.First(i => i.Type == ShopItemTypes.StarterPack);
+        var pack = new ShopItemData { ID = shipped.ID, Type = ShopItemTypes.StarterPack, CharacterID = shipped.CharacterID, CharacterRarity = shipped.CharacterRarity, BonusAmount = 2000 };
+        PlayerAccountData.SetGoldCoins(100 + pack.BonusAmount, false);
+        Menu.ShowPurchasedItem(new PurchasedShopItemData(pack, false), false, null);
+        var seen = new List<string>();
+        void Look()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                Host.Step();
+                if (seen.Count == 0 || seen[^1] != Menu.header!.goldCoinsText!.text) seen.Add(Menu.header!.goldCoinsText!.text);
+            }
+        }
+        Look();
+        Collect();
+        Look();
+        Assert.Equal([((int)pack.BonusAmount).ToString(System.Globalization.CultureInfo.InvariantCulture)], Tiles());
+        Collect();
+        Host.RunFor(3);
+        Look();
+        Assert.Equal(["100", (100 + (int)pack.BonusAmount).ToString(System.Globalization.CultureInfo.InvariantCulture)], seen);
+    }
+
     [Theory]
     [InlineData(false, true, false)]
     [InlineData(true, false, false)]

@@ -306,7 +306,6 @@ public sealed partial class MenuHeader : BindingBehaviour
         var type = effectType switch { ResourceEffectTypes.Gems => RewardTypes.Gems, ResourceEffectTypes.Gold => RewardTypes.Gold, _ => RewardTypes.None };
         if (type == RewardTypes.None) return 0;
         var gain = menu?.rewardsScreen?.GetUncollectedResourceEffect(effectType) ?? 0;
-        if (effectType == ResourceEffectTypes.Gold) gain += menu?.startupPopups?.PendingGold ?? 0;
         foreach (var id in PlayerAccountData.ObtainedRewards)
             if (GameMeta.Rewards.TryGetValue(id, out var reward) && reward.Type == type) gain += (int)reward.Value;
         return gain;

@@ -24,10 +24,6 @@ public sealed class MenuStartupPopups : BindingBehaviour
 
     private bool areStartupPopupsEnded;
     private readonly List<RewardInfo> rewardsList = [];
-    private float pendingGold;
-
-    /// <summary>Gold credited whose presentation comes later in this opening of the rewards pop-up.</summary>
-    public float PendingGold => pendingGold;
 
     /// <summary>Starts the chain; the menu calls it once every tab has woken.</summary>
     public void ProcessStartupPopups()
@@ -58,14 +54,9 @@ public sealed class MenuStartupPopups : BindingBehaviour
     {
         if (gems > 0 && gold > 0)
         {
-            // The gold is in the account already: the header leaves it out while the gems show, so its counter
-            // never shows it and then takes it back when the gold's own presentation comes.
-            pendingGold = gold;
-            ShowCurrencyReward(false, gems, true, () =>
-            {
-                pendingGold = 0;
-                ShowCurrencyReward(true, gold, false, callback);
-            });
+            // The gold is in the account already: the header leaves it out while the gems show.
+            rewardsScreen?.HoldGold(gold);
+            ShowCurrencyReward(false, gems, true, () => ShowCurrencyReward(true, gold, false, callback));
         }
         else if (gems > 0) ShowCurrencyReward(false, gems, false, callback);
         else if (gold > 0) ShowCurrencyReward(true, gold, false, callback);
