@@ -95,6 +95,31 @@ public sealed class MusicTests : SoundTest, IDisposable
     }
 
     [Fact]
+    public void Level_ups_one_after_another_fade_the_music_back_in_allocating_nothing_once_the_first_has_played()
+    {
+        var music = Music();
+        Sounds.levelUpSoundVariants = Set(Clip(1, "level up"));
+        // The checks inside only count, so that the figures hold the game's bytes alone.
+        var faded = 0;
+        void LevelUpAndFade()
+        {
+            Sounds.Play2DSound(SoundTypes.LevelUp);
+            EventsHolder.RaiseGameStateChanged(GameStates.Active, GameStates.LevelUpAnimation);
+            Host.RunFor(2.6f);
+            if (!music.IsFading && music.loopingTrackAudioSource!.volume == Full) faded++;
+        }
+
+        LevelUpAndFade();
+        LevelUpAndFade();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var level = 0; level < 3; level++) LevelUpAndFade();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5, faded);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Without_a_level_up_sound_the_fade_starts_at_once()
     {
         var music = Music();

@@ -26,6 +26,9 @@ public sealed class GameMusicManager : MusicManager
     public float VolumeInterpolationPeriodSeconds = 2;
 
     private Routine? volumeRestoreRoutine;
+    // Every level-up and streak fades the music back in: the fade's body and handle are kept and begun again.
+    private VolumeRestore? volumeRestore;
+    private Routine? volumeRestoreHandle;
     private bool stoppedAtResults;
     private Action<GameStates, GameStates>? onGameStateChanged;
 
@@ -65,7 +68,10 @@ public sealed class GameMusicManager : MusicManager
                 StopFade();
                 if (loopingTrackAudioSource == null) return;
                 SetVolume(0);
-                volumeRestoreRoutine = StartCoroutine(VolumeRestoreRoutine());
+                var body = volumeRestoreHandle is { IsRunning: true } ? new VolumeRestore(this) : volumeRestore ??= new VolumeRestore(this);
+                var handle = StartCoroutine(body.Begin(), volumeRestoreHandle);
+                if (body == volumeRestore) volumeRestoreHandle = handle;
+                volumeRestoreRoutine = handle;
                 break;
             case GameStates.Results:
                 StopFade();
@@ -95,21 +101,47 @@ public sealed class GameMusicManager : MusicManager
         if (loopingTrackAudioSource != null) loopingTrackAudioSource.volume = volume;
     }
 
-    private IEnumerator VolumeRestoreRoutine()
+    /// <summary>Silent for half of the moment's sound in real time, then the volume rises back over the interpolation period.</summary>
+    private sealed class VolumeRestore(GameMusicManager music) : IEnumerator
     {
-        var clip = SoundsManager.Instance?.LastPlayedLevelUpOrStreakClip;
-        if (clip != null)
+        private readonly WaitForSecondsRealtime pause = new(0);
+        private bool begun;
+        private float elapsed;
+
+        public object? Current { get; private set; }
+
+        public VolumeRestore Begin()
         {
-            var wait = clip.length * VolumeInterpolationLevelupClipDurationPercent / 100f;
-            if (wait > 0) yield return new WaitForSecondsRealtime(wait);
+            begun = false;
+            return this;
         }
-        var elapsed = 0f;
-        while (enabled && elapsed < VolumeInterpolationPeriodSeconds)
+
+        public bool MoveNext()
         {
-            elapsed += Time.unscaledDeltaTime;
-            SetVolume(Math.Clamp(elapsed / VolumeInterpolationPeriodSeconds, 0, 1) * musicVolume);
-            yield return null;
+            Current = null;
+            if (!begun)
+            {
+                begun = true;
+                elapsed = 0;
+                var clip = SoundsManager.Instance?.LastPlayedLevelUpOrStreakClip;
+                var wait = clip == null ? 0 : clip.length * music.VolumeInterpolationLevelupClipDurationPercent / 100f;
+                if (wait > 0)
+                {
+                    pause.Seconds = wait;
+                    Current = pause;
+                    return true;
+                }
+            }
+            if (music.enabled && elapsed < music.VolumeInterpolationPeriodSeconds)
+            {
+                elapsed += Time.unscaledDeltaTime;
+                music.SetVolume(Math.Clamp(elapsed / music.VolumeInterpolationPeriodSeconds, 0, 1) * music.musicVolume);
+                return true;
+            }
+            music.volumeRestoreRoutine = null;
+            return false;
         }
-        volumeRestoreRoutine = null;
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
