@@ -20,7 +20,7 @@ public static class CharacterScreensShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "character-screens");
-        Showcase.LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         var characters = GameMeta.Characters.List;
         PlayerAccountData.AddCharacter(characters[0].ID, 0, 4, false, false);
         PlayerAccountData.AddCharacter(characters[1].ID, 1, 2, false, false);

@@ -143,12 +143,7 @@ public static class FileFuzzer
         host = new HeadlessHost();
         DataFolder.Path = folder;
         MainThread.Install();
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        ShippedDefinitions.Load();
         ClientState.BackendPlayerID = "FUZZ";
         ClientState.BackendPlayerIDHashCode = "FUZZ".GetStableHashCode();
     }

@@ -126,11 +126,7 @@ public static class MonstersBenchmark
         host.Start(GameScenes.Game);
         var joystick = new CirclingJoystick();
         JoystickInput.Current = joystick;
-        host.Step();
-        var run = GameManager.Instance!;
-        run.SetState(GameStates.Active);
-        run.ResumeFlowOfTime();
-        host.Step();
+        var run = Begin(host);
         var manager = EnemiesManager.Instance!;
         var map = WorldScrolling.Instance;
         SpawnCrowd(manager, monsters, 12, 18);
@@ -326,16 +322,24 @@ public static class MonstersBenchmark
     // The shipped definitions, an account with the default hero, the first stage selected, the scenes registered.
     internal static void Prepare()
     {
-        foreach (var key in DefinitionsTable.Keys)
-            if (key != DefinitionsTable.VersionKey)
-                DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        GameMeta.SetIsLoaded();
+        ShippedDefinitions.Load();
         PlayerAccountData.AddCharacter(GameMeta.GameSettings!.DefaultCharacterID, 0, 1, false, false);
         PlayerAccountData.SetSelectedCharacterIndex(0, false);
         ClientState.SelectedStageID = GameMeta.FirstNonTutorialStageID;
         GameScenes.Register();
         new GameObject(nameof(PoolManager)).AddComponent<PoolManager>();
         Character.IsInvincible = true;
+    }
+
+    // The run's first frame, then the run going with its clock running, and a frame of that.
+    internal static GameManager Begin(HeadlessHost host)
+    {
+        host.Step();
+        var run = GameManager.Instance!;
+        run.SetState(GameStates.Active);
+        run.ResumeFlowOfTime();
+        host.Step();
+        return run;
     }
 
     // The stage's own monsters, kept around the hero as elites are, so none leaves the run.

@@ -143,11 +143,7 @@ public static class MonstersWindowBenchmark
             host.Start(GameScenes.Game);
             var driver = new GameObject("Driver").AddComponent<Driver>();
             JoystickInput.Current = driver.Joystick;
-            host.Step();
-            var run = GameManager.Instance!;
-            run.SetState(GameStates.Active);
-            run.ResumeFlowOfTime();
-            host.Step();
+            MonstersBenchmark.Begin(host);
             var manager = EnemiesManager.Instance!;
             MonstersBenchmark.SpawnCrowd(manager, monsters, 6, 10);
             for (var f = 0; f < WarmUpFrames; f++) PlatformFrame(host, graphics, driver, null);

@@ -99,12 +99,7 @@ public static class OperationCrashHarness
         host = new HeadlessHost(startTime: 0, utcNow: new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
         MainThread.Install();
         AccountServices.Install();
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
+        ShippedDefinitions.Load();
         AtomicFile.BeforeRename = _ => Count();
         GameSaveStateManager.BeforeRemove = Count;
     }

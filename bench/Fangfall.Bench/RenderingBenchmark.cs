@@ -12,8 +12,10 @@ public static class RenderingBenchmark
 {
     public static int Run(string[] args) => ScaleBenchmark.RunWindow(args);
 
+    internal static SpriteAtlas BuildAtlas(string name = "bench", int variant = 0) => Circles(name, variant).Build();
+
     /// <summary>Sixteen round sprites; a second variant has other colours, as a second feature's art would.</summary>
-    internal static SpriteAtlas BuildAtlas(string name = "bench", int variant = 0)
+    internal static AtlasBuilder Circles(string name, int variant)
     {
         var builder = new AtlasBuilder(name);
         for (var i = 0; i < 16; i++)
@@ -23,6 +25,6 @@ public static class RenderingBenchmark
             image.Outline(1.5f, Color.black);
             builder.Add("s" + i, image, pixelsPerUnit: 64);
         }
-        return builder.Build();
+        return builder;
     }
 }

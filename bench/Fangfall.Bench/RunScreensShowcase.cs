@@ -21,7 +21,7 @@ public static class RunScreensShowcase
         var showcase = Showcase.FromArgs(args, "run-screens");
         // The results pay the run into the account and clear its snapshot: in a folder of the showcase's own.
         DataFolder.Path = Directory.CreateTempSubdirectory("fangfall-showcase-").FullName;
-        Showcase.LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         // The pause screen's settings show what a new player starts with.
         GameSettings.Init();
         PlayerAccountData.AddCharacter(GameMeta.Characters.List[0].ID, 0, 1, false, false);

@@ -52,7 +52,7 @@ internal readonly record struct Showcase(string Folder, int Width, int Height, s
         DataFolder.Path = dataFolder;
         var host = Window(frames, title);
         GameBoot.Install(dataFolder, desktopOverlays: false);
-        LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         GameSettings.Init();
         LocalizationSettings.SelectedLocale = LocalizationSettings.GetLocale(Locale);
         return host;
@@ -102,16 +102,5 @@ internal readonly record struct Showcase(string Folder, int Width, int Height, s
         PlayerAccountData.SetEnergy(12, false);
         PlayerAccountData.SetGems(1250, false);
         PlayerAccountData.SetGoldCoins(48210, false);
-    }
-
-    /// <summary>Every shipped definition table, then the tables marked loaded.</summary>
-    public static void LoadShippedDefinitions()
-    {
-        foreach (var key in DefinitionsTable.Keys)
-        {
-            if (key == DefinitionsTable.VersionKey) continue;
-            DefinitionsTable.Register(key, File.ReadAllText(Path.Combine(GamePaths.Content, "definitions", key + ".json")));
-        }
-        GameMeta.SetIsLoaded();
     }
 }

@@ -25,7 +25,7 @@ public static class WeaponsShowcase
     public static int Run(string[] args)
     {
         var showcase = Showcase.FromArgs(args, "weapons-showcase");
-        Showcase.LoadShippedDefinitions();
+        ShippedDefinitions.Load();
         var weapons = GameMeta.WeaponItems.List.Where(w => w.LinkedWeaponID == 0).ToList();
         var frames = (int)(weapons.Count * SecondsPerWeapon * 60) + 30;
         var host = showcase.Window(frames, "Fangfall weapons");

@@ -121,8 +121,8 @@ public static class WindowBenchmark
     private static void MeasureSprites(GoalTable table, SpriteAtlas one, Func<double> platform)
     {
         var second = RenderingBenchmark.BuildAtlas("second", 1);
-        var pageA = Builder("pageA", 0).BuildOnWorldPage();
-        var pageB = Builder("pageB", 1).BuildOnWorldPage();
+        var pageA = RenderingBenchmark.Circles("pageA", 0).BuildOnWorldPage();
+        var pageB = RenderingBenchmark.Circles("pageB", 1).BuildOnWorldPage();
         var random = new Random(42);
         var placements = Placements(10000, random);
 
@@ -190,19 +190,6 @@ public static class WindowBenchmark
         var ratios = new List<double>();
         for (var r = 0; r < a.RoundMedians.Count; r++) ratios.Add(a.RoundMedians[r] / b.RoundMedians[r]);
         return ratios;
-    }
-
-    private static AtlasBuilder Builder(string name, int variant)
-    {
-        var builder = new AtlasBuilder(name);
-        for (var i = 0; i < 16; i++)
-        {
-            var image = new CpuImage(32, 32);
-            image.Fill(Shapes.Circle(new Vector2(16, 16), 10 + i % 5), new Color(i / 16f, 1 - i / 16f, variant == 0 ? 0.5f : 0.9f));
-            image.Outline(1.5f, Color.black);
-            builder.Add("s" + i, image, pixelsPerUnit: 64);
-        }
-        return builder;
     }
 
     private static Vector2[] Placements(int count, Random random)

@@ -189,6 +189,25 @@ public sealed class VFXManagerTests
     }
 
     [Fact]
+    public void Held_effects_stopped_and_reused_use_after_use_allocate_nothing()
+    {
+        void Use()
+        {
+            var item = Spawn("Vfx/Held");
+            host.RunFor(0.2);
+            item.StopEmitting();
+            for (var frame = 0; frame < 200 && item.IsActive; frame++) host.Step();
+            Assert.False(item.IsActive);
+        }
+
+        // Once to fill the pool and its kept routine, then for the figures.
+        Use();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var use = 0; use < 5; use++) Use();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Stop_emitting_replaces_a_running_timer()
     {
         var item = Spawn("Vfx/Timed");

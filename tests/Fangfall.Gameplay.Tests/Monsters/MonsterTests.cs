@@ -2,6 +2,7 @@ using System.Numerics;
 using Fangfall.Data;
 using Fangfall.Gameplay;
 using Fangfall.Gameplay.Map;
+using Fangfall.Gameplay.Pickups;
 using Fangfall.Tests.Harness;
 
 namespace Fangfall.Tests.Gameplay.Monsters;
@@ -78,6 +79,47 @@ public sealed class MonsterTests
         Assert.Equal([(PickUpItemTypes.Gold, 1f)], drops.Pickups);
         Assert.DoesNotContain(grunt, m.Manager.Enemies);
         Assert.False(grunt.IsActive);
+    }
+
+    [Fact]
+    public void Monsters_dying_beside_the_hero_round_after_round_allocate_nothing_once_the_pools_have_grown()
+    {
+        using var m = Started();
+        // Harmless grunts: a hero taking hits could fall and stop taking coins.
+        GameMeta.Mobs[MonsterRun.Grunt].Damage = 0;
+        GameMeta.Mobs[MonsterRun.Grunt].Loot = new LootData { DisableAutoXP = true, Items = [new LootItemData { Type = LooTypes.Gold, Visual = "PickupItems/GoldCoin", Value = 1 }] };
+        // No containers: they stay where they stand, each a new one.
+        CharacterState.Stats.Luck = 0;
+        // Coins worth nothing: a gold count never reached before lays out a new text.
+        CharacterState.Stats.Greed = 0;
+        CharacterState.Stats.Magnet = 100;
+        var crowd = new Enemy[8];
+        void Round()
+        {
+            for (var i = 0; i < crowd.Length; i++)
+            {
+                var angle = i * MathF.Tau / crowd.Length;
+                crowd[i] = m.Spawn(MonsterRun.Grunt, Hero(m) + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0));
+            }
+            m.Run.Host.Step();
+            foreach (var grunt in crowd) grunt.InstantKill();
+            // The deaths end, each drops its coin, and the coins fly to the hero and are taken.
+            m.Run.Host.RunFor(6);
+        }
+
+        // Once to fill the pools, the lists and the kept records, then for the figures.
+        Round();
+        Round();
+        var taken = 0;
+        RunEvents.ItemPickedUp += _ => taken++;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 3; round++) Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3 * crowd.Length, taken);
+        Assert.Empty(m.Manager.Enemies);
+        Assert.Equal(0, PickupItemsManager.Instance!.Count);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

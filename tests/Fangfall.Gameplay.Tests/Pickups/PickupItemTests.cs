@@ -147,6 +147,51 @@ public sealed class PickupItemTests
         Assert.True(item.IsPickUpInProgress);
     }
 
+    /// <summary>A remark that records its text and goes back to its pool at once, as a shown one does once faded.</summary>
+    private sealed class FadedMessage : PoolItem, IContextMessage
+    {
+        public void Init(string text)
+        {
+            RecordedMessage.Texts.Add(text);
+            Release();
+        }
+    }
+
+    [Fact]
+    public void Named_pickups_taken_one_after_another_allocate_nothing_once_their_names_are_known()
+    {
+        using var run = new PickupRun();
+        Templates.Register(PickupItem.ContextMessagePath, () => new GameObject("ContextMessage").AddComponent<FadedMessage>().gameObject);
+        // No monsters and no containers: a wave's crowd grows while it lasts, and containers stay where they stand.
+        EnemiesManager.Instance!.enabled = false;
+        CharacterState.Stats.Luck = 0;
+        PickupItemData[] records = [PickupRun.Of(PickUpItemTypes.HealthRecovery, PickupRun.NamedGemPath, 1, id: 307), PickupRun.Of(PickUpItemTypes.Gold, PickupRun.NamedGemPath, 0)];
+        // The checks inside only count, so that the figures hold the game's bytes alone.
+        var taken = 0;
+        var named = 0;
+        void TakeEach()
+        {
+            foreach (var record in records)
+            {
+                var item = run.Spawn(record, run.NearHero(0.5f));
+                for (var frame = 0; frame < 300 && item.IsActive; frame++) run.Host.Step();
+                if (!item.IsActive) taken++;
+            }
+            if (RecordedMessage.Texts is ["ItemNames/307", "DefaultPickupItemNames/Gold"]) named++;
+            RecordedMessage.Texts.Clear();
+        }
+
+        // Twice to fill the pools and learn the names, then for the figures.
+        TakeEach();
+        TakeEach();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 3; round++) TakeEach();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((10, 5), (taken, named));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_gem_keeps_its_template_order_while_lying_and_a_placed_streak_pickup_is_drawn_at_order_0()
     {

@@ -21,6 +21,19 @@ public sealed class CharacterMergeTests : CharactersTabTest
         Assert.Equal(Modes.Merge, Screen.Mode);
     }
 
+    // Another character, then two copies of one (indices 1 and 2) and a joker, all three chosen in the merge view.
+    private void ChooseTwoCopiesAndAJoker()
+    {
+        Own(A);
+        Own(K);
+        Own(K);
+        PlayerAccountData.AddJokers(Joker0, 1, false);
+        OpenMerge();
+        Tap(Candidates().First(c => c.CharacterIndex == 1));
+        Tap(Candidates().Single(c => c.CharacterIndex == 2));
+        Tap(Joker(Joker0));
+    }
+
     [Fact]
     public void Jokers_wait_for_a_copy_and_a_copy_narrows_the_candidates_to_its_set()
     {
@@ -60,14 +73,7 @@ public sealed class CharacterMergeTests : CharactersTabTest
     [Fact]
     public void Taking_out_a_later_copy_keeps_the_set_and_taking_out_the_first_empties_it()
     {
-        Own(A);
-        Own(K);
-        Own(K);
-        PlayerAccountData.AddJokers(Joker0, 1, false);
-        OpenMerge();
-        Tap(Candidates().First(c => c.CharacterIndex == 1));
-        Tap(Candidates().Single(c => c.CharacterIndex == 2));
-        Tap(Joker(Joker0));
+        ChooseTwoCopiesAndAJoker();
         Assert.Equal(2, Screen.MergedCharacters.Count);
 
         Tap(Screen.mergeSelectedCharacterItems[1]);
@@ -103,6 +109,8 @@ public sealed class CharacterMergeTests : CharactersTabTest
         Assert.Equal("<color=" + Rare + ">Rare</color>", Rewards.rarityText!.text);
         Assert.Equal(2, PlayerAccountData.Characters.Count);
         Assert.Equal(1, PlayerAccountData.Characters[1].Rarity);
+        // The refund is in the account already: the header counts it uncollected until its own tile lands.
+        Assert.Equal(PlayerAccountData.GoldCoins - gold, Rewards.GetUncollectedResourceEffect(ResourceEffectTypes.Gold));
         Collect();
 
         if (refund)
@@ -124,14 +132,7 @@ public sealed class CharacterMergeTests : CharactersTabTest
     [Fact]
     public void A_merge_the_account_refuses_leaves_the_view_as_it_was_with_nothing_spent()
     {
-        Own(A);
-        Own(K);
-        Own(K);
-        PlayerAccountData.AddJokers(Joker0, 1, false);
-        OpenMerge();
-        Tap(Candidates().First(c => c.CharacterIndex == 1));
-        Tap(Candidates().Single(c => c.CharacterIndex == 2));
-        Tap(Joker(Joker0));
+        ChooseTwoCopiesAndAJoker();
         // The joker goes elsewhere between the choice and the tap.
         PlayerAccountData.AddJokers(Joker0, -1, false);
 

@@ -140,6 +140,75 @@ public sealed class MenuStartupPopupsTests : MenuPopupTest
         Assert.Equal((0f, 0f), (ClientState.CanceledBattleGemsReward, ClientState.CanceledBattleGoldReward));
     }
 
+    // Gems and gold already credited, presented gems first: while the gems show, the gold counter must not
+    // show the gold it will then take back for its own presentation.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_the_gems_of_a_left_or_declined_run_show_the_header_keeps_its_gold_uncollected_too(bool leftRun)
+    {
+        PlayerAccountData.SetGoldCoins(100, false);
+        if (leftRun)
+        {
+            // As leaving a run through the pause screen leaves the account.
+            PlayerAccountData.SetGems(1, false);
+            PlayerAccountData.SetGoldCoins(110, false);
+            ClientState.CanceledBattleGemsReward = 1;
+            ClientState.CanceledBattleGoldReward = 10;
+        }
+        else SaveRun(7, GameModes.Default);
+        OpenMenu();
+        if (!leftRun) Answer(false);
+        var seen = new List<string>();
+        void Look()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                Host.Step();
+                if (seen.Count == 0 || seen[^1] != Menu.header!.goldCoinsText!.text) seen.Add(Menu.header!.goldCoinsText!.text);
+            }
+        }
+        Look();
+        Assert.Equal(["1"], Tiles());
+        Collect();
+        Look();
+        Assert.Equal(["10"], Tiles());
+        Collect();
+        Host.RunFor(3);
+        Look();
+        Assert.Equal(["100", "110"], seen);
+    }
+
+    // The starter pack credits its hero and gold at once and shows the hero first: the gold waits for its own tile.
+    [Fact]
+    public void While_the_starter_pack_s_hero_shows_the_header_keeps_its_gold_uncollected()
+    {
+        PlayerAccountData.SetGoldCoins(100, false);
+        OpenMenu();
+        Host.RunFor(3);
+        var shipped = GameMeta.ShopItems.List.First(i => i.Type == ShopItemTypes.StarterPack);
+        var pack = new ShopItemData { ID = shipped.ID, Type = ShopItemTypes.StarterPack, CharacterID = shipped.CharacterID, CharacterRarity = shipped.CharacterRarity, BonusAmount = 2000 };
+        PlayerAccountData.SetGoldCoins(100 + pack.BonusAmount, false);
+        Menu.ShowPurchasedItem(new PurchasedShopItemData(pack, false), false, null);
+        var seen = new List<string>();
+        void Look()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                Host.Step();
+                if (seen.Count == 0 || seen[^1] != Menu.header!.goldCoinsText!.text) seen.Add(Menu.header!.goldCoinsText!.text);
+            }
+        }
+        Look();
+        Collect();
+        Look();
+        Assert.Equal([((int)pack.BonusAmount).ToString(System.Globalization.CultureInfo.InvariantCulture)], Tiles());
+        Collect();
+        Host.RunFor(3);
+        Look();
+        Assert.Equal(["100", (100 + (int)pack.BonusAmount).ToString(System.Globalization.CultureInfo.InvariantCulture)], seen);
+    }
+
     [Theory]
     [InlineData(false, true, false)]
     [InlineData(true, false, false)]

@@ -128,4 +128,23 @@ public sealed class SnapCarouselTests
         ui.Tap(previous.rectTransform);
         Assert.Equal([1, 2, 3, 2], track.Centred);
     }
+
+    [Fact]
+    public void A_replaced_button_no_longer_moves_the_row_and_its_successor_does()
+    {
+        var ui = new UIFixture();
+        var (carousel, track) = Make(ui, 1);
+        var old = ui.Button(ui.Root.transform, "Old", 400, -500);
+        var replacement = ui.Button(ui.Root.transform, "Replacement", -400, -500);
+        carousel.nextButton = old;
+        carousel.nextButton = replacement;
+        carousel.Rebuild(0);
+        ui.Tap(old.rectTransform);
+        Assert.Empty(track.Centred);
+        ui.Tap(replacement.rectTransform);
+        Assert.Equal([1], track.Centred);
+        carousel.nextButton = null;
+        ui.Tap(replacement.rectTransform);
+        Assert.Equal([1], track.Centred);
+    }
 }

@@ -58,5 +58,5 @@ public static partial class DropsManager
 
     /// <summary>A new pickup without id of a type, template path and value: the monsters' gems and gold.</summary>
     public static void SpawnPickupItem(Vector3 position, PickUpItemTypes type, string path, float value) =>
-        PickupItemsManager.Instance?.SpawnPickupItem(position, new PickupItemData { PrefabName = path, Type = type, Value = value });
+        PickupItemsManager.Instance?.SpawnDrop(position, type, path, value);
 }

@@ -21,6 +21,11 @@ public class VFXPoolItem : PoolItem
 
     protected Routine? releaseRoutine;
 
+    // The weapons that hold an effect stop it at each use: the body and handle of its release are kept and
+    // begun again, so a stop makes no garbage.
+    private StopEmittingRelease? stopEmittingRelease;
+    private Routine? stopEmittingHandle;
+
     public void SetDuration(float value) => duration = value;
 
     public override void ActivateFirstTime()
@@ -55,15 +60,39 @@ public class VFXPoolItem : PoolItem
         CancelAutoRelease();
         if (releaseRoutine != null) StopCoroutine(releaseRoutine);
         particleSystem.Stop(true, ParticleSystemStopBehavior.StopEmitting);
-        releaseRoutine = StartCoroutine(StopEmittingReleaseRoutine());
+        var body = stopEmittingHandle is { IsRunning: true } ? new StopEmittingRelease(this) : stopEmittingRelease ??= new StopEmittingRelease(this);
+        var handle = StartCoroutine(body.Begin(), stopEmittingHandle);
+        if (body == stopEmittingRelease) stopEmittingHandle = handle;
+        releaseRoutine = handle;
     }
 
-    private IEnumerator StopEmittingReleaseRoutine()
+    /// <summary>Waits for the end of the frame, then for as long as particles live, then releases the effect.</summary>
+    private sealed class StopEmittingRelease(VFXPoolItem item) : IEnumerator
     {
-        yield return EndOfFrame;
-        while (enabled && particleSystem != null && particleSystem.isPlaying) yield return EndOfFrame;
-        releaseRoutine = null;
-        Release();
+        private bool begun;
+
+        public object? Current => EndOfFrame;
+
+        public StopEmittingRelease Begin()
+        {
+            begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                return true;
+            }
+            if (item.enabled && item.particleSystem != null && item.particleSystem.isPlaying) return true;
+            item.releaseRoutine = null;
+            item.Release();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public override void Release()

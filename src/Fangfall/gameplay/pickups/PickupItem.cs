@@ -51,6 +51,9 @@ public class PickupItem : PoolItem
     /// <summary>Queued for release this frame; a second request adds nothing.</summary>
     internal bool isReleaseRequested;
 
+    /// <summary>Lies on a record of the registry's own (a monster's gem or gold), which goes back to it on release.</summary>
+    internal bool hasDropRecord;
+
     public PickupItemData? Data { get; private set; }
 
     public virtual int DeactivationSeconds => 0;
@@ -113,9 +116,24 @@ public class PickupItem : PoolItem
         pickupRoutine = handle;
     }
 
+    // A name shows at every pickup taken that has a place for it: each key is built once.
+    private static readonly Dictionary<int, string> nameKeysByID = [];
+    private static readonly Dictionary<PickUpItemTypes, string> nameKeysByType = [];
+
     /// <summary>The key of the name shown when a pickup is taken: by its id, or by its type for one without an id.</summary>
-    public static string GetContextMessageKey(PickupItemData data) =>
-        data.ID != 0 ? "ItemNames/" + StringCache.GetString(data.ID) : "DefaultPickupItemNames/" + data.Type;
+    public static string GetContextMessageKey(PickupItemData data)
+    {
+        string? key;
+        if (data.ID != 0)
+        {
+            if (!nameKeysByID.TryGetValue(data.ID, out key)) nameKeysByID[data.ID] = key = "ItemNames/" + StringCache.GetString(data.ID);
+        }
+        else if (!nameKeysByType.TryGetValue(data.Type, out key))
+        {
+            nameKeysByType[data.Type] = key = "DefaultPickupItemNames/" + data.Type;
+        }
+        return key;
+    }
 
     public void SetScale(float f)
     {

@@ -34,6 +34,8 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
     private JobHandle jobHandle;
     private bool jobScheduled;
     private readonly List<PickupItem> itemsReleaseQueue = new(500);
+    // Every monster's death drops gems or gold on records of their own: those of released drops serve again.
+    private readonly Stack<PickupItemData> spareDropRecords = new();
     private bool isRequestVacuumUsage;
     private bool isVacuumUsage;
     private Action<GameStates, GameStates>? onGameStateChanged;
@@ -110,12 +112,30 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
         var index = pickupItems.Count;
         item.registryIndex = index;
         item.isReleaseRequested = false;
+        item.hasDropRecord = false;
         pickupItems.Add(item);
         if (itemData.IsInteractable()) interactablePickups.Add(item);
         transformAccessArray.Add(item.transform);
         itemTypes[index] = itemData.Type;
         isPickUpsInProgress[index] = false;
         if (itemData.Type == PickUpItemTypes.XP) OnGemSpawned?.Invoke();
+        return item;
+    }
+
+    /// <summary>A new pickup without id of a type, template path and value (a monster's gem or gold), on a record the registry keeps.</summary>
+    public PickupItem? SpawnDrop(Vector3 position, PickUpItemTypes type, string path, float value)
+    {
+        var record = spareDropRecords.Count > 0 ? spareDropRecords.Pop() : new PickupItemData();
+        record.PrefabName = path;
+        record.Type = type;
+        record.Value = value;
+        var item = SpawnPickupItem(position, record);
+        if (item == null)
+        {
+            spareDropRecords.Push(record);
+            return null;
+        }
+        item.hasDropRecord = true;
         return item;
     }
 
@@ -233,7 +253,15 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
         pickupItems.RemoveAt(last);
         pickup.registryIndex = -1;
         if (pickup.Data?.IsInteractable() == true) interactablePickups.Remove(pickup);
+        ReturnDropRecord(pickup);
         pickup.Release();
+    }
+
+    private void ReturnDropRecord(PickupItem pickup)
+    {
+        if (!pickup.hasDropRecord) return;
+        pickup.hasDropRecord = false;
+        if (pickup.Data != null) spareDropRecords.Push(pickup.Data);
     }
 
     private void OnGameStateChanged(GameStates previous, GameStates state)
@@ -265,6 +293,7 @@ public sealed class PickupItemsManager : Singleton<PickupItemsManager>, IPickupI
             var pickup = pickupItems[i];
             pickup.registryIndex = -1;
             pickup.isReleaseRequested = false;
+            ReturnDropRecord(pickup);
             pickup.Release();
         }
         pickupItems.Clear();

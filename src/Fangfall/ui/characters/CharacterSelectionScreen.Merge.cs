@@ -160,6 +160,7 @@ public sealed partial class CharacterSelectionScreen
             return;
         }
         // The refund, when there is one, follows in the same opening of the pop-up.
+        if (refund > 0) rewardsScreen.HoldGold(refund);
         rewardsScreen.Show(RewardTypes.CharacterUnlock, first.DataID, 0, newRarity, refund > 0, () =>
         {
             if (refund > 0) ShowRefundedGold(refund, UpdateData);

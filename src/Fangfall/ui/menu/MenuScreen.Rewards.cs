@@ -64,6 +64,7 @@ public sealed partial class MenuScreen
                 screen.Show(rewardsList, processMultipleRewards, OnPurchasedRewardShown, true);
                 break;
             case ShopItemTypes.StarterPack:
+                screen.HoldGold(item.BonusAmount);
                 screen.Show(RewardTypes.CharacterUnlock, item.CharacterID, 0, item.CharacterRarity, true, () =>
                 {
                     rewardsList.Clear();

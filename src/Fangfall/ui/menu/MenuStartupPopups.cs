@@ -52,7 +52,12 @@ public sealed class MenuStartupPopups : BindingBehaviour
     /// <summary>Gems, then gold, in one opening of the rewards pop-up; with neither nothing is shown and nothing called.</summary>
     private void ShowCurrencyRewards(float gems, float gold, Action callback)
     {
-        if (gems > 0 && gold > 0) ShowCurrencyReward(false, gems, true, () => ShowCurrencyReward(true, gold, false, callback));
+        if (gems > 0 && gold > 0)
+        {
+            // The gold is in the account already: the header leaves it out while the gems show.
+            rewardsScreen?.HoldGold(gold);
+            ShowCurrencyReward(false, gems, true, () => ShowCurrencyReward(true, gold, false, callback));
+        }
         else if (gems > 0) ShowCurrencyReward(false, gems, false, callback);
         else if (gold > 0) ShowCurrencyReward(true, gold, false, callback);
     }

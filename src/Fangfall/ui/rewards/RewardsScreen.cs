@@ -56,6 +56,9 @@ public sealed partial class RewardsScreen : AnimatedScreen
     // Counts presentations, so a chained close can tell whether its callback went on with another one.
     private int presentationCount;
 
+    // Gold already in the account that a later presentation of this opening shows: uncollected until it shows.
+    private float heldGold;
+
     protected override void Awake()
     {
         base.Awake();
@@ -171,14 +174,26 @@ public sealed partial class RewardsScreen : AnimatedScreen
         FinishPresentation();
     }
 
+    /// <summary>
+    /// Gold credited already that a later presentation of this opening shows (after a hero, after gems): the
+    /// header leaves it out meanwhile, so its counter never shows it and then takes it back.
+    /// </summary>
+    public void HoldGold(float gold)
+    {
+        heldGold = gold;
+        menu?.RefreshUncollectedGains();
+    }
+
     public void RegisterObtainedReward(ResourceEffectTypes effectType, float value)
     {
+        if (effectType == ResourceEffectTypes.Gold) heldGold = 0;
         resourceEffectsMap[effectType] = resourceEffectsMap.GetValueOrDefault(effectType) + value;
         if (allowResourceVFX) menu?.RefreshUncollectedGains();
     }
 
     /// <summary>What this opening will fly into a header counter when it closes.</summary>
-    public float GetUncollectedResourceEffect(ResourceEffectTypes effectType) => allowResourceVFX ? resourceEffectsMap.GetValueOrDefault(effectType) : 0;
+    public float GetUncollectedResourceEffect(ResourceEffectTypes effectType) =>
+        (allowResourceVFX ? resourceEffectsMap.GetValueOrDefault(effectType) : 0) + (effectType == ResourceEffectTypes.Gold ? heldGold : 0);
 
     public void OnBackgroundButtonClicked()
     {
@@ -200,6 +215,7 @@ public sealed partial class RewardsScreen : AnimatedScreen
     private void OnHidden(Action? taken)
     {
         isClosing = false;
+        heldGold = 0;
         gameObject.SetActive(false);
         if (allowResourceVFX && menu != null)
             foreach (var (type, amount) in resourceEffectsMap) menu.PlayResourceVFX(null, type, amount, 0);

@@ -96,4 +96,20 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(1, Preferences.GetInt("GameMode"));
         Assert.Equal(25f, Preferences.GetFloat("MusicVolume"));
     }
+
+    [Theory]
+    [InlineData("MusicVolume", "SoundsVolume")]
+    [InlineData("SoundsVolume", "MusicVolume")]
+    public void EachVolumeIsStoredUnderItsOwnKeyOnlyWhenItChanges(string key, string otherKey)
+    {
+        GameSettings.Init();
+        Action<float> set = key == "MusicVolume" ? v => GameSettings.MusicVolume = v : v => GameSettings.SoundsVolume = v;
+
+        set(100f);
+        Assert.False(Preferences.HasKey(key));
+
+        set(25f);
+        Assert.Equal(25f, Preferences.GetFloat(key));
+        Assert.False(Preferences.HasKey(otherKey));
+    }
 }
