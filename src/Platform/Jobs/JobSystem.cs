@@ -17,7 +17,11 @@ public static class JobSystem
     private static Thread[] workers = [];
     private static volatile bool running;
     private static volatile int readyCount;
+    // Workers asleep on the lock; threads asleep in Complete wait on their own signal instead, so a job that
+    // finishes wakes only them and a job that becomes ready wakes only as many workers as it has batches.
     private static int sleepers;
+    private static int completeSleepers;
+    private static readonly ManualResetEventSlim completeSignal = new(false);
     [ThreadStatic] private static int workerNumber;
 
     static JobSystem() => SetWorkerCount(Math.Max(0, Environment.ProcessorCount - 1));
@@ -127,7 +131,9 @@ public static class JobSystem
         ready.Add(node);
         readyCount = ready.Count;
         Volatile.Write(ref node.next, 0);
-        if (sleepers > 0) Monitor.PulseAll(Sync);
+        var wake = Math.Min(sleepers, (node.count + node.batch - 1) / node.batch);
+        for (var i = 0; i < wake; i++) Monitor.Pulse(Sync);
+        if (completeSleepers > 0) completeSignal.Set();
     }
 
     internal static void Finish(JobNode node)
@@ -144,7 +150,7 @@ public static class JobSystem
             if (--dependents[i].pendingDependencies == 0) MakeReady(dependents[i]);
         dependents.Clear();
         node.Recycle();
-        if (sleepers > 0) Monitor.PulseAll(Sync);
+        if (completeSleepers > 0) completeSignal.Set();
     }
 
     // A job whose batches are all claimed leaves the ready list; the last batch to end finishes it.
@@ -184,10 +190,12 @@ public static class JobSystem
             lock (Sync)
             {
                 if (node.generation != generation || ready.Count > 0) continue;
-                sleepers++;
-                Monitor.Wait(Sync, 1);
-                sleepers--;
+                completeSleepers++;
+                completeSignal.Reset();
             }
+            // Set under the lock by a finish or a ready job after the reset above, so no wake-up is lost.
+            completeSignal.Wait(1);
+            Interlocked.Decrement(ref completeSleepers);
         }
     }
 

@@ -87,6 +87,42 @@ public sealed class JobTests
         }
     }
 
+    private struct NoteThread : IJobParallelFor
+    {
+        public NativeArray<int> Threads;
+
+        public void Execute(int index)
+        {
+            Thread.Sleep(2);
+            Threads[index] = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    // Nobody completes these jobs on the main thread: the sleeping workers must be woken for each.
+    [Fact]
+    public void Jobs_scheduled_while_every_worker_sleeps_wake_the_workers_for_them_and_for_the_one_that_waits()
+    {
+        var previous = JobSystem.WorkerCount;
+        JobSystem.SetWorkerCount(3);
+        try
+        {
+            Thread.Sleep(50);
+            var first = new NativeArray<int>(4, Allocator.Persistent);
+            var second = new NativeArray<int>(4, Allocator.Persistent);
+            var a = new NoteThread { Threads = first }.Schedule(4, 1);
+            var b = new NoteThread { Threads = second }.Schedule(4, 1, a);
+            Assert.True(SpinWait.SpinUntil(() => b.IsCompleted, TimeSpan.FromSeconds(10)));
+            Assert.True(a.IsCompleted);
+            Assert.DoesNotContain(Environment.CurrentManagedThreadId, first.AsSpan().ToArray().Concat(second.AsSpan().ToArray()));
+            first.Dispose();
+            second.Dispose();
+        }
+        finally
+        {
+            JobSystem.SetWorkerCount(previous);
+        }
+    }
+
     [Fact]
     public void A_full_parallel_writer_refuses_instead_of_growing()
     {
