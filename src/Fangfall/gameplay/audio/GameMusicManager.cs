@@ -27,8 +27,7 @@ public sealed class GameMusicManager : MusicManager
 
     private Routine? volumeRestoreRoutine;
     // Every level-up and streak fades the music back in: the fade's body and handle are kept and begun again.
-    private VolumeRestore? volumeRestore;
-    private Routine? volumeRestoreHandle;
+    private KeptRoutine<VolumeRestore> volumeRestore;
     private bool stoppedAtResults;
     private Action<GameStates, GameStates>? onGameStateChanged;
 
@@ -68,10 +67,7 @@ public sealed class GameMusicManager : MusicManager
                 StopFade();
                 if (loopingTrackAudioSource == null) return;
                 SetVolume(0);
-                var body = volumeRestoreHandle is { IsRunning: true } ? new VolumeRestore(this) : volumeRestore ??= new VolumeRestore(this);
-                var handle = StartCoroutine(body.Begin(), volumeRestoreHandle);
-                if (body == volumeRestore) volumeRestoreHandle = handle;
-                volumeRestoreRoutine = handle;
+                volumeRestoreRoutine = volumeRestore.Start(this, (volumeRestore.Free ?? new VolumeRestore(this)).Begin());
                 break;
             case GameStates.Results:
                 StopFade();

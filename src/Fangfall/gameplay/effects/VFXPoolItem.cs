@@ -23,8 +23,7 @@ public class VFXPoolItem : PoolItem
 
     // The weapons that hold an effect stop it at each use: the body and handle of its release are kept and
     // begun again, so a stop makes no garbage.
-    private StopEmittingRelease? stopEmittingRelease;
-    private Routine? stopEmittingHandle;
+    private KeptRoutine<StopEmittingRelease> stopEmittingRelease;
 
     public void SetDuration(float value) => duration = value;
 
@@ -60,10 +59,7 @@ public class VFXPoolItem : PoolItem
         CancelAutoRelease();
         if (releaseRoutine != null) StopCoroutine(releaseRoutine);
         particleSystem.Stop(true, ParticleSystemStopBehavior.StopEmitting);
-        var body = stopEmittingHandle is { IsRunning: true } ? new StopEmittingRelease(this) : stopEmittingRelease ??= new StopEmittingRelease(this);
-        var handle = StartCoroutine(body.Begin(), stopEmittingHandle);
-        if (body == stopEmittingRelease) stopEmittingHandle = handle;
-        releaseRoutine = handle;
+        releaseRoutine = stopEmittingRelease.Start(this, (stopEmittingRelease.Free ?? new StopEmittingRelease(this)).Begin());
     }
 
     /// <summary>Waits for the end of the frame, then for as long as particles live, then releases the effect.</summary>

@@ -37,13 +37,10 @@ public class PickupItem : PoolItem
 
     // Every show of a pooled pickup grows it in and pulses it: the bodies and handles of those two routines
     // are kept and started again, so a pickup dropped or shown makes no garbage.
-    private StateChange? stateChange;
-    private IdleScale? idleScale;
-    private Routine? stateChangeHandle;
-    private Routine? idleScaleHandle;
+    private KeptRoutine<StateChange> stateChange;
+    private KeptRoutine<IdleScale> idleScale;
     // Every gem taken flies: its body and handle are kept too.
-    private Flight? flight;
-    private Routine? flightHandle;
+    private KeptRoutine<Flight> flight;
 
     /// <summary>The slot in the registry's list and buffers; -1 while not registered.</summary>
     internal int registryIndex = -1;
@@ -76,10 +73,7 @@ public class PickupItem : PoolItem
         {
             SetScale(0);
             var completion = playIdleScaleAnimation ??= PlayIdleScaleAnimation;
-            var body = stateChangeHandle is { IsRunning: true } ? new StateChange(this) : stateChange ??= new StateChange(this);
-            var handle = StartCoroutine(body.Begin(true, completion), stateChangeHandle);
-            if (body == stateChange) stateChangeHandle = handle;
-            stateChangeAnimationRoutine = handle;
+            stateChangeAnimationRoutine = stateChange.Start(this, (stateChange.Free ?? new StateChange(this)).Begin(true, completion));
         }
         else
         {
@@ -110,10 +104,7 @@ public class PickupItem : PoolItem
         if (spriteRenderer != null) spriteRenderer.sortingOrder = pickupAnimationSortOrder;
         var p = transform.position;
         VFXManager.Instance?.SpawnWorldVFX(pickupVFXPath, new Vector2(p.X, p.Y), 1, 0);
-        var body = flightHandle is { IsRunning: true } ? new Flight(this) : flight ??= new Flight(this);
-        var handle = StartCoroutine(body.Begin(character, playerDir, isVacuum), flightHandle);
-        if (body == flight) flightHandle = handle;
-        pickupRoutine = handle;
+        pickupRoutine = flight.Start(this, (flight.Free ?? new Flight(this)).Begin(character, playerDir, isVacuum));
     }
 
     // A name shows at every pickup taken that has a place for it: each key is built once.
@@ -153,10 +144,7 @@ public class PickupItem : PoolItem
     {
         if (!allowScaleAnimation || scaleAnimationDuration <= 0) return;
         // A pulse still running keeps its body; a second one gets its own, as it always did.
-        var body = idleScaleHandle is { IsRunning: true } ? new IdleScale(this) : idleScale ??= new IdleScale(this);
-        var handle = StartCoroutine(body.Begin(), idleScaleHandle);
-        if (body == idleScale) idleScaleHandle = handle;
-        idleScaleAnimationRoutine = handle;
+        idleScaleAnimationRoutine = idleScale.Start(this, (idleScale.Free ?? new IdleScale(this)).Begin());
     }
 
     /// <summary>Grows in (visible) or shrinks away over the state-change duration, then runs the completion step.</summary>

@@ -14,16 +14,12 @@ internal sealed class CaptionFade(PoolItem item, Func<float> duration, Action<fl
     private readonly Func<float> duration = duration;
     private readonly Action<float> show = show;
     private Routine? running;
-    private Body? kept;
-    private Routine? keptHandle;
+    private KeptRoutine<Body> body;
 
     public void Restart()
     {
         item.StopCoroutine(running);
-        var body = keptHandle is { IsRunning: true } ? new Body(this) : kept ??= new Body(this);
-        var handle = item.StartCoroutine(body.Begin(), keptHandle);
-        if (body == kept) keptHandle = handle;
-        running = handle;
+        running = body.Start(item, (body.Free ?? new Body(this)).Begin());
     }
 
     /// <summary>Switching the caption off ends its routines: the fade is no longer there to stop.</summary>
